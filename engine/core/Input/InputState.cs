@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Tovo.Engine.Input;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>The one finger: its phase this frame and where it is, in screen pixels with the origin bottom-left.</summary>
+public readonly record struct Touch(TouchPhase Phase, Vector2 Position);
+
+public enum Key
+{
+    /// <summary>The device's back key (Escape on the desktop).</summary>
+    Back,
+
+    /// <summary>The device's menu key (the keyboard's Menu key on the desktop).</summary>
+    Menu,
+}
+
+/// <summary>
+/// Input as the game reads it in a frame. The backend (or a test) calls the setters before the frame runs;
+/// key presses and releases last one frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] down = new bool[2];
+    private readonly bool[] pressed = new bool[2];
+    private readonly bool[] released = new bool[2];
+
+    /// <summary>0 or 1: the game is single-touch.</summary>
+    public int TouchCount => CurrentTouch.HasValue ? 1 : 0;
+
+    public Touch? CurrentTouch { get; private set; }
+
+    public Touch GetTouch(int index) =>
+        index == 0 && CurrentTouch.HasValue ? CurrentTouch.Value : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>Sets the finger for the coming frame (null: no finger on the screen).</summary>
+    public void SetTouch(Touch? touch) => CurrentTouch = touch;
+
+    public void SetKey(Key key, bool isDown)
+    {
+        var i = (int)key;
+        if (isDown && !down[i])
+            pressed[i] = true;
+        if (!isDown && down[i])
+            released[i] = true;
+        down[i] = isDown;
+    }
+
+    public bool GetKey(Key key) => down[(int)key];
+
+    public bool GetKeyDown(Key key) => pressed[(int)key];
+
+    public bool GetKeyUp(Key key) => released[(int)key];
+
+    /// <summary>Called by the scene after a frame: presses and releases are seen for one frame only.</summary>
+    internal void EndFrame()
+    {
+        Array.Clear(pressed);
+        Array.Clear(released);
+        if (CurrentTouch is { Phase: TouchPhase.Ended or TouchPhase.Canceled })
+            CurrentTouch = null;
+    }
+}

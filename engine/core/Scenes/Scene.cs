@@ -1,0 +1,150 @@
+using Tovo.Engine.Input;
+using Tovo.Engine.Routines;
+
+namespace Tovo.Engine.Scenes;
+
+/// <summary>
+/// One scene: its object tree, clock, routines, scheduled calls, input and screen. <see cref="Step"/> runs one
+/// frame in a fixed order: advance the clock; Start (first time) and Update of every active behaviour, in tree
+/// order; due scheduled calls; routines; frame systems (tweens, clips); then the objects destroyed at end of frame.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> roots = new();
+    private readonly List<Behaviour> updateScratch = new();
+    private readonly List<SceneObject> pendingDestroy = new();
+    private readonly List<IFrameSystem> systems = new();
+
+    public Scene(string name = "Main")
+    {
+        Name = name;
+        Routines = new RoutineRunner(Clock);
+        Scheduler = new Scheduler(Clock);
+    }
+
+    public string Name { get; }
+
+    public GameClock Clock { get; } = new();
+
+    public RoutineRunner Routines { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public InputState Input { get; } = new();
+
+    public ScreenInfo Screen { get; set; } = new(720, 1280, 96f);
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        roots.Add(obj);
+        if (parent != null)
+        {
+            obj.SetParent(parent);
+            obj.Layer = parent.Layer;
+        }
+        return obj;
+    }
+
+    /// <summary>Finds an object by name anywhere in the scene, active or not, depth first from the roots.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in roots)
+        {
+            if (root.Name == name)
+                return root;
+            var found = root.FindChild(name);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>Adds a system stepped every frame after the routines (tweens, clip players).</summary>
+    public void AddSystem(IFrameSystem system)
+    {
+        if (!systems.Contains(system))
+            systems.Add(system);
+    }
+
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in systems)
+            if (s is T t)
+                return t;
+        return null;
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        Clock.Advance(deltaTime);
+
+        updateScratch.Clear();
+        foreach (var root in roots)
+            CollectActiveBehaviours(root, updateScratch);
+        foreach (var behaviour in updateScratch)
+        {
+            if (!behaviour.IsActiveAndEnabled)
+                continue;
+            if (!behaviour.started)
+            {
+                behaviour.started = true;
+                behaviour.Start();
+                if (!behaviour.IsActiveAndEnabled)
+                    continue;
+            }
+            behaviour.Update();
+        }
+        updateScratch.Clear();
+
+        Scheduler.RunDue();
+        Routines.RunFrame();
+        foreach (var system in systems)
+            system.Step(this);
+
+        FlushDestroyed();
+        Input.EndFrame();
+    }
+
+    private static void CollectActiveBehaviours(SceneObject obj, List<Behaviour> into)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+            return;
+        foreach (var c in obj.Components)
+            if (c is Behaviour { Enabled: true } b)
+                into.Add(b);
+        foreach (var child in obj.Children)
+            CollectActiveBehaviours(child, into);
+    }
+
+    internal void DestroyAtEndOfFrame(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.IsPendingDestroy)
+            return;
+        obj.IsPendingDestroy = true;
+        pendingDestroy.Add(obj);
+    }
+
+    private void FlushDestroyed()
+    {
+        for (var i = 0; i < pendingDestroy.Count; i++)
+            pendingDestroy[i].DestroyImmediate();
+        pendingDestroy.Clear();
+    }
+
+    internal void AddRoot(SceneObject obj) => roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+}
+
+/// <summary>Something the scene steps once per frame after routines, such as the tween runner.</summary>
+public interface IFrameSystem
+{
+    void Step(Scene scene);
+}
+
+/// <summary>The drawing surface as the game sees it: pixels and dots per inch, fixed at start-up.</summary>
+public readonly record struct ScreenInfo(int Width, int Height, float Dpi);
