@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 using StbImageSharp;
+using Tovo.Engine.Animation;
 using Tovo.Engine.Rendering;
 
 namespace Tovo.Engine.Resources;
@@ -135,6 +136,22 @@ public sealed class ResourceStore
             return false;
         sound = AudioClipData.FromWav(name, File.ReadAllBytes(path), path);
         cache[CacheKey("sound", name)] = sound;
+        return true;
+    }
+
+    /// <summary>Reads name.clip (the animation clip format). Shared until released.</summary>
+    public AnimationClip LoadClip(string name) =>
+        TryLoadClip(name, out var clip) ? clip : throw NotFound(name, "clip", [".clip"]);
+
+    public bool TryLoadClip(string name, out AnimationClip clip)
+    {
+        if (TryCached(CacheKey("clip", name), out clip))
+            return true;
+        var path = Find(name, [".clip"], null);
+        if (path == null)
+            return false;
+        clip = AnimationClip.Parse(Path.GetFileName(name), File.ReadAllText(path, Encoding.UTF8), path);
+        cache[CacheKey("clip", name)] = clip;
         return true;
     }
 
