@@ -9,7 +9,7 @@ namespace Tovo.Engine.Animation;
 /// <code>
 /// var bindings = new ClipBindings()
 ///     .Field("mainAlpha", v => mainAlpha = v)
-///     .Event("AddStar", index => AddStar(index))
+///     .EventWithInt("AddStar", AddStar)
 ///     .Event("RefreshLevelSummary", RefreshLevelSummary)
 ///     .AfterEachFrame(UpdateColours);
 /// </code>
@@ -34,13 +34,13 @@ public sealed class ClipBindings
     public ClipBindings Event(string name, Action handler) => AddEvent(name, new EventHandler(handler, null, null, null));
 
     /// <summary>An operation that takes a whole number (the event's argument).</summary>
-    public ClipBindings Event(string name, Action<int> handler) => AddEvent(name, new EventHandler(null, handler, null, null));
+    public ClipBindings EventWithInt(string name, Action<int> handler) => AddEvent(name, new EventHandler(null, handler, null, null));
 
     /// <summary>An operation that takes a number (the event's argument).</summary>
-    public ClipBindings Event(string name, Action<float> handler) => AddEvent(name, new EventHandler(null, null, handler, null));
+    public ClipBindings EventWithFloat(string name, Action<float> handler) => AddEvent(name, new EventHandler(null, null, handler, null));
 
     /// <summary>An operation that takes a text (the event's argument as written).</summary>
-    public ClipBindings Event(string name, Action<string> handler) => AddEvent(name, new EventHandler(null, null, null, handler));
+    public ClipBindings EventWithText(string name, Action<string> handler) => AddEvent(name, new EventHandler(null, null, null, handler));
 
     /// <summary>Sets the operation called after every applied frame, typically the one that turns fields into colours.</summary>
     public ClipBindings AfterEachFrame(Action handler)
