@@ -102,11 +102,28 @@ public static class MeshUtils
 
     private static bool wallTablesReady;
 
-    /// <summary>Tile width the wall tables were built for.</summary>
-    public static int w { get; private set; }
+    private static int tileWidth;
+    private static int edgeWidth;
 
-    /// <summary>Shadow band depth the wall tables were built for.</summary>
-    public static int e { get; private set; }
+    /// <summary>Tile width the wall tables are built for.</summary>
+    public static int w
+    {
+        get
+        {
+            EnsureWallTables();
+            return tileWidth;
+        }
+    }
+
+    /// <summary>Shadow band depth the wall tables are built for.</summary>
+    public static int e
+    {
+        get
+        {
+            EnsureWallTables();
+            return edgeWidth;
+        }
+    }
 
     /// <summary>The gap between cells.</summary>
     public const int b = 1;
@@ -158,11 +175,11 @@ public static class MeshUtils
     /// Builds the piece rectangles for a tile width and a shadow band depth. Runs by itself on first use with the
     /// board constants; start-up calls it again once the screen has fixed them.
     /// </summary>
-    public static void InitWallTables(int tileWidth, int edgeWidth)
+    public static void InitWallTables(int tileSide, int edgeDepth)
     {
-        w = tileWidth;
-        e = edgeWidth;
-        int W = tileWidth, E = edgeWidth;
+        tileWidth = tileSide;
+        edgeWidth = edgeDepth;
+        int W = tileSide, E = edgeDepth;
         topQuads = new[]
         {
             Rect(E, W - E, W - E, W),
