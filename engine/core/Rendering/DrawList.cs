@@ -102,7 +102,7 @@ public sealed class DrawList
         if (renderer is { Enabled: true, Material: not null })
         {
             var mesh = obj.GetComponent<MeshFilter>()?.Mesh;
-            if (mesh != null && !mesh.IsDestroyed && mesh.Triangles.Length > 0 && mesh.Vertices.Length > 0)
+            if (mesh != null && !mesh.IsDestroyed && mesh.IndexCount > 0 && mesh.VertexCount > 0)
             {
                 if (itemCount == items.Length)
                     Array.Resize(ref items, items.Length * 2);
@@ -167,12 +167,15 @@ public sealed class DrawList
         var uvs = mesh.Uvs;
         var colors = mesh.Colors;
         var triangles = mesh.Triangles;
+        // Only the part in use: a rebuilt mesh keeps spare capacity after its counts.
+        var used = mesh.VertexCount;
+        var usedIndices = mesh.IndexCount;
 
-        EnsureVertexCapacity(vertexCount + source.Length);
-        EnsureIndexCapacity(indexCount + triangles.Length);
+        EnsureVertexCapacity(vertexCount + used);
+        EnsureIndexCapacity(indexCount + usedIndices);
 
         var firstVertex = vertexCount;
-        for (var v = 0; v < source.Length; v++)
+        for (var v = 0; v < used; v++)
         {
             ref var target = ref vertices[vertexCount++];
             target.Position = item.Position + item.Scale * source[v];
@@ -181,12 +184,12 @@ public sealed class DrawList
         }
 
         var firstIndex = indexCount;
-        for (var t = 0; t < triangles.Length; t++)
+        for (var t = 0; t < usedIndices; t++)
         {
             var index = triangles[t];
-            if ((uint)index >= (uint)source.Length)
+            if ((uint)index >= (uint)used)
                 throw new InvalidOperationException(
-                    $"mesh '{mesh.Name}' of '{item.Renderer.Owner.Name}' has triangle index {index} but only {source.Length} vertices");
+                    $"mesh '{mesh.Name}' of '{item.Renderer.Owner.Name}' has triangle index {index} but only {used} vertices");
             indices[indexCount++] = firstVertex + index;
         }
 
@@ -195,15 +198,15 @@ public sealed class DrawList
             ref var last = ref batches[batchCount - 1];
             last = last with
             {
-                VertexCount = last.VertexCount + source.Length,
-                IndexCount = last.IndexCount + triangles.Length,
+                VertexCount = last.VertexCount + used,
+                IndexCount = last.IndexCount + usedIndices,
             };
             return;
         }
 
         if (batchCount == batches.Length)
             Array.Resize(ref batches, batches.Length * 2);
-        batches[batchCount++] = new DrawBatch(material, firstVertex, source.Length, firstIndex, triangles.Length);
+        batches[batchCount++] = new DrawBatch(material, firstVertex, used, firstIndex, usedIndices);
     }
 
     // The first batch of the pass being built: batches never merge across cameras.

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using StbImageSharp;
 using Tovo.Engine.Animation;
+using Tovo.Engine.Audio;
 using Tovo.Engine.Rendering;
 
 namespace Tovo.Engine.Resources;
@@ -123,18 +124,25 @@ public sealed class ResourceStore
     public byte[] LoadSoundBytes(string name) =>
         TryLoadBytes(name, ".wav", out var bytes) ? bytes : throw NotFound(name, "sound", [".wav"]);
 
-    /// <summary>Decodes name.wav (16-bit PCM). Shared until released.</summary>
-    public AudioClipData LoadSound(string name) =>
+    /// <summary>Decodes name.wav (PCM, mono or stereo) into the clip the audio device plays. Shared until released.</summary>
+    public AudioClip LoadSound(string name) =>
         TryLoadSound(name, out var sound) ? sound : throw NotFound(name, "sound", [".wav"]);
 
-    public bool TryLoadSound(string name, out AudioClipData sound)
+    public bool TryLoadSound(string name, out AudioClip sound)
     {
         if (TryCached(CacheKey("sound", name), out sound))
             return true;
         var path = Find(name, [".wav"], null);
         if (path == null)
             return false;
-        sound = AudioClipData.FromWav(name, File.ReadAllBytes(path), path);
+        try
+        {
+            sound = AudioClip.FromWav(name, File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}", e);
+        }
         cache[CacheKey("sound", name)] = sound;
         return true;
     }
