@@ -26,18 +26,20 @@ public static class Content
         ........";
 
     /// <summary>
-    /// A pack index of <paramref name="packs"/> packs, each holding the one level drawn in <paramref name="map"/>
+    /// A pack index of <paramref name="packs"/> packs, each holding one level (id "board" + pack number) drawn in <paramref name="map"/>
     /// (so the level can be played in any pack, which decides how far the preview reaches).
     /// </summary>
     public static MemoryTextResources OneLevel(string map, int perfect = 1, int complete = 5, int packs = 3)
     {
         var index = new System.Text.StringBuilder("<packs>");
+        var res = new MemoryTextResources();
         for (var p = 0; p < packs; p++)
-            index.Append($"<pack name=\"Pack {p}\" colour=\"TovoColour{p % 6 + 1}\"><level>1 Board</level></pack>");
+        {
+            index.Append($"<pack name=\"Pack {p}\" colour=\"TovoColour{p % 6 + 1}\"><level>{p + 1} Board</level></pack>");
+            res.Add($"Levels/data/{p + 1} Board", LevelMap.ToXml("board" + p, perfect, complete, map), $"{p + 1} Board.xml");
+        }
         index.Append("</packs>");
-        return new MemoryTextResources()
-            .Add("Levels/playlist", index.ToString(), "playlist.xml")
-            .Add("Levels/data/1 Board", LevelMap.ToXml("board", perfect, complete, map), "1 Board.xml");
+        return res.Add("Levels/playlist", index.ToString(), "playlist.xml");
     }
 
     /// <summary>A simulation of <paramref name="map"/> played in pack <paramref name="pack"/> (0-based).</summary>
