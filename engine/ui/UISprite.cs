@@ -29,7 +29,7 @@ public class UISprite : UIRenderedWidget
         Mesh.Uvs = new Vector2[4];
         Mesh.Colors = new Color32[4];
         Mesh.Triangles = QuadTriangles;
-        Object.LocalPosition = new Vector3(x, y, depth);
+        Object.LocalPosition = new Vector3(x, -y, depth);
         WriteUvs();
         WriteColours();
         SetSize(frame.Width / atlas.Scale, frame.Height / atlas.Scale);

@@ -30,7 +30,7 @@ public sealed class UITextLabel : UIRenderedWidget
         this.alignMode = alignMode;
         this.verticalAlignMode = verticalAlignMode;
         lineSpacing = font.LineSpacing;
-        Object.LocalPosition = new Vector3(x, y, depth);
+        Object.LocalPosition = new Vector3(x, -y, depth);
         Object.LocalScale = new Vector3(scale, scale, 1f);
         this.text = text ?? "";
         Layout();

@@ -30,7 +30,8 @@ public readonly record struct UIEdgeOffsets(float Top, float Left, float Bottom,
 /// <summary>
 /// Anything the UI places: a scene object on the UI layer with a size, a position and a depth. UI coordinates
 /// run from (0, 0) at the top-left of the screen to (width, −height) at the bottom-right; z is the depth, a
-/// smaller depth drawn in front. <see cref="Origin"/> says which point of the widget its position is (0, 0 its
+/// smaller depth drawn in front. Widgets are made at (x, y) measured from the top-left with y counted downwards,
+/// as layouts are written; <see cref="Position"/> is the scene position, y negative downwards. <see cref="Origin"/> says which point of the widget its position is (0, 0 its
 /// top-left corner, 0.5, 0.5 its centre). A widget can be anchored at fractions of its parent's size (the
 /// screen's when it has no parent widget); the anchor is applied again whenever the widget's size changes.
 /// </summary>
@@ -213,6 +214,13 @@ public abstract partial class UIWidget
     public void PositionFromRight(float percentFromTop, float percentFromRight, UIyAnchor yAnchor = UIyAnchor.Center, UIxAnchor xAnchor = UIxAnchor.Right) =>
         SetAnchor(new Anchor(1f - percentFromRight, percentFromTop, xAnchor, yAnchor));
 
+    /// <summary>
+    /// Places the widget's point (<paramref name="yAnchor"/>, <paramref name="xAnchor"/>) at <paramref name="x"/> UI units from the
+    /// parent's left and <paramref name="yFromTop"/> UI units down from its top; kept there when the size changes.
+    /// </summary>
+    public void PositionAt(float x, float yFromTop, UIyAnchor yAnchor = UIyAnchor.Top, UIxAnchor xAnchor = UIxAnchor.Left) =>
+        SetAnchor(new Anchor(0f, 0f, xAnchor, yAnchor, x, yFromTop));
+
     /// <summary>Its centre at the parent's centre.</summary>
     public void PositionCenter() => SetAnchor(new Anchor(0.5f, 0.5f, UIxAnchor.Center, UIyAnchor.Center));
 
@@ -234,8 +242,8 @@ public abstract partial class UIWidget
         }
         var w = Width;
         var h = Height;
-        var left = parentWidth * a.FromLeft - w * Fraction(a.X);
-        var top = -parentHeight * a.FromTop + h * Fraction(a.Y);
+        var left = parentWidth * a.FromLeft + a.OffsetX - w * Fraction(a.X);
+        var top = -(parentHeight * a.FromTop + a.OffsetY) + h * Fraction(a.Y);
         Object.LocalPosition = new Vector3(left + Origin.X * w, top - Origin.Y * h, Depth);
     }
 
@@ -252,7 +260,7 @@ public abstract partial class UIWidget
     /// <summary>True while the widget is placed by an anchor.</summary>
     public bool IsAnchored => anchor.HasValue;
 
-    private readonly record struct Anchor(float FromLeft, float FromTop, UIxAnchor X, UIyAnchor Y);
+    private readonly record struct Anchor(float FromLeft, float FromTop, UIxAnchor X, UIyAnchor Y, float OffsetX = 0f, float OffsetY = 0f);
 
     /// <summary>Removes the widget and everything under it at the end of the frame; it stops reacting at once.</summary>
     public virtual void Destroy()
