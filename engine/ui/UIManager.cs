@@ -145,8 +145,8 @@ public sealed class UIManager : Behaviour
         for (var i = 0; i < scrollViews.Count; i++)
             if (scrollViews[i].Contains(widget))
                 scrollViews[i].ApplyClip();
-        if (widget is UIRenderedWidget r && !AnyScrollViewHolds(widget))
-            r.SetClip(null);
+        if (!AnyScrollViewHolds(widget))
+            UIScrollableVerticalLayout.ClipTree(widget, null, includeSelf: true);
     }
 
     private bool AnyScrollViewHolds(UIWidget widget)

@@ -94,6 +94,7 @@ public abstract partial class UIWidget
         {
             anchor = null;
             Object.LocalPosition = value;
+            OnTransformChanged();
         }
     }
 
@@ -104,13 +105,18 @@ public abstract partial class UIWidget
         {
             var p = Object.LocalPosition;
             Object.LocalPosition = new Vector3(p.X, p.Y, value);
+            OnTransformChanged();
         }
     }
 
     public Vector3 Scale
     {
         get => Object.LocalScale;
-        set => Object.LocalScale = value;
+        set
+        {
+            Object.LocalScale = value;
+            OnTransformChanged();
+        }
     }
 
     public bool Hidden
@@ -161,6 +167,9 @@ public abstract partial class UIWidget
     }
 
     protected virtual void OnSizeChanged() { }
+
+    /// <summary>Called after the widget's own position or scale changed.</summary>
+    protected virtual void OnTransformChanged() { }
 
     /// <summary>Sets x and y, keeping the depth.</summary>
     public void SetPosition(float x, float y) => Position = new Vector3(x, y, Depth);
@@ -245,6 +254,7 @@ public abstract partial class UIWidget
         var left = parentWidth * a.FromLeft + a.OffsetX - w * Fraction(a.X);
         var top = -(parentHeight * a.FromTop + a.OffsetY) + h * Fraction(a.Y);
         Object.LocalPosition = new Vector3(left + Origin.X * w, top - Origin.Y * h, Depth);
+        OnTransformChanged();
     }
 
     private static float Fraction(UIxAnchor x) => x switch { UIxAnchor.Left => 0f, UIxAnchor.Center => 0.5f, _ => 1f };

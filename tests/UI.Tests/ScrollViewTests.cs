@@ -145,7 +145,7 @@ public class ScrollViewTests
             row.SetSize(640, 40);
             list.AddChild(row);
         }
-        Assert.Equal(new ClipRect(0f, -500f, 640f, -100f), button.Renderer.Clip);
+        Assert.Equal(new ClipRect(0f, -500f, 640f, -100f), button.Clip);
 
         list.ScrollTo(-200f); // the button is now 200 units above the list's top, under its clip
         var taps = 0;
@@ -156,7 +156,31 @@ public class ScrollViewTests
         // Moving the list moves the clip with it.
         list.SetPosition(0, -150);
         f.Step();
-        Assert.Equal(new ClipRect(0f, -550f, 640f, -150f), button.Renderer.Clip);
+        Assert.Equal(new ClipRect(0f, -550f, 640f, -150f), button.Clip);
+    }
+
+    [Fact]
+    public void RowsAcrossTheEdgeAreCutWithTheirTextureAndRowsOutsideVanish()
+    {
+        var (f, list, rows) = List();
+        list.ScrollTo(-20f); // row 0 is half above the list's top, rows 11 and on are below its bottom
+
+        var cut = rows[0].Mesh;
+        Assert.Equal(new Vector3(0f, -40f, 0f), cut.Vertices[0]);
+        Assert.Equal(new Vector3(0f, -20f, 0f), cut.Vertices[1]);
+        var uv = f.Atlas.GetFrame("whiteBox.png").Uv;
+        Assert.Equal(uv.V0, cut.Uvs[0].Y, 5);              // the bottom keeps its texture edge,
+        Assert.Equal(uv.V0 + (uv.V1 - uv.V0) * 0.5f, cut.Uvs[1].Y, 5); // the top is cut half-way
+        Assert.All(rows[12].Mesh.Vertices, v => Assert.Equal(Vector3.Zero, v));
+        Assert.Equal(new Vector3(640f, 0f, 0f), rows[5].Mesh.Vertices[2]);
+
+        // Scrolling brings a row back whole; leaving the list removes the cut.
+        list.ScrollTo(0f);
+        Assert.Equal(new Vector3(0f, 0f, 0f), rows[0].Mesh.Vertices[1]);
+        list.ScrollTo(-20f);
+        rows[0].SetParent(null);
+        Assert.Null(rows[0].Clip);
+        Assert.Equal(new Vector3(0f, 0f, 0f), rows[0].Mesh.Vertices[1]);
     }
 
     [Fact]
