@@ -16,8 +16,8 @@ public class ButtonTests
         button.OnTouchDown = _ => log.Add("down");
         button.OnTouchUp = _ => log.Add("up");
         button.OnTouchUpInside = _ => log.Add("inside");
-        f.UI.DefaultTouchDownSound = "click-down";
-        f.UI.DefaultTouchUpSound = "click-up";
+        f.UI.DefaultTouchDownSound = RecordingSounds.Clip("click-down");
+        f.UI.DefaultTouchUpSound = RecordingSounds.Clip("click-up");
         return (f, button, log);
     }
 
@@ -89,9 +89,9 @@ public class ButtonTests
         f.Tap(120, -110);
 
         Assert.Equal(new[] { "down handler, sounds so far 0", "up handler, sounds so far 2" }, order);
-        Assert.Equal(new object[] { "click-down", "click-up" }, f.Sounds.Played);
+        Assert.Equal(new[] { "click-down", "click-up" }, f.Sounds.Played);
 
-        button.TouchDownSound = "own";
+        button.TouchDownSound = RecordingSounds.Clip("own");
         f.Tap(120, -110);
         Assert.Equal("own", f.Sounds.Played[2]);
         Assert.Equal("click-up", f.Sounds.Played[3]);
@@ -103,7 +103,7 @@ public class ButtonTests
         var (f, button, log) = Setup();
         f.UI.Sounds.Muted = true;
         f.Tap(120, -110);
-        f.UI.Sounds.PlayOneShot("jingle");
+        f.UI.Sounds.PlayOneShot(RecordingSounds.Clip("jingle"));
         Assert.Empty(f.Sounds.Played);
         Assert.Contains("inside", log);
     }

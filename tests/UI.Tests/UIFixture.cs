@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovo.Engine.Audio;
 using Tovo.Engine.Input;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
@@ -20,11 +21,16 @@ internal sealed class MemoryResources : IUIResources
     public Texture? LoadTexture(string path) => Textures.TryGetValue(path, out var t) ? t : null;
 }
 
-internal sealed class RecordingSounds : IUISoundOutput
+/// <summary>The sounds played through the program's audio, by clip name.</summary>
+internal sealed class RecordingSounds
 {
-    public List<object> Played { get; } = new();
+    private readonly RecordingAudioDevice device = new();
 
-    public void PlayOneShot(object clip, float volume) => Played.Add(clip);
+    public RecordingSounds() => AudioSystem.Device = device;
+
+    public List<string> Played => device.Events.Where(e => e.StartsWith("oneshot ")).Select(e => e.Split(' ')[1]).ToList();
+
+    public static AudioClip Clip(string name) => new(name, 22050, 1, new short[16]);
 }
 
 /// <summary>
@@ -64,7 +70,6 @@ internal sealed class UIFixture
         Resources.Textures["Atlases/phone/1x/Fixture.png"] = Sheet();
         Resources.Texts["Fonts/1x/FixtureFont.fnt"] = FontText;
         UI.Resources = Resources;
-        UI.Sounds.Output = Sounds;
         Atlas = UI.LoadAtlas("phone", "1x", "Fixture");
         Runner = new HeadlessRunner(Scene);
     }
