@@ -47,6 +47,12 @@ public static class TovoProgram
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return NoDisplay("no display is set (DISPLAY is empty)");
 
+        // With a display named, use it or fail: the windowing library would otherwise fall back to an
+        // invisible offscreen window and the program would seem to run with nothing on the screen.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            NativeEnvironment.Set("SDL_VIDEODRIVER", "x11");
+
         var mode = options.Mode ?? ProgramModes.Default!;
         var context = new ModeContext(dataFolder, seed, options.ModeArgument);
         var hostOptions = new HostOptions
@@ -83,7 +89,9 @@ public static class TovoProgram
 
     private static int NoDisplay(string reason)
     {
-        var message = $"tovo: cannot open a window: {reason.ReplaceLineEndings(" ").Trim()}. Without a screen, run it under a virtual one: xvfb-run -a tovo …";
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var where = string.IsNullOrEmpty(display) ? "" : $" on display {display}";
+        var message = $"tovo: cannot open a window{where}: {reason.ReplaceLineEndings(" ").Trim().TrimEnd('.', '!')}. Without a screen, run it under a virtual one: xvfb-run -a tovo …";
         Log.Line(message);
         return ExitNoDisplay;
     }
