@@ -1,0 +1,115 @@
+using System.Text;
+using Tovo.Engine.Audio;
+using Tovo.Engine.Scenes;
+
+namespace Tovo.Tests.App;
+
+public class AudioTests
+{
+    private static byte[] Wav(int channels, int bits, int sampleRate, byte[] data, int format = 1, bool extraChunk = false)
+    {
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write(Encoding.ASCII.GetBytes("RIFF"));
+        w.Write(0);
+        w.Write(Encoding.ASCII.GetBytes("WAVE"));
+        if (extraChunk)
+        {
+            w.Write(Encoding.ASCII.GetBytes("LIST"));
+            w.Write(3);
+            w.Write(new byte[] { 1, 2, 3, 0 }); // odd size, padded
+        }
+        w.Write(Encoding.ASCII.GetBytes("fmt "));
+        w.Write(16);
+        w.Write((short)format);
+        w.Write((short)channels);
+        w.Write(sampleRate);
+        w.Write(sampleRate * channels * bits / 8);
+        w.Write((short)(channels * bits / 8));
+        w.Write((short)bits);
+        w.Write(Encoding.ASCII.GetBytes("data"));
+        w.Write(data.Length);
+        w.Write(data);
+        return stream.ToArray();
+    }
+
+    [Fact]
+    public void Wav_files_of_16_and_8_bit_pcm_are_read()
+    {
+        var stereo = AudioClip.FromWav("s", Wav(2, 16, 22050, new byte[] { 0x01, 0x00, 0xFF, 0xFF, 0x00, 0x80, 0xFF, 0x7F }, extraChunk: true));
+        Assert.Equal((2, 22050, 2), (stereo.Channels, stereo.SampleRate, stereo.FrameCount));
+        Assert.Equal(new short[] { 1, -1, short.MinValue, short.MaxValue }, stereo.Samples);
+
+        var mono8 = AudioClip.FromWav("m", Wav(1, 8, 8000, new byte[] { 128, 255, 0, 128 }));
+        Assert.Equal(new short[] { 0, 127 << 8, -128 << 8, 0 }, mono8.Samples);
+        Assert.Equal(0.0005f, mono8.Length, 6);
+    }
+
+    [Theory]
+    [InlineData("not a wav", "is not a WAV file")]
+    [InlineData("float", "format 3 is not PCM")]
+    [InlineData("24-bit", "24-bit samples")]
+    [InlineData("truncated", "runs past the end")]
+    public void A_bad_wav_file_names_the_sound_and_the_fault(string kind, string message)
+    {
+        var bytes = kind switch
+        {
+            "not a wav" => Encoding.ASCII.GetBytes("hello there, not a sound"),
+            "float" => Wav(1, 32, 22050, new byte[8], format: 3),
+            "24-bit" => Wav(1, 24, 22050, new byte[6]),
+            _ => Wav(1, 16, 22050, new byte[8])[..^4],
+        };
+        var error = Assert.Throws<InvalidDataException>(() => AudioClip.FromWav("tap", bytes));
+        Assert.Contains("sound 'tap'", error.Message);
+        Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void A_source_plays_pauses_resumes_and_stops_through_the_device_and_one_shots_mix_at_its_volume()
+    {
+        var device = new RecordingAudioDevice();
+        var previous = AudioSystem.Device;
+        AudioSystem.Device = device;
+        try
+        {
+            var clip = new AudioClip("hum", 22050, 1, new short[22050]);
+            var source = new Scene().CreateObject("Ambience").AddComponent<AudioSource>();
+            source.Play(); // no clip yet: nothing
+            source.Clip = clip;
+            source.Loop = true;
+            source.Volume = 0.5f;
+            source.Play();
+            Assert.True(source.IsPlaying);
+            source.Pause();
+            Assert.True(source.IsPaused);
+            Assert.False(source.IsPlaying);
+            source.UnPause();
+            source.PlayOneShot(new AudioClip("crackle", 22050, 1, new short[10]), 0.5f);
+            AudioSystem.PlayOneShot(null);
+            source.Stop();
+            Assert.False(source.IsPlaying);
+
+            Assert.Equal(new[] { "play hum loop 0.5", "pause", "resume", "oneshot crackle 0.25", "stop" }, device.Events);
+        }
+        finally
+        {
+            AudioSystem.Device = previous;
+        }
+    }
+
+    [Fact]
+    public void A_silent_voice_ends_a_clip_that_does_not_loop_after_its_length()
+    {
+        var now = 0.0;
+        var device = new SilentAudioDevice { Now = () => now };
+        var voice = device.CreateVoice();
+        voice.Play(new AudioClip("beep", 8000, 1, new short[8000]), loop: false, volume: 1);
+        now = 0.5;
+        voice.Pause();
+        now = 10;
+        voice.Resume();
+        Assert.True(voice.IsPlaying); // the pause does not count
+        now = 10.6;
+        Assert.False(voice.IsPlaying);
+    }
+}
