@@ -2,6 +2,7 @@ using System.Reflection;
 using Tovo.App.Modes;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.MonoGame;
+using Tovo.Engine.Storage;
 
 namespace Tovo.App;
 
@@ -39,7 +40,7 @@ public static class TovoProgram
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDir);
-        using var logFile = LogFile.Open(dataFolder);
+        using var logFile = OpenLogFile(dataFolder);
         var seed = options.Seed ?? Environment.TickCount;
         Log.Line($"Tovo {Version}; data folder {dataFolder}; seed {seed}.");
 
@@ -84,6 +85,19 @@ public static class TovoProgram
         finally
         {
             host?.Dispose();
+        }
+    }
+
+    private static IDisposable? OpenLogFile(string dataFolder)
+    {
+        try
+        {
+            return Log.AddFileSink(Path.Combine(dataFolder, DataFolder.LogFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Line($"Log file in {dataFolder} cannot be opened ({e.Message}); logging to standard error only.");
+            return null;
         }
     }
 

@@ -34,34 +34,14 @@ public class AudioTests
     }
 
     [Fact]
-    public void Wav_files_of_16_and_8_bit_pcm_are_read()
+    public void A_wav_file_becomes_a_playable_clip_and_an_unplayable_rate_is_refused()
     {
-        var stereo = AudioClip.FromWav("s", Wav(2, 16, 22050, new byte[] { 0x01, 0x00, 0xFF, 0xFF, 0x00, 0x80, 0xFF, 0x7F }, extraChunk: true));
+        var stereo = AudioClip.FromWav("s", Wav(2, 16, 22050, new byte[] { 0x01, 0x00, 0xFF, 0xFF, 0x00, 0x80, 0xFF, 0x7F }, extraChunk: true), "s.wav");
         Assert.Equal((2, 22050, 2), (stereo.Channels, stereo.SampleRate, stereo.FrameCount));
         Assert.Equal(new short[] { 1, -1, short.MinValue, short.MaxValue }, stereo.Samples);
 
-        var mono8 = AudioClip.FromWav("m", Wav(1, 8, 8000, new byte[] { 128, 255, 0, 128 }));
-        Assert.Equal(new short[] { 0, 127 << 8, -128 << 8, 0 }, mono8.Samples);
-        Assert.Equal(0.0005f, mono8.Length, 6);
-    }
-
-    [Theory]
-    [InlineData("not a wav", "is not a WAV file")]
-    [InlineData("float", "format 3 is not PCM")]
-    [InlineData("24-bit", "24-bit samples")]
-    [InlineData("truncated", "runs past the end")]
-    public void A_bad_wav_file_names_the_sound_and_the_fault(string kind, string message)
-    {
-        var bytes = kind switch
-        {
-            "not a wav" => Encoding.ASCII.GetBytes("hello there, not a sound"),
-            "float" => Wav(1, 32, 22050, new byte[8], format: 3),
-            "24-bit" => Wav(1, 24, 22050, new byte[6]),
-            _ => Wav(1, 16, 22050, new byte[8])[..^4],
-        };
-        var error = Assert.Throws<InvalidDataException>(() => AudioClip.FromWav("tap", bytes));
-        Assert.Contains("sound 'tap'", error.Message);
-        Assert.Contains(message, error.Message);
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.FromWav("slow", Wav(1, 16, 4000, new byte[4]), "slow.wav"));
+        Assert.Contains("sound 'slow': sample rate must be 8000", error.Message);
     }
 
     [Fact]

@@ -102,11 +102,4 @@ public class BackendLogicTests
     {
         Assert.Equal((w, h), DisplayMetrics.DefaultWindowSize(screenWidth, screenHeight));
     }
-
-    [Fact]
-    public void The_data_folder_is_the_override_when_given()
-    {
-        Assert.Equal(Path.GetFullPath("somewhere"), DataFolder.Resolve("somewhere"));
-        Assert.EndsWith("tovo", DataFolder.Resolve(null));
-    }
 }

@@ -1,44 +1,53 @@
+using Tovo.Engine.Resources;
+
 namespace Tovo.Engine.Audio;
 
 /// <summary>
-/// A sound in memory: 16-bit signed PCM samples, interleaved when stereo. Made from a WAV file's bytes; the audio
-/// device turns it into whatever it plays (and keeps that with the clip, see <see cref="DeviceData"/>).
+/// A sound ready to play: decoded 16-bit PCM (see <see cref="AudioClipData"/>) at a rate the audio devices take.
+/// The device turns it into whatever it plays on first use and keeps that with the clip (<see cref="DeviceData"/>).
 /// </summary>
 public sealed class AudioClip
 {
-    public AudioClip(string name, int sampleRate, int channels, short[] samples)
+    public const int MinSampleRate = 8000;
+    public const int MaxSampleRate = 48000;
+
+    public AudioClip(AudioClipData data)
     {
-        if (sampleRate < 8000 || sampleRate > 48000)
-            throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"sound '{name}': sample rate must be 8000–48000 Hz");
-        if (channels is not (1 or 2))
-            throw new ArgumentOutOfRangeException(nameof(channels), channels, $"sound '{name}': only mono or stereo");
-        if (samples.Length % channels != 0)
-            throw new ArgumentException($"sound '{name}': {samples.Length} samples do not fill {channels} channels", nameof(samples));
-        Name = name;
-        SampleRate = sampleRate;
-        Channels = channels;
-        Samples = samples;
+        if (data.SampleRate < MinSampleRate || data.SampleRate > MaxSampleRate)
+            throw new ArgumentOutOfRangeException(nameof(data), data.SampleRate,
+                $"sound '{data.Name}': sample rate must be {MinSampleRate}–{MaxSampleRate} Hz");
+        if (data.Channels is not (1 or 2))
+            throw new ArgumentOutOfRangeException(nameof(data), data.Channels, $"sound '{data.Name}': only mono or stereo can be played");
+        Data = data;
     }
 
-    public string Name { get; }
+    /// <summary>A clip from samples made by the program (interleaved when stereo).</summary>
+    public AudioClip(string name, int sampleRate, int channels, short[] samples)
+        : this(new AudioClipData(name, channels, sampleRate, samples))
+    {
+    }
 
-    public int SampleRate { get; }
+    public AudioClipData Data { get; }
 
-    public int Channels { get; }
+    public string Name => Data.Name;
+
+    public int SampleRate => Data.SampleRate;
+
+    public int Channels => Data.Channels;
 
     /// <summary>Interleaved 16-bit samples.</summary>
-    public short[] Samples { get; }
+    public short[] Samples => Data.Samples;
 
-    public int FrameCount => Samples.Length / Channels;
+    public int FrameCount => Data.FrameCount;
 
     /// <summary>Length in seconds.</summary>
-    public float Length => (float)FrameCount / SampleRate;
+    public float Length => (float)Data.DurationSeconds;
 
     /// <summary>The device's own form of this clip, made on first play and kept for the next.</summary>
     public object? DeviceData { get; set; }
 
-    /// <summary>Reads a RIFF/WAVE file of 8- or 16-bit PCM, mono or stereo.</summary>
-    public static AudioClip FromWav(string name, ReadOnlySpan<byte> wav) => WavReader.Read(name, wav);
+    /// <summary>Reads a 16-bit PCM WAV file; <paramref name="source"/> names it in error messages.</summary>
+    public static AudioClip FromWav(string name, ReadOnlySpan<byte> wav, string source) => new(AudioClipData.FromWav(name, wav, source));
 
     public override string ToString() => Name;
 }
