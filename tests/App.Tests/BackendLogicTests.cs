@@ -43,6 +43,7 @@ public class BackendLogicTests
             0.010 down 5 6
             0.012 up 5 6
             0.02 key Escape
+            0.04 wheel -1.5
             0.05 screenshot a.png
             1 quit
             """, "test.txt");
@@ -58,6 +59,7 @@ public class BackendLogicTests
 
         player.Advance(3 / 60.0);
         Assert.False(player.IsKeyDown(ScriptKey.Escape));
+        Assert.Equal(-1.5f, player.Wheel);
         Assert.Equal(new[] { "a.png" }, player.Screenshots);
         Assert.False(player.QuitRequested);
 
@@ -73,6 +75,7 @@ public class BackendLogicTests
     [InlineData("0.5 down x 2", "is not a point")]
     [InlineData("0.5 key Space", "unknown key 'Space'")]
     [InlineData("-1 quit", "is not a time")]
+    [InlineData("1 wheel up", "not a number of wheel notches")]
     public void A_bad_script_line_is_reported_with_file_and_line(string text, string message)
     {
         var error = Assert.Throws<FormatException>(() => InputScript.Parse(text, "moves.txt"));
