@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovo.Engine.Audio;
 
 namespace Tovo.Engine.UI;
 
@@ -37,9 +38,9 @@ public class UIButton : UISprite
     /// <summary>Grows the touch area while the button is held.</summary>
     public UIEdgeOffsets HighlightedTouchOffsets { get; set; }
 
-    public object? TouchDownSound { get; set; }
+    public AudioClip? TouchDownSound { get; set; }
 
-    public object? TouchUpSound { get; set; }
+    public AudioClip? TouchUpSound { get; set; }
 
     /// <summary>Anything the screen wants to attach (the level a level button opens).</summary>
     public object? UserData { get; set; }

@@ -59,7 +59,8 @@ public enum UIHorizontalAlignment
 
 /// <summary>
 /// A list of rows stacked from the top within edge insets, scrolled vertically by dragging (with inertia after a
-/// fling and an elastic edge past either end) or by the mouse wheel, and drawn only inside its rectangle. Its
+/// fling and an elastic edge past either end) or by the mouse wheel, and drawn only inside its rectangle (every
+/// widget inside is trimmed to it). Its
 /// position is its top-left corner. The scroll position is 0 at the top and negative as the rows move up.
 /// </summary>
 public sealed class UIScrollableVerticalLayout : UIContainer
@@ -198,7 +199,11 @@ public sealed class UIScrollableVerticalLayout : UIContainer
                 UIVerticalAlignment.Middle => (Height - ContentHeight) / 2f,
                 _ => Height - ContentHeight,
             };
-        Content.LocalPosition = new Vector3(0f, -scroll - offset, 0f);
+        var position = new Vector3(0f, -scroll - offset, 0f);
+        if (Content.LocalPosition == position)
+            return;
+        Content.LocalPosition = position;
+        ApplyClip();
     }
 
     /// <summary>True when the point (UI units) lies in the list's rectangle.</summary>
@@ -292,17 +297,15 @@ public sealed class UIScrollableVerticalLayout : UIContainer
         var (minX, minY, maxX, maxY) = WorldBounds;
         var clip = new ClipRect(minX, minY, maxX, maxY);
         appliedClip = clip;
-        ClipTree(this, clip);
+        ClipTree(this, clip, includeSelf: false);
     }
 
-    private static void ClipTree(UIWidget widget, ClipRect clip)
+    internal static void ClipTree(UIWidget widget, ClipRect? clip, bool includeSelf)
     {
+        if (includeSelf && widget is UIRenderedWidget self)
+            self.SetClip(clip);
         var children = widget.Children;
         for (var i = 0; i < children.Count; i++)
-        {
-            if (children[i] is UIRenderedWidget r)
-                r.SetClip(clip);
-            ClipTree(children[i], clip);
-        }
+            ClipTree(children[i], clip, includeSelf: true);
     }
 }

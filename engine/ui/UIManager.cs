@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Tovo.Engine.Audio;
 using Tovo.Engine.Input;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
@@ -37,10 +38,10 @@ public sealed class UIManager : Behaviour
     public UISoundPlayer Sounds { get; } = new();
 
     /// <summary>Played by every button that has no touch-down sound of its own.</summary>
-    public object? DefaultTouchDownSound { get; set; }
+    public AudioClip? DefaultTouchDownSound { get; set; }
 
     /// <summary>Played by every button that has no touch-up sound of its own.</summary>
-    public object? DefaultTouchUpSound { get; set; }
+    public AudioClip? DefaultTouchUpSound { get; set; }
 
     /// <summary>Where atlases and fonts are read from.</summary>
     public IUIResources? Resources { get; set; }
@@ -145,8 +146,8 @@ public sealed class UIManager : Behaviour
         for (var i = 0; i < scrollViews.Count; i++)
             if (scrollViews[i].Contains(widget))
                 scrollViews[i].ApplyClip();
-        if (widget is UIRenderedWidget r && !AnyScrollViewHolds(widget))
-            r.SetClip(null);
+        if (!AnyScrollViewHolds(widget))
+            UIScrollableVerticalLayout.ClipTree(widget, null, includeSelf: true);
     }
 
     private bool AnyScrollViewHolds(UIWidget widget)

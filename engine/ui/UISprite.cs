@@ -25,11 +25,9 @@ public class UISprite : UIRenderedWidget
         Atlas = atlas;
         Frame = frame;
         Origin = centred ? new Vector2(0.5f, 0.5f) : Vector2.Zero;
-        Mesh.Vertices = new Vector3[4];
-        Mesh.Uvs = new Vector2[4];
-        Mesh.Colors = new Color32[4];
+        AllocateGeometry(4);
         Mesh.Triangles = QuadTriangles;
-        Object.LocalPosition = new Vector3(x, y, depth);
+        Object.LocalPosition = new Vector3(x, -y, depth);
         WriteUvs();
         WriteColours();
         SetSize(frame.Width / atlas.Scale, frame.Height / atlas.Scale);
@@ -83,7 +81,7 @@ public class UISprite : UIRenderedWidget
 
     private void WriteVertices()
     {
-        var v = Mesh.Vertices;
+        var v = LocalVertices;
         if (v.Length < 4)
             return;
         var w = BaseSize.X;
@@ -94,6 +92,7 @@ public class UISprite : UIRenderedWidget
         v[1] = new Vector3(left, top, 0f);
         v[2] = new Vector3(left + w, top, 0f);
         v[3] = new Vector3(left + w, top - h, 0f);
+        ApplyGeometry();
     }
 
     private void WriteUvs()
@@ -101,11 +100,12 @@ public class UISprite : UIRenderedWidget
         var uv = Frame.Uv;
         var du = uvInset / Atlas.SheetWidth;
         var dv = uvInset / Atlas.SheetHeight;
-        var u = Mesh.Uvs;
+        var u = LocalUvs;
         u[0] = new Vector2(uv.U0 + du, uv.V0 + dv);
         u[1] = new Vector2(uv.U0 + du, uv.V1 - dv);
         u[2] = new Vector2(uv.U1 - du, uv.V1 - dv);
         u[3] = new Vector2(uv.U1 - du, uv.V0 + dv);
+        ApplyGeometry();
     }
 
     /// <summary>Writes the four vertex colours: by default all the sprite's colour.</summary>

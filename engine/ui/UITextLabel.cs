@@ -30,7 +30,7 @@ public sealed class UITextLabel : UIRenderedWidget
         this.alignMode = alignMode;
         this.verticalAlignMode = verticalAlignMode;
         lineSpacing = font.LineSpacing;
-        Object.LocalPosition = new Vector3(x, y, depth);
+        Object.LocalPosition = new Vector3(x, -y, depth);
         Object.LocalScale = new Vector3(scale, scale, 1f);
         this.text = text ?? "";
         Layout();
@@ -169,8 +169,8 @@ public sealed class UITextLabel : UIRenderedWidget
         var originY = verticalAlignMode switch { UITextVerticalAlignMode.Top => 0f, UITextVerticalAlignMode.Middle => 0.5f, _ => 1f };
         Origin = new Vector2(originX, originY);
 
-        var v = Mesh.Vertices;
-        var uv = Mesh.Uvs;
+        var v = LocalVertices;
+        var uv = LocalUvs;
         var q = 0;
         var top = originY * blockHeight;
         var step = font.LineHeight * lineSpacing;
@@ -212,6 +212,7 @@ public sealed class UITextLabel : UIRenderedWidget
         // Quads beyond the text collapse to nothing (they stay for the next, longer text).
         for (var k = q * 4; k < v.Length; k++)
             v[k] = Vector3.Zero;
+        ApplyGeometry();
         WriteColours();
         SetLayoutSize(blockWidth, blockHeight);
     }
@@ -230,9 +231,7 @@ public sealed class UITextLabel : UIRenderedWidget
             return;
         var capacity = Math.Max(quads, Math.Max(4, quadLetter.Length * 2));
         quadLetter = new int[capacity];
-        Mesh.Vertices = new Vector3[capacity * 4];
-        Mesh.Uvs = new Vector2[capacity * 4];
-        Mesh.Colors = new Color32[capacity * 4];
+        AllocateGeometry(capacity * 4);
         var tris = new int[capacity * 6];
         for (var i = 0; i < capacity; i++)
         {

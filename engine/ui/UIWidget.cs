@@ -30,7 +30,8 @@ public readonly record struct UIEdgeOffsets(float Top, float Left, float Bottom,
 /// <summary>
 /// Anything the UI places: a scene object on the UI layer with a size, a position and a depth. UI coordinates
 /// run from (0, 0) at the top-left of the screen to (width, −height) at the bottom-right; z is the depth, a
-/// smaller depth drawn in front. <see cref="Origin"/> says which point of the widget its position is (0, 0 its
+/// smaller depth drawn in front. Widgets are made at (x, y) measured from the top-left with y counted downwards,
+/// as layouts are written; <see cref="Position"/> is the scene position, y negative downwards. <see cref="Origin"/> says which point of the widget its position is (0, 0 its
 /// top-left corner, 0.5, 0.5 its centre). A widget can be anchored at fractions of its parent's size (the
 /// screen's when it has no parent widget); the anchor is applied again whenever the widget's size changes.
 /// </summary>
@@ -93,6 +94,7 @@ public abstract partial class UIWidget
         {
             anchor = null;
             Object.LocalPosition = value;
+            OnTransformChanged();
         }
     }
 
@@ -103,13 +105,18 @@ public abstract partial class UIWidget
         {
             var p = Object.LocalPosition;
             Object.LocalPosition = new Vector3(p.X, p.Y, value);
+            OnTransformChanged();
         }
     }
 
     public Vector3 Scale
     {
         get => Object.LocalScale;
-        set => Object.LocalScale = value;
+        set
+        {
+            Object.LocalScale = value;
+            OnTransformChanged();
+        }
     }
 
     public bool Hidden
@@ -160,6 +167,9 @@ public abstract partial class UIWidget
     }
 
     protected virtual void OnSizeChanged() { }
+
+    /// <summary>Called after the widget's own position or scale changed.</summary>
+    protected virtual void OnTransformChanged() { }
 
     /// <summary>Sets x and y, keeping the depth.</summary>
     public void SetPosition(float x, float y) => Position = new Vector3(x, y, Depth);
@@ -213,6 +223,13 @@ public abstract partial class UIWidget
     public void PositionFromRight(float percentFromTop, float percentFromRight, UIyAnchor yAnchor = UIyAnchor.Center, UIxAnchor xAnchor = UIxAnchor.Right) =>
         SetAnchor(new Anchor(1f - percentFromRight, percentFromTop, xAnchor, yAnchor));
 
+    /// <summary>
+    /// Places the widget's point (<paramref name="yAnchor"/>, <paramref name="xAnchor"/>) at <paramref name="x"/> UI units from the
+    /// parent's left and <paramref name="yFromTop"/> UI units down from its top; kept there when the size changes.
+    /// </summary>
+    public void PositionAt(float x, float yFromTop, UIyAnchor yAnchor = UIyAnchor.Top, UIxAnchor xAnchor = UIxAnchor.Left) =>
+        SetAnchor(new Anchor(0f, 0f, xAnchor, yAnchor, x, yFromTop));
+
     /// <summary>Its centre at the parent's centre.</summary>
     public void PositionCenter() => SetAnchor(new Anchor(0.5f, 0.5f, UIxAnchor.Center, UIyAnchor.Center));
 
@@ -234,9 +251,10 @@ public abstract partial class UIWidget
         }
         var w = Width;
         var h = Height;
-        var left = parentWidth * a.FromLeft - w * Fraction(a.X);
-        var top = -parentHeight * a.FromTop + h * Fraction(a.Y);
+        var left = parentWidth * a.FromLeft + a.OffsetX - w * Fraction(a.X);
+        var top = -(parentHeight * a.FromTop + a.OffsetY) + h * Fraction(a.Y);
         Object.LocalPosition = new Vector3(left + Origin.X * w, top - Origin.Y * h, Depth);
+        OnTransformChanged();
     }
 
     private static float Fraction(UIxAnchor x) => x switch { UIxAnchor.Left => 0f, UIxAnchor.Center => 0.5f, _ => 1f };
@@ -252,7 +270,7 @@ public abstract partial class UIWidget
     /// <summary>True while the widget is placed by an anchor.</summary>
     public bool IsAnchored => anchor.HasValue;
 
-    private readonly record struct Anchor(float FromLeft, float FromTop, UIxAnchor X, UIyAnchor Y);
+    private readonly record struct Anchor(float FromLeft, float FromTop, UIxAnchor X, UIyAnchor Y, float OffsetX = 0f, float OffsetY = 0f);
 
     /// <summary>Removes the widget and everything under it at the end of the frame; it stops reacting at once.</summary>
     public virtual void Destroy()

@@ -1,5 +1,8 @@
 using Tovo.Tools.Assets.Art;
+using System.Text;
 using Tovo.Tools.Assets.Atlases;
+using Tovo.Tools.Assets.Fonts;
+using Tovo.Tools.Assets.Imaging;
 
 namespace Tovo.Tools.Assets;
 
@@ -37,6 +40,43 @@ public sealed class Generator
             if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
         }
         WriteAtlases();
+        WriteFonts();
+    }
+
+    /// <summary>Font scales: every scale some atlas set uses.</summary>
+    public static int[] FontScales => SetSpec.All.SelectMany(s => s.Scales).Distinct().Order().ToArray();
+
+    private void WriteFonts()
+    {
+        var firstScale = new List<BakedFont>();
+        foreach (int scale in FontScales)
+            foreach (var style in FontBaker.Styles)
+            {
+                var baked = FontBaker.Bake(style, scale);
+                var fontFolder = Path.Combine(_resources, "Fonts", scale + "x");
+                Directory.CreateDirectory(fontFolder);
+                File.WriteAllText(Path.Combine(fontFolder, style.Name + ".fnt"), baked.Description, new UTF8Encoding(false));
+                var frame = FrameSpec.Pixels(style.Name + ".png", baked.Sheet.Width / scale, baked.Sheet.Height / scale, _ => baked.Sheet);
+                foreach (var set in SetSpec.All.Where(s => s.Scales.Contains(scale)))
+                {
+                    var atlas = new PackedAtlas(style.Name, scale, baked.Sheet,
+                        [new PlacedFrame(frame.Name, 0, 0, baked.Sheet.Width, baked.Sheet.Height)]);
+                    AtlasWriter.Write(atlas, Path.Combine(_resources, "Atlases", set.Name, scale + "x"));
+                }
+                _log($"font {scale}x/{style.Name}: {baked.Sheet.Width}x{baked.Sheet.Height}");
+                if (scale == 1) firstScale.Add(baked);
+                if (_review != null && scale == 1)
+                    PngWriter.Write(baked.Sheet.OnBackground(46, 46, 46), Path.Combine(_review, $"font-{style.Name}.png"));
+            }
+        if (_review != null)
+        {
+            string[] sample = ["LEVEL 12  PACK 3  TUTORIAL", "Touch a tile to start a pulse of color.", "12 TOVOS = 57/216 × – ’ …"];
+            foreach (var (ppu, w) in new[] { (0.8f, 516), (1.34f, 1032) })
+                PngWriter.Write(FontSample.Render(firstScale, ppu, w, sample), Path.Combine(_review, $"font-sample-{w}.png"));
+        }
+        var licences = Path.Combine(_resources, "Licenses");
+        Directory.CreateDirectory(licences);
+        File.Copy(Typefaces.LicenceFile, Path.Combine(licences, "Lato-OFL.txt"), overwrite: true);
     }
 
     private void WriteAtlases()
