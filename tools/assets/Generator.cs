@@ -43,6 +43,14 @@ public sealed class Generator
         WriteAtlases();
         WriteFonts();
         WriteSounds();
+        WriteSplash();
+    }
+
+    private void WriteSplash()
+    {
+        var image = SplashArt.Render();
+        PngWriter.Write(image, Path.Combine(_resources, "Splash", "Default@2x.png"));
+        _log($"splash Default@2x: {image.Width}x{image.Height}");
     }
 
     private void WriteSounds()
