@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Tovo.Engine.Diagnostics;
 
 /// <summary>
@@ -7,14 +9,13 @@ namespace Tovo.Engine.Diagnostics;
 public static class Log
 {
     private static readonly object Gate = new();
-    private static readonly List<Action<string>> Sinks = new() { line => Console.Error.WriteLine(line) };
+
+    // Copy-on-write: writing a line reads the current array without locking or copying.
+    private static volatile Action<string>[] sinks = { StandardError };
 
     /// <summary>Writes one line to every sink.</summary>
     public static void Line(string message)
     {
-        Action<string>[] sinks;
-        lock (Gate)
-            sinks = Sinks.ToArray();
         foreach (var sink in sinks)
             sink(message);
     }
@@ -22,24 +23,85 @@ public static class Log
     /// <summary>Adds a sink; dispose the result to remove it again.</summary>
     public static IDisposable AddSink(Action<string> sink)
     {
+        ArgumentNullException.ThrowIfNull(sink);
         lock (Gate)
-            Sinks.Add(sink);
+            sinks = [.. sinks, sink];
         return new Removal(sink);
+    }
+
+    /// <summary>
+    /// Appends every following line to the file at <paramref name="path"/> (its folder is created), flushed line by
+    /// line so that nothing is lost when the program dies. Earlier runs' lines are kept. Dispose the result to close it.
+    /// </summary>
+    public static IDisposable AddFileSink(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        var file = new FileSink(new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)));
+        var removal = AddSink(file.Write);
+        return new Both(removal, file);
     }
 
     /// <summary>Removes every sink, standard error included (for quiet tools and tests).</summary>
     public static void ClearSinks()
     {
         lock (Gate)
-            Sinks.Clear();
+            sinks = [];
     }
+
+    private static void StandardError(string line) => Console.Error.WriteLine(line);
 
     private sealed class Removal(Action<string> sink) : IDisposable
     {
         public void Dispose()
         {
             lock (Gate)
-                Sinks.Remove(sink);
+            {
+                var index = Array.IndexOf(sinks, sink);
+                if (index < 0)
+                    return;
+                var rest = new List<Action<string>>(sinks);
+                rest.RemoveAt(index);
+                sinks = rest.ToArray();
+            }
+        }
+    }
+
+    private sealed class FileSink(StreamWriter writer) : IDisposable
+    {
+        private bool closed;
+
+        public void Write(string line)
+        {
+            lock (writer)
+            {
+                if (closed)
+                    return;
+                writer.Write(line);
+                writer.Write('\n');
+                writer.Flush();
+            }
+        }
+
+        public void Dispose()
+        {
+            lock (writer)
+            {
+                if (closed)
+                    return;
+                closed = true;
+                writer.Dispose();
+            }
+        }
+    }
+
+    private sealed class Both(IDisposable first, IDisposable second) : IDisposable
+    {
+        public void Dispose()
+        {
+            first.Dispose();
+            second.Dispose();
         }
     }
 }

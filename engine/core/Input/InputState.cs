@@ -41,6 +41,17 @@ public sealed class InputState
     public Touch GetTouch(int index) =>
         index == 0 && CurrentTouch.HasValue ? CurrentTouch.Value : throw new ArgumentOutOfRangeException(nameof(index));
 
+    /// <summary>Mouse wheel movement this frame, in notches; positive when the wheel turns away from the player (scroll up).</summary>
+    public float WheelDelta { get; private set; }
+
+    /// <summary>Where the mouse pointer is, in screen pixels with the origin bottom-left, pressed or not; null when unknown.</summary>
+    public Vector2? PointerPosition { get; private set; }
+
+    /// <summary>Adds wheel movement for the coming frame (several wheel events in one frame add up).</summary>
+    public void AddWheel(float notches) => WheelDelta += notches;
+
+    public void SetPointer(Vector2? position) => PointerPosition = position;
+
     /// <summary>Sets the finger for the coming frame (null: no finger on the screen).</summary>
     public void SetTouch(Touch? touch) => CurrentTouch = touch;
 
@@ -65,6 +76,7 @@ public sealed class InputState
     {
         Array.Clear(pressed);
         Array.Clear(released);
+        WheelDelta = 0f;
         if (CurrentTouch is { Phase: TouchPhase.Ended or TouchPhase.Canceled })
             CurrentTouch = null;
     }

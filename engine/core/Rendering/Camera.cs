@@ -22,6 +22,12 @@ public sealed class Camera : Component
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Nearest distance in front of the camera that is drawn.</summary>
+    public float NearClipPlane { get; set; } = 0.3f;
+
+    /// <summary>Farthest distance in front of the camera that is drawn.</summary>
+    public float FarClipPlane { get; set; } = 1000f;
+
     public static int LayerBit(int layer) => 1 << layer;
 
     public bool Sees(int layer) => (CullingMask & LayerBit(layer)) != 0;

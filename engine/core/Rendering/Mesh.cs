@@ -10,15 +10,60 @@ namespace Tovo.Engine.Rendering;
 /// </summary>
 public sealed class Mesh
 {
+    private Vector3[] vertices = Array.Empty<Vector3>();
+    private int[] triangles = Array.Empty<int>();
+    private int? vertexCount;
+    private int? indexCount;
+
     public string Name { get; set; } = "";
 
-    public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
+    /// <summary>Setting a new array makes every vertex count again (see <see cref="VertexCount"/>).</summary>
+    public Vector3[] Vertices
+    {
+        get => vertices;
+        set
+        {
+            vertices = value ?? throw new ArgumentNullException(nameof(value));
+            vertexCount = null;
+        }
+    }
 
     public Vector2[] Uvs { get; set; } = Array.Empty<Vector2>();
 
     public Color32[] Colors { get; set; } = Array.Empty<Color32>();
 
-    public int[] Triangles { get; set; } = Array.Empty<int>();
+    /// <summary>Setting a new array makes every index count again (see <see cref="IndexCount"/>).</summary>
+    public int[] Triangles
+    {
+        get => triangles;
+        set
+        {
+            triangles = value ?? throw new ArgumentNullException(nameof(value));
+            indexCount = null;
+        }
+    }
+
+    /// <summary>
+    /// Vertices in use, from the start of <see cref="Vertices"/>; the whole array unless set. A mesh that is rebuilt
+    /// keeps spare capacity after this count so that rebuilding does not allocate; the spare part is degenerate
+    /// (it draws nothing), so drawing the whole arrays is correct too, only slower.
+    /// </summary>
+    public int VertexCount
+    {
+        get => Math.Min(vertexCount ?? vertices.Length, vertices.Length);
+        set => vertexCount = value >= 0 && value <= vertices.Length
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"mesh '{Name}' has {vertices.Length} vertices");
+    }
+
+    /// <summary>Triangle indices in use, from the start of <see cref="Triangles"/>; the whole array unless set.</summary>
+    public int IndexCount
+    {
+        get => Math.Min(indexCount ?? triangles.Length, triangles.Length);
+        set => indexCount = value >= 0 && value <= triangles.Length && value % 3 == 0
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"mesh '{Name}' needs whole triangles within {triangles.Length} indices");
+    }
 
     public bool IsDestroyed { get; private set; }
 

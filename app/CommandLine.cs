@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Text;
+using Tovo.App.Modes;
+
+namespace Tovo.App;
+
+/// <summary>The program's options, as read from the command line.</summary>
+public sealed record ProgramOptions
+{
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Script { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public (int Width, int Height)? Window { get; init; }
+    public bool Help { get; init; }
+    public ProgramMode? Mode { get; init; }
+    public string? ModeArgument { get; init; }
+}
+
+/// <summary>Reads the command line; a mistake is a <see cref="UsageException"/> with a message for the person typing.</summary>
+public static class CommandLine
+{
+    public static ProgramOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new ProgramOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count)
+                    throw new UsageException($"{arg} needs a value");
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--frames":
+                    options = options with { Frames = PositiveInt(arg, Value()) };
+                    break;
+                case "--screenshot":
+                    options = options with { Screenshot = Value() };
+                    break;
+                case "--script":
+                    options = options with { Script = Value() };
+                    break;
+                case "--data-dir":
+                    options = options with { DataDir = Value() };
+                    break;
+                case "--seed":
+                    var seedText = Value();
+                    if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        throw new UsageException($"--seed needs a whole number, not '{seedText}'");
+                    options = options with { Seed = seed };
+                    break;
+                case "--window":
+                    options = options with { Window = WindowSize(Value()) };
+                    break;
+                default:
+                    var mode = ProgramModes.Find(arg);
+                    if (mode == null)
+                        throw new UsageException($"unknown option '{arg}'");
+                    if (options.Mode != null)
+                        throw new UsageException($"{options.Mode.Option} and {arg} cannot be used together");
+                    options = options with { Mode = mode, ModeArgument = mode.Argument != null ? Value() : null };
+                    break;
+            }
+        }
+        return options;
+    }
+
+    private static int PositiveInt(string option, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+            throw new UsageException($"{option} needs a positive whole number, not '{text}'");
+        return n;
+    }
+
+    private static (int, int) WindowSize(string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) &&
+            w is >= 90 and <= 16384 && h is >= 160 and <= 16384)
+            return (w, h);
+        throw new UsageException($"--window needs WIDTHxHEIGHT in pixels (at least 90x160), not '{text}'");
+    }
+
+    public static string Usage()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("Usage: tovo [options]");
+        text.AppendLine();
+        text.AppendLine("  --window WxH       client size in pixels (default: the largest 9:16 size within 85% of the screen height)");
+        text.AppendLine("  --frames N         run N frames, then quit");
+        text.AppendLine("  --screenshot FILE  save the last frame as PNG, at the start-up size");
+        text.AppendLine("  --script FILE      play timed mouse and key events from FILE (format in README.md)");
+        text.AppendLine("  --data-dir DIR     keep saves and the log in DIR instead of the user data folder");
+        text.AppendLine("  --seed N           seed the random source (same seed, same run)");
+        foreach (var mode in ProgramModes.All)
+        {
+            var left = mode.Argument == null ? mode.Option! : $"{mode.Option} {mode.Argument}";
+            text.AppendLine($"  {left,-18} {mode.Help}");
+        }
+        text.AppendLine("  --help             show this text");
+        text.AppendLine();
+        text.AppendLine("Keys: Escape = back, Menu = menu, F11 = full screen. The left mouse button is the finger.");
+        return text.ToString();
+    }
+}
+
+public sealed class UsageException(string message) : Exception(message);

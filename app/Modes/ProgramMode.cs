@@ -1,0 +1,62 @@
+using System.Runtime.CompilerServices;
+using Tovo.Engine.Scenes;
+
+namespace Tovo.App.Modes;
+
+/// <summary>What a mode gets to build its scene: the program's settings.</summary>
+public sealed record ModeContext(string DataFolder, int Seed, string? Argument);
+
+/// <summary>
+/// One way of starting the program, chosen by a command-line option (none for the default). <see cref="SetUp"/>
+/// fills the scene once the window exists and the scene's screen size is fixed.
+/// </summary>
+/// <param name="Option">The option that picks this mode, e.g. "--level"; null for the mode used without one.</param>
+/// <param name="Argument">The name of the option's argument for the usage text (e.g. "P-L"), or null when it takes none.</param>
+/// <param name="Help">One line for the usage text.</param>
+public sealed record ProgramMode(string? Option, string? Argument, string Help, Action<Scene, ModeContext> SetUp);
+
+/// <summary>
+/// The table of modes. A mode lives in its own file under app/Modes and adds itself before Main runs, so adding
+/// one needs no edit elsewhere:
+/// <code>
+/// internal static class LevelMode
+/// {
+///     [ModuleInitializer]
+///     internal static void Register() =>
+///         ProgramModes.Add(new ProgramMode("--level", "P-L", "play level L of pack P", (scene, context) => { … }));
+/// }
+/// </code>
+/// The default mode (Option null) is the one the program starts without a mode option; registering another
+/// default replaces the test scene's, which stays reachable as --test-scene.
+/// </summary>
+public static class ProgramModes
+{
+    private static readonly List<ProgramMode> modes = new();
+
+    public static IReadOnlyList<ProgramMode> All => modes;
+
+    public static ProgramMode? Default { get; private set; }
+
+    /// <summary>Adds a mode. A default mode from the game wins over the built-in test scene, whatever the order.</summary>
+    public static void Add(ProgramMode mode)
+    {
+        if (mode.Option == null)
+        {
+            if (Default == null || Default.SetUp == TestSceneMode.Mode.SetUp)
+                Default = mode;
+            return;
+        }
+        if (!mode.Option.StartsWith("--", StringComparison.Ordinal) || modes.Any(m => m.Option == mode.Option))
+            throw new InvalidOperationException($"mode option '{mode.Option}' must start with -- and be unique");
+        modes.Add(mode);
+    }
+
+    public static ProgramMode? Find(string option) => modes.FirstOrDefault(m => m.Option == option);
+
+    [ModuleInitializer]
+    internal static void RegisterBuiltIn()
+    {
+        Add(TestSceneMode.Mode with { Option = null });
+        Add(TestSceneMode.Mode);
+    }
+}

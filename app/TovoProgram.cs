@@ -1,0 +1,112 @@
+using System.Reflection;
+using Tovo.App.Modes;
+using Tovo.Engine.Diagnostics;
+using Tovo.Engine.MonoGame;
+using Tovo.Engine.Storage;
+
+namespace Tovo.App;
+
+/// <summary>The program: reads the options, opens the log, picks the mode and runs the window.</summary>
+public static class TovoProgram
+{
+    public const int ExitOk = 0;
+    public const int ExitError = 1;
+    public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+
+    public static string Version =>
+        typeof(TovoProgram).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0";
+
+    public static int Run(string[] args)
+    {
+        ProgramOptions options;
+        InputScript? script = null;
+        try
+        {
+            options = CommandLine.Parse(args);
+            if (options.Help)
+            {
+                Console.Out.Write(CommandLine.Usage());
+                return ExitOk;
+            }
+            if (options.Script != null)
+                script = InputScript.Load(options.Script);
+        }
+        catch (Exception e) when (e is UsageException or FormatException)
+        {
+            Console.Error.WriteLine($"tovo: {e.Message}");
+            Console.Error.Write(CommandLine.Usage());
+            return ExitUsage;
+        }
+
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        using var logFile = OpenLogFile(dataFolder);
+        var seed = options.Seed ?? Environment.TickCount;
+        Log.Line($"Tovo {Version}; data folder {dataFolder}; seed {seed}.");
+
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return NoDisplay("no display is set (DISPLAY is empty)");
+
+        // With a display named, use it or fail: the windowing library would otherwise fall back to an
+        // invisible offscreen window and the program would seem to run with nothing on the screen.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            NativeEnvironment.Set("SDL_VIDEODRIVER", "x11");
+
+        var mode = options.Mode ?? ProgramModes.Default!;
+        var context = new ModeContext(dataFolder, seed, options.ModeArgument);
+        var hostOptions = new HostOptions
+        {
+            WindowSize = options.Window,
+            Frames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            Script = script,
+        };
+
+        GameHost? host = null;
+        try
+        {
+            host = new GameHost(hostOptions, scene => mode.SetUp(scene, context));
+            host.Run();
+            Log.Line($"Tovo closed after {host.FramesRun} frames.");
+            return ExitOk;
+        }
+        catch (Exception e) when (host is not { DisplayReady: true })
+        {
+            return NoDisplay(e.Message);
+        }
+        catch (Exception e)
+        {
+            Log.Line("Exception " + e);
+            Console.Error.WriteLine($"tovo: stopped by an error: {e.Message}");
+            return ExitError;
+        }
+        finally
+        {
+            host?.Dispose();
+        }
+    }
+
+    private static IDisposable? OpenLogFile(string dataFolder)
+    {
+        try
+        {
+            return Log.AddFileSink(Path.Combine(dataFolder, DataFolder.LogFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Line($"Log file in {dataFolder} cannot be opened ({e.Message}); logging to standard error only.");
+            return null;
+        }
+    }
+
+    private static int NoDisplay(string reason)
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var where = string.IsNullOrEmpty(display) ? "" : $" on display {display}";
+        var message = $"tovo: cannot open a window{where}: {reason.ReplaceLineEndings(" ").Trim().TrimEnd('.', '!')}. Without a screen, run it under a virtual one: xvfb-run -a tovo …";
+        Log.Line(message);
+        return ExitNoDisplay;
+    }
+}

@@ -1,0 +1,228 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using StbImageSharp;
+using Tovo.Engine.Animation;
+using Tovo.Engine.Audio;
+using Tovo.Engine.Rendering;
+
+namespace Tovo.Engine.Resources;
+
+/// <summary>
+/// The game's named resources, read from one folder (the program's resources/). A name is a path under that
+/// folder with '/' separators and without extension ("Levels/playlist"); each kind adds its own extensions.
+/// Textures, sounds and clips are kept once loaded, so that every user of a name shares one object, until
+/// <see cref="Release"/>; text and bytes are read afresh each time (they are read once, at start-up).
+/// </summary>
+public sealed class ResourceStore
+{
+    public const string FolderName = "resources";
+
+    /// <summary>Extensions tried for text, in order.</summary>
+    public static readonly IReadOnlyList<string> TextExtensions = [".xml", ".txt", ".json", ".fnt"];
+
+    private readonly Dictionary<string, object> cache = new(StringComparer.Ordinal);
+
+    public ResourceStore(string root)
+    {
+        Root = Path.GetFullPath(root);
+        if (!Directory.Exists(Root))
+            throw new DirectoryNotFoundException($"resources folder '{Root}' does not exist");
+    }
+
+    public string Root { get; }
+
+    /// <summary>Names currently held by the store (textures, sounds and clips).</summary>
+    public int LoadedCount => cache.Count;
+
+    /// <summary>
+    /// The resources folder of this program: resources/ next to the program; failing that (tests, tools run from
+    /// their build folders) the resources/ of the source tree the program was built from.
+    /// </summary>
+    public static string LocateFolder()
+    {
+        var tried = new List<string>();
+        var beside = Path.Combine(AppContext.BaseDirectory, FolderName);
+        tried.Add(beside);
+        if (Directory.Exists(beside))
+            return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Tovo.slnx")))
+                continue;
+            var source = Path.Combine(dir.FullName, FolderName);
+            tried.Add(source);
+            if (Directory.Exists(source))
+                return source;
+        }
+        throw new DirectoryNotFoundException($"no resources folder found; looked at {string.Join(", ", tried)}");
+    }
+
+    /// <summary>A store on <see cref="LocateFolder"/>.</summary>
+    public static ResourceStore Locate() => new(LocateFolder());
+
+    /// <summary>The full path of a file under the root (the name with its extension), whether or not it exists.</summary>
+    public string PathOf(string nameWithExtension) => Path.Combine(Root, CheckName(nameWithExtension));
+
+    /// <summary>True when a file with the name and one of the extensions exists.</summary>
+    public bool Exists(string name, params string[] extensions) => Find(name, extensions, null) != null;
+
+    public string LoadText(string name) =>
+        TryLoadText(name, out var text) ? text : throw NotFound(name, "text", TextExtensions);
+
+    /// <summary>Reads the first existing of name.xml, .txt, .json, .fnt as UTF-8.</summary>
+    public bool TryLoadText(string name, out string text)
+    {
+        var path = Find(name, TextExtensions, null);
+        text = path == null ? "" : File.ReadAllText(path, Encoding.UTF8);
+        return path != null;
+    }
+
+    /// <summary>The raw bytes of name + <paramref name="extension"/> (".wav", ".png", …).</summary>
+    public byte[] LoadBytes(string name, string extension) =>
+        TryLoadBytes(name, extension, out var bytes) ? bytes : throw NotFound(name, "file", [extension]);
+
+    public bool TryLoadBytes(string name, string extension, out byte[] bytes)
+    {
+        var path = Find(name, [extension], null);
+        bytes = path == null ? [] : File.ReadAllBytes(path);
+        return path != null;
+    }
+
+    /// <summary>Decodes name.png into an RGBA texture, row 0 at the top. Shared until released.</summary>
+    public Texture LoadTexture(string name) =>
+        TryLoadTexture(name, out var texture) ? texture : throw NotFound(name, "texture", [".png"]);
+
+    public bool TryLoadTexture(string name, out Texture texture)
+    {
+        if (TryCached(CacheKey("texture", name), out texture))
+            return true;
+        var path = Find(name, [".png"], null);
+        if (path == null)
+            return false;
+        texture = DecodePng(name, File.ReadAllBytes(path), path);
+        cache[CacheKey("texture", name)] = texture;
+        return true;
+    }
+
+    /// <summary>Decodes PNG bytes into a texture; <paramref name="source"/> names the file in errors.</summary>
+    public static Texture DecodePng(string name, byte[] png, string source)
+    {
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
+        {
+            throw new InvalidDataException($"{source}: not a readable PNG image ({e.Message})", e);
+        }
+        var pixels = MemoryMarshal.Cast<byte, Color32>(image.Data.AsSpan()).ToArray();
+        return new Texture(name, image.Width, image.Height, pixels);
+    }
+
+    /// <summary>The sound file's bytes as they are (for an audio library that reads WAV itself).</summary>
+    public byte[] LoadSoundBytes(string name) =>
+        TryLoadBytes(name, ".wav", out var bytes) ? bytes : throw NotFound(name, "sound", [".wav"]);
+
+    /// <summary>Decodes name.wav (PCM, mono or stereo) into the clip the audio device plays. Shared until released.</summary>
+    public AudioClip LoadSound(string name) =>
+        TryLoadSound(name, out var sound) ? sound : throw NotFound(name, "sound", [".wav"]);
+
+    public bool TryLoadSound(string name, out AudioClip sound)
+    {
+        if (TryCached(CacheKey("sound", name), out sound))
+            return true;
+        var path = Find(name, [".wav"], null);
+        if (path == null)
+            return false;
+        try
+        {
+            sound = AudioClip.FromWav(name, File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}", e);
+        }
+        cache[CacheKey("sound", name)] = sound;
+        return true;
+    }
+
+    /// <summary>Reads name.clip (the animation clip format). Shared until released.</summary>
+    public AnimationClip LoadClip(string name) =>
+        TryLoadClip(name, out var clip) ? clip : throw NotFound(name, "clip", [".clip"]);
+
+    public bool TryLoadClip(string name, out AnimationClip clip)
+    {
+        if (TryCached(CacheKey("clip", name), out clip))
+            return true;
+        var path = Find(name, [".clip"], null);
+        if (path == null)
+            return false;
+        clip = AnimationClip.Parse(Path.GetFileName(name), File.ReadAllText(path, Encoding.UTF8), path);
+        cache[CacheKey("clip", name)] = clip;
+        return true;
+    }
+
+    /// <summary>Drops a loaded texture, sound or clip of that name; a texture is marked released for the backend.</summary>
+    public void Release(string name)
+    {
+        foreach (var kind in CachedKinds)
+        {
+            if (cache.Remove(CacheKey(kind, name), out var held) && held is Texture texture)
+                texture.Release();
+        }
+    }
+
+    public void ReleaseAll()
+    {
+        foreach (var held in cache.Values)
+            if (held is Texture texture)
+                texture.Release();
+        cache.Clear();
+    }
+
+    private static readonly string[] CachedKinds = ["texture", "sound", "clip"];
+
+    private static string CacheKey(string kind, string name) => kind + ":" + name;
+
+    private bool TryCached<T>(string key, out T value) where T : class
+    {
+        if (cache.TryGetValue(key, out var held) && held is T t)
+        {
+            value = t;
+            return true;
+        }
+        value = null!;
+        return false;
+    }
+
+    private string? Find(string name, IReadOnlyList<string> extensions, List<string>? tried)
+    {
+        var relative = CheckName(name);
+        foreach (var extension in extensions)
+        {
+            var path = Path.Combine(Root, relative + extension);
+            tried?.Add(path);
+            if (File.Exists(path))
+                return path;
+        }
+        return null;
+    }
+
+    private ResourceNotFoundException NotFound(string name, string kind, IReadOnlyList<string> extensions)
+    {
+        var tried = new List<string>();
+        Find(name, extensions, tried);
+        return new ResourceNotFoundException(name, kind, tried);
+    }
+
+    /// <summary>Turns a name into a relative path, refusing names that would leave the resources folder.</summary>
+    private static string CheckName(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        var parts = name.Replace('\\', '/').Split('/');
+        if (Path.IsPathRooted(name) || parts.Any(p => p is "" or "." or ".."))
+            throw new ArgumentException($"resource name '{name}' must be a relative path inside the resources folder", nameof(name));
+        return Path.Combine(parts);
+    }
+}

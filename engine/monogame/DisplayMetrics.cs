@@ -1,0 +1,46 @@
+using System.Runtime.InteropServices;
+
+namespace Tovo.Engine.MonoGame;
+
+/// <summary>What the display says about itself: the default window size and its dots per inch.</summary>
+public static class DisplayMetrics
+{
+    public const float FallbackDpi = 96f;
+
+    /// <summary>
+    /// The largest 9:16 client area within 85 % of the screen's height (and its width), in whole multiples of
+    /// 9 × 16 pixels so that the shape is exact.
+    /// </summary>
+    public static (int Width, int Height) DefaultWindowSize(int screenWidth, int screenHeight)
+    {
+        var steps = Math.Min((int)(screenHeight * 0.85) / 16, (int)(screenWidth * 0.85) / 9);
+        steps = Math.Max(steps, 10);
+        return (steps * 9, steps * 16);
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetDisplayDpi(int displayIndex, out float diagonal, out float horizontal, out float vertical);
+
+    /// <summary>The horizontal dots per inch of the first display as the windowing library reports it, else 96.</summary>
+    public static float Dpi()
+    {
+        try
+        {
+            foreach (var name in new[] { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.so" })
+            {
+                if (!NativeLibrary.TryLoad(name, typeof(Microsoft.Xna.Framework.Game).Assembly, null, out var handle))
+                    continue;
+                if (!NativeLibrary.TryGetExport(handle, "SDL_GetDisplayDPI", out var function))
+                    continue;
+                var call = Marshal.GetDelegateForFunctionPointer<GetDisplayDpi>(function);
+                if (call(0, out _, out var horizontal, out _) == 0 && horizontal is > 20f and < 2000f)
+                    return horizontal;
+                return FallbackDpi;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+        }
+        return FallbackDpi;
+    }
+}

@@ -1,0 +1,266 @@
+using Vector2 = System.Numerics.Vector2;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Tovo.Engine.Audio;
+using Tovo.Engine.Diagnostics;
+using Tovo.Engine.Input;
+using Tovo.Engine.Platform;
+using Tovo.Engine.Scenes;
+using EngineKey = Tovo.Engine.Input.Key;
+using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Tovo.Engine.MonoGame;
+
+/// <summary>How the window runs: its size, and the automation a test or a person asked for.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Client size at start-up; none = the default portrait size for the screen.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Run this many frames, then quit.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame here as PNG, at the start-up size.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public InputScript? Script { get; init; }
+
+    public string Title { get; init; } = "Tovo";
+
+    /// <summary>Frames as fast as they can be drawn, each one a fixed 1/60 s of game time (for automation).</summary>
+    public bool Unthrottled => Frames.HasValue || Script != null;
+}
+
+/// <summary>
+/// The window around a scene. Every frame: the mouse and keys become the scene's input, the scene steps one fixed
+/// frame, and its cameras draw into a picture of the start-up size, which is shown scaled into the window,
+/// letterboxed. The scene's screen size is fixed at start-up, so resizing never lays the game out again.
+/// </summary>
+public sealed class GameHost : Game
+{
+    private readonly HostOptions options;
+    private readonly Action<Scene> setUp;
+    private readonly GraphicsDeviceManager graphics;
+    private readonly ScriptPlayer? script;
+    private readonly List<string> pendingScreenshots = new();
+    private SceneRenderer? renderer;
+    private RenderTarget2D? picture;
+    private SpriteBatch? presenter;
+    private TouchTracker? touch;
+    private bool f11WasDown;
+    private int lastWheelValue;
+    private bool resizing;
+    private bool lastFrameSaved;
+    private int framesRun;
+
+    /// <param name="setUp">Fills the scene once the window exists and the scene's screen size is known.</param>
+    public GameHost(HostOptions options, Action<Scene> setUp)
+    {
+        this.options = options;
+        this.setUp = setUp;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            GraphicsProfile = GraphicsProfile.HiDef,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = !options.Unthrottled,
+        };
+        var (width, height) = options.WindowSize ?? DisplayMetrics.DefaultWindowSize(
+            GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width, GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height);
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        IsFixedTimeStep = !options.Unthrottled;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        IsMouseVisible = true;
+        Window.Title = options.Title;
+        Window.AllowUserResizing = true;
+        if (options.Script != null)
+            script = new ScriptPlayer(options.Script);
+        Activated += (_, _) => SetPaused(false);
+        Deactivated += (_, _) => SetPaused(true);
+        Exiting += (_, _) => SaveLastFrameOnce();
+    }
+
+    public Scene Scene { get; } = new("Main");
+
+    /// <summary>True once the window and its graphics device exist: failures before that mean there is no display to use.</summary>
+    public bool DisplayReady { get; private set; }
+
+    public int FramesRun => framesRun;
+
+    /// <summary>Draw calls of the last frame drawn.</summary>
+    public int LastDrawCalls => renderer?.LastDrawCalls ?? 0;
+
+    private static void SetPaused(bool paused)
+    {
+        if (paused == Application.IsPaused)
+            return;
+        Log.Line(paused ? "Application paused (window in the background)." : "Application resumed.");
+        Application.SetPaused(paused);
+    }
+
+    private float FrameTime => 1f / Math.Max(1, Scene.Clock.TargetFrameRate);
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += (_, _) => FollowClientSize();
+    }
+
+    protected override void LoadContent()
+    {
+        DisplayReady = true;
+        var width = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        Scene.Screen = new ScreenInfo(width, height, DisplayMetrics.Dpi());
+        picture = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        presenter = new SpriteBatch(GraphicsDevice);
+        renderer = new SceneRenderer(GraphicsDevice);
+        touch = new TouchTracker(height);
+        AudioSystem.Device = OpenAlAudioDevice.OpenOrSilent();
+        Log.Line($"Window {width} x {height} pixels at {Scene.Screen.Dpi:0} dpi.");
+        setUp(Scene);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (options.Frames is { } limit && framesRun >= limit)
+            return; // the last frame is drawn, saved, then the program ends
+        if (Application.QuitRequested || script is { QuitRequested: true })
+        {
+            Exit();
+            return;
+        }
+
+        TargetElapsedTime = TimeSpan.FromSeconds(FrameTime);
+        var dt = FrameTime;
+        if (script != null)
+        {
+            script.Advance(Scene.Clock.Time + dt);
+            pendingScreenshots.AddRange(script.Screenshots);
+        }
+        ReadInput();
+        Scene.Step(dt);
+        framesRun++;
+        base.Update(gameTime);
+    }
+
+    private void ReadInput()
+    {
+        bool down;
+        Vector2 point;
+        bool back, menu, f11;
+        float wheel;
+        if (script != null)
+        {
+            wheel = script.Wheel;
+            down = script.MouseDown;
+            point = script.MousePoint;
+            back = script.IsKeyDown(ScriptKey.Escape);
+            menu = script.IsKeyDown(ScriptKey.Menu);
+            f11 = script.IsKeyDown(ScriptKey.F11);
+        }
+        else
+        {
+            var mouse = Mouse.GetState(Window);
+            var keys = Keyboard.GetState();
+            down = mouse.LeftButton == ButtonState.Pressed && IsActive;
+            // One notch of a wheel is 120 units.
+            wheel = (mouse.ScrollWheelValue - lastWheelValue) / 120f;
+            lastWheelValue = mouse.ScrollWheelValue;
+            point = CurrentLetterbox().WindowToPicture(new Vector2(mouse.X, mouse.Y));
+            back = keys.IsKeyDown(XnaKeys.Escape);
+            menu = keys.IsKeyDown(XnaKeys.Apps);
+            f11 = keys.IsKeyDown(XnaKeys.F11);
+        }
+        Scene.Input.SetTouch(touch!.Next(down, point));
+        Scene.Input.SetPointer(new Vector2(point.X, Scene.Screen.Height - point.Y));
+        if (wheel != 0)
+            Scene.Input.AddWheel(wheel);
+        Scene.Input.SetKey(EngineKey.Back, back);
+        Scene.Input.SetKey(EngineKey.Menu, menu);
+        if (f11 && !f11WasDown)
+            graphics.ToggleFullScreen();
+        f11WasDown = f11;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (framesRun == 0 || renderer == null || picture == null)
+            return;
+        GraphicsDevice.SetRenderTarget(picture);
+        GraphicsDevice.Clear(Color.Black);
+        renderer.Draw(Scene);
+        GraphicsDevice.SetRenderTarget(null);
+
+        foreach (var path in pendingScreenshots)
+            SavePicture(path);
+        pendingScreenshots.Clear();
+
+        Present();
+        base.Draw(gameTime);
+
+        if (options.Frames is { } limit && framesRun >= limit)
+        {
+            SaveLastFrameOnce();
+            Exit();
+        }
+    }
+
+    private void Present()
+    {
+        var box = CurrentLetterbox();
+        var (x, y, w, h) = box.Target;
+        GraphicsDevice.Clear(Color.Black);
+        presenter!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, box.Scale >= 1f && box.Scale % 1f == 0f ? SamplerState.PointClamp : SamplerState.LinearClamp);
+        presenter.Draw(picture, new Rectangle(x, y, w, h), Color.White);
+        presenter.End();
+    }
+
+    private Letterbox CurrentLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return new Letterbox(Scene.Screen.Width, Scene.Screen.Height, Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
+    }
+
+    // The back buffer follows the window; the picture keeps its start-up size and is scaled into it.
+    private void FollowClientSize()
+    {
+        if (resizing || graphics.IsFullScreen)
+            return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+            return;
+        resizing = true;
+        graphics.PreferredBackBufferWidth = bounds.Width;
+        graphics.PreferredBackBufferHeight = bounds.Height;
+        graphics.ApplyChanges();
+        resizing = false;
+    }
+
+    private void SaveLastFrameOnce()
+    {
+        if (lastFrameSaved || options.ScreenshotPath == null || picture == null || framesRun == 0)
+            return;
+        lastFrameSaved = true;
+        SavePicture(options.ScreenshotPath);
+    }
+
+    private void SavePicture(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null)
+            Directory.CreateDirectory(folder);
+        using (var file = File.Create(path))
+            picture!.SaveAsPng(file, picture.Width, picture.Height);
+        Log.Line($"Screenshot {path} ({picture.Width} x {picture.Height}) after {framesRun} frames.");
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        picture?.Dispose();
+        presenter?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,231 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Tovo.Engine.MonoGame;
+
+public enum ScriptAction
+{
+    Down,
+    Move,
+    Up,
+    Key,
+    KeyDown,
+    KeyUp,
+    Wheel,
+    Screenshot,
+    Quit,
+}
+
+/// <summary>The keys a script can press.</summary>
+public enum ScriptKey
+{
+    None,
+    Escape,
+    Menu,
+    F11,
+}
+
+/// <summary>One timed line of a script; <see cref="Line"/> is its line number in the file, for messages.</summary>
+public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vector2 Point, ScriptKey Key, string? Path, int Line, float Notches = 0);
+
+/// <summary>
+/// Timed mouse and key events, one per line: "SECONDS ACTION ARGUMENTS", with the time in seconds of game time.
+/// Points are picture pixels with the origin at the top-left, as in a screenshot.
+/// <code>
+/// # a comment
+/// 0.50 down 120 300     press the left button at (120, 300)
+/// 0.55 move 130 300     move while held (or not)
+/// 0.60 up 130 300       release there
+/// 1.00 key Escape       press a key, released the next frame: Escape, Menu, F11
+/// 1.05 wheel -2         turn the mouse wheel two notches towards the player (scroll down)
+/// 1.10 keydown Menu     hold a key …
+/// 1.30 keyup Menu       … and let it go
+/// 2.00 screenshot a.png save the picture of this frame
+/// 3.00 quit             close the program
+/// </code>
+/// </summary>
+public sealed class InputScript
+{
+    private InputScript(IReadOnlyList<ScriptEvent> events) => Events = events;
+
+    public IReadOnlyList<ScriptEvent> Events { get; }
+
+    public static InputScript Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"script '{path}' cannot be read: {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Reads a script; a line that does not follow the format is reported with the file name and line number.</summary>
+    public static InputScript Parse(string text, string fileName)
+    {
+        var events = new List<ScriptEvent>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var hash = line.IndexOf('#');
+            if (hash >= 0)
+                line = line[..hash];
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0)
+                continue;
+            var lineNumber = i + 1;
+            string Where() => $"script '{fileName}', line {lineNumber}";
+
+            if (!double.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || time < 0 || !double.IsFinite(time))
+                throw new FormatException($"{Where()}: '{words[0]}' is not a time in seconds");
+            if (words.Length < 2)
+                throw new FormatException($"{Where()}: an action is missing after the time");
+
+            var action = words[1].ToLowerInvariant() switch
+            {
+                "down" => ScriptAction.Down,
+                "move" => ScriptAction.Move,
+                "up" => ScriptAction.Up,
+                "key" => ScriptAction.Key,
+                "keydown" => ScriptAction.KeyDown,
+                "keyup" => ScriptAction.KeyUp,
+                "wheel" => ScriptAction.Wheel,
+                "screenshot" => ScriptAction.Screenshot,
+                "quit" => ScriptAction.Quit,
+                _ => throw new FormatException(
+                    $"{Where()}: unknown action '{words[1]}' (down, move, up, key, keydown, keyup, wheel, screenshot, quit)"),
+            };
+
+            var expected = action switch
+            {
+                ScriptAction.Down or ScriptAction.Move or ScriptAction.Up => 4,
+                ScriptAction.Quit => 2,
+                _ => 3,
+            };
+            if (words.Length != expected)
+                throw new FormatException($"{Where()}: '{words[1]}' takes {expected - 2} argument(s), found {words.Length - 2}");
+
+            var point = Vector2.Zero;
+            var key = ScriptKey.None;
+            string? path = null;
+            var notches = 0f;
+            switch (action)
+            {
+                case ScriptAction.Wheel:
+                    if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out notches) || !float.IsFinite(notches))
+                        throw new FormatException($"{Where()}: '{words[2]}' is not a number of wheel notches");
+                    break;
+                case ScriptAction.Down or ScriptAction.Move or ScriptAction.Up:
+                    if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ||
+                        !float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+                        throw new FormatException($"{Where()}: '{words[2]} {words[3]}' is not a point in pixels");
+                    point = new Vector2(x, y);
+                    break;
+                case ScriptAction.Key or ScriptAction.KeyDown or ScriptAction.KeyUp:
+                    key = words[2].ToLowerInvariant() switch
+                    {
+                        "escape" or "back" => ScriptKey.Escape,
+                        "menu" or "apps" => ScriptKey.Menu,
+                        "f11" => ScriptKey.F11,
+                        _ => throw new FormatException($"{Where()}: unknown key '{words[2]}' (Escape, Menu, F11)"),
+                    };
+                    break;
+                case ScriptAction.Screenshot:
+                    path = words[2];
+                    break;
+            }
+            events.Add(new ScriptEvent(time, action, point, key, path, lineNumber, notches));
+        }
+        // Stable: lines at the same time keep their order in the file.
+        return new InputScript(events.OrderBy(e => e.Time).ToList());
+    }
+}
+
+/// <summary>
+/// Plays a script into a virtual mouse and keyboard, frame by frame. The button changes at most once per frame
+/// (a press and a release due in the same frame are spread over two frames), so the game sees every phase.
+/// </summary>
+public sealed class ScriptPlayer(InputScript script)
+{
+    private readonly HashSet<ScriptKey> held = new();
+    private readonly List<ScriptKey> releaseNextFrame = new();
+    private readonly List<string> screenshots = new();
+    private int next;
+
+    public Vector2 MousePoint { get; private set; }
+
+    public bool MouseDown { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Wheel notches turned in the frame just advanced to (positive: away from the player).</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>Screenshots asked for in the frame just advanced to.</summary>
+    public IReadOnlyList<string> Screenshots => screenshots;
+
+    public bool IsKeyDown(ScriptKey key) => held.Contains(key);
+
+    public bool Finished => next >= script.Events.Count && releaseNextFrame.Count == 0;
+
+    /// <summary>Applies the events due by <paramref name="frameTime"/> (the game time of the coming frame).</summary>
+    public void Advance(double frameTime)
+    {
+        screenshots.Clear();
+        Wheel = 0;
+        foreach (var key in releaseNextFrame)
+            held.Remove(key);
+        releaseNextFrame.Clear();
+
+        var buttonChanged = false;
+        var events = script.Events;
+        while (next < events.Count && events[next].Time <= frameTime + 1e-6)
+        {
+            var e = events[next];
+            var changesButton = e.Action is ScriptAction.Down or ScriptAction.Up;
+            if (changesButton && buttonChanged)
+                break;
+            next++;
+            switch (e.Action)
+            {
+                case ScriptAction.Down:
+                    MousePoint = e.Point;
+                    MouseDown = true;
+                    buttonChanged = true;
+                    break;
+                case ScriptAction.Up:
+                    MousePoint = e.Point;
+                    MouseDown = false;
+                    buttonChanged = true;
+                    break;
+                case ScriptAction.Move:
+                    MousePoint = e.Point;
+                    break;
+                case ScriptAction.Key:
+                    held.Add(e.Key);
+                    releaseNextFrame.Add(e.Key);
+                    break;
+                case ScriptAction.KeyDown:
+                    held.Add(e.Key);
+                    break;
+                case ScriptAction.KeyUp:
+                    held.Remove(e.Key);
+                    break;
+                case ScriptAction.Wheel:
+                    Wheel += e.Notches;
+                    break;
+                case ScriptAction.Screenshot:
+                    screenshots.Add(e.Path!);
+                    break;
+                case ScriptAction.Quit:
+                    QuitRequested = true;
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Tovo.Engine.MonoGame;
+
+/// <summary>
+/// Fits the picture (the start-up size) into the window's client area as large as it goes, keeping its shape and
+/// centring it; the rest is left black. The mouse goes back through the same mapping.
+/// </summary>
+public readonly record struct Letterbox(int PictureWidth, int PictureHeight, int WindowWidth, int WindowHeight)
+{
+    public float Scale => Math.Min((float)WindowWidth / PictureWidth, (float)WindowHeight / PictureHeight);
+
+    /// <summary>The picture's rectangle in the window: x, y (top-left), width, height in pixels.</summary>
+    public (int X, int Y, int Width, int Height) Target
+    {
+        get
+        {
+            var w = (int)MathF.Round(PictureWidth * Scale);
+            var h = (int)MathF.Round(PictureHeight * Scale);
+            return ((WindowWidth - w) / 2, (WindowHeight - h) / 2, w, h);
+        }
+    }
+
+    /// <summary>A window point (pixels, origin top-left) to a picture point (pixels, origin top-left).</summary>
+    public Vector2 WindowToPicture(Vector2 window)
+    {
+        var t = Target;
+        return new Vector2((window.X - t.X) * PictureWidth / t.Width, (window.Y - t.Y) * PictureHeight / t.Height);
+    }
+}

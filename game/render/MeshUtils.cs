@@ -1,0 +1,273 @@
+using System.Numerics;
+using Tovo.Engine.Rendering;
+using Tovo.Engine.Scenes;
+
+namespace Tovo.Game.Render;
+
+/// <summary>
+/// Quad operations shared by everything drawn on the board, and the geometry and sprites of the wall outline
+/// pieces. Every quad has its vertices bottom-left, top-left, top-right, bottom-right and the triangles
+/// (0, 1, 2), (0, 2, 3).
+/// </summary>
+public static class MeshUtils
+{
+    /// <summary>The index list of one quad, shared by every quad mesh.</summary>
+    public static readonly int[] triangles = { 0, 1, 2, 0, 2, 3 };
+
+    private static readonly Vector2[] planeUvs = { new(0, 0), new(0, 1), new(1, 1), new(1, 0) };
+
+    /// <summary>Makes <paramref name="mesh"/> a centred width × height rectangle.</summary>
+    public static Mesh CreateRectangleMesh(Mesh mesh, float width, float height)
+    {
+        float hw = width / 2f, hh = height / 2f;
+        mesh.Vertices = new[]
+        {
+            new Vector3(-hw, -hh, 0f),
+            new Vector3(-hw, hh, 0f),
+            new Vector3(hw, hh, 0f),
+            new Vector3(hw, -hh, 0f),
+        };
+        mesh.Triangles = triangles;
+        return mesh;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="obj"/> a centred width × height quad with UVs covering the whole texture, adding the
+    /// mesh holder and drawer when it lacks them. The quad starts white until it is painted.
+    /// </summary>
+    public static void AddPlane(SceneObject obj, float width, float height)
+    {
+        var filter = obj.GetOrAddComponent<MeshFilter>();
+        obj.GetOrAddComponent<MeshRenderer>();
+        var mesh = filter.Mesh ??= new Mesh { Name = obj.Name };
+        CreateRectangleMesh(mesh, width, height);
+        mesh.Uvs = (Vector2[])planeUvs.Clone();
+        mesh.Colors = new[] { Color32.White, Color32.White, Color32.White, Color32.White };
+    }
+
+    /// <summary>A new object with a width × height quad, a child of <paramref name="parent"/> (on its layer) at local (0, 0, depth).</summary>
+    public static SceneObject CreatePlane(Scene scene, string name, float depth, float width, float height, SceneObject? parent)
+    {
+        var obj = scene.CreateObject(name, parent);
+        AddPlane(obj, width, height);
+        obj.LocalPosition = new Vector3(0f, 0f, depth);
+        return obj;
+    }
+
+    /// <summary>A new child quad of <paramref name="parent"/>; see the overload with a scene.</summary>
+    public static SceneObject CreatePlane(string name, float depth, float width, float height, SceneObject parent) =>
+        CreatePlane(parent.Scene, name, depth, width, height, parent);
+
+    /// <summary>Sets one vertex colour per UV entry, all <paramref name="colour"/>, reusing the colour array when it fits.</summary>
+    public static Mesh ApplySolidVertexColour(Mesh mesh, Color32 colour)
+    {
+        var count = mesh.Uvs.Length;
+        if (mesh.Colors.Length != count)
+            mesh.Colors = new Color32[count];
+        var colours = mesh.Colors;
+        for (var i = 0; i < colours.Length; i++)
+            colours[i] = colour;
+        return mesh;
+    }
+
+    /// <summary>
+    /// Destroys at once an object's mesh, mesh holder and drawer, then the object. The material is shared with
+    /// other quads and is left alone. Nothing happens for an object that does not exist.
+    /// </summary>
+    public static void DestroyImmediateObject(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed)
+            return;
+        var filter = obj.GetComponent<MeshFilter>();
+        if (filter != null)
+        {
+            filter.Mesh?.Destroy();
+            obj.RemoveComponent(filter);
+        }
+        var drawer = obj.GetComponent<MeshRenderer>();
+        if (drawer != null)
+            obj.RemoveComponent(drawer);
+        obj.DestroyImmediate();
+    }
+
+    /// <summary>Destroys an object at the end of the current frame; nothing happens for an object that does not exist.</summary>
+    public static void DestroyObject(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed)
+            return;
+        obj.Destroy();
+    }
+
+    // ---- Wall outline pieces ----
+
+    private static bool wallTablesReady;
+
+    private static int tileWidth;
+    private static int edgeWidth;
+
+    /// <summary>Tile width the wall tables are built for.</summary>
+    public static int w
+    {
+        get
+        {
+            EnsureWallTables();
+            return tileWidth;
+        }
+    }
+
+    /// <summary>Shadow band depth the wall tables are built for.</summary>
+    public static int e
+    {
+        get
+        {
+            EnsureWallTables();
+            return edgeWidth;
+        }
+    }
+
+    /// <summary>The gap between cells.</summary>
+    public const int b = 1;
+
+    public static int wme => w - e;
+
+    public static int wpeb => w + e + b;
+
+    public static Vector3[][] topQuads = Array.Empty<Vector3[]>();
+    public static Vector3[][] rightQuads = Array.Empty<Vector3[]>();
+    public static Vector3[][] bottomQuads = Array.Empty<Vector3[]>();
+    public static Vector3[][] leftQuads = Array.Empty<Vector3[]>();
+
+    /// <summary>The piece rectangles by <see cref="EDGE_DIRECTION"/>, then <see cref="EDGE_PIECE"/>.</summary>
+    public static Vector3[][][] allQuads
+    {
+        get
+        {
+            EnsureWallTables();
+            return quadsByDirection;
+        }
+    }
+
+    private static Vector3[][][] quadsByDirection = Array.Empty<Vector3[][]>();
+
+    public static readonly string?[] topWallTextures =
+        { "icn_wall_02.png", "icn_wall_02.png", "icn_wall_20.png", "icn_wall_21.png", "icn_wall_16.png", "icn_wall_03.png" };
+    public static readonly string?[] rightWallTextures =
+        { "icn_wall_06.png", "icn_wall_06.png", "icn_wall_15.png", "icn_wall_17.png", "icn_wall_18.png", "icn_wall_09.png" };
+    public static readonly string?[] bottomWallTextures =
+        { "icn_wall_08.png", "icn_wall_08.png", "icn_wall_08.png", "icn_wall_10.png", "icn_wall_13.png", "icn_wall_07.png" };
+    public static readonly string?[] leftWallTextures =
+        { "icn_wall_04.png", "icn_wall_04.png", "icn_wall_14.png", "icn_wall_12.png", "icn_wall_08.png", "icn_wall_01.png" };
+
+    public static readonly string?[] topShadowTextures =
+        { "icn_wall_shadow_14.png", "icn_wall_shadow_14.png", "icn_wall_shadow_15.png", "icn_wall_shadow_16.png", "icn_wall_shadow_11.png", "icn_wall_shadow_18.png" };
+    public static readonly string?[] rightShadowTextures =
+        { "icn_wall_shadow_08.png", "icn_wall_shadow_08.png", "icn_wall_shadow_10.png", "icn_wall_shadow_12.png", "icn_wall_shadow_13.png", "icn_wall_shadow_20.png" };
+    public static readonly string?[] bottomShadowTextures =
+        { "icn_wall_shadow_03.png", "icn_wall_shadow_03.png", "icn_wall_shadow_02.png", null, "icn_wall_shadow_06.png", "icn_wall_shadow_19.png" };
+    public static readonly string?[] leftShadowTextures =
+        { "icn_wall_shadow_09.png", "icn_wall_shadow_09.png", "icn_wall_shadow_07.png", null, "icn_wall_shadow_04.png", "icn_wall_shadow_17.png" };
+
+    public static readonly string?[][] allWallTextures = { topWallTextures, rightWallTextures, bottomWallTextures, leftWallTextures };
+
+    public static readonly string?[][] allShadowTextures = { topShadowTextures, rightShadowTextures, bottomShadowTextures, leftShadowTextures };
+
+    /// <summary>
+    /// Builds the piece rectangles for a tile width and a shadow band depth. Runs by itself on first use with the
+    /// board constants; start-up calls it again once the screen has fixed them.
+    /// </summary>
+    public static void InitWallTables(int tileSide, int edgeDepth)
+    {
+        tileWidth = tileSide;
+        edgeWidth = edgeDepth;
+        int W = tileSide, E = edgeDepth;
+        topQuads = new[]
+        {
+            Rect(E, W - E, W - E, W),
+            Rect(W - E, W + E + 1, W - E, W),
+            Rect(W - E, W + 1, W - E, W),
+            Rect(W + 1, W + E + 1, W - E, W),
+            Rect(W + 1, W + E + 1, W, W + E + 1),
+            Rect(W - E, W, W - E, W),
+        };
+        rightQuads = new[]
+        {
+            Rect(W - E, W, E, W - E),
+            Rect(W - E, W, -E - 1, E),
+            Rect(W - E, W, -1, E),
+            Rect(W - E, W, -E - 1, -1),
+            Rect(W, W + E + 1, -E - 1, -1),
+            Rect(W - E, W, 0, E),
+        };
+        bottomQuads = new[]
+        {
+            Rect(E, W - E, 0, E),
+            Rect(-E - 1, E, 0, E),
+            Rect(-1, E, 0, E),
+            Rect(-E - 1, -1, 0, E),
+            Rect(-E - 1, -1, -E - 1, 0),
+            Rect(0, E, 0, E),
+        };
+        leftQuads = new[]
+        {
+            Rect(0, E, E, W - E),
+            Rect(0, E, W - E, W + E + 1),
+            Rect(0, E, W - E, W + 1),
+            Rect(0, E, W + 1, W + E + 1),
+            Rect(-E - 1, 0, W + 1, W + E + 1),
+            Rect(0, E, W - E, W),
+        };
+        quadsByDirection = new[] { topQuads, rightQuads, bottomQuads, leftQuads };
+        wallTablesReady = true;
+    }
+
+    private static void EnsureWallTables()
+    {
+        if (!wallTablesReady)
+            InitWallTables(BoardMetrics.TileWidth, BoardMetrics.WallEdgeWidth);
+    }
+
+    /// <summary>An axis-aligned rectangle x0 … x1 × y0 … y1 in quad order.</summary>
+    private static Vector3[] Rect(int x0, int x1, int y0, int y1) => new[]
+    {
+        new Vector3(x0, y0, 0f),
+        new Vector3(x0, y1, 0f),
+        new Vector3(x1, y1, 0f),
+        new Vector3(x1, y0, 0f),
+    };
+
+    /// <summary>
+    /// Appends one outline piece, moved by <paramref name="offset"/>, to <paramref name="mesh"/>: its four corners,
+    /// its two triangles, its sprite's UVs (four (0, 0) where the table has no sprite) and four white colours.
+    /// </summary>
+    public static Mesh AddTexturedQuadToMesh(Mesh mesh, EDGE_DIRECTION direction, EDGE_PIECE piece, Vector3 offset, bool shadow)
+    {
+        var rect = allQuads[(int)direction][(int)piece];
+        var sprite = (shadow ? allShadowTextures : allWallTextures)[(int)direction][(int)piece];
+
+        var n = mesh.Vertices.Length;
+        var vertices = mesh.Vertices;
+        Array.Resize(ref vertices, n + 4);
+        for (var i = 0; i < 4; i++)
+            vertices[n + i] = rect[i] + new Vector3(offset.X, offset.Y, 0f);
+        mesh.Vertices = vertices;
+
+        var t = mesh.Triangles.Length;
+        var tris = mesh.Triangles;
+        Array.Resize(ref tris, t + 6);
+        for (var i = 0; i < 6; i++)
+            tris[t + i] = n + triangles[i];
+        mesh.Triangles = tris;
+
+        var uvs = mesh.Uvs;
+        Array.Resize(ref uvs, n + 4);
+        TextureManager.WriteUVForTexture(null, sprite, uvs, n);
+        mesh.Uvs = uvs;
+
+        var colours = mesh.Colors;
+        Array.Resize(ref colours, n + 4);
+        for (var i = 0; i < 4; i++)
+            colours[n + i] = Color32.White;
+        mesh.Colors = colours;
+        return mesh;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Tovo.Engine.Diagnostics;
+using Tovo.Engine.Rendering;
+using Tovo.Engine.Scenes;
+
+namespace Tovo.Game.Render;
+
+/// <summary>
+/// Access to the two tile atlases and the vertex-colour material. The atlases are found once, by the name of the
+/// scene object that holds them, and kept; the material is made once and shared by every untextured quad.
+/// </summary>
+public static class TextureManager
+{
+    /// <summary>Name of the scene object holding the full-tiles atlas (icons, walls, shadow pieces, markers).</summary>
+    public const string FullTilesObjectName = "FullTilesToolkit";
+
+    /// <summary>Name of the scene object holding the toggle atlas (the toggle frame animations).</summary>
+    public const string ToggleUpObjectName = "ToggleUpToolkit";
+
+    public const string VertexColourMaterialName = "VertexColourMaterial";
+
+    /// <summary>The UVs of a quad drawn in vertex colour only: four times (0, 0). Shared; never write into it.</summary>
+    public static readonly Vector2[] blankUV = new Vector2[4];
+
+    private static Scene? scene;
+    private static ITileAtlas? fullTiles;
+    private static ITileAtlas? toggleUp;
+    private static Material? vertexColourMaterial;
+    private static readonly HashSet<string> reportedMissing = new();
+
+    /// <summary>
+    /// Makes <paramref name="target"/> the scene searched for the atlas objects and forgets atlases found in an
+    /// earlier scene. The material stays: it is process-wide.
+    /// </summary>
+    public static void UseScene(Scene target)
+    {
+        if (scene == target)
+            return;
+        scene = target;
+        fullTiles = null;
+        toggleUp = null;
+    }
+
+    public static ITileAtlas? fullTilesToolkit => fullTiles ??= FindAtlas(FullTilesObjectName);
+
+    public static ITileAtlas? toggleUpToolkit => toggleUp ??= FindAtlas(ToggleUpObjectName);
+
+    private static ITileAtlas? FindAtlas(string objectName) => scene?.Find(objectName)?.GetComponent<ITileAtlas>();
+
+    /// <summary>The material that draws a mesh in its vertex colours only; made on the first call.</summary>
+    public static Material GetVertexColourMaterial() => vertexColourMaterial ??= new Material(VertexColourMaterialName);
+
+    /// <summary>The four UVs of a full-tiles sprite in quad order (a new array), or <see cref="blankUV"/> for no name.</summary>
+    public static Vector2[] getUVForTexture(string? name) => getUVForTexture(null, name);
+
+    /// <summary>
+    /// The four UVs of a sprite in quad order (a new array); a null name gives the shared <see cref="blankUV"/>,
+    /// a null atlas means the full-tiles atlas.
+    /// </summary>
+    public static Vector2[] getUVForTexture(ITileAtlas? atlas, string? name)
+    {
+        if (name == null)
+            return blankUV;
+        var uvs = new Vector2[4];
+        WriteUVForTexture(atlas, name, uvs, 0);
+        return uvs;
+    }
+
+    /// <summary>
+    /// Writes the four UVs of a sprite in quad order into <paramref name="into"/> from <paramref name="start"/>,
+    /// without allocating; a null name writes four (0, 0). For quads whose sprite changes while they are shown.
+    /// </summary>
+    public static void WriteUVForTexture(ITileAtlas? atlas, string? name, Vector2[] into, int start)
+    {
+        if (name != null && TryGetSprite(atlas, name, out var sprite))
+        {
+            var r = sprite.Uv;
+            into[start] = new Vector2(r.X, r.Y);
+            into[start + 1] = new Vector2(r.X, r.Y + r.Height);
+            into[start + 2] = new Vector2(r.X + r.Width, r.Y + r.Height);
+            into[start + 3] = new Vector2(r.X + r.Width, r.Y);
+            return;
+        }
+        for (var i = 0; i < 4; i++)
+            into[start + i] = Vector2.Zero;
+    }
+
+    /// <summary>A sprite's record; a missing atlas or frame is logged once and gives false.</summary>
+    public static bool TryGetSprite(ITileAtlas? atlas, string name, out AtlasSprite sprite)
+    {
+        atlas ??= fullTilesToolkit;
+        if (atlas != null && atlas.TryGetSprite(name, out sprite))
+            return true;
+        sprite = default;
+        var key = (atlas?.Name ?? "<no atlas>") + "/" + name;
+        if (reportedMissing.Add(key))
+            Log.Line(atlas == null
+                ? $"No tile atlas for sprite '{name}': the object '{FullTilesObjectName}' is missing"
+                : $"Sprite '{name}' is missing from atlas '{atlas.Name}'");
+        return false;
+    }
+
+    /// <summary>Width in sheet pixels of a sprite's frame (0 when it is missing).</summary>
+    public static int GetSpriteWidth(ITileAtlas? atlas, string name) =>
+        TryGetSprite(atlas, name, out var sprite) ? sprite.PixelWidth : 0;
+
+    /// <summary>The material of an atlas (the full-tiles atlas when null), or the vertex-colour material when there is none.</summary>
+    public static Material GetAtlasMaterial(ITileAtlas? atlas) =>
+        (atlas ?? fullTilesToolkit)?.Material ?? GetVertexColourMaterial();
+}

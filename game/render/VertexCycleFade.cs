@@ -1,0 +1,38 @@
+using Tovo.Engine.Rendering;
+using Tovo.Engine.Scenes;
+
+namespace Tovo.Game.Render;
+
+/// <summary>The preview pulse of a quad: between two colours, in step with the shared <see cref="SineCycle"/>.</summary>
+public sealed class VertexCycleFade : Behaviour
+{
+    public ColourF startColor;
+    public ColourF destColor;
+    public MeshFilter? filter;
+    public bool fade;
+    public ColourF mix;
+
+    public void StartFade(ColourF start, ColourF dest)
+    {
+        startColor = start;
+        destColor = dest;
+        fade = true;
+        Step();
+    }
+
+    /// <summary>Stops the pulse; the quad keeps its colour.</summary>
+    public void StopFade() => fade = false;
+
+    public bool IsFading() => fade;
+
+    protected override void Update() => Step();
+
+    private void Step()
+    {
+        mix = ColourF.Clear;
+        if (fade)
+            mix = ColourF.Lerp(startColor, destColor, SineCycle.progress);
+        if (mix != ColourF.Clear)
+            QuadPainter.Paint(ref filter, Owner, mix);
+    }
+}

@@ -1,0 +1,80 @@
+using Tovo.Engine.UI;
+
+namespace Tovo.Game.Screens;
+
+/// <summary>
+/// The game's four text styles (and the plain style for several lines) and the labels made in them. Every style is
+/// centred horizontally and vertically unless a label says otherwise, and every label is drawn at scale 0.51.
+/// </summary>
+public static class TextManager
+{
+    public const float LABEL_SCALE = 0.51f;
+
+    public static UIFont? bodyTextPlain;
+    public static UIFont? bodyTextPlainMultiLine;
+    public static UIFont? bodyTextBold;
+    public static UIFont? headerTextH1;
+    public static UIFont? headerTextH2;
+
+    /// <summary>Makes <see cref="bodyTextPlain"/> (line spacing 1.2) and <see cref="bodyTextPlainMultiLine"/> (1.5) from one font.</summary>
+    public static void InitialiseBodyTextPlain(UIAtlas toolkit, string fontFilename, string textureFilename)
+    {
+        bodyTextPlain = Font(toolkit, fontFilename, textureFilename, 1.2f);
+        bodyTextPlainMultiLine = Font(toolkit, fontFilename, textureFilename, 1.5f);
+    }
+
+    public static void InitialiseBodyTextBold(UIAtlas toolkit, string fontFilename, string textureFilename) =>
+        bodyTextBold = Font(toolkit, fontFilename, textureFilename, 1.2f);
+
+    public static void InitialiseHeaderTextH1(UIAtlas toolkit, string fontFilename, string textureFilename) =>
+        headerTextH1 = Font(toolkit, fontFilename, textureFilename, 1.2f);
+
+    public static void InitialiseHeaderTextH2(UIAtlas toolkit, string fontFilename, string textureFilename) =>
+        headerTextH2 = Font(toolkit, fontFilename, textureFilename, 1.25f);
+
+    private static UIFont Font(UIAtlas toolkit, string fontFilename, string textureFilename, float lineSpacing)
+    {
+        var font = UIFont.Load(toolkit, fontFilename, textureFilename);
+        font.AlignMode = UITextAlignMode.Center;
+        font.VerticalAlignMode = UITextVerticalAlignMode.Middle;
+        font.LineSpacing = lineSpacing;
+        return font;
+    }
+
+    public static UITextLabel CreateBodyTextPlain(string text, int depth) => Create(bodyTextPlain, nameof(bodyTextPlain), text, depth);
+
+    public static UITextLabel CreateBodyTextPlainMultiLine(string text, int depth) => Create(bodyTextPlainMultiLine, nameof(bodyTextPlainMultiLine), text, depth);
+
+    public static UITextLabel CreateBodyTextBold(string text, int depth) => Create(bodyTextBold, nameof(bodyTextBold), text, depth);
+
+    public static UITextLabel CreateHeaderTextH1(string text, int depth) => Create(headerTextH1, nameof(headerTextH1), text, depth);
+
+    public static UITextLabel CreateHeaderTextH2(string text, int depth) => Create(headerTextH2, nameof(headerTextH2), text, depth);
+
+    public static UITextLabel CreateBodyTextPlain(string text, int depth, UIColor colour, UITextAlignMode alignMode, UITextVerticalAlignMode verticalAlignMode) =>
+        Create(bodyTextPlain, nameof(bodyTextPlain), text, depth, colour, alignMode, verticalAlignMode);
+
+    public static UITextLabel CreateBodyTextPlainMultiLine(string text, int depth, UIColor colour, UITextAlignMode alignMode, UITextVerticalAlignMode verticalAlignMode) =>
+        Create(bodyTextPlainMultiLine, nameof(bodyTextPlainMultiLine), text, depth, colour, alignMode, verticalAlignMode);
+
+    public static UITextLabel CreateBodyTextBold(string text, int depth, UIColor colour, UITextAlignMode alignMode, UITextVerticalAlignMode verticalAlignMode) =>
+        Create(bodyTextBold, nameof(bodyTextBold), text, depth, colour, alignMode, verticalAlignMode);
+
+    public static UITextLabel CreateHeaderTextH1(string text, int depth, UIColor colour, UITextAlignMode alignMode, UITextVerticalAlignMode verticalAlignMode) =>
+        Create(headerTextH1, nameof(headerTextH1), text, depth, colour, alignMode, verticalAlignMode);
+
+    public static UITextLabel CreateHeaderTextH2(string text, int depth, UIColor colour, UITextAlignMode alignMode, UITextVerticalAlignMode verticalAlignMode) =>
+        Create(headerTextH2, nameof(headerTextH2), text, depth, colour, alignMode, verticalAlignMode);
+
+    private static UITextLabel Create(UIFont? font, string style, string text, int depth)
+    {
+        var f = Require(font, style);
+        return new UITextLabel(f, text, 0f, 0f, LABEL_SCALE, depth, UIColor.White, f.AlignMode, f.VerticalAlignMode);
+    }
+
+    private static UITextLabel Create(UIFont? font, string style, string text, int depth, UIColor colour, UITextAlignMode alignMode, UITextVerticalAlignMode verticalAlignMode) =>
+        new(Require(font, style), text, 0f, 0f, LABEL_SCALE, depth, colour, alignMode, verticalAlignMode);
+
+    private static UIFont Require(UIFont? font, string style) =>
+        font ?? throw new InvalidOperationException($"text style '{style}' is used before it was initialised");
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tovo.Engine.Scenes;
+using Tovo.Engine.UI;
+
+namespace Tovo.Game.Screens;
+
+/// <summary>
+/// The screen metrics: whether the display counts as a tablet, the width of the UI coordinate space (320, 640 or
+/// 768 UI units), the UI units per design point, and conversions between design points, UI units and fractions
+/// of the screen. Computed once, when the main scene's objects are created, together with the UI layer itself.
+/// </summary>
+public sealed class UIScreen : Behaviour
+{
+    /// <summary>The drawing layer of the UI.</summary>
+    public const int UI_LAYER = 14;
+
+    public static int width;
+    public static int height;
+    public static Vector2 surfaceResolution;
+    public static bool isTablet;
+    public static float uiScale = 1f;
+
+    /// <summary>The values computed for one display.</summary>
+    public readonly record struct Metrics(int Width, int Height, bool IsTablet, float UiScale);
+
+    /// <summary>The metrics of a display of <paramref name="displayWidth"/> × <paramref name="displayHeight"/> pixels at <paramref name="dpi"/>.</summary>
+    public static Metrics Compute(int displayWidth, int displayHeight, float dpi, bool isIOS = false)
+    {
+        int w;
+        var tablet = false;
+        var scale = 1f;
+        // More than three inches wide and at least 768 pixels: a tablet.
+        if (displayWidth / (double)dpi > 3.0 && displayWidth >= 768)
+        {
+            w = 768;
+            tablet = true;
+            scale = 2f;
+        }
+        else if (displayWidth <= 320 || (isIOS && displayHeight < 960))
+        {
+            w = 320;
+        }
+        else
+        {
+            w = 640;
+            scale = 2f;
+        }
+        var h = displayWidth == 0 ? 0 : (int)((long)w * displayHeight / displayWidth);
+        return new Metrics(w, h, tablet, scale);
+    }
+
+    /// <summary>Computes and keeps the metrics for a display.</summary>
+    public static void Initialise(int displayWidth, int displayHeight, float dpi, bool isIOS = false)
+    {
+        var m = Compute(displayWidth, displayHeight, dpi, isIOS);
+        surfaceResolution = new Vector2(displayWidth, displayHeight);
+        width = m.Width;
+        height = m.Height;
+        isTablet = m.IsTablet;
+        uiScale = m.UiScale;
+    }
+
+    /// <summary>The UI layer made for the scene this component sits in.</summary>
+    public UIManager? UI { get; private set; }
+
+    /// <summary>The atlas set the display gets: the tablet set on a tablet, else the phone set.</summary>
+    public static string atlasSet => UIAtlasSets.SetFor(isTablet);
+
+    /// <summary>The atlas resolution folder the display gets.</summary>
+    public static string atlasScale => UIAtlasSets.ScaleFor((int)surfaceResolution.X, width);
+
+    /// <summary>On creation: the metrics from the scene's display, then the UI layer with its camera.</summary>
+    protected override void Awake()
+    {
+        var screen = Scene.Screen;
+        Initialise(screen.Width, screen.Height, screen.Dpi);
+        UI = UIManager.For(Scene) ?? CreateUI(Scene);
+    }
+
+    /// <summary>Makes the UI layer of a scene for the current metrics; every widget gets its <see cref="UIElement"/>.</summary>
+    public static UIManager CreateUI(Scene scene)
+    {
+        var ui = UIManager.Create(scene, width, height, UI_LAYER);
+        ui.WidgetCreated = UIElement.Attach;
+        return ui;
+    }
+
+    public static float uitoNX(float v) => v / width;
+
+    public static float uitoNY(float v) => v / height;
+
+    public static float NtouiX(float f) => width * f;
+
+    public static float NtouiY(float f) => height * f;
+
+    public static float dptoNX(float dp) => uiScale * dp / width;
+
+    public static float dptoNX(int dp) => uiScale * dp / width;
+
+    public static float dptoNY(float dp) => uiScale * dp / height;
+
+    public static float dptoNY(int dp) => uiScale * dp / height;
+
+    public static float dptouiX(float dp) => uiScale * dp;
+
+    public static float dptouiX(int dp) => uiScale * dp;
+
+    public static float dptouiY(float dp) => uiScale * dp;
+
+    public static float dptouiY(int dp) => uiScale * dp;
+}

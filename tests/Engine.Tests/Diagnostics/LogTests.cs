@@ -1,0 +1,46 @@
+using Tovo.Engine.Diagnostics;
+using Tovo.Tests.Engine.Support;
+
+namespace Tovo.Tests.Engine.Diagnostics;
+
+public sealed class LogTests
+{
+    [Fact]
+    public void The_file_sink_appends_plain_lines_each_on_disk_at_once()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "logs", "tovo.log");
+        var marker = Guid.NewGuid().ToString("N");
+        File.WriteAllText(Path.Combine(folder.Path, "unrelated"), "");
+
+        using (Log.AddFileSink(path))
+        {
+            Log.Line($"{marker} first");
+            // Flushed per line: readable by another reader before the sink closes.
+            using (var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)))
+                Assert.Equal($"{marker} first\n", reader.ReadToEnd());
+        }
+        Log.Line($"{marker} after closing");
+        using (Log.AddFileSink(path))
+            Log.Line($"{marker} second run");
+
+        Assert.Equal($"{marker} first\n{marker} second run\n", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_removed_sink_hears_nothing_more()
+    {
+        var heard = new List<string>();
+        var marker = Guid.NewGuid().ToString("N");
+        var sink = Log.AddSink(line =>
+        {
+            if (line.StartsWith(marker, StringComparison.Ordinal))
+                heard.Add(line);
+        });
+        Log.Line(marker + " one");
+        sink.Dispose();
+        sink.Dispose();
+        Log.Line(marker + " two");
+        Assert.Equal([marker + " one"], heard);
+    }
+}

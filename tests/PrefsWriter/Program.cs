@@ -1,0 +1,31 @@
+using System.Globalization;
+using Tovo.Engine.Storage;
+
+// Usage: Tovo.Tests.PrefsWriter <prefs file>
+// Reopens the store, then flushes generation after generation, printing each generation's number once its flush
+// has returned. Every value of a generation carries its number, and the number of keys changes with it, so a
+// reader can tell a complete file of one generation from a torn or mixed one.
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: Tovo.Tests.PrefsWriter <prefs file>");
+    return 2;
+}
+
+var store = PreferenceStore.Open(args[0]);
+var generation = store.GetInt("generation");
+var padding = new string('x', 3000);
+while (true)
+{
+    generation++;
+    store.DeleteAll();
+    store.SetInt("generation", generation);
+    store.SetFloat("half", generation / 2f);
+    var extra = generation % 40;
+    store.SetInt("extra", extra);
+    for (var i = 0; i < extra; i++)
+        store.SetString("key" + i.ToString(CultureInfo.InvariantCulture), generation.ToString(CultureInfo.InvariantCulture) + padding);
+    if (!store.Flush())
+        return 1;
+    Console.Out.WriteLine(generation.ToString(CultureInfo.InvariantCulture));
+    Console.Out.Flush();
+}
