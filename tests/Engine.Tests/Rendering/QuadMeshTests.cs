@@ -104,7 +104,7 @@ public sealed class QuadMeshDrawingTests
     public void The_draw_list_takes_only_the_quads_in_use()
     {
         var scene = new Scene();
-        scene.CreateObject("Camera").AddComponent<Camera>();
+        scene.CreateObject("Camera").AddComponent<Camera>().Owner.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
         var obj = scene.CreateObject("Walls");
         var quads = new QuadMesh(obj.AddComponent<MeshFilter>().Mesh = new Mesh(), initialCapacity: 64);
         obj.AddComponent<MeshRenderer>().Material = new Material("walls");
