@@ -161,7 +161,7 @@ public sealed class LevelCheck
         try
         {
             var lab = new TapLab(board, level.packIdx, level.levelNumber);
-            var result = new LevelSolver(lab, v.Complete).Solve();
+            var result = new LevelSolver(lab, v.Complete).Solve(exploreDepth: v.Complete);
             v.Result = result;
             States += result.StatesExplored;
             if (result.GaveUp)

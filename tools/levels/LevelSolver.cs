@@ -77,15 +77,24 @@ public sealed class LevelSolver
         this.stateBudget = stateBudget;
     }
 
+    private readonly HashSet<int> seen = new();
+    private List<int> frontier = new();
+    private int exploredDepth = -1;
+
     /// <summary>
     /// Plays every tap from every arrangement reachable within <paramref name="depth"/> taps on the board, so that
     /// a pulse that runs for ever or exhausts the pools anywhere in reach is found (a <see cref="RunawayPulseException"/>).
+    /// Goes on from where the last call stopped.
     /// </summary>
     public void Explore(int depth)
     {
-        var seen = new HashSet<int> { lab.StartArrangement };
-        var frontier = new List<int> { lab.StartArrangement };
-        for (var d = 0; d < depth && frontier.Count > 0; d++)
+        if (exploredDepth < 0)
+        {
+            seen.Add(lab.StartArrangement);
+            frontier.Add(lab.StartArrangement);
+            exploredDepth = 0;
+        }
+        for (; exploredDepth < depth && frontier.Count > 0; exploredDepth++)
         {
             var next = new List<int>();
             foreach (var arrangement in frontier)
@@ -100,9 +109,14 @@ public sealed class LevelSolver
         }
     }
 
-    public SolveResult Solve()
+    /// <summary>
+    /// Searches plays of up to the depth given at construction. Every arrangement reachable within
+    /// <paramref name="exploreDepth"/> taps (at least the depth searched) has all its taps played first.
+    /// </summary>
+    public SolveResult Solve(int exploreDepth = 0)
     {
-        Explore(maxDepth);
+        Explore(exploreDepth);
+        Explore(1);
         Prepare();
         var result = new SolveResult { Arrangements = lab.ArrangementCount };
         var root = new State(lab.StartArrangement, lab.MustLight, lab.MustLight2, lab.MustLight3);
@@ -112,10 +126,16 @@ public sealed class LevelSolver
             optimum = 0;
         else
         {
-            var start = Bound(root);
-            for (var depth = Math.Max(1, start); depth <= maxDepth && start <= maxDepth; depth++)
+            for (var depth = 1; depth <= maxDepth; depth++)
             {
                 result.DepthSearched = depth;
+                // Only arrangements the plays of this depth can meet need their taps played; once the level
+                // is known to change none, every depth meets the same one.
+                if (exploredDepth < depth && frontier.Count > 0)
+                {
+                    Explore(depth);
+                    Prepare();
+                }
                 path.Clear();
                 if (Search(root, depth, path))
                 {
@@ -179,6 +199,8 @@ public sealed class LevelSolver
     private void Prepare()
     {
         commuting = true;
+        Array.Clear(coMask);
+        Array.Clear(maxHits);
         var coverCount = new int[TapLab.Cells];
         foreach (var (arrangement, list) in groups)
             foreach (var g in list)
@@ -197,7 +219,7 @@ public sealed class LevelSolver
                     maxHits[cell] = Math.Max(maxHits[cell], hits);
                 }
             }
-        commuting &= groups.Count == 1;
+        commuting &= groups.Count == 1 && frontier.Count == 0;
         var must = Enumerable.Range(0, TapLab.Cells).Where(c => ((lab.MustLight >> c) & UInt128.One) != UInt128.Zero).ToArray();
         // The rarest cells first: the bound picks more cells that no tap shares.
         boundOrder = must.OrderBy(c => PopCount(coMask[c])).ThenBy(c => c).ToArray();

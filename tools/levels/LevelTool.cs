@@ -72,6 +72,8 @@ public static class LevelTool
                     return SolveCommands.Solve(args[1..], output, error);
                 case "check":
                     return SolveCommands.Check(args[1..], output, error);
+                case "generate":
+                    return LevelGenerator.Command(args[1..], output, error);
                 default:
                     error.WriteLine("tovo-levels: unknown command or wrong arguments: " + string.Join(' ', args));
                     error.Write(Help());
