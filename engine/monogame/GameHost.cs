@@ -50,6 +50,7 @@ public sealed class GameHost : Game
     private TouchTracker? touch;
     private bool f11WasDown;
     private int lastWheelValue;
+    private (int Width, int Height) windowedSize;
     private bool resizing;
     private bool lastFrameSaved;
     private int framesRun;
@@ -180,7 +181,7 @@ public sealed class GameHost : Game
         Scene.Input.SetKey(EngineKey.Back, back);
         Scene.Input.SetKey(EngineKey.Menu, menu);
         if (f11 && !f11WasDown)
-            graphics.ToggleFullScreen();
+            ToggleFullScreen();
         f11WasDown = f11;
     }
 
@@ -211,6 +212,7 @@ public sealed class GameHost : Game
     {
         var box = CurrentLetterbox();
         var (x, y, w, h) = box.Target;
+        GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         GraphicsDevice.Clear(Color.Black);
         presenter!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, box.Scale >= 1f && box.Scale % 1f == 0f ? SamplerState.PointClamp : SamplerState.LinearClamp);
         presenter.Draw(picture, new Rectangle(x, y, w, h), Color.White);
@@ -221,6 +223,31 @@ public sealed class GameHost : Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         return new Letterbox(Scene.Screen.Width, Scene.Screen.Height, Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
+    }
+
+    // Full screen covers the whole display with a back buffer of the display's size; leaving it gives the window
+    // back its size from before. The picture is letterboxed into either.
+    private void ToggleFullScreen()
+    {
+        resizing = true;
+        if (!graphics.IsFullScreen)
+        {
+            windowedSize = (Window.ClientBounds.Width, Window.ClientBounds.Height);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+        else
+        {
+            graphics.PreferredBackBufferWidth = windowedSize.Width;
+            graphics.PreferredBackBufferHeight = windowedSize.Height;
+            graphics.IsFullScreen = false;
+        }
+        graphics.ApplyChanges();
+        resizing = false;
+        var pp = GraphicsDevice.PresentationParameters;
+        Log.Line($"{(graphics.IsFullScreen ? "Full screen" : "Windowed")}: {pp.BackBufferWidth} x {pp.BackBufferHeight} pixels.");
     }
 
     // The back buffer follows the window; the picture keeps its start-up size and is scaled into it.
