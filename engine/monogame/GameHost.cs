@@ -54,6 +54,8 @@ public sealed class GameHost : Game
     private bool resizing;
     private bool lastFrameSaved;
     private int framesRun;
+    private long bytesAtWarmFrame = -1;
+    private const int WarmFrame = 120;
 
     /// <param name="setUp">Fills the scene once the window exists and the scene's screen size is known.</param>
     public GameHost(HostOptions options, Action<Scene> setUp)
@@ -79,7 +81,11 @@ public sealed class GameHost : Game
             script = new ScriptPlayer(options.Script);
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
-        Exiting += (_, _) => SaveLastFrameOnce();
+        Exiting += (_, _) =>
+        {
+            SaveLastFrameOnce();
+            ReportAllocations();
+        };
     }
 
     public Scene Scene { get; } = new("Main");
@@ -143,6 +149,8 @@ public sealed class GameHost : Game
         ReadInput();
         Scene.Step(dt);
         framesRun++;
+        if (framesRun == WarmFrame)
+            bytesAtWarmFrame = GC.GetAllocatedBytesForCurrentThread();
         base.Update(gameTime);
     }
 
@@ -263,6 +271,16 @@ public sealed class GameHost : Game
         graphics.PreferredBackBufferHeight = bounds.Height;
         graphics.ApplyChanges();
         resizing = false;
+    }
+
+    // Frames should allocate nothing once warmed up; the log says how close the run came.
+    private void ReportAllocations()
+    {
+        var frames = framesRun - WarmFrame;
+        if (bytesAtWarmFrame < 0 || frames < 60)
+            return;
+        var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytesAtWarmFrame) / frames;
+        Log.Line($"Managed memory allocated per frame after frame {WarmFrame}: {perFrame:0.#} bytes over {frames} frames.");
     }
 
     private void SaveLastFrameOnce()
