@@ -48,6 +48,7 @@ public sealed class GameHost : Game
     private RenderTarget2D? picture;
     private SpriteBatch? presenter;
     private TouchTracker? touch;
+    private readonly ClickLatch clicks = new();
     private bool f11WasDown;
     private int lastWheelValue;
     private (int Width, int Height) windowedSize;
@@ -124,6 +125,8 @@ public sealed class GameHost : Game
         presenter = new SpriteBatch(GraphicsDevice);
         renderer = new SceneRenderer(GraphicsDevice);
         touch = new TouchTracker(height);
+        if (script == null && !SdlButtonWatch.TryWatch(clicks))
+            Log.Line("Mouse: button events cannot be watched; clicks shorter than a frame may be missed.");
         AudioSystem.Device = OpenAlAudioDevice.OpenOrSilent();
         Log.Line($"Window {width} x {height} pixels at {Scene.Screen.Dpi:0} dpi.");
         setUp(Scene);
@@ -173,7 +176,7 @@ public sealed class GameHost : Game
         {
             var mouse = Mouse.GetState(Window);
             var keys = Keyboard.GetState();
-            down = mouse.LeftButton == ButtonState.Pressed && IsActive;
+            down = clicks.Next(mouse.LeftButton == ButtonState.Pressed) && IsActive;
             // One notch of a wheel is 120 units.
             wheel = (mouse.ScrollWheelValue - lastWheelValue) / 120f;
             lastWheelValue = mouse.ScrollWheelValue;
