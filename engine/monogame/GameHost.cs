@@ -142,8 +142,10 @@ public sealed class GameHost : Game
             return;
         }
 
-        TargetElapsedTime = TimeSpan.FromSeconds(FrameTime);
         var dt = FrameTime;
+        var target = TimeSpan.FromSeconds(dt);
+        if (TargetElapsedTime != target)
+            TargetElapsedTime = target; // the game may ask for another rate
         if (script != null)
         {
             script.Advance(Scene.Clock.Time + dt);
