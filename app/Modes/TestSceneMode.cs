@@ -18,7 +18,7 @@ namespace Tovo.App.Modes;
 /// pixel buffer), a large pink square with a smaller white one in front of it, a green square under the lamp;</item>
 /// <item>UI camera (drawn over the board, layer 14, 640 UI units wide): a bar sliding to and fro under a tween,
 /// a blue button at the bottom and a grey lamp; a click on the button turns the lamp orange (and back), with a
-/// blip; a looping clip that swells a bar above the button and, by its events, lights the marker at the
+/// blip, and repaints the texture's white quarter orange (and back), so the texture goes up to the card again; a looping clip that swells a bar above the button and, by its events, lights the marker at the
 /// bottom-left white from 0.5 s to 1.5 s of every 2 s.</item>
 /// </list>
 /// </summary>
@@ -125,7 +125,7 @@ public static class TestSceneMode
 
         var controllerObject = scene.CreateObject("TestSceneController");
         var controller = controllerObject.AddComponent<TestSceneController>();
-        controller.Configure(ui, button, lamp, slider, new Vector2(0.1f * UiWidth, 0.9f * UiWidth), Blip());
+        controller.Configure(ui, button, lamp, slider, new Vector2(0.1f * UiWidth, 0.9f * UiWidth), Blip(), checker);
 
         var bindings = new ClipBindings()
             .Field("barWidth", width => bar.LocalScale = new Vector3(width, 1, 1))
@@ -176,11 +176,14 @@ public sealed class TestSceneController : Behaviour
     private SceneObject slider = null!;
     private Vector2 sliderRange;
     private AudioClip blip = null!;
+    private Texture checker = null!;
     private bool lampOn;
     private bool pressStartedOnButton;
 
-    internal void Configure(Camera uiCamera, SceneObject buttonObject, SceneObject lampObject, SceneObject sliderObject, Vector2 range, AudioClip clip)
+    internal void Configure(Camera uiCamera, SceneObject buttonObject, SceneObject lampObject, SceneObject sliderObject, Vector2 range, AudioClip clip,
+        Texture texture)
     {
+        checker = texture;
         ui = uiCamera;
         button = buttonObject;
         lamp = lampObject;
@@ -217,6 +220,8 @@ public sealed class TestSceneController : Behaviour
             var colour = lampOn ? TestSceneMode.LampOn : TestSceneMode.LampOff;
             var mesh = lamp.GetComponent<MeshFilter>()!.Mesh!;
             Array.Fill(mesh.Colors, colour);
+            checker.SetPixel(1, 1, lampOn ? TestSceneMode.LampOn : Color32.White);
+            checker.Apply();
             AudioSystem.PlayOneShot(blip);
         }
     }

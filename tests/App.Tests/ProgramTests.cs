@@ -76,7 +76,12 @@ public class ProgramTests
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.Equal(Rgb(TestSceneMode.LampOff), At(TovoProcess.ReadPng(before), TestSceneMode.LampCentre));
         Assert.Equal(Rgb(TestSceneMode.MarkerOff), At(TovoProcess.ReadPng(before), TestSceneMode.MarkerCentre));
-        Assert.Equal(Rgb(TestSceneMode.LampOn), At(TovoProcess.ReadPng(after), TestSceneMode.LampCentre));
+        var clicked = TovoProcess.ReadPng(after);
+        Assert.Equal(Rgb(TestSceneMode.LampOn), At(clicked, TestSceneMode.LampCentre));
+        // The click repainted the texture's bottom-right pixel: the new version reached the screen.
+        var quarter = TestSceneMode.CheckerSize * Width / 4;
+        Assert.Equal(Rgb(TestSceneMode.LampOn), At(clicked, TestSceneMode.CheckerCentre, quarter, quarter));
+        Assert.Equal(((byte)255, (byte)0, (byte)0), At(clicked, TestSceneMode.CheckerCentre, -quarter, -quarter));
     }
 
     [Theory]
