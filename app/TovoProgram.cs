@@ -2,6 +2,7 @@ using System.Reflection;
 using Tovo.App.Modes;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.MonoGame;
+using Tovo.Engine.Storage;
 
 namespace Tovo.App;
 
@@ -39,13 +40,19 @@ public static class TovoProgram
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDir);
-        using var logFile = LogFile.Open(dataFolder);
+        using var logFile = OpenLogFile(dataFolder);
         var seed = options.Seed ?? Environment.TickCount;
         Log.Line($"Tovo {Version}; data folder {dataFolder}; seed {seed}.");
 
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return NoDisplay("no display is set (DISPLAY is empty)");
+
+        // With a display named, use it or fail: the windowing library would otherwise fall back to an
+        // invisible offscreen window and the program would seem to run with nothing on the screen.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            NativeEnvironment.Set("SDL_VIDEODRIVER", "x11");
 
         var mode = options.Mode ?? ProgramModes.Default!;
         var context = new ModeContext(dataFolder, seed, options.ModeArgument);
@@ -81,9 +88,24 @@ public static class TovoProgram
         }
     }
 
+    private static IDisposable? OpenLogFile(string dataFolder)
+    {
+        try
+        {
+            return Log.AddFileSink(Path.Combine(dataFolder, DataFolder.LogFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Line($"Log file in {dataFolder} cannot be opened ({e.Message}); logging to standard error only.");
+            return null;
+        }
+    }
+
     private static int NoDisplay(string reason)
     {
-        var message = $"tovo: cannot open a window: {reason.ReplaceLineEndings(" ").Trim()}. Without a screen, run it under a virtual one: xvfb-run -a tovo …";
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var where = string.IsNullOrEmpty(display) ? "" : $" on display {display}";
+        var message = $"tovo: cannot open a window{where}: {reason.ReplaceLineEndings(" ").Trim().TrimEnd('.', '!')}. Without a screen, run it under a virtual one: xvfb-run -a tovo …";
         Log.Line(message);
         return ExitNoDisplay;
     }

@@ -49,6 +49,7 @@ public sealed class GameHost : Game
     private SpriteBatch? presenter;
     private TouchTracker? touch;
     private bool f11WasDown;
+    private int lastWheelValue;
     private bool resizing;
     private bool lastFrameSaved;
     private int framesRun;
@@ -149,8 +150,10 @@ public sealed class GameHost : Game
         bool down;
         Vector2 point;
         bool back, menu, f11;
+        float wheel;
         if (script != null)
         {
+            wheel = script.Wheel;
             down = script.MouseDown;
             point = script.MousePoint;
             back = script.IsKeyDown(ScriptKey.Escape);
@@ -162,12 +165,18 @@ public sealed class GameHost : Game
             var mouse = Mouse.GetState(Window);
             var keys = Keyboard.GetState();
             down = mouse.LeftButton == ButtonState.Pressed && IsActive;
+            // One notch of a wheel is 120 units.
+            wheel = (mouse.ScrollWheelValue - lastWheelValue) / 120f;
+            lastWheelValue = mouse.ScrollWheelValue;
             point = CurrentLetterbox().WindowToPicture(new Vector2(mouse.X, mouse.Y));
             back = keys.IsKeyDown(XnaKeys.Escape);
             menu = keys.IsKeyDown(XnaKeys.Apps);
             f11 = keys.IsKeyDown(XnaKeys.F11);
         }
         Scene.Input.SetTouch(touch!.Next(down, point));
+        Scene.Input.SetPointer(new Vector2(point.X, Scene.Screen.Height - point.Y));
+        if (wheel != 0)
+            Scene.Input.AddWheel(wheel);
         Scene.Input.SetKey(EngineKey.Back, back);
         Scene.Input.SetKey(EngineKey.Menu, menu);
         if (f11 && !f11WasDown)

@@ -11,6 +11,7 @@ public enum ScriptAction
     Key,
     KeyDown,
     KeyUp,
+    Wheel,
     Screenshot,
     Quit,
 }
@@ -25,7 +26,7 @@ public enum ScriptKey
 }
 
 /// <summary>One timed line of a script; <see cref="Line"/> is its line number in the file, for messages.</summary>
-public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vector2 Point, ScriptKey Key, string? Path, int Line);
+public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vector2 Point, ScriptKey Key, string? Path, int Line, float Notches = 0);
 
 /// <summary>
 /// Timed mouse and key events, one per line: "SECONDS ACTION ARGUMENTS", with the time in seconds of game time.
@@ -36,6 +37,7 @@ public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vect
 /// 0.55 move 130 300     move while held (or not)
 /// 0.60 up 130 300       release there
 /// 1.00 key Escape       press a key, released the next frame: Escape, Menu, F11
+/// 1.05 wheel -2         turn the mouse wheel two notches towards the player (scroll down)
 /// 1.10 keydown Menu     hold a key …
 /// 1.30 keyup Menu       … and let it go
 /// 2.00 screenshot a.png save the picture of this frame
@@ -92,10 +94,11 @@ public sealed class InputScript
                 "key" => ScriptAction.Key,
                 "keydown" => ScriptAction.KeyDown,
                 "keyup" => ScriptAction.KeyUp,
+                "wheel" => ScriptAction.Wheel,
                 "screenshot" => ScriptAction.Screenshot,
                 "quit" => ScriptAction.Quit,
                 _ => throw new FormatException(
-                    $"{Where()}: unknown action '{words[1]}' (down, move, up, key, keydown, keyup, screenshot, quit)"),
+                    $"{Where()}: unknown action '{words[1]}' (down, move, up, key, keydown, keyup, wheel, screenshot, quit)"),
             };
 
             var expected = action switch
@@ -110,8 +113,13 @@ public sealed class InputScript
             var point = Vector2.Zero;
             var key = ScriptKey.None;
             string? path = null;
+            var notches = 0f;
             switch (action)
             {
+                case ScriptAction.Wheel:
+                    if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out notches) || !float.IsFinite(notches))
+                        throw new FormatException($"{Where()}: '{words[2]}' is not a number of wheel notches");
+                    break;
                 case ScriptAction.Down or ScriptAction.Move or ScriptAction.Up:
                     if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ||
                         !float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
@@ -131,7 +139,7 @@ public sealed class InputScript
                     path = words[2];
                     break;
             }
-            events.Add(new ScriptEvent(time, action, point, key, path, lineNumber));
+            events.Add(new ScriptEvent(time, action, point, key, path, lineNumber, notches));
         }
         // Stable: lines at the same time keep their order in the file.
         return new InputScript(events.OrderBy(e => e.Time).ToList());
@@ -155,6 +163,9 @@ public sealed class ScriptPlayer(InputScript script)
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Wheel notches turned in the frame just advanced to (positive: away from the player).</summary>
+    public float Wheel { get; private set; }
+
     /// <summary>Screenshots asked for in the frame just advanced to.</summary>
     public IReadOnlyList<string> Screenshots => screenshots;
 
@@ -166,6 +177,7 @@ public sealed class ScriptPlayer(InputScript script)
     public void Advance(double frameTime)
     {
         screenshots.Clear();
+        Wheel = 0;
         foreach (var key in releaseNextFrame)
             held.Remove(key);
         releaseNextFrame.Clear();
@@ -203,6 +215,9 @@ public sealed class ScriptPlayer(InputScript script)
                     break;
                 case ScriptAction.KeyUp:
                     held.Remove(e.Key);
+                    break;
+                case ScriptAction.Wheel:
+                    Wheel += e.Notches;
                     break;
                 case ScriptAction.Screenshot:
                     screenshots.Add(e.Path!);

@@ -10,7 +10,9 @@ public class DrawListTests
 
     private static Camera AddCamera(Scene scene, string name, float depth, int cullingMask)
     {
-        var camera = scene.CreateObject(name).AddComponent<Camera>();
+        var cameraObject = scene.CreateObject(name);
+        cameraObject.LocalPosition = new Vector3(0, 0, -100);
+        var camera = cameraObject.AddComponent<Camera>();
         camera.Depth = depth;
         camera.CullingMask = cullingMask;
         return camera;
@@ -143,6 +145,47 @@ public class DrawListTests
 
         Assert.Single(list.Passes.ToArray());
         Assert.Equal(new byte[] { 4 }, DrawnOrder(list));
+    }
+
+    [Fact]
+    public void Clip_rectangles_split_batches_and_objects_outside_the_near_and_far_planes_are_not_drawn()
+    {
+        var scene = new Scene();
+        var camera = AddCamera(scene, "UICamera", 0, -1);
+        camera.Owner.LocalPosition = new Vector3(0, 0, -10);
+        camera.NearClipPlane = 0.3f;
+        camera.FarClipPlane = 50f;
+        var m = new Material("m");
+        var rows = new ClipRect(0, -100, 100, 0);
+        AddQuad(scene, "plain", m, new Vector3(0, 0, 3), colour: new Color32(1, 0, 0));
+        AddQuad(scene, "row 1", m, new Vector3(0, 0, 2), colour: new Color32(2, 0, 0)).GetComponent<MeshRenderer>()!.Clip = rows;
+        AddQuad(scene, "row 2", m, new Vector3(0, 0, 1), colour: new Color32(3, 0, 0)).GetComponent<MeshRenderer>()!.Clip = rows;
+        AddQuad(scene, "behind the camera", m, new Vector3(0, 0, -9.9f), colour: new Color32(4, 0, 0));
+        AddQuad(scene, "too far", m, new Vector3(0, 0, 41), colour: new Color32(5, 0, 0));
+
+        var list = new DrawList();
+        list.Build(scene);
+
+        Assert.Equal(new byte[] { 1, 2, 3 }, DrawnOrder(list));
+        Assert.Equal(new ClipRect?[] { null, rows }, list.Batches.ToArray().Select(b => b.Clip).ToArray());
+    }
+
+    [Fact]
+    public void Only_the_used_part_of_a_mesh_is_drawn()
+    {
+        var scene = new Scene();
+        AddCamera(scene, "Camera", 0, -1);
+        var mesh = AddQuad(scene, "two quads, one used", new Material("m"), Vector3.Zero).GetComponent<MeshFilter>()!.Mesh!;
+        mesh.Vertices = mesh.Vertices.Concat(mesh.Vertices).ToArray();
+        mesh.Colors = mesh.Colors.Concat(mesh.Colors).ToArray();
+        mesh.Triangles = mesh.Triangles.Concat(mesh.Triangles.Select(i => i + 4)).ToArray();
+        mesh.VertexCount = 4;
+        mesh.IndexCount = 6;
+
+        var list = new DrawList();
+        list.Build(scene);
+
+        Assert.Equal((4, 6), (list.VertexCount, list.IndexCount));
     }
 
     [Fact]

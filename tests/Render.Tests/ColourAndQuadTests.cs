@@ -158,3 +158,26 @@ public class ColourAndQuadTests
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
+
+[Collection(RenderCollection.Name)]
+public class TileAtlasTests
+{
+    [Fact]
+    public void A_ui_atlas_serves_the_board_with_bottom_left_uvs_and_pixel_sizes()
+    {
+        const string description = "atlas\tFullTiles\tFullTiles.png\t100\t50\t2\nframe\tmulti_white.png\t10\t5\t20\t10\n";
+        var sheet = new Texture("FullTiles", 100, 50, new Color32[5000]);
+        var ui = Tovo.Engine.UI.UIAtlas.Parse("FullTiles.atlas", description, sheet);
+        var scene = new Scene();
+        TextureManager.UseScene(scene);
+        var atlas = TileAtlas.Install(scene, TextureManager.FullTilesObjectName, ui);
+
+        Assert.Same(atlas, TextureManager.fullTilesToolkit);
+        Assert.Same(ui.Material, TextureManager.GetAtlasMaterial(null));
+        Assert.Equal(20, TextureManager.GetSpriteWidth(null, "multi_white.png"));
+        var uvs = TextureManager.getUVForTexture("multi_white.png");
+        // the frame spans rows 5–15 from the top of a 50-pixel sheet: v from 0.7 to 0.9
+        Assert.Equal(new[] { new Vector2(0.1f, 0.7f), new Vector2(0.1f, 0.9f), new Vector2(0.3f, 0.9f), new Vector2(0.3f, 0.7f) },
+            uvs.Select(uv => new Vector2(MathF.Round(uv.X, 4), MathF.Round(uv.Y, 4))));
+    }
+}

@@ -28,8 +28,10 @@ internal static class WavReader
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(wav[(body + 2)..]);
                 sampleRate = BinaryPrimitives.ReadInt32LittleEndian(wav[(body + 4)..]);
                 bits = BinaryPrimitives.ReadUInt16LittleEndian(wav[(body + 14)..]);
-                // 0xFFFE (extensible) carries PCM too; its sub-format is not checked.
-                if (format != 1 && format != 0xFFFE)
+                // 0xFFFE (extensible) names its real format in the first two bytes of its sub-format GUID.
+                if (format == 0xFFFE && size >= 26)
+                    format = BinaryPrimitives.ReadUInt16LittleEndian(wav[(body + 24)..]);
+                if (format != 1)
                     throw new InvalidDataException($"sound '{name}': format {format} is not PCM");
                 if (bits != 8 && bits != 16)
                     throw new InvalidDataException($"sound '{name}': {bits}-bit samples, only 8 or 16 bits are read");

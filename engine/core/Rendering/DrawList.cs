@@ -16,8 +16,8 @@ public struct DrawVertex
     public Vector2 Uv;
 }
 
-/// <summary>A run of triangles drawn with one material: one draw call.</summary>
-public readonly record struct DrawBatch(Material Material, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount)
+/// <summary>A run of triangles drawn with one material (and one clip rectangle, if any): one draw call.</summary>
+public readonly record struct DrawBatch(Material Material, ClipRect? Clip, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount)
 {
     public int TriangleCount => IndexCount / 3;
 }
@@ -29,7 +29,7 @@ public readonly record struct CameraPass(Camera Camera, int FirstBatch, int Batc
 /// Turns a scene into what the graphics card needs for one frame. For each enabled camera, in increasing depth,
 /// it takes the renderers of active objects on a layer the camera sees, orders them back to front (larger world z
 /// first; equal z by sorting order, then material, then scene order) and merges neighbours that share a material
-/// into one batch. Vertices are in world space (the object's world position and scale applied).
+/// into one batch (renderers clipped to different rectangles stay apart). Vertices are in world space (the object's world position and scale applied).
 /// All arrays are kept and reused: once they are large enough, building a frame allocates nothing.
 /// </summary>
 public sealed class DrawList
@@ -102,7 +102,7 @@ public sealed class DrawList
         if (renderer is { Enabled: true, Material: not null })
         {
             var mesh = obj.GetComponent<MeshFilter>()?.Mesh;
-            if (mesh != null && !mesh.IsDestroyed && mesh.Triangles.Length > 0 && mesh.Vertices.Length > 0)
+            if (mesh != null && !mesh.IsDestroyed && mesh.IndexCount > 0 && mesh.VertexCount > 0)
             {
                 if (itemCount == items.Length)
                     Array.Resize(ref items, items.Length * 2);
@@ -144,9 +144,15 @@ public sealed class DrawList
         if (sorted.Length < items.Length)
             sorted = new DrawItem[items.Length];
         var seen = 0;
+        var cameraZ = camera.Owner.Position.Z;
+        var nearest = cameraZ + camera.NearClipPlane;
+        var farthest = cameraZ + camera.FarClipPlane;
         for (var i = 0; i < itemCount; i++)
-            if (camera.Sees(items[i].Layer))
-                sorted[seen++] = items[i];
+        {
+            ref readonly var item = ref items[i];
+            if (camera.Sees(item.Layer) && item.Position.Z >= nearest && item.Position.Z <= farthest)
+                sorted[seen++] = item;
+        }
         var span = sorted.AsSpan(0, seen);
         span.Sort();
 
@@ -163,16 +169,19 @@ public sealed class DrawList
     {
         var mesh = item.Mesh;
         var material = item.Renderer.Material!;
+        var clip = item.Renderer.Clip;
         var source = mesh.Vertices;
         var uvs = mesh.Uvs;
         var colors = mesh.Colors;
         var triangles = mesh.Triangles;
+        var usedVertices = mesh.VertexCount;
+        var usedIndices = mesh.IndexCount;
 
-        EnsureVertexCapacity(vertexCount + source.Length);
-        EnsureIndexCapacity(indexCount + triangles.Length);
+        EnsureVertexCapacity(vertexCount + usedVertices);
+        EnsureIndexCapacity(indexCount + usedIndices);
 
         var firstVertex = vertexCount;
-        for (var v = 0; v < source.Length; v++)
+        for (var v = 0; v < usedVertices; v++)
         {
             ref var target = ref vertices[vertexCount++];
             target.Position = item.Position + item.Scale * source[v];
@@ -181,29 +190,29 @@ public sealed class DrawList
         }
 
         var firstIndex = indexCount;
-        for (var t = 0; t < triangles.Length; t++)
+        for (var t = 0; t < usedIndices; t++)
         {
             var index = triangles[t];
-            if ((uint)index >= (uint)source.Length)
+            if ((uint)index >= (uint)usedVertices)
                 throw new InvalidOperationException(
-                    $"mesh '{mesh.Name}' of '{item.Renderer.Owner.Name}' has triangle index {index} but only {source.Length} vertices");
+                    $"mesh '{mesh.Name}' of '{item.Renderer.Owner.Name}' has triangle index {index} but only {usedVertices} vertices");
             indices[indexCount++] = firstVertex + index;
         }
 
-        if (batchCount > 0 && batchCount > PassStart() && ReferenceEquals(batches[batchCount - 1].Material, material))
+        if (batchCount > PassStart() && ReferenceEquals(batches[batchCount - 1].Material, material) && batches[batchCount - 1].Clip == clip)
         {
             ref var last = ref batches[batchCount - 1];
             last = last with
             {
-                VertexCount = last.VertexCount + source.Length,
-                IndexCount = last.IndexCount + triangles.Length,
+                VertexCount = last.VertexCount + usedVertices,
+                IndexCount = last.IndexCount + usedIndices,
             };
             return;
         }
 
         if (batchCount == batches.Length)
             Array.Resize(ref batches, batches.Length * 2);
-        batches[batchCount++] = new DrawBatch(material, firstVertex, source.Length, firstIndex, triangles.Length);
+        batches[batchCount++] = new DrawBatch(material, clip, firstVertex, usedVertices, firstIndex, usedIndices);
     }
 
     // The first batch of the pass being built: batches never merge across cameras.

@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using System.Text;
 using StbImageSharp;
+using Tovo.Engine.Animation;
+using Tovo.Engine.Audio;
 using Tovo.Engine.Rendering;
 
 namespace Tovo.Engine.Resources;
@@ -39,10 +41,20 @@ public sealed class ResourceStore
     public static string LocateFolder()
     {
         var tried = new List<string>();
-        var beside = Path.Combine(AppContext.BaseDirectory, FolderName);
-        tried.Add(beside);
-        if (Directory.Exists(beside))
-            return beside;
+        var programFolders = new List<string> { AppContext.BaseDirectory };
+        // A program started through a launcher may have its entry assembly elsewhere than the base directory.
+        var entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
+        if (!string.IsNullOrEmpty(entry))
+            programFolders.Add(Path.GetDirectoryName(entry)!);
+        foreach (var folder in programFolders)
+        {
+            var beside = Path.Combine(folder, FolderName);
+            if (tried.Contains(Path.GetFullPath(beside)))
+                continue;
+            tried.Add(Path.GetFullPath(beside));
+            if (Directory.Exists(beside))
+                return Path.GetFullPath(beside);
+        }
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "Tovo.slnx")))
@@ -122,19 +134,42 @@ public sealed class ResourceStore
     public byte[] LoadSoundBytes(string name) =>
         TryLoadBytes(name, ".wav", out var bytes) ? bytes : throw NotFound(name, "sound", [".wav"]);
 
-    /// <summary>Decodes name.wav (16-bit PCM). Shared until released.</summary>
-    public AudioClipData LoadSound(string name) =>
+    /// <summary>Decodes name.wav (PCM, mono or stereo) into the clip the audio device plays. Shared until released.</summary>
+    public AudioClip LoadSound(string name) =>
         TryLoadSound(name, out var sound) ? sound : throw NotFound(name, "sound", [".wav"]);
 
-    public bool TryLoadSound(string name, out AudioClipData sound)
+    public bool TryLoadSound(string name, out AudioClip sound)
     {
         if (TryCached(CacheKey("sound", name), out sound))
             return true;
         var path = Find(name, [".wav"], null);
         if (path == null)
             return false;
-        sound = AudioClipData.FromWav(name, File.ReadAllBytes(path), path);
+        try
+        {
+            sound = AudioClip.FromWav(name, File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}", e);
+        }
         cache[CacheKey("sound", name)] = sound;
+        return true;
+    }
+
+    /// <summary>Reads name.clip (the animation clip format). Shared until released.</summary>
+    public AnimationClip LoadClip(string name) =>
+        TryLoadClip(name, out var clip) ? clip : throw NotFound(name, "clip", [".clip"]);
+
+    public bool TryLoadClip(string name, out AnimationClip clip)
+    {
+        if (TryCached(CacheKey("clip", name), out clip))
+            return true;
+        var path = Find(name, [".clip"], null);
+        if (path == null)
+            return false;
+        clip = AnimationClip.Parse(Path.GetFileName(name), File.ReadAllText(path, Encoding.UTF8), path);
+        cache[CacheKey("clip", name)] = clip;
         return true;
     }
 

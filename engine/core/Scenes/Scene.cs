@@ -102,8 +102,9 @@ public sealed class Scene
 
         Scheduler.RunDue();
         Routines.RunFrame();
-        foreach (var system in systems)
-            system.Step(this);
+        // Index loop: a system may be registered during this pass (the first tween started from a clip event).
+        for (var i = 0; i < systems.Count; i++)
+            systems[i].Step(this);
 
         FlushDestroyed();
         Input.EndFrame();
@@ -113,10 +114,10 @@ public sealed class Scene
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
             return;
-        foreach (var c in obj.Components)
+        foreach (var c in obj.components)
             if (c is Behaviour { Enabled: true } b)
                 into.Add(b);
-        foreach (var child in obj.Children)
+        foreach (var child in obj.children)
             CollectActiveBehaviours(child, into);
     }
 

@@ -8,8 +8,9 @@ namespace Tovo.Engine.Scenes;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> children = new();
-    private readonly List<Component> components = new();
+    // Internal so that the per-frame walk of the tree can use List's struct enumerator and allocate nothing.
+    internal readonly List<SceneObject> children = new();
+    internal readonly List<Component> components = new();
     private SceneObject? parent;
     private bool activeSelf = true;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovo.Engine.Scenes;
 using Tovo.Engine.Rendering;
 
 namespace Tovo.Tests.Engine.Rendering;
@@ -94,5 +95,28 @@ public sealed class QuadMeshTests
         mesh.Triangles = [0, 1, 2, 0, 2, 3, 0, 1, 2];
         Assert.Equal(9, mesh.IndexCount);
         Assert.Throws<ArgumentOutOfRangeException>(() => mesh.IndexCount = 4);
+    }
+}
+
+public sealed class QuadMeshDrawingTests
+{
+    [Fact]
+    public void The_draw_list_takes_only_the_quads_in_use()
+    {
+        var scene = new Scene();
+        scene.CreateObject("Camera").AddComponent<Camera>().Owner.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
+        var obj = scene.CreateObject("Walls");
+        var quads = new QuadMesh(obj.AddComponent<MeshFilter>().Mesh = new Mesh(), initialCapacity: 64);
+        obj.AddComponent<MeshRenderer>().Material = new Material("walls");
+        for (var i = 0; i < 3; i++)
+            quads.AddRectangle(i, 0, 1, 1, 0, UvRect.Blank, Color32.White);
+        quads.Apply();
+
+        var list = new DrawList();
+        list.Build(scene);
+
+        Assert.Equal((12, 18), (list.VertexCount, list.IndexCount));
+        var batch = Assert.Single(list.Batches.ToArray());
+        Assert.Equal((12, 18), (batch.VertexCount, batch.IndexCount));
     }
 }

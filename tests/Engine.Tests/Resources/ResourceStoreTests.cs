@@ -123,6 +123,7 @@ public sealed class ResourceStoreTests : IDisposable
         Put("Sounds/s.wav", wav);
         var sound = store.LoadSound("Sounds/s");
         Assert.True((channels, rate) == (sound.Channels, sound.SampleRate), what);
+        Assert.Equal("Sounds/s", sound.Name);
         Assert.Equal(samples, sound.Samples);
         Assert.Equal(samples.Length / channels, sound.FrameCount);
         Assert.Equal(wav, store.LoadSoundBytes("Sounds/s"));
@@ -131,11 +132,13 @@ public sealed class ResourceStoreTests : IDisposable
     public static TheoryData<byte[], string> BadSounds => new()
     {
         { "RIFX...."u8.ToArray(), "not a WAV file" },
-        { TestFiles.Wav(1, 8000, [1], bits: 8), "8-bit samples" },
+        { TestFiles.Wav(1, 8000, [1], bits: 24), "24-bit samples" },
+        { TestFiles.Wav(3, 8000, [1, 2, 3]), "only mono or stereo" },
+        { TestFiles.Wav(1, 1000, [1]), "sample rate" },
         { TestFiles.Wav(1, 8000, [1], format: 3), "format 3 is not PCM" },
         { TestFiles.Wav(1, 8000, [1], format: 3, extensible: true), "format 3 is not PCM" },
         { TestFiles.Wav(1, 8000, [1, 2, 3])[..^2], "runs past the end" },
-        { TestFiles.Wav(1, 8000, [1])[..36], "no sample data" },
+        { TestFiles.Wav(1, 8000, [1])[..36], "no data chunk" },
     };
 
     [Theory]

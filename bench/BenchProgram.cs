@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Tovo.Engine.Diagnostics;
+using Tovo.Engine.MonoGame;
+using Tovo.Engine.Rendering;
+using Tovo.Engine.Scenes;
+
+namespace Tovo.Bench;
+
+/// <summary>What one run of a scene measured.</summary>
+public readonly record struct BenchResult(string Backend, int Frames, double DrawCalls, int ExpectedDrawCalls, double UpdateMs, double DrawMs, double UpdateBytes, double DrawBytes);
+
+/// <summary>
+/// Runs the benchmark scenes and prints their figures: draw calls per frame (against the runs of materials),
+/// CPU milliseconds per frame for update and draw, and managed bytes allocated per frame after warming up.
+/// With a display the frames are drawn offscreen by the real backend; without one only the draw list is built.
+/// Nothing is asserted: the figures are for reading.
+/// </summary>
+public static class BenchProgram
+{
+    public const int WarmUpFrames = 120;
+    public const int MeasuredFrames = 600;
+    public const int Width = 720;
+    public const int Height = 1280;
+
+    public static int Run(string[] args)
+    {
+        var all = BenchScenes.All;
+        if (args.Length > 0 && args[0] is "--help" or "-h")
+        {
+            Console.WriteLine("Usage: tovo-bench [NAME]   (no name: every scene)");
+            foreach (var s in all)
+                Console.WriteLine($"  {s.Name,-12} {s.Description}");
+            return 0;
+        }
+        var chosen = args.Length == 0 ? all : all.Where(s => s.Name == args[0]).ToList();
+        if (chosen.Count == 0)
+        {
+            Console.Error.WriteLine($"tovo-bench: no scene called '{args[0]}'; there are: {string.Join(", ", all.Select(s => s.Name))}");
+            return 2;
+        }
+
+        Log.ClearSinks(); // the figures are the output
+        var display = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        Console.WriteLine($"{"scene",-12} {"backend",-10} {"frames",6} {"draws",6} {"target",6} {"update ms",10} {"draw ms",8} {"update B/frame",15} {"draw B/frame",13}");
+        foreach (var scene in chosen)
+        {
+            var result = display ? OnDevice(scene) ?? DrawListOnly(scene) : DrawListOnly(scene);
+            Console.WriteLine($"{scene.Name,-12} {result.Backend,-10} {result.Frames,6} {result.DrawCalls,6:0.#} {result.ExpectedDrawCalls,6} " +
+                              $"{result.UpdateMs,10:0.000} {result.DrawMs,8:0.000} {result.UpdateBytes,15:0.#} {result.DrawBytes,13:0.#}");
+        }
+        return 0;
+    }
+
+    private static Scene NewScene(IBenchScene bench)
+    {
+        var scene = new Scene(bench.Name) { Screen = new ScreenInfo(Width, Height, 96f) };
+        bench.Build(scene);
+        return scene;
+    }
+
+    /// <summary>Steps and draws <paramref name="frames"/> frames, timing the two halves apart.</summary>
+    private static BenchResult Measure(string backend, IBenchScene bench, Scene scene, Action draw, Func<int> drawCalls)
+    {
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            scene.Step(1f / 60);
+            draw();
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        long updateTicks = 0, drawTicks = 0, calls = 0, updateBytes = 0, drawBytes = 0;
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            var bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            scene.Step(1f / 60);
+            var stepped = Stopwatch.GetTimestamp();
+            var bytesStepped = GC.GetAllocatedBytesForCurrentThread();
+            draw();
+            var drawn = Stopwatch.GetTimestamp();
+            updateBytes += bytesStepped - bytesAtStart;
+            drawBytes += GC.GetAllocatedBytesForCurrentThread() - bytesStepped;
+            updateTicks += stepped - start;
+            drawTicks += drawn - stepped;
+            calls += drawCalls();
+        }
+        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / MeasuredFrames;
+        return new BenchResult(backend, MeasuredFrames, (double)calls / MeasuredFrames, bench.ExpectedDrawCalls(scene),
+            Ms(updateTicks), Ms(drawTicks), (double)updateBytes / MeasuredFrames, (double)drawBytes / MeasuredFrames);
+    }
+
+    private static BenchResult DrawListOnly(IBenchScene bench)
+    {
+        var scene = NewScene(bench);
+        var list = new DrawList();
+        return Measure("drawlist", bench, scene, () => list.Build(scene), () => list.DrawCalls);
+    }
+
+    /// <summary>The real backend, drawing offscreen in a hidden-away window; null when no window can be opened.</summary>
+    private static BenchResult? OnDevice(IBenchScene bench)
+    {
+        try
+        {
+            using var game = new OffscreenBench(bench);
+            game.Run();
+            return game.Result;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine($"tovo-bench: no window for the real backend ({e.Message}); measuring the draw list only");
+            return null;
+        }
+    }
+
+    /// <summary>Runs the whole measurement inside the first update, then closes.</summary>
+    private sealed class OffscreenBench : Microsoft.Xna.Framework.Game
+    {
+        private readonly IBenchScene bench;
+
+        public OffscreenBench(IBenchScene bench)
+        {
+            this.bench = bench;
+            _ = new GraphicsDeviceManager(this)
+            {
+                GraphicsProfile = GraphicsProfile.HiDef,
+                PreferredBackBufferWidth = 90,
+                PreferredBackBufferHeight = 160,
+                SynchronizeWithVerticalRetrace = false,
+            };
+            IsFixedTimeStep = false;
+        }
+
+        public BenchResult? Result { get; private set; }
+
+        protected override void Update(GameTime gameTime)
+        {
+            if (Result == null)
+            {
+                var scene = NewScene(bench);
+                using var target = new RenderTarget2D(GraphicsDevice, Width, Height, false, SurfaceFormat.Color, DepthFormat.None);
+                using var renderer = new SceneRenderer(GraphicsDevice);
+                void Draw()
+                {
+                    GraphicsDevice.SetRenderTarget(target);
+                    renderer.Draw(scene);
+                    GraphicsDevice.SetRenderTarget(null);
+                }
+                Result = Measure("monogame", bench, scene, Draw, () => renderer.LastDrawCalls);
+            }
+            Exit();
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using System.Globalization;
+using Tovo.Engine.Scenes;
+using Tovo.Game.Puzzle;
+
+namespace Tovo.Game.Screens;
+
+/// <summary>The in-game bar: the tap counter, taps used over taps allowed.</summary>
+public sealed class MenuBarViewController : Behaviour
+{
+    public const float tapScaleUp = 1.5f;
+    public const float tapShrinkDuration = 0.5f;
+
+    private InGameViewController? inGame;
+
+    /// <summary>What the counter shows.</summary>
+    public string TapsCountText { get; private set; } = "";
+
+    /// <summary>Scale of the counter (it pops to 1.5 on a tap and shrinks back).</summary>
+    public float CounterScale { get; private set; } = 1f;
+
+    public int TapCount { get; private set; }
+
+    protected override void Awake() => inGame = Owner.GetComponent<InGameViewController>();
+
+    public void DidTap()
+    {
+        TapCount++;
+        CounterScale = tapScaleUp;
+        UpdateTapCountText();
+    }
+
+    public void UpdateTapCountText()
+    {
+        inGame ??= Owner.GetComponent<InGameViewController>();
+        if (inGame == null)
+            return;
+        // Rebuilt only when the numbers change, so a steady counter allocates nothing.
+        TapsCountText = inGame.tapsCount.ToString(CultureInfo.InvariantCulture) + "/" + inGame.maxTaps.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void Update()
+    {
+        if (CounterScale > 1f)
+            CounterScale = MathF.Max(1f, CounterScale - (tapScaleUp - 1f) * Clock.DeltaTime / tapShrinkDuration);
+    }
+}

@@ -1,0 +1,106 @@
+using Tovo.Engine.Scenes;
+
+namespace Tovo.Game.Services;
+
+/// <summary>The 34 achievements.</summary>
+public enum AchievementId
+{
+    AchievementID_ReflectionEternal = 0,
+    AchievementID_DeathWish = 1,
+    AchievementID_TheRiseAndFall = 2,
+    AchievementID_StopTouchingIt = 3,
+    AchievementID_GoingTheirSeparateWays = 4,
+    AchievementID_GoWithTheFlow = 5,
+    AchievementID_MultiTap = 6,
+    AchievementID_TovopingItUp = 7,
+    AchievementID_YouShallNotPass = 8,
+    AchievementID_Delightful = 9,
+    AchievementID_OneHitWonder = 10,
+    AchievementID_NoDistractions = 11,
+    AchievementID_MeetYourMaker = 12,
+    AchievementID_YouJustDontLearnDoYou = 13,
+    AchievementID_ConstellationPrize = 14,
+    AchievementID_YouDunGoofed = 15,
+    AchievementID_SoClose = 16,
+    AchievementID_GoingOutWithABang = 17,
+    AchievementID_CalculatedMove = 18,
+    AchievementID_TimeWellSpent = 19,
+    AchievementID_AbTovotedToPrem = 20,
+    AchievementID_Wasteful = 21,
+    AchievementID_OnARoll = 22,
+    AchievementID_InTheZone = 23,
+    AchievementID_BrilliantBeginnings = 24,
+    AchievementID_PracticeMakesPerfect = 25,
+    AchievementID_Perflected = 26,
+    AchievementID_GotToGetUpToGetDown = 27,
+    AchievementID_DontTouchIt = 28,
+    AchievementID_CantTouchIt = 29,
+    AchievementID_TouchItMore = 30,
+    AchievementID_SideSplitting = 31,
+    AchievementID_GotItOnLock = 32,
+    AchievementID_StepsInTheRightDirection = 33,
+    AchievementID_Count = 34,
+}
+
+/// <summary>
+/// The front for the game service: owns the achievements and their progress (kept on the device) and the
+/// leaderboard score. Progress only rises; an achievement is complete at exactly 100 %.
+/// </summary>
+public sealed class GameCommunity : Behaviour
+{
+    public const float TimeWellSpentSeconds = 1200f;
+
+    public static GameCommunity? gameCommunity;
+
+    private static readonly double[] percentCompleted = new double[(int)AchievementId.AchievementID_Count];
+
+    /// <summary>Best score handed to the leaderboard so far.</summary>
+    public int submittedScore;
+
+    public int SubmitCount { get; private set; }
+
+    protected override void Awake() => gameCommunity = this;
+
+    protected override void OnDestroy()
+    {
+        if (gameCommunity == this)
+            gameCommunity = null;
+        base.OnDestroy();
+    }
+
+    public static GameCommunity? Instance() => gameCommunity;
+
+    public static bool IsAchievementComplete(AchievementId id) => percentCompleted[(int)id] == 100.0;
+
+    public static double GetProgress(AchievementId id) => percentCompleted[(int)id];
+
+    public static void SetAchievementComplete(AchievementId id) => SetAchievementProgress(id, 100.0);
+
+    public static void SetAchievementProgress(AchievementId id, double percentage)
+    {
+        if (IsAchievementComplete(id))
+            return;
+        if (percentage == 100.0)
+            Analytics.LogEvent(id.ToString());
+        percentCompleted[(int)id] = percentage;
+    }
+
+    /// <summary>Adds an attempt's seconds of play towards the 20-minute achievement.</summary>
+    public static void UpdateTooMuchTimeAchievement(float time)
+    {
+        var id = AchievementId.AchievementID_TimeWellSpent;
+        if (IsAchievementComplete(id))
+            return;
+        var progress = MathF.Min(time / TimeWellSpentSeconds * 100f + (float)percentCompleted[(int)id], 100f);
+        SetAchievementProgress(id, progress);
+    }
+
+    /// <summary>Every achievement back to 0 %.</summary>
+    public static void ResetAllAchievements() => Array.Clear(percentCompleted);
+
+    public void SubmitScore(int newScore)
+    {
+        SubmitCount++;
+        submittedScore = newScore;
+    }
+}

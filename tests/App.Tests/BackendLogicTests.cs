@@ -1,0 +1,108 @@
+using System.Numerics;
+using Tovo.App;
+using Tovo.Engine.Input;
+using Tovo.Engine.MonoGame;
+
+namespace Tovo.Tests.App;
+
+/// <summary>The parts of the window that need no window: letterboxing, the mouse as a finger, scripts, options.</summary>
+public class BackendLogicTests
+{
+    [Theory]
+    // picture 360 × 640 in a window twice as wide: bars left and right; same shape: exact fit; a short window: bars above and below.
+    [InlineData(720, 640, 180, 0, 360, 640)]
+    [InlineData(720, 1280, 0, 0, 720, 1280)]
+    [InlineData(360, 1280, 0, 320, 360, 640)]
+    public void The_picture_is_letterboxed_and_the_mouse_mapped_back(int windowWidth, int windowHeight, int x, int y, int w, int h)
+    {
+        var box = new Letterbox(360, 640, windowWidth, windowHeight);
+
+        Assert.Equal((x, y, w, h), box.Target);
+        Assert.Equal(new Vector2(0, 0), box.WindowToPicture(new Vector2(x, y)));
+        Assert.Equal(new Vector2(180, 320), box.WindowToPicture(new Vector2(x + w / 2f, y + h / 2f)));
+    }
+
+    [Fact]
+    public void The_left_button_is_the_finger_with_its_phases_in_screen_coordinates()
+    {
+        var tracker = new TouchTracker(pictureHeight: 640);
+
+        Assert.Null(tracker.Next(false, new Vector2(10, 10)));
+        Assert.Equal(new Touch(TouchPhase.Began, new Vector2(10, 630)), tracker.Next(true, new Vector2(10, 10)));
+        Assert.Equal(TouchPhase.Stationary, tracker.Next(true, new Vector2(10, 10))!.Value.Phase);
+        Assert.Equal(new Touch(TouchPhase.Moved, new Vector2(20, 600)), tracker.Next(true, new Vector2(20, 40)));
+        Assert.Equal(new Touch(TouchPhase.Ended, new Vector2(20, 600)), tracker.Next(false, new Vector2(20, 40)));
+        Assert.Null(tracker.Next(false, new Vector2(20, 40)));
+    }
+
+    [Fact]
+    public void A_script_spreads_a_press_and_release_due_in_one_frame_over_two_frames_and_releases_tapped_keys()
+    {
+        var script = InputScript.Parse("""
+            # same frame
+            0.010 down 5 6
+            0.012 up 5 6
+            0.02 key Escape
+            0.04 wheel -1.5
+            0.05 screenshot a.png
+            1 quit
+            """, "test.txt");
+        var player = new ScriptPlayer(script);
+
+        player.Advance(1 / 60.0);
+        Assert.True(player.MouseDown);
+        Assert.Equal(new Vector2(5, 6), player.MousePoint);
+
+        player.Advance(2 / 60.0);
+        Assert.False(player.MouseDown);
+        Assert.True(player.IsKeyDown(ScriptKey.Escape));
+
+        player.Advance(3 / 60.0);
+        Assert.False(player.IsKeyDown(ScriptKey.Escape));
+        Assert.Equal(-1.5f, player.Wheel);
+        Assert.Equal(new[] { "a.png" }, player.Screenshots);
+        Assert.False(player.QuitRequested);
+
+        player.Advance(1.0);
+        Assert.True(player.QuitRequested);
+        Assert.True(player.Finished);
+    }
+
+    [Theory]
+    [InlineData("abc down 1 2", "line 1: 'abc' is not a time")]
+    [InlineData("\n0.5 jump 1 2", "line 2: unknown action 'jump'")]
+    [InlineData("0.5 down 1", "'down' takes 2 argument(s), found 1")]
+    [InlineData("0.5 down x 2", "is not a point")]
+    [InlineData("0.5 key Space", "unknown key 'Space'")]
+    [InlineData("-1 quit", "is not a time")]
+    [InlineData("1 wheel up", "not a number of wheel notches")]
+    public void A_bad_script_line_is_reported_with_file_and_line(string text, string message)
+    {
+        var error = Assert.Throws<FormatException>(() => InputScript.Parse(text, "moves.txt"));
+        Assert.Contains("script 'moves.txt'", error.Message);
+        Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void Options_are_read_and_mode_options_come_from_the_mode_table()
+    {
+        var options = CommandLine.Parse(new[] { "--frames", "5", "--window", "450x800", "--seed", "-3", "--test-scene", "--data-dir", "d" });
+
+        Assert.Equal(5, options.Frames);
+        Assert.Equal((450, 800), options.Window);
+        Assert.Equal(-3, options.Seed);
+        Assert.Equal("d", options.DataDir);
+        Assert.Equal("--test-scene", options.Mode?.Option);
+        Assert.Throws<UsageException>(() => CommandLine.Parse(new[] { "--test-scene", "--test-scene" }));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 513, 912)]
+    [InlineData(1280, 1024, 486, 864)]
+    [InlineData(1080, 1920, 918, 1632)]
+    [InlineData(600, 2000, 504, 896)]
+    public void The_default_window_is_the_largest_9_by_16_within_85_percent_of_the_screen(int screenWidth, int screenHeight, int w, int h)
+    {
+        Assert.Equal((w, h), DisplayMetrics.DefaultWindowSize(screenWidth, screenHeight));
+    }
+}

@@ -1,0 +1,151 @@
+using Tovo.App.Modes;
+using Tovo.Engine.Rendering;
+
+namespace Tovo.Tests.App;
+
+/// <summary>The built program, run as a person or a test script would run it.</summary>
+public class ProgramTests
+{
+    private const int Width = 360;
+    private const int Height = 640;
+
+    private static string[] TestScene(TempFolder folder, params string[] more) =>
+        new[] { "--test-scene", "--window", $"{Width}x{Height}", "--data-dir", folder.Path }.Concat(more).ToArray();
+
+    private static (byte, byte, byte) Rgb(Color32 c) => (c.R, c.G, c.B);
+
+    private static (byte, byte, byte) At(StbImageSharp.ImageResult image, System.Numerics.Vector2 fraction, float dx = 0, float dy = 0) =>
+        TovoProcess.Pixel(image, fraction.X * Width + dx, fraction.Y * Height + dy);
+
+    [Fact]
+    public void Sixty_frames_give_a_portrait_screenshot_of_the_test_scene()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        var shot = folder.File("out.png");
+
+        var run = TovoProcess.Run(TestScene(folder, "--frames", "60", "--screenshot", shot));
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var image = TovoProcess.ReadPng(shot);
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+
+        Assert.Equal(Rgb(TestSceneMode.Background), TovoProcess.Pixel(image, 3, 3));
+        Assert.Equal(Rgb(TestSceneMode.TileColours[0]), At(image, TestSceneMode.TileCentre(0, 0)));
+        Assert.Equal(Rgb(TestSceneMode.TileColours[6 % 6]), At(image, TestSceneMode.TileCentre(2, 1)));
+
+        // The 2 × 2 texture: its top row (red, green) on top, unmirrored.
+        var quarter = TestSceneMode.CheckerSize * Width / 4;
+        Assert.Equal(((byte)255, (byte)0, (byte)0), At(image, TestSceneMode.CheckerCentre, -quarter, -quarter));
+        Assert.Equal(((byte)0, (byte)255, (byte)0), At(image, TestSceneMode.CheckerCentre, quarter, -quarter));
+        Assert.Equal(((byte)0, (byte)0, (byte)255), At(image, TestSceneMode.CheckerCentre, -quarter, quarter));
+        Assert.Equal(((byte)255, (byte)255, (byte)255), At(image, TestSceneMode.CheckerCentre, quarter, quarter));
+
+        // Nearer z in front although made first; the UI camera over the board camera.
+        Assert.Equal(Rgb(TestSceneMode.FrontWhite), At(image, TestSceneMode.FrontSquareCentre));
+        Assert.Equal(Rgb(TestSceneMode.Pink), At(image, TestSceneMode.BackSquareCentre, -0.12f * Width));
+        Assert.Equal(Rgb(TestSceneMode.LampOff), At(image, TestSceneMode.LampCentre));
+        Assert.Equal(Rgb(TestSceneMode.UnderLampGreen), At(image, TestSceneMode.LampCentre, 0.13f * Width));
+        Assert.Equal(Rgb(TestSceneMode.ButtonColour), At(image, TestSceneMode.ButtonCentre));
+
+        var log = File.ReadAllText(folder.File("tovo.log"));
+        Assert.Contains("Screenshot", log);
+    }
+
+    [Fact]
+    public void A_scripted_click_on_the_button_lights_the_lamp()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        var x = TestSceneMode.ButtonCentre.X * Width;
+        var y = TestSceneMode.ButtonCentre.Y * Height;
+        var before = folder.File("before.png");
+        var after = folder.File("after.png");
+        File.WriteAllText(folder.File("click.txt"), $"""
+            # press and release on the button
+            0.10 screenshot {before}
+            0.20 down {x} {y}
+            0.25 move {x + 2} {y}
+            0.30 up {x + 2} {y}
+            """);
+
+        var run = TovoProcess.Run(TestScene(folder, "--frames", "30", "--script", folder.File("click.txt"), "--screenshot", after));
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Equal(Rgb(TestSceneMode.LampOff), At(TovoProcess.ReadPng(before), TestSceneMode.LampCentre));
+        Assert.Equal(Rgb(TestSceneMode.LampOn), At(TovoProcess.ReadPng(after), TestSceneMode.LampCentre));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_click_is_heard_in_the_mixed_output(bool click)
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        var wav = folder.File("out.wav");
+        File.WriteAllText(folder.File("alsoft.conf"), $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        var x = TestSceneMode.ButtonCentre.X * Width;
+        var y = TestSceneMode.ButtonCentre.Y * Height;
+        File.WriteAllText(folder.File("click.txt"), click ? $"0.1 down {x} {y}\n0.2 up {x} {y}\n" : "");
+
+        var run = TovoProcess.Run(TestScene(folder, "--frames", "40", "--script", folder.File("click.txt")),
+            new Dictionary<string, string?> { ["ALSOFT_CONF"] = folder.File("alsoft.conf") });
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Equal(click, WavHasSound(File.ReadAllBytes(wav)));
+    }
+
+    private static bool WavHasSound(byte[] wav)
+    {
+        for (var i = 12; i + 8 <= wav.Length;)
+        {
+            var size = BitConverter.ToInt32(wav, i + 4);
+            if (wav[i] == 'd' && wav[i + 1] == 'a' && wav[i + 2] == 't' && wav[i + 3] == 'a')
+                return wav.Skip(i + 8).Take(size).Any(b => b != 0);
+            i += 8 + size;
+        }
+        Assert.Fail("the captured WAV file has no data chunk");
+        return false;
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames abc", "--frames needs a positive whole number")]
+    [InlineData("--window 200", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--script /nonexistent/script.txt", "cannot be read")]
+    public void A_bad_command_line_gives_the_usage_and_exit_code_2(string args, string message)
+    {
+        var run = TovoProcess.Run(args.Split(' '));
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Errors);
+        Assert.Contains("Usage: tovo", run.Errors);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var run = TovoProcess.Run(new[] { "--help" });
+
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--frames", "--screenshot", "--script", "--data-dir", "--seed", "--window", "--help", "--test-scene" })
+            Assert.Contains(option, run.Output);
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_so_in_one_line_and_exits_non_zero()
+    {
+        using var folder = new TempFolder();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = ":4321", ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null };
+
+        var run = TovoProcess.Run(TestScene(folder, "--frames", "1"), environment);
+
+        Assert.Equal(3, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("tovo:"));
+        Assert.Contains("cannot open a window on display :4321", line);
+        Assert.Contains("xvfb-run -a", line);
+        Assert.DoesNotContain("   at ", run.Errors);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using StbImageSharp;
+
+namespace Tovo.Tests.App;
+
+/// <summary>Runs the built program as a child process under the current display, with its own data folder.</summary>
+internal static class TovoProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "tovo.dll");
+
+    /// <summary>Fails with a clear message when there is no display for a window.</summary>
+    public static void RequireDisplay()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Assert.Fail("These tests open a window and need a display: run them under a virtual one, as `xvfb-run -a dotnet test`.");
+    }
+
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        if (environment != null)
+            foreach (var (name, value) in environment)
+                start.Environment[name] = value;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"tovo {string.Join(' ', args)} did not finish within {timeoutSeconds} s");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    public static ImageResult ReadPng(string path)
+    {
+        using var file = File.OpenRead(path);
+        return ImageResult.FromStream(file, ColorComponents.RedGreenBlueAlpha);
+    }
+
+    /// <summary>The pixel at (x, y), origin top-left, as (r, g, b).</summary>
+    public static (byte R, byte G, byte B) Pixel(ImageResult image, double x, double y)
+    {
+        var i = ((int)y * image.Width + (int)x) * 4;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+}
+
+/// <summary>A scratch folder, removed afterwards.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder() => Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tovo-test-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

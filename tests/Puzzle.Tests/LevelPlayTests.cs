@@ -1,0 +1,188 @@
+using Tovo.Engine.Input;
+using Tovo.Game.Puzzle;
+using Tovo.Game.Services;
+
+namespace Tovo.Tests.Puzzle;
+
+public sealed class LevelPlayTests : PuzzleTest
+{
+    // Two halves split by a wall row: one tap colours the bottom, one the top.
+    private static readonly string Halves = Content.Map(Enumerable.Range(0, 8).Select(c => (c, 6, '#')).ToArray());
+
+    [Theory]
+    [InlineData(2, LevelRating.Perfect)]
+    [InlineData(3, LevelRating.Complete)]
+    [InlineData(4, LevelRating.Complete)]
+    public void Completion_rates_the_taps_spent(int taps, LevelRating expected)
+    {
+        var sim = Content.Play(Halves, 2, 4);
+        for (var i = 0; i < taps - 1; i++)
+            sim.Tap(0, 0);
+        sim.Tap(0, 11);
+        Assert.Equal(GAME_STATE.GameState_Success, sim.Finish());
+        Assert.Equal(expected, sim.Play.levelRating);
+        Assert.Equal(taps, sim.Puzzle.App.LastResult!.Value.Taps);
+    }
+
+    [Fact]
+    public void The_result_is_handed_on_after_the_delay()
+    {
+        var sim = Content.Play(Content.Empty, 1, 1);
+        sim.Tap(0, 0);
+        sim.Step();
+        Assert.Equal(GAME_STATE.GameState_Success, sim.Play.gameState);
+        var frames = 0;
+        while (sim.Play.gameState == GAME_STATE.GameState_Success)
+        {
+            sim.Step();
+            frames++;
+        }
+        // 0.8 s at 60 frames per second.
+        Assert.Equal(48, frames);
+        Assert.Equal(GAME_STATE.GameState_None, sim.Play.gameState);
+        Assert.True(sim.Puzzle.App.LastResult!.Value.Won);
+    }
+
+    [Fact]
+    public void Running_out_of_taps_loses_and_a_fifth_loss_in_a_row_earns_its_achievement()
+    {
+        var sim = Content.Play(Halves, 1, 1);
+        for (var attempt = 1; attempt <= 5; attempt++)
+        {
+            sim.Tap(0, 0);
+            Assert.Equal(GAME_STATE.GameState_GameOver, sim.Finish());
+            Assert.Equal(attempt, sim.Play.GetNumberOfFails());
+            Assert.Equal(attempt == 5, GameCommunity.IsAchievementComplete(AchievementId.AchievementID_YouJustDontLearnDoYou));
+            var retry = sim.Play.ScreenReturnRoutine();
+            retry.MoveNext();
+        }
+        Assert.True(GameCommunity.IsAchievementComplete(AchievementId.AchievementID_SoClose) == false);
+
+        sim.Board.LoadLevel(2, 0);
+        Assert.Equal(0, sim.Play.GetNumberOfFails());
+    }
+
+    [Fact]
+    public void One_tile_short_when_the_taps_run_out_is_so_close()
+    {
+        var sim = Content.Play(Content.Map((0, 11, '.'), (0, 10, '#'), (1, 10, '#'), (1, 11, '#')).Replace("........\n", "........\n"), 1, 1);
+        sim.Tap(7, 0);
+        Assert.Equal(GAME_STATE.GameState_GameOver, sim.Finish());
+        Assert.True(GameCommunity.IsAchievementComplete(AchievementId.AchievementID_SoClose));
+    }
+
+    [Fact]
+    public void A_death_tile_ends_the_level_at_once_and_on_the_last_tap_goes_out_with_a_bang()
+    {
+        var sim = Content.Play(Content.Map((2, 0, 'X')), 1, 1);
+        sim.Tap(0, 0);
+        Assert.Equal(GAME_STATE.GameState_GameOver, sim.Play.gameState);
+        Assert.True(sim.Play.hitDeathTile);
+        Assert.True(sim.PendingSteps() > 0);
+        Assert.Equal(GAME_STATE.GameState_GameOver, sim.Finish());
+        Assert.True(sim.Puzzle.App.LastResult!.Value.Death);
+        Assert.True(GameCommunity.IsAchievementComplete(AchievementId.AchievementID_GoingOutWithABang));
+    }
+
+    [Theory]
+    [InlineData(1, 2, true)]
+    [InlineData(1, 1, false)]
+    [InlineData(2, 3, false)]
+    public void Restarting_after_exactly_one_tap_where_more_are_allowed_is_a_goof(int taps, int allowed, bool goofed)
+    {
+        var sim = Content.Play(Halves, 1, allowed);
+        for (var i = 0; i < taps; i++)
+            sim.Tap(0, 0);
+        sim.Step();
+        sim.Play.DidPressRestartLevelButton();
+        Assert.Equal(goofed, GameCommunity.IsAchievementComplete(AchievementId.AchievementID_YouDunGoofed));
+    }
+
+    [Fact]
+    public void Restart_in_play_resets_taps_and_board()
+    {
+        var sim = Content.Play(Halves, 1, 3);
+        sim.Tap(0, 0);
+        sim.Step();
+        Assert.True(sim.Play.DidPressRestartLevelButton());
+        Assert.Equal((0, 3), (sim.Play.tapsCount, sim.Play.tapsRemaining));
+        Assert.Equal(0, sim.Cell(0, 0).tileAction.litCount);
+        Assert.False(sim.Board.LastTapMarker.tile.ActiveSelf);
+        sim.Play.gameState = GAME_STATE.GameState_Pause;
+        Assert.False(sim.Play.DidPressRestartLevelButton());
+    }
+
+    [Fact]
+    public void The_back_key_pauses_play_once_until_play_resumes()
+    {
+        var sim = Content.Play(Content.Empty, 1, 3);
+        sim.Play.enablePhysicalButtons = true;
+        sim.Scene.Input.SetKey(Key.Back, true);
+        sim.Step();
+        sim.Scene.Input.SetKey(Key.Back, false);
+        sim.Step();
+        Assert.Equal(GAME_STATE.GameState_Pause, sim.Play.gameState);
+        Assert.False(sim.Play.enablePhysicalButtons);
+        sim.Puzzle.App.DidPressPauseButton();
+        Assert.Equal(GAME_STATE.GameState_Play, sim.Play.gameState);
+        Assert.True(sim.Play.enablePhysicalButtons);
+    }
+
+    [Fact]
+    public void First_completion_is_reported_and_a_worse_replay_changes_no_score()
+    {
+        var analytics = new RecordingAnalytics();
+        Analytics.analyticsProvider = analytics;
+        var sim = Content.Play(Halves, 2, 4);
+        Assert.Contains("CompleteAttempt,3-1 Board,Level", analytics.Events);
+        sim.Tap(0, 0);
+        sim.Tap(0, 11);
+        sim.Finish();
+        Assert.Contains("FirstComplete,3-1 Board,Level", analytics.Events);
+        Assert.Contains("FirstComplete_3-1 Board,1,NumberOfPlays,2,Taps", analytics.Events);
+        Assert.Contains("FirstPerfect,3-1 Board,Level", analytics.Events);
+        sim.Puzzle.UserData.SetBestTapsForLevel("board2", 2);
+        Assert.Equal(3, sim.Puzzle.UserData.GetHighScore());
+        Assert.Equal(3, GameCommunity.Instance()!.submittedScore);
+
+        analytics.Events.Clear();
+        sim.Board.LoadLevel(2, 0);
+        sim.Play.gameState = GAME_STATE.GameState_Play;
+        for (var i = 0; i < 3; i++)
+            sim.Tap(0, 0);
+        sim.Tap(0, 11);
+        sim.Finish();
+        Assert.Equal(LevelRating.Complete, sim.Play.levelRating);
+        Assert.DoesNotContain(analytics.Events, e => e.StartsWith("First"));
+        Assert.Equal(3, sim.Puzzle.UserData.GetHighScore());
+        Assert.Equal(3, GameCommunity.Instance()!.submittedScore);
+    }
+
+    [Fact]
+    public void Play_time_is_counted_only_in_play()
+    {
+        var sim = Content.Play(Content.Empty, 1, 3);
+        for (var i = 0; i < 60; i++)
+            sim.Step();
+        sim.Play.DidPressPauseButton();
+        for (var i = 0; i < 60; i++)
+            sim.Step();
+        Assert.InRange(sim.Play.currentPlayTime, 0.99f, 1.01f);
+    }
+}
+
+public sealed class TutorialLessonTests
+{
+    [Fact]
+    public void The_six_lessons_are_registered_in_order()
+    {
+        TutorialLessonInfo.RegisterGameLessons();
+        Assert.Equal(6, TutorialLessonInfo.lessons.Count);
+        Assert.Equal(new[] { "Tutorial01_0.png", "Tutorial01_1.png", "Tutorial01_2.png", "Tutorial01_3.png" }, TutorialLessonInfo.GetLesson(0).frameFilenames);
+        var last = TutorialLessonInfo.GetLesson(5);
+        Assert.Equal(("Tutorial 6", 6), (last.title, last.frameFilenames.Length));
+        Assert.Equal("Tutorial06_5.png", last.frameFilenames[5]);
+        Assert.Equal("Walls block pulses\nfrom spreading color.", TutorialLessonInfo.GetLesson(2).text);
+        Assert.Throws<ArgumentOutOfRangeException>(() => TutorialLessonInfo.GetLesson(6));
+    }
+}
