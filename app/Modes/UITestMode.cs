@@ -105,7 +105,7 @@ public sealed class UITestController : Behaviour
         var plain = TextManager.CreateBodyTextPlain("Body text plain, 0123456789", 0, UIColor.FromBytes(162, 162, 162), UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
         plain.PositionFromTop(0.21f, UIyAnchor.Center);
         var multi = TextManager.CreateBodyTextPlainMultiLine("Several lines of plain text,\nspaced one and a half lines\napart, as the lessons use.", 0);
-        multi.PositionFromTop(0.275f, UIyAnchor.Center);
+        multi.PositionFromTop(0.283f, UIyAnchor.Center);
         var coloured = TextManager.CreateBodyTextBold("PACK 3", 0);
         coloured.SetColourForAllLetters(TovoColours.flatColours[3]);
         coloured.PositionFromTopLeft(0.35f, 0.05f, UIyAnchor.Center, UIxAnchor.Left);
