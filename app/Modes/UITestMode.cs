@@ -16,7 +16,8 @@ namespace Tovo.App.Modes;
 /// The UI layer's own screen, built from the real atlases and fonts: a coloured header, text in the four styles and
 /// the multi-line style, a row of image buttons that react to the mouse (music and sound switch their pictures, the
 /// counter counts presses), a progress bar that keeps animating a gain, and a list of 50 rows that the mouse drags,
-/// flings and wheels. Places are fractions of the UI space from the top-left, so pixels can be checked at any size.
+/// flings and wheels. The texts stand at design points from the top; the checked places (header, buttons, bar, list)
+/// are fractions of the UI space from the top-left, so pixels can be checked at any size.
 /// </summary>
 public static class UITestMode
 {
@@ -28,12 +29,12 @@ public static class UITestMode
     public static readonly Color32 TrackColour = new(158, 158, 158);
 
     public const float HeaderHeight = 0.08f;                 // of the UI height
-    public const float ButtonRowY = 0.405f;
+    public const float ButtonRowY = 0.43f;
     public static readonly float[] ButtonX = { 0.18f, 0.34f, 0.5f, 0.66f, 0.82f };
-    public const float BarY = 0.49f;
+    public const float BarY = 0.5f;
     public const float BarLeft = 0.1f;
     public const float BarWidth = 0.8f;                      // of the UI width
-    public const float ListTop = 0.53f;
+    public const float ListTop = 0.54f;
     public const float ListBottom = 0.97f;
     public const float RowHeight = 0.05f;                    // of the UI height
     public const int Rows = 50;
@@ -99,21 +100,21 @@ public sealed class UITestController : Behaviour
         title.PositionFromTop(UITestMode.HeaderHeight / 2f, UIyAnchor.Center);
 
         var h2 = TextManager.CreateHeaderTextH2("HEADER TWO", 0);
-        h2.PositionFromTop(0.12f, UIyAnchor.Center);
+        h2.PositionFromTop(UIScreen.dptoNY(62), UIyAnchor.Center);
         var bold = TextManager.CreateBodyTextBold("BODY TEXT BOLD", 0);
-        bold.PositionFromTop(0.17f, UIyAnchor.Center);
+        bold.PositionFromTop(UIScreen.dptoNY(86), UIyAnchor.Center);
         var plain = TextManager.CreateBodyTextPlain("Body text plain, 0123456789", 0, UIColor.FromBytes(162, 162, 162), UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
-        plain.PositionFromTop(0.21f, UIyAnchor.Center);
+        plain.PositionFromTop(UIScreen.dptoNY(104), UIyAnchor.Center);
         var multi = TextManager.CreateBodyTextPlainMultiLine("Several lines of plain text,\nspaced one and a half lines\napart, as the lessons use.", 0);
-        multi.PositionFromTop(0.283f, UIyAnchor.Center);
+        multi.PositionFromTop(UIScreen.dptoNY(152), UIyAnchor.Center);
         var coloured = TextManager.CreateBodyTextBold("PACK 3", 0);
         coloured.SetColourForAllLetters(TovoColours.flatColours[3]);
-        coloured.PositionFromTopLeft(0.35f, 0.05f, UIyAnchor.Center, UIxAnchor.Left);
+        coloured.PositionFromTopLeft(UIScreen.dptoNY(192), 0.05f, UIyAnchor.Center, UIxAnchor.Left);
         counter = TextManager.CreateBodyTextPlain("Presses: 0", 0, UIColor.White, UITextAlignMode.Right, UITextVerticalAlignMode.Middle);
-        counter.PositionFromTopRight(0.35f, 0.05f, UIyAnchor.Center, UIxAnchor.Right);
+        counter.PositionFromTopRight(UIScreen.dptoNY(192), 0.05f, UIyAnchor.Center, UIxAnchor.Right);
 
         var line = UIGradientLayer.CreateLineDivider(main, 2);
-        line.PositionFromTop(0.37f);
+        line.PositionFromTop(UIScreen.dptoNY(204));
 
         string[] frames = { "music_on.png", "sound_on.png", "info_on.png", "achievements.png", "leaderboard.png" };
         for (var i = 0; i < frames.Length; i++)

@@ -11,20 +11,23 @@ public class UITestScreenTests
     private const int Width = 540;
     private const int Height = 960;
 
-    [Fact]
-    public void TheScreenShowsHeaderTextBarAndAClippedList()
+    [Theory]
+    [InlineData(540, 960)]    // a phone: 640 UI units across
+    [InlineData(768, 1024)]   // a tablet: 768 UI units across
+    public void TheScreenShowsHeaderTextBarAndAClippedList(int Width, int Height)
     {
         using var folder = new Scratch();
         var shot = folder.File("shot.png");
 
-        Run(folder, "--frames", "90", "--screenshot", shot);
+        Run(folder, Width, Height, "--frames", "90", "--screenshot", shot);
         var image = Read(shot);
 
         // The header's gradient starts in the first pack colour.
         Near(UITestMode.HeaderTop, Pixel(image, 20, 1), 12);
         // Text is drawn crisp: the title and the second header reach full white somewhere.
-        Assert.True(Brightest(image, 170, 5, 370, 70) >= 245, "the title has full-white strokes");
-        Assert.True(Brightest(image, 170, 95, 370, 135) >= 235, "the H2 header has white strokes");
+        var middle = Width / 2;
+        Assert.True(Brightest(image, middle - 100, 5, middle + 100, (int)(UITestMode.HeaderHeight * Height) - 5) >= 245, "the title has full-white strokes");
+        Assert.True(Brightest(image, middle - 100, (int)(UITestMode.HeaderHeight * Height) + 5, middle + 100, (int)(0.14f * Height)) >= 235, "the H2 header has white strokes");
         // The bar: its fill to a quarter, the gain growing to three quarters, then the empty track.
         var barY = UITestMode.BarY * Height;
         Near(UITestMode.BarColour, Pixel(image, (UITestMode.BarLeft + UITestMode.BarWidth * 0.12f) * Width, barY), 4);
@@ -56,7 +59,7 @@ public class UITestScreenTests
             0.78 up {listX} {listY - 220}
             """);
 
-        Run(folder, "--frames", "150", "--script", folder.File("script.txt"), "--screenshot", folder.File("scrolled.png"));
+        Run(folder, Width, Height, "--frames", "150", "--script", folder.File("script.txt"), "--screenshot", folder.File("scrolled.png"));
 
         var before = Read(folder.File("before.png"));
         var held = Read(folder.File("held.png"));
@@ -77,13 +80,13 @@ public class UITestScreenTests
         Near(new Color32(46, 46, 46), Pixel(scrolled, Width / 2f, UITestMode.ListBottom * Height + 6), 3);
     }
 
-    private static void Run(Scratch folder, params string[] more)
+    private static void Run(Scratch folder, int width, int height, params string[] more)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Assert.Fail("These tests open a window and need a display: run them under a virtual one, as `xvfb-run -a dotnet test`.");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tovo.dll"));
-        foreach (var a in new[] { "--ui-test", "--window", $"{Width}x{Height}", "--data-dir", folder.Path }.Concat(more))
+        foreach (var a in new[] { "--ui-test", "--window", $"{width}x{height}", "--data-dir", folder.Path }.Concat(more))
             start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
