@@ -149,6 +149,9 @@ public sealed partial class TileManager : Behaviour
         var a = (int)(-h / 2f - gridH / 2f);
         if (tiles.Length == 0)
         {
+            // The markers were made before the tile size was fixed.
+            crosshair.Resize();
+            lastTap.Resize();
             tiles = new TileBehaviour[Constants.GRID_HEIGHT][];
             for (var i = 0; i < Constants.GRID_HEIGHT; i++)
             {
