@@ -54,6 +54,9 @@ public sealed class GameCommunity : Behaviour
 
     private static readonly double[] percentCompleted = new double[(int)AchievementId.AchievementID_Count];
 
+    // The names are the analytics events; made once so that awarding one in play allocates nothing.
+    private static readonly string[] names = Enum.GetNames<AchievementId>();
+
     /// <summary>Best score handed to the leaderboard so far.</summary>
     public int submittedScore;
 
@@ -81,7 +84,7 @@ public sealed class GameCommunity : Behaviour
         if (IsAchievementComplete(id))
             return;
         if (percentage == 100.0)
-            Analytics.LogEvent(id.ToString());
+            Analytics.LogEvent(names[(int)id]);
         percentCompleted[(int)id] = percentage;
     }
 
