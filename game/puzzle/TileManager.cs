@@ -17,21 +17,13 @@ public interface IWallShadows
     void Cleanup();
 }
 
-/// <summary>The pulsing shared by previewed cells; started while a preview shows.</summary>
-public interface IPreviewCycle
-{
-    void StartCycle();
-
-    void StopCycle();
-}
-
 /// <summary>
 /// The board: 96 cells created once, the level on them, and the pulse engine. Every frame of play it delivers
 /// the steps that have fallen due (rows 0–11, columns 0–7, each cell's steps last to first), plays one sound for
 /// what they hit, and decides whether the level is complete or lost. Taps, the hold preview and the mapping from
 /// touch points to cells live here too. Sits on "GameplayController".
 /// </summary>
-public sealed partial class TileManager : Behaviour
+public sealed partial class TileManager : Behaviour, IWallBoard
 {
     /// <summary>Directions a pulse leaves a cell in, by the direction of the step being delivered.</summary>
     public static readonly DIRECTION[][] highlightReactions =
@@ -73,8 +65,7 @@ public sealed partial class TileManager : Behaviour
     private SceneObject? outlines;
     private readonly Position currentPosition = new(NoCell, NoCell);
     private bool showPreHighlight;
-    public IPreviewCycle? sineCycle;
-    private bool cycleActive;
+    private SineCycle sineCycle = null!;
     private bool tapDown;
     private List<TILE_TYPE> hitTiles = null!;
     private Color32 levelColour;
@@ -131,10 +122,21 @@ public sealed partial class TileManager : Behaviour
         crosshair.Create(tileContainer);
         lastTap = Owner.AddComponent(new LastTap());
         lastTap.Create(tileContainer);
+        sineCycle = Owner.GetComponent<SineCycle>() ?? Owner.AddComponent(new SineCycle());
         hitTiles = new List<TILE_TYPE>(Enum.GetValues<TILE_TYPE>().Length);
     }
 
     public SceneObject GetTileContainer() => tileContainer;
+
+    /// <summary>The pulsing animation the previewed cells share.</summary>
+    public SineCycle SineCycle => sineCycle;
+
+    // What the wall shadows read of the board.
+    bool IWallBoard.IsWall(int column, int row) => tiles[row][column].tileType == TILE_TYPE.Wall;
+
+    Vector3 IWallBoard.CellWorldPosition(int column, int row) => tiles[row][column].Owner.Position;
+
+    SceneObject IWallBoard.TileContainer => tileContainer;
 
     /// <summary>Builds the cells and the background plane once, and a new wall-shadow renderer.</summary>
     public void CreateTiles()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovo.Game.Audio;
+using Tovo.Game.Render;
 using Tovo.Game.Screens;
 
 namespace Tovo.Game.Puzzle;
@@ -176,15 +177,9 @@ public sealed partial class TileManager
 
     private void StartCycle()
     {
-        if (cycleActive)
-            return;
-        cycleActive = true;
-        sineCycle?.StartCycle();
+        if (!SineCycle.cycleActive)
+            sineCycle.StartCycle();
     }
 
-    private void StopCycle()
-    {
-        cycleActive = false;
-        sineCycle?.StopCycle();
-    }
+    private void StopCycle() => sineCycle.StopCycle();
 }

@@ -82,8 +82,7 @@ public sealed class PlainTileRenderer : TileRenderer
         var colour = BodyColour();
         if (previewStrength > 0f)
         {
-            var wave = 0.5f + 0.5f * MathF.Sin(Clock.TimeF * 8f);
-            colour = Lighten(colour, previewStrength * wave);
+            colour = Lighten(colour, previewStrength * SineCycle.progress);
         }
         var flash = (float)((Clock.Time - flashStart) / flashLength);
         if (flash is >= 0f and < 1f)
