@@ -1,4 +1,5 @@
 using Tovo.Engine.Scenes;
+using Tovo.Game.Puzzle;
 
 namespace Tovo.Game.Render;
 
@@ -14,7 +15,7 @@ public interface ICycleSound
 /// The one wave all previewed tiles pulse with. Its values are class-wide so that every preview reads the same
 /// phase; the single instance on the board object advances them.
 /// </summary>
-public sealed class SineCycle : Behaviour
+public sealed class SineCycle : Behaviour, IPreviewCycle
 {
     public static float progress;
     public static float timeMultiplier = 5f;

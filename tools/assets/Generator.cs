@@ -1,6 +1,7 @@
 using Tovo.Tools.Assets.Art;
 using System.Text;
 using Tovo.Tools.Assets.Atlases;
+using Tovo.Tools.Assets.Audio;
 using Tovo.Tools.Assets.Fonts;
 using Tovo.Tools.Assets.Imaging;
 
@@ -41,6 +42,28 @@ public sealed class Generator
         }
         WriteAtlases();
         WriteFonts();
+        WriteSounds();
+        WriteSplash();
+    }
+
+    private void WriteSplash()
+    {
+        var image = SplashArt.Render();
+        PngWriter.Write(image, Path.Combine(_resources, "Splash", "Default@2x.png"));
+        _log($"splash Default@2x: {image.Width}x{image.Height}");
+    }
+
+    private void WriteSounds()
+    {
+        var folder = Path.Combine(_resources, "Sounds");
+        Directory.CreateDirectory(folder);
+        var sounds = SoundBank.All();
+        if (_review != null) PngWriter.Write(Waveforms.Render(sounds), Path.Combine(_review, "sounds.png"));
+        foreach (var sound in sounds)
+        {
+            File.WriteAllBytes(Path.Combine(folder, sound.Name + ".wav"), WavWriter.Encode(sound.Samples));
+            _log($"sound {sound.Name}: {sound.Samples.Length / (double)WavWriter.SampleRate:0.00} s" + (sound.Loops ? ", loops" : ""));
+        }
     }
 
     /// <summary>Font scales: every scale some atlas set uses.</summary>

@@ -1,0 +1,35 @@
+using System.Buffers.Binary;
+
+namespace Tovo.Tools.Assets.Audio;
+
+/// <summary>Writes mono 16-bit PCM WAV files; samples are rounded, never dithered, so output is repeatable.</summary>
+public static class WavWriter
+{
+    public const int SampleRate = 44100;
+
+    public static byte[] Encode(float[] samples)
+    {
+        int dataBytes = samples.Length * 2;
+        var bytes = new byte[44 + dataBytes];
+        var s = bytes.AsSpan();
+        "RIFF"u8.CopyTo(s);
+        BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + dataBytes);
+        "WAVE"u8.CopyTo(s[8..]);
+        "fmt "u8.CopyTo(s[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1);            // PCM
+        BinaryPrimitives.WriteInt16LittleEndian(s[22..], 1);            // mono
+        BinaryPrimitives.WriteInt32LittleEndian(s[24..], SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(s[28..], SampleRate * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(s[32..], 2);            // block align
+        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);           // bits
+        "data"u8.CopyTo(s[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataBytes);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            int v = (int)Math.Round(Math.Clamp(samples[i], -1f, 1f) * 32767.0, MidpointRounding.AwayFromZero);
+            BinaryPrimitives.WriteInt16LittleEndian(s[(44 + 2 * i)..], (short)v);
+        }
+        return bytes;
+    }
+}
