@@ -17,6 +17,14 @@ public interface IWallShadows
     void Cleanup();
 }
 
+/// <summary>The pulsing shared by previewed cells; started while a preview shows.</summary>
+public interface IPreviewCycle
+{
+    void StartCycle();
+
+    void StopCycle();
+}
+
 /// <summary>
 /// The board: 96 cells created once, the level on them, and the pulse engine. Every frame of play it delivers
 /// the steps that have fallen due (rows 0–11, columns 0–7, each cell's steps last to first), plays one sound for
@@ -65,7 +73,9 @@ public sealed partial class TileManager : Behaviour, IWallBoard
     private SceneObject? outlines;
     private readonly Position currentPosition = new(NoCell, NoCell);
     private bool showPreHighlight;
-    private SineCycle sineCycle = null!;
+    /// <summary>The pulsing animation the previewed cells share; the shared sine wave on the board's object.</summary>
+    public IPreviewCycle? sineCycle;
+    private bool cycleActive;
     private bool tapDown;
     private List<TILE_TYPE> hitTiles = null!;
     private Color32 levelColour;
@@ -122,14 +132,11 @@ public sealed partial class TileManager : Behaviour, IWallBoard
         crosshair.Create(tileContainer);
         lastTap = Owner.AddComponent(new LastTap());
         lastTap.Create(tileContainer);
-        sineCycle = Owner.GetComponent<SineCycle>() ?? Owner.AddComponent(new SineCycle());
+        sineCycle ??= Owner.GetComponent<SineCycle>() ?? Owner.AddComponent(new SineCycle());
         hitTiles = new List<TILE_TYPE>(Enum.GetValues<TILE_TYPE>().Length);
     }
 
     public SceneObject GetTileContainer() => tileContainer;
-
-    /// <summary>The pulsing animation the previewed cells share.</summary>
-    public SineCycle SineCycle => sineCycle;
 
     // What the wall shadows read of the board.
     bool IWallBoard.IsWall(int column, int row) => tiles[row][column].tileType == TILE_TYPE.Wall;

@@ -177,9 +177,15 @@ public sealed partial class TileManager
 
     private void StartCycle()
     {
-        if (!SineCycle.cycleActive)
-            sineCycle.StartCycle();
+        if (cycleActive)
+            return;
+        cycleActive = true;
+        sineCycle?.StartCycle();
     }
 
-    private void StopCycle() => sineCycle.StopCycle();
+    private void StopCycle()
+    {
+        cycleActive = false;
+        sineCycle?.StopCycle();
+    }
 }
