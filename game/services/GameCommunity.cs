@@ -62,6 +62,9 @@ public sealed class GameCommunity : Behaviour
     private static readonly string[] _achievementIDs = Array.ConvertAll(
         Enum.GetValues<AchievementId>()[..(int)AchievementId.AchievementID_Count], id => id.ToString());
 
+    // The names are the analytics events; made once so that awarding one in play allocates nothing.
+    private static readonly string[] names = Enum.GetNames<AchievementId>();
+
     /// <summary>Best score handed to the leaderboard so far.</summary>
     public int submittedScore;
 
@@ -102,7 +105,7 @@ public sealed class GameCommunity : Behaviour
         if (IsAchievementComplete(id))
             return;
         if (percentage == 100.0)
-            Analytics.LogEvent(id.ToString());
+            Analytics.LogEvent(names[(int)id]);
         percentCompleted[(int)id] = percentage;
         PlayerPrefs.SetFloat(_achievementIDs[(int)id], (float)percentage);
         PlayerPrefs.Save();
