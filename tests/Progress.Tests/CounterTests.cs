@@ -119,4 +119,22 @@ public sealed class CounterTests : ProgressTest
         Assert.True(GameCommunity.IsAchievementComplete(AchievementId.AchievementID_StopTouchingIt));
         Assert.Equal(100f, PlayerPrefs.GetFloat(GameCommunity.GetAchievementIdentifier(AchievementId.AchievementID_StopTouchingIt)));
     }
+
+    [Fact]
+    public void Counting_hits_taps_and_blocked_pulses_allocates_nothing()
+    {
+        var controller = Initialised();
+        controller.IncrementTileTypeHit(TILE_TYPE.Tile);
+        controller.UpdateTapsAchievement();
+        controller.IncrementBlockedByGateTile();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            controller.IncrementTileTypeHit((TILE_TYPE)(i % 19));
+            if (i % 20 == 0)
+                controller.UpdateTapsAchievement();
+        }
+        controller.IncrementBlockedByGateTile();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -166,4 +166,26 @@ public sealed class PreferenceSyncTests : ProgressTest
         Conflict();
         Assert.Equal(0, calls);
     }
+
+    private sealed class GappyStorage : ISharedStorage
+    {
+        public int count => 3;
+
+        public string? GetKeyAtIndex(int index) => index switch { 0 => null, 1 => "", _ => "highScore" };
+
+        public void SetInt(string key, int value) { }
+
+        public int GetInt(string key) => 8;
+
+        public void Synchronise() { }
+    }
+
+    [Fact]
+    public void Keys_the_shared_copy_cannot_name_are_skipped()
+    {
+        SharedPlayerPrefs.InstallSharedStorage(new GappyStorage());
+        var controller = Initialised();
+        Assert.Equal(new[] { "Resolved conflict highScorem=0 t=8->8" }, LogLines);
+        Assert.Equal(8, controller.GetHighScore());
+    }
 }
