@@ -47,7 +47,7 @@ public class BoardLookTests
         var scene = new Scene("Main") { Screen = new ScreenInfo(720, 1280, 96f) };
         var store = ResourceStore.Locate();
         BoardLook.Prepare(scene, store);
-        var puzzle = PuzzleScene.Build(scene, new FolderTextResources(store.Root));
+        var puzzle = PuzzleScene.Build(scene, new StoreTextResources(store));
         BoardLook.Dress(puzzle.TileManager);
         new HeadlessRunner(scene).Run(1);
         for (var pack = 0; pack < puzzle.LevelManager.levelPacks.Count; pack++)

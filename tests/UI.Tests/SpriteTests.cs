@@ -124,6 +124,10 @@ public class SpriteTests
         s.SetParent(panel);
         s.PositionFromTopLeft(0.5f, 0.5f, UIyAnchor.Center, UIxAnchor.Center);
         Assert.Equal((180f, -340f), TopLeft(s));
+        // When the container is resized its anchored children follow.
+        panel.SetSize(400, 200);
+        Assert.Equal((280f, -390f), TopLeft(s));
+        Assert.Equal((640f, 1136f), (new UIAbsoluteLayout(f.UI).Width, new UIAbsoluteLayout(f.UI).Height));
     }
 
     [Fact]
