@@ -30,7 +30,8 @@ public sealed class ScreenshotTests : IDisposable
 
     /// <summary>A shipped level, a cell to tap that does not end it, and the cells to look at.</summary>
     private sealed record Plan(int Pack, int Level, Color32 PackColour, (float X, float Y) Tap, (float X, float Y) Unlit,
-        (float X, float Y) Gap, (float X, float Y)? Wall, (float X, float Y) Lit, (float X, float Y) Far);
+        (float X, float Y) Gap, (float X, float Y)? Wall, (float X, float Y) Lit, (float X, float Y) Far,
+        (float X, float Y)[] Straight, (float X, float Y)[] Diagonal);
 
     /// <summary>
     /// Chooses up to three shipped levels from different packs where one tap on a grey tile leaves the level in
@@ -86,9 +87,11 @@ public sealed class ScreenshotTests : IDisposable
             if (sim.Cell(lit.c, lit.r).tileAction.litCount == 0 || far == null)
                 continue;
             var unlit = inner.First(p => p != tap);
+            var straight = new[] { (0, 1), (1, 0), (0, -1), (-1, 0) }.Select(d => Screen(tap.c + d.Item1, tap.r + d.Item2)).ToArray();
+            var diagonal = new[] { (1, 1), (1, -1), (-1, -1), (-1, 1) }.Select(d => Screen(tap.c + d.Item1, tap.r + d.Item2)).ToArray();
             return new Plan(pack, level, TovoColours.Flat(sim.Puzzle.LevelManager.GetColour(pack)), Screen(tap.c, tap.r),
                 Screen(unlit.c, unlit.r), Screen(gapPair.c, gapPair.r, tw / 2f + 0.5f), wall, Screen(lit.c, lit.r),
-                Screen(far.Value.Item1, far.Value.Item2));
+                Screen(far.Value.Item1, far.Value.Item2), straight, diagonal);
         }
         return null;
     }
@@ -106,10 +109,11 @@ public sealed class ScreenshotTests : IDisposable
             var script = Path.Combine(folder, name + ".script");
             var (x, y) = plan.Tap;
             File.WriteAllText(script, string.Join("\n",
-                Line(1.0, "screenshot", Shot("settled")),
-                Line(1.2, "down", x, y),
-                Line(1.25, "up", x, y),
-                Line(1.35, "screenshot", Shot("pulse")),
+                Line(0.9, "screenshot", Shot("settled")),
+                Line(1.0, "down", x, y),
+                Line(1.3, "screenshot", Shot("preview")),
+                Line(1.35, "up", x, y),
+                Line(1.45, "screenshot", Shot("pulse")),
                 Line(4.5, "screenshot", Shot("lit")),
                 Line(4.55, "quit")));
             var run = RunProgram(LevelOption, name, "--window", $"{Width}x{Height}", "--script", script, "--data-dir", Path.Combine(folder, "data"));
@@ -120,6 +124,17 @@ public sealed class ScreenshotTests : IDisposable
             Assert.Equal(TovoColours.tileOutlineColour, At(settled, plan.Gap));
             if (plan.Wall is { } wall)
                 Assert.Equal(Color32.White, At(settled, wall));
+
+            // held: the neighbours pulse in step, the diagonal ones twice as strongly in the first two packs
+            var preview = Read(Shot("preview"));
+            var straightLook = plan.Straight.Select(p => At(preview, p)).Distinct().ToList();
+            var diagonalLook = plan.Diagonal.Select(p => At(preview, p)).Distinct().ToList();
+            Assert.True(straightLook.Count == 1 && diagonalLook.Count == 1,
+                $"{name}: previewed neighbours pulse in step: {string.Join(", ", straightLook)} / {string.Join(", ", diagonalLook)}");
+            var (s, d) = (straightLook[0], diagonalLook[0]);
+            Assert.True(s.R == s.G && s.G == s.B && s.R > TovoColours.defaultTile.R, $"{name}: straight neighbour {s}");
+            Assert.True(d.R == d.G && d.G == d.B && d.R > TovoColours.defaultTile.R, $"{name}: diagonal neighbour {d}");
+            Assert.True(plan.Pack < 2 ? d.R > s.R : d == s, $"{name}: straight {s}, diagonal {d}");
 
             var pulse = Read(Shot("pulse"));
             var flash = At(pulse, plan.Tap);
