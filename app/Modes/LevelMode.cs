@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Tovo.Engine.Rendering;
+using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Puzzle;
 using Tovo.Game.Render;
@@ -47,7 +48,9 @@ internal static class LevelMode
         TileRenderer.Factory = PlainTileRenderer.Make;
         TileManager.outlinesMaterial = PlainTileRenderer.material;
         BoardMarker.material = PlainTileRenderer.material;
+        BoardLook.Prepare(scene, ResourceStore.Locate()); // the drawn board: tile atlases, renderers, wall shadows
         var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
+        BoardLook.Dress(puzzle.TileManager);
         puzzle.TouchController.inputCamera = camera;
 
         var packs = puzzle.LevelManager.levelPacks;
