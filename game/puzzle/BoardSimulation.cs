@@ -11,8 +11,8 @@ public sealed class EndlessPulseException : Exception
 
 /// <summary>
 /// Plays one level headless at a fixed frame rate through the real board and level play. A tap is made the way
-/// a mouse tap is (finger down, lifted on the cell's centre), after the frame's own updates, on the first frame
-/// when no pulse is in flight; then frames run until no step is pending or play has stopped.
+/// a mouse tap is (finger down, lifted on the cell's centre), after the frame's own updates (the finger is read
+/// after the board), on the first frame of play in which no pulse is in flight; then frames run until no step is pending or play has stopped.
 /// </summary>
 public sealed class BoardSimulation
 {
@@ -45,6 +45,12 @@ public sealed class BoardSimulation
     /// <summary>Frames run since the level started.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>Managed bytes this thread allocated inside the frames that delivered pulses.</summary>
+    public long BytesAllocatedDelivering { get; private set; }
+
+    /// <summary>Frames that delivered pulses (those counted in <see cref="BytesAllocatedDelivering"/>).</summary>
+    public int DeliveryFrames { get; private set; }
+
     public TileBehaviour Cell(int col, int row) => Board.tiles[row][col];
 
     public void Step()
@@ -56,6 +62,9 @@ public sealed class BoardSimulation
     /// <summary>Taps a cell; returns whether a tap was spent and the frames its pulse took to settle.</summary>
     public (bool Accepted, int Frames) Tap(int col, int row)
     {
+        // Play starts with a frame of its own; the first tap comes after it.
+        if (Frames == 0)
+            Step();
         var waited = 0;
         while (Play.gameState == GAME_STATE.GameState_Play && Board.FadingInProgress)
         {
@@ -89,7 +98,10 @@ public sealed class BoardSimulation
         var frames = 0;
         while (Play.gameState == GAME_STATE.GameState_Play && Board.AnyStepPending())
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             Step();
+            BytesAllocatedDelivering += GC.GetAllocatedBytesForCurrentThread() - before;
+            DeliveryFrames++;
             frames++;
             if (frames > FrameLimit)
                 throw new EndlessPulseException($"the pulse was still travelling after {FrameLimit} frames");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Screens;
 
 namespace Tovo.Game.Render;
 
@@ -10,7 +11,7 @@ public sealed class TileAnimationController : Behaviour
     public const int ANIM_GRID_WIDTH = 8;
 
     /// <summary>The layer the grid is drawn on (the main menu tiles' layer).</summary>
-    public const int GridLayer = 15;
+    public const int GridLayer = Layers.MAIN_MENU_TILES;
 
     public TileAnimation[,]? tiles;
 

@@ -1,5 +1,8 @@
+using System.Numerics;
+using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Puzzle;
+using Tovo.Game.Screens;
 
 namespace Tovo.Game.Render;
 
@@ -42,4 +45,55 @@ public abstract class TileRenderer : Behaviour
 
     /// <summary>Shows a death tile's look for its state; only the death tile's renderer draws it.</summary>
     public virtual void SetDeathTileImage(TileDeathAction.DeathTileState state) { }
+
+    // ---- Quads of the cell (shared by every renderer that draws) ----
+
+    /// <summary>Gives the cell object itself a width × width body quad, untextured, in the vertex-colour material.</summary>
+    public void AddFlatPlane(float width)
+    {
+        MeshUtils.AddPlane(Owner, width, width);
+        Owner.GetComponent<MeshFilter>()!.Mesh!.Uvs = TextureManager.blankUV;
+        Owner.GetComponent<MeshRenderer>()!.Material = TextureManager.GetVertexColourMaterial();
+    }
+
+    /// <summary>A new tile-wide child quad at local (0, 0, depth) showing a full-tiles sprite (none: untextured).</summary>
+    public SceneObject CreateTexturedPlane(string name, float depth, string? textureName) =>
+        CreateTexturedPlane(name, depth, textureName, Constants.TILE_WIDTH);
+
+    /// <summary>A new width × width child quad at local (0, 0, depth) showing a full-tiles sprite (none: untextured).</summary>
+    public SceneObject CreateTexturedPlane(string name, float depth, string? textureName, float width)
+    {
+        var plane = MeshUtils.CreatePlane(name, depth, width, width, Owner);
+        TextureObject(plane, null, textureName);
+        return plane;
+    }
+
+    /// <summary>
+    /// Shows a sprite of <paramref name="atlas"/> (the full-tiles atlas when null) on an object's quad, in that atlas's
+    /// material. A quad that already has its own UVs is rewritten in place, so changing frames allocates nothing.
+    /// </summary>
+    public static void TextureObject(SceneObject obj, ITileAtlas? atlas, string? textureName)
+    {
+        var mesh = obj.GetComponent<MeshFilter>()!.Mesh!;
+        if (textureName == null)
+            mesh.Uvs = TextureManager.blankUV;
+        else
+        {
+            if (mesh.Uvs == TextureManager.blankUV || mesh.Uvs.Length != 4)
+                mesh.Uvs = new Vector2[4];
+            TextureManager.WriteUVForTexture(atlas, textureName, mesh.Uvs, 0);
+        }
+        var renderer = obj.GetComponent<MeshRenderer>()!;
+        var material = TextureManager.GetAtlasMaterial(atlas);
+        if (!ReferenceEquals(renderer.Material, material))
+            renderer.Material = material;
+    }
+
+    /// <summary>Paints every vertex of an object's quad.</summary>
+    public static void ApplyColour(SceneObject obj, Color32 colour)
+    {
+        var mesh = obj.GetComponent<MeshFilter>()?.Mesh;
+        if (mesh != null)
+            MeshUtils.ApplySolidVertexColour(mesh, colour);
+    }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Text;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Puzzle;
+using Tovo.Game.Screens;
 
 namespace Tovo.Game.Render;
 
@@ -10,7 +12,7 @@ namespace Tovo.Game.Render;
 /// level load or restart it finds the edges of every playable cell and walks each closed outline clockwise,
 /// building one mesh object per outline from the pieces of <see cref="MeshUtils"/>.
 /// </summary>
-public sealed class WallRenderer
+public sealed class WallRenderer : IWallShadows
 {
     public const int Rows = 12;
     public const int Columns = 8;
@@ -19,7 +21,7 @@ public sealed class WallRenderer
     public const float OutlineDepth = 20f;
 
     /// <summary>The layer of the board's tiles.</summary>
-    public const int TilesLayer = 13;
+    public const int TilesLayer = Layers.TILES;
 
     public readonly Vector3[] offsetVectors;
     public readonly IWallBoard tileManager;

@@ -159,6 +159,7 @@ public class AnimationTests
 
     private static (Scene scene, TileAnimationController grid) MenuGrid()
     {
+        Tovo.Game.Screens.Constants.TILE_WIDTH = 72;
         var scene = new Scene { Screen = new ScreenInfo(720, 1280, 96f) };
         var grid = scene.CreateObject("MainMenuTilesController").AddComponent<TileAnimationController>();
         TileAnimation.random = new Random(7);

@@ -1,1 +1,6 @@
-Console.Error.WriteLine("not built yet"); return 1;
+using Tovo.Engine.Diagnostics;
+using Tovo.Tools.Levels;
+
+// The game's log lines go to standard error through the tool's own sink only.
+Log.ClearSinks();
+return LevelTool.Run(args, Console.Out, Console.Error);

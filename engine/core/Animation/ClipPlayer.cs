@@ -16,7 +16,7 @@ public sealed class ClipPlayer : Behaviour, IWaitable
     // Float noise of summed frame times must not push an event or the end into the next frame.
     private const double Tolerance = 1e-6;
 
-    private readonly Dictionary<AnimationClip, Resolution> resolved = new();
+    private readonly Dictionary<(AnimationClip, ClipBindings), Resolution> resolved = new();
     private Resolution? current;
     private double playhead;
     private int nextEvent;
@@ -24,7 +24,7 @@ public sealed class ClipPlayer : Behaviour, IWaitable
     private int generation;
     private float speed = 1f;
 
-    /// <summary>The owner's table of fields and operations; set it before the first <see cref="Play"/>.</summary>
+    /// <summary>The owner's table of fields and operations, used by <see cref="Play(AnimationClip, float)"/>.</summary>
     public ClipBindings? Bindings { get; set; }
 
     public AnimationClip? Clip => current?.Clip;
@@ -48,17 +48,26 @@ public sealed class ClipPlayer : Behaviour, IWaitable
     public long FinishedFrame { get; private set; }
 
     /// <summary>
-    /// Starts <paramref name="clip"/> from its beginning at <paramref name="speed"/>, replacing the clip playing.
-    /// The first time a clip is played here its names are checked against the bindings: a field or operation the
-    /// owner does not bind is an error naming the clip's file. Returns the player, to be yielded by a routine.
+    /// Starts <paramref name="clip"/> from its beginning at <paramref name="speed"/> on <see cref="Bindings"/>,
+    /// replacing the clip playing. Returns the player, to be yielded by a routine.
     /// </summary>
-    public ClipPlayer Play(AnimationClip clip, float speed = 1f)
+    public ClipPlayer Play(AnimationClip clip, float speed = 1f) =>
+        Play(clip, Bindings ?? throw new InvalidOperationException(
+            $"the clip player on '{Owner.Name}' has no bindings; set Bindings before playing {clip?.Source}"), speed);
+
+    /// <summary>
+    /// Starts <paramref name="clip"/> on the given table, so that one player can serve several screens, each with
+    /// its own fields. The first time a clip is played with a table, its names are checked against it: a field or
+    /// operation the table lacks is an error naming the clip's file.
+    /// </summary>
+    public ClipPlayer Play(AnimationClip clip, ClipBindings bindings, float speed = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (!resolved.TryGetValue(clip, out var resolution))
+        ArgumentNullException.ThrowIfNull(bindings);
+        if (!resolved.TryGetValue((clip, bindings), out var resolution))
         {
-            resolution = Resolve(clip);
-            resolved.Add(clip, resolution);
+            resolution = Resolve(clip, bindings);
+            resolved.Add((clip, bindings), resolution);
         }
         Speed = speed;
         current = resolution;
@@ -155,10 +164,8 @@ public sealed class ClipPlayer : Behaviour, IWaitable
             setters[i](curves[i].Evaluate(t));
     }
 
-    private Resolution Resolve(AnimationClip clip)
+    private Resolution Resolve(AnimationClip clip, ClipBindings bindings)
     {
-        var bindings = Bindings ?? throw new InvalidOperationException(
-            $"the clip player on '{Owner.Name}' has no bindings; set Bindings before playing {clip.Source}");
         var setters = new Action<float>[clip.Curves.Count];
         for (var i = 0; i < setters.Length; i++)
             setters[i] = bindings.SetterOf(clip.Curves[i].Field) ?? throw new InvalidOperationException(

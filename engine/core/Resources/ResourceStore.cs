@@ -41,10 +41,20 @@ public sealed class ResourceStore
     public static string LocateFolder()
     {
         var tried = new List<string>();
-        var beside = Path.Combine(AppContext.BaseDirectory, FolderName);
-        tried.Add(beside);
-        if (Directory.Exists(beside))
-            return beside;
+        var programFolders = new List<string> { AppContext.BaseDirectory };
+        // A program started through a launcher may have its entry assembly elsewhere than the base directory.
+        var entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
+        if (!string.IsNullOrEmpty(entry))
+            programFolders.Add(Path.GetDirectoryName(entry)!);
+        foreach (var folder in programFolders)
+        {
+            var beside = Path.Combine(folder, FolderName);
+            if (tried.Contains(Path.GetFullPath(beside)))
+                continue;
+            tried.Add(Path.GetFullPath(beside));
+            if (Directory.Exists(beside))
+                return Path.GetFullPath(beside);
+        }
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "Tovo.slnx")))

@@ -15,6 +15,7 @@ public sealed class Routine : IWaitable
     private readonly GameClock clock;
     private double resumeAt = double.NegativeInfinity;
     private IWaitable? waitingFor;
+    private Routine? nested; // a sub-routine this one runs as a step of its own: it ends with this one
     private long lastStepFrame = -1;
 
     internal Routine(object? owner, IEnumerator steps, GameClock clock)
@@ -34,12 +35,15 @@ public sealed class Routine : IWaitable
     /// <summary>True when it was ended by Stop rather than by running out of steps.</summary>
     public bool WasStopped { get; private set; }
 
+    /// <summary>Ends the routine, and the nested routine it is running as one of its steps (not routines it merely waits for).</summary>
     public void Stop()
     {
         if (IsFinished)
             return;
         WasStopped = true;
+        var child = nested;
         Finish();
+        child?.Stop();
     }
 
     private void Finish()
@@ -47,6 +51,7 @@ public sealed class Routine : IWaitable
         IsFinished = true;
         FinishedFrame = clock.FrameCount;
         waitingFor = null;
+        nested = null;
         if (steps is IDisposable disposable)
             disposable.Dispose();
     }
@@ -61,6 +66,7 @@ public sealed class Routine : IWaitable
             if (!waitingFor.IsFinished || waitingFor.FinishedFrame >= clock.FrameCount)
                 return false;
             waitingFor = null;
+            nested = null;
         }
         return clock.Time >= resumeAt;
     }
@@ -97,8 +103,12 @@ public sealed class Routine : IWaitable
             case IWaitable waitable:
                 waitingFor = waitable;
                 break;
-            case IEnumerator nested:
-                waitingFor = runner.Start(Owner, nested);
+            case IEnumerator inner:
+                var child = runner.Start(Owner, inner);
+                if (IsFinished)
+                    child.Stop(); // the nested step stopped this routine
+                else
+                    waitingFor = nested = child;
                 break;
             default:
                 throw new InvalidOperationException($"a routine yielded {steps.Current.GetType().Name}, which is not something to wait for");

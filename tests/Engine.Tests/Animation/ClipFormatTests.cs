@@ -42,6 +42,25 @@ public sealed class ClipFormatTests
     }
 
     [Fact]
+    public void The_example_in_the_formats_document_is_a_valid_clip()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "Tovo.slnx")))
+            root = root.Parent ?? throw new DirectoryNotFoundException("the source tree is not above the test build");
+        var docs = Path.Combine(root.FullName, "docs", "formats.md");
+        var text = File.ReadAllText(docs);
+        var section = text[text.IndexOf("## Animation clips", StringComparison.Ordinal)..];
+        var start = section.IndexOf("```\n", StringComparison.Ordinal) + 4;
+        var example = section[start..section.IndexOf("```", start, StringComparison.Ordinal)];
+
+        var clip = AnimationClip.Parse("PauseIntro", example, docs);
+
+        Assert.Equal(0.6f, clip.Length);
+        Assert.Equal(["backgroundFade", "mainAlpha"], clip.Curves.Select(c => c.Field));
+        Assert.Equal(["RefreshLevelSummary", "AddStar"], clip.Events.Select(e => e.Operation));
+    }
+
+    [Fact]
     public void Without_a_length_the_clip_ends_at_its_last_key_or_event()
     {
         Assert.Equal(0.75f, Parse("curve a\nkey 0 0\nkey 0.5 1\nevent 0.75 Done").Length);

@@ -238,6 +238,27 @@ public sealed class ClipPlayerTests
     }
 
     [Fact]
+    public void One_player_can_serve_two_screens_with_their_own_bindings()
+    {
+        var pauseAlpha = -1f;
+        var pause = new ClipBindings().Field("alpha", v => pauseAlpha = v).Event("Half", () => pauseAlpha = 99f);
+        var clip = Clip("length 1\ncurve alpha\nkey 0 0\nkey 1 1\nevent 1 Half");
+        target.Player.Play(clip, pause);
+        runner.Run(30);
+        Assert.Equal(0.5f, pauseAlpha, 4); // started between frames: the first frame already moves it on
+        Assert.Equal(-1f, target.Alpha);
+
+        target.Player.Play(clip); // the player's own table
+        runner.Run(61);
+        Assert.Equal(0.5f, pauseAlpha, 4); // the pause table is left alone
+        Assert.Equal(1f, target.Alpha);
+        Assert.Equal(["Half"], target.Calls.Select(c => c.Call));
+
+        var bare = scene.CreateObject("Bare").AddComponent<ClipPlayer>();
+        Assert.Contains("has no bindings", Assert.Throws<InvalidOperationException>(() => bare.Play(clip)).Message);
+    }
+
+    [Fact]
     public void Event_arguments_reach_the_operation()
     {
         PlayInFrameOne(Clip("event 0 AddStar 0\nevent 0.1 AddStar 1\nevent 0.2 AddStar 2"), 1f);

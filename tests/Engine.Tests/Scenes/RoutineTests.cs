@@ -57,6 +57,27 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void Stopping_a_routine_stops_the_nested_iterator_it_is_running_but_not_routines_it_waits_for()
+    {
+        Routine? waitedFor = null;
+        IEnumerator Outer()
+        {
+            waitedFor = probe.StartRoutine(probe.Steps("separate", null, null, null));
+            yield return probe.Steps("nested", null, null, null);
+            yield return waitedFor;
+        }
+        var outer = StartInFrameOne(Outer);
+        runner.Run(1);
+        outer.Stop();
+        runner.Run(5);
+
+        Assert.Contains("nested1@2", probe.Log);
+        Assert.DoesNotContain(probe.Log, l => l.StartsWith("nested2"));
+        Assert.Contains("separate3@4", probe.Log);
+        Assert.Equal(0, scene.Routines.Count);
+    }
+
+    [Fact]
     public void Waiting_for_a_routine_that_already_ended_resumes_next_frame()
     {
         var done = probe.StartRoutine(probe.Steps("done"));

@@ -133,3 +133,38 @@ public sealed class SceneTreeTests
         Assert.Throws<ArgumentOutOfRangeException>(() => scene.Step(-1f));
     }
 }
+
+public sealed class SteadyFrameTests
+{
+    [Fact]
+    public void A_frame_with_routines_tweens_waiting_calls_and_a_clip_allocates_nothing()
+    {
+        (var scene, var runner, var probe) = SceneFixture.Create();
+        var board = scene.CreateObject("Board");
+        for (var i = 0; i < 50; i++)
+            scene.CreateObject("Cell", board).AddComponent<Probe>();
+        var value = 0f;
+        System.Collections.IEnumerator Forever()
+        {
+            var wait = new Tovo.Engine.Routines.WaitForSeconds(0.05f);
+            while (true)
+            {
+                yield return null;
+                yield return wait;
+            }
+        }
+        probe.StartRoutine(Forever());
+        probe.StartRoutine(Forever());
+        probe.Invoke("Later", 1000f, () => { });
+        Tovo.Engine.Tweens.TweenRunner.For(scene).Start(probe, "alpha", 0f, 1f, 1000f, Tovo.Engine.Tweens.Easing.QuarticInOut, v => value = v);
+        var player = probe.Owner.AddComponent<Tovo.Engine.Animation.ClipPlayer>();
+        player.Bindings = new Tovo.Engine.Animation.ClipBindings().Field("alpha", v => value = v);
+        player.Play(Tovo.Engine.Animation.AnimationClip.Parse("Loop", "length 2\nwrap loop\ncurve alpha\nkey 0 0\nkey 1 1 quartic-out\nkey 2 0", "Loop.clip"));
+        runner.Run(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        runner.Run(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(player.IsPlaying);
+    }
+}

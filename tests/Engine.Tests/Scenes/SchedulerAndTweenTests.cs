@@ -1,4 +1,5 @@
 using Tovo.Engine.Scenes;
+using Tovo.Engine.Rendering;
 using Tovo.Engine.Tweens;
 
 namespace Tovo.Tests.Engine.Scenes;
@@ -131,4 +132,37 @@ public sealed class TweenTests
 
         public int GetHashCode(float obj) => 0;
     }
+}
+
+public sealed class SceneTweenTests
+{
+    [Fact]
+    public void Position_scale_and_colour_tweens_map_the_eased_fraction_onto_their_values()
+    {
+        (var scene, var runner, _) = SceneFixture.Create(4);
+        var obj = scene.CreateObject("Counter");
+        obj.LocalPosition = new(0, 0, 0);
+        var tweens = TweenRunner.For(scene);
+        var colour = Color32.Clear;
+        tweens.MoveTo(obj, new(8, -4, 0), 1f, Easing.LinearOut);
+        tweens.ScaleTo(obj, new(1.5f, 1.5f, 1f), System.Numerics.Vector3.One, 1f, Easing.QuarticOut);
+        tweens.Colour(obj, "colour", new Color32(0, 0, 0, 0), new Color32(255, 100, 10, 255), 1f, Easing.QuarticInOut, c => colour = c);
+
+        runner.Run(2); // half way
+        Assert.Equal(new System.Numerics.Vector3(4, -2, 0), obj.LocalPosition);
+        Assert.Equal(1.5f - 0.5f * 0.9375f, obj.LocalScale.X, 5);
+        Assert.Equal(new Color32(128, 50, 5, 128), colour); // 127.5 rounds up; 0.5 of 10 is 5
+        runner.Run(3);
+        Assert.Equal(new System.Numerics.Vector3(8, -4, 0), obj.LocalPosition);
+        Assert.Equal(System.Numerics.Vector3.One, obj.LocalScale);
+        Assert.Equal(new Color32(255, 100, 10, 255), colour);
+    }
+
+    [Theory]
+    [InlineData(-0.2f, 0)]
+    [InlineData(0.5f, 128)]
+    [InlineData(0.998f, 254)]
+    [InlineData(1.7f, 255)]
+    public void Float_channels_are_clamped_and_rounded_to_the_nearest_byte(float value, byte expected) =>
+        Assert.Equal(expected, Color32.Channel(value));
 }

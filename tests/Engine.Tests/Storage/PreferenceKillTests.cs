@@ -9,7 +9,7 @@ namespace Tovo.Tests.Engine.Storage;
 /// A writer process flushes generation after generation and is killed (SIGKILL on Unix) at random moments. Each
 /// reopen must find one whole generation: the last one the writer confirmed, or the one it was writing.
 /// </summary>
-public sealed class PreferenceKillTests
+public sealed class PreferenceKillTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly TimeSpan Budget = TimeSpan.FromSeconds(4);
 
@@ -23,6 +23,7 @@ public sealed class PreferenceKillTests
         var clock = Stopwatch.StartNew();
         var kills = 0;
         var lastSeen = 0;
+        var foundInFlight = 0;
 
         while (clock.Elapsed < Budget || kills < 3)
         {
@@ -36,9 +37,12 @@ public sealed class PreferenceKillTests
             Assert.True(generation == confirmed || generation == confirmed + 1,
                 $"found generation {generation} after the writer confirmed {confirmed}");
             AssertWhole(store, generation);
+            if (generation == confirmed + 1)
+                foundInFlight++;
             lastSeen = generation;
         }
 
+        output.WriteLine($"{kills} kills; {foundInFlight} times the generation being written had already landed; last generation {lastSeen}");
         Assert.True(lastSeen > 0, "the writer never flushed");
         Assert.Empty(Directory.GetFiles(folder.Path, "*corrupt*"));
     }

@@ -1,0 +1,92 @@
+using Tovo.Engine.Diagnostics;
+using Tovo.Engine.Rendering;
+using Tovo.Engine.UI;
+using Tovo.Game.Puzzle;
+
+namespace Tovo.Game.Render;
+
+/// <summary>
+/// The level thumbnails: an atlas whose sheet is painted at start-up, one pixel per cell of every level's board,
+/// four times per level (plain, completed, perfect, locked), each picture registered as a sprite named by its
+/// colouring's prefix and the level's name. Drawn with point filtering so every cell stays a sharp square.
+/// </summary>
+public sealed class LevelThumbToolkit : UIAtlas
+{
+    public const string AtlasName = "LevelThumbs";
+    public const int TextureSize = 512;
+    public const int ThumbWidth = 8;
+    public const int ThumbHeight = 12;
+    public const int SlotsPerRow = 51;
+    public const int SlotRows = 36;
+    public const int MaxThumbnails = SlotsPerRow * SlotRows;
+
+    /// <summary>Name prefixes of the four colourings: plain, completed, perfect, locked.</summary>
+    public static readonly string[] varPrefix = { "", "C", "P", "L" };
+
+    public LevelManager? levelManager;
+
+    public LevelThumbToolkit(LevelManager? levelManager = null)
+        : base(AtlasName) => this.levelManager = levelManager;
+
+    /// <summary>Left pixel column of slot <paramref name="m"/>.</summary>
+    public static int SlotX(int m) => 2 + 10 * (m % SlotsPerRow);
+
+    /// <summary>Top pixel row, counted from the top of the sheet, of slot <paramref name="m"/>.</summary>
+    public static int SlotTop(int m) => 1 + 14 * (m / SlotsPerRow);
+
+    public override void PrepareAtlasTexture() => prepareAtlasTexture();
+
+    /// <summary>Paints every level's four thumbnails into a new sheet and registers their sprites.</summary>
+    public void prepareAtlasTexture()
+    {
+        var pixels = new Color32[TextureSize * TextureSize];
+        var texture = new Texture(AtlasName, TextureSize, TextureSize, pixels) { Filter = FilterMode.Point };
+        SetTexture(texture, 1f);
+
+        var palette = new Color32[4, 2];
+        var m = 0;
+        foreach (var pack in levelManager?.levelPacks ?? Enumerable.Empty<LevelPack>())
+        {
+            FillPalette(palette, TovoColours.flatColours[(int)pack.colour]);
+            foreach (var level in pack.levelList)
+            {
+                for (var v = 0; v < varPrefix.Length; v++)
+                {
+                    if (m >= MaxThumbnails)
+                    {
+                        Log.Line($"Level thumbnails: only {MaxThumbnails / 4} levels fit on the {TextureSize} × {TextureSize} sheet; '{level.name}' and later levels get none");
+                        texture.Apply();
+                        return;
+                    }
+                    AddFrame(varPrefix[v] + level.name, SlotX(m), SlotTop(m), ThumbWidth, ThumbHeight);
+                    Paint(pixels, m, level.tiles, palette, v);
+                    m++;
+                }
+            }
+        }
+        texture.Apply();
+    }
+
+    private static void FillPalette(Color32[,] palette, Color32 packColour)
+    {
+        ColourF p = packColour;
+        palette[0, 0] = new ColourF(0.9f, 0.9f, 0.9f, 1f).ToBytes();
+        palette[0, 1] = Color32.White;
+        palette[1, 0] = new ColourF(0.5f, 0.5f, 0.5f, 1f).ToBytes();
+        palette[1, 1] = (p * 0.5f).WithAlpha(1f).ToBytes();
+        palette[2, 0] = Color32.White;
+        palette[2, 1] = p.ToBytes();
+        palette[3, 0] = new Color32(56, 56, 56, 255);
+        palette[3, 1] = TovoColours.backgroundColour;
+    }
+
+    // The board is drawn upright: its bottom row (row 0) is the thumbnail's bottom pixel row.
+    private static void Paint(Color32[] pixels, int m, TILE_TYPE[,] tiles, Color32[,] palette, int v)
+    {
+        var left = SlotX(m);
+        var bottom = SlotTop(m) + ThumbHeight - 1;
+        for (var c = 0; c < ThumbWidth; c++)
+        for (var k = 0; k < ThumbHeight; k++)
+            pixels[(bottom - k) * TextureSize + left + c] = palette[v, tiles[k, c] == TILE_TYPE.Wall ? 0 : 1];
+    }
+}

@@ -1,0 +1,80 @@
+using Tovo.Engine.Rendering;
+using Tovo.Game.Puzzle;
+using Tovo.Game.Screens;
+
+namespace Tovo.Game.Render;
+
+/// <summary>
+/// The base of every tile that lights up: a grey body that flashes white and settles in the pack colour when a
+/// pulse arrives, and pulses with the shared wave while the player previews a tap.
+/// </summary>
+public abstract class TileHighlightRenderer : TileRenderer
+{
+    public VertexFade fade = null!;
+    public Color32 highlightColour;
+    public TileAction action = null!;
+    public VertexCycleFade? cycleFade;
+
+    /// <summary>Seconds the body takes to settle after a flash, before the direction is taken into account.</summary>
+    protected static float FadeOutTime => Constants.FADE_OUT_TIME();
+
+    /// <summary>The grey tile body with its flash and preview fades.</summary>
+    public void CreateBodies()
+    {
+        AddFlatPlane(Constants.TILE_WIDTH);
+        ApplyColour(Owner, TovoColours.defaultTile);
+        fade = Owner.GetOrAddComponent<VertexFade>();
+        cycleFade = Owner.GetOrAddComponent<VertexCycleFade>();
+        action = Owner.GetComponent<TileAction>()!;
+    }
+
+    public override void SetColour(TovoColour colour) => highlightColour = TovoColours.flatColours[(int)colour];
+
+    public override void Highlight(DIRECTION dir)
+    {
+        StopPreview();
+        var time = FadeOutTime * (IsDiagonal(dir) ? 4f : 1f);
+        var start = action.litCount > 0 ? highlightColour : TovoColours.defaultTile;
+        fade.StartFade(start, highlightColour, time);
+    }
+
+    public override void PreHighlightFill(float strength)
+    {
+        ColourF from = PreviewBase();
+        cycleFade?.StartFade(from, from + new ColourF(strength, strength, strength, 0f));
+    }
+
+    public override void ResetPreHighlight()
+    {
+        if (cycleFade == null || !cycleFade.IsFading())
+            return;
+        cycleFade.StopFade();
+        ApplyColour(Owner, PreviewBase());
+    }
+
+    public override bool IsHighlighting() => fade.IsFading();
+
+    public override void StopFade()
+    {
+        fade.StopFade();
+        if (cycleFade != null && cycleFade.IsFading())
+            cycleFade.StopFade();
+    }
+
+    public override void Cleanup() => StopFade();
+
+    /// <summary>Grey while the cell still needs lighting, otherwise the pack colour.</summary>
+    private Color32 PreviewBase() => action.litCount < action.maxLitCount ? TovoColours.defaultTile : highlightColour;
+
+    /// <summary>Ends the preview pulsing before an arrival.</summary>
+    protected void StopPreview() => cycleFade?.StopFade();
+
+    /// <summary>Flashes the body from grey to the pack colour over a fixed time, whatever the direction.</summary>
+    protected void FlashBodyFromGrey(float time) => fade.StartFade(TovoColours.defaultTile, highlightColour, time);
+
+    /// <summary>The pack colour × <paramref name="k"/>, opaque: the tint of icons and dots.</summary>
+    protected ColourF Tint(float k) => ((ColourF)highlightColour * k).WithAlpha(1f);
+
+    public static bool IsDiagonal(DIRECTION dir) =>
+        dir is DIRECTION.UpRight or DIRECTION.DownRight or DIRECTION.DownLeft or DIRECTION.UpLeft;
+}

@@ -1,0 +1,222 @@
+using Tovo.Engine.Scenes;
+using Tovo.Game.Puzzle;
+
+namespace Tovo.Game.Render;
+
+/// <summary>
+/// A toggle: a wall that rises out of the tile when a pulse closes it and sinks back when one opens it, played as
+/// a ten-frame animation from the toggle atlas at 20 frames per second over a body in the pack colour.
+/// </summary>
+public class TileToggleRenderer : TileHighlightRenderer
+{
+    public const float AnimDepth = -1f;
+    public const float FramesPerSecond = 20f;
+
+    /// <summary>The pack colour × 0.85, opaque: the tint of an open toggle's resting frame.</summary>
+    public static ColourF toggleUnderColour = ColourF.White;
+    public static TileUVAnimation? _upAnim;
+    public static TileUVAnimation? _downAnim;
+
+    public SceneObject? animBody;
+    public double animStartTime;
+    public TileUVAnimation? _currAnim;
+
+    protected sealed override void Awake() => CreateToggle();
+
+    protected sealed override void Update() => UpdateToggle();
+
+    /// <summary>True while the cell is open.</summary>
+    protected bool IsOpen => action is TileToggleAction { currentTileState: true };
+
+    /// <summary>The creation step: the frame quad, the body, and the resting frame for the cell's state.</summary>
+    protected virtual void CreateToggle()
+    {
+        EnsureAnimations();
+        _currAnim = null;
+        animBody = CreateTexturedPlane("animBody", AnimDepth, null);
+        TextureObject(animBody, TextureManager.toggleUpToolkit, _upAnim!.GetNameForFrame(0));
+        animStartTime = 0;
+        CreateBodies();
+        UpdateTileImage();
+    }
+
+    /// <summary>The per-frame step: advances a running frame animation, leaving its last frame on screen.</summary>
+    protected virtual void UpdateToggle()
+    {
+        if (_currAnim == null)
+            return;
+        var last = _currAnim.frameCount - 1;
+        // a hair of slack so that a frame due exactly on a frame boundary is not shown one frame late
+        var f = Math.Clamp((Clock.Time - animStartTime) * FramesPerSecond + 1e-4, 0, last);
+        var k = (int)f;
+        ShowFrame(_currAnim, k);
+        if (k >= last)
+            _currAnim = null;
+    }
+
+    private static void EnsureAnimations()
+    {
+        if (_upAnim != null && _downAnim != null)
+            return;
+        _upAnim = new TileUVAnimation();
+        _upAnim.Init("ToggleUp_0000", ".png", 10);
+        _downAnim = new TileUVAnimation();
+        _downAnim.Init("ToggleDown_0000", ".png", 10);
+        _upAnim.startColor = toggleUnderColour;
+        _downAnim.endColor = toggleUnderColour;
+    }
+
+    /// <summary>The resting frame of the cell's state: open on the first rising frame, closed on the first sinking one.</summary>
+    public void UpdateTileImage()
+    {
+        _upAnim!.startColor = toggleUnderColour;
+        _downAnim!.endColor = toggleUnderColour;
+        ShowFrame(IsOpen ? _upAnim : _downAnim, 0);
+    }
+
+    private void ShowFrame(TileUVAnimation anim, int frame)
+    {
+        if (animBody == null)
+            return;
+        TextureObject(animBody, TextureManager.toggleUpToolkit, anim.GetNameForFrame(frame));
+        ApplyColour(animBody, anim.GetColorForFrame(frame).ToBytes());
+    }
+
+    /// <summary>Starts a frame animation now.</summary>
+    protected void Play(TileUVAnimation anim)
+    {
+        _currAnim = anim;
+        animStartTime = Clock.Time;
+    }
+
+    public override void SetColour(TovoColour colour)
+    {
+        base.SetColour(colour);
+        toggleUnderColour = Tint(0.85f);
+        ApplyColour(Owner, highlightColour);
+        UpdateTileImage();
+    }
+
+    public override void Highlight(DIRECTION dir)
+    {
+        StopPreview();
+        FlashBodyFromGrey(1.5f);
+        UpdateTileImage();
+        Play(IsOpen ? _downAnim! : _upAnim!);
+    }
+
+    public override void Cleanup()
+    {
+        StopFade();
+        MeshUtils.DestroyImmediateObject(animBody);
+        animBody = null;
+        _currAnim = null;
+    }
+}
+
+/// <summary>Starts open; its first pulse closes it for good, and its lock closes 0.4 s later.</summary>
+public sealed class TileSingleUpRenderer : TileToggleRenderer
+{
+    public const float LockDepth = -25f;
+
+    public bool toggled;
+    public SceneObject? lockIcon;
+    public bool changeLock;
+    public float changeLockTime;
+
+    protected override void CreateToggle()
+    {
+        base.CreateToggle();
+        lockIcon = CreateTexturedPlane("lock", LockDepth, "icn_lock_open.png", TextureManager.GetSpriteWidth(null, "icn_lock_open.png"));
+        ApplyColour(lockIcon, Tovo.Engine.Rendering.Color32.White);
+        lockIcon.AddComponent<VertexFade>();
+    }
+
+    public override void Highlight(DIRECTION dir)
+    {
+        StopPreview();
+        FlashBodyFromGrey(1.5f);
+        if (toggled)
+            return;
+        toggled = true;
+        UpdateTileImage();
+        Play(_upAnim!);
+        changeLock = true;
+        changeLockTime = 0.4f;
+        lockIcon?.GetComponent<VertexFade>()?.StartFade(ColourF.White, TovoColours.toggleLockColour, 0f);
+    }
+
+    protected override void UpdateToggle()
+    {
+        base.UpdateToggle();
+        if (!changeLock)
+            return;
+        changeLockTime -= Clock.DeltaTime;
+        if (changeLockTime > 0f)
+            return;
+        changeLock = false;
+        if (lockIcon != null)
+            TextureObject(lockIcon, null, "icn_lock_closed.png");
+    }
+
+    public override void Cleanup()
+    {
+        base.Cleanup();
+        MeshUtils.DestroyImmediateObject(lockIcon);
+        lockIcon = null;
+    }
+}
+
+/// <summary>Starts closed; its first pulse opens it for good and locks it; later pulses flash the open tile.</summary>
+public sealed class TileSingleDownRenderer : TileToggleRenderer
+{
+    public bool toggled;
+    public SceneObject? lockIcon;
+    public VertexFade? lockFade;
+    public VertexFade? animFade;
+
+    protected override void CreateToggle()
+    {
+        base.CreateToggle();
+        toggled = false;
+        lockIcon = CreateTexturedPlane("lock", TileSingleUpRenderer.LockDepth, "icn_lock_open.png",
+            TextureManager.GetSpriteWidth(null, "icn_lock_open.png"));
+        ApplyColour(lockIcon, Tovo.Engine.Rendering.Color32.White);
+        lockFade = lockIcon.AddComponent<VertexFade>();
+        animFade = animBody!.AddComponent<VertexFade>();
+    }
+
+    public override void SetColour(TovoColour colour)
+    {
+        base.SetColour(colour);
+        if (lockIcon != null)
+            ApplyColour(lockIcon, highlightColour);
+    }
+
+    public override void Highlight(DIRECTION dir)
+    {
+        StopPreview();
+        FlashBodyFromGrey(1.5f);
+        if (toggled)
+        {
+            animFade?.StartFade(toggleUnderColour, toggleUnderColour, 1.5f);
+        }
+        else
+        {
+            toggled = true;
+            UpdateTileImage();
+            Play(_downAnim!);
+            if (lockIcon != null)
+                TextureObject(lockIcon, null, "icn_lock_closed.png");
+        }
+        ColourF pack = highlightColour;
+        lockFade?.StartFade(pack, pack, 1.5f);
+    }
+
+    public override void Cleanup()
+    {
+        base.Cleanup();
+        MeshUtils.DestroyImmediateObject(lockIcon);
+        lockIcon = null;
+    }
+}

@@ -1,0 +1,124 @@
+using Tovo.Engine.Rendering;
+using Tovo.Engine.Scenes;
+using Tovo.Game.Puzzle;
+using Tovo.Game.Render;
+
+namespace Tovo.Tests.Render;
+
+[Collection(RenderCollection.Name)]
+public class LevelThumbTests
+{
+    // walls down the left column and across the top row; a toggle in the middle; row 0 at the bottom is open
+    private const string Walled = @"
+        ########
+        #.......
+        #.......
+        #.......
+        #.......
+        #...T...
+        #.......
+        #.......
+        #.......
+        #.......
+        #.......
+        #.......";
+
+    private static readonly string Open = string.Join("\n", Enumerable.Repeat("........", 12));
+
+    /// <summary>Pack 0 (colour 2) holds the walled level then 12 open ones; pack 1 (colour 5) one open level.</summary>
+    private static LevelThumbToolkit Build()
+    {
+        var resources = new MemoryTextResources();
+        var index = new System.Text.StringBuilder("<packs><pack name=\"First\" colour=\"TovoColour2\">");
+        for (var i = 0; i < 13; i++)
+        {
+            var file = $"{i + 1} L{i}";
+            index.Append($"<level>{file}</level>");
+            resources.Add("Levels/data/" + file, LevelMap.ToXml($"a{i}", 1, 2, i == 0 ? Walled : Open), file + ".xml");
+        }
+        index.Append("</pack><pack name=\"Second\" colour=\"TovoColour5\"><level>1 Only</level></pack></packs>");
+        resources.Add("Levels/data/1 Only", LevelMap.ToXml("b0", 1, 2, Open), "1 Only.xml");
+        resources.Add("Levels/playlist", index.ToString(), "playlist.xml");
+
+        var scene = new Scene();
+        var manager = scene.CreateObject("GameplayController").AddComponent(new LevelManager());
+        manager.InitPacks("playlist", resources);
+        var toolkit = new LevelThumbToolkit(manager);
+        toolkit.prepareAtlasTexture();
+        return toolkit;
+    }
+
+    private static Color32 At(LevelThumbToolkit t, int x, int rowFromTop) => t.Texture.GetPixel(x, rowFromTop);
+
+    [Fact]
+    public void The_first_level_fills_the_first_four_slots_upright_in_its_four_colourings()
+    {
+        var t = Build();
+        var level = t.levelManager!.levelPacks[0].levelList[0];
+        var pack = TovoColours.flatColours[(int)TovoColour.TovoColour2];
+        (string prefix, int left, Color32 wall, Color32 other)[] looks =
+        {
+            ("", 2, new Color32(230, 230, 230, 255), Color32.White),
+            ("C", 12, new Color32(128, 128, 128, 255), new Color32(128, 70, 0, 255)),
+            ("P", 22, Color32.White, pack),
+            ("L", 32, new Color32(56, 56, 56, 255), TovoColours.backgroundColour),
+        };
+        foreach (var (prefix, left, wall, other) in looks)
+        {
+            var frame = t.GetFrame(prefix + level.name);
+            Assert.Equal((left, 1, 8, 12), (frame.X, frame.Y, frame.Width, frame.Height));
+            for (var x = left; x < left + 8; x++)
+            for (var row = 1; row <= 12; row++)
+            {
+                // the top pixel row is the board's top row (all wall), the left column is wall
+                var isWall = row == 1 || x == left;
+                Assert.Equal(isWall ? wall : other, At(t, x, row));
+            }
+            Assert.Equal(Color32.Clear, At(t, left - 1, 5));
+            Assert.Equal(Color32.Clear, At(t, left + 8, 5));
+            Assert.Equal(Color32.Clear, At(t, left + 3, 0));
+            Assert.Equal(Color32.Clear, At(t, left + 3, 13));
+        }
+    }
+
+    [Fact]
+    public void Slot_51_starts_the_second_row_of_slots()
+    {
+        var t = Build();
+        var level12 = t.levelManager!.levelPacks[0].levelList[12];
+        var frame = t.GetFrame("L" + level12.name); // slot 4 × 12 + 3 = 51
+        Assert.Equal((2, 15), (frame.X, frame.Y));
+        Assert.All(Enumerable.Range(15, 12), row => Assert.Equal(TovoColours.backgroundColour, At(t, 2, row)));
+        Assert.Equal(Color32.Clear, At(t, 2, 14));
+        Assert.Equal(Color32.Clear, At(t, 2, 27));
+
+        // the next pack's level follows in slots 52–55 in its own colour
+        var other = t.levelManager.levelPacks[1].levelList[0];
+        Assert.Equal((12, 15), (t.GetFrame(other.name).X, t.GetFrame(other.name).Y));
+        Assert.Equal(TovoColours.flatColours[(int)TovoColour.TovoColour5], At(t, 32, 20));
+    }
+
+    [Fact]
+    public void A_level_without_walls_is_96_white_pixels_plain_and_96_background_pixels_locked()
+    {
+        var t = Build();
+        var open = t.GetFrame(t.levelManager!.levelPacks[0].levelList[1].name);
+        var locked = t.GetFrame("L" + t.levelManager.levelPacks[0].levelList[1].name);
+        int Count(UIAtlasFrameRef f, Color32 c) => Enumerable.Range(f.X, 8).Sum(x => Enumerable.Range(f.Y, 12).Count(y => At(t, x, y) == c));
+        Assert.Equal(96, Count(new(open.X, open.Y), Color32.White));
+        Assert.Equal(96, Count(new(locked.X, locked.Y), TovoColours.backgroundColour));
+    }
+
+    private readonly record struct UIAtlasFrameRef(int X, int Y);
+
+    [Fact]
+    public void The_sheet_is_512_square_point_filtered_and_the_atlas_material_draws_it()
+    {
+        var t = Build();
+        Assert.Equal((512, 512), (t.SheetWidth, t.SheetHeight));
+        Assert.Equal(FilterMode.Point, t.Texture.Filter);
+        Assert.Same(t.Texture, t.Material.Texture);
+        Assert.Equal(4 * 14, t.Frames.Count);
+        Assert.True(t.Texture.Version > 0, "uploaded once painted");
+    }
+}
