@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Tovo.Engine.Rendering;
+using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Puzzle;
 using Tovo.Game.Render;
@@ -47,7 +48,9 @@ internal static class LevelMode
         TileRenderer.Factory = PlainTileRenderer.Make;
         TileManager.outlinesMaterial = PlainTileRenderer.material;
         BoardMarker.material = PlainTileRenderer.material;
+        BoardLook.Prepare(scene, ResourceStore.Locate()); // the drawn board: tile atlases, renderers, wall shadows
         var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
+        BoardLook.Dress(puzzle.TileManager);
         puzzle.TouchController.inputCamera = camera;
 
         var packs = puzzle.LevelManager.levelPacks;
@@ -99,11 +102,19 @@ internal sealed class LevelPlayer : Behaviour
             pips[i].LocalPosition = new Vector3(0, -size * 1.5f, -40);
         }
         pipSpacing = size * 1.6f;
+        puzzle.App.ResultShown += KeepBestTaps;
         puzzle.App.ResultShown += _ => Begin();
         Begin();
     }
 
     private void Begin() => puzzle.App.PlayLevel(pack, level);
+
+    /// <summary>A won level keeps its fewest taps, as the success screen does once it exists.</summary>
+    private void KeepBestTaps(LevelResult result)
+    {
+        if (result.Won && puzzle.InGame.currentLevel is { } played)
+            puzzle.UserData.SetBestTapsForLevel(played.id, result.Taps);
+    }
 
     protected override void Update()
     {
