@@ -102,11 +102,19 @@ internal sealed class LevelPlayer : Behaviour
             pips[i].LocalPosition = new Vector3(0, -size * 1.5f, -40);
         }
         pipSpacing = size * 1.6f;
+        puzzle.App.ResultShown += KeepBestTaps;
         puzzle.App.ResultShown += _ => Begin();
         Begin();
     }
 
     private void Begin() => puzzle.App.PlayLevel(pack, level);
+
+    /// <summary>A won level keeps its fewest taps, as the success screen does once it exists.</summary>
+    private void KeepBestTaps(LevelResult result)
+    {
+        if (result.Won && puzzle.InGame.currentLevel is { } played)
+            puzzle.UserData.SetBestTapsForLevel(played.id, result.Taps);
+    }
 
     protected override void Update()
     {

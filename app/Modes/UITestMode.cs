@@ -52,7 +52,7 @@ public static class UITestMode
         boardCamera.AddComponent(new Camera
         {
             OrthographicSize = scene.Screen.Height / 2f,
-            CullingMask = Camera.LayerBit(13),
+            CullingMask = Camera.LayerBit(Layers.TILES),
             Depth = 0,
             ClearColor = TovoColours.backgroundColour,
         });

@@ -23,7 +23,7 @@ public sealed class UITextLabel : UIRenderedWidget
     public UITextLabel(UIFont font, string text, float x, float y, float scale, float depth, UIColor colour,
         UITextAlignMode alignMode, UITextVerticalAlignMode verticalAlignMode)
         : base(font.Atlas.Manager ?? throw new InvalidOperationException($"font atlas '{font.Atlas.Name}' is not registered with a UI layer"),
-            "text", font.Atlas.Material)
+            string.IsNullOrEmpty(text) ? "text" : "text " + text, font.Atlas.Material)
     {
         Font = font;
         this.colour = colour;

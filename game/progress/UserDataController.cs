@@ -198,6 +198,8 @@ public sealed class UserDataController : Behaviour
     {
         var hits = tilesHitArray;
         var count = ++hits[(int)t];
+        // Written before the award, whose save then keeps the hit that earned it.
+        SharedPlayerPrefs.SetInt(TileTypeKeys[(int)t], count);
         if (t == TILE_TYPE.Tile)
         {
             if (count > 53594)
@@ -238,7 +240,6 @@ public sealed class UserDataController : Behaviour
             if (Sum(TILE_TYPE.MultiX2, TILE_TYPE.MultiX3) >= 250)
                 Award(AchievementId.AchievementID_MultiTap);
         }
-        SharedPlayerPrefs.SetInt(TileTypeKeys[(int)t], count);
     }
 
     public int GetTileTypeHits(TILE_TYPE t) => tilesHitArray[(int)t];

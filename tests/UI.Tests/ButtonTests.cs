@@ -156,9 +156,16 @@ public class ButtonTests
 
         f.Tap(120, -110);   // the button (depth 0) is in front of the cover (depth 4)
         f.Tap(400, -600);
-
         Assert.Equal(new[] { "down", "up", "inside" }, log);
         Assert.Equal(1, coverTaps);
+
+        // A disabled button still covers what lies behind it; a hidden one does not.
+        button.Disabled = true;
+        f.Tap(120, -110);
+        Assert.Equal(1, coverTaps);
+        button.Hidden = true;
+        f.Tap(120, -110);
+        Assert.Equal(2, coverTaps);
     }
 
     [Fact]

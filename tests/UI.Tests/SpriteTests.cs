@@ -25,7 +25,7 @@ public class SpriteTests
         Assert.Equal(new[] { 0, 1, 2, 0, 2, 3 }, corner.Mesh.Triangles);
         Assert.NotNull(corner.Object.GetComponent<UIElement>());
         Assert.Same(corner, corner.Object.GetComponent<UIElement>()!.widget);
-        Assert.Equal(UIScreen.UI_LAYER, corner.Object.Layer);
+        Assert.Equal(Layers.UI_LAYER, corner.Object.Layer);
     }
 
     [Fact]

@@ -80,7 +80,41 @@ public class UITestScreenTests
         Near(new Color32(46, 46, 46), Pixel(scrolled, Width / 2f, UITestMode.ListBottom * Height + 6), 3);
     }
 
-    private static void Run(Scratch folder, int width, int height, params string[] more)
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AButtonWithoutSoundsOfItsOwnPlaysTheDefaultClick(bool click)
+    {
+        using var folder = new Scratch();
+        var wav = folder.File("out.wav");
+        File.WriteAllText(folder.File("alsoft.conf"), $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        var x = UITestMode.ButtonX[2] * Width;
+        var y = UITestMode.ButtonRowY * Height;
+        File.WriteAllText(folder.File("click.txt"), click ? $"0.1 down {x} {y}\n0.2 up {x} {y}\n" : "");
+
+        Run(folder, Width, Height, new Dictionary<string, string> { ["ALSOFT_CONF"] = folder.File("alsoft.conf") },
+            "--frames", "40", "--script", folder.File("click.txt"));
+
+        Assert.Equal(click, WavHasSound(File.ReadAllBytes(wav)));
+    }
+
+    private static bool WavHasSound(byte[] wav)
+    {
+        for (var i = 12; i + 8 <= wav.Length;)
+        {
+            var size = BitConverter.ToInt32(wav, i + 4);
+            if (wav[i] == 'd' && wav[i + 1] == 'a' && wav[i + 2] == 't' && wav[i + 3] == 'a')
+                return wav.Skip(i + 8).Take(size).Any(b => b != 0);
+            i += 8 + size;
+        }
+        Assert.Fail("the captured WAV file has no data chunk");
+        return false;
+    }
+
+    private static void Run(Scratch folder, int width, int height, params string[] more) =>
+        Run(folder, width, height, new Dictionary<string, string>(), more);
+
+    private static void Run(Scratch folder, int width, int height, Dictionary<string, string> environment, params string[] more)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Assert.Fail("These tests open a window and need a display: run them under a virtual one, as `xvfb-run -a dotnet test`.");
@@ -88,6 +122,8 @@ public class UITestScreenTests
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tovo.dll"));
         foreach (var a in new[] { "--ui-test", "--window", $"{width}x{height}", "--data-dir", folder.Path }.Concat(more))
             start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();

@@ -5,6 +5,7 @@ using Tovo.Tools.Assets.Audio;
 using Tovo.Tools.Assets.Clips;
 using Tovo.Tools.Assets.Fonts;
 using Tovo.Tools.Assets.Imaging;
+using Tovo.Tools.Assets.Tutorial;
 
 namespace Tovo.Tools.Assets;
 
@@ -114,6 +115,7 @@ public sealed class Generator
 
     private void WriteAtlases()
     {
+        var lessons = LessonArt.Frames();
         foreach (var set in SetSpec.All)
         {
             var atlases = new List<(string Name, IReadOnlyList<FrameSpec> Frames, (byte, byte, byte, byte)? Origin)>
@@ -122,6 +124,7 @@ public sealed class Generator
                 (ToggleAtlas, TileArt.Toggles(set), null),
                 (MainUiAtlas, UiArt.MainAtlas(), null),
                 (BackgroundAtlas, [UiArt.WhiteBox()], null),
+                (TutorialAtlas, lessons, null),
             };
             foreach (int scale in set.Scales)
             {
