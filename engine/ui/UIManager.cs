@@ -251,7 +251,10 @@ public sealed class UIManager : Behaviour
         target?.ScrollBy(delta * WheelStep);
     }
 
-    /// <summary>The front-most shown, enabled button whose touch area holds the point.</summary>
+    /// <summary>
+    /// The front-most shown button whose touch area holds the point, or null when there is none or it is disabled:
+    /// a disabled button still covers what lies behind it.
+    /// </summary>
     public UIButton? TopButtonAt(Vector2 point)
     {
         UIButton? best = null;
@@ -259,7 +262,7 @@ public sealed class UIManager : Behaviour
         for (var i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
-            if (b.Disabled || !b.IsShown || !b.HitTest(point) || !b.InsideClip(point))
+            if (!b.IsShown || !b.HitTest(point) || !b.InsideClip(point))
                 continue;
             var z = b.Object.Position.Z;
             if (z < bestZ)
@@ -268,7 +271,7 @@ public sealed class UIManager : Behaviour
                 bestZ = z;
             }
         }
-        return best;
+        return best is { Disabled: true } ? null : best;
     }
 
     private UIScrollableVerticalLayout? TopScrollViewAt(Vector2 point)

@@ -52,6 +52,8 @@ public class ProgressBarTests
         Assert.Equal(new UIColor(0f, 0.5f, 1f, 0.4f), bar.bar.Colour);
         Assert.Equal(new UIColor(1f, 1f, 1f, 0.4f), bar.barDelta.Colour);
         Assert.Equal(UIColor.FromBytes(158, 158, 158), bar.background.Colour);
+        Assert.Equal(UIColor.FromBytes(158, 158, 158), bar.background.secondColor);
+        Assert.Equal(new Tovo.Engine.Rendering.Color32(0, 128, 255, 102), bar.bar.Mesh.Colors[0]); // the bottom too
 
         bar.SetVisible(false);
         Assert.True(bar.bar.Hidden && bar.barDelta.Hidden && bar.background.Hidden);

@@ -2,6 +2,7 @@ using Tovo.Tools.Assets.Art;
 using System.Text;
 using Tovo.Tools.Assets.Atlases;
 using Tovo.Tools.Assets.Audio;
+using Tovo.Tools.Assets.Clips;
 using Tovo.Tools.Assets.Fonts;
 using Tovo.Tools.Assets.Imaging;
 
@@ -44,6 +45,15 @@ public sealed class Generator
         WriteFonts();
         WriteSounds();
         WriteSplash();
+        WriteClips();
+    }
+
+    private void WriteClips()
+    {
+        var folder = Path.Combine(_resources, "Clips");
+        Directory.CreateDirectory(folder);
+        foreach (var (name, text) in ClipBank.All())
+            File.WriteAllText(Path.Combine(folder, name + ".clip"), text, new UTF8Encoding(false));
     }
 
     private void WriteSplash()
