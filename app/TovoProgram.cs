@@ -3,6 +3,7 @@ using Tovo.App.Modes;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.MonoGame;
 using Tovo.Engine.Storage;
+using Tovo.Game.Progress;
 
 namespace Tovo.App;
 
@@ -43,6 +44,8 @@ public static class TovoProgram
         using var logFile = OpenLogFile(dataFolder);
         var seed = options.Seed ?? Environment.TickCount;
         Log.Line($"Tovo {Version}; data folder {dataFolder}; seed {seed}.");
+        // A damaged file is moved aside and reported by the store itself; the game then starts from defaults.
+        PlayerPrefs.Install(PreferenceStore.OpenInFolder(dataFolder));
 
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -85,6 +88,9 @@ public static class TovoProgram
         finally
         {
             host?.Dispose();
+            // Counters are written as they change and made durable by the next flush; closing is one.
+            if (PlayerPrefs.Store.HasUnflushedChanges)
+                PlayerPrefs.Save();
         }
     }
 

@@ -44,9 +44,12 @@ public static class BenchProgram
         Log.ClearSinks(); // the figures are the output
         var display = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         Console.WriteLine($"{"scene",-12} {"backend",-10} {"frames",6} {"draws",6} {"target",6} {"update ms",10} {"draw ms",8} {"update B/frame",15} {"draw B/frame",13}");
-        foreach (var scene in chosen)
+        // One window serves every scene: the graphics library does not survive a second game in one process.
+        var onDevice = display ? OnDevice(chosen) : null;
+        for (var i = 0; i < chosen.Count; i++)
         {
-            var result = display ? OnDevice(scene) ?? DrawListOnly(scene) : DrawListOnly(scene);
+            var scene = chosen[i];
+            var result = onDevice?[i] ?? DrawListOnly(scene);
             Console.WriteLine($"{scene.Name,-12} {result.Backend,-10} {result.Frames,6} {result.DrawCalls,6:0.#} {result.ExpectedDrawCalls,6} " +
                               $"{result.UpdateMs,10:0.000} {result.DrawMs,8:0.000} {result.UpdateBytes,15:0.#} {result.DrawBytes,13:0.#}");
         }
@@ -100,13 +103,13 @@ public static class BenchProgram
     }
 
     /// <summary>The real backend, drawing offscreen in a hidden-away window; null when no window can be opened.</summary>
-    private static BenchResult? OnDevice(IBenchScene bench)
+    private static BenchResult[]? OnDevice(IReadOnlyList<IBenchScene> benches)
     {
         try
         {
-            using var game = new OffscreenBench(bench);
+            using var game = new OffscreenBench(benches);
             game.Run();
-            return game.Result;
+            return game.Results;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -115,14 +118,14 @@ public static class BenchProgram
         }
     }
 
-    /// <summary>Runs the whole measurement inside the first update, then closes.</summary>
+    /// <summary>Runs every scene's measurement inside the first update, then closes.</summary>
     private sealed class OffscreenBench : Microsoft.Xna.Framework.Game
     {
-        private readonly IBenchScene bench;
+        private readonly IReadOnlyList<IBenchScene> benches;
 
-        public OffscreenBench(IBenchScene bench)
+        public OffscreenBench(IReadOnlyList<IBenchScene> benches)
         {
-            this.bench = bench;
+            this.benches = benches;
             _ = new GraphicsDeviceManager(this)
             {
                 GraphicsProfile = GraphicsProfile.HiDef,
@@ -133,22 +136,26 @@ public static class BenchProgram
             IsFixedTimeStep = false;
         }
 
-        public BenchResult? Result { get; private set; }
+        public BenchResult[]? Results { get; private set; }
 
         protected override void Update(GameTime gameTime)
         {
-            if (Result == null)
+            if (Results == null)
             {
-                var scene = NewScene(bench);
+                Results = new BenchResult[benches.Count];
                 using var target = new RenderTarget2D(GraphicsDevice, Width, Height, false, SurfaceFormat.Color, DepthFormat.None);
-                using var renderer = new SceneRenderer(GraphicsDevice);
-                void Draw()
+                for (var i = 0; i < benches.Count; i++)
                 {
-                    GraphicsDevice.SetRenderTarget(target);
-                    renderer.Draw(scene);
-                    GraphicsDevice.SetRenderTarget(null);
+                    var scene = NewScene(benches[i]);
+                    using var renderer = new SceneRenderer(GraphicsDevice);
+                    void Draw()
+                    {
+                        GraphicsDevice.SetRenderTarget(target);
+                        renderer.Draw(scene);
+                        GraphicsDevice.SetRenderTarget(null);
+                    }
+                    Results[i] = Measure("monogame", benches[i], scene, Draw, () => renderer.LastDrawCalls);
                 }
-                Result = Measure("monogame", bench, scene, Draw, () => renderer.LastDrawCalls);
             }
             Exit();
         }

@@ -1,10 +1,17 @@
 using System.Runtime.CompilerServices;
+using Tovo.Engine.Platform;
 using Tovo.Engine.Scenes;
 
 namespace Tovo.App.Modes;
 
-/// <summary>What a mode gets to build its scene: the program's settings.</summary>
-public sealed record ModeContext(string DataFolder, int Seed, string? Argument);
+/// <summary>
+/// What a mode gets to build its scene: the data folder (saves, log), the run's seed with a random source drawn
+/// from it (the same --seed gives the same run), and the argument of the mode's option, if it takes one.
+/// </summary>
+public sealed record ModeContext(string DataFolder, int Seed, string? Argument)
+{
+    public IRandomSource Random { get; } = new SeededRandom(Seed);
+}
 
 /// <summary>
 /// One way of starting the program, chosen by a command-line option (none for the default). <see cref="SetUp"/>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tovo.Engine.Animation;
 using Tovo.Engine.Audio;
 using Tovo.Engine.Input;
 using Tovo.Engine.Rendering;
@@ -17,7 +18,8 @@ namespace Tovo.App.Modes;
 /// pixel buffer), a large pink square with a smaller white one in front of it, a green square under the lamp;</item>
 /// <item>UI camera (drawn over the board, layer 14, 640 UI units wide): a bar sliding to and fro under a tween,
 /// a blue button at the bottom and a grey lamp; a click on the button turns the lamp orange (and back), with a
-/// blip.</item>
+/// blip, and repaints the texture's white quarter orange (and back), so the texture goes up to the card again; a looping clip that swells a bar above the button and, by its events, lights the marker at the
+/// bottom-left white from 0.5 s to 1.5 s of every 2 s.</item>
 /// </list>
 /// </summary>
 public static class TestSceneMode
@@ -46,6 +48,22 @@ public static class TestSceneMode
     public static readonly Vector2 FrontSquareCentre = new(0.28f, 0.72f);
     public static readonly Vector2 LampCentre = new(0.75f, 0.72f);
     public static readonly Vector2 ButtonCentre = new(0.5f, 0.9f);
+    public static readonly Vector2 MarkerCentre = new(0.08f, 0.95f);
+    public static readonly Color32 MarkerOff = new(98, 98, 98);
+    public static readonly Color32 MarkerOn = Color32.White;
+
+    /// <summary>Two seconds, looping: the bar swells and shrinks; the marker is lit between the two events.</summary>
+    public const string ClipText = """
+        # The backend test scene's clip.
+        length 2
+        wrap loop
+        curve barWidth
+        key 0 0.1
+        key 1 1 quartic-in-out
+        key 2 0.1 quartic-in-out
+        event 0.5 Marker 1
+        event 1.5 Marker 0
+        """;
 
     public static Vector2 TileCentre(int column, int row) => new(0.2f + 0.2f * column, 0.1f + 0.1f * row);
 
@@ -102,8 +120,17 @@ public static class TestSceneMode
         var lamp = Quad(scene, "Lamp", uiRoot, flat, OnUi(LampCentre), 0.15f * UiWidth, 0.15f * UiWidth, LampOff);
         var slider = Quad(scene, "Slider", uiRoot, flat, OnUi(new Vector2(0.1f, 0.4f)), 0.1f * UiWidth, 0.01f * uiHeight, Color32.White);
 
-        var controller = scene.CreateObject("TestSceneController").AddComponent<TestSceneController>();
-        controller.Configure(ui, button, lamp, slider, new Vector2(0.1f * UiWidth, 0.9f * UiWidth), Blip());
+        var bar = Quad(scene, "ClipBar", uiRoot, flat, OnUi(new Vector2(0.5f, 0.83f)), 0.8f * UiWidth, 0.015f * uiHeight, TileColours[0]);
+        var marker = Quad(scene, "Marker", uiRoot, flat, OnUi(MarkerCentre), 0.06f * UiWidth, 0.06f * UiWidth, MarkerOff);
+
+        var controllerObject = scene.CreateObject("TestSceneController");
+        var controller = controllerObject.AddComponent<TestSceneController>();
+        controller.Configure(ui, button, lamp, slider, new Vector2(0.1f * UiWidth, 0.9f * UiWidth), Blip(), checker);
+
+        var bindings = new ClipBindings()
+            .Field("barWidth", width => bar.LocalScale = new Vector3(width, 1, 1))
+            .EventWithInt("Marker", on => Array.Fill(marker.GetComponent<MeshFilter>()!.Mesh!.Colors, on != 0 ? MarkerOn : MarkerOff));
+        controllerObject.AddComponent<ClipPlayer>().Play(AnimationClip.Parse("TestScene", ClipText, "the test scene's clip"), bindings);
     }
 
     private static SceneObject Quad(Scene scene, string name, SceneObject parent, Material material, Vector3 position, float width, float height, Color32 colour)
@@ -149,11 +176,14 @@ public sealed class TestSceneController : Behaviour
     private SceneObject slider = null!;
     private Vector2 sliderRange;
     private AudioClip blip = null!;
+    private Texture checker = null!;
     private bool lampOn;
     private bool pressStartedOnButton;
 
-    internal void Configure(Camera uiCamera, SceneObject buttonObject, SceneObject lampObject, SceneObject sliderObject, Vector2 range, AudioClip clip)
+    internal void Configure(Camera uiCamera, SceneObject buttonObject, SceneObject lampObject, SceneObject sliderObject, Vector2 range, AudioClip clip,
+        Texture texture)
     {
+        checker = texture;
         ui = uiCamera;
         button = buttonObject;
         lamp = lampObject;
@@ -190,6 +220,8 @@ public sealed class TestSceneController : Behaviour
             var colour = lampOn ? TestSceneMode.LampOn : TestSceneMode.LampOff;
             var mesh = lamp.GetComponent<MeshFilter>()!.Mesh!;
             Array.Fill(mesh.Colors, colour);
+            checker.SetPixel(1, 1, lampOn ? TestSceneMode.LampOn : Color32.White);
+            checker.Apply();
             AudioSystem.PlayOneShot(blip);
         }
     }

@@ -24,23 +24,26 @@ public static class DisplayMetrics
     /// <summary>The horizontal dots per inch of the first display as the windowing library reports it, else 96.</summary>
     public static float Dpi()
     {
+        if (!TryGetSdlExport("SDL_GetDisplayDPI", out var function))
+            return FallbackDpi;
+        var call = Marshal.GetDelegateForFunctionPointer<GetDisplayDpi>(function);
+        return call(0, out _, out var horizontal, out _) == 0 && horizontal is > 20f and < 2000f ? horizontal : FallbackDpi;
+    }
+
+    /// <summary>A function of the windowing library MonoGame ships (SDL2), found by name.</summary>
+    internal static bool TryGetSdlExport(string name, out IntPtr function)
+    {
+        function = IntPtr.Zero;
         try
         {
-            foreach (var name in new[] { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.so" })
-            {
-                if (!NativeLibrary.TryLoad(name, typeof(Microsoft.Xna.Framework.Game).Assembly, null, out var handle))
-                    continue;
-                if (!NativeLibrary.TryGetExport(handle, "SDL_GetDisplayDPI", out var function))
-                    continue;
-                var call = Marshal.GetDelegateForFunctionPointer<GetDisplayDpi>(function);
-                if (call(0, out _, out var horizontal, out _) == 0 && horizontal is > 20f and < 2000f)
-                    return horizontal;
-                return FallbackDpi;
-            }
+            foreach (var library in new[] { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.so" })
+                if (NativeLibrary.TryLoad(library, typeof(Microsoft.Xna.Framework.Game).Assembly, null, out var handle) &&
+                    NativeLibrary.TryGetExport(handle, name, out function))
+                    return true;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException)
         {
         }
-        return FallbackDpi;
+        return false;
     }
 }

@@ -48,11 +48,15 @@ public sealed class GameHost : Game
     private RenderTarget2D? picture;
     private SpriteBatch? presenter;
     private TouchTracker? touch;
+    private readonly ClickLatch clicks = new();
     private bool f11WasDown;
     private int lastWheelValue;
+    private (int Width, int Height) windowedSize;
     private bool resizing;
     private bool lastFrameSaved;
     private int framesRun;
+    private long bytesAtWarmFrame = -1;
+    private const int WarmFrame = 120;
 
     /// <param name="setUp">Fills the scene once the window exists and the scene's screen size is known.</param>
     public GameHost(HostOptions options, Action<Scene> setUp)
@@ -78,7 +82,11 @@ public sealed class GameHost : Game
             script = new ScriptPlayer(options.Script);
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
-        Exiting += (_, _) => SaveLastFrameOnce();
+        Exiting += (_, _) =>
+        {
+            SaveLastFrameOnce();
+            ReportAllocations();
+        };
     }
 
     public Scene Scene { get; } = new("Main");
@@ -117,6 +125,8 @@ public sealed class GameHost : Game
         presenter = new SpriteBatch(GraphicsDevice);
         renderer = new SceneRenderer(GraphicsDevice);
         touch = new TouchTracker(height);
+        if (script == null && !SdlButtonWatch.TryWatch(clicks))
+            Log.Line("Mouse: button events cannot be watched; clicks shorter than a frame may be missed.");
         AudioSystem.Device = OpenAlAudioDevice.OpenOrSilent();
         Log.Line($"Window {width} x {height} pixels at {Scene.Screen.Dpi:0} dpi.");
         setUp(Scene);
@@ -132,8 +142,10 @@ public sealed class GameHost : Game
             return;
         }
 
-        TargetElapsedTime = TimeSpan.FromSeconds(FrameTime);
         var dt = FrameTime;
+        var target = TimeSpan.FromSeconds(dt);
+        if (TargetElapsedTime != target)
+            TargetElapsedTime = target; // the game may ask for another rate
         if (script != null)
         {
             script.Advance(Scene.Clock.Time + dt);
@@ -142,6 +154,8 @@ public sealed class GameHost : Game
         ReadInput();
         Scene.Step(dt);
         framesRun++;
+        if (framesRun == WarmFrame)
+            bytesAtWarmFrame = GC.GetAllocatedBytesForCurrentThread();
         base.Update(gameTime);
     }
 
@@ -164,7 +178,7 @@ public sealed class GameHost : Game
         {
             var mouse = Mouse.GetState(Window);
             var keys = Keyboard.GetState();
-            down = mouse.LeftButton == ButtonState.Pressed && IsActive;
+            down = clicks.Next(mouse.LeftButton == ButtonState.Pressed) && IsActive;
             // One notch of a wheel is 120 units.
             wheel = (mouse.ScrollWheelValue - lastWheelValue) / 120f;
             lastWheelValue = mouse.ScrollWheelValue;
@@ -180,7 +194,7 @@ public sealed class GameHost : Game
         Scene.Input.SetKey(EngineKey.Back, back);
         Scene.Input.SetKey(EngineKey.Menu, menu);
         if (f11 && !f11WasDown)
-            graphics.ToggleFullScreen();
+            ToggleFullScreen();
         f11WasDown = f11;
     }
 
@@ -211,6 +225,7 @@ public sealed class GameHost : Game
     {
         var box = CurrentLetterbox();
         var (x, y, w, h) = box.Target;
+        GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         GraphicsDevice.Clear(Color.Black);
         presenter!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, box.Scale >= 1f && box.Scale % 1f == 0f ? SamplerState.PointClamp : SamplerState.LinearClamp);
         presenter.Draw(picture, new Rectangle(x, y, w, h), Color.White);
@@ -221,6 +236,31 @@ public sealed class GameHost : Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         return new Letterbox(Scene.Screen.Width, Scene.Screen.Height, Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
+    }
+
+    // Full screen covers the whole display with a back buffer of the display's size; leaving it gives the window
+    // back its size from before. The picture is letterboxed into either.
+    private void ToggleFullScreen()
+    {
+        resizing = true;
+        if (!graphics.IsFullScreen)
+        {
+            windowedSize = (Window.ClientBounds.Width, Window.ClientBounds.Height);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+        else
+        {
+            graphics.PreferredBackBufferWidth = windowedSize.Width;
+            graphics.PreferredBackBufferHeight = windowedSize.Height;
+            graphics.IsFullScreen = false;
+        }
+        graphics.ApplyChanges();
+        resizing = false;
+        var pp = GraphicsDevice.PresentationParameters;
+        Log.Line($"{(graphics.IsFullScreen ? "Full screen" : "Windowed")}: {pp.BackBufferWidth} x {pp.BackBufferHeight} pixels.");
     }
 
     // The back buffer follows the window; the picture keeps its start-up size and is scaled into it.
@@ -236,6 +276,16 @@ public sealed class GameHost : Game
         graphics.PreferredBackBufferHeight = bounds.Height;
         graphics.ApplyChanges();
         resizing = false;
+    }
+
+    // Frames should allocate nothing once warmed up; the log says how close the run came.
+    private void ReportAllocations()
+    {
+        var frames = framesRun - WarmFrame;
+        if (bytesAtWarmFrame < 0 || frames < 60)
+            return;
+        var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytesAtWarmFrame) / frames;
+        Log.Line($"Managed memory allocated per frame after frame {WarmFrame}: {perFrame:0.#} bytes over {frames} frames.");
     }
 
     private void SaveLastFrameOnce()

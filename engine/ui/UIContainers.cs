@@ -33,12 +33,14 @@ public abstract class UIContainer : UIWidget
     }
 }
 
-/// <summary>A container whose children keep the positions they are given (or their anchors in it).</summary>
+/// <summary>
+/// A container whose children keep the positions they are given (or their anchors in it). It starts as large as
+/// the screen, as a screen's group of widgets is; its position is its top-left corner.
+/// </summary>
 public sealed class UIAbsoluteLayout : UIContainer
 {
-    public UIAbsoluteLayout(UIManager manager, string name = "layout") : base(manager, name)
-    {
-    }
+    public UIAbsoluteLayout(UIManager manager, string name = "layout") : base(manager, name) =>
+        SetSize(manager.Width, manager.Height);
 }
 
 /// <summary>How a vertical list places its rows when they are shorter than the list.</summary>

@@ -67,7 +67,7 @@ public sealed class UIFont
     /// <summary>Distance between line tops as a multiple of the line height.</summary>
     public float LineSpacing { get; set; } = 1.2f;
 
-    /// <summary>Lines wider than this (UI units, before a label's scale) break at their last space; 0 turns wrapping off.</summary>
+    /// <summary>Lines wider than this on screen (UI units, the label's scale applied) break at their last space; 0 turns wrapping off.</summary>
     public float WrapWidth { get; set; } = 500f;
 
     internal readonly struct Glyph
@@ -119,7 +119,7 @@ public sealed class UIFont
 
     public Vector2 MeasureText(string text, float scale, float lineSpacing)
     {
-        BreakLines(text);
+        BreakLines(text, scale);
         var width = 0f;
         foreach (var (start, end) in lines)
             width = MathF.Max(width, LineWidth(text, start, end));
@@ -129,9 +129,10 @@ public sealed class UIFont
     internal float BlockHeight(int lineCount, float lineSpacing) =>
         lineCount == 0 ? 0f : LineHeight + (lineCount - 1) * LineHeight * lineSpacing;
 
-    /// <summary>Splits text into lines at "\n" and where a line passes the wrap width; the result is reused.</summary>
-    internal List<(int Start, int End)> BreakLines(string text)
+    /// <summary>Splits text into lines at "\n" and where a line drawn at <paramref name="scale"/> passes the wrap width; the result is reused.</summary>
+    internal List<(int Start, int End)> BreakLines(string text, float scale)
     {
+        var wrap = WrapWidth > 0f && scale > 0f ? WrapWidth / scale : 0f;
         lines.Clear();
         var start = 0;
         var lastSpace = -1;
@@ -150,7 +151,7 @@ public sealed class UIFont
             if (c == ' ')
                 lastSpace = i;
             width += Advance(text, i, start);
-            if (WrapWidth > 0f && c != ' ' && lastSpace > start && width > WrapWidth)
+            if (wrap > 0f && c != ' ' && lastSpace > start && width > wrap)
             {
                 lines.Add((start, lastSpace));
                 start = lastSpace + 1;

@@ -138,7 +138,10 @@ public sealed class UIManager : Behaviour
         if (widget is UISprite sprite)
             for (var i = animations.Count - 1; i >= 0; i--)
                 if (animations[i].Sprite == sprite)
+                {
+                    animations[i].MarkStopped();
                     animations.RemoveAt(i);
+                }
     }
 
     internal void OnParentChanged(UIWidget widget)
@@ -158,11 +161,16 @@ public sealed class UIManager : Behaviour
         return false;
     }
 
+    /// <summary>Runs an animation; another one running on the same sprite ends (a routine waiting for it goes on).</summary>
     internal void Play(UISpriteAnimation animation)
     {
         for (var i = animations.Count - 1; i >= 0; i--)
             if (animations[i].Sprite == animation.Sprite)
+            {
+                if (animations[i] != animation)
+                    animations[i].MarkStopped();
                 animations.RemoveAt(i);
+            }
         animations.Add(animation);
     }
 
@@ -251,7 +259,10 @@ public sealed class UIManager : Behaviour
         target?.ScrollBy(delta * WheelStep);
     }
 
-    /// <summary>The front-most shown, enabled button whose touch area holds the point.</summary>
+    /// <summary>
+    /// The front-most shown button whose touch area holds the point, or null when there is none or it is disabled:
+    /// a disabled button still covers what lies behind it.
+    /// </summary>
     public UIButton? TopButtonAt(Vector2 point)
     {
         UIButton? best = null;
@@ -259,7 +270,7 @@ public sealed class UIManager : Behaviour
         for (var i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
-            if (b.Disabled || !b.IsShown || !b.HitTest(point) || !b.InsideClip(point))
+            if (!b.IsShown || !b.HitTest(point) || !b.InsideClip(point))
                 continue;
             var z = b.Object.Position.Z;
             if (z < bestZ)
@@ -268,7 +279,7 @@ public sealed class UIManager : Behaviour
                 bestZ = z;
             }
         }
-        return best;
+        return best is { Disabled: true } ? null : best;
     }
 
     private UIScrollableVerticalLayout? TopScrollViewAt(Vector2 point)

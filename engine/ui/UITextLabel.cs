@@ -23,7 +23,7 @@ public sealed class UITextLabel : UIRenderedWidget
     public UITextLabel(UIFont font, string text, float x, float y, float scale, float depth, UIColor colour,
         UITextAlignMode alignMode, UITextVerticalAlignMode verticalAlignMode)
         : base(font.Atlas.Manager ?? throw new InvalidOperationException($"font atlas '{font.Atlas.Name}' is not registered with a UI layer"),
-            "text", font.Atlas.Material)
+            string.IsNullOrEmpty(text) ? "text" : "text " + text, font.Atlas.Material)
     {
         Font = font;
         this.colour = colour;
@@ -97,8 +97,14 @@ public sealed class UITextLabel : UIRenderedWidget
         get => Object.LocalScale.X;
         set
         {
+            if (value == Object.LocalScale.X && value == Object.LocalScale.Y)
+                return;
             Object.LocalScale = new Vector3(value, value, 1f);
-            RefreshAnchor();
+            // Wrapping is measured on screen, so a new scale can move line breaks.
+            if (Font.WrapWidth > 0f)
+                Layout();
+            else
+                RefreshAnchor();
         }
     }
 
@@ -160,7 +166,7 @@ public sealed class UITextLabel : UIRenderedWidget
                 visible++;
         EnsureCapacity(visible);
 
-        var lines = font.BreakLines(text);
+        var lines = font.BreakLines(text, MathF.Abs(TextScale));
         var blockWidth = 0f;
         foreach (var (start, end) in lines)
             blockWidth = MathF.Max(blockWidth, font.LineWidth(text, start, end));

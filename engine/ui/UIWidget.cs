@@ -164,6 +164,10 @@ public abstract partial class UIWidget
         size = new Vector2(width, height);
         OnSizeChanged();
         RefreshAnchor();
+        // Children anchored in this widget measure its size: place them again too.
+        if (children != null)
+            for (var i = 0; i < children.Count; i++)
+                children[i].RefreshAnchor();
     }
 
     protected virtual void OnSizeChanged() { }

@@ -1,97 +1,490 @@
+using System.Globalization;
+using Tovo.Engine.Diagnostics;
+using Tovo.Engine.Platform;
 using Tovo.Engine.Scenes;
+using Tovo.Engine.UI;
+using Tovo.Game.Audio;
 using Tovo.Game.Puzzle;
 using Tovo.Game.Services;
 
 namespace Tovo.Game.Progress;
 
 /// <summary>
-/// The player's progress: plays and best taps per level, the high score and the lifetime counters that drive
-/// achievements. Held in memory for the run; lives on the application controller's object.
+/// The player's progress between runs: plays and best taps per level, the high score, the lifetime counters that
+/// drive achievements, the day streak, the mute settings and the one-time screens already shown. Everything is
+/// held in memory and written through to the preference store as it changes, so the two always agree: progress
+/// values through <see cref="SharedPlayerPrefs"/>, device settings and screen flags straight to
+/// <see cref="PlayerPrefs"/>. Lives on the application controller's object; <see cref="Initialise"/> runs once
+/// the packs are loaded.
 /// </summary>
 public sealed class UserDataController : Behaviour
 {
+    public const string LevelPlaysPrefix = "levelPlaysProgress";
+    public const string LevelBestTapsPrefix = "levelBestTaps";
+    public const string BlockedByGateTileKey = "blockedByGateTile";
+    public const string NumberOfTapsKey = "numberOfTaps";
+    public const string HighScoreKey = "highScore";
+    public const string MuteAudioKey = "muteAudio";
+    public const string MuteMusicKey = "muteMusic";
+    public const string DailyPlaysKey = "dailyPlays";
+    public const string TimeStampKey = "timeStamp";
+    public const string GameCompleteScreenShownKey = "gameCompleteScreenShown";
+    public const string GamePerfectScreenShownKey = "gamePerfectScreenShown";
+    public const string PackWelcomeScreenPrefix = "packWelcomeScreenShown";
+
+    private static readonly TILE_TYPE[] AllTileTypes = Enum.GetValues<TILE_TYPE>();
+
+    // Built once: the counters are written on every pulse arrival, which must not allocate.
+    private static readonly string[] TileTypeKeys = Array.ConvertAll(AllTileTypes, t => t + "Hit");
+
     public GameProgress progress = new();
-    public int[] tilesHitArray = new int[Enum.GetValues<TILE_TYPE>().Length];
+    public int[] tilesHitArray = new int[AllTileTypes.Length];
     public int blockedByGateTile;
     public int numberOfTaps;
     public int numberOfDailyPlays;
     public LevelManager? levelManager;
 
-    /// <summary>Makes an entry for every level of every pack. Needs the packs loaded.</summary>
+    /// <summary>Where the day streak reads the local date and time.</summary>
+    public ILocalClock localClock = SystemLocalClock.Instance;
+
+    /// <summary>Loads everything, writing the default of every key that is missing, and flushes.</summary>
     public void Initialise()
     {
+        PlayerPrefs.PrepareForNewGame();
+        tilesHitArray = new int[AllTileTypes.Length];
+
+        // Subscribing twice would resolve every conflict twice; the rule is the same whoever subscribed it.
+        SharedPlayerPrefs.IntConflictDetected -= OnIntConflictDetected;
+        SharedPlayerPrefs.IntConflictDetected += OnIntConflictDetected;
+        SharedPlayerPrefs.Sync();
+
         progress = new GameProgress();
-        tilesHitArray = new int[Enum.GetValues<TILE_TYPE>().Length];
-        if (levelManager == null)
-            return;
-        foreach (var pack in levelManager.levelPacks)
-            foreach (var level in pack.levelList)
-            {
-                progress.numberOfPlays.TryAdd(level.id, 0);
-                progress.bestTaps.TryAdd(level.id, GameProgress.NeverCompleted);
-            }
+        foreach (var level in AllLevels())
+        {
+            progress.numberOfPlays[level.id] = ReadShared(PlaysKey(level.id), 0);
+            progress.bestTaps[level.id] = ReadShared(BestTapsKey(level.id), GameProgress.NeverCompleted);
+        }
+        for (var i = 0; i < AllTileTypes.Length; i++)
+            tilesHitArray[i] = ReadShared(TileTypeKeys[i], 0);
+        blockedByGateTile = ReadShared(BlockedByGateTileKey, 0);
+        numberOfTaps = ReadShared(NumberOfTapsKey, 0);
+        progress.highScore = ReadShared(HighScoreKey, 0);
+
+        if (PlayerPrefs.HasKey(MuteAudioKey))
+        {
+            AudioManager.muteAudio = ReadLocal(MuteAudioKey, 0) > 0;
+            MuteUISounds(AudioManager.muteAudio);
+        }
+        else
+            PlayerPrefs.SetInt(MuteAudioKey, AudioManager.muteAudio ? 1 : 0);
+        if (PlayerPrefs.HasKey(MuteMusicKey))
+            AudioManager.muteMusic = ReadLocal(MuteMusicKey, 0) > 0;
+        else
+            PlayerPrefs.SetInt(MuteMusicKey, AudioManager.muteMusic ? 1 : 0);
+
+        InitDailyPlaysData();
+
+        progress.gameCompleteScreenShown = ReadLocal(GameCompleteScreenShownKey, 0) > 0;
+        progress.gamePerfectScreenShown = ReadLocal(GamePerfectScreenShownKey, 0) > 0;
+        for (var pack = 0; pack < PackCount; pack++)
+            progress.packWelcomeShown[pack] = ReadLocal(PackWelcomeScreenKey(pack), 0) > 0;
+
+        SharedPlayerPrefs.Save();
     }
 
-    public void IncrementPlaysForLevel(string levelId) => progress.IncrementPlays(levelId);
+    /// <summary>
+    /// The rule for a value that differs between this device and the shared copy: a level's best completion
+    /// wins from either side (0 and 999 both mean never completed), plays and the high score take the larger,
+    /// anything else keeps the device's value.
+    /// </summary>
+    public static void OnIntConflictDetected(string name, int mine, int theirs, ref int resolved)
+    {
+        if (name.Contains(LevelBestTapsPrefix, StringComparison.Ordinal))
+        {
+            static bool Never(int taps) => taps is 0 or GameProgress.NeverCompleted;
+            if (Never(mine) && Never(theirs))
+                resolved = GameProgress.NeverCompleted;
+            else if (mine == 0)
+                resolved = theirs;
+            else if (theirs == 0)
+                resolved = mine;
+            else
+                resolved = Math.Min(mine, theirs);
+        }
+        else if (name.Contains(LevelPlaysPrefix, StringComparison.Ordinal) || name.Contains(HighScoreKey, StringComparison.Ordinal))
+            resolved = Math.Max(mine, theirs);
+        else
+            resolved = mine;
+    }
 
-    public int GetNumberOfPlaysForLevel(string levelId) => progress.numberOfPlays.GetValueOrDefault(levelId);
+    public static string PlaysKey(string levelId) => LevelPlaysPrefix + levelId;
 
-    public void SetBestTapsForLevel(string levelId, int taps) => progress.SetBestTaps(levelId, taps);
+    public static string BestTapsKey(string levelId) => LevelBestTapsPrefix + levelId;
 
-    public int GetBestTapsForLevel(string levelId) => progress.bestTaps.GetValueOrDefault(levelId, GameProgress.NeverCompleted);
+    /// <summary>The key of a tile type's hit counter: the type's name followed by "Hit".</summary>
+    public static string GetTileTypeKey(TILE_TYPE tileType) => TileTypeKeys[(int)tileType];
+
+    public static string PackWelcomeScreenKey(int packIdx) => PackWelcomeScreenPrefix + packIdx.ToString(CultureInfo.InvariantCulture);
+
+    // ---- Plays, best taps, high score ----
+
+    /// <summary>A level was started.</summary>
+    public void IncrementPlaysForLevel(string levelId)
+    {
+        var plays = Entry(progress.numberOfPlays, levelId) + 1;
+        progress.numberOfPlays[levelId] = plays;
+        SharedPlayerPrefs.SetInt(PlaysKey(levelId), plays);
+        SharedPlayerPrefs.Save();
+    }
+
+    public int GetNumberOfPlaysForLevel(string levelId) => Entry(progress.numberOfPlays, levelId);
+
+    /// <summary>A level was completed in <paramref name="taps"/>: kept only when it beats the stored best.</summary>
+    public void SetBestTapsForLevel(string levelId, int taps)
+    {
+        Entry(progress.bestTaps, levelId);
+        if (!progress.SetBestTaps(levelId, taps))
+            return;
+        SharedPlayerPrefs.SetInt(BestTapsKey(levelId), taps);
+        SharedPlayerPrefs.Save();
+    }
+
+    /// <summary>The fewest taps that completed the level; 999 when it never was.</summary>
+    public int GetBestTapsForLevel(string levelId) => Entry(progress.bestTaps, levelId);
 
     public LevelRating GetBestRatingForLevel(Level level) => level.GetRatingForTaps(GetBestTapsForLevel(level.id));
 
+    /// <summary>Keeps <paramref name="newScore"/> only when it beats the high score.</summary>
     public void SetHighScore(int newScore)
     {
-        if (newScore > progress.highScore)
-            progress.highScore = newScore;
+        if (newScore <= progress.highScore)
+            return;
+        StoreHighScore(newScore);
     }
 
     public int GetHighScore() => progress.highScore;
 
-    public static string GetTileTypeKey(TILE_TYPE tileType) => tileType + "Hit";
+    /// <summary>True when every level of every pack is completed.</summary>
+    public bool CheckAllLevelsComplete()
+    {
+        foreach (var level in AllLevels())
+            if (level.completeScore < GetBestTapsForLevel(level.id))
+                return false;
+        return true;
+    }
 
-    /// <summary>One more hit on a tile type, and the achievement of its family when its count is reached.</summary>
+    /// <summary>True when every level of every pack is completed within its perfect score.</summary>
+    public bool CheckAllLevelsPerfect()
+    {
+        foreach (var level in AllLevels())
+            if (level.perfectScore < GetBestTapsForLevel(level.id))
+                return false;
+        return true;
+    }
+
+    public int GetNumberOfLevelsCompleted()
+    {
+        var completed = 0;
+        foreach (var level in AllLevels())
+            if (level.completeScore >= GetBestTapsForLevel(level.id))
+                completed++;
+        return completed;
+    }
+
+    // ---- Lifetime counters and their achievements (written, not flushed: the next flush keeps them) ----
+
+    /// <summary>A pulse hit a tile of type <paramref name="t"/> (or an unpressable tile was touched).</summary>
     public void IncrementTileTypeHit(TILE_TYPE t)
     {
         var hits = tilesHitArray;
-        hits[(int)t]++;
-        if (t == TILE_TYPE.Tile && hits[(int)t] > 53594)
-            Award(AchievementId.AchievementID_Delightful);
-        else if (TileTypes.IsReflect(t) && Sum(TILE_TYPE.ReflectUp, TILE_TYPE.ReflectLeft) >= 300)
-            Award(AchievementId.AchievementID_ReflectionEternal);
-        else if (t == TILE_TYPE.Death && hits[(int)t] >= 250)
-            Award(AchievementId.AchievementID_DeathWish);
-        else if (t == TILE_TYPE.Unpressable && hits[(int)t] >= 10)
-            Award(AchievementId.AchievementID_StopTouchingIt);
-        else if (TileTypes.IsGate(t) && Sum(TILE_TYPE.GateUp, TILE_TYPE.GateLeft) >= 200)
-            Award(AchievementId.AchievementID_GoWithTheFlow);
-        else if (TileTypes.IsSplit(t) && Sum(TILE_TYPE.SplitVertical, TILE_TYPE.SplitHorizontal) >= 250)
-            Award(AchievementId.AchievementID_GoingTheirSeparateWays);
-        else if (t == TILE_TYPE.Toggle && hits[(int)t] >= 150)
-            Award(AchievementId.AchievementID_TheRiseAndFall);
-        else if ((t is TILE_TYPE.MultiX2 or TILE_TYPE.MultiX3) && Sum(TILE_TYPE.MultiX2, TILE_TYPE.MultiX3) >= 250)
-            Award(AchievementId.AchievementID_MultiTap);
+        var count = ++hits[(int)t];
+        // Written before the award, whose save then keeps the hit that earned it.
+        SharedPlayerPrefs.SetInt(TileTypeKeys[(int)t], count);
+        if (t == TILE_TYPE.Tile)
+        {
+            if (count > 53594)
+                Award(AchievementId.AchievementID_Delightful);
+        }
+        else if (TileTypes.IsReflect(t))
+        {
+            if (Sum(TILE_TYPE.ReflectUp, TILE_TYPE.ReflectLeft) >= 300)
+                Award(AchievementId.AchievementID_ReflectionEternal);
+        }
+        else if (t == TILE_TYPE.Death)
+        {
+            if (count >= 250)
+                Award(AchievementId.AchievementID_DeathWish);
+        }
+        else if (t == TILE_TYPE.Unpressable)
+        {
+            if (count >= 10)
+                Award(AchievementId.AchievementID_StopTouchingIt);
+        }
+        else if (TileTypes.IsGate(t))
+        {
+            if (Sum(TILE_TYPE.GateUp, TILE_TYPE.GateLeft) >= 200)
+                Award(AchievementId.AchievementID_GoWithTheFlow);
+        }
+        else if (TileTypes.IsSplit(t))
+        {
+            if (Sum(TILE_TYPE.SplitVertical, TILE_TYPE.SplitHorizontal) >= 250)
+                Award(AchievementId.AchievementID_GoingTheirSeparateWays);
+        }
+        else if (t == TILE_TYPE.Toggle)
+        {
+            if (count >= 150)
+                Award(AchievementId.AchievementID_TheRiseAndFall);
+        }
+        else if (t is TILE_TYPE.MultiX2 or TILE_TYPE.MultiX3)
+        {
+            if (Sum(TILE_TYPE.MultiX2, TILE_TYPE.MultiX3) >= 250)
+                Award(AchievementId.AchievementID_MultiTap);
+        }
     }
 
+    public int GetTileTypeHits(TILE_TYPE t) => tilesHitArray[(int)t];
+
+    /// <summary>A gate blocked a pulse; counted only until its achievement is earned.</summary>
     public void IncrementBlockedByGateTile()
     {
         if (GameCommunity.IsAchievementComplete(AchievementId.AchievementID_YouShallNotPass))
             return;
         blockedByGateTile++;
+        SharedPlayerPrefs.SetInt(BlockedByGateTileKey, blockedByGateTile);
         if (blockedByGateTile > 9)
             GameCommunity.SetAchievementComplete(AchievementId.AchievementID_YouShallNotPass);
     }
 
+    /// <summary>One more tap in the player's lifetime.</summary>
     public void UpdateTapsAchievement()
     {
         numberOfTaps++;
+        SharedPlayerPrefs.SetInt(NumberOfTapsKey, numberOfTaps);
         if (numberOfTaps >= 300)
             Award(AchievementId.AchievementID_TovopingItUp);
     }
 
-    public int GetTileTypeHits(TILE_TYPE t) => tilesHitArray[(int)t];
+    // ---- One-time screens ----
+
+    public void SetGameCompleteScreenShown()
+    {
+        SetFlag(GameCompleteScreenShownKey);
+        progress.gameCompleteScreenShown = true;
+    }
+
+    public bool GetGameCompleteScreenShown() => progress.gameCompleteScreenShown;
+
+    public void SetGamePerfectScreenShown()
+    {
+        SetFlag(GamePerfectScreenShownKey);
+        progress.gamePerfectScreenShown = true;
+    }
+
+    public bool GetGamePerfectScreenShown() => progress.gamePerfectScreenShown;
+
+    public void SetPackWelcomeShown(int packIdx)
+    {
+        SetFlag(PackWelcomeScreenKey(packIdx));
+        progress.packWelcomeShown[packIdx] = true;
+    }
+
+    public bool GetPackWelcomeShown(int packIdx) => progress.packWelcomeShown.GetValueOrDefault(packIdx);
+
+    // ---- Mute settings ----
+
+    /// <summary>Keeps the audio manager's sound-effects mute.</summary>
+    public void SaveAudioPreference()
+    {
+        PlayerPrefs.SetInt(MuteAudioKey, AudioManager.muteAudio ? 1 : 0);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>Keeps the audio manager's music mute.</summary>
+    public void SaveMusicPreference()
+    {
+        PlayerPrefs.SetInt(MuteMusicKey, AudioManager.muteMusic ? 1 : 0);
+        PlayerPrefs.Save();
+    }
+
+    // ---- Day streak ----
+
+    public void InitDailyPlaysData()
+    {
+        numberOfDailyPlays = ReadLocal(DailyPlaysKey, 0);
+        if (!PlayerPrefs.HasKey(TimeStampKey))
+            StoreTimeStamp(localClock.Now);
+    }
+
+    /// <summary>
+    /// A visit: a day after the last counted visit (24 to 48 hours) adds one to the streak and restamps it; two
+    /// days or more resets it to 0 and restamps; less than a day changes nothing.
+    /// </summary>
+    public void CheckDailyPlays()
+    {
+        var now = localClock.Now;
+        var days = (long)Math.Truncate((now - ReadTimeStamp(now)).TotalDays);
+        if (days == 1)
+        {
+            numberOfDailyPlays++;
+            PlayerPrefs.SetInt(DailyPlaysKey, numberOfDailyPlays);
+            StoreTimeStamp(now);
+        }
+        else if (days >= 2)
+        {
+            numberOfDailyPlays = 0;
+            PlayerPrefs.SetInt(DailyPlaysKey, numberOfDailyPlays);
+            StoreTimeStamp(now);
+        }
+        PlayerPrefs.Save();
+    }
+
+    public int GetTotalDailyPlays() => numberOfDailyPlays;
+
+    /// <summary>The stamp's text: ISO 8601 in the round-trip form, so it reads back to the same moment anywhere.</summary>
+    public static string FormatTimeStamp(DateTime time) => time.ToString("o", CultureInfo.InvariantCulture);
+
+    // ---- Developer operations (about screen) ----
+
+    /// <summary>Back to a new player: plays, best taps, score, counters, streak and screen flags.</summary>
+    public void ResetProgress()
+    {
+        foreach (var level in AllLevels())
+        {
+            progress.numberOfPlays[level.id] = 0;
+            SharedPlayerPrefs.SetInt(PlaysKey(level.id), 0);
+            progress.bestTaps[level.id] = GameProgress.NeverCompleted;
+            SharedPlayerPrefs.SetInt(BestTapsKey(level.id), GameProgress.NeverCompleted);
+        }
+        progress.highScore = 0;
+        SharedPlayerPrefs.SetInt(HighScoreKey, 0);
+        for (var i = 0; i < AllTileTypes.Length; i++)
+        {
+            tilesHitArray[i] = 0;
+            SharedPlayerPrefs.SetInt(TileTypeKeys[i], 0);
+        }
+        numberOfTaps = 0;
+        SharedPlayerPrefs.SetInt(NumberOfTapsKey, 0);
+        blockedByGateTile = 0;
+        SharedPlayerPrefs.SetInt(BlockedByGateTileKey, 0);
+        StoreTimeStamp(localClock.Now);
+        numberOfDailyPlays = 0;
+        PlayerPrefs.SetInt(DailyPlaysKey, 0);
+        progress.gameCompleteScreenShown = false;
+        PlayerPrefs.SetInt(GameCompleteScreenShownKey, 0);
+        progress.gamePerfectScreenShown = false;
+        PlayerPrefs.SetInt(GamePerfectScreenShownKey, 0);
+        for (var pack = 0; pack < PackCount; pack++)
+        {
+            progress.packWelcomeShown[pack] = false;
+            PlayerPrefs.SetInt(PackWelcomeScreenKey(pack), 0);
+        }
+        SharedPlayerPrefs.Save();
+    }
+
+    /// <summary>Every level completed but the very last, which is left never completed.</summary>
+    public void PassAllLevelsButOne() => FillAllLevelsButOne(static level => level.completeScore);
+
+    /// <summary>Every level perfect but the very last, which is left never completed.</summary>
+    public void PerfectAllLevelsButOne() => FillAllLevelsButOne(static level => level.perfectScore);
+
+    private void FillAllLevelsButOne(Func<Level, int> target)
+    {
+        Level? last = null;
+        foreach (var level in AllLevels())
+            last = level;
+        foreach (var level in AllLevels())
+        {
+            if (ReferenceEquals(level, last))
+                StoreBestTaps(level.id, GameProgress.NeverCompleted);
+            else if (GetBestTapsForLevel(level.id) > target(level))
+                StoreBestTaps(level.id, target(level));
+        }
+        // The score of what is now held, counting the levels that were already better than the target too.
+        StoreHighScore(levelManager?.GetTotalScore(this) ?? 0);
+    }
+
+    // ---- Helpers ----
+
+    private int PackCount => levelManager?.levelPacks.Count ?? 0;
+
+    private IEnumerable<Level> AllLevels()
+    {
+        if (levelManager == null)
+            yield break;
+        foreach (var pack in levelManager.levelPacks)
+            foreach (var level in pack.levelList)
+                yield return level;
+    }
+
+    private static int Entry(Dictionary<string, int> entries, string levelId) =>
+        entries.TryGetValue(levelId, out var value)
+            ? value
+            : throw new KeyNotFoundException($"level id \"{levelId}\" is in no pack, so it has no progress");
+
+    private void StoreBestTaps(string levelId, int taps)
+    {
+        progress.bestTaps[levelId] = taps;
+        SharedPlayerPrefs.SetInt(BestTapsKey(levelId), taps);
+    }
+
+    private void StoreHighScore(int score)
+    {
+        progress.highScore = score;
+        SharedPlayerPrefs.SetInt(HighScoreKey, score);
+        SharedPlayerPrefs.Save();
+    }
+
+    private static void SetFlag(string key)
+    {
+        PlayerPrefs.SetInt(key, 1);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>A shared integer, or <paramref name="fallback"/> written when it is missing (or unreadable).</summary>
+    private static int ReadShared(string key, int fallback)
+    {
+        if (SharedPlayerPrefs.HasKey(key) && !IsUnreadable(key, fallback))
+            return SharedPlayerPrefs.GetInt(key);
+        SharedPlayerPrefs.SetInt(key, fallback);
+        return fallback;
+    }
+
+    /// <summary>A device integer, or <paramref name="fallback"/> written when it is missing (or unreadable).</summary>
+    private static int ReadLocal(string key, int fallback)
+    {
+        if (PlayerPrefs.HasKey(key) && !IsUnreadable(key, fallback))
+            return PlayerPrefs.GetInt(key);
+        PlayerPrefs.SetInt(key, fallback);
+        return fallback;
+    }
+
+    private static bool IsUnreadable(string key, int fallback)
+    {
+        if (!PlayerPrefs.HoldsNonInt(key))
+            return false;
+        Log.Line($"Preference \"{key}\" in {PlayerPrefs.Describe()} is not a whole number; it starts again at {fallback}.");
+        return true;
+    }
+
+    private DateTime ReadTimeStamp(DateTime now)
+    {
+        var text = PlayerPrefs.GetString(TimeStampKey);
+        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var stamp))
+            return stamp.Kind == DateTimeKind.Utc ? stamp.ToLocalTime() : stamp;
+        // A missing or damaged stamp restarts the count of days from now; the streak itself is kept.
+        if (PlayerPrefs.HasKey(TimeStampKey))
+            Log.Line($"Preference \"{TimeStampKey}\" in {PlayerPrefs.Describe()} is not a date and time; the day streak counts from now.");
+        StoreTimeStamp(now);
+        return now;
+    }
+
+    private static void StoreTimeStamp(DateTime time) => PlayerPrefs.SetString(TimeStampKey, FormatTimeStamp(time));
+
+    private void MuteUISounds(bool muted)
+    {
+        if (IsAttached && UIManager.For(Scene) is { } ui)
+            ui.Sounds.Muted = muted;
+    }
 
     private int Sum(TILE_TYPE from, TILE_TYPE to)
     {

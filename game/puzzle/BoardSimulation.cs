@@ -45,6 +45,12 @@ public sealed class BoardSimulation
     /// <summary>Frames run since the level started.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>Managed bytes this thread allocated inside the frames that delivered pulses.</summary>
+    public long BytesAllocatedDelivering { get; private set; }
+
+    /// <summary>Frames that delivered pulses (those counted in <see cref="BytesAllocatedDelivering"/>).</summary>
+    public int DeliveryFrames { get; private set; }
+
     public TileBehaviour Cell(int col, int row) => Board.tiles[row][col];
 
     public void Step()
@@ -92,7 +98,10 @@ public sealed class BoardSimulation
         var frames = 0;
         while (Play.gameState == GAME_STATE.GameState_Play && Board.AnyStepPending())
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             Step();
+            BytesAllocatedDelivering += GC.GetAllocatedBytesForCurrentThread() - before;
+            DeliveryFrames++;
             frames++;
             if (frames > FrameLimit)
                 throw new EndlessPulseException($"the pulse was still travelling after {FrameLimit} frames");

@@ -12,8 +12,14 @@ namespace Tovo.Game.Puzzle;
 /// </summary>
 public sealed class LevelManager : Behaviour
 {
-    /// <summary>Where the pack index and level files are read from; the resources beside the program unless set.</summary>
-    public static ITextResources Resources { get; set; } = FolderTextResources.BesideProgram();
+    private static ITextResources? resources;
+
+    /// <summary>Where the pack index and level files are read from; the program's resources folder unless set.</summary>
+    public static ITextResources Resources
+    {
+        get => resources ??= StoreTextResources.Locate();
+        set => resources = value;
+    }
 
     public readonly List<LevelPack> levelPacks = new();
     public InGameViewController? inGameViewController;

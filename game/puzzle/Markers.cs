@@ -23,6 +23,21 @@ public abstract class BoardMarker : Component
 
     public void Show(bool visible) => tile.SetActive(visible);
 
+    /// <summary>Sizes the plane again, once the tile size is known.</summary>
+    public virtual void Resize() => SetSize(Constants.TILE_WIDTH, Constants.TILE_WIDTH);
+
+    protected void SetSize(float width, float height)
+    {
+        var vertices = tile.GetComponent<MeshFilter>()?.Mesh?.Vertices;
+        if (vertices is not { Length: 4 })
+            return;
+        var (hw, hh) = (width / 2f, height / 2f);
+        vertices[0] = new Vector3(-hw, -hh, 0);
+        vertices[1] = new Vector3(-hw, hh, 0);
+        vertices[2] = new Vector3(hw, hh, 0);
+        vertices[3] = new Vector3(hw, -hh, 0);
+    }
+
     /// <summary>Moves the plane onto a cell (x and y only; its depth stays).</summary>
     public void MoveTo(SceneObject cell)
     {
@@ -51,4 +66,6 @@ public sealed class LastTap : BoardMarker
 
     public void Create(SceneObject container) =>
         Build(container, "lastTap", 20f, Constants.TILE_WIDTH + (tablet ? 1 : 0), new Color32(255, 255, 255, 128));
+
+    public override void Resize() => SetSize(Constants.TILE_WIDTH, Constants.TILE_WIDTH + (tablet ? 1 : 0));
 }

@@ -1,4 +1,5 @@
 using Tovo.Engine.Diagnostics;
+using Tovo.Engine.Resources;
 
 namespace Tovo.Game.Puzzle;
 
@@ -16,45 +17,57 @@ public interface ITextResources
 }
 
 /// <summary>
-/// Text resources in a folder: a name is a path under the folder without extension, and the first of
-/// ".xml", ".txt", ".json", ".fnt" that exists is read (a name that already carries its extension is read as it
-/// stands). Names that would leave the folder are refused.
+/// Text resources from the engine's resource store: a name is a path under the resources folder without
+/// extension. Names that would leave the folder are refused with a log line and read as missing.
 /// </summary>
-public sealed class FolderTextResources : ITextResources
+public sealed class StoreTextResources : ITextResources
 {
-    private static readonly string[] Extensions = { ".xml", ".txt", ".json", ".fnt" };
-    private readonly string root;
+    private readonly ResourceStore store;
 
-    public FolderTextResources(string root) => this.root = Path.GetFullPath(root);
+    public StoreTextResources(ResourceStore store) => this.store = store;
 
-    /// <summary>The resources folder copied next to the program.</summary>
-    public static FolderTextResources BesideProgram() => new(Path.Combine(AppContext.BaseDirectory, "resources"));
-
-    public string Root => root;
+    /// <summary>The program's own resources folder; with none found, a log line and no texts at all.</summary>
+    public static ITextResources Locate()
+    {
+        try
+        {
+            return new StoreTextResources(ResourceStore.Locate());
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            Log.Line(e.Message);
+            return new MemoryTextResources();
+        }
+    }
 
     public string? LoadText(string name)
     {
-        var path = Resolve(name);
-        return path == null ? null : File.ReadAllText(path);
-    }
-
-    public void Release(string name) { }
-
-    public string Describe(string name) => Resolve(name) ?? Path.Combine(root, name + Extensions[0]);
-
-    private string? Resolve(string name)
-    {
-        var basePath = Path.GetFullPath(Path.Combine(root, name));
-        var inside = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
-        if (!basePath.StartsWith(inside, StringComparison.Ordinal))
+        try
         {
-            Log.Line("Resource name leaves the resources folder: " + name);
+            return store.TryLoadText(name, out var text) ? text : null;
+        }
+        catch (ArgumentException e)
+        {
+            Log.Line(e.Message);
             return null;
         }
-        foreach (var ext in Extensions)
-            if (File.Exists(basePath + ext))
-                return basePath + ext;
-        return File.Exists(basePath) ? basePath : null;
+    }
+
+    public void Release(string name) => store.Release(name);
+
+    public string Describe(string name)
+    {
+        try
+        {
+            foreach (var extension in ResourceStore.TextExtensions)
+                if (store.Exists(name, extension))
+                    return store.PathOf(name + extension);
+            return store.PathOf(name + ResourceStore.TextExtensions[0]);
+        }
+        catch (ArgumentException)
+        {
+            return name;
+        }
     }
 }
 

@@ -31,7 +31,7 @@ public interface IPreviewCycle
 /// what they hit, and decides whether the level is complete or lost. Taps, the hold preview and the mapping from
 /// touch points to cells live here too. Sits on "GameplayController".
 /// </summary>
-public sealed partial class TileManager : Behaviour
+public sealed partial class TileManager : Behaviour, IWallBoard
 {
     /// <summary>Directions a pulse leaves a cell in, by the direction of the step being delivered.</summary>
     public static readonly DIRECTION[][] highlightReactions =
@@ -73,6 +73,7 @@ public sealed partial class TileManager : Behaviour
     private SceneObject? outlines;
     private readonly Position currentPosition = new(NoCell, NoCell);
     private bool showPreHighlight;
+    /// <summary>The pulsing animation the previewed cells share; the shared sine wave on the board's object.</summary>
     public IPreviewCycle? sineCycle;
     private bool cycleActive;
     private bool tapDown;
@@ -131,10 +132,18 @@ public sealed partial class TileManager : Behaviour
         crosshair.Create(tileContainer);
         lastTap = Owner.AddComponent(new LastTap());
         lastTap.Create(tileContainer);
+        sineCycle ??= Owner.GetComponent<SineCycle>() ?? Owner.AddComponent(new SineCycle());
         hitTiles = new List<TILE_TYPE>(Enum.GetValues<TILE_TYPE>().Length);
     }
 
     public SceneObject GetTileContainer() => tileContainer;
+
+    // What the wall shadows read of the board.
+    bool IWallBoard.IsWall(int column, int row) => tiles[row][column].tileType == TILE_TYPE.Wall;
+
+    Vector3 IWallBoard.CellWorldPosition(int column, int row) => tiles[row][column].Owner.Position;
+
+    SceneObject IWallBoard.TileContainer => tileContainer;
 
     /// <summary>Builds the cells and the background plane once, and a new wall-shadow renderer.</summary>
     public void CreateTiles()
@@ -149,6 +158,9 @@ public sealed partial class TileManager : Behaviour
         var a = (int)(-h / 2f - gridH / 2f);
         if (tiles.Length == 0)
         {
+            // The markers were made before the tile size was fixed.
+            crosshair.Resize();
+            lastTap.Resize();
             tiles = new TileBehaviour[Constants.GRID_HEIGHT][];
             for (var i = 0; i < Constants.GRID_HEIGHT; i++)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovo.Game.Audio;
+using Tovo.Game.Render;
 using Tovo.Game.Screens;
 
 namespace Tovo.Game.Puzzle;

@@ -1,19 +1,13 @@
+using Tovo.Engine.Audio;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Audio;
 using Tovo.Game.Puzzle;
 
 namespace Tovo.Game.Render;
 
-/// <summary>A sound that plays while the preview wave runs; the board's own audio source.</summary>
-public interface ICycleSound
-{
-    void Play();
-
-    void Stop();
-}
-
 /// <summary>
 /// The one wave all previewed tiles pulse with. Its values are class-wide so that every preview reads the same
-/// phase; the single instance on the board object advances them.
+/// phase; the single instance on the board object advances them, and plays the object's sound while it runs.
 /// </summary>
 public sealed class SineCycle : Behaviour, IPreviewCycle
 {
@@ -21,12 +15,6 @@ public sealed class SineCycle : Behaviour, IPreviewCycle
     public static float timeMultiplier = 5f;
     public static float time;
     public static bool cycleActive;
-
-    /// <summary>True while sound effects are muted; the audio manager sets it.</summary>
-    public static Func<bool> muteAudio = () => false;
-
-    /// <summary>The sound source on the same object, when the scene gives it one.</summary>
-    public ICycleSound? sound;
 
     protected override void Awake() => cycleActive = false;
 
@@ -43,15 +31,15 @@ public sealed class SineCycle : Behaviour, IPreviewCycle
         time = 0f;
         progress = 0.5f;
         cycleActive = true;
-        if (!muteAudio())
-            sound?.Play();
+        if (!AudioManager.muteAudio)
+            Owner.GetComponent<AudioSource>()?.Play();
     }
 
     /// <summary>Stops the wave; <see cref="progress"/> keeps its last value.</summary>
     public void StopCycle()
     {
         cycleActive = false;
-        sound?.Stop();
+        Owner.GetComponent<AudioSource>()?.Stop();
         time = 0f;
     }
 }

@@ -70,13 +70,20 @@ public sealed class AppViewController : Behaviour
         ShowGameTiles(false);
     }
 
-    /// <summary>The tile size for a display: 90 % of the width, or less when twelve rows would not fit.</summary>
+    /// <summary>
+    /// The tile size for a display: 90 % of the width; when twelve rows would not fit the height, 7.2 % of the
+    /// height instead — unless that would make the eight columns wider than the display.
+    /// </summary>
     public static int ComputeTileWidth(int width, int height, float hudFractionOfHeight = 0.08f)
     {
         var tile = (int)MathF.Floor(width * 0.1125f);
         var available = height - hudFractionOfHeight * height - 100f;
         if (available < tile * 12 + 11)
-            tile = (int)MathF.Floor(height * 0.072f);
+        {
+            var byHeight = (int)MathF.Floor(height * 0.072f);
+            if (byHeight * Constants.GRID_WIDTH + Constants.GRID_WIDTH - 1 <= width)
+                tile = byHeight;
+        }
         return tile;
     }
 

@@ -6,7 +6,7 @@ namespace Tovo.Game.Screens;
 /// <summary>
 /// The image button used everywhere. Its touch area reaches a few UI units beyond the picture; while held it
 /// shrinks to 90 % and shows half its brightness, and on release it returns exactly to
-/// <see cref="originalColour"/> at full size (a mirrored button stays mirrored).
+/// <see cref="originalColour"/> at full size (a mirrored button stays mirrored). Its position is its centre.
 /// </summary>
 public class GuiButton : UIButton
 {
@@ -17,8 +17,11 @@ public class GuiButton : UIButton
     public float highlightedScale = 0.9f;
 
     public GuiButton(UIAtlas manager, string filename, float xPos, float yPos, float depth)
-        : base(manager, filename, filename, xPos, yPos, depth)
+        : base(manager, filename, filename, xPos, yPos, depth, centred: true)
     {
+        // Placed by its top-left corner, but it scales about its centre, so a press shrinks it in place and a
+        // mirrored button is mirrored where it stands.
+        SetPosition(xPos + Width / 2f, -(yPos + Height / 2f));
         var margin = TouchMargin();
         NormalTouchOffsets = UIEdgeOffsets.All(margin);
         HighlightedTouchOffsets = UIEdgeOffsets.All(margin);

@@ -34,9 +34,27 @@ public sealed class MenuBarViewController : Behaviour
         inGame ??= Owner.GetComponent<InGameViewController>();
         if (inGame == null)
             return;
-        // Rebuilt only when the numbers change, so a steady counter allocates nothing.
-        TapsCountText = inGame.tapsCount.ToString(CultureInfo.InvariantCulture) + "/" + inGame.maxTaps.ToString(CultureInfo.InvariantCulture);
+        TapsCountText = CounterText(inGame.tapsCount, inGame.maxTaps);
     }
+
+    // The texts of one level's counter are made once, when its allowance is first shown, so a tap allocates nothing.
+    private string[] texts = Array.Empty<string>();
+    private int textsFor = int.MinValue;
+
+    private string CounterText(int taps, int max)
+    {
+        if (max != textsFor)
+        {
+            textsFor = max;
+            texts = new string[Math.Clamp(max + 1, 0, 1000)];
+        }
+        if (taps < 0 || taps >= texts.Length)
+            return Text(taps, max);
+        return texts[taps] ??= Text(taps, max);
+    }
+
+    private static string Text(int taps, int max) =>
+        taps.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
 
     protected override void Update()
     {

@@ -61,27 +61,36 @@ public sealed class ProgressBar
             x => barDelta.Scale = new Vector3(x, 1f, 1f));
     }
 
-    /// <summary>The filled part's colour; the gain segment takes its alpha and keeps its own red, green and blue.</summary>
+    /// <summary>The filled part's colour (top and bottom); the gain segment takes its alpha and keeps its own red, green and blue.</summary>
     public UIColor barColour
     {
         get => bar.Colour;
         set
         {
-            bar.Colour = value;
+            bar.SetColours(value, value);
             barDelta.Colour = barDelta.Colour.WithAlpha(value.A);
         }
     }
 
+    /// <summary>The empty track's colour (top and bottom).</summary>
     public UIColor backgroundColour
     {
         get => background.Colour;
-        set => background.Colour = value;
+        set => background.SetColours(value, value);
     }
 
     public void SetColours(UIColor barColor, UIColor backgroundColor)
     {
         barColour = barColor;
         backgroundColour = backgroundColor;
+    }
+
+    /// <summary>Puts the three layers into a container (a panel of a scrolling list), anchored in it from now on.</summary>
+    public void SetParent(UIWidget? parent)
+    {
+        background.SetParent(parent);
+        bar.SetParent(parent);
+        barDelta.SetParent(parent);
     }
 
     public void SetVisible(bool visible)

@@ -30,14 +30,20 @@ public class UIGradientLayer : UISprite
         }
     }
 
+    /// <summary>Sets the top and bottom colours at once (the top's alpha is the layer's).</summary>
+    public void SetColours(UIColor top, UIColor bottom)
+    {
+        second = bottom;
+        Colour = top;
+        WriteColours();
+    }
+
     /// <summary>A layer showing <paramref name="filename"/> stretched to <paramref name="frame"/>, top and bottom colours of its own.</summary>
     public static UIGradientLayer Create(UIAtlas manager, string filename, int depth, UIRect frame, UIColor topColor, UIColor bottomColor)
     {
         var layer = new UIGradientLayer(manager, filename, frame.X, frame.Y, depth);
         layer.SetSize(frame.Width, frame.Height);
-        layer.second = bottomColor;
-        layer.Colour = topColor;
-        layer.WriteColours();
+        layer.SetColours(topColor, bottomColor);
         return layer;
     }
 

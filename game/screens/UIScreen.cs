@@ -11,9 +11,6 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public sealed class UIScreen : Behaviour
 {
-    /// <summary>The drawing layer of the UI.</summary>
-    public const int UI_LAYER = 14;
-
     public static int width;
     public static int height;
     public static Vector2 surfaceResolution;
@@ -80,7 +77,7 @@ public sealed class UIScreen : Behaviour
     /// <summary>Makes the UI layer of a scene for the current metrics; every widget gets its <see cref="UIElement"/>.</summary>
     public static UIManager CreateUI(Scene scene)
     {
-        var ui = UIManager.Create(scene, width, height, UI_LAYER);
+        var ui = UIManager.Create(scene, width, height, Layers.UI_LAYER);
         ui.WidgetCreated = UIElement.Attach;
         return ui;
     }

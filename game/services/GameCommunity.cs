@@ -1,4 +1,5 @@
 using Tovo.Engine.Scenes;
+using Tovo.Game.Progress;
 
 namespace Tovo.Game.Services;
 
@@ -44,7 +45,9 @@ public enum AchievementId
 
 /// <summary>
 /// The front for the game service: owns the achievements and their progress (kept on the device) and the
-/// leaderboard score. Progress only rises; an achievement is complete at exactly 100 %.
+/// leaderboard score. Progress only rises; an achievement is complete at exactly 100 %. Each achievement's
+/// progress is kept in the device's preference store as a float under its identifier, saved as it changes and
+/// read back when the game starts, so an achievement once complete stays complete.
 /// </summary>
 public sealed class GameCommunity : Behaviour
 {
@@ -54,12 +57,22 @@ public sealed class GameCommunity : Behaviour
 
     private static readonly double[] percentCompleted = new double[(int)AchievementId.AchievementID_Count];
 
+    // The service's identifier of each achievement, by AchievementId value; the names stand in until the
+    // service's own identifiers are configured.
+    private static readonly string[] _achievementIDs = Array.ConvertAll(
+        Enum.GetValues<AchievementId>()[..(int)AchievementId.AchievementID_Count], id => id.ToString());
+
+    // The names are the analytics events; made once so that awarding one in play allocates nothing.
+    private static readonly string[] names = Enum.GetNames<AchievementId>();
+
     /// <summary>Best score handed to the leaderboard so far.</summary>
     public int submittedScore;
 
     public int SubmitCount { get; private set; }
 
     protected override void Awake() => gameCommunity = this;
+
+    protected override void Start() => LoadAchievementFromLocalStorage();
 
     protected override void OnDestroy()
     {
@@ -74,6 +87,17 @@ public sealed class GameCommunity : Behaviour
 
     public static double GetProgress(AchievementId id) => percentCompleted[(int)id];
 
+    /// <summary>The service's identifier of <paramref name="id"/>, also its key in the preference store.</summary>
+    public static string GetAchievementIdentifier(AchievementId id) => _achievementIDs[(int)id];
+
+    /// <summary>Takes the progress of every achievement that the preference store holds.</summary>
+    public static void LoadAchievementFromLocalStorage()
+    {
+        for (var i = 0; i < _achievementIDs.Length; i++)
+            if (PlayerPrefs.HasKey(_achievementIDs[i]))
+                percentCompleted[i] = PlayerPrefs.GetFloat(_achievementIDs[i], (float)percentCompleted[i]);
+    }
+
     public static void SetAchievementComplete(AchievementId id) => SetAchievementProgress(id, 100.0);
 
     public static void SetAchievementProgress(AchievementId id, double percentage)
@@ -81,8 +105,10 @@ public sealed class GameCommunity : Behaviour
         if (IsAchievementComplete(id))
             return;
         if (percentage == 100.0)
-            Analytics.LogEvent(id.ToString());
+            Analytics.LogEvent(names[(int)id]);
         percentCompleted[(int)id] = percentage;
+        PlayerPrefs.SetFloat(_achievementIDs[(int)id], (float)percentage);
+        PlayerPrefs.Save();
     }
 
     /// <summary>Adds an attempt's seconds of play towards the 20-minute achievement.</summary>
@@ -95,8 +121,14 @@ public sealed class GameCommunity : Behaviour
         SetAchievementProgress(id, progress);
     }
 
-    /// <summary>Every achievement back to 0 %.</summary>
-    public static void ResetAllAchievements() => Array.Clear(percentCompleted);
+    /// <summary>Every achievement back to 0 %, in memory and in the store.</summary>
+    public static void ResetAllAchievements()
+    {
+        Array.Clear(percentCompleted);
+        foreach (var identifier in _achievementIDs)
+            PlayerPrefs.SetFloat(identifier, 0f);
+        PlayerPrefs.Save();
+    }
 
     public void SubmitScore(int newScore)
     {

@@ -36,6 +36,22 @@ public class BackendLogicTests
     }
 
     [Fact]
+    public void A_click_shorter_than_a_frame_still_gives_one_frame_down_then_up()
+    {
+        var latch = new ClickLatch();
+
+        latch.Pressed(); // pressed and released between two frames: the poll sees the button up
+        Assert.True(latch.Next(polledDown: false));
+        Assert.False(latch.Next(polledDown: false));
+
+        latch.Pressed(); // an ordinary press, held over frames
+        Assert.True(latch.Next(polledDown: true));
+        Assert.True(latch.Next(polledDown: true));
+        Assert.False(latch.Next(polledDown: false));
+        Assert.False(latch.Next(polledDown: false));
+    }
+
+    [Fact]
     public void A_script_spreads_a_press_and_release_due_in_one_frame_over_two_frames_and_releases_tapped_keys()
     {
         var script = InputScript.Parse("""

@@ -47,6 +47,8 @@ public class ProgramTests
         Assert.Equal(Rgb(TestSceneMode.LampOff), At(image, TestSceneMode.LampCentre));
         Assert.Equal(Rgb(TestSceneMode.UnderLampGreen), At(image, TestSceneMode.LampCentre, 0.13f * Width));
         Assert.Equal(Rgb(TestSceneMode.ButtonColour), At(image, TestSceneMode.ButtonCentre));
+        // 60 frames = 1 s: the clip's first event (0.5 s) has lit the marker, its second (1.5 s) not yet put it out.
+        Assert.Equal(Rgb(TestSceneMode.MarkerOn), At(image, TestSceneMode.MarkerCentre));
 
         var log = File.ReadAllText(folder.File("tovo.log"));
         Assert.Contains("Screenshot", log);
@@ -73,7 +75,13 @@ public class ProgramTests
 
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.Equal(Rgb(TestSceneMode.LampOff), At(TovoProcess.ReadPng(before), TestSceneMode.LampCentre));
-        Assert.Equal(Rgb(TestSceneMode.LampOn), At(TovoProcess.ReadPng(after), TestSceneMode.LampCentre));
+        Assert.Equal(Rgb(TestSceneMode.MarkerOff), At(TovoProcess.ReadPng(before), TestSceneMode.MarkerCentre));
+        var clicked = TovoProcess.ReadPng(after);
+        Assert.Equal(Rgb(TestSceneMode.LampOn), At(clicked, TestSceneMode.LampCentre));
+        // The click repainted the texture's bottom-right pixel: the new version reached the screen.
+        var quarter = TestSceneMode.CheckerSize * Width / 4;
+        Assert.Equal(Rgb(TestSceneMode.LampOn), At(clicked, TestSceneMode.CheckerCentre, quarter, quarter));
+        Assert.Equal(((byte)255, (byte)0, (byte)0), At(clicked, TestSceneMode.CheckerCentre, -quarter, -quarter));
     }
 
     [Theory]

@@ -49,6 +49,10 @@ public sealed class AtlasFrameTests(GeneratedAssets assets)
         }
         foreach (var s in ScreenFrames) yield return ("MainUI", s);
         yield return ("Background", "whiteBox.png");
+        int[] lessonFrames = [4, 5, 5, 5, 6, 6];
+        for (int lesson = 0; lesson < 6; lesson++)
+            for (int i = 0; i < lessonFrames[lesson]; i++)
+                yield return ("Tutorial", $"Tutorial0{lesson + 1}_{i}.png");
         foreach (var font in new[] { "BodyTextPlain", "BodyTextBold", "HeaderTextH1", "HeaderTextH2" })
             yield return (font, font + ".png");
     }

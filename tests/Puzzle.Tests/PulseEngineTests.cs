@@ -38,18 +38,36 @@ public sealed class PulseEngineTests : PuzzleTest
     }
 
     [Fact]
-    public void Steps_are_due_strictly_later_than_one_delay()
+    public void A_step_is_delivered_only_once_the_clock_is_strictly_later_than_its_due_time()
     {
-        // With a delay of exactly two frames a step is not yet due on the second frame, only on the third.
-        var sim = new BoardSimulation(Content.OneLevel(Content.Empty, 1, 1), 2, 0, pulseDelay: 2f / 60f - 1e-9f);
+        var sim = Content.Play(Content.Empty, 1, 5);
+        sim.Step();
+        var cell = sim.Cell(3, 5);
+        cell.highlights.Add(TileAction.GetHighlightAction(sim.Scene.Clock.Time, DIRECTION.Up));
+        // A frame of no time at all: the clock equals the due time, so the step waits.
+        sim.Scene.Step(0f);
+        Assert.Single(cell.highlights);
+        Assert.Equal(0, sim.Cell(3, 6).tileAction.litCount);
+        sim.Step();
+        Assert.Empty(cell.highlights);
+        Assert.Equal(1, sim.Cell(3, 6).tileAction.litCount);
+        Assert.Equal(0, sim.Cell(3, 4).tileAction.litCount);
+    }
+
+    [Fact]
+    public void A_longer_delay_takes_more_frames_per_ring()
+    {
+        // 0.05 s is three frames at 60 per second (delivered on the first frame strictly later).
+        var sim = new BoardSimulation(Content.OneLevel(Content.Empty, 1, 5), 2, 0, pulseDelay: 0.05f);
+        sim.Step();
         sim.Board.HandleTileTap(sim.Cell(0, 0));
-        sim.Step();
-        Assert.Equal(0, sim.Cell(1, 1).tileAction.litCount);
-        sim.Step();
-        var delivered = sim.Cell(1, 1).tileAction.litCount;
-        sim.Step();
-        Assert.Equal(1, sim.Cell(1, 1).tileAction.litCount);
-        Assert.True(delivered <= 1);
+        var frames = 0;
+        while (sim.Cell(1, 1).tileAction.litCount == 0)
+        {
+            sim.Step();
+            frames++;
+        }
+        Assert.Equal(3, frames);
     }
 
     [Fact]
@@ -102,6 +120,30 @@ public sealed class PulseEngineTests : PuzzleTest
         Assert.Equal(new[] { "tileSpread" }, perFrame[3]);
         Assert.Equal(new[] { "tileDeath" }, perFrame[5]);
         Assert.Empty(perFrame[0]);
+    }
+
+    [Theory]
+    // The three cells next to the tapped corner, hit together by the first ring, and the one sound played.
+    [InlineData('X', 'u', '.', "tileDeath")]
+    [InlineData('.', 'u', 'O', "tileGate")]
+    [InlineData('B', 'O', '.', "tileToggleUp")]
+    [InlineData('|', 'B', '^', "tileToggleDown")]
+    [InlineData('t', '|', '.', "tileToggleUp")]
+    [InlineData('T', '|', '.', "tileToggleDown")]
+    [InlineData('-', '.', '#', "tileReflect")]
+    [InlineData('<', '.', 'U', "tileReflect")]
+    [InlineData('.', 'U', '2', "tileSpread")]
+    [InlineData('U', '#', '3', "tileSpread")]
+    [InlineData('#', '2', '3', null)]
+    public void The_first_ring_plays_the_one_sound_that_comes_first(char right, char diagonal, char up, string? sound)
+    {
+        var sim = Content.Play(Content.Map((1, 0, right), (1, 1, diagonal), (0, 1, up), (7, 11, '#')), 1, 9);
+        sim.Step();
+        sim.Board.HandleTileTap(sim.Cell(0, 0));
+        AudioManager.Played.Clear();
+        sim.Step();
+        sim.Step();
+        Assert.Equal(sound == null ? Array.Empty<string>() : new[] { sound }, AudioManager.Played.Names());
     }
 
     [Theory]

@@ -40,6 +40,19 @@ public sealed class TouchTests : PuzzleTest
         Assert.Equal(0, sim.Cell(2, 2).tileAction.litCount);
         Assert.True(sim.Board.LastTapMarker.tile.ActiveSelf);
         Assert.False(sim.Board.CrosshairMarker.tile.ActiveSelf);
+        Assert.False(SineCycle.cycleActive);
+    }
+
+    [Fact]
+    public void The_preview_pulses_while_the_finger_is_down()
+    {
+        var sim = Content.Play(Content.Empty, 1, 5);
+        Finger(sim, TouchPhase.Began, At(sim, 2, 2));
+        Assert.True(SineCycle.cycleActive);
+        Assert.True(sim.Board.CrosshairMarker.tile.ActiveSelf);
+        Assert.Equal(sim.Cell(2, 2).Owner.LocalPosition.X, sim.Board.CrosshairMarker.tile.LocalPosition.X);
+        Finger(sim, TouchPhase.Ended, At(sim, 2, 2));
+        Assert.False(SineCycle.cycleActive);
     }
 
     [Fact]

@@ -71,12 +71,17 @@ public class ButtonTests
     public void AMirroredButtonStaysMirrored()
     {
         var (f, button, _) = Setup();
-        button.Scale = new Vector3(-1f, 1f, 1f);     // now drawn from x 100 leftwards
-        f.Touch(TouchPhase.Began, 80, -110);
+        button.Scale = new Vector3(-1f, 1f, 1f);     // mirrored about its centre, where it stands
+        Assert.Equal((100f, -120f, 140f, -100f), button.WorldBounds);
+        f.Touch(TouchPhase.Began, 120, -110);
         Assert.Equal(new Vector3(-0.9f, 0.9f, 1f), button.Scale);
-        f.Touch(TouchPhase.Ended, 80, -110);
+        Assert.Equal((102f, -119f, 138f, -101f), Round(button.WorldBounds));   // shrunk in place
+        f.Touch(TouchPhase.Ended, 120, -110);
         Assert.Equal(new Vector3(-1f, 1f, 1f), button.Scale);
     }
+
+    private static (float, float, float, float) Round((float, float, float, float) b) =>
+        (MathF.Round(b.Item1, 3), MathF.Round(b.Item2, 3), MathF.Round(b.Item3, 3), MathF.Round(b.Item4, 3));
 
     [Fact]
     public void HandlersAndSoundsComeInTheirOrder()
@@ -151,9 +156,16 @@ public class ButtonTests
 
         f.Tap(120, -110);   // the button (depth 0) is in front of the cover (depth 4)
         f.Tap(400, -600);
-
         Assert.Equal(new[] { "down", "up", "inside" }, log);
         Assert.Equal(1, coverTaps);
+
+        // A disabled button still covers what lies behind it; a hidden one does not.
+        button.Disabled = true;
+        f.Tap(120, -110);
+        Assert.Equal(1, coverTaps);
+        button.Hidden = true;
+        f.Tap(120, -110);
+        Assert.Equal(2, coverTaps);
     }
 
     [Fact]

@@ -38,6 +38,25 @@ public class ProgressBarTests
     }
 
     [Fact]
+    public void ABarInAPanelIsAnchoredInThePanel()
+    {
+        var f = new UIFixture();
+        var panel = new UIAbsoluteLayout(f.UI);
+        panel.SetSize(640, 200);
+        panel.SetPosition(0, -400);
+        var bar = ProgressBar.Create(f.Atlas, 320f, 10f, 1);
+        bar.SetParent(panel);
+        bar.SetPositionFromTopLeft(0.5f, 0.25f);
+        bar.SetNormalisedBarPosition(0.5f);
+
+        Assert.Equal(-500f, (bar.bar.WorldBounds.MinY + bar.bar.WorldBounds.MaxY) / 2f);
+        Assert.Equal((160f, 320f), (bar.bar.WorldBounds.MinX, bar.bar.WorldBounds.MaxX));
+        Assert.Equal(320f, bar.barDelta.WorldBounds.MinX);
+        panel.SetPosition(0, -300);
+        Assert.Equal(-400f, (bar.background.WorldBounds.MinY + bar.background.WorldBounds.MaxY) / 2f);
+    }
+
+    [Fact]
     public void ColourRules()
     {
         var f = new UIFixture();
@@ -52,6 +71,8 @@ public class ProgressBarTests
         Assert.Equal(new UIColor(0f, 0.5f, 1f, 0.4f), bar.bar.Colour);
         Assert.Equal(new UIColor(1f, 1f, 1f, 0.4f), bar.barDelta.Colour);
         Assert.Equal(UIColor.FromBytes(158, 158, 158), bar.background.Colour);
+        Assert.Equal(UIColor.FromBytes(158, 158, 158), bar.background.secondColor);
+        Assert.Equal(new Tovo.Engine.Rendering.Color32(0, 128, 255, 102), bar.bar.Mesh.Colors[0]); // the bottom too
 
         bar.SetVisible(false);
         Assert.True(bar.bar.Hidden && bar.barDelta.Hidden && bar.background.Hidden);

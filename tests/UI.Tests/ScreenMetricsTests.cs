@@ -64,7 +64,7 @@ public class ScreenMetricsTests
         Assert.Equal(568.5f, c.OrthographicSize);
         Assert.Null(c.ClearColor);
         Assert.Equal((0.3f, 50f), (c.NearClipPlane, c.FarClipPlane));
-        Assert.True(c.Sees(UIScreen.UI_LAYER));
+        Assert.True(c.Sees(Layers.UI_LAYER));
         Assert.False(c.Sees(13));
         // The top-left pixel corner is UI (0, 0); the bottom-right is (width, -height).
         var topLeft = f.UI.ScreenToUI(new System.Numerics.Vector2(0f, 1920f));

@@ -25,7 +25,7 @@ public class SpriteTests
         Assert.Equal(new[] { 0, 1, 2, 0, 2, 3 }, corner.Mesh.Triangles);
         Assert.NotNull(corner.Object.GetComponent<UIElement>());
         Assert.Same(corner, corner.Object.GetComponent<UIElement>()!.widget);
-        Assert.Equal(UIScreen.UI_LAYER, corner.Object.Layer);
+        Assert.Equal(Layers.UI_LAYER, corner.Object.Layer);
     }
 
     [Fact]
@@ -124,6 +124,10 @@ public class SpriteTests
         s.SetParent(panel);
         s.PositionFromTopLeft(0.5f, 0.5f, UIyAnchor.Center, UIxAnchor.Center);
         Assert.Equal((180f, -340f), TopLeft(s));
+        // When the container is resized its anchored children follow.
+        panel.SetSize(400, 200);
+        Assert.Equal((280f, -390f), TopLeft(s));
+        Assert.Equal((640f, 1136f), (new UIAbsoluteLayout(f.UI).Width, new UIAbsoluteLayout(f.UI).Height));
     }
 
     [Fact]
@@ -185,5 +189,13 @@ public class SpriteTests
         f.Step(70);
         Assert.True(once.IsFinished);
         Assert.Equal("btn_down.png", s.Frame.Name);
+
+        // Another animation on the sprite, or its destruction, ends the running one.
+        s.AddFrameAnimation("other", new[] { "btn.png" }, 1f);
+        var first = s.PlayFrameAnimation("blink");
+        var second = s.PlayFrameAnimation("other");
+        Assert.True(first.IsFinished);
+        s.Destroy();
+        Assert.True(second.IsFinished);
     }
 }

@@ -30,6 +30,8 @@ public class TextTests
         font.WrapWidth = 35f;
         Assert.Equal(new Vector2(20f, 68f), font.MeasureText("AB AB AB"));
         Assert.Equal(new Vector2(50f, 20f), font.MeasureText("ABBAB"));   // no space: it cannot break
+        // The width is measured on screen: at half size twice as many letters fit.
+        Assert.Equal(new Vector2(25f, 22f), font.MeasureText("AB AB AB", 0.5f));
     }
 
     [Theory]

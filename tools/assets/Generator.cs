@@ -2,8 +2,10 @@ using Tovo.Tools.Assets.Art;
 using System.Text;
 using Tovo.Tools.Assets.Atlases;
 using Tovo.Tools.Assets.Audio;
+using Tovo.Tools.Assets.Clips;
 using Tovo.Tools.Assets.Fonts;
 using Tovo.Tools.Assets.Imaging;
+using Tovo.Tools.Assets.Tutorial;
 
 namespace Tovo.Tools.Assets;
 
@@ -44,6 +46,15 @@ public sealed class Generator
         WriteFonts();
         WriteSounds();
         WriteSplash();
+        WriteClips();
+    }
+
+    private void WriteClips()
+    {
+        var folder = Path.Combine(_resources, "Clips");
+        Directory.CreateDirectory(folder);
+        foreach (var (name, text) in ClipBank.All())
+            File.WriteAllText(Path.Combine(folder, name + ".clip"), text, new UTF8Encoding(false));
     }
 
     private void WriteSplash()
@@ -104,6 +115,7 @@ public sealed class Generator
 
     private void WriteAtlases()
     {
+        var lessons = LessonArt.Frames();
         foreach (var set in SetSpec.All)
         {
             var atlases = new List<(string Name, IReadOnlyList<FrameSpec> Frames, (byte, byte, byte, byte)? Origin)>
@@ -112,6 +124,7 @@ public sealed class Generator
                 (ToggleAtlas, TileArt.Toggles(set), null),
                 (MainUiAtlas, UiArt.MainAtlas(), null),
                 (BackgroundAtlas, [UiArt.WhiteBox()], null),
+                (TutorialAtlas, lessons, null),
             };
             foreach (int scale in set.Scales)
             {

@@ -1,0 +1,168 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Tovo.Engine.Diagnostics;
+using Tovo.Engine.Rendering;
+using Tovo.Engine.Resources;
+using Tovo.Engine.UI;
+using Tovo.Engine.Scenes;
+using Tovo.Game.Puzzle;
+using Tovo.Game.Render;
+using Tovo.Game.Screens;
+
+namespace Tovo.App.Modes;
+
+/// <summary>
+/// --level P-L: plays level L of pack P (both counted from 1) straight away, drawn by the board's renderers (plain
+/// coloured quads when the tile atlases cannot be read), with mouse taps and the hold preview; when the level ends
+/// (won or lost) it starts again. A row of pips along the top shows the taps left.
+/// </summary>
+internal static class LevelMode
+{
+    [ModuleInitializer]
+    internal static void Register() =>
+        ProgramModes.Add(new ProgramMode("--level", "P-L", "play level L of pack P (e.g. 3-5), again each time it ends", Build));
+
+    /// <summary>Reads "P-L" (1-based) into 0-based pack and level numbers.</summary>
+    public static (int Pack, int Level) ParseLevel(string? text)
+    {
+        var parts = (text ?? "").Split('-');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var pack) && pack >= 1
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level >= 1)
+            return (pack - 1, level - 1);
+        throw new ArgumentException($"--level needs PACK-LEVEL counted from 1, like 3-5, not '{text}'");
+    }
+
+    private static void Build(Scene scene, ModeContext context)
+    {
+        var (pack, level) = ParseLevel(context.Argument);
+        var w = scene.Screen.Width;
+        var h = scene.Screen.Height;
+
+        var cameraObject = scene.CreateObject("TileCamera");
+        cameraObject.LocalPosition = new Vector3(w / 2f, -h / 2f, -100);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = h / 2f;
+        camera.CullingMask = Camera.LayerBit(Layers.TILES);
+        camera.ClearColor = TovoColours.backgroundColour;
+
+        var drawn = InstallTileRenderers(scene);
+        var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
+        if (drawn)
+            BoardLook.Dress(puzzle.TileManager);
+        puzzle.TouchController.inputCamera = camera;
+
+        var packs = puzzle.LevelManager.levelPacks;
+        if (pack >= packs.Count)
+            throw new ArgumentException($"--level {context.Argument}: there is no pack {pack + 1}; the game has {packs.Count}");
+        if (level >= packs[pack].levelList.Count)
+            throw new ArgumentException($"--level {context.Argument}: pack {pack + 1} has {packs[pack].levelList.Count} levels");
+
+        var player = scene.CreateObject("LevelPlayer");
+        player.Layer = Layers.TILES;
+        player.AddComponent(new LevelPlayer(puzzle, pack, level, drawn));
+    }
+
+    /// <summary>
+    /// The board's own renderers with the tile atlases from the resources; when those cannot be read, plain
+    /// coloured quads. Returns true for the real renderers.
+    /// </summary>
+    private static bool InstallTileRenderers(Scene scene)
+    {
+        try
+        {
+            BoardLook.Prepare(scene, ResourceStore.Locate()); // tile atlases, renderers, wall shadows
+            return true;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or ArgumentException)
+        {
+            Log.Line("Tile atlases unavailable (" + e.Message + "); drawing the board as plain quads.");
+            TileRenderer.Factory = PlainTileRenderer.Make;
+            TileManager.outlinesMaterial = PlainTileRenderer.material;
+            BoardMarker.material = PlainTileRenderer.material;
+            return false;
+        }
+    }
+}
+
+/// <summary>Starts the level once the board exists, starts it again whenever it ends, and shows the taps left.</summary>
+internal sealed class LevelPlayer : Behaviour
+{
+    private const int MaxPips = 30;
+    private readonly PuzzleScene puzzle;
+    private readonly int pack;
+    private readonly int level;
+    private readonly SceneObject[] pips = new SceneObject[MaxPips];
+    private float pipSpacing;
+
+    private readonly bool realRenderers;
+
+    public LevelPlayer(PuzzleScene puzzle, int pack, int level, bool realRenderers)
+    {
+        this.puzzle = puzzle;
+        this.pack = pack;
+        this.level = level;
+        this.realRenderers = realRenderers;
+    }
+
+    protected override void Start()
+    {
+        var board = puzzle.TileManager;
+        if (realRenderers)
+        {
+            TileRenderers.AttachPreviewWave(board);
+            // The markers show the atlas's light sprite.
+            var light = TextureManager.getUVForTexture("icn_light_white.png");
+            foreach (var marker in new[] { board.CrosshairMarker.tile, board.LastTapMarker.tile })
+                marker.GetComponent<MeshFilter>()!.Mesh!.Uvs = (Vector2[])light.Clone();
+        }
+        // The markers are drawn over the cells here, faint enough to see the cell through them.
+        var crosshair = board.CrosshairMarker.tile;
+        crosshair.LocalPosition = crosshair.LocalPosition with { Z = -30 };
+        BoardQuad.Paint(crosshair, new Color32(255, 255, 255, 90));
+        var lastTap = board.LastTapMarker.tile;
+        lastTap.LocalPosition = lastTap.LocalPosition with { Z = -25 };
+        BoardQuad.Paint(lastTap, new Color32(255, 255, 255, 50));
+
+        var size = Math.Max(6f, Constants.TILE_WIDTH / 5f);
+        var w = Scene.Screen.Width;
+        for (var i = 0; i < MaxPips; i++)
+        {
+            pips[i] = BoardQuad.CreatePlane(Scene, "pip", Owner, size, size, 0, Color32.White, PlainTileRenderer.material);
+            pips[i].Layer = Layers.TILES;
+            pips[i].LocalPosition = new Vector3(0, -size * 1.5f, -40);
+        }
+        pipSpacing = size * 1.6f;
+        puzzle.App.ResultShown += KeepBestTaps;
+        puzzle.App.ResultShown += _ => Begin();
+        Begin();
+    }
+
+    private void Begin() => puzzle.App.PlayLevel(pack, level);
+
+    /// <summary>A won level keeps its fewest taps, as the success screen does once it exists.</summary>
+    private void KeepBestTaps(LevelResult result)
+    {
+        if (result.Won && puzzle.InGame.currentLevel is { } played)
+            puzzle.UserData.SetBestTapsForLevel(played.id, result.Taps);
+    }
+
+    protected override void Update()
+    {
+        var play = puzzle.InGame;
+        var shown = Math.Clamp(play.maxTaps, 0, MaxPips);
+        var left = Math.Max(0, play.tapsRemaining);
+        var colour = puzzle.TileManager.LevelColour;
+        var centre = Scene.Screen.Width / 2f;
+        for (var i = 0; i < MaxPips; i++)
+        {
+            var pip = pips[i];
+            pip.SetActive(i < shown);
+            if (i >= shown)
+                continue;
+            pip.LocalPosition = pip.LocalPosition with { X = centre + (i - (shown - 1) / 2f) * pipSpacing };
+            BoardQuad.Paint(pip, i < left ? colour : new Color32(90, 90, 90, 255));
+        }
+    }
+}

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Tovo.Engine.Rendering;
+using Tovo.Engine.Scenes;
+using Tovo.Game.Puzzle;
+using Tovo.Game.Render;
+using Tovo.Game.Screens;
+
+namespace Tovo.Bench;
+
+/// <summary>
+/// The board under a full-board tap sweep: every cell tapped in turn (row by row) on a board holding every kind
+/// of tile, each tap as soon as the last pulse has stopped, drawn with the plain quads. Before the scene's own row
+/// it prints what the headless simulation measures on the same board: board frames per second, taps per second,
+/// and the managed bytes allocated while pulses were delivered (the target is 0).
+/// </summary>
+internal sealed class BoardBench : IBenchScene
+{
+    // Every special tile, no death tile (a sweep should not end), and an unpressable tile walled in at the top
+    // left that no pulse reaches, so the level is never complete; the allowance is never used up.
+    public const string Map = """
+        U#..v...
+        ##..T.2.
+        ..>...|.
+        .3..#...
+        ..u..-..
+        ........
+        .#.O..<.
+        ..B...d.
+        .2..^...
+        ...r..3.
+        .-..l...
+        ........
+        """;
+
+    private const int SweepsMeasured = 20;
+    private const int WarmUpSweeps = 12;
+    private static bool reported;
+
+    [ModuleInitializer]
+    internal static void Register() => BenchScenes.Add(new BoardBench());
+
+    public string Name => "board";
+
+    public string Description => "full-board tap sweep on a board of every tile kind, plain quads; headless pulse figures printed first";
+
+    public static MemoryTextResources Content() => new MemoryTextResources()
+        .Add("Levels/playlist", "<packs><pack name=\"Bench\" colour=\"TovoColour3\"><level>1 Sweep</level></pack></packs>")
+        .Add("Levels/data/1 Sweep", LevelMap.ToXml("bench-sweep", 1, 1_000_000, Map));
+
+    public void Build(Scene scene)
+    {
+        if (!reported)
+        {
+            reported = true;
+            Console.WriteLine(HeadlessFigures());
+        }
+
+        var w = scene.Screen.Width;
+        var h = scene.Screen.Height;
+        var cameraObject = scene.CreateObject("TileCamera");
+        cameraObject.LocalPosition = new Vector3(w / 2f, -h / 2f, -100);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = h / 2f;
+        camera.CullingMask = Camera.LayerBit(Layers.TILES);
+        camera.ClearColor = TovoColours.backgroundColour;
+
+        TileRenderer.Factory = PlainTileRenderer.Make;
+        TileManager.outlinesMaterial = PlainTileRenderer.material;
+        BoardMarker.material = PlainTileRenderer.material;
+        var puzzle = PuzzleScene.Build(scene, Content());
+        scene.CreateObject("Sweeper").AddComponent(new Sweeper(puzzle));
+    }
+
+    public int ExpectedDrawCalls(Scene scene) => BenchFigures.RunsOfMaterials(scene);
+
+    /// <summary>The sweep through the headless simulation, with the recording renderer.</summary>
+    public static string HeadlessFigures()
+    {
+        var previous = TileRenderer.Factory;
+        TileRenderer.Factory = (cell, _) => cell.AddComponent(new RecordingTileRenderer());
+        try
+        {
+            var sim = new BoardSimulation(Content());
+            // Warm up: first calls, and every achievement the hit counters reach (storing one allocates, once).
+            for (var i = 0; i < WarmUpSweeps; i++)
+                Sweep(sim);
+            var bytesBefore = sim.BytesAllocatedDelivering;
+            var deliveryFramesBefore = sim.DeliveryFrames;
+            var framesBefore = sim.Frames;
+            var taps = 0;
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < SweepsMeasured; i++)
+                taps += Sweep(sim);
+            var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            var frames = sim.Frames - framesBefore;
+            var bytes = sim.BytesAllocatedDelivering - bytesBefore;
+            var deliveryFrames = sim.DeliveryFrames - deliveryFramesBefore;
+            return $"board (headless): {SweepsMeasured} sweeps, {taps} taps, {frames} frames in {seconds:0.000} s: " +
+                   $"{frames / seconds:0} board frames/s, {taps / seconds:0} taps/s; " +
+                   $"{bytes} managed bytes allocated over {deliveryFrames} frames of pulse delivery (target 0)";
+        }
+        finally
+        {
+            TileRenderer.Factory = previous;
+        }
+    }
+
+    // Taps every cell once, row 0 to 11; returns the taps spent.
+    private static int Sweep(BoardSimulation sim)
+    {
+        var spent = 0;
+        for (var row = 0; row < Constants.GRID_HEIGHT; row++)
+            for (var col = 0; col < Constants.GRID_WIDTH; col++)
+                if (sim.Tap(col, row).Accepted)
+                    spent++;
+        return spent;
+    }
+
+    /// <summary>In the drawn scene: taps the next cell whenever no pulse is in flight.</summary>
+    private sealed class Sweeper(PuzzleScene puzzle) : Behaviour
+    {
+        private int next;
+        private bool started;
+
+        protected override void Update()
+        {
+            var board = puzzle.TileManager;
+            if (!started)
+            {
+                started = true;
+                puzzle.App.PlayLevel(0, 0);
+                return;
+            }
+            if (board.FadingInProgress || board.tiles.Length == 0)
+                return;
+            for (var tries = 0; tries < 96; tries++)
+            {
+                var cell = next++ % 96;
+                var tile = board.tiles[cell / 8][cell % 8];
+                if (!tile.IsTileTappable())
+                    continue;
+                board.HandleTileTap(tile);
+                return;
+            }
+        }
+    }
+}

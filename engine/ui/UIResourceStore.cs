@@ -1,0 +1,33 @@
+using System.Text;
+using Tovo.Engine.Rendering;
+using Tovo.Engine.Resources;
+
+namespace Tovo.Engine.UI;
+
+/// <summary>The UI's resources read from the program's resource folder.</summary>
+public sealed class UIResourceStore : IUIResources
+{
+    private readonly ResourceStore store;
+
+    public UIResourceStore(ResourceStore store) => this.store = store;
+
+    public string? ReadText(string path)
+    {
+        var (name, extension) = Split(path);
+        return store.TryLoadBytes(name, extension, out var bytes) ? Encoding.UTF8.GetString(bytes) : null;
+    }
+
+    public Texture? LoadTexture(string path)
+    {
+        var (name, extension) = Split(path);
+        if (extension != ".png")
+            throw new ArgumentException($"'{path}': textures are PNG files", nameof(path));
+        return store.TryLoadTexture(name, out var texture) ? texture : null;
+    }
+
+    private static (string Name, string Extension) Split(string path)
+    {
+        var extension = Path.GetExtension(path);
+        return (path[..^extension.Length], extension);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using System.Text;
+using Tovo.Engine.Rendering;
+using Tovo.Engine.Resources;
+using Tovo.Engine.Scenes;
+using Tovo.Engine.UI;
+using Tovo.Game.Puzzle;
+using Tovo.Game.Screens;
+
+namespace Tovo.Game.Render;
+
+/// <summary>
+/// Everything the board needs to be drawn for real in a scene: the two tile atlases for the display, the board
+/// camera, the renderers, and, once the board exists, the preview wave and the touch markers' sprite.
+/// </summary>
+public static class BoardLook
+{
+    public const string CameraName = "TileCamera";
+
+    /// <summary>Depths of the markers in front of the cells: the crosshair over the last-tap mark, both over every icon.</summary>
+    public const float LastTapDepth = -28f;
+    public const float CrosshairDepth = -30f;
+
+    public const string MarkerSprite = "icn_light_white.png";
+    public const string WallEdgeSprite = "icn_wall_shadow_14.png";
+
+    /// <summary>
+    /// Loads the full-tiles and toggle atlases of the display's set and resolution onto their scene objects,
+    /// measures the shadow band from its sprite, makes the board camera (unless the scene has one) and puts the
+    /// tile renderers in charge. Runs before the board is built.
+    /// </summary>
+    public static void Prepare(Scene scene, ResourceStore store)
+    {
+        var screen = scene.Screen;
+        var metrics = UIScreen.Compute(screen.Width, screen.Height, screen.Dpi);
+        var set = UIAtlasSets.SetFor(metrics.IsTablet);
+        var scale = UIAtlasSets.ScaleFor(screen.Width, metrics.Width);
+        var resources = new StoreResources(store);
+        var fullTiles = UIAtlasSets.Load(resources, set, scale, "FullTiles");
+        var toggles = UIAtlasSets.Load(resources, set, scale, "ToggleUp");
+        TileAtlas.Install(scene, TextureManager.FullTilesObjectName, fullTiles);
+        TileAtlas.Install(scene, TextureManager.ToggleUpObjectName, toggles);
+        if (fullTiles.TryGetFrame(WallEdgeSprite, out var edge))
+            Constants.WALL_EDGE_WIDTH = Math.Max(1, (int)MathF.Round(edge.Height / metrics.UiScale));
+
+        if (scene.Find(CameraName) == null)
+        {
+            var cameraObject = scene.CreateObject(CameraName);
+            var camera = cameraObject.AddComponent<Camera>();
+            camera.CullingMask = Camera.LayerBit(Layers.TILES);
+            camera.ClearColor = TovoColours.backgroundColour;
+            cameraObject.AddComponent<TileCameraSize>();
+        }
+        TileRenderers.Install(scene);
+    }
+
+    /// <summary>Once the board exists: its preview wave, and the markers in the light sprite in front of the cells.</summary>
+    public static void Dress(TileManager board)
+    {
+        TileRenderers.AttachPreviewWave(board);
+        DressMarker(board.CrosshairMarker.tile, CrosshairDepth);
+        DressMarker(board.LastTapMarker.tile, LastTapDepth);
+    }
+
+    private static void DressMarker(SceneObject plane, float depth)
+    {
+        TileRenderer.TextureObject(plane, null, MarkerSprite);
+        var p = plane.LocalPosition;
+        plane.LocalPosition = new Vector3(p.X, p.Y, depth);
+    }
+
+    /// <summary>The UI layer's view of the resource folder: paths with their extension.</summary>
+    private sealed class StoreResources(ResourceStore store) : IUIResources
+    {
+        public string? ReadText(string path)
+        {
+            var (name, extension) = Split(path);
+            return store.TryLoadBytes(name, extension, out var bytes) ? Encoding.UTF8.GetString(bytes) : null;
+        }
+
+        public Texture? LoadTexture(string path)
+        {
+            var (name, _) = Split(path);
+            return store.TryLoadTexture(name, out var texture) ? texture : null;
+        }
+
+        private static (string name, string extension) Split(string path)
+        {
+            var dot = path.LastIndexOf('.');
+            return dot <= path.LastIndexOf('/') ? (path, "") : (path[..dot], path[dot..]);
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using Tovo.Game.Progress;
+using Tovo.Game.Puzzle;
+using Tovo.Game.Render;
+
+namespace Tovo.Tests.Progress;
+
+/// <summary>Progress kept by real level play on the board, across restarts of the game on the same folder.</summary>
+public sealed class PlayedProgressTests : ProgressTest
+{
+    private static readonly MemoryTextResources Content = Packs.Resources(new[] { ("open", 1, 3) }, new[] { ("second", 1, 3) });
+
+    private BoardSimulation NewGame(int pack = 0)
+    {
+        TileRenderer.Factory = (cell, _) => cell.AddComponent(new RecordingTileRenderer());
+        var sim = new BoardSimulation(Content, pack, 0);
+        sim.Puzzle.UserData.localClock = LocalClock;
+        return sim;
+    }
+
+    /// <summary>One tap lights the whole empty board: a Perfect win.</summary>
+    private static GAME_STATE WinInOneTap(BoardSimulation sim)
+    {
+        sim.Tap(3, 5);
+        return sim.Finish();
+    }
+
+    [Fact]
+    public void Plays_high_score_counters_and_best_taps_survive_a_restart_of_the_game()
+    {
+        var sim = NewGame();
+        Assert.Equal(GAME_STATE.GameState_Success, WinInOneTap(sim));
+        var firstRun = sim.Puzzle.UserData;
+        Assert.Equal(1, firstRun.GetNumberOfPlaysForLevel("open"));
+        Assert.Equal(3, firstRun.GetHighScore());
+        var tileHits = firstRun.GetTileTypeHits(TILE_TYPE.Tile);
+        Assert.True(tileHits >= 95);
+        // What the success screen does with a won level.
+        firstRun.SetBestTapsForLevel("open", sim.Puzzle.App.LastResult!.Value.Taps);
+
+        Restart();
+        var again = NewGame(1);
+        var secondRun = again.Puzzle.UserData;
+        Assert.NotSame(firstRun, secondRun);
+        Assert.Equal(1, secondRun.GetNumberOfPlaysForLevel("open"));
+        Assert.Equal(1, secondRun.GetNumberOfPlaysForLevel("second"));
+        Assert.Equal(1, secondRun.GetBestTapsForLevel("open"));
+        Assert.Equal(LevelRating.Perfect, secondRun.GetBestRatingForLevel(again.Puzzle.LevelManager.levelPacks[0].levelList[0]));
+        Assert.Equal(3, secondRun.GetHighScore());
+        Assert.Equal(tileHits, secondRun.GetTileTypeHits(TILE_TYPE.Tile));
+        Assert.Equal(1, secondRun.numberOfTaps);
+
+        Assert.Equal(GAME_STATE.GameState_Success, WinInOneTap(again));
+        Assert.Equal(6, secondRun.GetHighScore());
+        Assert.Equal(6, OnDisk().GetInt("highScore"));
+    }
+
+    [Fact]
+    public void Without_an_installed_store_every_game_starts_as_a_new_player()
+    {
+        PlayerPrefs.Uninstall();
+        var sim = NewGame();
+        WinInOneTap(sim);
+        Assert.Equal(3, sim.Puzzle.UserData.GetHighScore());
+        var fresh = NewGame();
+        Assert.Equal(0, fresh.Puzzle.UserData.GetHighScore());
+        Assert.Equal(1, fresh.Puzzle.UserData.GetNumberOfPlaysForLevel("open"));
+        Assert.False(File.Exists(PrefsPath) && OnDisk().HasKey("highScore"));
+    }
+}

@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using Tovo.App.Modes;
+using Tovo.Engine.Rendering;
+using Tovo.Engine.Resources;
+
+namespace Tovo.Tests.UI;
+
+/// <summary>The program's --ui-test screen in a real window (run the tests under a display: xvfb-run -a dotnet test).</summary>
+public class UITestScreenTests
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    [Theory]
+    [InlineData(540, 960)]    // a phone: 640 UI units across
+    [InlineData(768, 1024)]   // a tablet: 768 UI units across
+    public void TheScreenShowsHeaderTextBarAndAClippedList(int Width, int Height)
+    {
+        using var folder = new Scratch();
+        var shot = folder.File("shot.png");
+
+        Run(folder, Width, Height, "--frames", "90", "--screenshot", shot);
+        var image = Read(shot);
+
+        // The header's gradient starts in the first pack colour.
+        Near(UITestMode.HeaderTop, Pixel(image, 20, 1), 12);
+        // Text is drawn crisp: the title and the second header reach full white somewhere.
+        var middle = Width / 2;
+        Assert.True(Brightest(image, middle - 100, 5, middle + 100, (int)(UITestMode.HeaderHeight * Height) - 5) >= 245, "the title has full-white strokes");
+        Assert.True(Brightest(image, middle - 100, (int)(UITestMode.HeaderHeight * Height) + 5, middle + 100, (int)(0.14f * Height)) >= 235, "the H2 header has white strokes");
+        // The bar: its fill to a quarter, the gain growing to three quarters, then the empty track.
+        var barY = UITestMode.BarY * Height;
+        Near(UITestMode.BarColour, Pixel(image, (UITestMode.BarLeft + UITestMode.BarWidth * 0.12f) * Width, barY), 4);
+        Near(Color32.White, Pixel(image, (UITestMode.BarLeft + UITestMode.BarWidth * 0.5f) * Width, barY), 4);
+        Near(UITestMode.TrackColour, Pixel(image, (UITestMode.BarLeft + UITestMode.BarWidth * 0.9f) * Width, barY), 4);
+        // The first row's stripe, and nothing of the rows below the list's bottom edge.
+        Near(UITestMode.RowColour(0), Pixel(image, Width / 2f, (UITestMode.ListTop + UITestMode.RowHeight / 2f) * Height), 3);
+        Near(new Color32(46, 46, 46), Pixel(image, Width / 2f, UITestMode.ListBottom * Height + 6), 3);
+    }
+
+    [Fact]
+    public void AButtonDarkensWhileHeldAndAScriptedDragScrollsTheList()
+    {
+        using var folder = new Scratch();
+        var x = UITestMode.ButtonX[1] * Width;
+        var y = UITestMode.ButtonRowY * Height;
+        var listX = Width / 2f;
+        var listY = 0.9f * Height;
+        File.WriteAllText(folder.File("script.txt"), $"""
+            0.30 screenshot {folder.File("before.png")}
+            0.40 down {x} {y}
+            0.45 screenshot {folder.File("held.png")}
+            0.50 up {x} {y}
+            0.60 screenshot {folder.File("after.png")}
+            0.70 down {listX} {listY}
+            0.72 move {listX} {listY - 20}
+            0.74 move {listX} {listY - 120}
+            0.76 move {listX} {listY - 220}
+            0.78 up {listX} {listY - 220}
+            """);
+
+        Run(folder, Width, Height, "--frames", "150", "--script", folder.File("script.txt"), "--screenshot", folder.File("scrolled.png"));
+
+        var before = Read(folder.File("before.png"));
+        var held = Read(folder.File("held.png"));
+        var after = Read(folder.File("after.png"));
+        int left = (int)x - 30, top = (int)y - 30, right = (int)x + 30, bottom = (int)y + 30;
+        Assert.True(Brightest(before, left, top, right, bottom) >= 240);
+        Assert.InRange(Brightest(held, left, top, right, bottom), 100, 140);   // half brightness
+        Assert.True(Brightest(after, left, top, right, bottom) >= 240);
+        Assert.NotEqual(Region(before, left, top, right, bottom), Region(after, left, top, right, bottom)); // sound on → off
+        var music = UITestMode.ButtonX[2] * Width;
+        Assert.Equal(Region(before, (int)music - 20, top, (int)music + 20, bottom), Region(after, (int)music - 20, top, (int)music + 20, bottom));
+
+        // Dragged up by 220 pixels and flung: other rows' names stand at the top of the list, and the rows still
+        // end at the list's bottom edge.
+        var scrolled = Read(folder.File("scrolled.png"));
+        int labelTop = (int)(UITestMode.ListTop * Height) + 4, labelBottom = labelTop + (int)(UITestMode.RowHeight * Height) - 8;
+        Assert.NotEqual(Region(after, 10, labelTop, 120, labelBottom), Region(scrolled, 10, labelTop, 120, labelBottom));
+        Near(new Color32(46, 46, 46), Pixel(scrolled, Width / 2f, UITestMode.ListBottom * Height + 6), 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AButtonWithoutSoundsOfItsOwnPlaysTheDefaultClick(bool click)
+    {
+        using var folder = new Scratch();
+        var wav = folder.File("out.wav");
+        File.WriteAllText(folder.File("alsoft.conf"), $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        var x = UITestMode.ButtonX[2] * Width;
+        var y = UITestMode.ButtonRowY * Height;
+        File.WriteAllText(folder.File("click.txt"), click ? $"0.1 down {x} {y}\n0.2 up {x} {y}\n" : "");
+
+        Run(folder, Width, Height, new Dictionary<string, string> { ["ALSOFT_CONF"] = folder.File("alsoft.conf") },
+            "--frames", "40", "--script", folder.File("click.txt"));
+
+        Assert.Equal(click, WavHasSound(File.ReadAllBytes(wav)));
+    }
+
+    private static bool WavHasSound(byte[] wav)
+    {
+        for (var i = 12; i + 8 <= wav.Length;)
+        {
+            var size = BitConverter.ToInt32(wav, i + 4);
+            if (wav[i] == 'd' && wav[i + 1] == 'a' && wav[i + 2] == 't' && wav[i + 3] == 'a')
+                return wav.Skip(i + 8).Take(size).Any(b => b != 0);
+            i += 8 + size;
+        }
+        Assert.Fail("the captured WAV file has no data chunk");
+        return false;
+    }
+
+    private static void Run(Scratch folder, int width, int height, params string[] more) =>
+        Run(folder, width, height, new Dictionary<string, string>(), more);
+
+    private static void Run(Scratch folder, int width, int height, Dictionary<string, string> environment, params string[] more)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Assert.Fail("These tests open a window and need a display: run them under a virtual one, as `xvfb-run -a dotnet test`.");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tovo.dll"));
+        foreach (var a in new[] { "--ui-test", "--window", $"{width}x{height}", "--data-dir", folder.Path }.Concat(more))
+            start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(90_000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("tovo --ui-test did not finish within 90 s");
+        }
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {errors.Result}");
+    }
+
+    private static Texture Read(string path) => ResourceStore.DecodePng(Path.GetFileName(path), File.ReadAllBytes(path), path);
+
+    private static Color32 Pixel(Texture image, float x, float y) => image.GetPixel((int)x, (int)y);
+
+    private static void Near(Color32 expected, Color32 actual, int tolerance) =>
+        Assert.True(Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance,
+            $"expected about {expected}, got {actual}");
+
+    private static int Brightest(Texture image, int left, int top, int right, int bottom)
+    {
+        var best = 0;
+        for (var y = top; y < bottom; y++)
+            for (var x = left; x < right; x++)
+            {
+                var p = image.GetPixel(x, y);
+                best = Math.Max(best, Math.Min(p.R, Math.Min(p.G, p.B)));
+            }
+        return best;
+    }
+
+    private static string Region(Texture image, int left, int top, int right, int bottom)
+    {
+        var hash = new HashCode();
+        for (var y = top; y < bottom; y++)
+            for (var x = left; x < right; x++)
+                hash.Add(image.GetPixel(x, y));
+        return hash.ToHashCode().ToString();
+    }
+
+    private sealed class Scratch : IDisposable
+    {
+        public Scratch() => Directory.CreateDirectory(Path);
+
+        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tovo-ui-" + Guid.NewGuid().ToString("N")[..8]);
+
+        public string File(string name) => System.IO.Path.Combine(Path, name);
+
+        public void Dispose()
+        {
+            try
+            {
+                Directory.Delete(Path, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
