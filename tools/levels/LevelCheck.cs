@@ -51,6 +51,9 @@ public sealed class LevelCheck
 
     public long States { get; private set; }
 
+    /// <summary>Taps played on the game's board to learn what each tap does.</summary>
+    public long TapsPlayed { get; private set; }
+
     /// <summary>
     /// The allow-list: one level id per line, anything after the id (a reason) and lines starting with '#' ignored.
     /// </summary>
@@ -164,6 +167,7 @@ public sealed class LevelCheck
             var result = new LevelSolver(lab, v.Complete).Solve(exploreDepth: v.Complete);
             v.Result = result;
             States += result.StatesExplored;
+            TapsPlayed += result.TapsPlayed;
             if (result.GaveUp)
                 v.Failure = $"the search gave up after {result.StatesExplored:N0} board states; the level is too open to prove";
             else if (result.Optimum is not { } optimum)

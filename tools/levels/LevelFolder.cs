@@ -1,3 +1,4 @@
+using Tovo.Engine.Resources;
 using Tovo.Game.Puzzle;
 
 namespace Tovo.Tools.Levels;
@@ -16,14 +17,14 @@ public sealed class LevelFolder : ITextResources
     // An empty, well-formed level that stands in for a refused file.
     private const string Placeholder = "<level><id></id><perfect>-1</perfect><complete>-1</complete></level>";
 
-    private readonly FolderTextResources folder;
+    private readonly StoreTextResources folder;
     private readonly Dictionary<string, string?> texts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> problems = new(StringComparer.Ordinal);
 
     public LevelFolder(string directory)
     {
         Directory = Path.GetFullPath(directory);
-        folder = new FolderTextResources(Directory);
+        folder = new StoreTextResources(new ResourceStore(Directory));
     }
 
     public string Directory { get; }

@@ -65,7 +65,9 @@ public sealed class LevelGenerator
         {
             Tried++;
             var (map, shape) = MakeBoard();
-            if (!seen.Add(map))
+            if (family == "unpressable")
+                map = CoverBestTaps(map);
+            if (map == null || !seen.Add(map))
                 continue;
             var c = Judge(map);
             if (c == null)
@@ -75,6 +77,31 @@ public sealed class LevelGenerator
             log.WriteLine($"kept {kept.Count}: optimum {c.Optimum}, first taps {c.FirstTaps}, {c.States} states, {shape}");
         }
         return kept;
+    }
+
+    // A tile that cannot be tapped matters where a player would want to tap: on the cells of an optimal play of
+    // the board without it (with their mirror images).
+    private string? CoverBestTaps(string map)
+    {
+        var plain = new string(map.Select(ch => ch == 'U' ? '.' : ch).ToArray());
+        var result = Solve(plain, 4, 100_000);
+        if (result is not { Optimum: >= 1 } || result.Sequence.Length == 0)
+            return null;
+        var rows = plain.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(r => r.ToCharArray()).ToArray();
+        var covered = 0;
+        foreach (var cell in result.Sequence.OrderBy(_ => random.Next()))
+        {
+            var (c, r) = TapLab.ColRow(cell);
+            foreach (var (x, y) in new[] { (c, r), (7 - c, r), (c, 11 - r), (7 - c, 11 - r) })
+            {
+                // The four mirror images keep any of the board's symmetries.
+                if (rows[11 - y][x] == '.')
+                    rows[11 - y][x] = 'U';
+            }
+            if (++covered >= random.Next(1, 3))
+                break;
+        }
+        return string.Concat(rows.Select(r => new string(r) + "\n"));
     }
 
     /// <summary>The proof for a board, or null when the board is not worth keeping.</summary>
