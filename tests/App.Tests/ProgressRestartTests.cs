@@ -42,7 +42,7 @@ public class ProgressRestartTests
         Assert.True(first.ExitCode == 0, first.Errors);
         var stored = PreferenceStore.OpenInFolder(folder.Path);
         Assert.Equal(2, stored.GetInt(plays));
-        Assert.Equal(1, stored.GetInt(best));
+        Assert.True(stored.GetInt(best) == 1, $"the first level was not won by one tap in the middle of the board (best taps {stored.GetInt(best)})");
         Assert.Equal(score, stored.GetInt("highScore"));
         // The lifetime counters are written without a flush of their own; closing the program keeps them.
         Assert.Equal(1, stored.GetInt("numberOfTaps"));
