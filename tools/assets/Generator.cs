@@ -136,6 +136,8 @@ public sealed class Generator
                     _log($"atlas {set.Name}/{scale}x/{name}: {packed.Sheet.Width}x{packed.Sheet.Height}, {packed.Frames.Count} frames");
                     if (_review != null && scale == set.Scales[^1])
                         ContactSheet.Write(packed, Path.Combine(_review, $"{set.Name}-{name}.png"));
+                    if (_review != null && name == MainUiAtlas && set == SetSpec.Phone && scale == 1)
+                        PngWriter.Write(ReviewMocks.FailureFace(packed), Path.Combine(_review, "mock-failure-face.png"));
                 }
             }
         }
