@@ -35,6 +35,7 @@ internal sealed class BoardBench : IBenchScene
         """;
 
     private const int SweepsMeasured = 20;
+    private const int WarmUpSweeps = 12;
     private static bool reported;
 
     [ModuleInitializer]
@@ -82,8 +83,9 @@ internal sealed class BoardBench : IBenchScene
         try
         {
             var sim = new BoardSimulation(Content());
-            Sweep(sim); // warm up: first calls, and the achievements the counters reach early
-            Sweep(sim);
+            // Warm up: first calls, and every achievement the hit counters reach (storing one allocates, once).
+            for (var i = 0; i < WarmUpSweeps; i++)
+                Sweep(sim);
             var bytesBefore = sim.BytesAllocatedDelivering;
             var deliveryFramesBefore = sim.DeliveryFrames;
             var framesBefore = sim.Frames;

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Resources;
+using Tovo.Engine.UI;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Puzzle;
 using Tovo.Game.Render;
@@ -11,9 +13,9 @@ using Tovo.Game.Screens;
 namespace Tovo.App.Modes;
 
 /// <summary>
-/// --level P-L: plays level L of pack P (both counted from 1) straight away, drawn as plain coloured quads, with
-/// mouse taps and the hold preview; when the level ends (won or lost) it starts again. A row of pips along the top
-/// shows the taps left.
+/// --level P-L: plays level L of pack P (both counted from 1) straight away, drawn by the board's renderers (plain
+/// coloured quads when the tile atlases cannot be read), with mouse taps and the hold preview; when the level ends
+/// (won or lost) it starts again. A row of pips along the top shows the taps left.
 /// </summary>
 internal static class LevelMode
 {
@@ -45,12 +47,10 @@ internal static class LevelMode
         camera.CullingMask = Camera.LayerBit(Layers.TILES);
         camera.ClearColor = TovoColours.backgroundColour;
 
-        TileRenderer.Factory = PlainTileRenderer.Make;
-        TileManager.outlinesMaterial = PlainTileRenderer.material;
-        BoardMarker.material = PlainTileRenderer.material;
-        BoardLook.Prepare(scene, ResourceStore.Locate()); // the drawn board: tile atlases, renderers, wall shadows
+        var drawn = InstallTileRenderers(scene);
         var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
-        BoardLook.Dress(puzzle.TileManager);
+        if (drawn)
+            BoardLook.Dress(puzzle.TileManager);
         puzzle.TouchController.inputCamera = camera;
 
         var packs = puzzle.LevelManager.levelPacks;
@@ -61,7 +61,28 @@ internal static class LevelMode
 
         var player = scene.CreateObject("LevelPlayer");
         player.Layer = Layers.TILES;
-        player.AddComponent(new LevelPlayer(puzzle, pack, level));
+        player.AddComponent(new LevelPlayer(puzzle, pack, level, drawn));
+    }
+
+    /// <summary>
+    /// The board's own renderers with the tile atlases from the resources; when those cannot be read, plain
+    /// coloured quads. Returns true for the real renderers.
+    /// </summary>
+    private static bool InstallTileRenderers(Scene scene)
+    {
+        try
+        {
+            BoardLook.Prepare(scene, ResourceStore.Locate()); // tile atlases, renderers, wall shadows
+            return true;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or ArgumentException)
+        {
+            Log.Line("Tile atlases unavailable (" + e.Message + "); drawing the board as plain quads.");
+            TileRenderer.Factory = PlainTileRenderer.Make;
+            TileManager.outlinesMaterial = PlainTileRenderer.material;
+            BoardMarker.material = PlainTileRenderer.material;
+            return false;
+        }
     }
 }
 
@@ -75,16 +96,27 @@ internal sealed class LevelPlayer : Behaviour
     private readonly SceneObject[] pips = new SceneObject[MaxPips];
     private float pipSpacing;
 
-    public LevelPlayer(PuzzleScene puzzle, int pack, int level)
+    private readonly bool realRenderers;
+
+    public LevelPlayer(PuzzleScene puzzle, int pack, int level, bool realRenderers)
     {
         this.puzzle = puzzle;
         this.pack = pack;
         this.level = level;
+        this.realRenderers = realRenderers;
     }
 
     protected override void Start()
     {
         var board = puzzle.TileManager;
+        if (realRenderers)
+        {
+            TileRenderers.AttachPreviewWave(board);
+            // The markers show the atlas's light sprite.
+            var light = TextureManager.getUVForTexture("icn_light_white.png");
+            foreach (var marker in new[] { board.CrosshairMarker.tile, board.LastTapMarker.tile })
+                marker.GetComponent<MeshFilter>()!.Mesh!.Uvs = (Vector2[])light.Clone();
+        }
         // The markers are drawn over the cells here, faint enough to see the cell through them.
         var crosshair = board.CrosshairMarker.tile;
         crosshair.LocalPosition = crosshair.LocalPosition with { Z = -30 };

@@ -138,7 +138,10 @@ public sealed class UIManager : Behaviour
         if (widget is UISprite sprite)
             for (var i = animations.Count - 1; i >= 0; i--)
                 if (animations[i].Sprite == sprite)
+                {
+                    animations[i].MarkStopped();
                     animations.RemoveAt(i);
+                }
     }
 
     internal void OnParentChanged(UIWidget widget)
@@ -158,11 +161,16 @@ public sealed class UIManager : Behaviour
         return false;
     }
 
+    /// <summary>Runs an animation; another one running on the same sprite ends (a routine waiting for it goes on).</summary>
     internal void Play(UISpriteAnimation animation)
     {
         for (var i = animations.Count - 1; i >= 0; i--)
             if (animations[i].Sprite == animation.Sprite)
+            {
+                if (animations[i] != animation)
+                    animations[i].MarkStopped();
                 animations.RemoveAt(i);
+            }
         animations.Add(animation);
     }
 

@@ -29,9 +29,9 @@ public static class TileRenderers
     };
 
     /// <summary>
-    /// Makes the board draw for real in <paramref name="scene"/>: the tile renderers, the wall shadows, the
-    /// vertex-colour material of the background plane and the atlas material of the markers. The atlases must
-    /// already be on their scene objects.
+    /// Makes the board draw for real in <paramref name="scene"/>: the tile renderers, the wall shadows and the
+    /// vertex-colour material of the background plane. The atlases must already be on their scene objects; the
+    /// markers get their sprite from <see cref="BoardLook.Dress"/> once the board exists.
     /// </summary>
     public static void Install(Scene scene)
     {
@@ -44,7 +44,6 @@ public static class TileRenderers
             return new WallRenderer(new BoardWalls(board));
         };
         TileManager.outlinesMaterial = TextureManager.GetVertexColourMaterial();
-        BoardMarker.material = TextureManager.GetAtlasMaterial(null);
     }
 
     /// <summary>Gives the board the shared preview wave on its own object, unless it has one.</summary>

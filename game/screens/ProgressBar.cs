@@ -85,6 +85,14 @@ public sealed class ProgressBar
         backgroundColour = backgroundColor;
     }
 
+    /// <summary>Puts the three layers into a container (a panel of a scrolling list), anchored in it from now on.</summary>
+    public void SetParent(UIWidget? parent)
+    {
+        background.SetParent(parent);
+        bar.SetParent(parent);
+        barDelta.SetParent(parent);
+    }
+
     public void SetVisible(bool visible)
     {
         barDelta.Hidden = !visible;

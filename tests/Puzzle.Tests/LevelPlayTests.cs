@@ -158,6 +158,51 @@ public sealed class LevelPlayTests : PuzzleTest
         Assert.Equal(3, GameCommunity.Instance()!.submittedScore);
     }
 
+    private static BoardSimulation TwoByTwo(int pack, int level)
+    {
+        var res = new MemoryTextResources().Add("Levels/playlist",
+            "<packs><pack colour='1'><l>1 A</l><l>2 B</l></pack><pack colour='2'><l>1 C</l><l>2 D</l></pack></packs>");
+        foreach (var name in new[] { "1 A", "2 B", "1 C", "2 D" })
+            res.Add("Levels/data/" + name, LevelMap.ToXml(name, 1, 3, Content.Empty));
+        return new BoardSimulation(res, pack, level);
+    }
+
+    [Theory]
+    [InlineData(1, 1, true)]
+    [InlineData(0, 1, false)]
+    [InlineData(1, 0, false)]
+    public void A_one_tap_perfect_past_the_first_pack_and_level_is_a_one_hit_wonder(int pack, int level, bool awarded)
+    {
+        var sim = TwoByTwo(pack, level);
+        sim.Tap(4, 4);
+        Assert.Equal(GAME_STATE.GameState_Success, sim.Finish());
+        Assert.Equal(awarded, GameCommunity.IsAchievementComplete(AchievementId.AchievementID_OneHitWonder));
+    }
+
+    [Fact]
+    public void Ten_perfect_levels_in_a_row_are_in_the_zone_and_a_loss_breaks_the_run()
+    {
+        var sim = TwoByTwo(1, 1);
+        for (var i = 0; i < 9; i++)
+        {
+            sim.Tap(0, 0);
+            sim.Finish();
+            sim.Board.LoadLevel(1, 1);
+            sim.Play.gameState = GAME_STATE.GameState_Play;
+        }
+        Assert.Equal(9, sim.Play.numberOfPerfectsInARow);
+        Assert.False(GameCommunity.IsAchievementComplete(AchievementId.AchievementID_InTheZone));
+        sim.Tap(0, 0);
+        sim.Finish();
+        Assert.True(GameCommunity.IsAchievementComplete(AchievementId.AchievementID_InTheZone));
+        Assert.Equal(10, sim.Play.numberOfSuccessInARow);
+
+        sim.Board.LoadLevel(1, 1);
+        sim.Play.gameState = GAME_STATE.GameState_Play;
+        sim.Play.SetGameOver(false);
+        Assert.Equal(0, sim.Play.numberOfPerfectsInARow);
+    }
+
     [Fact]
     public void Play_time_is_counted_only_in_play()
     {

@@ -38,6 +38,25 @@ public class ProgressBarTests
     }
 
     [Fact]
+    public void ABarInAPanelIsAnchoredInThePanel()
+    {
+        var f = new UIFixture();
+        var panel = new UIAbsoluteLayout(f.UI);
+        panel.SetSize(640, 200);
+        panel.SetPosition(0, -400);
+        var bar = ProgressBar.Create(f.Atlas, 320f, 10f, 1);
+        bar.SetParent(panel);
+        bar.SetPositionFromTopLeft(0.5f, 0.25f);
+        bar.SetNormalisedBarPosition(0.5f);
+
+        Assert.Equal(-500f, (bar.bar.WorldBounds.MinY + bar.bar.WorldBounds.MaxY) / 2f);
+        Assert.Equal((160f, 320f), (bar.bar.WorldBounds.MinX, bar.bar.WorldBounds.MaxX));
+        Assert.Equal(320f, bar.barDelta.WorldBounds.MinX);
+        panel.SetPosition(0, -300);
+        Assert.Equal(-400f, (bar.background.WorldBounds.MinY + bar.background.WorldBounds.MaxY) / 2f);
+    }
+
+    [Fact]
     public void ColourRules()
     {
         var f = new UIFixture();

@@ -189,5 +189,13 @@ public class SpriteTests
         f.Step(70);
         Assert.True(once.IsFinished);
         Assert.Equal("btn_down.png", s.Frame.Name);
+
+        // Another animation on the sprite, or its destruction, ends the running one.
+        s.AddFrameAnimation("other", new[] { "btn.png" }, 1f);
+        var first = s.PlayFrameAnimation("blink");
+        var second = s.PlayFrameAnimation("other");
+        Assert.True(first.IsFinished);
+        s.Destroy();
+        Assert.True(second.IsFinished);
     }
 }

@@ -18,13 +18,18 @@ public sealed class LogTests
             Log.Line($"{marker} first");
             // Flushed per line: readable by another reader before the sink closes.
             using (var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)))
-                Assert.Equal($"{marker} first\n", reader.ReadToEnd());
+                Assert.Equal([$"{marker} first"], Ours(reader.ReadToEnd()));
         }
         Log.Line($"{marker} after closing");
         using (Log.AddFileSink(path))
             Log.Line($"{marker} second run");
 
-        Assert.Equal($"{marker} first\n{marker} second run\n", File.ReadAllText(path));
+        var text = File.ReadAllText(path);
+        Assert.EndsWith("\n", text);
+        Assert.Equal([$"{marker} first", $"{marker} second run"], Ours(text));
+
+        // Other tests log in parallel into every sink, so only this test's lines are compared.
+        string[] Ours(string content) => content.Split('\n').Where(l => l.StartsWith(marker, StringComparison.Ordinal)).ToArray();
     }
 
     [Fact]
