@@ -25,6 +25,18 @@ public sealed class LevelPlayTests : PuzzleTest
     }
 
     [Fact]
+    public void The_in_game_bar_counts_spent_taps_against_the_allowance()
+    {
+        var sim = Content.Play(Halves, 2, 4);
+        sim.Tap(0, 0);
+        Assert.Equal("1/4", sim.Puzzle.MenuBar.TapsCountText);
+        sim.Tap(0, 6); // a wall: refused, nothing spent
+        Assert.Equal("1/4", sim.Puzzle.MenuBar.TapsCountText);
+        sim.Tap(0, 11);
+        Assert.Equal("2/4", sim.Puzzle.MenuBar.TapsCountText);
+    }
+
+    [Fact]
     public void The_result_is_handed_on_after_the_delay()
     {
         var sim = Content.Play(Content.Empty, 1, 1);
