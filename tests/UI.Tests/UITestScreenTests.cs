@@ -12,9 +12,9 @@ public class UITestScreenTests
     private const int Height = 960;
 
     [Theory]
-    [InlineData(540, 960)]    // a phone: 640 UI units across
-    [InlineData(768, 1024)]   // a tablet: 768 UI units across
-    public void TheScreenShowsHeaderTextBarAndAClippedList(int Width, int Height)
+    [InlineData(540, 960, 640)]    // a phone
+    [InlineData(768, 1024, 768)]   // a tablet
+    public void TheScreenShowsHeaderTextBarAndAClippedList(int Width, int Height, int uiWidth)
     {
         using var folder = new TempFolder();
         var shot = folder.File("shot.png");
@@ -28,6 +28,11 @@ public class UITestScreenTests
         var middle = Width / 2;
         Assert.True(Brightest(image, middle - 100, 5, middle + 100, (int)(UITestMode.HeaderHeight * Height) - 5) >= 245, "the title has full-white strokes");
         Assert.True(Brightest(image, middle - 100, (int)(UITestMode.HeaderHeight * Height) + 5, middle + 100, (int)(0.14f * Height)) >= 235, "the H2 header has white strokes");
+        // The thinnest white text, plain at 0.51: its strokes are mostly full white with few grey edge pixels, as
+        // letters drawn texel for pixel are (a half-pixel shift or a magnified sheet smears them into greys).
+        var multiLineY = (int)(2f * UITestMode.MultiLineTextDp * Width / uiWidth);
+        var (full, edge) = StrokePixels(image, Width / 5, multiLineY - 8, Width * 4 / 5, multiLineY + 8);
+        Assert.True(full > 200 && full >= edge, $"plain text at 0.51: {full} full-white pixels, {edge} grey edge pixels");
         // The bar: its fill to a quarter, the gain growing to three quarters, then the empty track.
         var barY = UITestMode.BarY * Height;
         Near(UITestMode.BarColour, Pixel(image, (UITestMode.BarLeft + UITestMode.BarWidth * 0.12f) * Width, barY), 4);
@@ -127,6 +132,23 @@ public class UITestScreenTests
                 best = Math.Max(best, Math.Min(p.R, Math.Min(p.G, p.B)));
             }
         return best;
+    }
+
+    /// <summary>In a region of white text on a dark ground: the pixels at full white, and the grey ones between.</summary>
+    private static (int Full, int Edge) StrokePixels(Texture image, int left, int top, int right, int bottom)
+    {
+        int full = 0, edge = 0;
+        for (var y = top; y < bottom; y++)
+            for (var x = left; x < right; x++)
+            {
+                var p = image.GetPixel(x, y);
+                var v = Math.Min(p.R, Math.Min(p.G, p.B));
+                if (v >= 224)
+                    full++;
+                else if (v >= 80)
+                    edge++;
+            }
+        return (full, edge);
     }
 
     private static string Region(Texture image, int left, int top, int right, int bottom)
