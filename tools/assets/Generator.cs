@@ -85,6 +85,12 @@ public sealed class Generator
                 PngWriter.Write(ReviewMocks.FailureFace(packed), Path.Combine(_review, "mock-failure-face.png"));
         });
         foreach (var line in lines) _log(line);
+        if (_review != null)
+        {
+            var tiles = AtlasWriter.Pack(FullTilesAtlas, 1, TileArt.FullTiles(SetSpec.Phone), null);
+            var toggles = AtlasWriter.Pack(ToggleAtlas, 1, TileArt.Toggles(SetSpec.Phone), null);
+            PngWriter.Write(ReviewMocks.Board(tiles, toggles), Path.Combine(_review, "mock-board.png"));
+        }
     }
 
     private void WriteFonts()
