@@ -130,7 +130,7 @@ public sealed class LevelGenerator
 
     // What the pack's tiles are played as to see whether the board needs them: a death tile must matter more
     // than a wall would, an unpressable or multi tile more than a grey tile, the others more than either.
-    private static char[] StandIns(string family) => family switch
+    public static char[] StandIns(string family) => family switch
     {
         "death" or "toggle" or "single" => new[] { '#' },
         "unpressable" or "multi" or "multi3" => new[] { '.' },

@@ -43,6 +43,30 @@ public sealed class ShippedPacksTests
         }
     }
 
+    private static readonly string[] FamilyOfPack = { "", "", "reflect", "toggle", "death", "unpressable", "multi", "split", "single", "gate" };
+
+    [Fact]
+    public void Every_level_after_the_first_two_packs_needs_its_packs_tile()
+    {
+        // Played with those cells as grey tiles or as walls (whichever the tile could be mistaken for), the
+        // fewest taps change: the tile is the level's idea, not decoration.
+        var packs = Packs();
+        for (var p = 2; p < packs.Count; p++)
+            foreach (var level in packs[p].levelList)
+            {
+                var map = LevelMap.ToText(level);
+                var symbols = LevelGenerator.Families[FamilyOfPack[p]];
+                var optimum = LevelGenerator.Solve(map, level.perfectScore, LevelSolver.DefaultStateBudget)?.Optimum;
+                Assert.Equal(level.perfectScore, optimum);
+                foreach (var stand in LevelGenerator.StandIns(FamilyOfPack[p]))
+                {
+                    var plain = new string(map.Select(ch => symbols.Contains(ch) ? stand : ch).ToArray());
+                    var other = LevelGenerator.Solve(plain, level.perfectScore + 1, LevelSolver.DefaultStateBudget);
+                    Assert.True(other == null || other.Optimum != optimum, $"{level.name} plays the same with its {FamilyOfPack[p]} tiles as '{stand}'");
+                }
+            }
+    }
+
     private static bool HasFamily(Level level, TILE_TYPE newTile)
     {
         foreach (var type in level.tiles)
