@@ -38,10 +38,13 @@ internal sealed class LevelCheckBench : IBenchScene
         var code = check.Run(dir);
         var seconds = clock.Elapsed.TotalSeconds;
         var failed = check.Verdicts.Count(v => v.Failure != null);
+        var search = Math.Max(check.SearchTime.TotalSeconds, 1e-9);
+        var play = Math.Max(check.PlayTime.TotalSeconds, 1e-9);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "levels: checked {0} levels in {1:F2} s ({2}); {3:N0} board states explored, {4:N0} per second; {5:N0} taps played on the board, {6:N0} per second",
+            "levels: checked {0} levels in {1:F2} s ({2}); {3:N0} board states explored, {4:N0} per second of the whole check, "
+            + "{5:N0} per second of searching ({6:F2} s); {7:N0} taps played on the board in {8:F2} s, {9:N0} per second",
             check.Verdicts.Count, seconds, code == 0 ? "all pass" : $"{failed} failed", check.States, check.States / seconds,
-            check.TapsPlayed, check.TapsPlayed / seconds));
+            check.States / search, search, check.TapsPlayed, play, check.TapsPlayed / play));
     }
 
     public int ExpectedDrawCalls(Scene scene) => BenchFigures.RunsOfMaterials(scene);

@@ -54,6 +54,10 @@ public sealed class LevelCheck
     /// <summary>Taps played on the game's board to learn what each tap does.</summary>
     public long TapsPlayed { get; private set; }
 
+    /// <summary>Time spent playing those taps, and in the searches besides.</summary>
+    public TimeSpan PlayTime { get; private set; }
+    public TimeSpan SearchTime { get; private set; }
+
     /// <summary>
     /// The allow-list: one level id per line, anything after the id (a reason) and lines starting with '#' ignored.
     /// </summary>
@@ -168,6 +172,8 @@ public sealed class LevelCheck
             v.Result = result;
             States += result.StatesExplored;
             TapsPlayed += result.TapsPlayed;
+            PlayTime += result.PlayTime;
+            SearchTime += result.TotalTime - result.PlayTime;
             if (result.GaveUp)
                 v.Failure = $"the search gave up after {result.StatesExplored:N0} board states; the level is too open to prove";
             else if (result.Optimum is not { } optimum)

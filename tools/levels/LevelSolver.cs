@@ -26,6 +26,9 @@ public sealed class SolveResult
     /// <summary>Taps played on the game's board to learn what every tap does.</summary>
     public int TapsPlayed;
 
+    /// <summary>Time spent playing taps on the board, and in the whole solve.</summary>
+    public TimeSpan PlayTime, TotalTime;
+
     /// <summary>The search stopped at its state budget before it could prove anything.</summary>
     public bool GaveUp;
 }
@@ -115,6 +118,7 @@ public sealed class LevelSolver
     /// </summary>
     public SolveResult Solve(int exploreDepth = 0)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         Explore(exploreDepth);
         Explore(1);
         Prepare();
@@ -168,6 +172,8 @@ public sealed class LevelSolver
         result.GaveUp = gaveUp;
         result.StatesExplored = states;
         result.TapsPlayed = lab.TapsPlayed;
+        result.PlayTime = lab.PlayTime;
+        result.TotalTime = clock.Elapsed;
         return result;
     }
 

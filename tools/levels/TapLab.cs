@@ -108,14 +108,27 @@ public sealed class TapLab
     /// <summary>Taps played on the board so far (each (arrangement, cell) once).</summary>
     public int TapsPlayed { get; private set; }
 
+    /// <summary>Time spent playing those taps on the board.</summary>
+    public TimeSpan PlayTime => TimeSpan.FromTicks(playTicks * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency);
+
+    private long playTicks;
+
     /// <summary>The cell that a tap on <paramref name="cell"/> in <paramref name="arrangement"/> leads to.</summary>
     public TapEffect Effect(int arrangement, int cell)
     {
         if (effects.TryGetValue((arrangement, cell), out var known))
             return known;
-        var effect = Play(arrangement, cell);
-        effects[(arrangement, cell)] = effect;
-        return effect;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            var effect = Play(arrangement, cell);
+            effects[(arrangement, cell)] = effect;
+            return effect;
+        }
+        finally
+        {
+            playTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        }
     }
 
     public static (int Col, int Row) ColRow(int cell) => (cell % Constants.GRID_WIDTH, cell / Constants.GRID_WIDTH);
