@@ -285,6 +285,9 @@ public sealed class UIScrollableVerticalLayout : UIContainer
         }
     }
 
+    // Moved or scaled, by itself or with a container above it: the rows are cut to where the list now is.
+    protected override void OnTransformChanged() => UpdateClipIfMoved();
+
     private void UpdateClipIfMoved()
     {
         var (minX, minY, maxX, maxY) = WorldBounds;

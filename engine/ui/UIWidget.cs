@@ -94,7 +94,7 @@ public abstract partial class UIWidget
         {
             anchor = null;
             Object.LocalPosition = value;
-            OnTransformChanged();
+            TransformChanged();
         }
     }
 
@@ -105,7 +105,7 @@ public abstract partial class UIWidget
         {
             var p = Object.LocalPosition;
             Object.LocalPosition = new Vector3(p.X, p.Y, value);
-            OnTransformChanged();
+            TransformChanged();
         }
     }
 
@@ -115,7 +115,7 @@ public abstract partial class UIWidget
         set
         {
             Object.LocalScale = value;
-            OnTransformChanged();
+            TransformChanged();
         }
     }
 
@@ -172,8 +172,17 @@ public abstract partial class UIWidget
 
     protected virtual void OnSizeChanged() { }
 
-    /// <summary>Called after the widget's own position or scale changed.</summary>
+    /// <summary>Called after the widget's position or scale on screen changed: its own, or a container's above it.</summary>
     protected virtual void OnTransformChanged() { }
+
+    // Moving or scaling a container moves everything inside it: a row cut to a scrolling list is cut again.
+    private void TransformChanged()
+    {
+        OnTransformChanged();
+        if (children != null)
+            for (var i = 0; i < children.Count; i++)
+                children[i].TransformChanged();
+    }
 
     /// <summary>Sets x and y, keeping the depth.</summary>
     public void SetPosition(float x, float y) => Position = new Vector3(x, y, Depth);
@@ -258,7 +267,7 @@ public abstract partial class UIWidget
         var left = parentWidth * a.FromLeft + a.OffsetX - w * Fraction(a.X);
         var top = -(parentHeight * a.FromTop + a.OffsetY) + h * Fraction(a.Y);
         Object.LocalPosition = new Vector3(left + Origin.X * w, top - Origin.Y * h, Depth);
-        OnTransformChanged();
+        TransformChanged();
     }
 
     private static float Fraction(UIxAnchor x) => x switch { UIxAnchor.Left => 0f, UIxAnchor.Center => 0.5f, _ => 1f };

@@ -184,6 +184,29 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void APanelMovedOrScaledInsideTheListHasItsContentCutWhereItNowIs()
+    {
+        var (f, list, _) = List(0);
+        var panel = new UIAbsoluteLayout(f.UI);
+        panel.SetSize(640, 40);
+        var stripe = new UISprite(f.Atlas, "whiteBox.png", 0, 0, 0);
+        stripe.SetSize(640, 40);
+        stripe.SetParent(panel);
+        list.AddChild(panel);
+        Assert.Equal(new Vector3(0f, 0f, 0f), stripe.Mesh.Vertices[1]);     // whole, at the list's top
+
+        // Slid half out over the list's top edge, in the same frame: the stripe is cut at the edge.
+        panel.SetPosition(0f, 20f);
+        Assert.Equal(new Vector3(0f, -20f, 0f), stripe.Mesh.Vertices[1]);
+        Assert.Equal(new Vector3(0f, -40f, 0f), stripe.Mesh.Vertices[0]);
+
+        // Back in place and popped to twice its size about its top-left: the part past the list's right edge is cut.
+        panel.SetPosition(0f, 0f);
+        panel.Scale = new Vector3(2f, 1f, 1f);
+        Assert.Equal(new Vector3(320f, 0f, 0f), stripe.Mesh.Vertices[2]);
+    }
+
+    [Fact]
     public void TheWheelScrollsTheListUnderThePointer()
     {
         var (f, list, _) = List();
