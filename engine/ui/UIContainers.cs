@@ -124,10 +124,11 @@ public sealed class UIScrollableVerticalLayout : UIContainer
         LayoutChildren();
     }
 
-    public override void RemoveChild(UIWidget child)
+    // A row taken out or destroyed leaves no gap.
+    protected override void OnChildRemoved(UIWidget child)
     {
-        base.RemoveChild(child);
-        LayoutChildren();
+        if (!IsDestroyed)
+            LayoutChildren();
     }
 
     public override void RemoveAllChildren(bool destroy = true)

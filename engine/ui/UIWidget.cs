@@ -172,6 +172,9 @@ public abstract partial class UIWidget
 
     protected virtual void OnSizeChanged() { }
 
+    /// <summary>Called after a child left this widget: moved elsewhere, or destroyed.</summary>
+    protected virtual void OnChildRemoved(UIWidget child) { }
+
     /// <summary>Called after the widget's position or scale on screen changed: its own, or a container's above it.</summary>
     protected virtual void OnTransformChanged() { }
 
@@ -193,7 +196,9 @@ public abstract partial class UIWidget
         for (var p = parent; p != null; p = p.Parent)
             if (p == this)
                 throw new InvalidOperationException($"widget '{Object.Name}' cannot go inside its own child '{parent!.Object.Name}'");
-        Parent?.children?.Remove(this);
+        var previous = Parent;
+        if (previous?.children?.Remove(this) == true)
+            previous.OnChildRemoved(this);
         Parent = parent;
         if (parent != null)
             (parent.children ??= new List<UIWidget>()).Add(this);
@@ -295,7 +300,8 @@ public abstract partial class UIWidget
         if (children != null)
             for (var i = children.Count - 1; i >= 0; i--)
                 children[i].Destroy();
-        Parent?.children?.Remove(this);
+        if (Parent?.children?.Remove(this) == true)
+            Parent.OnChildRemoved(this);
         Manager.OnWidgetDestroyed(this);
         Object.Destroy();
     }

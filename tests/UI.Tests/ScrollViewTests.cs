@@ -65,6 +65,11 @@ public class ScrollViewTests
         Assert.Equal(-100f - 155f - 10f - 25f, rows[1].Object.Position.Y);
         Assert.Equal(0f, list.MinScroll);
 
+        // A row destroyed on its own leaves no gap: the rows below move up.
+        rows[1].Destroy();
+        Assert.Equal(10f + 2 * 20f + 5f + 10f, list.ContentHeight);
+        Assert.Equal(rows[0].Object.Position.Y - 25f, rows[2].Object.Position.Y);
+
         list.RemoveAllChildren();
         f.Step();
         Assert.Equal(0f, list.ContentHeight);
