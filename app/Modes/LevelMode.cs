@@ -37,6 +37,8 @@ internal static class LevelMode
     private static void Build(Scene scene, ModeContext context)
     {
         var (pack, level) = ParseLevel(context.Argument);
+        // Death tiles blink at random moments: the run's seed makes them blink alike in every run.
+        TileDeathAction.random = new Random(context.Seed);
         var w = scene.Screen.Width;
         var h = scene.Screen.Height;
 
