@@ -40,6 +40,10 @@ internal static class TovoProcess
             Assert.Fail($"tovo {string.Join(' ', args)} did not finish within {timeoutSeconds} s");
         }
         process.WaitForExit();
+        // The program logs a failure in a frame and carries on; a test must not carry on past one.
+        var fault = errors.Result.Split('\n').FirstOrDefault(line => line.StartsWith("Exception ", StringComparison.Ordinal));
+        if (fault != null)
+            Assert.Fail($"tovo {string.Join(' ', args)} logged a failure: {fault}");
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
 
