@@ -36,6 +36,7 @@ public sealed class HostOptions
 /// The window around a scene. Every frame: the mouse and keys become the scene's input, the scene steps one fixed
 /// frame, and its cameras draw into a picture of the start-up size, which is shown scaled into the window,
 /// letterboxed. The scene's screen size is fixed at start-up, so resizing never lays the game out again.
+/// A failure in the game's code during a frame is logged as "Exception " and its text, and the game carries on.
 /// </summary>
 public sealed class GameHost : Game
 {
@@ -89,7 +90,9 @@ public sealed class GameHost : Game
         };
     }
 
-    public Scene Scene { get; } = new("Main");
+    public Scene Scene { get; } = new("Main") { FaultHandler = LogFault };
+
+    private static void LogFault(Exception fault) => Log.Line("Exception " + fault);
 
     /// <summary>True once the window and its graphics device exist: failures before that mean there is no display to use.</summary>
     public bool DisplayReady { get; private set; }

@@ -16,7 +16,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly GraphicsDevice device;
     private readonly BasicEffect effect;
     private readonly TextureCache textures;
-    private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private DynamicVertexBuffer? vertexBuffer;
     private DynamicIndexBuffer? indexBuffer;
 
@@ -66,15 +65,6 @@ public sealed class SceneRenderer : IDisposable
 
             foreach (var batch in DrawList.BatchesOf(pass))
             {
-                if (batch.Clip is { } clip)
-                {
-                    device.RasterizerState = clipped;
-                    device.ScissorRectangle = ToPixels(clip, at.X - halfWidth, at.Y + halfHeight, halfWidth, halfHeight);
-                }
-                else
-                {
-                    device.RasterizerState = RasterizerState.CullNone;
-                }
                 var texture = batch.Material.Texture;
                 if (texture != null && !texture.IsReleased)
                 {
@@ -95,19 +85,6 @@ public sealed class SceneRenderer : IDisposable
         }
         LastDrawCalls = calls;
         textures.ReleaseDropped();
-    }
-
-    // A clip rectangle in the camera's world units to render-target pixels (origin top-left).
-    private Rectangle ToPixels(ClipRect clip, float left, float top, float halfWidth, float halfHeight)
-    {
-        var target = device.Viewport;
-        var sx = target.Width / (2 * halfWidth);
-        var sy = target.Height / (2 * halfHeight);
-        var x0 = (int)MathF.Round((clip.MinX - left) * sx);
-        var x1 = (int)MathF.Round((clip.MaxX - left) * sx);
-        var y0 = (int)MathF.Round((top - clip.MaxY) * sy);
-        var y1 = (int)MathF.Round((top - clip.MinY) * sy);
-        return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private void Upload()
@@ -134,7 +111,6 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         effect.Dispose();
-        clipped.Dispose();
         textures.Dispose();
         vertexBuffer?.Dispose();
         indexBuffer?.Dispose();

@@ -148,7 +148,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void Clip_rectangles_split_batches_and_objects_outside_the_near_and_far_planes_are_not_drawn()
+    public void Objects_outside_the_near_and_far_planes_are_not_drawn()
     {
         var scene = new Scene();
         var camera = AddCamera(scene, "UICamera", 0, -1);
@@ -156,10 +156,9 @@ public class DrawListTests
         camera.NearClipPlane = 0.3f;
         camera.FarClipPlane = 50f;
         var m = new Material("m");
-        var rows = new ClipRect(0, -100, 100, 0);
-        AddQuad(scene, "plain", m, new Vector3(0, 0, 3), colour: new Color32(1, 0, 0));
-        AddQuad(scene, "row 1", m, new Vector3(0, 0, 2), colour: new Color32(2, 0, 0)).GetComponent<MeshRenderer>()!.Clip = rows;
-        AddQuad(scene, "row 2", m, new Vector3(0, 0, 1), colour: new Color32(3, 0, 0)).GetComponent<MeshRenderer>()!.Clip = rows;
+        AddQuad(scene, "far", m, new Vector3(0, 0, 3), colour: new Color32(1, 0, 0));
+        AddQuad(scene, "middle", m, new Vector3(0, 0, 2), colour: new Color32(2, 0, 0));
+        AddQuad(scene, "near", m, new Vector3(0, 0, 1), colour: new Color32(3, 0, 0));
         AddQuad(scene, "behind the camera", m, new Vector3(0, 0, -9.9f), colour: new Color32(4, 0, 0));
         AddQuad(scene, "too far", m, new Vector3(0, 0, 41), colour: new Color32(5, 0, 0));
 
@@ -167,7 +166,6 @@ public class DrawListTests
         list.Build(scene);
 
         Assert.Equal(new byte[] { 1, 2, 3 }, DrawnOrder(list));
-        Assert.Equal(new ClipRect?[] { null, rows }, list.Batches.ToArray().Select(b => b.Clip).ToArray());
     }
 
     [Fact]

@@ -172,6 +172,21 @@ public sealed class PulseEngineTests : PuzzleTest
     }
 
     [Fact]
+    public void A_loop_that_feeds_itself_grows_the_step_pool_instead_of_failing()
+    {
+        // The splitter's two halves both come back to it four steps later: the waiting steps double every round.
+        var map = Content.Map((0, 0, '^'), (1, 0, '-'), (2, 0, '^'), (0, 1, '>'), (1, 1, 'v'), (2, 1, '<'));
+        var sim = Content.Play(map, 1, 5);
+        sim.StepLimit = 2 * TileAction.PoolSize;
+        Assert.Throws<EndlessPulseException>(() => sim.Tap(1, 0));
+        var waiting = sim.PendingSteps();
+        Assert.True(waiting > TileAction.PoolSize);
+
+        sim.Board.Reset();
+        Assert.True(TileAction.FreeHighlightActions >= waiting);
+    }
+
+    [Fact]
     public void Reset_restores_toggles_multi_counts_and_returns_every_step()
     {
         var map = Content.Map((4, 4, '3'), (6, 6, 't'), (6, 8, 'T'));

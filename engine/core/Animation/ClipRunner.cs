@@ -37,7 +37,17 @@ public sealed class ClipRunner : IFrameSystem
         var dt = scene.Clock.DeltaTime;
         // Index loop: an event may start another player, which then joins this pass.
         for (var i = 0; i < players.Count; i++)
-            players[i].Advance(frame, dt);
+        {
+            try
+            {
+                players[i].Advance(frame, dt);
+            }
+            catch (Exception fault) when (scene.HandlesFaults)
+            {
+                players[i].Stop();
+                scene.Report(fault);
+            }
+        }
         players.RemoveAll(static p => !p.IsPlaying);
     }
 }

@@ -1,8 +1,8 @@
 namespace Tovo.Engine.Rendering;
 
 /// <summary>
-/// An axis-aligned rectangle in the world units of the camera that draws a renderer. Only the part of the
-/// renderer inside it is drawn (a scissor rectangle); the UI's scrolling lists clip their rows with it.
+/// An axis-aligned rectangle in world units. The UI's scrolling lists trim their rows' meshes to it and accept
+/// touches only inside it.
 /// </summary>
 public readonly record struct ClipRect(float MinX, float MinY, float MaxX, float MaxY)
 {

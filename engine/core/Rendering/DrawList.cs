@@ -16,8 +16,8 @@ public struct DrawVertex
     public Vector2 Uv;
 }
 
-/// <summary>A run of triangles drawn with one material (and one clip rectangle, if any): one draw call.</summary>
-public readonly record struct DrawBatch(Material Material, ClipRect? Clip, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount)
+/// <summary>A run of triangles drawn with one material: one draw call.</summary>
+public readonly record struct DrawBatch(Material Material, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount)
 {
     public int TriangleCount => IndexCount / 3;
 }
@@ -29,7 +29,7 @@ public readonly record struct CameraPass(Camera Camera, int FirstBatch, int Batc
 /// Turns a scene into what the graphics card needs for one frame. For each enabled camera, in increasing depth,
 /// it takes the renderers of active objects on a layer the camera sees, orders them back to front (larger world z
 /// first; equal z by sorting order, then material, then scene order) and merges neighbours that share a material
-/// into one batch (renderers clipped to different rectangles stay apart). Vertices are in world space (the object's world position and scale applied).
+/// into one batch. Vertices are in world space (the object's world position and scale applied).
 /// All arrays are kept and reused: once they are large enough, building a frame allocates nothing.
 /// </summary>
 public sealed class DrawList
@@ -169,7 +169,6 @@ public sealed class DrawList
     {
         var mesh = item.Mesh;
         var material = item.Renderer.Material!;
-        var clip = item.Renderer.Clip;
         var source = mesh.Vertices;
         var uvs = mesh.Uvs;
         var colors = mesh.Colors;
@@ -199,7 +198,7 @@ public sealed class DrawList
             indices[indexCount++] = firstVertex + index;
         }
 
-        if (batchCount > PassStart() && ReferenceEquals(batches[batchCount - 1].Material, material) && batches[batchCount - 1].Clip == clip)
+        if (batchCount > PassStart() && ReferenceEquals(batches[batchCount - 1].Material, material))
         {
             ref var last = ref batches[batchCount - 1];
             last = last with
@@ -212,7 +211,7 @@ public sealed class DrawList
 
         if (batchCount == batches.Length)
             Array.Resize(ref batches, batches.Length * 2);
-        batches[batchCount++] = new DrawBatch(material, clip, firstVertex, usedVertices, firstIndex, usedIndices);
+        batches[batchCount++] = new DrawBatch(material, firstVertex, usedVertices, firstIndex, usedIndices);
     }
 
     // The first batch of the pass being built: batches never merge across cameras.

@@ -17,7 +17,4 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Order among renderers at the same depth: higher draws later (in front).</summary>
     public int SortingOrder { get; set; }
-
-    /// <summary>When set, only the part of the mesh inside this rectangle (world units of the camera) is drawn.</summary>
-    public ClipRect? Clip { get; set; }
 }

@@ -42,7 +42,7 @@ public sealed class RoutineRunner
         return false;
     }
 
-    internal void RunFrame()
+    internal void RunFrame(Scene scene)
     {
         scratch.Clear();
         scratch.AddRange(running);
@@ -50,8 +50,17 @@ public sealed class RoutineRunner
         {
             if (routine.Owner is Behaviour owner && !owner.IsActiveAndEnabled)
                 continue;
-            if (routine.IsDue())
+            if (!routine.IsDue())
+                continue;
+            try
+            {
                 routine.Step(this);
+            }
+            catch (Exception fault) when (scene.HandlesFaults)
+            {
+                routine.Stop(); // already ended when its own step threw; not yet when a nested routine's first step did
+                scene.Report(fault);
+            }
         }
         scratch.Clear();
         running.RemoveAll(static r => r.IsFinished);

@@ -35,7 +35,7 @@ public sealed class Scheduler
 
     public void CancelAll(object owner) => entries.RemoveAll(e => ReferenceEquals(e.Owner, owner));
 
-    internal void RunDue()
+    internal void RunDue(Scene scene)
     {
         while (true)
         {
@@ -54,7 +54,14 @@ public sealed class Scheduler
                 return;
             var due = entries[index];
             entries.RemoveAt(index);
-            due.Call();
+            try
+            {
+                due.Call();
+            }
+            catch (Exception fault) when (scene.HandlesFaults)
+            {
+                scene.Report(fault);
+            }
         }
     }
 

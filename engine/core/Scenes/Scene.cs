@@ -7,6 +7,7 @@ namespace Tovo.Engine.Scenes;
 /// One scene: its object tree, clock, routines, scheduled calls, input and screen. <see cref="Step"/> runs one
 /// frame in a fixed order: advance the clock; Start (first time) and Update of every active behaviour, in tree
 /// order; due scheduled calls; routines; frame systems (tweens, clips); then the objects destroyed at end of frame.
+/// An exception thrown by one of them escapes <see cref="Step"/>, unless <see cref="FaultHandler"/> is set.
 /// </summary>
 public sealed class Scene
 {
@@ -35,6 +36,19 @@ public sealed class Scene
     public ScreenInfo Screen { get; set; } = new(720, 1280, 96f);
 
     public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>
+    /// Where a failure inside a frame goes. Unset (tests, tools), an exception thrown by a behaviour, a scheduled
+    /// call, a routine, a tween or a clip escapes <see cref="Step"/>. Set (the program, which logs it), the handler
+    /// gets it and the frame goes on: the failing routine, tween or clip is ended, a behaviour is updated again
+    /// next frame.
+    /// </summary>
+    public Action<Exception>? FaultHandler { get; set; }
+
+    /// <summary>True when failures go to <see cref="FaultHandler"/>; used as an exception filter, so that without one they are not caught at all.</summary>
+    internal bool HandlesFaults => FaultHandler != null;
+
+    internal void Report(Exception fault) => FaultHandler?.Invoke(fault);
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
@@ -87,27 +101,39 @@ public sealed class Scene
             CollectActiveBehaviours(root, updateScratch);
         foreach (var behaviour in updateScratch)
         {
-            if (!behaviour.IsActiveAndEnabled)
-                continue;
-            if (!behaviour.started)
+            try
             {
-                behaviour.started = true;
-                behaviour.Start();
-                if (!behaviour.IsActiveAndEnabled)
-                    continue;
+                UpdateBehaviour(behaviour);
             }
-            behaviour.Update();
+            catch (Exception fault) when (HandlesFaults)
+            {
+                Report(fault);
+            }
         }
         updateScratch.Clear();
 
-        Scheduler.RunDue();
-        Routines.RunFrame();
+        Scheduler.RunDue(this);
+        Routines.RunFrame(this);
         // Index loop: a system may be registered during this pass (the first tween started from a clip event).
         for (var i = 0; i < systems.Count; i++)
             systems[i].Step(this);
 
         FlushDestroyed();
         Input.EndFrame();
+    }
+
+    private static void UpdateBehaviour(Behaviour behaviour)
+    {
+        if (!behaviour.IsActiveAndEnabled)
+            return;
+        if (!behaviour.started)
+        {
+            behaviour.started = true;
+            behaviour.Start();
+            if (!behaviour.IsActiveAndEnabled)
+                return;
+        }
+        behaviour.Update();
     }
 
     private static void CollectActiveBehaviours(SceneObject obj, List<Behaviour> into)
@@ -141,7 +167,10 @@ public sealed class Scene
     internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
 }
 
-/// <summary>Something the scene steps once per frame after routines, such as the tween runner.</summary>
+/// <summary>
+/// Something the scene steps once per frame after routines, such as the tween runner. A system that runs game code
+/// (setters, completion handlers, events) catches its failures where the scene handles faults and reports them.
+/// </summary>
 public interface IFrameSystem
 {
     void Step(Scene scene);

@@ -62,7 +62,17 @@ public sealed class TweenRunner : IFrameSystem
         // Index loop: a completion handler may start new tweens, which then begin next frame.
         var count = running.Count;
         for (var i = 0; i < count; i++)
-            running[i].Advance(now, frame);
+        {
+            try
+            {
+                running[i].Advance(now, frame);
+            }
+            catch (Exception fault) when (stepping.HandlesFaults)
+            {
+                running[i].Stop(frame);
+                stepping.Report(fault);
+            }
+        }
         running.RemoveAll(static t => t.IsFinished);
     }
 }
