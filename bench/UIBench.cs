@@ -1,44 +1,40 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Tovo.Engine.Input;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
-using Tovo.Engine.Tweens;
 using Tovo.Engine.UI;
 using Tovo.Game.Screens;
 
 namespace Tovo.Bench;
 
 /// <summary>
-/// A busy UI screen, headless: 200 widgets (gradient panels, image buttons, sprites, progress bars, a scrolling list
-/// of rows with labels) holding 2,000 glyphs of text. Every frame a finger drags the list up and down, a label
-/// pulses its colour and a sprite runs a frame animation, and the frame's draw list is built as the window would.
-/// Prints draw calls per frame, CPU milliseconds per frame and managed bytes allocated per frame.
+/// A busy UI screen: 200 widgets (gradient panels, image buttons, sprites, progress bars, a scrolling list of rows
+/// with labels) holding 2,000 glyphs of text, on a phone screen of 1080 × 1920 pixels. Every frame a finger drags
+/// the list up and down, a label pulses its colour and a sprite runs a frame animation.
 /// </summary>
-public static class UIBenchmark
+internal sealed class UIBench : IBenchScene
 {
     public const int Widgets = 200;
     public const int Glyphs = 2000;
 
-    public sealed record Result(int WidgetCount, int GlyphCount, int DrawCalls, double MillisecondsPerFrame, double BytesPerFrame);
+    [ModuleInitializer]
+    internal static void Register() => BenchScenes.Add(new UIBench());
 
-    public static int Run(string[] args)
-    {
-        var frames = args.Length > 0 && int.TryParse(args[^1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 2000;
-        var r = Measure(frames);
-        Console.WriteLine($"UI screen: {r.WidgetCount} widgets, {r.GlyphCount} glyphs, {frames} frames");
-        Console.WriteLine($"  draw calls per frame      {r.DrawCalls}");
-        Console.WriteLine($"  CPU ms per frame          {r.MillisecondsPerFrame:0.000}");
-        Console.WriteLine($"  managed bytes per frame   {r.BytesPerFrame:0.#}");
-        return 0;
-    }
+    public string Name => "ui";
 
-    public static Result Measure(int frames)
+    public string Description => $"a UI screen of {Widgets} widgets and {Glyphs} glyphs, its list dragged every frame";
+
+    public ScreenInfo Screen => new(1080, 1920, 480f);
+
+    public int ExpectedDrawCalls(Scene scene) => BenchFigures.RunsOfMaterials(scene);
+
+    public void Build(Scene scene)
     {
-        var scene = new Scene();
-        scene.Screen = new ScreenInfo(1080, 1920, 480f);
+        // Made first, so that it moves the finger before the UI reads it in the same frame.
+        var finger = scene.CreateObject("Finger");
         scene.CreateObject("Screen").AddComponent(new UIScreen());
         var ui = UIManager.For(scene)!;
         var atlas = ui.AddAtlas(new UIAtlas("BenchUI", WhiteSheet(256, 256), 1f));
@@ -103,31 +99,31 @@ public static class UIBenchmark
         }
         list.EndUpdates();
         _ = background;
+        finger.AddComponent(new Finger(ui, pulse));
 
-        var drawList = new DrawList();
-        var dt = 1f / 60f;
-        var top = ui.UIToScreen(new Vector2(UIScreen.width / 2f, -UIScreen.height * 0.75f));
-        scene.Input.SetTouch(new Touch(TouchPhase.Began, top));
-        void Frame(int i)
+    }
+
+    /// <summary>Drags the list 300 UI units up and back every two seconds and pulses the title's colour.</summary>
+    private sealed class Finger(UIManager ui, UITextLabel pulse) : Behaviour
+    {
+        private int frame;
+        private Vector2 top;
+
+        protected override void Start()
         {
-            // The finger drags the list 300 UI units up and back every two seconds.
-            var y = top.Y + 300f * MathF.Sin(i * MathF.PI / 60f);
-            scene.Input.SetTouch(new Touch(TouchPhase.Moved, new Vector2(top.X, y)));
-            pulse.Colour = UIColor.Lerp(UIColor.White, new UIColor(0f, 0.83f, 0.77f), 0.5f + 0.5f * MathF.Sin(i * 0.1f));
-            scene.Step(dt);
-            drawList.Build(scene);
+            top = ui.UIToScreen(new Vector2(UIScreen.width / 2f, -UIScreen.height * 0.75f));
+            Scene.Input.SetTouch(new Touch(TouchPhase.Began, top));
         }
 
-        for (var i = 0; i < 300; i++)
-            Frame(i);
-        GC.Collect();
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        for (var i = 300; i < 300 + frames; i++)
-            Frame(i);
-        clock.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        return new Result(widgets, glyphs, drawList.DrawCalls, clock.Elapsed.TotalMilliseconds / frames, (double)bytes / frames);
+        protected override void Update()
+        {
+            var i = frame++;
+            if (i == 0)
+                return; // the frame the finger comes down
+            var y = top.Y + 300f * MathF.Sin(i * MathF.PI / 60f);
+            Scene.Input.SetTouch(new Touch(TouchPhase.Moved, new Vector2(top.X, y)));
+            pulse.Colour = UIColor.Lerp(UIColor.White, new UIColor(0f, 0.83f, 0.77f), 0.5f + 0.5f * MathF.Sin(i * 0.1f));
+        }
     }
 
     private static Texture WhiteSheet(int w, int h) => new("white", w, h, Enumerable.Repeat(Color32.White, w * h).ToArray());
