@@ -95,8 +95,7 @@ public sealed class UITestController : Behaviour
     {
         float w = UIScreen.width, h = UIScreen.height;
 
-        var header = UIGradientLayer.Create(background, "whiteBox.png", 20, new UIRect(0, 0, w, h * UITestMode.HeaderHeight), UITestMode.HeaderTop, UITestMode.HeaderBottom);
-        _ = header;
+        UIGradientLayer.Create(background, "whiteBox.png", 20, new UIRect(0, 0, w, h * UITestMode.HeaderHeight), UITestMode.HeaderTop, UITestMode.HeaderBottom);
         var title = TextManager.CreateHeaderTextH1("UI TEST", 0);
         title.PositionFromTop(UITestMode.HeaderHeight / 2f, UIyAnchor.Center);
 
@@ -176,14 +175,16 @@ public sealed class UITestController : Behaviour
         presses++;
         counter.Text = $"Presses: {presses}";
         if (button == music)
-            music.SetFrames(music.NormalFrame.Name == "music_on.png" ? "music_off.png" : "music_on.png",
-                music.NormalFrame.Name == "music_on.png" ? "music_off.png" : "music_on.png");
+        {
+            var frame = music.NormalFrame.Name == "music_on.png" ? "music_off.png" : "music_on.png";
+            music.SetFrames(frame, frame);
+        }
         if (button == sound)
         {
-            Manager().Sounds.Muted = !Manager().Sounds.Muted;
-            sound.SetFrames(Manager().Sounds.Muted ? "sound_off.png" : "sound_on.png", Manager().Sounds.Muted ? "sound_off.png" : "sound_on.png");
+            var sounds = sound.Manager.Sounds;
+            sounds.Muted = !sounds.Muted;
+            var frame = sounds.Muted ? "sound_off.png" : "sound_on.png";
+            sound.SetFrames(frame, frame);
         }
     }
-
-    private UIManager Manager() => UIManager.For(Scene)!;
 }

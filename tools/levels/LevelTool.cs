@@ -28,13 +28,14 @@ public static class LevelTool
         sb.Append("""
 
             TAP is col,row: 0-based, column 0 at the left, row 0 at the bottom. Each tap is made like a mouse tap
-            on the first frame when no pulse is in flight; then frames run until no step is pending, and one JSON
-            line tells the tap's outcome:
+            on the first frame when no pulse is in flight; then frames run until no step is pending (or a death tile
+            has ended the level), and one JSON line tells the tap's outcome:
               {"tap":[c,r],"accepted":bool,"frames":F,"state":"Play"|"Success"|"GameOver","death":bool,
                "tapsRemaining":N,"lit":[12 rows of 8 lit counts, row 0 first],"open":[12 rows of 8: true/false for
                toggle, single-use and breakable cells, null for the others]}
-            After the last tap play runs on until the level's result is handed on (or one more frame when play
-            simply goes on), and a last line says:
+            The board judges a settled pulse on the next frame, so the tap that completes or loses a level still
+            says "Play"; the next line shows the result. After the last tap play runs on until the level's result
+            is handed on (or one more frame when play simply goes on), and a last line says:
               {"final":"Success"|"GameOver"|"Play","rating":"Incomplete"|"Complete"|"Perfect","taps":N,"death":bool}
             Taps allowed are the level's "complete" score.
 
