@@ -21,6 +21,7 @@ public static class BenchProgram
 {
     public const int WarmUpFrames = 120;
     public const int MeasuredFrames = 600;
+    /// <summary>The screen of a scene that does not choose its own.</summary>
     public const int Width = 720;
     public const int Height = 1280;
 
@@ -58,7 +59,7 @@ public static class BenchProgram
 
     private static Scene NewScene(IBenchScene bench)
     {
-        var scene = new Scene(bench.Name) { Screen = new ScreenInfo(Width, Height, 96f) };
+        var scene = new Scene(bench.Name) { Screen = bench.Screen };
         bench.Build(scene);
         return scene;
     }
@@ -143,7 +144,9 @@ public static class BenchProgram
             if (Results == null)
             {
                 Results = new BenchResult[benches.Count];
-                using var target = new RenderTarget2D(GraphicsDevice, Width, Height, false, SurfaceFormat.Color, DepthFormat.None);
+                // One picture large enough for every scene's screen: the cameras fill whatever target they draw into.
+                using var target = new RenderTarget2D(GraphicsDevice, benches.Max(b => b.Screen.Width), benches.Max(b => b.Screen.Height),
+                    false, SurfaceFormat.Color, DepthFormat.None);
                 for (var i = 0; i < benches.Count; i++)
                 {
                     var scene = NewScene(benches[i]);
