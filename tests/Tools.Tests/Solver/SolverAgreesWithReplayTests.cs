@@ -199,6 +199,9 @@ public sealed class SolverAgreesWithReplayTests
         var resources = LevelGenerator.OneLevel(map, 1, Depth);
         var solved = new LevelSolver(new TapLab(TapLab.CreateBoard(resources), 0, 0), Depth).Solve(Depth);
         Assert.False(solved.GaveUp);
+        // "solve" meets the arrangements depth by depth instead of all at once, as "check" does: the same proof.
+        var stepwise = new LevelSolver(new TapLab(TapLab.CreateBoard(resources), 0, 0), Depth).Solve();
+        Assert.Equal((solved.Optimum, solved.OptimalFirstTaps), (stepwise.Optimum, stepwise.OptimalFirstTaps));
 
         var open = new List<int>();
         var rows = map.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
