@@ -12,29 +12,25 @@ namespace Tovo.Bench;
 
 /// <summary>
 /// A busy UI screen: 200 widgets (gradient panels, image buttons, sprites, progress bars, a scrolling list of rows
-/// with labels) holding 2,000 glyphs of text, on a phone screen of 1080 × 1920 pixels. Every frame a finger drags
-/// the list up and down, a label pulses its colour and a sprite runs a frame animation.
+/// with labels) holding 2,000 glyphs of text. Every frame a finger drags the list up and down, a label pulses its
+/// colour and a sprite runs a frame animation; no text changes, so the steady state should allocate nothing.
 /// </summary>
 internal sealed class UIBench : IBenchScene
 {
     public const int Widgets = 200;
     public const int Glyphs = 2000;
 
+    private static bool reported;
+
     [ModuleInitializer]
     internal static void Register() => BenchScenes.Add(new UIBench());
 
     public string Name => "ui";
 
-    public string Description => $"a UI screen of {Widgets} widgets and {Glyphs} glyphs, its list dragged every frame";
-
-    public ScreenInfo Screen => new(1080, 1920, 480f);
-
-    public int ExpectedDrawCalls(Scene scene) => BenchFigures.RunsOfMaterials(scene);
+    public string Description => $"a screen of {Widgets} widgets and {Glyphs} glyphs, its list dragged by a finger, a label pulsing";
 
     public void Build(Scene scene)
     {
-        // Made first, so that it moves the finger before the UI reads it in the same frame.
-        var finger = scene.CreateObject("Finger");
         scene.CreateObject("Screen").AddComponent(new UIScreen());
         var ui = UIManager.For(scene)!;
         var atlas = ui.AddAtlas(new UIAtlas("BenchUI", WhiteSheet(256, 256), 1f));
@@ -44,11 +40,11 @@ internal sealed class UIBench : IBenchScene
         atlas.AddFrame("row.png", 0, 64, 64, 16);
         var fontAtlas = ui.AddAtlas(new UIAtlas("BenchFont", WhiteSheet(256, 256), 1f));
         fontAtlas.AddFrame("BenchFont.png", 0, 0, 256, 256);
-        var font = new UIFont("BenchFont.fnt", FontDescription(), fontAtlas, "BenchFont.png") { AlignMode = UITextAlignMode.Center, VerticalAlignMode = UITextVerticalAlignMode.Middle };
+        var font = new UIFont("BenchFont.fnt", FontDescription(), fontAtlas, "BenchFont.png");
 
         var widgets = 0;
         var glyphs = 0;
-        var background = UIGradientLayer.Create(atlas, "whiteBox.png", 30, new UIRect(0, 0, UIScreen.width, UIScreen.height), UIColor.FromBytes(46, 46, 46), UIColor.FromBytes(46, 46, 46));
+        UIGradientLayer.Create(atlas, "whiteBox.png", 30, new UIRect(0, 0, UIScreen.width, UIScreen.height), UIColor.FromBytes(46, 46, 46), UIColor.FromBytes(46, 46, 46));
         widgets++;
         var animated = new UISprite(atlas, "icon.png", 20, 20, -6);
         animated.AddFrameAnimation("blink", new[] { "icon.png", "icon_down.png" }, 0.25f);
@@ -67,7 +63,7 @@ internal sealed class UIBench : IBenchScene
             bar.SetNormalisedBarPosition(0.3f * i);
             widgets += 3;
         }
-        var pulse = new UITextLabel(font, "PULSING TITLE", 0, 0, 0.51f, -7, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
+        var pulse = new UITextLabel(font, "PULSING TITLE", 0, 0, TextManager.LABEL_SCALE, -7, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
         pulse.PositionFromTop(0.04f);
         widgets++;
         glyphs += pulse.QuadCount;
@@ -76,9 +72,11 @@ internal sealed class UIBench : IBenchScene
         list.SetSize(UIScreen.width, UIScreen.height * 0.4f);
         list.PositionFromTopLeft(0.58f, 0f);
         widgets++;
+        // Each row is three widgets (the row, its stripe, its label); the rows share out the rest of the glyphs.
+        var rows = (Widgets - widgets) / 3;
         list.BeginUpdates();
         var rowText = new StringBuilder();
-        while (widgets < Widgets - 1)
+        for (var r = 0; r < rows; r++)
         {
             var row = new UIAbsoluteLayout(ui, "row");
             row.SetSize(UIScreen.width, 40);
@@ -86,11 +84,10 @@ internal sealed class UIBench : IBenchScene
             stripe.SetSize(UIScreen.width, 38);
             stripe.SetParent(row);
             rowText.Clear();
-            var remainingRows = Math.Max(1, (Widgets - 1 - widgets) / 3);
-            var letters = Math.Max(1, (Glyphs - glyphs) / remainingRows);
+            var letters = (Glyphs - glyphs) / (rows - r);
             for (var k = 0; k < letters; k++)
                 rowText.Append((char)('A' + k % 26));
-            var label = new UITextLabel(font, rowText.ToString(), 0, 0, 0.51f, -7, UIColor.White, UITextAlignMode.Left, UITextVerticalAlignMode.Middle);
+            var label = new UITextLabel(font, rowText.ToString(), 0, 0, TextManager.LABEL_SCALE, -7, UIColor.White, UITextAlignMode.Left, UITextVerticalAlignMode.Middle);
             label.SetParent(row);
             label.PositionFromLeft(0.5f, 0.02f);
             glyphs += label.QuadCount;
@@ -98,31 +95,31 @@ internal sealed class UIBench : IBenchScene
             widgets += 3;
         }
         list.EndUpdates();
-        _ = background;
-        finger.AddComponent(new Finger(ui, pulse));
 
+        if (!reported)
+        {
+            reported = true;
+            Console.WriteLine($"ui: {widgets} widgets, {glyphs} glyphs on a {UIScreen.width} × {UIScreen.height} UI space");
+        }
+        scene.CreateObject("Finger").AddComponent(new Finger(ui, pulse));
     }
 
-    /// <summary>Drags the list 300 UI units up and back every two seconds and pulses the title's colour.</summary>
+    public int ExpectedDrawCalls(Scene scene) => BenchFigures.RunsOfMaterials(scene);
+
+    /// <summary>Holds the finger on the list and drags it 300 UI units up and back every two seconds; pulses the title's colour.</summary>
     private sealed class Finger(UIManager ui, UITextLabel pulse) : Behaviour
     {
+        private static readonly UIColor Teal = new(0f, 0.83f, 0.77f);
         private int frame;
-        private Vector2 top;
 
-        protected override void Start()
-        {
-            top = ui.UIToScreen(new Vector2(UIScreen.width / 2f, -UIScreen.height * 0.75f));
-            Scene.Input.SetTouch(new Touch(TouchPhase.Began, top));
-        }
-
+        // What is set here is the finger the UI layer reads in the next frame: first down, then moving.
         protected override void Update()
         {
-            var i = frame++;
-            if (i == 0)
-                return; // the frame the finger comes down
-            var y = top.Y + 300f * MathF.Sin(i * MathF.PI / 60f);
-            Scene.Input.SetTouch(new Touch(TouchPhase.Moved, new Vector2(top.X, y)));
-            pulse.Colour = UIColor.Lerp(UIColor.White, new UIColor(0f, 0.83f, 0.77f), 0.5f + 0.5f * MathF.Sin(i * 0.1f));
+            var start = ui.UIToScreen(new Vector2(UIScreen.width / 2f, -UIScreen.height * 0.75f));
+            var y = start.Y + 300f * MathF.Sin(frame * MathF.PI / 60f);
+            Scene.Input.SetTouch(new Touch(frame == 0 ? TouchPhase.Began : TouchPhase.Moved, new Vector2(start.X, y)));
+            pulse.Colour = UIColor.Lerp(UIColor.White, Teal, 0.5f + 0.5f * MathF.Sin(frame * 0.1f));
+            frame++;
         }
     }
 

@@ -37,13 +37,11 @@ internal static class LevelMode
     private static void Build(Scene scene, ModeContext context)
     {
         var (pack, level) = ParseLevel(context.Argument);
-        var w = scene.Screen.Width;
-        var h = scene.Screen.Height;
+        // Death tiles blink at random moments: the run's seed makes them blink alike in every run.
+        TileDeathAction.random = new Random(context.Seed);
 
-        var cameraObject = scene.CreateObject("TileCamera");
-        cameraObject.LocalPosition = new Vector3(w / 2f, -h / 2f, -100);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = h / 2f;
+        var cameraObject = scene.CreateObject(BoardLook.CameraName);
+        var camera = cameraObject.AddComponent<TileCameraSize>().Owner.GetComponent<Camera>()!;
         camera.CullingMask = Camera.LayerBit(Layers.TILES);
         camera.ClearColor = TovoColours.backgroundColour;
 
@@ -108,25 +106,20 @@ internal sealed class LevelPlayer : Behaviour
 
     protected override void Start()
     {
-        var board = puzzle.TileManager;
-        if (realRenderers)
+        if (!realRenderers)
         {
-            TileRenderers.AttachPreviewWave(board);
-            // The markers show the atlas's light sprite.
-            var light = TextureManager.getUVForTexture("icn_light_white.png");
-            foreach (var marker in new[] { board.CrosshairMarker.tile, board.LastTapMarker.tile })
-                marker.GetComponent<MeshFilter>()!.Mesh!.Uvs = (Vector2[])light.Clone();
+            // Plain quads have no light sprite: the markers are drawn over the cells, faint enough to see the
+            // cell through them. (The board's renderers dress them themselves.)
+            var board = puzzle.TileManager;
+            var crosshair = board.CrosshairMarker.tile;
+            crosshair.LocalPosition = crosshair.LocalPosition with { Z = BoardLook.CrosshairDepth };
+            BoardQuad.Paint(crosshair, new Color32(255, 255, 255, 90));
+            var lastTap = board.LastTapMarker.tile;
+            lastTap.LocalPosition = lastTap.LocalPosition with { Z = BoardLook.LastTapDepth };
+            BoardQuad.Paint(lastTap, new Color32(255, 255, 255, 50));
         }
-        // The markers are drawn over the cells here, faint enough to see the cell through them.
-        var crosshair = board.CrosshairMarker.tile;
-        crosshair.LocalPosition = crosshair.LocalPosition with { Z = -30 };
-        BoardQuad.Paint(crosshair, new Color32(255, 255, 255, 90));
-        var lastTap = board.LastTapMarker.tile;
-        lastTap.LocalPosition = lastTap.LocalPosition with { Z = -25 };
-        BoardQuad.Paint(lastTap, new Color32(255, 255, 255, 50));
 
         var size = Math.Max(6f, Constants.TILE_WIDTH / 5f);
-        var w = Scene.Screen.Width;
         for (var i = 0; i < MaxPips; i++)
         {
             pips[i] = BoardQuad.CreatePlane(Scene, "pip", Owner, size, size, 0, Color32.White, PlainTileRenderer.material);

@@ -38,6 +38,7 @@ public static class UITestMode
     public const float ListBottom = 0.97f;
     public const float RowHeight = 0.05f;                    // of the UI height
     public const int Rows = 50;
+    public const int MultiLineTextDp = 152;                 // the multi-line text's centre, in design points from the top
 
     /// <summary>The stripe colour of row <paramref name="row"/>.</summary>
     public static Color32 RowColour(int row) => row % 2 == 0 ? new Color32(70, 70, 70) : new Color32(90, 90, 90);
@@ -94,8 +95,7 @@ public sealed class UITestController : Behaviour
     {
         float w = UIScreen.width, h = UIScreen.height;
 
-        var header = UIGradientLayer.Create(background, "whiteBox.png", 20, new UIRect(0, 0, w, h * UITestMode.HeaderHeight), UITestMode.HeaderTop, UITestMode.HeaderBottom);
-        _ = header;
+        UIGradientLayer.Create(background, "whiteBox.png", 20, new UIRect(0, 0, w, h * UITestMode.HeaderHeight), UITestMode.HeaderTop, UITestMode.HeaderBottom);
         var title = TextManager.CreateHeaderTextH1("UI TEST", 0);
         title.PositionFromTop(UITestMode.HeaderHeight / 2f, UIyAnchor.Center);
 
@@ -106,7 +106,7 @@ public sealed class UITestController : Behaviour
         var plain = TextManager.CreateBodyTextPlain("Body text plain, 0123456789", 0, UIColor.FromBytes(162, 162, 162), UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
         plain.PositionFromTop(UIScreen.dptoNY(104), UIyAnchor.Center);
         var multi = TextManager.CreateBodyTextPlainMultiLine("Several lines of plain text,\nspaced one and a half lines\napart, as the lessons use.", 0);
-        multi.PositionFromTop(UIScreen.dptoNY(152), UIyAnchor.Center);
+        multi.PositionFromTop(UIScreen.dptoNY(UITestMode.MultiLineTextDp), UIyAnchor.Center);
         var coloured = TextManager.CreateBodyTextBold("PACK 3", 0);
         coloured.SetColourForAllLetters(TovoColours.flatColours[3]);
         coloured.PositionFromTopLeft(UIScreen.dptoNY(192), 0.05f, UIyAnchor.Center, UIxAnchor.Left);
@@ -175,14 +175,16 @@ public sealed class UITestController : Behaviour
         presses++;
         counter.Text = $"Presses: {presses}";
         if (button == music)
-            music.SetFrames(music.NormalFrame.Name == "music_on.png" ? "music_off.png" : "music_on.png",
-                music.NormalFrame.Name == "music_on.png" ? "music_off.png" : "music_on.png");
+        {
+            var frame = music.NormalFrame.Name == "music_on.png" ? "music_off.png" : "music_on.png";
+            music.SetFrames(frame, frame);
+        }
         if (button == sound)
         {
-            Manager().Sounds.Muted = !Manager().Sounds.Muted;
-            sound.SetFrames(Manager().Sounds.Muted ? "sound_off.png" : "sound_on.png", Manager().Sounds.Muted ? "sound_off.png" : "sound_on.png");
+            var sounds = sound.Manager.Sounds;
+            sounds.Muted = !sounds.Muted;
+            var frame = sounds.Muted ? "sound_off.png" : "sound_on.png";
+            sound.SetFrames(frame, frame);
         }
     }
-
-    private UIManager Manager() => UIManager.For(Scene)!;
 }

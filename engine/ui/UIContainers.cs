@@ -124,10 +124,11 @@ public sealed class UIScrollableVerticalLayout : UIContainer
         LayoutChildren();
     }
 
-    public override void RemoveChild(UIWidget child)
+    // A row taken out or destroyed leaves no gap.
+    protected override void OnChildRemoved(UIWidget child)
     {
-        base.RemoveChild(child);
-        LayoutChildren();
+        if (!IsDestroyed)
+            LayoutChildren();
     }
 
     public override void RemoveAllChildren(bool destroy = true)
@@ -284,6 +285,9 @@ public sealed class UIScrollableVerticalLayout : UIContainer
                 velocity = 0f;
         }
     }
+
+    // Moved or scaled, by itself or with a container above it: the rows are cut to where the list now is.
+    protected override void OnTransformChanged() => UpdateClipIfMoved();
 
     private void UpdateClipIfMoved()
     {

@@ -8,6 +8,8 @@ namespace Tovo.Engine.UI;
 /// out only when the text, alignment or font settings change; colours are rewritten in place. Its position is
 /// the point its alignment names: the top-left corner of the block for left/top, its centre for centre/middle.
 /// Each letter has a colour (the label colour sets them all); alpha changes keep every letter's own colour.
+/// The text scale (0.51 for the game's styles) is part of the layout, so the label's <see cref="UIWidget.Scale"/>
+/// is 1 as made, as for every other widget: a pop to 1.5 and back to 1 ends at the label's own size.
 /// </summary>
 public sealed class UITextLabel : UIRenderedWidget
 {
@@ -19,6 +21,7 @@ public sealed class UITextLabel : UIRenderedWidget
     private UITextAlignMode alignMode;
     private UITextVerticalAlignMode verticalAlignMode;
     private float lineSpacing;
+    private float textScale;
 
     public UITextLabel(UIFont font, string text, float x, float y, float scale, float depth, UIColor colour,
         UITextAlignMode alignMode, UITextVerticalAlignMode verticalAlignMode)
@@ -31,7 +34,7 @@ public sealed class UITextLabel : UIRenderedWidget
         this.verticalAlignMode = verticalAlignMode;
         lineSpacing = font.LineSpacing;
         Object.LocalPosition = new Vector3(x, -y, depth);
-        Object.LocalScale = new Vector3(scale, scale, 1f);
+        textScale = scale;
         this.text = text ?? "";
         Layout();
     }
@@ -58,54 +61,38 @@ public sealed class UITextLabel : UIRenderedWidget
     public UITextAlignMode AlignMode
     {
         get => alignMode;
-        set
-        {
-            if (alignMode == value)
-                return;
-            alignMode = value;
-            Layout();
-        }
+        set => Relayout(ref alignMode, value);
     }
 
     public UITextVerticalAlignMode VerticalAlignMode
     {
         get => verticalAlignMode;
-        set
-        {
-            if (verticalAlignMode == value)
-                return;
-            verticalAlignMode = value;
-            Layout();
-        }
+        set => Relayout(ref verticalAlignMode, value);
     }
 
     public float LineSpacing
     {
         get => lineSpacing;
-        set
-        {
-            if (lineSpacing == value)
-                return;
-            lineSpacing = value;
-            Layout();
-        }
+        set => Relayout(ref lineSpacing, value);
     }
 
-    /// <summary>The uniform scale the text is drawn at (the size of the label is its laid-out size times it).</summary>
+    /// <summary>
+    /// The size the font is laid out at (the label's size is the text's measured size times it); wrapping is
+    /// measured at this scale. <see cref="UIWidget.Scale"/> scales the laid-out label further without laying it out again.
+    /// </summary>
     public float TextScale
     {
-        get => Object.LocalScale.X;
-        set
-        {
-            if (value == Object.LocalScale.X && value == Object.LocalScale.Y)
-                return;
-            Object.LocalScale = new Vector3(value, value, 1f);
-            // Wrapping is measured on screen, so a new scale can move line breaks.
-            if (Font.WrapWidth > 0f)
-                Layout();
-            else
-                RefreshAnchor();
-        }
+        get => textScale;
+        set => Relayout(ref textScale, value);
+    }
+
+    // A setting that moves letters: the text is laid out again, only when it really changed.
+    private void Relayout<T>(ref T setting, T value) where T : struct
+    {
+        if (EqualityComparer<T>.Default.Equals(setting, value))
+            return;
+        setting = value;
+        Layout();
     }
 
     /// <summary>The label's colour; setting it colours every letter, unless only the alpha changed, which keeps each letter's colour.</summary>
@@ -166,7 +153,9 @@ public sealed class UITextLabel : UIRenderedWidget
                 visible++;
         EnsureCapacity(visible);
 
-        var lines = font.BreakLines(text, MathF.Abs(TextScale));
+        // The text scale sizes the letters; mirroring is the widget's Scale, so quads always run left to right.
+        var s = MathF.Abs(textScale);
+        var lines = font.BreakLines(text, s);
         var blockWidth = 0f;
         foreach (var (start, end) in lines)
             blockWidth = MathF.Max(blockWidth, font.LineWidth(text, start, end));
@@ -194,10 +183,10 @@ public sealed class UITextLabel : UIRenderedWidget
                     pen += font.Kerning(text[i - 1], c);
                 if (g.Width > 0f && g.Height > 0f)
                 {
-                    var x0 = pen + g.XOffset;
-                    var y0 = top - g.YOffset;
-                    var x1 = x0 + g.Width;
-                    var y1 = y0 - g.Height;
+                    var x0 = (pen + g.XOffset) * s;
+                    var y0 = (top - g.YOffset) * s;
+                    var x1 = x0 + g.Width * s;
+                    var y1 = y0 - g.Height * s;
                     var k = q * 4;
                     v[k] = new Vector3(x0, y1, 0f);
                     v[k + 1] = new Vector3(x0, y0, 0f);
@@ -220,7 +209,7 @@ public sealed class UITextLabel : UIRenderedWidget
             v[k] = Vector3.Zero;
         ApplyGeometry();
         WriteColours();
-        SetLayoutSize(blockWidth, blockHeight);
+        SetLayoutSize(blockWidth * s, blockHeight * s);
     }
 
     private void SetLayoutSize(float w, float h)

@@ -16,9 +16,6 @@ public static class PlayerPrefs
     /// <summary>The store in use now.</summary>
     public static PreferenceStore Store => current;
 
-    /// <summary>True while a store installed by <see cref="Install"/> is in use.</summary>
-    public static bool IsInstalled => installed != null;
-
     /// <summary>Makes <paramref name="store"/> the device's store for the rest of the run.</summary>
     public static void Install(PreferenceStore store)
     {

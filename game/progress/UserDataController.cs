@@ -131,9 +131,9 @@ public sealed class UserDataController : Behaviour
     /// <summary>A level was started.</summary>
     public void IncrementPlaysForLevel(string levelId)
     {
-        var plays = Entry(progress.numberOfPlays, levelId) + 1;
-        progress.numberOfPlays[levelId] = plays;
-        SharedPlayerPrefs.SetInt(PlaysKey(levelId), plays);
+        Entry(progress.numberOfPlays, levelId);
+        progress.IncrementPlays(levelId);
+        SharedPlayerPrefs.SetInt(PlaysKey(levelId), progress.numberOfPlays[levelId]);
         SharedPlayerPrefs.Save();
     }
 
@@ -165,22 +165,10 @@ public sealed class UserDataController : Behaviour
     public int GetHighScore() => progress.highScore;
 
     /// <summary>True when every level of every pack is completed.</summary>
-    public bool CheckAllLevelsComplete()
-    {
-        foreach (var level in AllLevels())
-            if (level.completeScore < GetBestTapsForLevel(level.id))
-                return false;
-        return true;
-    }
+    public bool CheckAllLevelsComplete() => AllLevelsWithin(static level => level.completeScore);
 
     /// <summary>True when every level of every pack is completed within its perfect score.</summary>
-    public bool CheckAllLevelsPerfect()
-    {
-        foreach (var level in AllLevels())
-            if (level.perfectScore < GetBestTapsForLevel(level.id))
-                return false;
-        return true;
-    }
+    public bool CheckAllLevelsPerfect() => AllLevelsWithin(static level => level.perfectScore);
 
     public int GetNumberOfLevelsCompleted()
     {
@@ -352,8 +340,7 @@ public sealed class UserDataController : Behaviour
         {
             progress.numberOfPlays[level.id] = 0;
             SharedPlayerPrefs.SetInt(PlaysKey(level.id), 0);
-            progress.bestTaps[level.id] = GameProgress.NeverCompleted;
-            SharedPlayerPrefs.SetInt(BestTapsKey(level.id), GameProgress.NeverCompleted);
+            StoreBestTaps(level.id, GameProgress.NeverCompleted);
         }
         progress.highScore = 0;
         SharedPlayerPrefs.SetInt(HighScoreKey, 0);
@@ -404,6 +391,14 @@ public sealed class UserDataController : Behaviour
     }
 
     // ---- Helpers ----
+
+    private bool AllLevelsWithin(Func<Level, int> score)
+    {
+        foreach (var level in AllLevels())
+            if (score(level) < GetBestTapsForLevel(level.id))
+                return false;
+        return true;
+    }
 
     private int PackCount => levelManager?.levelPacks.Count ?? 0;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Render;
 using Tovo.Game.Screens;
 
 namespace Tovo.Game.Puzzle;
@@ -28,14 +29,8 @@ public abstract class BoardMarker : Component
 
     protected void SetSize(float width, float height)
     {
-        var vertices = tile.GetComponent<MeshFilter>()?.Mesh?.Vertices;
-        if (vertices is not { Length: 4 })
-            return;
-        var (hw, hh) = (width / 2f, height / 2f);
-        vertices[0] = new Vector3(-hw, -hh, 0);
-        vertices[1] = new Vector3(-hw, hh, 0);
-        vertices[2] = new Vector3(hw, hh, 0);
-        vertices[3] = new Vector3(hw, -hh, 0);
+        if (tile.GetComponent<MeshFilter>()?.Mesh is { } mesh)
+            MeshUtils.CreateRectangleMesh(mesh, width, height);
     }
 
     /// <summary>Moves the plane onto a cell (x and y only; its depth stays).</summary>

@@ -61,8 +61,6 @@ public sealed partial class TileManager : Behaviour, IWallBoard
     private int normalTileCount;
     private SceneObject tileContainer = null!;
     private Vector2 screenCentreOffset;
-    private float halfGridWidth;
-    private float halfGridHeight;
     // Bottom-left corner of cell (0, 0) in the container's coordinates.
     private Vector2 gridOrigin;
     private readonly Position gridTapPosition = new(0, 0);
@@ -176,8 +174,6 @@ public sealed partial class TileManager : Behaviour, IWallBoard
                     tiles[i][j] = cell;
                 }
             }
-            halfGridWidth = Constants.GRID_WIDTH * tw / 2f;
-            halfGridHeight = Constants.GRID_HEIGHT * tw / 2f;
             gridOrigin = new Vector2(b, a);
         }
         if (outlines == null)

@@ -15,6 +15,9 @@ public sealed class AppViewController : Behaviour
 {
     public const string PackIndexName = "playlist";
 
+    /// <summary>The in-game bar's height as a share of the screen's until the screen metrics fix it.</summary>
+    public const float DefaultHudFraction = 0.08f;
+
     public SceneObject? gameplayController;
     public int currentPackSelected;
     public int currentLevelSelected;
@@ -59,7 +62,7 @@ public sealed class AppViewController : Behaviour
     {
         try
         {
-            Constants.TILE_WIDTH = ComputeTileWidth(Scene.Screen.Width, Scene.Screen.Height);
+            Constants.TILE_WIDTH = ComputeTileWidth(Scene.Screen.Width, Scene.Screen.Height, HudFractionOfHeight());
         }
         catch (Exception e)
         {
@@ -74,7 +77,7 @@ public sealed class AppViewController : Behaviour
     /// The tile size for a display: 90 % of the width; when twelve rows would not fit the height, 7.2 % of the
     /// height instead — unless that would make the eight columns wider than the display.
     /// </summary>
-    public static int ComputeTileWidth(int width, int height, float hudFractionOfHeight = 0.08f)
+    public static int ComputeTileWidth(int width, int height, float hudFractionOfHeight = DefaultHudFraction)
     {
         var tile = (int)MathF.Floor(width * 0.1125f);
         var available = height - hudFractionOfHeight * height - 100f;
@@ -86,6 +89,13 @@ public sealed class AppViewController : Behaviour
         }
         return tile;
     }
+
+    /// <summary>
+    /// The share of the screen's height the in-game bar takes: its height over the UI height once the screen
+    /// metrics have set it, else the bar's default of 8 %.
+    /// </summary>
+    private static float HudFractionOfHeight() =>
+        Constants.MENU_HUD_HEIGHT > 0f && UIScreen.height > 0 ? Constants.MENU_HUD_HEIGHT / UIScreen.height : DefaultHudFraction;
 
     public LevelManager GetLevelManager() => levelManager ?? throw new InvalidOperationException("no LevelManager");
 

@@ -18,13 +18,10 @@ public sealed class MenuBarViewController : Behaviour
     /// <summary>Scale of the counter (it pops to 1.5 on a tap and shrinks back).</summary>
     public float CounterScale { get; private set; } = 1f;
 
-    public int TapCount { get; private set; }
-
     protected override void Awake() => inGame = Owner.GetComponent<InGameViewController>();
 
     public void DidTap()
     {
-        TapCount++;
         CounterScale = tapScaleUp;
         UpdateTapCountText();
     }

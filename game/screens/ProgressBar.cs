@@ -100,7 +100,11 @@ public sealed class ProgressBar
         background.Hidden = !visible;
     }
 
-    // The gain segment starts where the fill ends.
-    private void PlaceDelta() =>
-        barDelta.PositionFromLeft(positionPercentFromTop, positionPercentFromLeft + maxWidth / UIScreen.width * deltaStartProgress);
+    // The gain segment starts where the fill ends, in fractions of what the anchors measure: the panel the bar
+    // sits in, else the screen.
+    private void PlaceDelta()
+    {
+        var across = barDelta.Parent is { Width: > 0f } panel ? panel.Width : UIScreen.width;
+        barDelta.PositionFromLeft(positionPercentFromTop, positionPercentFromLeft + maxWidth / across * deltaStartProgress);
+    }
 }

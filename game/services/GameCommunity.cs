@@ -65,10 +65,8 @@ public sealed class GameCommunity : Behaviour
     // The names are the analytics events; made once so that awarding one in play allocates nothing.
     private static readonly string[] names = Enum.GetNames<AchievementId>();
 
-    /// <summary>Best score handed to the leaderboard so far.</summary>
+    /// <summary>The last score handed to the leaderboard.</summary>
     public int submittedScore;
-
-    public int SubmitCount { get; private set; }
 
     protected override void Awake() => gameCommunity = this;
 
@@ -90,12 +88,14 @@ public sealed class GameCommunity : Behaviour
     /// <summary>The service's identifier of <paramref name="id"/>, also its key in the preference store.</summary>
     public static string GetAchievementIdentifier(AchievementId id) => _achievementIDs[(int)id];
 
-    /// <summary>Takes the progress of every achievement that the preference store holds.</summary>
+    /// <summary>
+    /// Takes the progress of every achievement from the preference store; one the store does not hold starts at
+    /// 0, so a game started on another store does not inherit what an earlier game in this process earned.
+    /// </summary>
     public static void LoadAchievementFromLocalStorage()
     {
         for (var i = 0; i < _achievementIDs.Length; i++)
-            if (PlayerPrefs.HasKey(_achievementIDs[i]))
-                percentCompleted[i] = PlayerPrefs.GetFloat(_achievementIDs[i], (float)percentCompleted[i]);
+            percentCompleted[i] = PlayerPrefs.GetFloat(_achievementIDs[i], 0f);
     }
 
     public static void SetAchievementComplete(AchievementId id) => SetAchievementProgress(id, 100.0);
@@ -132,7 +132,6 @@ public sealed class GameCommunity : Behaviour
 
     public void SubmitScore(int newScore)
     {
-        SubmitCount++;
         submittedScore = newScore;
     }
 }

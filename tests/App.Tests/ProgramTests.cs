@@ -101,20 +101,7 @@ public class ProgramTests
             new Dictionary<string, string?> { ["ALSOFT_CONF"] = folder.File("alsoft.conf") });
 
         Assert.True(run.ExitCode == 0, run.Errors);
-        Assert.Equal(click, WavHasSound(File.ReadAllBytes(wav)));
-    }
-
-    private static bool WavHasSound(byte[] wav)
-    {
-        for (var i = 12; i + 8 <= wav.Length;)
-        {
-            var size = BitConverter.ToInt32(wav, i + 4);
-            if (wav[i] == 'd' && wav[i + 1] == 'a' && wav[i + 2] == 't' && wav[i + 3] == 'a')
-                return wav.Skip(i + 8).Take(size).Any(b => b != 0);
-            i += 8 + size;
-        }
-        Assert.Fail("the captured WAV file has no data chunk");
-        return false;
+        Assert.Equal(click, TovoProcess.WavHasSound(File.ReadAllBytes(wav)));
     }
 
     [Theory]

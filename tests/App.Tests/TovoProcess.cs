@@ -47,6 +47,20 @@ internal static class TovoProcess
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
 
+    /// <summary>True when the data chunk of a captured WAV file holds anything but silence.</summary>
+    public static bool WavHasSound(byte[] wav)
+    {
+        for (var i = 12; i + 8 <= wav.Length;)
+        {
+            var size = BitConverter.ToInt32(wav, i + 4);
+            if (wav[i] == 'd' && wav[i + 1] == 'a' && wav[i + 2] == 't' && wav[i + 3] == 'a')
+                return wav.Skip(i + 8).Take(size).Any(b => b != 0);
+            i += 8 + size;
+        }
+        Assert.Fail("the captured WAV file has no data chunk");
+        return false;
+    }
+
     public static ImageResult ReadPng(string path)
     {
         using var file = File.OpenRead(path);

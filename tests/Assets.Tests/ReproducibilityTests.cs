@@ -19,11 +19,27 @@ public sealed class ReproducibilityTests(GeneratedAssets assets)
             {
                 var a = File.ReadAllBytes(Path.Combine(assets.RepoResources, folder, name));
                 var b = File.ReadAllBytes(Path.Combine(assets.Output, folder, name));
-                if (!a.AsSpan().SequenceEqual(b)) problems.Add($"{folder}/{name} differs from a fresh run");
+                if (!a.AsSpan().SequenceEqual(b)) problems.Add($"{folder}/{name} differs from a fresh run" + PixelDifference(name, a, b));
             }
         }
         Assert.True(problems.Count == 0,
             "Run `dotnet run --project tools/assets` and commit resources/:\n" + string.Join("\n", problems));
+    }
+
+    // For pictures, how far apart the pixels are: a difference of one or two levels points at the drawing library
+    // rasterising differently on this processor rather than at a change in the art.
+    private static string PixelDifference(string name, byte[] committed, byte[] fresh)
+    {
+        if (!name.EndsWith(".png", StringComparison.Ordinal)) return "";
+        using var a = SkiaSharp.SKBitmap.Decode(committed);
+        using var b = SkiaSharp.SKBitmap.Decode(fresh);
+        if (a == null || b == null) return " (not a readable PNG)";
+        if (a.Width != b.Width || a.Height != b.Height) return $" (size {a.Width}x{a.Height} against {b.Width}x{b.Height})";
+        int max = 0;
+        var pa = a.GetPixelSpan();
+        var pb = b.GetPixelSpan();
+        for (int i = 0; i < pa.Length; i++) max = Math.Max(max, Math.Abs(pa[i] - pb[i]));
+        return $" (largest channel difference {max})";
     }
 
     private static SortedSet<string> Files(string folder) =>

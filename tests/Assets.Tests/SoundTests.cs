@@ -58,6 +58,8 @@ public sealed class SoundTests(GeneratedAssets assets)
     public void Sound_is_pcm_audible_short_and_peaks_below_minus_3_dBFS(string name)
     {
         var s = ReadPcm16Mono(SoundPath(name));
+        var clip = Tovo.Engine.Audio.AudioClip.FromWav(name, File.ReadAllBytes(SoundPath(name)));   // the game's own reader
+        Assert.Equal(s, clip.Samples);
         int peak = s.Max(v => Math.Abs((int)v));
         Assert.InRange(peak, 1000, (int)(32767 * 0.708));
         if (!Loops.Contains(name))

@@ -1,3 +1,4 @@
+using Tovo.Engine.Storage;
 using Tovo.Game.Progress;
 using Tovo.Game.Puzzle;
 using Tovo.Game.Services;
@@ -118,6 +119,22 @@ public sealed class CounterTests : ProgressTest
         GameCommunity.SetAchievementProgress(AchievementId.AchievementID_StopTouchingIt, 20);
         Assert.True(GameCommunity.IsAchievementComplete(AchievementId.AchievementID_StopTouchingIt));
         Assert.Equal(100f, PlayerPrefs.GetFloat(GameCommunity.GetAchievementIdentifier(AchievementId.AchievementID_StopTouchingIt)));
+    }
+
+    [Fact]
+    public void A_game_on_a_store_without_the_achievement_does_not_inherit_it_from_an_earlier_game()
+    {
+        var controller = Initialised();
+        for (var i = 0; i < 10; i++)
+            controller.IncrementTileTypeHit(TILE_TYPE.Unpressable);
+        Assert.True(GameCommunity.IsAchievementComplete(AchievementId.AchievementID_StopTouchingIt));
+
+        // Another player's store in the same process, as tests and tools start one game after another.
+        PlayerPrefs.Install(PreferenceStore.InMemory());
+        GameCommunity.LoadAchievementFromLocalStorage();
+
+        Assert.False(GameCommunity.IsAchievementComplete(AchievementId.AchievementID_StopTouchingIt));
+        Assert.Equal(0.0, GameCommunity.GetProgress(AchievementId.AchievementID_StopTouchingIt));
     }
 
     [Fact]

@@ -111,6 +111,8 @@ public sealed class LevelFileTests : PuzzleTest
         { LevelXml("<tile col='1' row='2' type='solid'/>"), "unknown type \"solid\"" },
         { LevelXml("<tile col='1' row='2'/>"), "no \"type\"" },
         { LevelXml("<tile col='1' row='2' type='FreezeToggle' lit='yes'/>"), "\"lit\" \"yes\"" },
+        // Document type definitions (and the entities they could expand) are refused outright.
+        { "<!DOCTYPE level [<!ENTITY big 'x'>]>" + LevelXml(""), "DTD is prohibited" },
     };
 
     [Theory]

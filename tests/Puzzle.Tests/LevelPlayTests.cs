@@ -24,6 +24,32 @@ public sealed class LevelPlayTests : PuzzleTest
         Assert.Equal(taps, sim.Puzzle.App.LastResult!.Value.Taps);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_that_allows_no_taps_is_lost_at_once_and_spends_none(bool missingFile)
+    {
+        // A missing level file leaves both limits at -1: fewer than no taps at all.
+        var sim = missingFile
+            ? new BoardSimulation(new MemoryTextResources().Add("Levels/playlist", "<packs><pack colour='TovoColour1'><l>1 Gone</l></pack></packs>"))
+            : Content.Play(Content.Empty, 0, 0);
+        Assert.False(sim.Tap(3, 3).Accepted);
+        Assert.Equal(0, sim.Play.tapsCount);
+        Assert.Equal(GAME_STATE.GameState_GameOver, sim.Finish());
+    }
+
+    [Fact]
+    public void The_in_game_bar_counts_spent_taps_against_the_allowance()
+    {
+        var sim = Content.Play(Halves, 2, 4);
+        sim.Tap(0, 0);
+        Assert.Equal("1/4", sim.Puzzle.MenuBar.TapsCountText);
+        sim.Tap(0, 6); // a wall: refused, nothing spent
+        Assert.Equal("1/4", sim.Puzzle.MenuBar.TapsCountText);
+        sim.Tap(0, 11);
+        Assert.Equal("2/4", sim.Puzzle.MenuBar.TapsCountText);
+    }
+
     [Fact]
     public void The_result_is_handed_on_after_the_delay()
     {

@@ -14,8 +14,7 @@ public sealed class PulseEngineTests : PuzzleTest
             for (var c = 0; c < 8; c++)
                 litAt[r, c] = -1;
 
-        var (accepted, _) = (sim.Board.StartTap(sim.Board.CellCentre(3, 5)), 0);
-        Assert.True(accepted);
+        Assert.True(sim.Board.StartTap(sim.Board.CellCentre(3, 5)));
         sim.Board.EndTapBeforeHighlight();
         sim.Board.TapAt(sim.Board.CellCentre(3, 5));
         for (var frame = 0; frame <= 40; frame++)
@@ -169,6 +168,21 @@ public sealed class PulseEngineTests : PuzzleTest
         sim.FrameLimit = 600;
         Assert.Throws<EndlessPulseException>(() => sim.Tap(0, 0));
         Assert.Equal(GAME_STATE.GameState_Play, sim.Play.gameState);
+    }
+
+    [Fact]
+    public void A_loop_that_feeds_itself_grows_the_step_pool_instead_of_failing()
+    {
+        // The splitter's two halves both come back to it four steps later: the waiting steps double every round.
+        var map = Content.Map((0, 0, '^'), (1, 0, '-'), (2, 0, '^'), (0, 1, '>'), (1, 1, 'v'), (2, 1, '<'));
+        var sim = Content.Play(map, 1, 5);
+        sim.StepLimit = 2 * TileAction.PoolSize;
+        Assert.Throws<EndlessPulseException>(() => sim.Tap(1, 0));
+        var waiting = sim.PendingSteps();
+        Assert.True(waiting > TileAction.PoolSize);
+
+        sim.Board.Reset();
+        Assert.True(TileAction.FreeHighlightActions >= waiting);
     }
 
     [Fact]

@@ -37,6 +37,10 @@ public sealed class ShippedContentTests : PuzzleTest
     [InlineData(720, 1280, 81)]
     // The height rule would give 46, eight of which are wider than the display: the width rule stands.
     [InlineData(360, 640, 40)]
-    public void Tile_width_from_the_display(int width, int height, int expected) =>
-        Assert.Equal(expected, AppViewController.ComputeTileWidth(width, height));
+    // The bar's real share of the height (32 design points of a 1040-unit-high UI) leaves room for the width rule,
+    // where the 8 % default does not.
+    [InlineData(720, 1170, 84)]
+    [InlineData(720, 1170, 81, 64f / 1040f)]
+    public void Tile_width_from_the_display(int width, int height, int expected, float hudShare = AppViewController.DefaultHudFraction) =>
+        Assert.Equal(expected, AppViewController.ComputeTileWidth(width, height, hudShare));
 }

@@ -76,7 +76,8 @@ public sealed class ScreenshotTests : IDisposable
         var wall = Enumerable.Range(0, 96).Select(i => (c: i % 8, r: i / 8)).Where(p => look.Cell(p.c, p.r).tileType == TILE_TYPE.Wall)
             .Select(p => ((float, float)?)Screen(p.c, p.r)).FirstOrDefault();
 
-        foreach (var tap in inner)
+        // a few candidate taps spread over the board are enough to find one that leaves the level in play
+        foreach (var tap in inner.Where((_, i) => i % Math.Max(1, inner.Count / 6) == 0))
         {
             var sim = new BoardSimulation(resources, pack, level, screenWidth: Width, screenHeight: Height);
             var (accepted, _) = sim.Tap(tap.c, tap.r);

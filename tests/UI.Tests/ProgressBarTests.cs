@@ -54,6 +54,13 @@ public class ProgressBarTests
         Assert.Equal(320f, bar.barDelta.WorldBounds.MinX);
         panel.SetPosition(0, -300);
         Assert.Equal(-400f, (bar.background.WorldBounds.MinY + bar.background.WorldBounds.MaxY) / 2f);
+
+        // In a panel narrower than the screen the gain still starts where the fill ends.
+        panel.SetSize(400, 200);
+        bar.SetPositionFromTopLeft(0.5f, 0.25f);    // left end at x 100
+        bar.SetNormalisedBarPosition(0.5f);
+        Assert.Equal(260f, bar.bar.WorldBounds.MaxX);
+        Assert.Equal(260f, bar.barDelta.WorldBounds.MinX);
     }
 
     [Fact]

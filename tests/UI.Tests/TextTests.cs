@@ -115,6 +115,27 @@ public class TextTests
     }
 
     [Fact]
+    public void ALabelsScaleIsOneAsMadeSoAPopShrinksBackToItsOwnSize()
+    {
+        var f = new UIFixture();
+        var label = new UITextLabel(f.Font(), "AB", 320, 100, 0.51f, 0, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
+        Assert.Equal(Vector3.One, label.Scale);
+        Assert.Equal(20f * 0.51f, label.Width, 4);
+
+        // The counter's pop: 1.5 times its size, shrinking back to 1 without laying the text out again.
+        var pop = label.ScaleFromTo(0.5f, new Vector3(1.5f, 1.5f, 1f), Vector3.One, Tovo.Engine.Tweens.Easing.QuarticOut);
+        Assert.Equal(20f * 0.51f * 1.5f, label.Width, 4);
+        Assert.Equal(320f, (label.WorldBounds.MinX + label.WorldBounds.MaxX) / 2f, 3);   // about its centre
+        f.Step(31);
+        Assert.True(pop.IsFinished);
+        Assert.Equal(20f * 0.51f, label.Width, 4);
+        Assert.Equal(1, label.LayoutCount);
+
+        label.TextScale = 1f;
+        Assert.Equal((20f, 20f), (label.Width, label.Height));
+    }
+
+    [Fact]
     public void MalformedFontsNameTheFile()
     {
         var f = new UIFixture();

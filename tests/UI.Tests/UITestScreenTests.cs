@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using Tovo.App.Modes;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Resources;
+using Tovo.Tests.App;
 
 namespace Tovo.Tests.UI;
 
@@ -12,11 +12,11 @@ public class UITestScreenTests
     private const int Height = 960;
 
     [Theory]
-    [InlineData(540, 960)]    // a phone: 640 UI units across
-    [InlineData(768, 1024)]   // a tablet: 768 UI units across
-    public void TheScreenShowsHeaderTextBarAndAClippedList(int Width, int Height)
+    [InlineData(540, 960, 640)]    // a phone
+    [InlineData(768, 1024, 768)]   // a tablet
+    public void TheScreenShowsHeaderTextBarAndAClippedList(int Width, int Height, int uiWidth)
     {
-        using var folder = new Scratch();
+        using var folder = new TempFolder();
         var shot = folder.File("shot.png");
 
         Run(folder, Width, Height, "--frames", "90", "--screenshot", shot);
@@ -28,6 +28,11 @@ public class UITestScreenTests
         var middle = Width / 2;
         Assert.True(Brightest(image, middle - 100, 5, middle + 100, (int)(UITestMode.HeaderHeight * Height) - 5) >= 245, "the title has full-white strokes");
         Assert.True(Brightest(image, middle - 100, (int)(UITestMode.HeaderHeight * Height) + 5, middle + 100, (int)(0.14f * Height)) >= 235, "the H2 header has white strokes");
+        // The thinnest white text, plain at 0.51: its strokes are mostly full white with few grey edge pixels, as
+        // letters drawn texel for pixel are (a half-pixel shift or a magnified sheet smears them into greys).
+        var multiLineY = (int)(2f * UITestMode.MultiLineTextDp * Width / uiWidth);
+        var (full, edge) = StrokePixels(image, Width / 5, multiLineY - 8, Width * 4 / 5, multiLineY + 8);
+        Assert.True(full > 200 && full >= edge, $"plain text at 0.51: {full} full-white pixels, {edge} grey edge pixels");
         // The bar: its fill to a quarter, the gain growing to three quarters, then the empty track.
         var barY = UITestMode.BarY * Height;
         Near(UITestMode.BarColour, Pixel(image, (UITestMode.BarLeft + UITestMode.BarWidth * 0.12f) * Width, barY), 4);
@@ -41,7 +46,7 @@ public class UITestScreenTests
     [Fact]
     public void AButtonDarkensWhileHeldAndAScriptedDragScrollsTheList()
     {
-        using var folder = new Scratch();
+        using var folder = new TempFolder();
         var x = UITestMode.ButtonX[1] * Width;
         var y = UITestMode.ButtonRowY * Height;
         var listX = Width / 2f;
@@ -85,55 +90,28 @@ public class UITestScreenTests
     [InlineData(true)]
     public void AButtonWithoutSoundsOfItsOwnPlaysTheDefaultClick(bool click)
     {
-        using var folder = new Scratch();
+        using var folder = new TempFolder();
         var wav = folder.File("out.wav");
         File.WriteAllText(folder.File("alsoft.conf"), $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
         var x = UITestMode.ButtonX[2] * Width;
         var y = UITestMode.ButtonRowY * Height;
         File.WriteAllText(folder.File("click.txt"), click ? $"0.1 down {x} {y}\n0.2 up {x} {y}\n" : "");
 
-        Run(folder, Width, Height, new Dictionary<string, string> { ["ALSOFT_CONF"] = folder.File("alsoft.conf") },
+        Run(folder, Width, Height, new Dictionary<string, string?> { ["ALSOFT_CONF"] = folder.File("alsoft.conf") },
             "--frames", "40", "--script", folder.File("click.txt"));
 
-        Assert.Equal(click, WavHasSound(File.ReadAllBytes(wav)));
+        Assert.Equal(click, TovoProcess.WavHasSound(File.ReadAllBytes(wav)));
     }
 
-    private static bool WavHasSound(byte[] wav)
-    {
-        for (var i = 12; i + 8 <= wav.Length;)
-        {
-            var size = BitConverter.ToInt32(wav, i + 4);
-            if (wav[i] == 'd' && wav[i + 1] == 'a' && wav[i + 2] == 't' && wav[i + 3] == 'a')
-                return wav.Skip(i + 8).Take(size).Any(b => b != 0);
-            i += 8 + size;
-        }
-        Assert.Fail("the captured WAV file has no data chunk");
-        return false;
-    }
+    /// <summary>Runs the program's --ui-test screen in a window of this size with its own data folder.</summary>
+    private static void Run(TempFolder folder, int width, int height, params string[] more) =>
+        Run(folder, width, height, null, more);
 
-    private static void Run(Scratch folder, int width, int height, params string[] more) =>
-        Run(folder, width, height, new Dictionary<string, string>(), more);
-
-    private static void Run(Scratch folder, int width, int height, Dictionary<string, string> environment, params string[] more)
+    private static void Run(TempFolder folder, int width, int height, Dictionary<string, string?>? environment, params string[] more)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Assert.Fail("These tests open a window and need a display: run them under a virtual one, as `xvfb-run -a dotnet test`.");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tovo.dll"));
-        foreach (var a in new[] { "--ui-test", "--window", $"{width}x{height}", "--data-dir", folder.Path }.Concat(more))
-            start.ArgumentList.Add(a);
-        foreach (var (name, value) in environment)
-            start.Environment[name] = value;
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(90_000))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("tovo --ui-test did not finish within 90 s");
-        }
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {errors.Result}");
+        TovoProcess.RequireDisplay();
+        var run = TovoProcess.Run(new[] { "--ui-test", "--window", $"{width}x{height}", "--data-dir", folder.Path }.Concat(more), environment);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
     }
 
     private static Texture Read(string path) => ResourceStore.DecodePng(Path.GetFileName(path), File.ReadAllBytes(path), path);
@@ -156,6 +134,23 @@ public class UITestScreenTests
         return best;
     }
 
+    /// <summary>In a region of white text on a dark ground: the pixels at full white, and the grey ones between.</summary>
+    private static (int Full, int Edge) StrokePixels(Texture image, int left, int top, int right, int bottom)
+    {
+        int full = 0, edge = 0;
+        for (var y = top; y < bottom; y++)
+            for (var x = left; x < right; x++)
+            {
+                var p = image.GetPixel(x, y);
+                var v = Math.Min(p.R, Math.Min(p.G, p.B));
+                if (v >= 224)
+                    full++;
+                else if (v >= 80)
+                    edge++;
+            }
+        return (full, edge);
+    }
+
     private static string Region(Texture image, int left, int top, int right, int bottom)
     {
         var hash = new HashCode();
@@ -163,25 +158,5 @@ public class UITestScreenTests
             for (var x = left; x < right; x++)
                 hash.Add(image.GetPixel(x, y));
         return hash.ToHashCode().ToString();
-    }
-
-    private sealed class Scratch : IDisposable
-    {
-        public Scratch() => Directory.CreateDirectory(Path);
-
-        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tovo-ui-" + Guid.NewGuid().ToString("N")[..8]);
-
-        public string File(string name) => System.IO.Path.Combine(Path, name);
-
-        public void Dispose()
-        {
-            try
-            {
-                Directory.Delete(Path, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
     }
 }

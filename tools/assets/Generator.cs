@@ -1,5 +1,5 @@
-using Tovo.Tools.Assets.Art;
 using System.Text;
+using Tovo.Tools.Assets.Art;
 using Tovo.Tools.Assets.Atlases;
 using Tovo.Tools.Assets.Audio;
 using Tovo.Tools.Assets.Clips;
@@ -10,8 +10,9 @@ using Tovo.Tools.Assets.Tutorial;
 namespace Tovo.Tools.Assets;
 
 /// <summary>
-/// Writes every generated resource under a resources folder, always in the same order and with the same bytes for
-/// the same inputs, and (when asked) a contact sheet per atlas into a review folder that the game never reads.
+/// Writes every generated resource under a resources folder, with the same bytes for the same inputs, and (when
+/// asked) review pictures into a folder the game never reads. Independent pieces run side by side; each writes
+/// its own files, so the order they finish in changes nothing.
 /// </summary>
 public sealed class Generator
 {
@@ -35,6 +36,9 @@ public sealed class Generator
     /// <summary>The folders this tool owns under resources/; each is emptied and rewritten by a run.</summary>
     public static readonly string[] OwnedFolders = ["Atlases", "Fonts", "Sounds", "Clips", "Splash", "Licenses"];
 
+    /// <summary>Font scales: every scale some atlas set uses.</summary>
+    public static int[] FontScales => SetSpec.All.SelectMany(s => s.Scales).Distinct().Order().ToArray();
+
     public void Run()
     {
         foreach (var folder in OwnedFolders)
@@ -42,6 +46,7 @@ public sealed class Generator
             var path = Path.Combine(_resources, folder);
             if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
         }
+        if (_review != null) Directory.CreateDirectory(_review);
         WriteAtlases();
         WriteFonts();
         WriteSounds();
@@ -49,73 +54,10 @@ public sealed class Generator
         WriteClips();
     }
 
-    private void WriteClips()
-    {
-        var folder = Path.Combine(_resources, "Clips");
-        Directory.CreateDirectory(folder);
-        foreach (var (name, text) in ClipBank.All())
-            File.WriteAllText(Path.Combine(folder, name + ".clip"), text, new UTF8Encoding(false));
-    }
-
-    private void WriteSplash()
-    {
-        var image = SplashArt.Render();
-        PngWriter.Write(image, Path.Combine(_resources, "Splash", "Default@2x.png"));
-        _log($"splash Default@2x: {image.Width}x{image.Height}");
-    }
-
-    private void WriteSounds()
-    {
-        var folder = Path.Combine(_resources, "Sounds");
-        Directory.CreateDirectory(folder);
-        var sounds = SoundBank.All();
-        if (_review != null) PngWriter.Write(Waveforms.Render(sounds), Path.Combine(_review, "sounds.png"));
-        foreach (var sound in sounds)
-        {
-            File.WriteAllBytes(Path.Combine(folder, sound.Name + ".wav"), WavWriter.Encode(sound.Samples));
-            _log($"sound {sound.Name}: {sound.Samples.Length / (double)WavWriter.SampleRate:0.00} s" + (sound.Loops ? ", loops" : ""));
-        }
-    }
-
-    /// <summary>Font scales: every scale some atlas set uses.</summary>
-    public static int[] FontScales => SetSpec.All.SelectMany(s => s.Scales).Distinct().Order().ToArray();
-
-    private void WriteFonts()
-    {
-        var firstScale = new List<BakedFont>();
-        foreach (int scale in FontScales)
-            foreach (var style in FontBaker.Styles)
-            {
-                var baked = FontBaker.Bake(style, scale);
-                var fontFolder = Path.Combine(_resources, "Fonts", scale + "x");
-                Directory.CreateDirectory(fontFolder);
-                File.WriteAllText(Path.Combine(fontFolder, style.Name + ".fnt"), baked.Description, new UTF8Encoding(false));
-                var frame = FrameSpec.Pixels(style.Name + ".png", baked.Sheet.Width / scale, baked.Sheet.Height / scale, _ => baked.Sheet);
-                foreach (var set in SetSpec.All.Where(s => s.Scales.Contains(scale)))
-                {
-                    var atlas = new PackedAtlas(style.Name, scale, baked.Sheet,
-                        [new PlacedFrame(frame.Name, 0, 0, baked.Sheet.Width, baked.Sheet.Height)]);
-                    AtlasWriter.Write(atlas, Path.Combine(_resources, "Atlases", set.Name, scale + "x"));
-                }
-                _log($"font {scale}x/{style.Name}: {baked.Sheet.Width}x{baked.Sheet.Height}");
-                if (scale == 1) firstScale.Add(baked);
-                if (_review != null && scale == 1)
-                    PngWriter.Write(baked.Sheet.OnBackground(46, 46, 46), Path.Combine(_review, $"font-{style.Name}.png"));
-            }
-        if (_review != null)
-        {
-            string[] sample = ["LEVEL 12  PACK 3  TUTORIAL", "Touch a tile to start a pulse of color.", "12 TOVOS = 57/216 × – ’ …"];
-            foreach (var (ppu, w) in new[] { (0.8f, 516), (1.34f, 1032) })
-                PngWriter.Write(FontSample.Render(firstScale, ppu, w, sample), Path.Combine(_review, $"font-sample-{w}.png"));
-        }
-        var licences = Path.Combine(_resources, "Licenses");
-        Directory.CreateDirectory(licences);
-        File.Copy(Typefaces.LicenceFile, Path.Combine(licences, "Lato-OFL.txt"), overwrite: true);
-    }
-
     private void WriteAtlases()
     {
-        var lessons = LessonArt.Frames();
+        var lessons = LessonArt.Frames();   // plays the lesson boards once; drawing them later is thread-safe
+        var jobs = new List<(SetSpec Set, int Scale, string Name, IReadOnlyList<FrameSpec> Frames, (byte, byte, byte, byte)? Origin)>();
         foreach (var set in SetSpec.All)
         {
             var atlases = new List<(string Name, IReadOnlyList<FrameSpec> Frames, (byte, byte, byte, byte)? Origin)>
@@ -127,17 +69,88 @@ public sealed class Generator
                 (TutorialAtlas, lessons, null),
             };
             foreach (int scale in set.Scales)
-            {
-                var folder = Path.Combine(_resources, "Atlases", set.Name, scale + "x");
                 foreach (var (name, frames, origin) in atlases)
-                {
-                    var packed = AtlasWriter.Pack(name, scale, frames, origin);
-                    AtlasWriter.Write(packed, folder);
-                    _log($"atlas {set.Name}/{scale}x/{name}: {packed.Sheet.Width}x{packed.Sheet.Height}, {packed.Frames.Count} frames");
-                    if (_review != null && scale == set.Scales[^1])
-                        ContactSheet.Write(packed, Path.Combine(_review, $"{set.Name}-{name}.png"));
-                }
-            }
+                    jobs.Add((set, scale, name, frames, origin));
         }
+        var lines = new string[jobs.Count];
+        Parallel.For(0, jobs.Count, i =>
+        {
+            var (set, scale, name, frames, origin) = jobs[i];
+            var packed = AtlasWriter.Pack(name, scale, frames, origin);
+            AtlasWriter.Write(packed, Path.Combine(_resources, "Atlases", set.Name, scale + "x"));
+            lines[i] = $"atlas {set.Name}/{scale}x/{name}: {packed.Sheet.Width}x{packed.Sheet.Height}, {packed.Frames.Count} frames";
+            if (_review != null && scale == set.Scales[^1])
+                ContactSheet.Write(packed, Path.Combine(_review, $"{set.Name}-{name}.png"));
+            if (_review != null && name == MainUiAtlas && set == SetSpec.Phone && scale == 1)
+                PngWriter.Write(ReviewMocks.FailureFace(packed), Path.Combine(_review, "mock-failure-face.png"));
+        });
+        foreach (var line in lines) _log(line);
+        if (_review != null)
+        {
+            var tiles = AtlasWriter.Pack(FullTilesAtlas, 1, TileArt.FullTiles(SetSpec.Phone), null);
+            var toggles = AtlasWriter.Pack(ToggleAtlas, 1, TileArt.Toggles(SetSpec.Phone), null);
+            PngWriter.Write(ReviewMocks.Board(tiles, toggles), Path.Combine(_review, "mock-board.png"));
+        }
+    }
+
+    private void WriteFonts()
+    {
+        var jobs = (from scale in FontScales from style in FontBaker.Styles select (scale, style)).ToArray();
+        var baked = new BakedFont[jobs.Length];
+        Parallel.For(0, jobs.Length, i =>
+        {
+            var (scale, style) = jobs[i];
+            var font = baked[i] = FontBaker.Bake(style, scale);
+            var fontFolder = Path.Combine(_resources, "Fonts", scale + "x");
+            Directory.CreateDirectory(fontFolder);
+            File.WriteAllText(Path.Combine(fontFolder, style.Name + ".fnt"), font.Description, new UTF8Encoding(false));
+            foreach (var set in SetSpec.All.Where(s => s.Scales.Contains(scale)))
+            {
+                var atlas = new PackedAtlas(style.Name, scale, font.Sheet,
+                    [new PlacedFrame(style.Name + ".png", 0, 0, font.Sheet.Width, font.Sheet.Height)]);
+                AtlasWriter.Write(atlas, Path.Combine(_resources, "Atlases", set.Name, scale + "x"));
+            }
+            if (_review != null && scale == 1)
+                PngWriter.Write(font.Sheet.OnBackground(46, 46, 46), Path.Combine(_review, $"font-{style.Name}.png"));
+        });
+        foreach (var font in baked) _log($"font {font.Scale}x/{font.Style.Name}: {font.Sheet.Width}x{font.Sheet.Height}");
+
+        if (_review != null)
+        {
+            var firstScale = baked.Where(f => f.Scale == 1).ToList();
+            string[] sample = ["LEVEL 12  PACK 3  TUTORIAL", "Touch a tile to start a pulse of color.", "12 TOVOS = 57/216 × – ’ …"];
+            foreach (var (ppu, w) in new[] { (0.8f, 516), (1.34f, 1032) })
+                PngWriter.Write(FontSample.Render(firstScale, ppu, w, sample), Path.Combine(_review, $"font-sample-{w}.png"));
+        }
+        var licences = Path.Combine(_resources, "Licenses");
+        Directory.CreateDirectory(licences);
+        File.Copy(Typefaces.LicenceFile, Path.Combine(licences, "Lato-OFL.txt"), overwrite: true);
+    }
+
+    private void WriteSounds()
+    {
+        var folder = Path.Combine(_resources, "Sounds");
+        Directory.CreateDirectory(folder);
+        var sounds = SoundBank.All();
+        if (_review != null) PngWriter.Write(Waveforms.Render(sounds), Path.Combine(_review, "sounds.png"));
+        Parallel.ForEach(sounds, sound =>
+            File.WriteAllBytes(Path.Combine(folder, sound.Name + ".wav"), WavWriter.Encode(sound.Samples)));
+        foreach (var sound in sounds)
+            _log($"sound {sound.Name}: {sound.Samples.Length / (double)WavWriter.SampleRate:0.00} s" + (sound.Loops ? ", loops" : ""));
+    }
+
+    private void WriteSplash()
+    {
+        var image = SplashArt.Render();
+        PngWriter.Write(image, Path.Combine(_resources, "Splash", "Default@2x.png"));
+        _log($"splash Default@2x: {image.Width}x{image.Height}");
+    }
+
+    private void WriteClips()
+    {
+        var folder = Path.Combine(_resources, "Clips");
+        Directory.CreateDirectory(folder);
+        foreach (var (name, text) in ClipBank.All())
+            File.WriteAllText(Path.Combine(folder, name + ".clip"), text, new UTF8Encoding(false));
     }
 }

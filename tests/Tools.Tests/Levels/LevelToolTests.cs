@@ -109,15 +109,19 @@ public sealed class LevelToolTests : IDisposable
         Assert.Equal(new[] { "{\"final\":\"Success\",\"rating\":\"Perfect\",\"taps\":0,\"death\":false}" }, lines);
     }
 
-    [Fact]
-    public void An_endless_pulse_ends_the_run_with_a_message_and_code_3()
+    [Theory]
+    // Two reflectors facing each other, walled in: one step bouncing for ever.
+    [InlineData("###.....\n><#.....\n", "0,0", "7200 frames")]
+    // A splitter whose two halves come back to it: the waiting steps double every round and drain the pools.
+    [InlineData(">v<.....\n^-^.....\n", "1,0", "5000 waiting steps")]
+    public void An_endless_pulse_ends_the_run_with_a_message_and_code_3(string bottomRows, string tap, string limit)
     {
-        var map = string.Concat(Enumerable.Repeat("........\n", 10)) + "###.....\n><#.....\n";
-        var (code, lines, error) = Run("simulate", Write(map), "0,0");
+        var map = string.Concat(Enumerable.Repeat("........\n", 10)) + bottomRows;
+        var (code, lines, error) = Run("simulate", Write(map), tap);
         Assert.Equal(LevelTool.EndlessPulse, code);
         Assert.Empty(lines);
         Assert.Contains("endless pulse", error);
-        Assert.Contains("7200 frames", error);
+        Assert.Contains(limit, error);
     }
 
     [Theory]

@@ -258,36 +258,57 @@ public static class UiArt
         c.DrawText(text, w / 2, h / 2 + h * 0.13f, SKTextAlign.Center, font, p);
     }
 
-    /// <summary>The big death face of the failure screen: a dark rounded head with white eyes and brows.</summary>
+    /// <summary>The big death face of the failure screen: a pale head with dark eyes and angry brows, upper teeth
+    /// along its bottom edge. The jaw below it is a separate picture, so the gap between them is the open mouth.</summary>
     private static void BigDeathTop(SKCanvas c, float w, float h)
     {
         var skin = new SKColor(235, 235, 235);
         var dark = new SKColor(30, 30, 30);
-        RoundRect(c, 10, 6, w - 20, h - 6, 56, Fill(skin));
+        float teeth = h * 0.16f, bottom = h - teeth;
+        using (var head = new SKPath())
+        {
+            head.AddRoundRect(new SKRect(8, 4, w - 8, bottom), 60, 60);
+            using var p = Fill(skin);
+            c.DrawPath(head, p);
+            c.DrawRect(8, bottom - 60, w - 16, 60, p);
+        }
+        Teeth(c, w * 0.2f, w * 0.8f, 5, bottom - 1, teeth, pointDown: true, skin);
         foreach (float x in new[] { w * 0.33f, w * 0.67f })
         {
-            Circle(c, x, h * 0.5f, h * 0.17f, Fill(dark));
-            Circle(c, x, h * 0.53f, h * 0.06f, Fill(new SKColor(255, 24, 118)));
+            Circle(c, x, h * 0.47f, h * 0.15f, Fill(dark));
+            Circle(c, x, h * 0.5f, h * 0.055f, Fill(new SKColor(255, 24, 118)));
         }
-        Line(c, w * 0.18f, h * 0.2f, w * 0.42f, h * 0.3f, Stroke(dark, h * 0.06f));
-        Line(c, w * 0.82f, h * 0.2f, w * 0.58f, h * 0.3f, Stroke(dark, h * 0.06f));
+        Line(c, w * 0.17f, h * 0.17f, w * 0.42f, h * 0.27f, Stroke(dark, h * 0.065f));
+        Line(c, w * 0.83f, h * 0.17f, w * 0.58f, h * 0.27f, Stroke(dark, h * 0.065f));
     }
 
     private static void BigDeathBottom(SKCanvas c, float w, float h)
     {
         var skin = new SKColor(235, 235, 235);
-        var dark = new SKColor(30, 30, 30);
-        RoundRect(c, 30, 0, w - 60, h - 4, 34, Fill(skin));
-        float left = w * 0.24f, right = w * 0.76f, top = 0, tooth = (right - left) / 5;
-        using var path = new SKPath();
-        path.MoveTo(left, top);
-        for (int i = 0; i < 5; i++)
+        float teeth = h * 0.36f;
+        using (var jaw = new SKPath())
         {
-            path.LineTo(left + tooth * (i + 0.5f), h * 0.42f);
-            path.LineTo(left + tooth * (i + 1), top);
+            jaw.AddRoundRect(new SKRect(22, teeth - 1, w - 22, h - 2), 40, 40);
+            using var p = Fill(skin);
+            c.DrawPath(jaw, p);
+            c.DrawRect(22, teeth - 1, w - 44, 40, p);
         }
-        path.Close();
-        using var p = Fill(dark);
+        Teeth(c, w * 0.26f, w * 0.74f, 4, teeth, teeth, pointDown: false, skin);   // between the upper teeth
+    }
+
+    private static void Teeth(SKCanvas c, float left, float right, int count, float baseY, float height, bool pointDown, SKColor colour)
+    {
+        float width = (right - left) / count;
+        using var path = new SKPath();
+        for (int i = 0; i < count; i++)
+        {
+            float x = left + i * width;
+            path.MoveTo(x + width * 0.08f, baseY);
+            path.LineTo(x + width * 0.5f, baseY + (pointDown ? height : -height));
+            path.LineTo(x + width * 0.92f, baseY);
+            path.Close();
+        }
+        using var p = Fill(colour);
         c.DrawPath(path, p);
     }
 
@@ -352,7 +373,7 @@ public static class UiArt
                 foreach (float x in new[] { 0.22f, 0.5f, 0.78f }) Circle(c, x, 0.5f, 0.1f, Fill(ink));
                 break;
             case Special.Toggle:
-                TileArt.ToggleWall(c, 1f);
+                TileArt.ToggleWall(c, 0.7f);
                 break;
             case Special.Lock:
                 c.SaveLayer(layer); TileArt.ToggleWall(c, 0f); c.Restore();
