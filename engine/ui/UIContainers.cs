@@ -209,12 +209,8 @@ public sealed class UIScrollableVerticalLayout : UIContainer
         ApplyClip();
     }
 
-    /// <summary>True when the point (UI units) lies in the list's rectangle.</summary>
-    public bool ContainsPoint(Vector2 point)
-    {
-        var (minX, minY, maxX, maxY) = WorldBounds;
-        return point.X >= minX && point.X <= maxX && point.Y >= minY && point.Y <= maxY;
-    }
+    /// <summary>True when the point (UI units) lies where the list shows.</summary>
+    public bool ContainsPoint(Vector2 point) => Rectangle.Contains(point.X, point.Y);
 
     internal void BeginDrag(Vector2 point)
     {
