@@ -6,6 +6,7 @@ using Tovo.Engine.Rendering;
 using Tovo.Engine.Resources;
 using Tovo.Engine.UI;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Audio;
 using Tovo.Game.Puzzle;
 using Tovo.Game.Render;
 using Tovo.Game.Screens;
@@ -44,6 +45,7 @@ internal static class LevelMode
 
         var drawn = InstallTileRenderers(scene);
         var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
+        InstallSounds();
         if (drawn)
             BoardLook.Dress(puzzle.TileManager);
         puzzle.TouchController.inputCamera = camera;
@@ -57,6 +59,19 @@ internal static class LevelMode
         var player = scene.CreateObject("LevelPlayer");
         player.Layer = Layers.TILES;
         player.AddComponent(new LevelPlayer(puzzle, pack, level, drawn));
+    }
+
+    /// <summary>The shipped sounds behind the audio manager's lists; without a resources folder the game stays silent.</summary>
+    private static void InstallSounds()
+    {
+        try
+        {
+            SoundBank.Install(AudioManager.instance!, ResourceStore.Locate());
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            Log.Line("Sounds unavailable (" + e.Message + "); playing silent.");
+        }
     }
 
     /// <summary>
