@@ -40,10 +40,7 @@ internal static class LevelMode
         // Death tiles blink at random moments: the run's seed makes them blink alike in every run.
         TileDeathAction.random = new Random(context.Seed);
 
-        var cameraObject = scene.CreateObject(BoardLook.CameraName);
-        var camera = cameraObject.AddComponent<TileCameraSize>().Owner.GetComponent<Camera>()!;
-        camera.CullingMask = Camera.LayerBit(Layers.TILES);
-        camera.ClearColor = TovoColours.backgroundColour;
+        var camera = BoardLook.CreateCamera(scene);
 
         var drawn = InstallTileRenderers(scene);
         var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
@@ -106,11 +103,11 @@ internal sealed class LevelPlayer : Behaviour
 
     protected override void Start()
     {
+        var board = puzzle.TileManager;
         if (!realRenderers)
         {
-            // Plain quads have no light sprite: the markers are drawn over the cells, faint enough to see the
-            // cell through them. (The board's renderers dress them themselves.)
-            var board = puzzle.TileManager;
+            // Without the light sprite the markers are plain squares: drawn over the cells, faint enough to see
+            // the cell through them. The real renderers dress them themselves (BoardLook.Dress).
             var crosshair = board.CrosshairMarker.tile;
             crosshair.LocalPosition = crosshair.LocalPosition with { Z = BoardLook.CrosshairDepth };
             BoardQuad.Paint(crosshair, new Color32(255, 255, 255, 90));

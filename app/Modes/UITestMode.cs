@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Tovo.Engine.Audio;
 using Tovo.Engine.Diagnostics;
@@ -48,15 +47,10 @@ public static class UITestMode
 
     private static void Build(Scene scene, ModeContext context)
     {
-        var boardCamera = scene.CreateObject("TileCamera");
-        boardCamera.LocalPosition = new Vector3(scene.Screen.Width / 2f, -scene.Screen.Height / 2f, -100f);
-        boardCamera.AddComponent(new Camera
-        {
-            OrthographicSize = scene.Screen.Height / 2f,
-            CullingMask = Camera.LayerBit(Layers.TILES),
-            Depth = 0,
-            ClearColor = TovoColours.backgroundColour,
-        });
+        // The board camera the UI is drawn over: here it only clears to the background colour.
+        var boardCamera = scene.CreateObject(BoardLook.CameraName).AddComponent<TileCameraSize>().Owner.GetComponent<Camera>()!;
+        boardCamera.CullingMask = Camera.LayerBit(Layers.TILES);
+        boardCamera.ClearColor = TovoColours.backgroundColour;
 
         var ui = scene.CreateObject("UIScreen").AddComponent(new UIScreen()).UI!;
         var store = ResourceStore.Locate();

@@ -44,14 +44,19 @@ public static class BoardLook
             Constants.WALL_EDGE_WIDTH = Math.Max(1, (int)MathF.Round(edge.Height / metrics.UiScale));
 
         if (scene.Find(CameraName) == null)
-        {
-            var cameraObject = scene.CreateObject(CameraName);
-            var camera = cameraObject.AddComponent<Camera>();
-            camera.CullingMask = Camera.LayerBit(Layers.TILES);
-            camera.ClearColor = TovoColours.backgroundColour;
-            cameraObject.AddComponent<TileCameraSize>();
-        }
+            CreateCamera(scene);
         TileRenderers.Install(scene);
+    }
+
+    /// <summary>The board camera: the tiles layer over the screens' background, one world unit one pixel.</summary>
+    public static Camera CreateCamera(Scene scene)
+    {
+        var cameraObject = scene.CreateObject(CameraName);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.CullingMask = Camera.LayerBit(Layers.TILES);
+        camera.ClearColor = TovoColours.backgroundColour;
+        cameraObject.AddComponent<TileCameraSize>();
+        return camera;
     }
 
     /// <summary>Once the board exists: its preview wave, and the markers in the light sprite in front of the cells.</summary>

@@ -43,7 +43,8 @@ public static class LevelTool
             travelling after 7200 frames (two minutes of play), or more than 5000 steps wait at once, the tool
             says so on standard error and exits with code 3.
 
-            Exit codes: 0 done; 1 the level file is missing or malformed; 2 bad arguments; 3 endless pulse.
+            Exit codes: 0 done; 1 the level file is missing or malformed; 2 bad arguments; 3 endless pulse; 4 check or solve
+            found a fault (named on standard error) or no solution.
 
             Board legend (show):
 

@@ -113,7 +113,7 @@ public sealed class TapLab
 
     private long playTicks;
 
-    /// <summary>The cell that a tap on <paramref name="cell"/> in <paramref name="arrangement"/> leads to.</summary>
+    /// <summary>What a tap on <paramref name="cell"/> does in <paramref name="arrangement"/>, played once and remembered.</summary>
     public TapEffect Effect(int arrangement, int cell)
     {
         if (effects.TryGetValue((arrangement, cell), out var known))
