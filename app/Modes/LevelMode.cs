@@ -38,17 +38,7 @@ internal static class LevelMode
     private static void Build(Scene scene, ModeContext context)
     {
         var (pack, level) = ParseLevel(context.Argument);
-        // Death tiles blink at random moments: the run's seed makes them blink alike in every run.
-        TileDeathAction.random = new Random(context.Seed);
-
-        var camera = BoardLook.CreateCamera(scene);
-
-        var drawn = InstallTileRenderers(scene);
-        var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
-        InstallSounds();
-        if (drawn)
-            BoardLook.Dress(puzzle.TileManager);
-        puzzle.TouchController.inputCamera = camera;
+        var puzzle = BuildBoard(scene, context, out var drawn);
 
         var packs = puzzle.LevelManager.levelPacks;
         if (pack >= packs.Count)
@@ -56,9 +46,31 @@ internal static class LevelMode
         if (level >= packs[pack].levelList.Count)
             throw new ArgumentException($"--level {context.Argument}: pack {pack + 1} has {packs[pack].levelList.Count} levels");
 
+        StartPlayer(scene, new LevelPlayer(puzzle, () => (pack, level), drawn, advance: false));
+    }
+
+    /// <summary>The board, its look and sounds, and level play, ready for a <see cref="LevelPlayer"/>.</summary>
+    internal static PuzzleScene BuildBoard(Scene scene, ModeContext context, out bool drawn)
+    {
+        // Death tiles blink at random moments: the run's seed makes them blink alike in every run.
+        TileDeathAction.random = new Random(context.Seed);
+
+        var camera = BoardLook.CreateCamera(scene);
+
+        drawn = InstallTileRenderers(scene);
+        var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
+        InstallSounds();
+        if (drawn)
+            BoardLook.Dress(puzzle.TileManager);
+        puzzle.TouchController.inputCamera = camera;
+        return puzzle;
+    }
+
+    internal static void StartPlayer(Scene scene, LevelPlayer levelPlayer)
+    {
         var player = scene.CreateObject("LevelPlayer");
         player.Layer = Layers.TILES;
-        player.AddComponent(new LevelPlayer(puzzle, pack, level, drawn));
+        player.AddComponent(levelPlayer);
     }
 
     /// <summary>The shipped sounds behind the audio manager's lists; without a resources folder the game stays silent.</summary>
@@ -96,24 +108,30 @@ internal static class LevelMode
     }
 }
 
-/// <summary>Starts the level once the board exists, starts it again whenever it ends, and shows the taps left.</summary>
+/// <summary>
+/// Starts the level once the board exists and shows the taps left. When the level ends it starts again, or, when
+/// <c>advance</c> is set and the level was won, the next level (after the last one, the first again).
+/// </summary>
 internal sealed class LevelPlayer : Behaviour
 {
     private const int MaxPips = 30;
     private readonly PuzzleScene puzzle;
-    private readonly int pack;
-    private readonly int level;
+    private readonly bool advance;
+    private readonly Func<(int Pack, int Level)> firstLevel;
+    private int pack;
+    private int level;
     private readonly SceneObject[] pips = new SceneObject[MaxPips];
     private float pipSpacing;
 
     private readonly bool realRenderers;
 
-    public LevelPlayer(PuzzleScene puzzle, int pack, int level, bool realRenderers)
+    /// <param name="firstLevel">The level to start with, asked for once the scene has started (stored progress is read by then).</param>
+    public LevelPlayer(PuzzleScene puzzle, Func<(int Pack, int Level)> firstLevel, bool realRenderers, bool advance)
     {
         this.puzzle = puzzle;
-        this.pack = pack;
-        this.level = level;
+        this.firstLevel = firstLevel;
         this.realRenderers = realRenderers;
+        this.advance = advance;
     }
 
     protected override void Start()
@@ -140,7 +158,15 @@ internal sealed class LevelPlayer : Behaviour
         }
         pipSpacing = size * 1.6f;
         puzzle.App.ResultShown += KeepBestTaps;
-        puzzle.App.ResultShown += _ => Begin();
+        puzzle.App.ResultShown += Next;
+        (pack, level) = firstLevel();
+        Begin();
+    }
+
+    private void Next(LevelResult result)
+    {
+        if (advance && result.Won)
+            (pack, level) = LevelOrder.After(puzzle.LevelManager, pack, level);
         Begin();
     }
 
