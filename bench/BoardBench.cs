@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
@@ -57,12 +56,8 @@ internal sealed class BoardBench : IBenchScene
             Console.WriteLine(HeadlessFigures());
         }
 
-        var w = scene.Screen.Width;
-        var h = scene.Screen.Height;
-        var cameraObject = scene.CreateObject("TileCamera");
-        cameraObject.LocalPosition = new Vector3(w / 2f, -h / 2f, -100);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = h / 2f;
+        var cameraObject = scene.CreateObject(BoardLook.CameraName);
+        var camera = cameraObject.AddComponent<TileCameraSize>().Owner.GetComponent<Camera>()!;
         camera.CullingMask = Camera.LayerBit(Layers.TILES);
         camera.ClearColor = TovoColours.backgroundColour;
 

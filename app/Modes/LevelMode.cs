@@ -6,6 +6,7 @@ using Tovo.Engine.Rendering;
 using Tovo.Engine.Resources;
 using Tovo.Engine.UI;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Audio;
 using Tovo.Game.Puzzle;
 using Tovo.Game.Render;
 using Tovo.Game.Screens;
@@ -37,10 +38,14 @@ internal static class LevelMode
     private static void Build(Scene scene, ModeContext context)
     {
         var (pack, level) = ParseLevel(context.Argument);
+        // Death tiles blink at random moments: the run's seed makes them blink alike in every run.
+        TileDeathAction.random = new Random(context.Seed);
+
         var camera = BoardLook.CreateCamera(scene);
 
         var drawn = InstallTileRenderers(scene);
         var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
+        InstallSounds();
         if (drawn)
             BoardLook.Dress(puzzle.TileManager);
         puzzle.TouchController.inputCamera = camera;
@@ -54,6 +59,19 @@ internal static class LevelMode
         var player = scene.CreateObject("LevelPlayer");
         player.Layer = Layers.TILES;
         player.AddComponent(new LevelPlayer(puzzle, pack, level, drawn));
+    }
+
+    /// <summary>The shipped sounds behind the audio manager's lists; without a resources folder the game stays silent.</summary>
+    private static void InstallSounds()
+    {
+        try
+        {
+            SoundBank.Install(AudioManager.instance!, ResourceStore.Locate());
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            Log.Line("Sounds unavailable (" + e.Message + "); playing silent.");
+        }
     }
 
     /// <summary>
@@ -114,7 +132,6 @@ internal sealed class LevelPlayer : Behaviour
         }
 
         var size = Math.Max(6f, Constants.TILE_WIDTH / 5f);
-        var w = Scene.Screen.Width;
         for (var i = 0; i < MaxPips; i++)
         {
             pips[i] = BoardQuad.CreatePlane(Scene, "pip", Owner, size, size, 0, Color32.White, PlainTileRenderer.material);

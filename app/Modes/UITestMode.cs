@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Numerics;
 using System.Runtime.CompilerServices;
-using Tovo.Engine.Audio;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Resources;
@@ -48,21 +46,16 @@ public static class UITestMode
 
     private static void Build(Scene scene, ModeContext context)
     {
-        var boardCamera = scene.CreateObject("TileCamera");
-        boardCamera.LocalPosition = new Vector3(scene.Screen.Width / 2f, -scene.Screen.Height / 2f, -100f);
-        boardCamera.AddComponent(new Camera
-        {
-            OrthographicSize = scene.Screen.Height / 2f,
-            CullingMask = Camera.LayerBit(Layers.TILES),
-            Depth = 0,
-            ClearColor = TovoColours.backgroundColour,
-        });
+        // The board camera the UI is drawn over: here it only clears to the background colour.
+        var boardCamera = scene.CreateObject(BoardLook.CameraName).AddComponent<TileCameraSize>().Owner.GetComponent<Camera>()!;
+        boardCamera.CullingMask = Camera.LayerBit(Layers.TILES);
+        boardCamera.ClearColor = TovoColours.backgroundColour;
 
         var ui = scene.CreateObject("UIScreen").AddComponent(new UIScreen()).UI!;
         var store = ResourceStore.Locate();
         ui.Resources = new UIResourceStore(store);
-        ui.DefaultTouchDownSound = Sound(store, "Sounds/ButtonDown_0");
-        ui.DefaultTouchUpSound = Sound(store, "Sounds/ButtonUp_0");
+        ui.DefaultTouchDownSound = store.TryLoadSound("Sounds/ButtonDown_0", out var down) ? down : null;
+        ui.DefaultTouchUpSound = store.TryLoadSound("Sounds/ButtonUp_0", out var up) ? up : null;
         var set = UIScreen.atlasSet;
         var scale = UIScreen.atlasScale;
         Log.Line($"UI test: {UIScreen.width} × {UIScreen.height} UI units, atlas set {set} at {scale}.");
@@ -75,9 +68,6 @@ public static class UITestMode
 
         scene.CreateObject("UITestController").AddComponent(new UITestController()).Build(ui, main, background);
     }
-
-    private static AudioClip? Sound(ResourceStore store, string name) =>
-        store.TryLoadBytes(name, ".wav", out var bytes) ? AudioClip.FromWav(name, bytes) : null;
 }
 
 /// <summary>Builds the UI test screen once and keeps its bar animating.</summary>
@@ -95,8 +85,7 @@ public sealed class UITestController : Behaviour
     {
         float w = UIScreen.width, h = UIScreen.height;
 
-        var header = UIGradientLayer.Create(background, "whiteBox.png", 20, new UIRect(0, 0, w, h * UITestMode.HeaderHeight), UITestMode.HeaderTop, UITestMode.HeaderBottom);
-        _ = header;
+        UIGradientLayer.Create(background, "whiteBox.png", 20, new UIRect(0, 0, w, h * UITestMode.HeaderHeight), UITestMode.HeaderTop, UITestMode.HeaderBottom);
         var title = TextManager.CreateHeaderTextH1("UI TEST", 0);
         title.PositionFromTop(UITestMode.HeaderHeight / 2f, UIyAnchor.Center);
 
@@ -176,14 +165,16 @@ public sealed class UITestController : Behaviour
         presses++;
         counter.Text = $"Presses: {presses}";
         if (button == music)
-            music.SetFrames(music.NormalFrame.Name == "music_on.png" ? "music_off.png" : "music_on.png",
-                music.NormalFrame.Name == "music_on.png" ? "music_off.png" : "music_on.png");
+        {
+            var frame = music.NormalFrame.Name == "music_on.png" ? "music_off.png" : "music_on.png";
+            music.SetFrames(frame, frame);
+        }
         if (button == sound)
         {
-            Manager().Sounds.Muted = !Manager().Sounds.Muted;
-            sound.SetFrames(Manager().Sounds.Muted ? "sound_off.png" : "sound_on.png", Manager().Sounds.Muted ? "sound_off.png" : "sound_on.png");
+            var sounds = sound.Manager.Sounds;
+            sounds.Muted = !sounds.Muted;
+            var frame = sounds.Muted ? "sound_off.png" : "sound_on.png";
+            sound.SetFrames(frame, frame);
         }
     }
-
-    private UIManager Manager() => UIManager.For(Scene)!;
 }

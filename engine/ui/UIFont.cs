@@ -70,31 +70,8 @@ public sealed class UIFont
     /// <summary>Lines wider than this on screen (UI units, the label's scale applied) break at their last space; 0 turns wrapping off.</summary>
     public float WrapWidth { get; set; } = 500f;
 
-    internal readonly struct Glyph
-    {
-        public Glyph(float x, float y, float w, float h, float xOffset, float yOffset, float xAdvance, UvRect uv)
-        {
-            X = x;
-            Y = y;
-            Width = w;
-            Height = h;
-            XOffset = xOffset;
-            YOffset = yOffset;
-            XAdvance = xAdvance;
-            Uv = uv;
-            Exists = true;
-        }
-
-        public float X { get; }
-        public float Y { get; }
-        public float Width { get; }
-        public float Height { get; }
-        public float XOffset { get; }
-        public float YOffset { get; }
-        public float XAdvance { get; }
-        public UvRect Uv { get; }
-        public bool Exists { get; }
-    }
+    /// <summary>A glyph's size, offsets and advance in UI units and its texture rectangle; the default value is no glyph.</summary>
+    internal readonly record struct Glyph(float Width, float Height, float XOffset, float YOffset, float XAdvance, UvRect Uv, bool Exists = true);
 
     public bool HasGlyph(char c) => TryGlyph(c, out _);
 
@@ -219,9 +196,8 @@ public sealed class UIFont
                     var sheetY = Frame.Y + y;
                     var uv = new UvRect(sheetX / Atlas.SheetWidth, 1f - (sheetY + h) / Atlas.SheetHeight,
                         (sheetX + w) / Atlas.SheetWidth, 1f - sheetY / Atlas.SheetHeight);
-                    var glyph = new Glyph(x / scale, y / scale, w / scale, h / scale,
-                        Number(f, "xoffset", lineNo) / scale, Number(f, "yoffset", lineNo) / scale,
-                        Number(f, "xadvance", lineNo) / scale, uv);
+                    var glyph = new Glyph(w / scale, h / scale, Number(f, "xoffset", lineNo) / scale,
+                        Number(f, "yoffset", lineNo) / scale, Number(f, "xadvance", lineNo) / scale, uv);
                     if (id >= 0 && id < ascii.Length)
                         ascii[id] = glyph;
                     else

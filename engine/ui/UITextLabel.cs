@@ -61,37 +61,19 @@ public sealed class UITextLabel : UIRenderedWidget
     public UITextAlignMode AlignMode
     {
         get => alignMode;
-        set
-        {
-            if (alignMode == value)
-                return;
-            alignMode = value;
-            Layout();
-        }
+        set => Relayout(ref alignMode, value);
     }
 
     public UITextVerticalAlignMode VerticalAlignMode
     {
         get => verticalAlignMode;
-        set
-        {
-            if (verticalAlignMode == value)
-                return;
-            verticalAlignMode = value;
-            Layout();
-        }
+        set => Relayout(ref verticalAlignMode, value);
     }
 
     public float LineSpacing
     {
         get => lineSpacing;
-        set
-        {
-            if (lineSpacing == value)
-                return;
-            lineSpacing = value;
-            Layout();
-        }
+        set => Relayout(ref lineSpacing, value);
     }
 
     /// <summary>
@@ -101,13 +83,16 @@ public sealed class UITextLabel : UIRenderedWidget
     public float TextScale
     {
         get => textScale;
-        set
-        {
-            if (value == textScale)
-                return;
-            textScale = value;
-            Layout();
-        }
+        set => Relayout(ref textScale, value);
+    }
+
+    // A setting that moves letters: the text is laid out again, only when it really changed.
+    private void Relayout<T>(ref T setting, T value) where T : struct
+    {
+        if (EqualityComparer<T>.Default.Equals(setting, value))
+            return;
+        setting = value;
+        Layout();
     }
 
     /// <summary>The label's colour; setting it colours every letter, unless only the alpha changed, which keeps each letter's colour.</summary>

@@ -94,7 +94,7 @@ public abstract partial class UIWidget
         {
             anchor = null;
             Object.LocalPosition = value;
-            OnTransformChanged();
+            TransformChanged();
         }
     }
 
@@ -105,7 +105,7 @@ public abstract partial class UIWidget
         {
             var p = Object.LocalPosition;
             Object.LocalPosition = new Vector3(p.X, p.Y, value);
-            OnTransformChanged();
+            TransformChanged();
         }
     }
 
@@ -115,7 +115,7 @@ public abstract partial class UIWidget
         set
         {
             Object.LocalScale = value;
-            OnTransformChanged();
+            TransformChanged();
         }
     }
 
@@ -172,8 +172,20 @@ public abstract partial class UIWidget
 
     protected virtual void OnSizeChanged() { }
 
-    /// <summary>Called after the widget's own position or scale changed.</summary>
+    /// <summary>Called after a child left this widget: moved elsewhere, or destroyed.</summary>
+    protected virtual void OnChildRemoved(UIWidget child) { }
+
+    /// <summary>Called after the widget's position or scale on screen changed: its own, or a container's above it.</summary>
     protected virtual void OnTransformChanged() { }
+
+    // Moving or scaling a container moves everything inside it: a row cut to a scrolling list is cut again.
+    private void TransformChanged()
+    {
+        OnTransformChanged();
+        if (children != null)
+            for (var i = 0; i < children.Count; i++)
+                children[i].TransformChanged();
+    }
 
     /// <summary>Sets x and y, keeping the depth.</summary>
     public void SetPosition(float x, float y) => Position = new Vector3(x, y, Depth);
@@ -184,7 +196,9 @@ public abstract partial class UIWidget
         for (var p = parent; p != null; p = p.Parent)
             if (p == this)
                 throw new InvalidOperationException($"widget '{Object.Name}' cannot go inside its own child '{parent!.Object.Name}'");
-        Parent?.children?.Remove(this);
+        var previous = Parent;
+        if (previous?.children?.Remove(this) == true)
+            previous.OnChildRemoved(this);
         Parent = parent;
         if (parent != null)
             (parent.children ??= new List<UIWidget>()).Add(this);
@@ -258,7 +272,7 @@ public abstract partial class UIWidget
         var left = parentWidth * a.FromLeft + a.OffsetX - w * Fraction(a.X);
         var top = -(parentHeight * a.FromTop + a.OffsetY) + h * Fraction(a.Y);
         Object.LocalPosition = new Vector3(left + Origin.X * w, top - Origin.Y * h, Depth);
-        OnTransformChanged();
+        TransformChanged();
     }
 
     private static float Fraction(UIxAnchor x) => x switch { UIxAnchor.Left => 0f, UIxAnchor.Center => 0.5f, _ => 1f };
@@ -286,7 +300,8 @@ public abstract partial class UIWidget
         if (children != null)
             for (var i = children.Count - 1; i >= 0; i--)
                 children[i].Destroy();
-        Parent?.children?.Remove(this);
+        if (Parent?.children?.Remove(this) == true)
+            Parent.OnChildRemoved(this);
         Manager.OnWidgetDestroyed(this);
         Object.Destroy();
     }

@@ -65,10 +65,8 @@ public sealed class GameCommunity : Behaviour
     // The names are the analytics events; made once so that awarding one in play allocates nothing.
     private static readonly string[] names = Enum.GetNames<AchievementId>();
 
-    /// <summary>Best score handed to the leaderboard so far.</summary>
+    /// <summary>The last score handed to the leaderboard.</summary>
     public int submittedScore;
-
-    public int SubmitCount { get; private set; }
 
     protected override void Awake() => gameCommunity = this;
 
@@ -134,7 +132,6 @@ public sealed class GameCommunity : Behaviour
 
     public void SubmitScore(int newScore)
     {
-        SubmitCount++;
         submittedScore = newScore;
     }
 }

@@ -14,8 +14,7 @@ public sealed class PulseEngineTests : PuzzleTest
             for (var c = 0; c < 8; c++)
                 litAt[r, c] = -1;
 
-        var (accepted, _) = (sim.Board.StartTap(sim.Board.CellCentre(3, 5)), 0);
-        Assert.True(accepted);
+        Assert.True(sim.Board.StartTap(sim.Board.CellCentre(3, 5)));
         sim.Board.EndTapBeforeHighlight();
         sim.Board.TapAt(sim.Board.CellCentre(3, 5));
         for (var frame = 0; frame <= 40; frame++)

@@ -65,6 +65,11 @@ public class ScrollViewTests
         Assert.Equal(-100f - 155f - 10f - 25f, rows[1].Object.Position.Y);
         Assert.Equal(0f, list.MinScroll);
 
+        // A row destroyed on its own leaves no gap: the rows below move up.
+        rows[1].Destroy();
+        Assert.Equal(10f + 2 * 20f + 5f + 10f, list.ContentHeight);
+        Assert.Equal(rows[0].Object.Position.Y - 25f, rows[2].Object.Position.Y);
+
         list.RemoveAllChildren();
         f.Step();
         Assert.Equal(0f, list.ContentHeight);
@@ -181,6 +186,51 @@ public class ScrollViewTests
         rows[0].SetParent(null);
         Assert.Null(rows[0].Clip);
         Assert.Equal(new Vector3(0f, 0f, 0f), rows[0].Mesh.Vertices[1]);
+    }
+
+    [Fact]
+    public void APanelMovedOrScaledInsideTheListHasItsContentCutWhereItNowIs()
+    {
+        var (f, list, _) = List(0);
+        var panel = new UIAbsoluteLayout(f.UI);
+        panel.SetSize(640, 40);
+        var stripe = new UISprite(f.Atlas, "whiteBox.png", 0, 0, 0);
+        stripe.SetSize(640, 40);
+        stripe.SetParent(panel);
+        list.AddChild(panel);
+        Assert.Equal(new Vector3(0f, 0f, 0f), stripe.Mesh.Vertices[1]);     // whole, at the list's top
+
+        // Slid half out over the list's top edge, in the same frame: the stripe is cut at the edge.
+        panel.SetPosition(0f, 20f);
+        Assert.Equal(new Vector3(0f, -20f, 0f), stripe.Mesh.Vertices[1]);
+        Assert.Equal(new Vector3(0f, -40f, 0f), stripe.Mesh.Vertices[0]);
+
+        // Back in place and popped to twice its size about its top-left: the part past the list's right edge is cut.
+        panel.SetPosition(0f, 0f);
+        panel.Scale = new Vector3(2f, 1f, 1f);
+        Assert.Equal(new Vector3(320f, 0f, 0f), stripe.Mesh.Vertices[2]);
+    }
+
+    [Fact]
+    public void AListInsideAListCutsItsOwnRowsWhenTheOuterOneScrolls()
+    {
+        var (f, outer, _) = List(0);
+        var inner = new UIScrollableVerticalLayout(f.UI);
+        inner.SetSize(640, 100);
+        var row = new UISprite(f.Atlas, "whiteBox.png", 0, 0, 0);
+        row.SetSize(640, 300);
+        inner.AddChild(row);
+        outer.AddChild(inner);
+        for (var i = 0; i < 20; i++)
+        {
+            var filler = new UISprite(f.Atlas, "whiteBox.png", 0, 0, 0);
+            filler.SetSize(640, 40);
+            outer.AddChild(filler);
+        }
+        Assert.Equal(new ClipRect(0f, -200f, 640f, -100f), row.Clip);
+
+        outer.ScrollTo(-50f);
+        Assert.Equal(new ClipRect(0f, -150f, 640f, -100f), row.Clip);   // the inner list's rectangle, itself cut at the top
     }
 
     [Fact]

@@ -23,15 +23,19 @@ public static class LevelTool
               tovo-levels simulate FILE [TAP...]   play FILE at 60 frames per second, tapping each TAP in turn
               tovo-levels show FILE                print the board of FILE, top row first
               tovo-levels help                     this text
+            """);
+        sb.Append(SolveCommands.Help());
+        sb.Append("""
 
             TAP is col,row: 0-based, column 0 at the left, row 0 at the bottom. Each tap is made like a mouse tap
-            on the first frame when no pulse is in flight; then frames run until no step is pending, and one JSON
-            line tells the tap's outcome:
+            on the first frame when no pulse is in flight; then frames run until no step is pending (or a death tile
+            has ended the level), and one JSON line tells the tap's outcome:
               {"tap":[c,r],"accepted":bool,"frames":F,"state":"Play"|"Success"|"GameOver","death":bool,
                "tapsRemaining":N,"lit":[12 rows of 8 lit counts, row 0 first],"open":[12 rows of 8: true/false for
                toggle, single-use and breakable cells, null for the others]}
-            After the last tap play runs on until the level's result is handed on (or one more frame when play
-            simply goes on), and a last line says:
+            The board judges a settled pulse on the next frame, so the tap that completes or loses a level still
+            says "Play"; the next line shows the result. After the last tap play runs on until the level's result
+            is handed on (or one more frame when play simply goes on), and a last line says:
               {"final":"Success"|"GameOver"|"Play","rating":"Incomplete"|"Complete"|"Perfect","taps":N,"death":bool}
             Taps allowed are the level's "complete" score.
 
@@ -39,7 +43,8 @@ public static class LevelTool
             travelling after 7200 frames (two minutes of play), or more than 5000 steps wait at once, the tool
             says so on standard error and exits with code 3.
 
-            Exit codes: 0 done; 1 the level file is missing or malformed; 2 bad arguments; 3 endless pulse.
+            Exit codes: 0 done; 1 the level file is missing or malformed; 2 bad arguments; 3 endless pulse; 4 check or solve
+            found a fault (named on standard error) or no solution.
 
             Board legend (show):
 
@@ -65,6 +70,12 @@ public static class LevelTool
                     return Simulate(args[1], args[2..], output, error);
                 case "show" when args.Length == 2:
                     return Show(args[1], output, error);
+                case "solve":
+                    return SolveCommands.Solve(args[1..], output, error);
+                case "check":
+                    return SolveCommands.Check(args[1..], output, error);
+                case "generate":
+                    return LevelGenerator.Command(args[1..], output, error);
                 default:
                     error.WriteLine("tovo-levels: unknown command or wrong arguments: " + string.Join(' ', args));
                     error.Write(Help());
@@ -137,7 +148,7 @@ public static class LevelTool
     }
 
     // One pack holding the one level file, read through the game's own loader.
-    private static MemoryTextResources? LevelResources(string file, TextWriter error)
+    internal static MemoryTextResources? LevelResources(string file, TextWriter error)
     {
         if (!File.Exists(file))
         {

@@ -102,17 +102,8 @@ public sealed class ResourceStore
     public Texture LoadTexture(string name) =>
         TryLoadTexture(name, out var texture) ? texture : throw NotFound(name, "texture", [".png"]);
 
-    public bool TryLoadTexture(string name, out Texture texture)
-    {
-        if (TryCached(CacheKey("texture", name), out texture))
-            return true;
-        var path = Find(name, [".png"], null);
-        if (path == null)
-            return false;
-        texture = DecodePng(name, File.ReadAllBytes(path), path);
-        cache[CacheKey("texture", name)] = texture;
-        return true;
-    }
+    public bool TryLoadTexture(string name, out Texture texture) =>
+        TryLoadShared("texture", name, ".png", path => DecodePng(name, File.ReadAllBytes(path), path), out texture);
 
     /// <summary>Decodes PNG bytes into a texture; <paramref name="source"/> names the file in errors.</summary>
     public static Texture DecodePng(string name, byte[] png, string source)
@@ -138,40 +129,25 @@ public sealed class ResourceStore
     public AudioClip LoadSound(string name) =>
         TryLoadSound(name, out var sound) ? sound : throw NotFound(name, "sound", [".wav"]);
 
-    public bool TryLoadSound(string name, out AudioClip sound)
-    {
-        if (TryCached(CacheKey("sound", name), out sound))
-            return true;
-        var path = Find(name, [".wav"], null);
-        if (path == null)
-            return false;
-        try
+    public bool TryLoadSound(string name, out AudioClip sound) =>
+        TryLoadShared("sound", name, ".wav", path =>
         {
-            sound = AudioClip.FromWav(name, File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is InvalidDataException or ArgumentException)
-        {
-            throw new InvalidDataException($"{path}: {e.Message}", e);
-        }
-        cache[CacheKey("sound", name)] = sound;
-        return true;
-    }
+            try
+            {
+                return AudioClip.FromWav(name, File.ReadAllBytes(path));
+            }
+            catch (Exception e) when (e is InvalidDataException or ArgumentException)
+            {
+                throw new InvalidDataException($"{path}: {e.Message}", e);
+            }
+        }, out sound);
 
     /// <summary>Reads name.clip (the animation clip format). Shared until released.</summary>
     public AnimationClip LoadClip(string name) =>
         TryLoadClip(name, out var clip) ? clip : throw NotFound(name, "clip", [".clip"]);
 
-    public bool TryLoadClip(string name, out AnimationClip clip)
-    {
-        if (TryCached(CacheKey("clip", name), out clip))
-            return true;
-        var path = Find(name, [".clip"], null);
-        if (path == null)
-            return false;
-        clip = AnimationClip.Parse(Path.GetFileName(name), File.ReadAllText(path, Encoding.UTF8), path);
-        cache[CacheKey("clip", name)] = clip;
-        return true;
-    }
+    public bool TryLoadClip(string name, out AnimationClip clip) =>
+        TryLoadShared("clip", name, ".clip", path => AnimationClip.Parse(Path.GetFileName(name), File.ReadAllText(path, Encoding.UTF8), path), out clip);
 
     /// <summary>Drops a loaded texture, sound or clip of that name; a texture is marked released for the backend.</summary>
     public void Release(string name)
@@ -195,15 +171,24 @@ public sealed class ResourceStore
 
     private static string CacheKey(string kind, string name) => kind + ":" + name;
 
-    private bool TryCached<T>(string key, out T value) where T : class
+    /// <summary>The held object of that kind and name, else the file decoded and held; false when there is no file.</summary>
+    private bool TryLoadShared<T>(string kind, string name, string extension, Func<string, T> decode, out T value) where T : class
     {
+        var key = CacheKey(kind, name);
         if (cache.TryGetValue(key, out var held) && held is T t)
         {
             value = t;
             return true;
         }
-        value = null!;
-        return false;
+        var path = Find(name, [extension], null);
+        if (path == null)
+        {
+            value = null!;
+            return false;
+        }
+        value = decode(path);
+        cache[key] = value;
+        return true;
     }
 
     private string? Find(string name, IReadOnlyList<string> extensions, List<string>? tried)

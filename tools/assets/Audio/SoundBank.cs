@@ -121,6 +121,13 @@ public static class SoundBank
             synth.LoopPartial(f * 1.003, gain * 0.6, 2 + i % 2, 0.7, phase + 0.5);   // slow beating, for warmth
             synth.LoopPartial(f * 2, gain * 0.12, 3, 0.9, phase + 0.25);
         }
+        // A few soft bell notes from the chord, two octaves up, drifting over the pad.
+        for (int i = 0; i < 6; i++)
+        {
+            double at = (i * 2.7 + seedPhase * 5) % seconds;
+            string note = chord[(i * 3 + 1) % chord.Length];
+            synth.StrikeLooped(at, Note(note) * 4, 0.22, 0.9, Bell);
+        }
         return synth.Finish(Ambience, loop: true);
     }
 

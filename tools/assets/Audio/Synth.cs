@@ -105,6 +105,18 @@ public sealed class Synth
         return this;
     }
 
+    /// <summary>A struck note in a looping sound: whatever rings past the loop's end is folded back onto its start,
+    /// so the loop stays seamless.</summary>
+    public Synth StrikeLooped(double start, double freq, double gain, double decay, (double Ratio, double Weight)[] partials)
+    {
+        var ring = new Synth(decay * 8);
+        ring.Strike(0, freq, gain, decay, partials, attack: 0.02);
+        int from = (int)(start * Rate);
+        for (int k = 0; k < ring._buffer.Length; k++)
+            _buffer[(from + k) % _buffer.Length] += ring._buffer[k];
+        return this;
+    }
+
     /// <summary>Scales the sound so its highest peak sits at <paramref name="peak"/> (linear, below 1) and returns
     /// the samples, with a short fade at both ends for one-shots.</summary>
     public float[] Finish(double peak, bool loop = false)

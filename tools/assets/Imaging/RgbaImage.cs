@@ -17,14 +17,6 @@ public sealed class RgbaImage
     public int Height { get; }
     public byte[] Pixels { get; }
 
-    public void Fill(byte r, byte g, byte b, byte a)
-    {
-        for (int i = 0; i < Pixels.Length; i += 4)
-        {
-            Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a;
-        }
-    }
-
     public void FillRect(int x, int y, int w, int h, byte r, byte g, byte b, byte a)
     {
         for (int yy = y; yy < y + h; yy++)

@@ -73,12 +73,10 @@ public sealed class LessonBoard
     public bool NextStep()
     {
         if (!_sim.Board.AnyStepPending()) return false;
-        int frames = (int)MathF.Ceiling(StepSeconds * 60) ;
+        int frames = (int)MathF.Ceiling(StepSeconds * 60);
         for (int i = 0; i < frames; i++) _sim.Step();
         return true;
     }
-
-    public bool Pending => _sim.Board.AnyStepPending();
 
     /// <summary>Taps a cell and runs the pulse out; returns how many cells are lit and how many are playable.</summary>
     public (int Lit, int Playable) TapOut(int col, int row)
