@@ -67,6 +67,14 @@ public static class CommandLine
                     if (options.Mode != null)
                         throw new UsageException($"{options.Mode.Option} and {arg} cannot be used together");
                     options = options with { Mode = mode, ModeArgument = mode.Argument != null ? Value() : null };
+                    try
+                    {
+                        mode.CheckArgument?.Invoke(options.ModeArgument);
+                    }
+                    catch (ArgumentException e)
+                    {
+                        throw new UsageException(e.Message);
+                    }
                     break;
             }
         }

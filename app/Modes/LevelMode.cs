@@ -22,7 +22,10 @@ internal static class LevelMode
 {
     [ModuleInitializer]
     internal static void Register() =>
-        ProgramModes.Add(new ProgramMode("--level", "P-L", "play level L of pack P (e.g. 3-5), again each time it ends", Build));
+        ProgramModes.Add(new ProgramMode("--level", "P-L", "play level L of pack P (e.g. 3-5), again each time it ends", Build)
+        {
+            CheckArgument = argument => ParseLevel(argument),
+        });
 
     /// <summary>Reads "P-L" (1-based) into 0-based pack and level numbers.</summary>
     public static (int Pack, int Level) ParseLevel(string? text)
