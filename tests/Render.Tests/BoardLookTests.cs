@@ -65,7 +65,7 @@ public class BoardLookTests
         Assert.Equal(TextureManager.getUVForTexture(BoardLook.MarkerSprite), RenderBoard.UvsOf(crosshair));
         Assert.Same(TextureManager.fullTilesToolkit!.Material, crosshair.GetComponent<MeshRenderer>()!.Material);
         Assert.True(crosshair.Position.Z < puzzle.TileManager.tiles[0][0].Owner.Position.Z - 25, "the crosshair is in front of the icons");
-        // the phone sheets draw the shadow band 20 pixels deep (40 sheet pixels at interface scale 2)
-        Assert.Equal(20, MeshUtils.e);
+        // the phone sheets draw the shadow band 14 pixels deep (28 sheet pixels at interface scale 2)
+        Assert.Equal(14, MeshUtils.e);
     }
 }
