@@ -69,7 +69,7 @@ public class BoardLookTests
         var cellZ = puzzle.TileManager.tiles[0][0].Owner.Position.Z;
         Assert.True(lastTap.Position.Z < cellZ - 25, "the last-tap mark is in front of the dots and locks");
         Assert.True(crosshair.Position.Z < lastTap.Position.Z, "the crosshair is in front of the last-tap mark");
-        // the phone sheets draw the shadow band 20 pixels deep (40 sheet pixels at interface scale 2)
-        Assert.Equal(20, MeshUtils.e);
+        // the phone sheets draw the shadow band 14 pixels deep (28 sheet pixels at interface scale 2)
+        Assert.Equal(14, MeshUtils.e);
     }
 }

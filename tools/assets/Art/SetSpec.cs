@@ -10,13 +10,13 @@ public sealed record SetSpec(
     int TileIcon,        // side of the square tile icons and toggle frames (drawn stretched to the tile)
     int EdgeWidth,       // wall shadow band width on the board, in screen pixels
     int ReferenceTile,   // tile width the wall pieces are proportioned for
-    int DotSize,         // multi-tile dot: drawn at its frame width in screen pixels
-    int LockSize)        // lock icon: drawn at its frame width in screen pixels
+    int DotSize,         // multi-tile dot: drawn at its frame width in screen pixels, about a fifth of a tile
+    int LockSize)        // lock icon: drawn at its frame width in screen pixels, a third of a tile or so
 {
     public const int UiScale = 2;
 
-    public static readonly SetSpec Phone = new("phone", [1, 2], 64, 10, 60, 12, 24);
-    public static readonly SetSpec Tablet = new("tablet", [1, 2, 4], 96, 14, 110, 20, 36);
+    public static readonly SetSpec Phone = new("phone", [1, 2], 64, 7, 60, 7, 18);
+    public static readonly SetSpec Tablet = new("tablet", [1, 2, 4], 96, 9, 110, 10, 26);
 
     public static readonly SetSpec[] All = [Phone, Tablet];
 }
