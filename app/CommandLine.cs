@@ -117,6 +117,8 @@ public static class CommandLine
         }
         text.AppendLine("  --help             show this text");
         text.AppendLine();
+        if (ProgramModes.Default is { } play)
+            text.AppendLine($"Without one of the modes above: {play.Help}.");
         text.AppendLine("Keys: Escape = back, Menu = menu, F11 = full screen. The left mouse button is the finger.");
         return text.ToString();
     }
