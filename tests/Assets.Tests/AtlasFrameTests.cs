@@ -1,6 +1,7 @@
 using SkiaSharp;
 using Tovo.Engine.UI;
 using Tovo.Game.Screens;
+using Tovo.Tools.Assets;
 
 namespace Tovo.Tests.Assets;
 
@@ -66,6 +67,7 @@ public sealed class AtlasFrameTests(GeneratedAssets assets)
         var missing = new List<string>();
         foreach (var group in Expected().GroupBy(e => e.Atlas))
         {
+            if (group.Key == Generator.TutorialAtlas && int.Parse(scale.TrimEnd('x')) > Generator.TutorialMaxScale) continue;
             var path = Path.Combine(assets.RepoResources, "Atlases", set, scale, group.Key + ".atlas");
             Assert.True(File.Exists(path), path + " is missing");
             var atlas = AtlasFile.Read(path);
@@ -97,6 +99,21 @@ public sealed class AtlasFrameTests(GeneratedAssets assets)
         var flat = sheet.GetPixel(atlas.Frames["icn_wall_shadow_14.png"].X + 1, atlas.Frames["icn_wall_shadow_14.png"].Y + 1);
         Assert.True(origin.Alpha > 0, "the texel at UV (0, 0) is transparent");
         Assert.Equal(flat, origin);
+    }
+
+    [Fact]
+    public void Every_sheet_fits_a_common_graphics_card_and_the_largest_windows_take_the_lessons_from_2x()
+    {
+        const int textureLimit = 4096;
+        var tooBig = Directory.EnumerateFiles(Path.Combine(assets.RepoResources, "Atlases"), "*.atlas", SearchOption.AllDirectories)
+            .Select(AtlasFile.Read).Where(a => a.Width > textureLimit || a.Height > textureLimit)
+            .Select(a => $"{a.ImagePath}: {a.Width}x{a.Height}").ToList();
+        Assert.True(tooBig.Count == 0, $"sheets over {textureLimit} pixels:\n" + string.Join("\n", tooBig));
+
+        var resources = new UIResourceStore(new Tovo.Engine.Resources.ResourceStore(assets.RepoResources));
+        var lessons = UIAtlasSets.Load(resources, UIAtlasSets.Tablet, "4x", Generator.TutorialAtlas);
+        Assert.Equal(Generator.TutorialMaxScale, lessons.Scale);
+        Assert.True(lessons.TryGetFrame("Tutorial06_5.png", out _));
     }
 
     // The dots and locks are drawn at their frames' pixel size and the band at the shadow frame's height over the
