@@ -44,7 +44,7 @@ public sealed class Generator
     public const int TutorialMaxScale = 2;
 
     /// <summary>Font scales: every scale some atlas set uses.</summary>
-    public static int[] FontScales => SetSpec.All.SelectMany(s => s.Scales).Distinct().Order().ToArray();
+    public static int[] FontScales => AtlasSetLayout.All.SelectMany(s => s.Scales).Distinct().Order().ToArray();
 
     public void Run()
     {
@@ -64,10 +64,10 @@ public sealed class Generator
     private void WriteAtlases()
     {
         var lessons = LessonArt.Frames();   // plays the lesson boards once; drawing them later is thread-safe
-        var jobs = new List<(SetSpec Set, int Scale, string Name, IReadOnlyList<FrameSpec> Frames, (byte, byte, byte, byte)? Origin, bool Largest)>();
-        foreach (var set in SetSpec.All)
+        var jobs = new List<(AtlasSetLayout Set, int Scale, string Name, IReadOnlyList<FrameDrawing> Frames, (byte, byte, byte, byte)? Origin, bool Largest)>();
+        foreach (var set in AtlasSetLayout.All)
         {
-            var atlases = new List<(string Name, IReadOnlyList<FrameSpec> Frames, (byte, byte, byte, byte)? Origin, int MaxScale)>
+            var atlases = new List<(string Name, IReadOnlyList<FrameDrawing> Frames, (byte, byte, byte, byte)? Origin, int MaxScale)>
             {
                 (FullTilesAtlas, TileArt.FullTiles(set), (Palette.Shadow.Red, Palette.Shadow.Green, Palette.Shadow.Blue, Palette.Shadow.Alpha), int.MaxValue),
                 (ToggleAtlas, TileArt.Toggles(set), null, int.MaxValue),
@@ -91,14 +91,14 @@ public sealed class Generator
             lines[i] = $"atlas {set.Name}/{scale}x/{name}: {packed.Sheet.Width}x{packed.Sheet.Height}, {packed.Frames.Count} frames";
             if (_review != null && largest)
                 ContactSheet.Write(packed, Path.Combine(_review, $"{set.Name}-{name}.png"));
-            if (_review != null && name == MainUiAtlas && set == SetSpec.Phone && scale == 1)
+            if (_review != null && name == MainUiAtlas && set == AtlasSetLayout.Phone && scale == 1)
                 PngWriter.Write(ReviewMocks.FailureFace(packed), Path.Combine(_review, "mock-failure-face.png"));
         });
         foreach (var line in lines) _log(line);
         if (_review != null)
         {
-            var tiles = AtlasWriter.Pack(FullTilesAtlas, 1, TileArt.FullTiles(SetSpec.Phone), null);
-            var toggles = AtlasWriter.Pack(ToggleAtlas, 1, TileArt.Toggles(SetSpec.Phone), null);
+            var tiles = AtlasWriter.Pack(FullTilesAtlas, 1, TileArt.FullTiles(AtlasSetLayout.Phone), null);
+            var toggles = AtlasWriter.Pack(ToggleAtlas, 1, TileArt.Toggles(AtlasSetLayout.Phone), null);
             PngWriter.Write(ReviewMocks.Board(tiles, toggles), Path.Combine(_review, "mock-board.png"));
         }
     }
@@ -114,7 +114,7 @@ public sealed class Generator
             var fontFolder = Path.Combine(_resources, "Fonts", scale + "x");
             Directory.CreateDirectory(fontFolder);
             File.WriteAllText(Path.Combine(fontFolder, style.Name + ".fnt"), font.Description, new UTF8Encoding(false));
-            foreach (var set in SetSpec.All.Where(s => s.Scales.Contains(scale)))
+            foreach (var set in AtlasSetLayout.All.Where(s => s.Scales.Contains(scale)))
             {
                 var atlas = new PackedAtlas(style.Name, scale, font.Sheet,
                     [new PlacedFrame(style.Name + ".png", 0, 0, font.Sheet.Width, font.Sheet.Height)]);

@@ -19,7 +19,7 @@ public static class AtlasWriter
 {
     public const int Gutter = 2;
 
-    public static PackedAtlas Pack(string name, int scale, IReadOnlyList<FrameSpec> frames, (byte R, byte G, byte B, byte A)? originColour = null)
+    public static PackedAtlas Pack(string name, int scale, IReadOnlyList<FrameDrawing> frames, (byte R, byte G, byte B, byte A)? originColour = null)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var f in frames)

@@ -4,7 +4,7 @@ namespace Tovo.Tools.Assets.Art;
 /// What differs between the phone and the tablet atlas set. Sizes are UI units, which are pixels of the 1x sheet;
 /// both sets serve a UI with two UI units per design point.
 /// </summary>
-public sealed record SetSpec(
+public sealed record AtlasSetLayout(
     string Name,
     int[] Scales,
     int TileIcon,        // side of the square tile icons and toggle frames (drawn stretched to the tile)
@@ -15,8 +15,8 @@ public sealed record SetSpec(
 {
     public const int UiScale = 2;
 
-    public static readonly SetSpec Phone = new("phone", [1, 2], 64, 7, 60, 7, 18);
-    public static readonly SetSpec Tablet = new("tablet", [1, 2, 4], 96, 9, 110, 10, 26);
+    public static readonly AtlasSetLayout Phone = new("phone", [1, 2], 64, 7, 60, 7, 18);
+    public static readonly AtlasSetLayout Tablet = new("tablet", [1, 2, 4], 96, 9, 110, 10, 26);
 
-    public static readonly SetSpec[] All = [Phone, Tablet];
+    public static readonly AtlasSetLayout[] All = [Phone, Tablet];
 }
