@@ -67,6 +67,14 @@ public static class CommandLine
                     if (options.Mode != null)
                         throw new UsageException($"{options.Mode.Option} and {arg} cannot be used together");
                     options = options with { Mode = mode, ModeArgument = mode.Argument != null ? Value() : null };
+                    try
+                    {
+                        mode.CheckArgument?.Invoke(options.ModeArgument);
+                    }
+                    catch (ArgumentException e)
+                    {
+                        throw new UsageException(e.Message);
+                    }
                     break;
             }
         }
@@ -109,6 +117,8 @@ public static class CommandLine
         }
         text.AppendLine("  --help             show this text");
         text.AppendLine();
+        if (ProgramModes.Default is { } play)
+            text.AppendLine($"Without one of the modes above: {play.Help}.");
         text.AppendLine("Keys: Escape = back, Menu = menu, F11 = full screen. The left mouse button is the finger.");
         return text.ToString();
     }

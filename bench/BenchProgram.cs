@@ -21,7 +21,6 @@ public static class BenchProgram
 {
     public const int WarmUpFrames = 120;
     public const int MeasuredFrames = 600;
-    /// <summary>The screen of a scene that does not choose its own.</summary>
     public const int Width = 720;
     public const int Height = 1280;
 
@@ -59,7 +58,7 @@ public static class BenchProgram
 
     private static Scene NewScene(IBenchScene bench)
     {
-        var scene = new Scene(bench.Name) { Screen = bench.Screen };
+        var scene = new Scene(bench.Name) { Screen = new ScreenInfo(Width, Height, 96f) };
         bench.Build(scene);
         return scene;
     }
@@ -144,9 +143,7 @@ public static class BenchProgram
             if (Results == null)
             {
                 Results = new BenchResult[benches.Count];
-                // One picture large enough for every scene's screen: the cameras fill whatever target they draw into.
-                using var target = new RenderTarget2D(GraphicsDevice, benches.Max(b => b.Screen.Width), benches.Max(b => b.Screen.Height),
-                    false, SurfaceFormat.Color, DepthFormat.None);
+                using var target = new RenderTarget2D(GraphicsDevice, Width, Height, false, SurfaceFormat.Color, DepthFormat.None);
                 for (var i = 0; i < benches.Count; i++)
                 {
                     var scene = NewScene(benches[i]);

@@ -12,9 +12,6 @@ public interface IBenchScene
 
     string Description { get; }
 
-    /// <summary>The screen the scene is laid out for and drawn at.</summary>
-    ScreenInfo Screen => new(BenchProgram.Width, BenchProgram.Height, 96f);
-
     void Build(Scene scene);
 
     /// <summary>The fewest draw calls the scene can be drawn in, worked out from what it built.</summary>

@@ -41,13 +41,7 @@ internal sealed class QuadsBench : IBenchScene
             var quad = scene.CreateObject($"Quad{i}", root);
             quad.LocalPosition = new Vector3((i % columns + 0.5f) * size, -(i / columns + 0.5f) * size, 0);
             var half = size * 0.45f;
-            var mesh = new Mesh
-            {
-                Vertices = new[] { new Vector3(-half, -half, 0), new Vector3(-half, half, 0), new Vector3(half, half, 0), new Vector3(half, -half, 0) },
-                Uvs = new Vector2[4],
-                Colors = new Color32[4],
-                Triangles = new[] { 0, 1, 2, 0, 2, 3 },
-            };
+            var mesh = QuadLayout.SetSingleQuad(new Mesh(), -half, -half, 2 * half, 2 * half, 0, UvRect.Full, Color32.White);
             quad.AddComponent<MeshFilter>().Mesh = mesh;
             quad.AddComponent<MeshRenderer>().Material = materials[i % MaterialCount];
             meshes[i] = mesh;

@@ -6,6 +6,7 @@ using Tovo.Engine.Rendering;
 using Tovo.Engine.Resources;
 using Tovo.Engine.UI;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Audio;
 using Tovo.Game.Puzzle;
 using Tovo.Game.Render;
 using Tovo.Game.Screens;
@@ -21,7 +22,10 @@ internal static class LevelMode
 {
     [ModuleInitializer]
     internal static void Register() =>
-        ProgramModes.Add(new ProgramMode("--level", "P-L", "play level L of pack P (e.g. 3-5), again each time it ends", Build));
+        ProgramModes.Add(new ProgramMode("--level", "P-L", "play level L of pack P (e.g. 3-5), again each time it ends", Build)
+        {
+            CheckArgument = argument => ParseLevel(argument),
+        });
 
     /// <summary>Reads "P-L" (1-based) into 0-based pack and level numbers.</summary>
     public static (int Pack, int Level) ParseLevel(string? text)
@@ -37,19 +41,7 @@ internal static class LevelMode
     private static void Build(Scene scene, ModeContext context)
     {
         var (pack, level) = ParseLevel(context.Argument);
-        // Death tiles blink at random moments: the run's seed makes them blink alike in every run.
-        TileDeathAction.random = new Random(context.Seed);
-
-        var cameraObject = scene.CreateObject(BoardLook.CameraName);
-        var camera = cameraObject.AddComponent<TileCameraSize>().Owner.GetComponent<Camera>()!;
-        camera.CullingMask = Camera.LayerBit(Layers.TILES);
-        camera.ClearColor = TovoColours.backgroundColour;
-
-        var drawn = InstallTileRenderers(scene);
-        var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
-        if (drawn)
-            BoardLook.Dress(puzzle.TileManager);
-        puzzle.TouchController.inputCamera = camera;
+        var puzzle = BuildBoard(scene, context, out var drawn);
 
         var packs = puzzle.LevelManager.levelPacks;
         if (pack >= packs.Count)
@@ -57,9 +49,44 @@ internal static class LevelMode
         if (level >= packs[pack].levelList.Count)
             throw new ArgumentException($"--level {context.Argument}: pack {pack + 1} has {packs[pack].levelList.Count} levels");
 
+        StartPlayer(scene, new LevelPlayer(puzzle, () => (pack, level), drawn, advance: false));
+    }
+
+    /// <summary>The board, its look and sounds, and level play, ready for a <see cref="LevelPlayer"/>.</summary>
+    internal static PuzzleScene BuildBoard(Scene scene, ModeContext context, out bool drawn)
+    {
+        // Death tiles blink at random moments: the run's seed makes them blink alike in every run.
+        TileDeathAction.random = new Random(context.Seed);
+
+        var camera = BoardLook.CreateCamera(scene);
+
+        drawn = InstallTileRenderers(scene);
+        var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
+        InstallSounds();
+        if (drawn)
+            BoardLook.Dress(puzzle.TileManager);
+        puzzle.TouchController.inputCamera = camera;
+        return puzzle;
+    }
+
+    internal static void StartPlayer(Scene scene, LevelPlayer levelPlayer)
+    {
         var player = scene.CreateObject("LevelPlayer");
         player.Layer = Layers.TILES;
-        player.AddComponent(new LevelPlayer(puzzle, pack, level, drawn));
+        player.AddComponent(levelPlayer);
+    }
+
+    /// <summary>The shipped sounds behind the audio manager's lists; without a resources folder the game stays silent.</summary>
+    private static void InstallSounds()
+    {
+        try
+        {
+            SoundBank.Install(AudioManager.instance!, ResourceStore.Locate());
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            Log.Line("Sounds unavailable (" + e.Message + "); playing silent.");
+        }
     }
 
     /// <summary>
@@ -84,33 +111,39 @@ internal static class LevelMode
     }
 }
 
-/// <summary>Starts the level once the board exists, starts it again whenever it ends, and shows the taps left.</summary>
+/// <summary>
+/// Starts the level once the board exists and shows the taps left. When the level ends it starts again, or, when
+/// <c>advance</c> is set and the level was won, the next level (after the last one, the first again).
+/// </summary>
 internal sealed class LevelPlayer : Behaviour
 {
     private const int MaxPips = 30;
     private readonly PuzzleScene puzzle;
-    private readonly int pack;
-    private readonly int level;
+    private readonly bool advance;
+    private readonly Func<(int Pack, int Level)> firstLevel;
+    private int pack;
+    private int level;
     private readonly SceneObject[] pips = new SceneObject[MaxPips];
     private float pipSpacing;
 
     private readonly bool realRenderers;
 
-    public LevelPlayer(PuzzleScene puzzle, int pack, int level, bool realRenderers)
+    /// <param name="firstLevel">The level to start with, asked for once the scene has started (stored progress is read by then).</param>
+    public LevelPlayer(PuzzleScene puzzle, Func<(int Pack, int Level)> firstLevel, bool realRenderers, bool advance)
     {
         this.puzzle = puzzle;
-        this.pack = pack;
-        this.level = level;
+        this.firstLevel = firstLevel;
         this.realRenderers = realRenderers;
+        this.advance = advance;
     }
 
     protected override void Start()
     {
+        var board = puzzle.TileManager;
         if (!realRenderers)
         {
-            // Plain quads have no light sprite: the markers are drawn over the cells, faint enough to see the
-            // cell through them. (The board's renderers dress them themselves.)
-            var board = puzzle.TileManager;
+            // Without the light sprite the markers are plain squares: drawn over the cells, faint enough to see
+            // the cell through them. The real renderers dress them themselves (BoardLook.Dress).
             var crosshair = board.CrosshairMarker.tile;
             crosshair.LocalPosition = crosshair.LocalPosition with { Z = BoardLook.CrosshairDepth };
             BoardQuad.Paint(crosshair, new Color32(255, 255, 255, 90));
@@ -128,7 +161,15 @@ internal sealed class LevelPlayer : Behaviour
         }
         pipSpacing = size * 1.6f;
         puzzle.App.ResultShown += KeepBestTaps;
-        puzzle.App.ResultShown += _ => Begin();
+        puzzle.App.ResultShown += Next;
+        (pack, level) = firstLevel();
+        Begin();
+    }
+
+    private void Next(LevelResult result)
+    {
+        if (advance && result.Won)
+            (pack, level) = LevelOrder.After(puzzle.LevelManager, pack, level);
         Begin();
     }
 

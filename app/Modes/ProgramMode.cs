@@ -20,7 +20,11 @@ public sealed record ModeContext(string DataFolder, int Seed, string? Argument)
 /// <param name="Option">The option that picks this mode, e.g. "--level"; null for the mode used without one.</param>
 /// <param name="Argument">The name of the option's argument for the usage text (e.g. "P-L"), or null when it takes none.</param>
 /// <param name="Help">One line for the usage text.</param>
-public sealed record ProgramMode(string? Option, string? Argument, string Help, Action<Scene, ModeContext> SetUp);
+public sealed record ProgramMode(string? Option, string? Argument, string Help, Action<Scene, ModeContext> SetUp)
+{
+    /// <summary>Checks the option's argument while the command line is read; an <see cref="ArgumentException"/> is a usage error.</summary>
+    public Action<string?>? CheckArgument { get; init; }
+}
 
 /// <summary>
 /// The table of modes. A mode lives in its own file under app/Modes and adds itself before Main runs, so adding

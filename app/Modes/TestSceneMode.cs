@@ -137,18 +137,8 @@ public static class TestSceneMode
     {
         var obj = scene.CreateObject(name, parent);
         obj.LocalPosition = position;
-        obj.AddComponent<MeshFilter>().Mesh = new Mesh
-        {
-            Name = name,
-            Vertices = new[]
-            {
-                new Vector3(-width / 2, -height / 2, 0), new Vector3(-width / 2, height / 2, 0),
-                new Vector3(width / 2, height / 2, 0), new Vector3(width / 2, -height / 2, 0),
-            },
-            Uvs = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
-            Colors = new[] { colour, colour, colour, colour },
-            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
-        };
+        obj.AddComponent<MeshFilter>().Mesh =
+            QuadLayout.SetSingleQuad(new Mesh { Name = name }, -width / 2, -height / 2, width, height, 0, UvRect.Full, colour);
         obj.AddComponent<MeshRenderer>().Material = material;
         return obj;
     }

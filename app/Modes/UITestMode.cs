@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
-using Tovo.Engine.Audio;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Resources;
@@ -55,8 +54,8 @@ public static class UITestMode
         var ui = scene.CreateObject("UIScreen").AddComponent(new UIScreen()).UI!;
         var store = ResourceStore.Locate();
         ui.Resources = new UIResourceStore(store);
-        ui.DefaultTouchDownSound = Sound(store, "Sounds/ButtonDown_0");
-        ui.DefaultTouchUpSound = Sound(store, "Sounds/ButtonUp_0");
+        ui.DefaultTouchDownSound = store.TryLoadSound("Sounds/ButtonDown_0", out var down) ? down : null;
+        ui.DefaultTouchUpSound = store.TryLoadSound("Sounds/ButtonUp_0", out var up) ? up : null;
         var set = UIScreen.atlasSet;
         var scale = UIScreen.atlasScale;
         Log.Line($"UI test: {UIScreen.width} × {UIScreen.height} UI units, atlas set {set} at {scale}.");
@@ -69,9 +68,6 @@ public static class UITestMode
 
         scene.CreateObject("UITestController").AddComponent(new UITestController()).Build(ui, main, background);
     }
-
-    private static AudioClip? Sound(ResourceStore store, string name) =>
-        store.TryLoadBytes(name, ".wav", out var bytes) ? AudioClip.FromWav(name, bytes) : null;
 }
 
 /// <summary>Builds the UI test screen once and keeps its bar animating.</summary>

@@ -37,13 +37,26 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>
+    /// Colours blend by their alpha; the picture's own alpha composes "over" (source + destination × (1 − source
+    /// alpha)), so a translucent quad drawn on an opaque background leaves the picture opaque, as the window shows it.
+    /// </summary>
+    private readonly BlendState blend = new() // one per renderer: a blend state belongs to one graphics device
+    {
+        Name = "TovoBlend",
+        ColorSourceBlend = Blend.SourceAlpha,
+        ColorDestinationBlend = Blend.InverseSourceAlpha,
+        AlphaSourceBlend = Blend.One,
+        AlphaDestinationBlend = Blend.InverseSourceAlpha,
+    };
+
     /// <summary>Builds the draw list from the scene and draws it into the current render target.</summary>
     public void Draw(Scene scene)
     {
         DrawList.Build(scene);
         Upload();
 
-        device.BlendState = BlendState.NonPremultiplied;
+        device.BlendState = blend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = RasterizerState.CullNone;
 
@@ -111,6 +124,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         effect.Dispose();
+        blend.Dispose();
         textures.Dispose();
         vertexBuffer?.Dispose();
         indexBuffer?.Dispose();

@@ -209,12 +209,8 @@ public sealed class UIScrollableVerticalLayout : UIContainer
         ApplyClip();
     }
 
-    /// <summary>True when the point (UI units) lies in the list's rectangle.</summary>
-    public bool ContainsPoint(Vector2 point)
-    {
-        var (minX, minY, maxX, maxY) = WorldBounds;
-        return point.X >= minX && point.X <= maxX && point.Y >= minY && point.Y <= maxY;
-    }
+    /// <summary>True when the point (UI units) lies where the list shows.</summary>
+    public bool ContainsPoint(Vector2 point) => Rectangle.Contains(point.X, point.Y);
 
     internal void BeginDrag(Vector2 point)
     {
@@ -291,27 +287,48 @@ public sealed class UIScrollableVerticalLayout : UIContainer
 
     private void UpdateClipIfMoved()
     {
-        var (minX, minY, maxX, maxY) = WorldBounds;
-        var clip = new ClipRect(minX, minY, maxX, maxY);
-        if (appliedClip != clip)
+        if (appliedClip != Rectangle)
             ApplyClip();
+    }
+
+    /// <summary>Where the list's rows show on screen (UI units): its rectangle, within any list it lies in.</summary>
+    internal ClipRect Rectangle
+    {
+        get
+        {
+            var (minX, minY, maxX, maxY) = WorldBounds;
+            for (var p = Parent; p != null; p = p.Parent)
+                if (p is UIScrollableVerticalLayout outer)
+                {
+                    var o = outer.Rectangle;
+                    return new ClipRect(MathF.Max(minX, o.MinX), MathF.Max(minY, o.MinY), MathF.Min(maxX, o.MaxX), MathF.Min(maxY, o.MaxY));
+                }
+            return new ClipRect(minX, minY, maxX, maxY);
+        }
     }
 
     /// <summary>Limits every widget inside the list to the list's rectangle.</summary>
     internal void ApplyClip()
     {
-        var (minX, minY, maxX, maxY) = WorldBounds;
-        var clip = new ClipRect(minX, minY, maxX, maxY);
+        var clip = Rectangle;
         appliedClip = clip;
-        ClipTree(this, clip, includeSelf: false);
+        var children = Children;
+        for (var i = 0; i < children.Count; i++)
+            ClipTree(children[i], clip);
     }
 
-    internal static void ClipTree(UIWidget widget, ClipRect? clip, bool includeSelf)
+    /// <summary>Cuts a widget and everything in it to <paramref name="clip"/> (none: drawn whole); a list inside cuts its own rows.</summary>
+    internal static void ClipTree(UIWidget widget, ClipRect? clip)
     {
-        if (includeSelf && widget is UIRenderedWidget self)
-            self.SetClip(clip);
+        if (widget is UIScrollableVerticalLayout inner)
+        {
+            inner.ApplyClip();
+            return;
+        }
+        if (widget is UIRenderedWidget rendered)
+            rendered.SetClip(clip);
         var children = widget.Children;
         for (var i = 0; i < children.Count; i++)
-            ClipTree(children[i], clip, includeSelf: true);
+            ClipTree(children[i], clip);
     }
 }

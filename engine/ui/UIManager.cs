@@ -144,21 +144,13 @@ public sealed class UIManager : Behaviour
                 }
     }
 
+    /// <summary>A widget moved into or out of a container: it is cut to the scrolling list it now lies in, if any.</summary>
     internal void OnParentChanged(UIWidget widget)
     {
-        for (var i = 0; i < scrollViews.Count; i++)
-            if (scrollViews[i].Contains(widget))
-                scrollViews[i].ApplyClip();
-        if (!AnyScrollViewHolds(widget))
-            UIScrollableVerticalLayout.ClipTree(widget, null, includeSelf: true);
-    }
-
-    private bool AnyScrollViewHolds(UIWidget widget)
-    {
-        for (var i = 0; i < scrollViews.Count; i++)
-            if (scrollViews[i].Contains(widget))
-                return true;
-        return false;
+        UIScrollableVerticalLayout? list = null;
+        for (var p = widget.Parent; p != null && list == null; p = p.Parent)
+            list = p as UIScrollableVerticalLayout;
+        UIScrollableVerticalLayout.ClipTree(widget, list?.Rectangle);
     }
 
     /// <summary>Runs an animation; another one running on the same sprite ends (a routine waiting for it goes on).</summary>

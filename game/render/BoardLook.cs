@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
@@ -35,7 +34,7 @@ public static class BoardLook
         var metrics = UIScreen.Compute(screen.Width, screen.Height, screen.Dpi);
         var set = UIAtlasSets.SetFor(metrics.IsTablet);
         var scale = UIAtlasSets.ScaleFor(screen.Width, metrics.Width);
-        var resources = new StoreResources(store);
+        var resources = new UIResourceStore(store);
         var fullTiles = UIAtlasSets.Load(resources, set, scale, "FullTiles");
         var toggles = UIAtlasSets.Load(resources, set, scale, "ToggleUp");
         TileAtlas.Install(scene, TextureManager.FullTilesObjectName, fullTiles);
@@ -44,14 +43,19 @@ public static class BoardLook
             Constants.WALL_EDGE_WIDTH = Math.Max(1, (int)MathF.Round(edge.Height / metrics.UiScale));
 
         if (scene.Find(CameraName) == null)
-        {
-            var cameraObject = scene.CreateObject(CameraName);
-            var camera = cameraObject.AddComponent<Camera>();
-            camera.CullingMask = Camera.LayerBit(Layers.TILES);
-            camera.ClearColor = TovoColours.backgroundColour;
-            cameraObject.AddComponent<TileCameraSize>();
-        }
+            CreateCamera(scene);
         TileRenderers.Install(scene);
+    }
+
+    /// <summary>The board camera: the tiles layer over the screens' background, one world unit one pixel.</summary>
+    public static Camera CreateCamera(Scene scene)
+    {
+        var cameraObject = scene.CreateObject(CameraName);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.CullingMask = Camera.LayerBit(Layers.TILES);
+        camera.ClearColor = TovoColours.backgroundColour;
+        cameraObject.AddComponent<TileCameraSize>();
+        return camera;
     }
 
     /// <summary>Once the board exists: its preview wave, and the markers in the light sprite in front of the cells.</summary>
@@ -67,27 +71,5 @@ public static class BoardLook
         TileRenderer.TextureObject(plane, null, MarkerSprite);
         var p = plane.LocalPosition;
         plane.LocalPosition = new Vector3(p.X, p.Y, depth);
-    }
-
-    /// <summary>The UI layer's view of the resource folder: paths with their extension.</summary>
-    private sealed class StoreResources(ResourceStore store) : IUIResources
-    {
-        public string? ReadText(string path)
-        {
-            var (name, extension) = Split(path);
-            return store.TryLoadBytes(name, extension, out var bytes) ? Encoding.UTF8.GetString(bytes) : null;
-        }
-
-        public Texture? LoadTexture(string path)
-        {
-            var (name, _) = Split(path);
-            return store.TryLoadTexture(name, out var texture) ? texture : null;
-        }
-
-        private static (string name, string extension) Split(string path)
-        {
-            var dot = path.LastIndexOf('.');
-            return dot <= path.LastIndexOf('/') ? (path, "") : (path[..dot], path[dot..]);
-        }
     }
 }

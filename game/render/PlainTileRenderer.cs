@@ -15,7 +15,7 @@ namespace Tovo.Game.Render;
 public sealed class PlainTileRenderer : TileRenderer
 {
     /// <summary>The shared vertex-colour material of every plain quad.</summary>
-    public static readonly Material material = new("VertexColourMaterial");
+    public static Material material => TextureManager.GetVertexColourMaterial();
 
     private static readonly Color32 Grey = TovoColours.defaultTile;
     private static readonly Color32 WallWhite = new(235, 235, 235, 255);
@@ -82,13 +82,14 @@ public sealed class PlainTileRenderer : TileRenderer
         var colour = BodyColour();
         if (previewStrength > 0f)
         {
-            colour = Lighten(colour, previewStrength * SineCycle.progress);
+            var lift = previewStrength * SineCycle.progress;
+            colour = ((ColourF)colour + new ColourF(lift, lift, lift, 0f)).ToBytes();
         }
         var flash = (float)((Clock.Time - flashStart) / flashLength);
         if (flash is >= 0f and < 1f)
             colour = Mix(Color32.White, colour, flash);
-        Paint(body, colour);
-        Paint(markMesh, MarkColour());
+        MeshUtils.ApplySolidVertexColour(body, colour);
+        MeshUtils.ApplySolidVertexColour(markMesh, MarkColour());
     }
 
     private Color32 BodyColour()
@@ -150,36 +151,10 @@ public sealed class PlainTileRenderer : TileRenderer
 
     private static Mesh Quad(SceneObject obj, float size)
     {
-        var filter = obj.GetComponent<MeshFilter>() ?? obj.AddComponent(new MeshFilter());
-        if (obj.GetComponent<MeshRenderer>() == null)
-            obj.AddComponent(new MeshRenderer { Material = material });
-        var mesh = filter.Mesh ??= new Mesh
-        {
-            Name = obj.Name,
-            Vertices = new Vector3[4],
-            Uvs = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
-            Colors = new Color32[4],
-            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
-        };
-        var h = size / 2f;
-        mesh.Vertices[0] = new Vector3(-h, -h, 0);
-        mesh.Vertices[1] = new Vector3(-h, h, 0);
-        mesh.Vertices[2] = new Vector3(h, h, 0);
-        mesh.Vertices[3] = new Vector3(h, -h, 0);
-        return mesh;
+        MeshUtils.AddPlane(obj, size, size);
+        obj.GetComponent<MeshRenderer>()!.Material = material;
+        return obj.GetComponent<MeshFilter>()!.Mesh!;
     }
 
-    private static void Paint(Mesh mesh, Color32 colour)
-    {
-        var colours = mesh.Colors;
-        for (var i = 0; i < colours.Length; i++)
-            colours[i] = colour;
-    }
-
-    private static Color32 Mix(Color32 from, Color32 to, float t) => new(
-        (byte)(from.R + (to.R - from.R) * t), (byte)(from.G + (to.G - from.G) * t),
-        (byte)(from.B + (to.B - from.B) * t), (byte)(from.A + (to.A - from.A) * t));
-
-    private static Color32 Lighten(Color32 c, float amount) => new(
-        (byte)Math.Min(255, c.R + 255 * amount), (byte)Math.Min(255, c.G + 255 * amount), (byte)Math.Min(255, c.B + 255 * amount), c.A);
+    private static Color32 Mix(Color32 from, Color32 to, float t) => ColourF.Lerp(from, to, t).ToBytes();
 }

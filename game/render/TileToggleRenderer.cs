@@ -11,6 +11,9 @@ public class TileToggleRenderer : TileHighlightRenderer
 {
     public const float AnimDepth = -1f;
     public const float FramesPerSecond = 20f;
+    public const float LockDepth = -25f;
+    public const string LockOpenSprite = "icn_lock_open.png";
+    public const string LockClosedSprite = "icn_lock_closed.png";
 
     /// <summary>The pack colour × 0.85, opaque: the tint of an open toggle's resting frame.</summary>
     public static ColourF toggleUnderColour = ColourF.White;
@@ -112,13 +115,20 @@ public class TileToggleRenderer : TileHighlightRenderer
         animBody = null;
         _currAnim = null;
     }
+
+    /// <summary>The single-use tiles' lock: open, white, as wide as its sprite's frame, with its own fade.</summary>
+    protected SceneObject CreateLock(out VertexFade lockFade)
+    {
+        var icon = CreateTexturedPlane("lock", LockDepth, LockOpenSprite, TextureManager.GetSpriteWidth(null, LockOpenSprite));
+        ApplyColour(icon, Tovo.Engine.Rendering.Color32.White);
+        lockFade = icon.AddComponent<VertexFade>();
+        return icon;
+    }
 }
 
 /// <summary>Starts open; its first pulse closes it for good, and its lock closes 0.4 s later.</summary>
 public sealed class TileSingleUpRenderer : TileToggleRenderer
 {
-    public const float LockDepth = -25f;
-
     public bool toggled;
     public SceneObject? lockIcon;
     public bool changeLock;
@@ -127,9 +137,7 @@ public sealed class TileSingleUpRenderer : TileToggleRenderer
     protected override void CreateToggle()
     {
         base.CreateToggle();
-        lockIcon = CreateTexturedPlane("lock", LockDepth, "icn_lock_open.png", TextureManager.GetSpriteWidth(null, "icn_lock_open.png"));
-        ApplyColour(lockIcon, Tovo.Engine.Rendering.Color32.White);
-        lockIcon.AddComponent<VertexFade>();
+        lockIcon = CreateLock(out _);
     }
 
     public override void Highlight(DIRECTION dir)
@@ -156,7 +164,7 @@ public sealed class TileSingleUpRenderer : TileToggleRenderer
             return;
         changeLock = false;
         if (lockIcon != null)
-            TextureObject(lockIcon, null, "icn_lock_closed.png");
+            TextureObject(lockIcon, null, LockClosedSprite);
     }
 
     public override void Cleanup()
@@ -179,10 +187,7 @@ public sealed class TileSingleDownRenderer : TileToggleRenderer
     {
         base.CreateToggle();
         toggled = false;
-        lockIcon = CreateTexturedPlane("lock", TileSingleUpRenderer.LockDepth, "icn_lock_open.png",
-            TextureManager.GetSpriteWidth(null, "icn_lock_open.png"));
-        ApplyColour(lockIcon, Tovo.Engine.Rendering.Color32.White);
-        lockFade = lockIcon.AddComponent<VertexFade>();
+        lockIcon = CreateLock(out lockFade);
         animFade = animBody!.AddComponent<VertexFade>();
     }
 
@@ -207,7 +212,7 @@ public sealed class TileSingleDownRenderer : TileToggleRenderer
             UpdateTileImage();
             Play(_downAnim!);
             if (lockIcon != null)
-                TextureObject(lockIcon, null, "icn_lock_closed.png");
+                TextureObject(lockIcon, null, LockClosedSprite);
         }
         ColourF pack = highlightColour;
         lockFade?.StartFade(pack, pack, 1.5f);

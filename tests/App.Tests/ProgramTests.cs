@@ -109,6 +109,7 @@ public class ProgramTests
     [InlineData("--frames abc", "--frames needs a positive whole number")]
     [InlineData("--window 200", "--window needs WIDTHxHEIGHT")]
     [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--level 0-1", "--level needs PACK-LEVEL counted from 1")]
     [InlineData("--script /nonexistent/script.txt", "cannot be read")]
     public void A_bad_command_line_gives_the_usage_and_exit_code_2(string args, string message)
     {

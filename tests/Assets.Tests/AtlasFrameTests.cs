@@ -1,4 +1,7 @@
 using SkiaSharp;
+using Tovo.Engine.UI;
+using Tovo.Game.Screens;
+using Tovo.Tools.Assets;
 
 namespace Tovo.Tests.Assets;
 
@@ -64,6 +67,7 @@ public sealed class AtlasFrameTests(GeneratedAssets assets)
         var missing = new List<string>();
         foreach (var group in Expected().GroupBy(e => e.Atlas))
         {
+            if (group.Key == Generator.TutorialAtlas && int.Parse(scale.TrimEnd('x')) > Generator.TutorialMaxScale) continue;
             var path = Path.Combine(assets.RepoResources, "Atlases", set, scale, group.Key + ".atlas");
             Assert.True(File.Exists(path), path + " is missing");
             var atlas = AtlasFile.Read(path);
@@ -86,7 +90,7 @@ public sealed class AtlasFrameTests(GeneratedAssets assets)
         var atlas = AtlasFile.Read(Path.Combine(assets.RepoResources, "Atlases", set, scale, "FullTiles.atlas"));
         int s = atlas.Scale;
         int edge = atlas.Frames["icn_wall_shadow_14.png"].H / s / 2;   // UI units per design point is 2
-        Assert.Equal(set == "phone" ? 10 : 14, edge);
+        Assert.Equal(set == "phone" ? 7 : 9, edge);
         Assert.Equal(2, atlas.Frames["icn_divider_wall.png"].H / s);
         Assert.Equal(atlas.Frames["icn_lock_open.png"].W, atlas.Frames["icn_lock_closed.png"].W);
 
@@ -95,6 +99,54 @@ public sealed class AtlasFrameTests(GeneratedAssets assets)
         var flat = sheet.GetPixel(atlas.Frames["icn_wall_shadow_14.png"].X + 1, atlas.Frames["icn_wall_shadow_14.png"].Y + 1);
         Assert.True(origin.Alpha > 0, "the texel at UV (0, 0) is transparent");
         Assert.Equal(flat, origin);
+    }
+
+    [Fact]
+    public void Every_sheet_fits_a_common_graphics_card_and_the_largest_windows_take_the_lessons_from_2x()
+    {
+        const int textureLimit = 4096;
+        var tooBig = Directory.EnumerateFiles(Path.Combine(assets.RepoResources, "Atlases"), "*.atlas", SearchOption.AllDirectories)
+            .Select(AtlasFile.Read).Where(a => a.Width > textureLimit || a.Height > textureLimit)
+            .Select(a => $"{a.ImagePath}: {a.Width}x{a.Height}").ToList();
+        Assert.True(tooBig.Count == 0, $"sheets over {textureLimit} pixels:\n" + string.Join("\n", tooBig));
+
+        var resources = new UIResourceStore(new Tovo.Engine.Resources.ResourceStore(assets.RepoResources));
+        var lessons = UIAtlasSets.Load(resources, UIAtlasSets.Tablet, "4x", Generator.TutorialAtlas);
+        Assert.Equal(Generator.TutorialMaxScale, lessons.Scale);
+        Assert.True(lessons.TryGetFrame("Tutorial06_5.png", out _));
+    }
+
+    // The dots and locks are drawn at their frames' pixel size and the band at the shadow frame's height over the
+    // UI scale, while the tile follows the window: at both ends of the window widths that load each sheet (portrait
+    // 9:16, 96 dpi), each piece keeps to its share of a tile.
+    [Theory]
+    [InlineData(321, 640)]      // phone, 1x sheet
+    [InlineData(641, 767)]      // phone, 2x sheet (wider windows count as tablets)
+    [InlineData(768, 768)]      // tablet, 1x sheet
+    [InlineData(769, 1536)]     // tablet, 2x sheet
+    [InlineData(1537, 2400)]    // tablet, 4x sheet
+    public void Dots_locks_and_shadow_bands_fit_the_tiles_they_are_drawn_on(int narrowest, int widest)
+    {
+        var problems = new List<string>();
+        foreach (int width in new[] { narrowest, widest })
+        {
+            int height = width * 16 / 9;
+            var metrics = UIScreen.Compute(width, height, 96f);
+            var set = UIAtlasSets.SetFor(metrics.IsTablet);
+            var scale = UIAtlasSets.ScaleFor(width, metrics.Width);
+            var atlas = AtlasFile.Read(Path.Combine(assets.RepoResources, "Atlases", set, scale, "FullTiles.atlas"));
+            float tile = AppViewController.ComputeTileWidth(width, height);
+            var shares = new (string Piece, float Share, float Least, float Most)[]
+            {
+                ("multi dot", atlas.Frames["multi_white.png"].W / tile, 0.09f, 0.24f),
+                ("lock", atlas.Frames["icn_lock_open.png"].W / tile, 0.2f, 0.62f),
+                ("shadow band", MathF.Round(atlas.Frames["icn_wall_shadow_14.png"].H / metrics.UiScale) / tile, 0.05f, 0.22f),
+            };
+            foreach (var (piece, share, least, most) in shares)
+                if (share < least || share > most)
+                    problems.Add($"{width}x{height} ({set} {scale}, tile {tile}): {piece} is {share:0.00} of a tile, not {least}-{most}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Fact]

@@ -83,6 +83,38 @@ public sealed class SoundTests(GeneratedAssets assets)
         Assert.True(Math.Abs(predicted - s[0]) <= Math.Max(8, maxStep / 20), $"{name}: the waveform bends at the seam");
     }
 
+    // Loudness as heard: the loudest 50 ms of each sound. The game plays ambience and the preview hum at full volume
+    // for minutes, so they must sit well under every effect; no effect may shout over the others.
+    [Fact]
+    public void Loops_sit_well_under_the_effects_and_no_effect_shouts()
+    {
+        var problems = new List<string>();
+        foreach (var path in Directory.EnumerateFiles(Path.Combine(assets.RepoResources, "Sounds"), "*.wav").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            double level = LoudestWindowDb(ReadPcm16Mono(path));
+            var (least, most) = Loops.Contains(name) ? (-40.0, -25.0)
+                : name.StartsWith("AmbientCrackle", StringComparison.Ordinal) ? (-45.0, -28.0)
+                : (-26.0, -11.0);
+            if (level < least || level > most) problems.Add($"{name}: {level:0.0} dBFS over its loudest 50 ms, not {least} to {most}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static double LoudestWindowDb(short[] s)
+    {
+        const int window = 2205, hop = 441;
+        double best = 0;
+        for (int start = 0; start + window <= Math.Max(window, s.Length); start += hop)
+        {
+            double sum = 0;
+            int end = Math.Min(s.Length, start + window);
+            for (int i = start; i < end; i++) sum += (double)s[i] * s[i];
+            best = Math.Max(best, Math.Sqrt(sum / (end - start)) / 32768);
+        }
+        return 20 * Math.Log10(best);
+    }
+
     public static IEnumerable<object[]> LoopNames() => Loops.Select(l => new object[] { l });
 
     [Fact]

@@ -64,8 +64,12 @@ public class BoardLookTests
         var crosshair = puzzle.TileManager.CrosshairMarker.tile;
         Assert.Equal(TextureManager.getUVForTexture(BoardLook.MarkerSprite), RenderBoard.UvsOf(crosshair));
         Assert.Same(TextureManager.fullTilesToolkit!.Material, crosshair.GetComponent<MeshRenderer>()!.Material);
-        Assert.True(crosshair.Position.Z < puzzle.TileManager.tiles[0][0].Owner.Position.Z - 25, "the crosshair is in front of the icons");
-        // the phone sheets draw the shadow band 20 pixels deep (40 sheet pixels at interface scale 2)
-        Assert.Equal(20, MeshUtils.e);
+        var lastTap = puzzle.TileManager.LastTapMarker.tile;
+        Assert.Equal(TextureManager.getUVForTexture(BoardLook.MarkerSprite), RenderBoard.UvsOf(lastTap));
+        var cellZ = puzzle.TileManager.tiles[0][0].Owner.Position.Z;
+        Assert.True(lastTap.Position.Z < cellZ - 25, "the last-tap mark is in front of the dots and locks");
+        Assert.True(crosshair.Position.Z < lastTap.Position.Z, "the crosshair is in front of the last-tap mark");
+        // the phone sheets draw the shadow band 14 pixels deep (28 sheet pixels at interface scale 2)
+        Assert.Equal(14, MeshUtils.e);
     }
 }

@@ -25,12 +25,12 @@ public class LevelThumbTests
 
     private static readonly string Open = string.Join("\n", Enumerable.Repeat("........", 12));
 
-    /// <summary>Pack 0 (colour 2) holds the walled level then 12 open ones; pack 1 (colour 5) one open level.</summary>
-    private static LevelThumbToolkit Build()
+    /// <summary>Pack 0 (colour 2) holds the walled level then 12 open ones (or as many as asked); pack 1 (colour 5) one open level.</summary>
+    private static LevelThumbToolkit Build(int firstPackLevels = 13)
     {
         var resources = new MemoryTextResources();
         var index = new System.Text.StringBuilder("<packs><pack name=\"First\" colour=\"TovoColour2\">");
-        for (var i = 0; i < 13; i++)
+        for (var i = 0; i < firstPackLevels; i++)
         {
             var file = $"{i + 1} L{i}";
             index.Append($"<level>{file}</level>");
@@ -120,5 +120,20 @@ public class LevelThumbTests
         Assert.Same(t.Texture, t.Material.Texture);
         Assert.Equal(4 * 14, t.Frames.Count);
         Assert.True(t.Texture.Version > 0, "uploaded once painted");
+    }
+
+    [Fact]
+    public void Levels_beyond_the_459th_get_no_thumbnails_and_one_log_line()
+    {
+        var lines = new List<string>();
+        using var sink = Tovo.Engine.Diagnostics.Log.AddSink(lines.Add);
+        var t = Build(firstPackLevels: 459); // with the second pack's level: 460 levels
+        Assert.Equal(LevelThumbToolkit.MaxThumbnails, t.Frames.Count);
+        Assert.Single(lines, l => l.Contains("thumbnails", StringComparison.Ordinal) && l.Contains("'2-1 Only'", StringComparison.Ordinal));
+        Assert.False(t.TryGetFrame(t.levelManager!.levelPacks[1].levelList[0].name, out _));
+        // the last slot (1835, an "L" look) is the bottom-right one on the sheet
+        var last = t.GetFrame("L" + t.levelManager.levelPacks[0].levelList[458].name);
+        Assert.Equal((502, 491), (last.X, last.Y));
+        Assert.Equal(TovoColours.backgroundColour, At(t, 509, 502));
     }
 }

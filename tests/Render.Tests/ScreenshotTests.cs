@@ -125,6 +125,8 @@ public sealed class ScreenshotTests : IDisposable
             Assert.Equal(TovoColours.tileOutlineColour, At(settled, plan.Gap));
             if (plan.Wall is { } wall)
                 Assert.Equal(Color32.White, At(settled, wall));
+            // translucent shadows and markers leave the picture opaque, as the window shows it
+            Assert.True(settled.Pixels.All(p => p.A == 255), $"{name}: the screenshot has see-through pixels");
 
             // held: the neighbours pulse in step, the diagonal ones twice as strongly in the first two packs
             var preview = Read(Shot("preview"));

@@ -48,6 +48,35 @@ public class TileRendererTests
     }
 
     [Fact]
+    public void Pulses_previews_and_toggles_change_vertex_colours_never_materials()
+    {
+        var b = new RenderBoard(Specials);
+        var quads = RenderBoard.Descendants(b.Board.GetTileContainer()).Where(o => o.GetComponent<MeshRenderer>()?.Material != null).ToList();
+        var before = quads.ToDictionary(o => o, o => o.GetComponent<MeshRenderer>()!.Material!);
+        var textures = before.Values.Distinct().ToDictionary(m => m, m => m.Texture);
+        var firstNewId = new Material("probe").Id + 1;
+
+        // previews, then two rounds of hits (straight, then diagonal) on a tile of every kind that lights
+        (int col, int row)[] kinds = { (0, 0), (3, 9), (2, 8), (2, 7), (4, 7), (6, 7), (2, 6), (4, 6), (5, 6), (2, 5), (3, 5) };
+        foreach (var (col, row) in kinds)
+            b.Cell(col, row).PreHighlightFill(0.3f);
+        b.Run(0.5f);
+        foreach (var (col, row) in kinds)
+            b.Cell(col, row).ResetPreHighlight();
+        for (var round = 0; round < 2; round++)
+        foreach (var (col, row) in kinds)
+        {
+            b.Hit(col, row, round == 0 ? DIRECTION.Up : DIRECTION.UpLeft);
+            b.Run(0.1f);
+        }
+        b.Settle();
+
+        Assert.All(quads, q => Assert.Same(before[q], q.GetComponent<MeshRenderer>()!.Material));
+        Assert.All(textures, t => Assert.Same(t.Value, t.Key.Texture));
+        Assert.True(new Material("probe").Id == firstNewId, "no material was made while the board played");
+    }
+
+    [Fact]
     public void Icons_show_their_sprite_in_the_pack_tint()
     {
         var b = new RenderBoard(Specials);

@@ -212,6 +212,28 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void AListInsideAListCutsItsOwnRowsWhenTheOuterOneScrolls()
+    {
+        var (f, outer, _) = List(0);
+        var inner = new UIScrollableVerticalLayout(f.UI);
+        inner.SetSize(640, 100);
+        var row = new UISprite(f.Atlas, "whiteBox.png", 0, 0, 0);
+        row.SetSize(640, 300);
+        inner.AddChild(row);
+        outer.AddChild(inner);
+        for (var i = 0; i < 20; i++)
+        {
+            var filler = new UISprite(f.Atlas, "whiteBox.png", 0, 0, 0);
+            filler.SetSize(640, 40);
+            outer.AddChild(filler);
+        }
+        Assert.Equal(new ClipRect(0f, -200f, 640f, -100f), row.Clip);
+
+        outer.ScrollTo(-50f);
+        Assert.Equal(new ClipRect(0f, -150f, 640f, -100f), row.Clip);   // the inner list's rectangle, itself cut at the top
+    }
+
+    [Fact]
     public void TheWheelScrollsTheListUnderThePointer()
     {
         var (f, list, _) = List();

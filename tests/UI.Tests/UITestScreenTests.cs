@@ -14,33 +14,33 @@ public class UITestScreenTests
     [Theory]
     [InlineData(540, 960, 640)]    // a phone
     [InlineData(768, 1024, 768)]   // a tablet
-    public void TheScreenShowsHeaderTextBarAndAClippedList(int Width, int Height, int uiWidth)
+    public void TheScreenShowsHeaderTextBarAndAClippedList(int width, int height, int uiWidth)
     {
         using var folder = new TempFolder();
         var shot = folder.File("shot.png");
 
-        Run(folder, Width, Height, "--frames", "90", "--screenshot", shot);
+        Run(folder, width, height, "--frames", "90", "--screenshot", shot);
         var image = Read(shot);
 
         // The header's gradient starts in the first pack colour.
         Near(UITestMode.HeaderTop, Pixel(image, 20, 1), 12);
         // Text is drawn crisp: the title and the second header reach full white somewhere.
-        var middle = Width / 2;
-        Assert.True(Brightest(image, middle - 100, 5, middle + 100, (int)(UITestMode.HeaderHeight * Height) - 5) >= 245, "the title has full-white strokes");
-        Assert.True(Brightest(image, middle - 100, (int)(UITestMode.HeaderHeight * Height) + 5, middle + 100, (int)(0.14f * Height)) >= 235, "the H2 header has white strokes");
-        // The thinnest white text, plain at 0.51: its strokes are mostly full white with few grey edge pixels, as
-        // letters drawn texel for pixel are (a half-pixel shift or a magnified sheet smears them into greys).
-        var multiLineY = (int)(2f * UITestMode.MultiLineTextDp * Width / uiWidth);
-        var (full, edge) = StrokePixels(image, Width / 5, multiLineY - 8, Width * 4 / 5, multiLineY + 8);
+        var middle = width / 2;
+        Assert.True(Brightest(image, middle - 100, 5, middle + 100, (int)(UITestMode.HeaderHeight * height) - 5) >= 245, "the title has full-white strokes");
+        Assert.True(Brightest(image, middle - 100, (int)(UITestMode.HeaderHeight * height) + 5, middle + 100, (int)(0.14f * height)) >= 235, "the H2 header has white strokes");
+        // The thinnest white text, plain at 0.51: its strokes are mostly full white with few grey edge pixels (text
+        // drawn from too small a sheet, or at a lower resolution and scaled up, smears into greys).
+        var multiLineY = (int)(2f * UITestMode.MultiLineTextDp * width / uiWidth);
+        var (full, edge) = StrokePixels(image, width / 5, multiLineY - 8, width * 4 / 5, multiLineY + 8);
         Assert.True(full > 200 && full >= edge, $"plain text at 0.51: {full} full-white pixels, {edge} grey edge pixels");
         // The bar: its fill to a quarter, the gain growing to three quarters, then the empty track.
-        var barY = UITestMode.BarY * Height;
-        Near(UITestMode.BarColour, Pixel(image, (UITestMode.BarLeft + UITestMode.BarWidth * 0.12f) * Width, barY), 4);
-        Near(Color32.White, Pixel(image, (UITestMode.BarLeft + UITestMode.BarWidth * 0.5f) * Width, barY), 4);
-        Near(UITestMode.TrackColour, Pixel(image, (UITestMode.BarLeft + UITestMode.BarWidth * 0.9f) * Width, barY), 4);
+        var barY = UITestMode.BarY * height;
+        Near(UITestMode.BarColour, Pixel(image, (UITestMode.BarLeft + UITestMode.BarWidth * 0.12f) * width, barY), 4);
+        Near(Color32.White, Pixel(image, (UITestMode.BarLeft + UITestMode.BarWidth * 0.5f) * width, barY), 4);
+        Near(UITestMode.TrackColour, Pixel(image, (UITestMode.BarLeft + UITestMode.BarWidth * 0.9f) * width, barY), 4);
         // The first row's stripe, and nothing of the rows below the list's bottom edge.
-        Near(UITestMode.RowColour(0), Pixel(image, Width / 2f, (UITestMode.ListTop + UITestMode.RowHeight / 2f) * Height), 3);
-        Near(new Color32(46, 46, 46), Pixel(image, Width / 2f, UITestMode.ListBottom * Height + 6), 3);
+        Near(UITestMode.RowColour(0), Pixel(image, width / 2f, (UITestMode.ListTop + UITestMode.RowHeight / 2f) * height), 3);
+        Near(new Color32(46, 46, 46), Pixel(image, width / 2f, UITestMode.ListBottom * height + 6), 3);
     }
 
     [Fact]

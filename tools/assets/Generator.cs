@@ -36,8 +36,15 @@ public sealed class Generator
     /// <summary>The folders this tool owns under resources/; each is emptied and rewritten by a run.</summary>
     public static readonly string[] OwnedFolders = ["Atlases", "Fonts", "Sounds", "Clips", "Splash", "Licenses"];
 
+    /// <summary>
+    /// The largest scale the lesson pictures are drawn at. Thirty-two of them at 4x would make an 8192-pixel sheet
+    /// (about 170 MB as a texture, at the limit of many graphics cards) for windows wider than 1536 pixels only;
+    /// there the UI falls back to the 2x sheet, which the lesson's flat boards survive.
+    /// </summary>
+    public const int TutorialMaxScale = 2;
+
     /// <summary>Font scales: every scale some atlas set uses.</summary>
-    public static int[] FontScales => SetSpec.All.SelectMany(s => s.Scales).Distinct().Order().ToArray();
+    public static int[] FontScales => AtlasSetLayout.All.SelectMany(s => s.Scales).Distinct().Order().ToArray();
 
     public void Run()
     {
@@ -57,38 +64,41 @@ public sealed class Generator
     private void WriteAtlases()
     {
         var lessons = LessonArt.Frames();   // plays the lesson boards once; drawing them later is thread-safe
-        var jobs = new List<(SetSpec Set, int Scale, string Name, IReadOnlyList<FrameSpec> Frames, (byte, byte, byte, byte)? Origin)>();
-        foreach (var set in SetSpec.All)
+        var jobs = new List<(AtlasSetLayout Set, int Scale, string Name, IReadOnlyList<FrameDrawing> Frames, (byte, byte, byte, byte)? Origin, bool Largest)>();
+        foreach (var set in AtlasSetLayout.All)
         {
-            var atlases = new List<(string Name, IReadOnlyList<FrameSpec> Frames, (byte, byte, byte, byte)? Origin)>
+            var atlases = new List<(string Name, IReadOnlyList<FrameDrawing> Frames, (byte, byte, byte, byte)? Origin, int MaxScale)>
             {
-                (FullTilesAtlas, TileArt.FullTiles(set), (Palette.Shadow.Red, Palette.Shadow.Green, Palette.Shadow.Blue, Palette.Shadow.Alpha)),
-                (ToggleAtlas, TileArt.Toggles(set), null),
-                (MainUiAtlas, UiArt.MainAtlas(), null),
-                (BackgroundAtlas, [UiArt.WhiteBox()], null),
-                (TutorialAtlas, lessons, null),
+                (FullTilesAtlas, TileArt.FullTiles(set), (Palette.Shadow.Red, Palette.Shadow.Green, Palette.Shadow.Blue, Palette.Shadow.Alpha), int.MaxValue),
+                (ToggleAtlas, TileArt.Toggles(set), null, int.MaxValue),
+                (MainUiAtlas, UiArt.MainAtlas(), null, int.MaxValue),
+                (BackgroundAtlas, [UiArt.WhiteBox()], null, int.MaxValue),
+                (TutorialAtlas, lessons, null, TutorialMaxScale),
             };
-            foreach (int scale in set.Scales)
-                foreach (var (name, frames, origin) in atlases)
-                    jobs.Add((set, scale, name, frames, origin));
+            foreach (var (name, frames, origin, maxScale) in atlases)
+            {
+                var scales = set.Scales.Where(s => s <= maxScale).ToArray();
+                foreach (int scale in scales)
+                    jobs.Add((set, scale, name, frames, origin, scale == scales[^1]));
+            }
         }
         var lines = new string[jobs.Count];
         Parallel.For(0, jobs.Count, i =>
         {
-            var (set, scale, name, frames, origin) = jobs[i];
+            var (set, scale, name, frames, origin, largest) = jobs[i];
             var packed = AtlasWriter.Pack(name, scale, frames, origin);
             AtlasWriter.Write(packed, Path.Combine(_resources, "Atlases", set.Name, scale + "x"));
             lines[i] = $"atlas {set.Name}/{scale}x/{name}: {packed.Sheet.Width}x{packed.Sheet.Height}, {packed.Frames.Count} frames";
-            if (_review != null && scale == set.Scales[^1])
+            if (_review != null && largest)
                 ContactSheet.Write(packed, Path.Combine(_review, $"{set.Name}-{name}.png"));
-            if (_review != null && name == MainUiAtlas && set == SetSpec.Phone && scale == 1)
+            if (_review != null && name == MainUiAtlas && set == AtlasSetLayout.Phone && scale == 1)
                 PngWriter.Write(ReviewMocks.FailureFace(packed), Path.Combine(_review, "mock-failure-face.png"));
         });
         foreach (var line in lines) _log(line);
         if (_review != null)
         {
-            var tiles = AtlasWriter.Pack(FullTilesAtlas, 1, TileArt.FullTiles(SetSpec.Phone), null);
-            var toggles = AtlasWriter.Pack(ToggleAtlas, 1, TileArt.Toggles(SetSpec.Phone), null);
+            var tiles = AtlasWriter.Pack(FullTilesAtlas, 1, TileArt.FullTiles(AtlasSetLayout.Phone), null);
+            var toggles = AtlasWriter.Pack(ToggleAtlas, 1, TileArt.Toggles(AtlasSetLayout.Phone), null);
             PngWriter.Write(ReviewMocks.Board(tiles, toggles), Path.Combine(_review, "mock-board.png"));
         }
     }
@@ -104,7 +114,7 @@ public sealed class Generator
             var fontFolder = Path.Combine(_resources, "Fonts", scale + "x");
             Directory.CreateDirectory(fontFolder);
             File.WriteAllText(Path.Combine(fontFolder, style.Name + ".fnt"), font.Description, new UTF8Encoding(false));
-            foreach (var set in SetSpec.All.Where(s => s.Scales.Contains(scale)))
+            foreach (var set in AtlasSetLayout.All.Where(s => s.Scales.Contains(scale)))
             {
                 var atlas = new PackedAtlas(style.Name, scale, font.Sheet,
                     [new PlacedFrame(style.Name + ".png", 0, 0, font.Sheet.Width, font.Sheet.Height)]);

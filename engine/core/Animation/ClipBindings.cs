@@ -49,10 +49,6 @@ public sealed class ClipBindings
         return this;
     }
 
-    public bool HasField(string name) => fields.ContainsKey(name);
-
-    public bool HasEvent(string name) => events.ContainsKey(name);
-
     internal Action<float>? SetterOf(string name) => fields.GetValueOrDefault(name);
 
     internal EventHandler? HandlerOf(string name) => events.TryGetValue(name, out var h) ? h : null;

@@ -7,9 +7,6 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
     public static readonly Color32 Black = new(0, 0, 0, 255);
     public static readonly Color32 Clear = new(0, 0, 0, 0);
 
-    /// <summary>Packs as 0xAABBGGRR, the byte order of a little-endian RGBA buffer.</summary>
-    public uint PackedRgba => (uint)(R | (G << 8) | (B << 16) | (A << 24));
-
     /// <summary>
     /// The colour a fraction <paramref name="t"/> of the way from <paramref name="a"/> to <paramref name="b"/>: worked
     /// on floating-point channels, each clamped to [0, 1], scaled by 255 and rounded to the nearest byte.

@@ -39,7 +39,7 @@ public sealed class Scene
 
     /// <summary>
     /// Where a failure inside a frame goes. Unset (tests, tools), an exception thrown by a behaviour, a scheduled
-    /// call, a routine, a tween or a clip escapes <see cref="Step"/>. Set (the program, which logs it), the handler
+    /// call, a routine, a tween, a clip or a component being destroyed escapes <see cref="Step"/>. Set (the program, which logs it), the handler
     /// gets it and the frame goes on: the failing routine, tween or clip is ended, a behaviour is updated again
     /// next frame.
     /// </summary>
@@ -158,7 +158,16 @@ public sealed class Scene
     private void FlushDestroyed()
     {
         for (var i = 0; i < pendingDestroy.Count; i++)
-            pendingDestroy[i].DestroyImmediate();
+        {
+            try
+            {
+                pendingDestroy[i].DestroyImmediate();
+            }
+            catch (Exception fault) when (HandlesFaults)
+            {
+                Report(fault);
+            }
+        }
         pendingDestroy.Clear();
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Text;
 using System.Text.Json;
 using Tovo.Engine.Diagnostics;
 
@@ -144,9 +143,6 @@ public sealed class PreferenceStore
             return false;
         }
     }
-
-    /// <summary>The file's text for the current values (what <see cref="Flush"/> writes).</summary>
-    public string ToFileText() => Encoding.UTF8.GetString(Serialise());
 
     private void Set(string key, Value value)
     {

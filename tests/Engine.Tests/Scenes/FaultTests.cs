@@ -37,6 +37,7 @@ public sealed class FaultTests
         { "tween", 1 },
         { "tween completion", 1 },
         { "clip event", 1 },
+        { "destroy", 1 }, // the other objects destroyed at the end of that frame still go
     };
 
     [Theory]
@@ -111,6 +112,10 @@ public sealed class FaultTests
                 var player = faulty.Owner.AddComponent<ClipPlayer>();
                 player.Bindings = new ClipBindings().Field("alpha", _ => { }).Event("Fail", () => throw fault);
                 failing = player.Play(AnimationClip.Parse("Failing", "length 0.5\ncurve alpha\nkey 0 0\nkey 0.5 1\nevent 0.1 Fail", "Failing.clip"));
+                break;
+            case "destroy":
+                faulty.OnDestroyed = _ => throw fault;
+                faulty.Owner.Destroy();
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(source), source, null);

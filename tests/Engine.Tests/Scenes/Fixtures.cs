@@ -9,6 +9,7 @@ internal sealed class Probe : Behaviour
     public readonly List<string> Log = new();
     public Action<Probe>? OnStart;
     public Action<Probe>? OnUpdate;
+    public Action<Probe>? OnDestroyed;
     public int Updates;
 
     public long Frame => Clock.FrameCount;
@@ -25,6 +26,12 @@ internal sealed class Probe : Behaviour
     {
         Updates++;
         OnUpdate?.Invoke(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        OnDestroyed?.Invoke(this);
     }
 
     public void Note(string what) => Log.Add($"{what}@{Frame}");

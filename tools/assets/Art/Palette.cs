@@ -17,8 +17,9 @@ public static class Palette
         new(217, 29, 248), new(0, 131, 237), new(255, 24, 118),
     ];
 
-    /// <summary>The wall shadow: a flat dark band laid over the tiles along every wall and the board's edge.</summary>
-    public static readonly SKColor Shadow = new(0, 0, 0, 84);
+    /// <summary>The wall shadow: a flat band laid over the tiles along every wall and the board's edge, dark enough
+    /// to mark the edge on a grey or a lit tile without drowning the tile's colour.</summary>
+    public static readonly SKColor Shadow = new(0, 0, 0, 58);
 
     public static SKColor Scale(SKColor c, float k) =>
         new((byte)Math.Clamp(MathF.Round(c.Red * k), 0, 255), (byte)Math.Clamp(MathF.Round(c.Green * k), 0, 255),

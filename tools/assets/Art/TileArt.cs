@@ -12,9 +12,9 @@ public static class TileArt
 {
     private static readonly string[] Directions = ["up", "right", "down", "left"];
 
-    public static IReadOnlyList<FrameSpec> FullTiles(SetSpec set)
+    public static IReadOnlyList<FrameDrawing> FullTiles(AtlasSetLayout set)
     {
-        var frames = new List<FrameSpec>();
+        var frames = new List<FrameDrawing>();
         int s = set.TileIcon;
         for (int d = 0; d < 4; d++)
         {
@@ -32,14 +32,14 @@ public static class TileArt
         frames.Add(Icon("multi_white.png", set.DotSize, c => Circle(c, 0.5f, 0.5f, 0.46f, Fill(Palette.White))));
         frames.Add(Icon("icn_lock_open.png", set.LockSize, c => Lock(c, open: true)));
         frames.Add(Icon("icn_lock_closed.png", set.LockSize, c => Lock(c, open: false)));
-        frames.Add(FrameSpec.Vector("icn_divider_wall.png", 16, 2, c => c.Clear(Palette.White)));
+        frames.Add(FrameDrawing.Vector("icn_divider_wall.png", 16, 2, c => c.Clear(Palette.White)));
         frames.AddRange(WallPieces(set));
         return frames;
     }
 
-    public static IReadOnlyList<FrameSpec> Toggles(SetSpec set)
+    public static IReadOnlyList<FrameDrawing> Toggles(AtlasSetLayout set)
     {
-        var frames = new List<FrameSpec>();
+        var frames = new List<FrameDrawing>();
         for (int k = 0; k < 10; k++)
         {
             int rise = k, sink = 9 - k;
@@ -50,8 +50,8 @@ public static class TileArt
     }
 
     /// <summary>A square frame drawn in unit coordinates (0…1 across).</summary>
-    public static FrameSpec Icon(string name, int size, Action<SKCanvas> draw) =>
-        FrameSpec.Vector(name, size, size, c => { c.Scale(size); draw(c); });
+    public static FrameDrawing Icon(string name, int size, Action<SKCanvas> draw) =>
+        FrameDrawing.Vector(name, size, size, c => { c.Scale(size); draw(c); });
 
     public static void Arrow(SKCanvas c)
     {
@@ -203,7 +203,7 @@ public static class TileArt
     /// band width the board uses. The pieces are flat colour, so a piece drawn over a rectangle of another size
     /// looks the same.
     /// </summary>
-    private static IEnumerable<FrameSpec> WallPieces(SetSpec set)
+    private static IEnumerable<FrameDrawing> WallPieces(AtlasSetLayout set)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int pass = 0; pass < 2; pass++)
@@ -216,7 +216,7 @@ public static class TileArt
                     var name = names[side, piece];
                     if (name == null || !seen.Add(name)) continue;
                     var (w, h) = PieceSize(side, (Piece)piece, set.ReferenceTile, set.EdgeWidth);
-                    yield return FrameSpec.Vector(name, w * SetSpec.UiScale, h * SetSpec.UiScale, c => c.Clear(colour));
+                    yield return FrameDrawing.Vector(name, w * AtlasSetLayout.UiScale, h * AtlasSetLayout.UiScale, c => c.Clear(colour));
                 }
         }
     }

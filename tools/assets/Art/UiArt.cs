@@ -14,11 +14,11 @@ public static class UiArt
 {
     private static readonly SKColor White = Palette.White;
 
-    public static FrameSpec WhiteBox() => FrameSpec.Vector("whiteBox.png", 16, 16, c => c.Clear(White));
+    public static FrameDrawing WhiteBox() => FrameDrawing.Vector("whiteBox.png", 16, 16, c => c.Clear(White));
 
-    public static IReadOnlyList<FrameSpec> MainAtlas()
+    public static IReadOnlyList<FrameDrawing> MainAtlas()
     {
-        var f = new List<FrameSpec>
+        var f = new List<FrameDrawing>
         {
             WhiteBox(),
             TileArt.Icon("info_on.png", 56, Info),
@@ -43,11 +43,11 @@ public static class UiArt
             TileArt.Icon("starEmptySuccess.png", 112, c => StarIcon(c, full: false)),
             TileArt.Icon("starInline.png", 28, c => StarIcon(c, full: true)),
             TileArt.Icon("starLevel.png", 18, c => StarIcon(c, full: true)),
-            FrameSpec.Vector("icn_logo.png", 440, 150, c => Logo(c, 440, 150)),
-            FrameSpec.Vector("about_logo.png", 330, 112, c => Logo(c, 330, 112)),
-            FrameSpec.Vector("about_feedback_button.png", 400, 84, c => LabelButton(c, 400, 84, "SEND FEEDBACK")),
-            FrameSpec.Vector("bigDeathTop.png", 260, 200, c => BigDeathTop(c, 260, 200)),
-            FrameSpec.Vector("bigDeathBottom.png", 260, 90, c => BigDeathBottom(c, 260, 90)),
+            FrameDrawing.Vector("icn_logo.png", 440, 150, c => Logo(c, 440, 150)),
+            FrameDrawing.Vector("about_logo.png", 330, 112, c => Logo(c, 330, 112)),
+            FrameDrawing.Vector("about_feedback_button.png", 400, 84, c => LabelButton(c, 400, 84, "SEND FEEDBACK")),
+            FrameDrawing.Vector("bigDeathTop.png", 260, 200, c => BigDeathTop(c, 260, 200)),
+            FrameDrawing.Vector("bigDeathBottom.png", 260, 90, c => BigDeathBottom(c, 260, 90)),
         };
         foreach (var (name, kind) in LevelIcons)
             f.Add(TileArt.Icon(name, 32, c => LevelIcon(c, kind)));

@@ -19,17 +19,17 @@ public static class AtlasWriter
 {
     public const int Gutter = 2;
 
-    public static PackedAtlas Pack(string name, int scale, IReadOnlyList<FrameSpec> frames, (byte R, byte G, byte B, byte A)? originColour = null)
+    public static PackedAtlas Pack(string name, int scale, IReadOnlyList<FrameDrawing> frames, (byte R, byte G, byte B, byte A)? originColour = null)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var f in frames)
             if (!names.Add(f.Name)) throw new InvalidOperationException($"atlas {name}: frame {f.Name} appears twice");
 
-        var images = frames.Select(f => (Spec: f, Image: f.Render(scale))).ToList();
+        var images = frames.Select(f => (Frame: f, Image: f.Render(scale))).ToList();
         var order = images
             .OrderByDescending(i => i.Image.Height)
             .ThenByDescending(i => i.Image.Width)
-            .ThenBy(i => i.Spec.Name, StringComparer.Ordinal)
+            .ThenBy(i => i.Frame.Name, StringComparer.Ordinal)
             .ToList();
 
         long area = order.Sum(i => (long)(i.Image.Width + 2 * Gutter) * (i.Image.Height + 2 * Gutter));
@@ -57,11 +57,11 @@ public static class AtlasWriter
         var placed = new List<PlacedFrame>();
         for (int i = 0; i < order.Count; i++)
         {
-            var (spec, image) = order[i];
+            var (frame, image) = order[i];
             var (fx, fy) = slots[i];
             sheet.Blit(image, fx, fy);
             sheet.Extrude(fx, fy, image.Width, image.Height, Gutter);
-            placed.Add(new PlacedFrame(spec.Name, fx, fy, image.Width, image.Height));
+            placed.Add(new PlacedFrame(frame.Name, fx, fy, image.Width, image.Height));
         }
         if (originColour is { } c)
         {

@@ -7,13 +7,16 @@ public sealed record SoundAsset(string Name, bool Loops, float[] Samples);
 
 /// <summary>
 /// Every sound the game plays, grouped as the audio manager's clip lists (list name + "_" + index) and single clips.
-/// All in C major pentatonic, so sounds that overlap never clash; effects peak at −5 dBFS, ambience far lower.
+/// All in C major pentatonic, so sounds that overlap never clash. Effects peak at −5 dBFS at most, and those held
+/// for their whole length (presses, toggles, gates) sit lower so they do not stand out over the struck ones;
+/// ambience and the preview hum play for minutes at full volume, so they sit well under every effect.
 /// </summary>
 public static class SoundBank
 {
     private const double Effect = 0.56;    // −5 dBFS
     private const double Quiet = 0.35;     // −9 dBFS
-    private const double Ambience = 0.25;  // −12 dBFS
+    private const double Held = 0.21;      // −14 dBFS: a tone held at full strength
+    private const double Ambience = 0.1;   // −20 dBFS
 
     public static IReadOnlyList<SoundAsset> All()
     {
@@ -35,24 +38,24 @@ public static class SoundBank
         Add("ButtonUp_0", Click(1650, 0.022, 5, gain: 0.8));
         Add("ButtonUp_1", Click(1550, 0.022, 6, gain: 0.8));
 
-        Add("TilePressDown_0", new Synth(0.14).Glide(0, 0.12, 420, 300, 1, Soft, release: 0.08).Finish(Quiet));
-        Add("TilePressDown_1", new Synth(0.14).Glide(0, 0.12, 400, 280, 1, Soft, release: 0.08).Finish(Quiet));
+        Add("TilePressDown_0", new Synth(0.14).Glide(0, 0.12, 420, 300, 1, Soft, release: 0.08).Finish(Held));
+        Add("TilePressDown_1", new Synth(0.14).Glide(0, 0.12, 400, 280, 1, Soft, release: 0.08).Finish(Held));
         Add("TilePressDrag_0", new Synth(0.06).Strike(0, 1568, 1, 0.012, Pure).Finish(Quiet * 0.7));
         Add("TilePressDrag_1", new Synth(0.06).Strike(0, 1760, 1, 0.012, Pure).Finish(Quiet * 0.7));
-        Add("TilePressUp_0", new Synth(0.1).Glide(0, 0.08, 520, 880, 1, Soft, release: 0.05).Finish(Quiet));
+        Add("TilePressUp_0", new Synth(0.1).Glide(0, 0.08, 520, 880, 1, Soft, release: 0.05).Finish(Held));
 
         Add("TileReflect_0", new Synth(0.5).Strike(0, Note("E6"), 1, 0.12, Bell, bendTo: Note("G6"), bendTime: 0.05).Finish(Quiet));
         Add("TileReflect_1", new Synth(0.5).Strike(0, Note("D6"), 1, 0.12, Bell, bendTo: Note("E6"), bendTime: 0.05).Finish(Quiet));
-        Add("TileToggleUp_0", new Synth(0.3).Glide(0, 0.16, 330, 660, 1, Soft).Strike(0.12, Note("E5"), 0.5, 0.06, Mallet).Finish(Effect * 0.8));
-        Add("TileToggleDown_0", new Synth(0.3).Glide(0, 0.16, 660, 330, 1, Soft).Strike(0.12, Note("C4"), 0.5, 0.06, Mallet).Finish(Effect * 0.8));
-        Add("TileGate_0", new Synth(0.35).Glide(0, 0.22, 196, 262, 1, [(1, 1), (3, 0.3), (5, 0.12)], release: 0.12).Noise(0, 0.08, 900, 1.2, 0.6, 0.03, 21).Finish(Effect * 0.8));
+        Add("TileToggleUp_0", new Synth(0.3).Glide(0, 0.16, 330, 660, 1, Soft).Strike(0.12, Note("E5"), 0.5, 0.06, Mallet).Finish(Held * 1.3));
+        Add("TileToggleDown_0", new Synth(0.3).Glide(0, 0.16, 660, 330, 1, Soft).Strike(0.12, Note("C4"), 0.5, 0.06, Mallet).Finish(Held * 1.3));
+        Add("TileGate_0", new Synth(0.35).Glide(0, 0.22, 196, 262, 1, [(1, 1), (3, 0.3), (5, 0.12)], release: 0.12).Noise(0, 0.08, 900, 1.2, 0.6, 0.03, 21).Finish(Held * 1.2));
         Add("TileDeath_0", new Synth(0.7).Glide(0, 0.65, 185, 92, 1, [(1, 1), (2, 0.5), (3, 0.33), (4, 0.25), (5, 0.2)], release: 0.3)
-            .Glide(0, 0.65, 196, 98, 0.7, [(1, 1), (2, 0.5), (3, 0.3)], release: 0.3).Finish(Effect));
+            .Glide(0, 0.65, 196, 98, 0.7, [(1, 1), (2, 0.5), (3, 0.3)], release: 0.3).Finish(Effect * 0.7));
 
         Add("LevelStart_0", Arpeggio(["C5", "E5", "G5"], 0.07, 0.3, Mallet).Finish(Effect));
         Add("LevelFail_0", Arpeggio(["G4", "Eb4", "C4"], 0.16, 0.45, Soft).Finish(Effect));
         Add("LevelDeath_0", new Synth(1.2).Glide(0, 1.1, 220, 70, 1, [(1, 1), (2, 0.4), (3, 0.25)], release: 0.5)
-            .Noise(0, 1.0, 180, 0.8, 1.5, 0.35, 31).Finish(Effect));
+            .Noise(0, 1.0, 180, 0.8, 1.5, 0.35, 31).Finish(Effect * 0.75));
         Add("LevelComplete_0", Arpeggio(["C5", "E5", "G5", "C6"], 0.09, 0.6, Bell).Finish(Effect));
         Add("LevelPerfect_0", Sparkle(Arpeggio(["C5", "E5", "G5", "C6", "E6"], 0.08, 0.8, Bell, extra: 0.6), 0.4, 41).Finish(Effect));
 
@@ -137,6 +140,6 @@ public static class SoundBank
         synth.LoopPartial(Note("C4"), 1, 2, 0.5, 0);
         synth.LoopPartial(Note("G4"), 0.5, 2, 0.5, 0.5);
         synth.LoopPartial(Note("C5"), 0.2, 4, 0.8, 0.25);
-        return synth.Finish(0.2, loop: true);
+        return synth.Finish(0.085, loop: true);   // −21 dBFS: a hum under the finger, not a tone
     }
 }

@@ -15,15 +15,15 @@ public static class LessonArt
     public const int FrameSize = 260;
     private static readonly SKColor Pack = Palette.Packs[0];
 
-    public static IReadOnlyList<FrameSpec> Frames()
+    public static IReadOnlyList<FrameDrawing> Frames()
     {
-        var frames = new List<FrameSpec>();
+        var frames = new List<FrameDrawing>();
         void Lesson(int number, IReadOnlyList<BoardPicture> pictures)
         {
             for (int i = 0; i < pictures.Count; i++)
             {
                 var picture = pictures[i];
-                frames.Add(FrameSpec.Vector($"Tutorial0{number}_{i}.png", FrameSize, FrameSize, c => Draw(c, picture)));
+                frames.Add(FrameDrawing.Vector($"Tutorial0{number}_{i}.png", FrameSize, FrameSize, c => Draw(c, picture)));
             }
         }
         Lesson(1, TapAndFill(5, 5, [], (2, 2), frames: 4));

@@ -7,11 +7,11 @@ namespace Tovo.Tools.Assets.Atlases;
 /// One picture of an atlas: its frame name, its size in UI units (pixels of the 1x sheet) and how to draw it, on a
 /// canvas already scaled to UI units, so every sheet scale draws the same picture sharper.
 /// </summary>
-public sealed class FrameSpec
+public sealed class FrameDrawing
 {
     private readonly Action<SKCanvas> _draw;
 
-    private FrameSpec(string name, int width, int height, Action<SKCanvas> draw)
+    private FrameDrawing(string name, int width, int height, Action<SKCanvas> draw)
     {
         if (name.Contains('\t') || name.Length == 0) throw new ArgumentException($"bad frame name '{name}'");
         Name = name;
@@ -24,7 +24,7 @@ public sealed class FrameSpec
     public int Width { get; }
     public int Height { get; }
 
-    public static FrameSpec Vector(string name, int width, int height, Action<SKCanvas> draw) =>
+    public static FrameDrawing Vector(string name, int width, int height, Action<SKCanvas> draw) =>
         new(name, width, height, draw);
 
     public RgbaImage Render(int scale) =>
