@@ -110,8 +110,9 @@ public sealed class LevelGenerator
         var result = Solve(map, maxDepth, 400_000);
         if (result is not { Optimum: { } optimum, GaveUp: false } || optimum < 1)
             return null;
-        // Few ways in: a one-tap board must have a handful of right cells, longer ones a few right first taps.
-        var firstLimit = optimum == 1 ? 4 : optimum == 2 ? 10 : 16;
+        // Few ways in: a one-tap board must have a handful of right cells, longer ones a few right first taps
+        // (a board mirrored both ways shows each idea four times, so eight is two ideas).
+        var firstLimit = optimum == 1 ? 4 : 8;
         if (result.OptimalFirstTaps > firstLimit)
             return null;
         if (family != null)

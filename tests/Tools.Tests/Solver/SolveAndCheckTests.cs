@@ -70,3 +70,29 @@ public sealed class SolveAndCheckTests
         Assert.All(rows[1..], r => Assert.EndsWith("FAIL", r.TrimEnd()));
     }
 }
+
+public sealed class GenerateTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("tovo-generate-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void Generated_levels_pass_the_check_as_written()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = LevelTool.Run(new[] { "generate", "--out", dir, "--titles", "Small Start,Second Step", "--family", "none",
+            "--seed", "3", "--keep", "2", "--count", "2", "--depth", "3", "--seconds", "30" }, output, error);
+        Assert.Equal(LevelTool.Ok, code);
+        var levels = File.ReadAllText(Path.Combine(dir, "levels.txt"));
+        Assert.Contains("<level>01 Small Start</level>", levels);
+        File.WriteAllText(Path.Combine(dir, "playlist.xml"), $"<playlist><pack name=\"g\" colour=\"TovoColour1\">{levels}</pack></playlist>");
+
+        var checkOutput = new StringWriter();
+        var checkError = new StringWriter();
+        Assert.Equal(LevelTool.Ok, LevelTool.Run(new[] { "check", dir }, checkOutput, checkError));
+        Assert.Contains(" small-start ", checkOutput.ToString());
+        Assert.Contains(": all pass;", checkOutput.ToString());
+    }
+}
