@@ -15,6 +15,9 @@ public static class SolveCommands
 
           tovo-levels solve FILE [--max N]     the fewest taps that complete FILE, proven by searching every play
           tovo-levels check [DIR] [--allow F]  solve every level of the pack index in DIR and judge it
+          tovo-levels generate --out DIR --titles "A,B,…" [--family F|none] [--mix F,G] [--seed N] [--count N]
+                               [--keep N] [--depth N] [--seconds S]
+                                               make candidate boards for a pack and write the best as level files
 
         solve searches plays of up to N taps (the level's complete score, at least 10) and prints one optimal tap
         sequence and how many cells start one. check reads DIR/playlist.xml and DIR/data/ (the shipped
