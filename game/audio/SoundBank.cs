@@ -14,6 +14,12 @@ public sealed class SoundBank
 {
     private const int MostClipsPerList = 16;
 
+    /// <summary>
+    /// Gain of every one-shot. A tap can start the press, press-up and spread sounds over the level's start sound;
+    /// at full gain their peaks add up past full scale, so each plays lower to leave the mix headroom.
+    /// </summary>
+    public const float EffectsVolume = 0.6f;
+
     private readonly Dictionary<AudioClip, EngineClip> samples = new();
 
     private SoundBank()
@@ -36,7 +42,7 @@ public sealed class SoundBank
     private void Play(AudioClip clip)
     {
         if (samples.TryGetValue(clip, out var sound))
-            EngineAudio.PlayOneShot(sound);
+            EngineAudio.PlayOneShot(sound, EffectsVolume);
     }
 
     private void Fill(List<AudioClip> list, string stem, ResourceStore store)
