@@ -36,9 +36,6 @@ public sealed class SoundBank
         return bank;
     }
 
-    /// <summary>The device's clip behind a game clip, if it was loaded.</summary>
-    public EngineClip? SamplesOf(AudioClip clip) => samples.GetValueOrDefault(clip);
-
     private void Play(AudioClip clip)
     {
         if (samples.TryGetValue(clip, out var sound))

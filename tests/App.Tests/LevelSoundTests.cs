@@ -20,27 +20,7 @@ public sealed class LevelSoundTests
             new Dictionary<string, string?> { ["ALSOFT_CONF"] = folder.File("alsoft.conf") });
 
         Assert.True(run.ExitCode == 0, run.Errors);
-        return Samples(File.ReadAllBytes(wav));
-    }
-
-    /// <summary>The captured samples scaled to [-1, 1]: 16-bit PCM, or the 32-bit float the wave driver writes.</summary>
-    private static float[] Samples(byte[] wav)
-    {
-        var bits = 16;
-        for (var i = 12; i + 8 <= wav.Length;)
-        {
-            var size = BitConverter.ToInt32(wav, i + 4);
-            var tag = System.Text.Encoding.ASCII.GetString(wav, i, 4);
-            if (tag == "fmt ")
-                bits = BitConverter.ToUInt16(wav, i + 8 + 14);
-            if (tag == "data")
-                return bits == 32
-                    ? Enumerable.Range(0, size / 4).Select(k => BitConverter.ToSingle(wav, i + 8 + 4 * k)).ToArray()
-                    : Enumerable.Range(0, size / 2).Select(k => BitConverter.ToInt16(wav, i + 8 + 2 * k) / 32768f).ToArray();
-            i += 8 + size;
-        }
-        Assert.Fail("the captured WAV file has no data chunk");
-        return [];
+        return TovoProcess.WavSamples(File.ReadAllBytes(wav));
     }
 
     [Fact]

@@ -48,17 +48,26 @@ internal static class TovoProcess
     }
 
     /// <summary>True when the data chunk of a captured WAV file holds anything but silence.</summary>
-    public static bool WavHasSound(byte[] wav)
+    public static bool WavHasSound(byte[] wav) => WavSamples(wav).Any(v => v != 0f);
+
+    /// <summary>A captured WAV file's samples scaled to [-1, 1]: 16-bit PCM, or the 32-bit float the wave driver writes.</summary>
+    public static float[] WavSamples(byte[] wav)
     {
+        var bits = 16;
         for (var i = 12; i + 8 <= wav.Length;)
         {
             var size = BitConverter.ToInt32(wav, i + 4);
-            if (wav[i] == 'd' && wav[i + 1] == 'a' && wav[i + 2] == 't' && wav[i + 3] == 'a')
-                return wav.Skip(i + 8).Take(size).Any(b => b != 0);
+            var tag = System.Text.Encoding.ASCII.GetString(wav, i, 4);
+            if (tag == "fmt ")
+                bits = BitConverter.ToUInt16(wav, i + 8 + 14);
+            if (tag == "data")
+                return bits == 32
+                    ? Enumerable.Range(0, size / 4).Select(k => BitConverter.ToSingle(wav, i + 8 + 4 * k)).ToArray()
+                    : Enumerable.Range(0, size / 2).Select(k => BitConverter.ToInt16(wav, i + 8 + 2 * k) / 32768f).ToArray();
             i += 8 + size;
         }
         Assert.Fail("the captured WAV file has no data chunk");
-        return false;
+        return [];
     }
 
     public static ImageResult ReadPng(string path)
