@@ -1,7 +1,10 @@
+using System.Collections;
+using System.Numerics;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Progress;
 using Tovo.Game.Puzzle;
+using Tovo.Engine.UI;
 
 namespace Tovo.Game.Screens;
 
@@ -22,6 +25,19 @@ public sealed class AppViewController : Behaviour
     public int currentPackSelected;
     public int currentLevelSelected;
     public int contentWidthDP = 292;
+
+    public UIAtlas? uiToolkit;
+    public UIAtlas? fullTilesToolkit;
+    public UIAtlas? levelThumbToolkit;
+    public UIAtlas? backgroundToolkit;
+    public UIAtlas? tutorialToolkit;
+
+    public const int depthBackground = 30;
+    public const int depthUI = -6;
+    public const int depthMonoBold = -7;
+    public const int depthMonoPlain = -7;
+    public const int depthMonoLight = -7;
+    public const int depthLevelThumb = -7;
 
     private TileManager? tileManager;
     private LevelManager? levelManager;
@@ -141,6 +157,44 @@ public sealed class AppViewController : Behaviour
     public void ShowSuccessViewController(LevelRating rating, int taps) => Hand(new LevelResult(true, rating, taps, false));
 
     public void ShowFailureViewController(bool death, int tapsCount) => Hand(new LevelResult(false, LevelRating.Incomplete, tapsCount, death));
+
+    public void DidPressPackWelcomeContinueButton() { }
+
+    public void DidPressPackWelcomeBackButton() { }
+
+    public void DidPressLevelIntroButton() { }
+
+    public void DidPressLevelIntroMenuButton() { }
+
+    public void DidPressPauseMenuButton() { }
+
+    public void DidPressFailureRetryButton() { }
+
+    public void DidPressFailureTutorialRetryButton() { }
+
+    public IEnumerator FailureHelpButtonCoroutine() { yield break; }
+
+    public void DidPressSuccessBackButton() { }
+
+    public void DidPressSuccessRetryButton() { }
+
+    public void DidPressSuccessNextLevelButton() { }
+
+    public void DidPressGameCompleteButton() { }
+
+    public void DidPressGamePerfectButton() { }
+
+    public void DidPressGameCompleteMenuButton() { }
+
+    /// <summary>A board position (one unit a pixel, origin top-left, y up) in UI units (origin top-left, y down as negative).</summary>
+    public Vector3 WStoUI(Vector3 posWS)
+    {
+        var w = Scene.Screen.Width;
+        var h = Scene.Screen.Height;
+        var vx = w > 0 ? posWS.X / w : 0f;
+        var vy = h > 0 ? 1f + posWS.Y / h : 0f;
+        return new Vector3(vx * UIScreen.width, -(1f - vy) * UIScreen.height, 0f);
+    }
 
     /// <summary>False only on the last level of the last pack.</summary>
     public bool CanProceedToNextLevel()

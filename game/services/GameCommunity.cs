@@ -130,6 +130,17 @@ public sealed class GameCommunity : Behaviour
         PlayerPrefs.Save();
     }
 
+    public static void ShowLeaderboardDashboard() { }
+
+    public static void AuthenticateUser(Action<bool>? callback) { }
+
+    public bool IsSignedIn() => false;
+
+    public string GetUserName() => "";
+
+    /// <summary>The leaderboard's top scores; the callback gets (success, name, score, name, score, …).</summary>
+    public void GetLeaderboard(int userScope, int timeScope, Action<bool, string[]?> callback) => callback(false, null);
+
     public void SubmitScore(int newScore)
     {
         submittedScore = newScore;
