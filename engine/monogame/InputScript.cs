@@ -14,6 +14,7 @@ public enum ScriptAction
     Wheel,
     Screenshot,
     Quit,
+    Press,
 }
 
 /// <summary>The keys a script can press.</summary>
@@ -26,7 +27,18 @@ public enum ScriptKey
 }
 
 /// <summary>One timed line of a script; <see cref="Line"/> is its line number in the file, for messages.</summary>
-public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vector2 Point, ScriptKey Key, string? Path, int Line, float Notches = 0);
+public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vector2 Point, ScriptKey Key, string? Path, int Line, float Notches = 0, string? Target = null);
+
+/// <summary>
+/// Where a named widget stands at the moment a script presses it: its centre in picture pixels (origin top-left),
+/// or, when it cannot be pressed, why (not found, hidden, disabled).
+/// </summary>
+public readonly record struct ScriptTarget(Vector2 Point, string? Problem)
+{
+    public static ScriptTarget At(Vector2 point) => new(point, null);
+
+    public static ScriptTarget Refused(string problem) => new(default, problem);
+}
 
 /// <summary>
 /// Timed mouse and key events, one per line: "SECONDS ACTION ARGUMENTS", with the time in seconds of game time.
@@ -41,14 +53,22 @@ public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vect
 /// 1.10 keydown Menu     hold a key …
 /// 1.30 keyup Menu       … and let it go
 /// 2.00 screenshot a.png save the picture of this frame
+/// 2.50 press MainMenuViewController.bigPlayButton   click the centre of a named widget (down, up a frame later)
 /// 3.00 quit             close the program
 /// </code>
 /// </summary>
 public sealed class InputScript
 {
-    private InputScript(IReadOnlyList<ScriptEvent> events) => Events = events;
+    private InputScript(IReadOnlyList<ScriptEvent> events, string source)
+    {
+        Events = events;
+        Source = source;
+    }
 
     public IReadOnlyList<ScriptEvent> Events { get; }
+
+    /// <summary>The file the script was read from, for messages.</summary>
+    public string Source { get; }
 
     public static InputScript Load(string path)
     {
@@ -97,8 +117,9 @@ public sealed class InputScript
                 "wheel" => ScriptAction.Wheel,
                 "screenshot" => ScriptAction.Screenshot,
                 "quit" => ScriptAction.Quit,
+                "press" => ScriptAction.Press,
                 _ => throw new FormatException(
-                    $"{Where()}: unknown action '{words[1]}' (down, move, up, key, keydown, keyup, wheel, screenshot, quit)"),
+                    $"{Where()}: unknown action '{words[1]}' (down, move, up, key, keydown, keyup, wheel, screenshot, press, quit)"),
             };
 
             var expected = action switch
@@ -113,6 +134,7 @@ public sealed class InputScript
             var point = Vector2.Zero;
             var key = ScriptKey.None;
             string? path = null;
+            string? target = null;
             var notches = 0f;
             switch (action)
             {
@@ -138,11 +160,14 @@ public sealed class InputScript
                 case ScriptAction.Screenshot:
                     path = words[2];
                     break;
+                case ScriptAction.Press:
+                    target = words[2];
+                    break;
             }
-            events.Add(new ScriptEvent(time, action, point, key, path, lineNumber, notches));
+            events.Add(new ScriptEvent(time, action, point, key, path, lineNumber, notches, target));
         }
         // Stable: lines at the same time keep their order in the file.
-        return new InputScript(events.OrderBy(e => e.Time).ToList());
+        return new InputScript(events.OrderBy(e => e.Time).ToList(), fileName);
     }
 }
 
@@ -156,6 +181,13 @@ public sealed class ScriptPlayer(InputScript script)
     private readonly List<ScriptKey> releaseNextFrame = new();
     private readonly List<string> screenshots = new();
     private int next;
+    private bool releasePress;
+
+    /// <summary>Finds a widget by name for <c>press</c>; without one every press is refused.</summary>
+    public Func<string, ScriptTarget>? Targets { get; set; }
+
+    /// <summary>Set when a line could not be carried out (a press of a widget that cannot be pressed); the run stops.</summary>
+    public string? Failure { get; private set; }
 
     public Vector2 MousePoint { get; private set; }
 
@@ -171,7 +203,7 @@ public sealed class ScriptPlayer(InputScript script)
 
     public bool IsKeyDown(ScriptKey key) => held.Contains(key);
 
-    public bool Finished => next >= script.Events.Count && releaseNextFrame.Count == 0;
+    public bool Finished => next >= script.Events.Count && releaseNextFrame.Count == 0 && !releasePress;
 
     /// <summary>Applies the events due by <paramref name="frameTime"/> (the game time of the coming frame).</summary>
     public void Advance(double frameTime)
@@ -183,11 +215,18 @@ public sealed class ScriptPlayer(InputScript script)
         releaseNextFrame.Clear();
 
         var buttonChanged = false;
+        if (releasePress)
+        {
+            // The button of last frame's press goes up where it went down.
+            releasePress = false;
+            MouseDown = false;
+            buttonChanged = true;
+        }
         var events = script.Events;
         while (next < events.Count && events[next].Time <= frameTime + 1e-6)
         {
             var e = events[next];
-            var changesButton = e.Action is ScriptAction.Down or ScriptAction.Up;
+            var changesButton = e.Action is ScriptAction.Down or ScriptAction.Up or ScriptAction.Press;
             if (changesButton && buttonChanged)
                 break;
             next++;
@@ -224,6 +263,19 @@ public sealed class ScriptPlayer(InputScript script)
                     break;
                 case ScriptAction.Quit:
                     QuitRequested = true;
+                    break;
+                case ScriptAction.Press:
+                    var found = Targets?.Invoke(e.Target!) ?? ScriptTarget.Refused("the program has no named widgets to press");
+                    if (found.Problem != null)
+                    {
+                        Failure = $"script '{script.Source}', line {e.Line}: cannot press {e.Target}: {found.Problem}";
+                        QuitRequested = true;
+                        return;
+                    }
+                    MousePoint = found.Point;
+                    MouseDown = true;
+                    buttonChanged = true;
+                    releasePress = true;
                     break;
             }
         }

@@ -16,7 +16,7 @@ namespace Tovo.Game.Screens;
 /// retries (in the tutorial pack, from the third failure on, through the level's lesson); the help button opens
 /// the about screen, which returns here. The back key does nothing on this screen.
 /// </summary>
-public sealed class FailureViewController : Behaviour
+public sealed class FailureViewController : ScreenViewController
 {
     public const string DeathClip = "DeathAnimation";
     public const string NoTovosLeft = "NO TOVOS LEFT";
@@ -91,7 +91,7 @@ public sealed class FailureViewController : Behaviour
     // The jaw hangs below the face and drops by ten UI units per unit of the clip's jawY.
     private void PlaceJaw() => deathJawSprite.PositionFromTop(originalJawY + jawY * 10f / UIScreen.height, UIyAnchor.Center);
 
-    public void SetUIVisible(bool visible)
+    public override void SetUIVisible(bool visible)
     {
         background.Hidden = !visible;
         failText.Hidden = !visible;
@@ -112,7 +112,7 @@ public sealed class FailureViewController : Behaviour
     }
 
     /// <summary>Arrives over the board; returns at once (the sheet fades in and the jaw chomps on their own).</summary>
-    public IEnumerator ScreenIntroRoutine()
+    protected override IEnumerator OnScreenIntro()
     {
         Analytics.LogEvent("Menu_FailScreen");
         StartRoutine(Intro());
@@ -131,14 +131,14 @@ public sealed class FailureViewController : Behaviour
     }
 
     /// <summary>Leaves at once, for a retry or the about screen.</summary>
-    public IEnumerator ScreenOutroRoutine()
+    protected override IEnumerator OnScreenOutro()
     {
         Hide();
         return Done();
     }
 
     /// <summary>Arrives again from the about screen: the same reason, the sheet at once.</summary>
-    public IEnumerator ScreenReturnRoutine()
+    protected override IEnumerator OnScreenReturn()
     {
         Analytics.LogEvent("Menu_FailScreen");
         bigPlayButton.Disabled = false;
@@ -151,7 +151,7 @@ public sealed class FailureViewController : Behaviour
         return JawRoutine();
     }
 
-    public IEnumerator ScreenBackRoutine()
+    protected override IEnumerator OnScreenBack()
     {
         Hide();
         StartRoutine(JawRoutine());
@@ -207,7 +207,9 @@ public sealed class FailureViewController : Behaviour
         {
             helpButton.Disabled = true;
             bigPlayButton.Disabled = true;
-            appViewController.StartRoutine(appViewController.FailureHelpButtonCoroutine());
+            if (appViewController.About != null)
+                appViewController.About.enterControllerFrom = this;
+            appViewController.DidPressFailureHelpButton();
         }
     }
 

@@ -14,7 +14,7 @@ namespace Tovo.Game.Screens;
 /// The closing screen, shown once when every level has been passed ("PASSED") and once more when every level is
 /// Perfect ("PERFECT"); each showing is recorded, so neither comes twice. Its one button returns to level select.
 /// </summary>
-public sealed class GameCompleteViewController : Behaviour
+public sealed class GameCompleteViewController : ScreenViewController
 {
     public UIAtlas? uiToolkit;
     public UIAtlas? fullTilesToolkit;
@@ -108,22 +108,22 @@ public sealed class GameCompleteViewController : Behaviour
         AudioManager.PlaySound(AudioManager.GetPackComplete());
     }
 
-    public IEnumerator ScreenIntroRoutine()
+    protected override IEnumerator OnScreenIntro()
     {
         Analytics.LogEvent("Menu_GameCompleteScreen");
         return FadeRoutine(duration, false);
     }
 
-    public IEnumerator ScreenReturnRoutine()
+    protected override IEnumerator OnScreenReturn()
     {
         Analytics.LogEvent("Menu_GameCompleteScreen");
         SetUIVisible(true);
         return FadeRoutine(duration, false);
     }
 
-    public IEnumerator ScreenOutroRoutine() => FadeRoutine(duration, true);
+    protected override IEnumerator OnScreenOutro() => FadeRoutine(duration, true);
 
-    public IEnumerator ScreenBackRoutine() => FadeRoutine(duration, true);
+    protected override IEnumerator OnScreenBack() => FadeRoutine(duration, true);
 
     public IEnumerator FadeRoutine(float duration, bool hide)
     {
@@ -149,7 +149,7 @@ public sealed class GameCompleteViewController : Behaviour
         }
     }
 
-    public void SetUIVisible(bool visible)
+    public override void SetUIVisible(bool visible)
     {
         background.Hidden = !visible;
         menuButton.Hidden = !visible;

@@ -18,7 +18,6 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
     public const string ReturnClip = "LevelIntroReturn";
 
     public GuiButton playButton = null!;
-    public bool enablePhysicalButtons;
 
     protected override void OnCreateUI()
     {
@@ -53,7 +52,7 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
     }
 
     /// <summary>Arrives for a level chosen on level select, after the pack welcome, or for the next level.</summary>
-    public override IEnumerator ScreenIntroRoutine()
+    protected override IEnumerator OnScreenIntro()
     {
         SetButtonsDisabled(true);
         app.ShowGameTiles();
@@ -70,7 +69,7 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
     }
 
     /// <summary>Leaves for play.</summary>
-    public override IEnumerator ScreenOutroRoutine()
+    protected override IEnumerator OnScreenOutro()
     {
         SetButtonsDisabled(true);
         backgroundFade = bgAlphaMultiplier;
@@ -80,7 +79,7 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
     }
 
     /// <summary>Leaves for level select.</summary>
-    public override IEnumerator ScreenBackRoutine()
+    protected override IEnumerator OnScreenBack()
     {
         SetButtonsDisabled(true);
         showTutorialAfteFailure = false;
@@ -93,7 +92,7 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
     }
 
     /// <summary>Arrives again after repeated failures of a tutorial level, with its lesson.</summary>
-    public override IEnumerator ScreenReturnRoutine()
+    protected override IEnumerator OnScreenReturn()
     {
         SetButtonsDisabled(true);
         SetUIVisible(true);

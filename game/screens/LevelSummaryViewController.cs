@@ -16,7 +16,7 @@ namespace Tovo.Game.Screens;
 /// changes every half second with its text. It builds the widgets once, fills them for the current level, turns
 /// the alpha values its screens' clips drive into colours, and cycles the lesson frames.
 /// </summary>
-public abstract class LevelSummaryViewController : Behaviour
+public abstract class LevelSummaryViewController : ScreenViewController
 {
     public const float TutorialFrameSeconds = 0.5f;
 
@@ -169,7 +169,7 @@ public abstract class LevelSummaryViewController : Behaviour
     private void PlaceTutorialText() =>
         _tutorialText.PositionFromTop(0.5f + _tutorialSprite.Height / 2f / UIScreen.height + tutorialTextTopGapN);
 
-    public virtual void SetUIVisible(bool visible)
+    public override void SetUIVisible(bool visible)
     {
         if (!visible)
         {
@@ -415,7 +415,7 @@ public abstract class LevelSummaryViewController : Behaviour
         }
     }
 
-    public virtual IEnumerator ScreenIntroRoutine()
+    protected override IEnumerator OnScreenIntro()
     {
         yield return null;
         SetUIVisible(true);
@@ -423,19 +423,19 @@ public abstract class LevelSummaryViewController : Behaviour
         menuButton.Disabled = false;
     }
 
-    public virtual IEnumerator ScreenOutroRoutine()
+    protected override IEnumerator OnScreenOutro()
     {
         menuButton.Disabled = true;
         yield return null;
         SetUIVisible(false);
     }
 
-    public virtual IEnumerator ScreenReturnRoutine()
+    protected override IEnumerator OnScreenReturn()
     {
         yield return null;
     }
 
-    public virtual IEnumerator ScreenBackRoutine()
+    protected override IEnumerator OnScreenBack()
     {
         yield return null;
     }

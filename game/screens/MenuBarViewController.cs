@@ -15,7 +15,7 @@ namespace Tovo.Game.Screens;
 /// while paused and when the level is over (then without its pause button); the counter pops on every tap.
 /// Without a UI layer (a bare board) it keeps only the counter's text.
 /// </summary>
-public sealed class MenuBarViewController : Behaviour
+public sealed class MenuBarViewController : ScreenViewController
 {
     public const float tapScaleUp = 1.5f;
     public const float tapShrinkDuration = 0.5f;
@@ -84,7 +84,7 @@ public sealed class MenuBarViewController : Behaviour
         SetUIVisible(false);
     }
 
-    public void SetUIVisible(bool visible)
+    public override void SetUIVisible(bool visible)
     {
         if (_tapsCountText == null)
             return;
@@ -112,7 +112,7 @@ public sealed class MenuBarViewController : Behaviour
     }
 
     /// <summary>The level starts: grey, the counter fresh, faded in.</summary>
-    public IEnumerator ScreenIntroRoutine()
+    protected override IEnumerator OnScreenIntro()
     {
         Build();
         UpdateTapCountText();
@@ -124,11 +124,11 @@ public sealed class MenuBarViewController : Behaviour
         yield return FadeRoutine(_fadeDuration, false);
     }
 
-    public IEnumerator ScreenOutroRoutine() => FadeRoutine(_fadeDuration, true);
+    protected override IEnumerator OnScreenOutro() => FadeRoutine(_fadeDuration, true);
 
-    public IEnumerator ScreenReturnRoutine() => FadeRoutine(_fadeDuration, false);
+    protected override IEnumerator OnScreenReturn() => FadeRoutine(_fadeDuration, false);
 
-    public IEnumerator ScreenBackRoutine() => FadeRoutine(_fadeDuration, true);
+    protected override IEnumerator OnScreenBack() => FadeRoutine(_fadeDuration, true);
 
     public IEnumerator ToPausedRoutine() => ColourRoutine(_fadeDuration, _menuColour, false);
 

@@ -18,7 +18,7 @@ namespace Tovo.Game.Screens;
 /// tutorial-complete message). Continue leads to the level intro; the back and menu keys return to level select.
 /// The screen shows every time; its sound and the record that the pack was welcomed come only the first time.
 /// </summary>
-public sealed class PackWelcomeViewController : Behaviour
+public sealed class PackWelcomeViewController : ScreenViewController
 {
     public const string TutorialCompleteText = "TUTORIAL COMPLETE.\n\nTIME FOR\n\nTHE REAL THING!";
 
@@ -36,7 +36,6 @@ public sealed class PackWelcomeViewController : Behaviour
     public UIGradientLayer divider = null!;
     public float duration = 0.4f;
     public TILE_TYPE newTile = TILE_TYPE.Tile;
-    public bool enablePhysicalButtons;
 
     private AppViewController app = null!;
     private UserDataController? progress;
@@ -148,7 +147,7 @@ public sealed class PackWelcomeViewController : Behaviour
         newTileDescriptionText.Text = TileDescriptions.descriptions.TryGetValue(newTile, out var text) ? text : "";
     }
 
-    public void SetUIVisible(bool visible)
+    public override void SetUIVisible(bool visible)
     {
         background.Hidden = !visible;
         contentPanel.Hidden = !visible;
@@ -163,22 +162,22 @@ public sealed class PackWelcomeViewController : Behaviour
         divider.Hidden = !visible;
     }
 
-    public IEnumerator ScreenIntroRoutine()
+    protected override IEnumerator OnScreenIntro()
     {
         Analytics.LogEvent("Menu_PackWelcomeScreen");
         return FadeRoutine(duration, false);
     }
 
-    public IEnumerator ScreenReturnRoutine()
+    protected override IEnumerator OnScreenReturn()
     {
         Analytics.LogEvent("Menu_PackWelcomeScreen");
         SetUIVisible(true);
         return FadeRoutine(duration, false);
     }
 
-    public IEnumerator ScreenOutroRoutine() => FadeRoutine(duration, true);
+    protected override IEnumerator OnScreenOutro() => FadeRoutine(duration, true);
 
-    public IEnumerator ScreenBackRoutine() => FadeRoutine(duration, true);
+    protected override IEnumerator OnScreenBack() => FadeRoutine(duration, true);
 
     public IEnumerator FadeRoutine(float duration, bool hide)
     {

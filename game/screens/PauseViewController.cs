@@ -16,13 +16,17 @@ public sealed class PauseViewController : LevelSummaryViewController
     public const string OutroClip = "PauseOutro";
     public const string BackClip = "PauseBack";
 
-    public bool enablePhysicalButtons;
 
     /// <summary>True from the start of the intro to the end of a leaving clip.</summary>
     public bool IsShowing => IsBuilt && !background.Hidden;
 
-    public override IEnumerator ScreenIntroRoutine()
+    // A resume pressed during the intro starts the leaving clip at once: the routine that was overtaken stops
+    // where it is instead of switching the buttons back on behind the hidden screen.
+    private int routineGeneration;
+
+    protected override IEnumerator OnScreenIntro()
     {
+        var generation = ++routineGeneration;
         menuButton.Disabled = true;
         bigPlayButton.Disabled = true;
         SetUIVisible(true);
@@ -33,24 +37,28 @@ public sealed class PauseViewController : LevelSummaryViewController
         UpdateColours();
         enablePhysicalButtons = false;
         yield return AnimationRoutine(IntroClip);
+        if (generation != routineGeneration)
+            yield break;
         enablePhysicalButtons = true;
         menuButton.Disabled = false;
         bigPlayButton.Disabled = false;
     }
 
-    public override IEnumerator ScreenOutroRoutine() => Leave(OutroClip);
+    protected override IEnumerator OnScreenOutro() => Leave(OutroClip);
 
-    public override IEnumerator ScreenBackRoutine() => Leave(BackClip);
+    protected override IEnumerator OnScreenBack() => Leave(BackClip);
 
     private IEnumerator Leave(string clip)
     {
+        var generation = ++routineGeneration;
         menuButton.Disabled = true;
         bigPlayButton.Disabled = true;
         enablePhysicalButtons = false;
         backgroundFade = bgAlphaMultiplier;
         mainAlpha = 1f;
         yield return AnimationRoutine(clip);
-        SetUIVisible(false);
+        if (generation == routineGeneration)
+            SetUIVisible(false);
     }
 
     /// <summary>Resume: true (and play again) when the level was paused.</summary>
@@ -86,7 +94,7 @@ public sealed class PauseViewController : LevelSummaryViewController
     protected override void Update()
     {
         base.Update();
-        if (enablePhysicalButtons && (Scene.Input.GetKeyUp(Key.Back) || Scene.Input.GetKeyUp(Key.Menu)))
+        if (IsShowing && enablePhysicalButtons && (Scene.Input.GetKeyUp(Key.Back) || Scene.Input.GetKeyUp(Key.Menu)))
         {
             enablePhysicalButtons = false;
             app.DidPressPauseButton();

@@ -31,7 +31,7 @@ public enum LeaderboardFilter
 /// so once per showing. Next or the back key during the clip hurry it at twice the speed and act when it ends; a tap
 /// anywhere else hurries it ten times until the clip slows it again.
 /// </summary>
-public sealed class SuccessViewController : Behaviour
+public sealed class SuccessViewController : ScreenViewController
 {
     public const float tweenDuration = 0.6f;
     public const float levelStatusDuration = 2f;
@@ -100,7 +100,6 @@ public sealed class SuccessViewController : Behaviour
     public bool showCompleteScreen;
     public bool showPerfectScreen;
     public bool canProceedToNextLevel;
-    public bool enablePhysicalButtons;
 
     public float star1Alpha, star2Alpha, star3Alpha, star1Scale = 1f, star2Scale = 1f, star3Scale = 1f;
     public float ratingTextMove, backgroundAlpha, backgroundFade, mainAlpha;
@@ -316,7 +315,7 @@ public sealed class SuccessViewController : Behaviour
     }
 
     /// <summary>Arrives over the board; returns at once (the clip runs on its own).</summary>
-    public IEnumerator ScreenIntroRoutine()
+    protected override IEnumerator OnScreenIntro()
     {
         Analytics.LogEvent(analyticsKey);
         isViewControllerVisible = true;
@@ -703,7 +702,7 @@ public sealed class SuccessViewController : Behaviour
         return true;
     }
 
-    public IEnumerator ScreenOutroRoutine()
+    protected override IEnumerator OnScreenOutro()
     {
         StopScreen();
         enablePhysicalButtons = false;
@@ -712,13 +711,13 @@ public sealed class SuccessViewController : Behaviour
         return Done();
     }
 
-    public IEnumerator ScreenReturnRoutine()
+    protected override IEnumerator OnScreenReturn()
     {
         Analytics.LogEvent(analyticsKey);
         return FadeRoutine(levelSummaryDuration, false);
     }
 
-    public IEnumerator ScreenBackRoutine()
+    protected override IEnumerator OnScreenBack()
     {
         SetUIVisible(false);
         return FadeRoutine(levelSummaryDuration, false);
@@ -735,7 +734,7 @@ public sealed class SuccessViewController : Behaviour
             enablePhysicalButtons = true;
     }
 
-    public void SetUIVisible(bool visible)
+    public override void SetUIVisible(bool visible)
     {
         var hidden = !visible;
         background.Hidden = hidden;
