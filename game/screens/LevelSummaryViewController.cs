@@ -66,6 +66,9 @@ public abstract class LevelSummaryViewController : ScreenViewController
     /// <summary>True once the widgets exist.</summary>
     public bool IsBuilt { get; private set; }
 
+    /// <summary>True while the summary is shown.</summary>
+    public bool IsShowingScreen => IsBuilt && !background.Hidden;
+
     /// <summary>The lesson shown (index into the registered lessons), or −1.</summary>
     public int CurrentLesson { get; private set; } = -1;
 

@@ -1,0 +1,157 @@
+using Tovo.Engine.Input;
+using Tovo.Game.Puzzle;
+
+namespace Tovo.Tests.InLevel;
+
+public sealed class LevelFlowTests
+{
+    private static void Choose(GameDriver g, int pack, int level)
+    {
+        g.ToMainMenu();
+        g.App.DidPressLevelButton(pack, level);
+        g.Run(2.5f);
+    }
+
+    [Fact]
+    public void Escape_pauses_and_resumes_the_level_again_and_again()
+    {
+        using var g = new GameDriver();
+        Choose(g, 1, 1);
+        g.Press("LevelIntroViewController.playButton");
+        g.Run(1f);
+        var play = g.App.Pause!;
+        for (var i = 0; i < 3; i++)
+        {
+            g.Key(Key.Back);
+            g.Run(0.6f);
+            Assert.True(play.IsShowing);
+            Assert.Equal(GAME_STATE.GameState_Pause, PlayState(g));
+            g.Key(Key.Back);
+            g.Run(0.6f);
+            Assert.False(play.IsShowing);
+            Assert.Equal(GAME_STATE.GameState_Play, PlayState(g));
+        }
+        // Escape pressed during the pause screen's arrival is not lost for good either.
+        g.Key(Key.Back);
+        g.Key(Key.Back);
+        g.Run(0.6f);
+        g.Key(Key.Back);
+        g.Run(0.6f);
+        Assert.Equal(GAME_STATE.GameState_Play, PlayState(g));
+        g.Key(Key.Back);
+        g.Run(0.6f);
+        Assert.Equal(GAME_STATE.GameState_Pause, PlayState(g));
+    }
+
+    private static GAME_STATE PlayState(GameDriver g) => g.App.Owner.GetComponent<InGameViewController>()!.gameState;
+}
+
+public sealed class LevelRoadTests
+{
+    private static void Start(GameDriver g, int pack, int level)
+    {
+        g.ToMainMenu();
+        g.App.DidPressLevelButton(pack, level);
+        g.Run(2.5f);
+        g.Press("LevelIntroViewController.playButton");
+        g.Run(0.8f);
+    }
+
+    private static void Tap(GameDriver g, int col, int row)
+    {
+        g.Press($"cell:{col},{row}");
+        g.Run(1.2f);
+    }
+
+    private static void AssertInOrder(GameDriver g, params string[] expected)
+    {
+        var lines = g.ScreenLines;
+        var at = 0;
+        foreach (var line in expected)
+        {
+            var found = lines.FindIndex(at, l => l == line);
+            Assert.True(found >= 0, $"'{line}' missing after line {at} of:\n" + string.Join("\n", lines));
+            at = found + 1;
+        }
+    }
+
+    [Fact]
+    public void Tutorial_levels_won_one_after_another_with_next()
+    {
+        using var g = new GameDriver();
+        Start(g, 0, 0);
+        Tap(g, 0, 0);
+        g.Run(3.5f);
+        Assert.True(g.App.Success!.IsShowing);
+        g.Press("SuccessViewController.nextLevelButton");
+        g.Run(2.5f);
+        Assert.Equal(1, g.App.currentLevelSelected);
+        g.Press("LevelIntroViewController.playButton");
+        g.Run(0.8f);
+        Tap(g, 3, 5);
+        g.Run(3.5f);
+        Assert.True(g.App.Success!.IsShowing);
+        g.Press("SuccessViewController.menuButton");
+        g.Run(1f);
+        AssertInOrder(g,
+            "screen LevelIntroViewController intro", "screen LevelIntroViewController outro", "screen MenuBarViewController intro",
+            "screen SuccessViewController intro", "screen SuccessViewController outro", "screen MenuBarViewController outro",
+            "screen LevelIntroViewController intro", "screen LevelIntroViewController outro",
+            "screen SuccessViewController intro", "screen SuccessViewController outro", "screen LevelsViewController return");
+        var data = g.App.UserData!;
+        var packs = g.App.GetLevelManager().levelPacks;
+        Assert.Equal(LevelRating.Perfect, data.GetBestRatingForLevel(packs[0].levelList[0]));
+        Assert.Equal(LevelRating.Perfect, data.GetBestRatingForLevel(packs[0].levelList[1]));
+    }
+
+    [Fact]
+    public void A_loss_by_a_death_tile_retries_and_help_returns_to_the_failure_sheet()
+    {
+        using var g = new GameDriver();
+        g.ToMainMenu();
+        g.App.DidPressLevelButton(4, 0);
+        g.Run(1f);
+        Assert.True(g.App.PackWelcome!.IsShowing);
+        Assert.Equal("PACK 5", g.App.PackWelcome.packTitleText.Text);
+        g.Press("PackWelcomeViewController.playButton");
+        g.Run(1.5f);
+        g.Press("LevelIntroViewController.playButton");
+        g.Run(0.8f);
+        Tap(g, 3, 10);
+        g.Run(1f);
+        var failure = g.App.Failure!;
+        Assert.True(failure.IsShowing);
+        Assert.Equal("THOU SHALT\nNOT TOVO\nDEATH TILES", failure.failText.Text);
+        g.Press("FailureViewController.helpButton");
+        g.Run(1f);
+        Assert.False(failure.IsShowing);
+        g.App.DidPressAboutBackButton();
+        g.Run(1f);
+        Assert.True(failure.IsShowing);
+        g.Press("FailureViewController.bigPlayButton");
+        g.Run(0.5f);
+        Assert.False(failure.IsShowing);
+        Assert.Equal(GAME_STATE.GameState_Play, g.App.Owner.GetComponent<InGameViewController>()!.gameState);
+        AssertInOrder(g, "screen FailureViewController intro", "screen FailureViewController outro", "screen AboutViewController intro",
+            "screen AboutViewController back", "screen FailureViewController return", "screen FailureViewController outro");
+    }
+
+    [Fact]
+    public void Three_failures_of_a_tutorial_level_show_its_lesson_before_the_retry()
+    {
+        using var g = new GameDriver();
+        Start(g, 0, 2);
+        for (var attempt = 1; attempt <= 3; attempt++)
+        {
+            Tap(g, 3, 11);
+            Tap(g, 3, 11);
+            g.Run(1f);
+            Assert.True(g.App.Failure!.IsShowing, $"attempt {attempt} is lost");
+            Assert.Equal("NO TOVOS LEFT", g.App.Failure.failText.Text);
+            g.Press("FailureViewController.bigPlayButton");
+            g.Run(2f);
+            Assert.Equal(attempt == 3, g.App.LevelIntro!.IsShowingScreen);
+        }
+        Assert.Equal(1, g.App.LevelIntro!.CurrentLesson);
+    }
+}
