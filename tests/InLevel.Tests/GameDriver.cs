@@ -83,5 +83,13 @@ internal sealed class GameDriver : IDisposable
         Runner.RunUntil(() => App.MainMenu is { AcceptsInput: true } && !App.IsTransitionRunning, 600);
     }
 
+    /// <summary>From the main menu to level select, as the play button leads.</summary>
+    public void ToLevelSelect()
+    {
+        ToMainMenu();
+        Press("MainMenuViewController.bigPlayButton");
+        Runner.RunUntil(() => App.Levels is { AcceptsInput: true } && !App.IsTransitionRunning, 600);
+    }
+
     public void Dispose() => sink.Dispose();
 }

@@ -7,7 +7,7 @@ public sealed class LevelFlowTests
 {
     private static void Choose(GameDriver g, int pack, int level)
     {
-        g.ToMainMenu();
+        g.ToLevelSelect();
         g.App.DidPressLevelButton(pack, level);
         g.Run(2.5f);
     }
@@ -50,7 +50,7 @@ public sealed class LevelRoadTests
 {
     private static void Start(GameDriver g, int pack, int level)
     {
-        g.ToMainMenu();
+        g.ToLevelSelect();
         g.App.DidPressLevelButton(pack, level);
         g.Run(2.5f);
         g.Press("LevelIntroViewController.playButton");
@@ -108,7 +108,7 @@ public sealed class LevelRoadTests
     public void A_loss_by_a_death_tile_retries_and_help_returns_to_the_failure_sheet()
     {
         using var g = new GameDriver();
-        g.ToMainMenu();
+        g.ToLevelSelect();
         g.App.DidPressLevelButton(4, 0);
         g.Run(1f);
         Assert.True(g.App.PackWelcome!.IsShowing);
@@ -153,5 +153,125 @@ public sealed class LevelRoadTests
             Assert.Equal(attempt == 3, g.App.LevelIntro!.IsShowingScreen);
         }
         Assert.Equal(1, g.App.LevelIntro!.CurrentLesson);
+    }
+}
+
+public sealed class PauseAndEndingTests
+{
+    private static void Start(GameDriver g, int pack, int level)
+    {
+        g.ToLevelSelect();
+        g.App.DidPressLevelButton(pack, level);
+        g.Run(2.5f);
+        if (g.App.PackWelcome!.IsShowing)
+        {
+            g.Press("PackWelcomeViewController.playButton");
+            g.Run(2.5f);
+        }
+        g.Press("LevelIntroViewController.playButton");
+        g.Run(0.8f);
+    }
+
+    private static InGameViewController Play(GameDriver g) => g.App.Owner.GetComponent<InGameViewController>()!;
+
+    [Fact]
+    public void Pause_by_button_resumes_by_the_resume_area_restarts_fresh_and_leaves_by_menu()
+    {
+        using var g = new GameDriver();
+        Start(g, 1, 3);
+        var bar = g.App.MenuBar!;
+        Assert.Equal((Tovo.Engine.UI.UIColor)Tovo.Game.Render.TovoColours.greyTextColour, bar._restartButton!.originalColour);
+        g.Press("MenuBarViewController._menuButton");
+        g.Run(0.6f);
+        Assert.Equal(GAME_STATE.GameState_Pause, Play(g).gameState);
+        Assert.Equal(Tovo.Engine.UI.UIColor.White, bar._restartButton.originalColour);
+        g.Press("PauseViewController.bigPlayButton");
+        g.Run(0.6f);
+        Assert.Equal(GAME_STATE.GameState_Play, Play(g).gameState);
+        Assert.False(g.App.Pause!.IsShowing);
+
+        g.Press("cell:0,5");
+        g.Run(1.2f);
+        Assert.Equal(1, Play(g).tapsCount);
+        g.Press("MenuBarViewController._menuButton");
+        g.Run(0.6f);
+        g.Press("MenuBarViewController._restartButton");
+        g.Run(0.6f);
+        Assert.Equal(GAME_STATE.GameState_Play, Play(g).gameState);
+        Assert.Equal(0, Play(g).tapsCount);
+        Assert.Equal("0/" + Play(g).maxTaps, bar.TapsCountText);
+        Assert.False(g.App.Pause.IsShowing);
+        g.Key(Tovo.Engine.Input.Key.Back);
+        g.Run(0.6f);
+        Assert.True(g.App.Pause.IsShowing);
+
+        g.Press("PauseViewController.menuButton");
+        g.Run(1f);
+        Assert.False(g.App.Pause.IsShowing);
+        Assert.False(bar.IsShown);
+        Assert.False(g.App.gameplayController!.ActiveSelf);
+        Assert.Contains("screen LevelsViewController return", g.ScreenLines);
+    }
+
+    [Fact]
+    public void The_last_level_of_the_tutorial_leads_to_the_next_packs_welcome()
+    {
+        using var g = new GameDriver();
+        Start(g, 0, 11);
+        foreach (var (c, r) in new[] { (1, 2), (6, 2), (3, 8) })
+        {
+            g.Press($"cell:{c},{r}");
+            g.Run(1.5f);
+        }
+        g.Run(3f);
+        Assert.True(g.App.Success!.IsShowing);
+        g.Press("SuccessViewController.nextLevelButton");
+        g.Run(1f);
+        Assert.True(g.App.PackWelcome!.IsShowing);
+        Assert.Equal("PACK 2", g.App.PackWelcome.packTitleText.Text);
+        Assert.False(g.App.PackWelcome.newTileText.Hidden);
+        Assert.True(g.App.UserData!.GetPackWelcomeShown(1));
+    }
+
+    [Fact]
+    public void Finishing_every_level_shows_passed_once_and_perfecting_them_shows_perfect_once()
+    {
+        using var g = new GameDriver();
+        var data = g.App.UserData!;
+        var packs = g.App.GetLevelManager().levelPacks;
+        void Seed(bool perfect)
+        {
+            foreach (var pack in packs)
+                foreach (var level in pack.levelList)
+                    if (level != packs[0].levelList[0])
+                        data.SetBestTapsForLevel(level.id, perfect ? level.perfectScore : level.completeScore);
+        }
+        string? WinFirstLevel()
+        {
+            g.App.DidPressLevelButton(0, 0);
+            g.Run(2.5f);
+            g.Press("LevelIntroViewController.playButton");
+            g.Run(0.8f);
+            g.Press("cell:0,0");
+            g.Run(4.5f);
+            g.Press("SuccessViewController.nextLevelButton");
+            g.Run(1f);
+            var shown = g.App.GameComplete!.IsShowing ? g.App.GameComplete.heading.Text : null;
+            if (shown != null)
+                g.Press("GameCompleteViewController.menuButton");
+            else
+                g.Press(g.App.PackWelcome!.IsShowing ? "PackWelcomeViewController.playButton" : "LevelIntroViewController.menuButton");
+            g.Run(1.5f);
+            return shown;
+        }
+        g.ToLevelSelect();
+        Seed(perfect: false);
+        Assert.Equal("PASSED", WinFirstLevel());
+        Assert.True(data.GetGameCompleteScreenShown());
+        Assert.Null(WinFirstLevel());
+        Seed(perfect: true);
+        Assert.Equal("PERFECT", WinFirstLevel());
+        Assert.True(data.GetGamePerfectScreenShown());
+        Assert.Null(WinFirstLevel());
     }
 }
