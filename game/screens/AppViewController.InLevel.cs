@@ -67,7 +67,7 @@ public sealed partial class AppViewController
 
     public void DidPressLevelIntroMenuButton() => RunTransition(nameof(IntroToMenuCoroutine), IntroToMenuCoroutine());
 
-    public IEnumerator IntroToMenuCoroutine() => LeaveLevelForLevelSelect();
+    public IEnumerator IntroToMenuCoroutine() => LeaveLevelForLevelSelect(false);
 
     /// <summary>Pause while playing, resume while paused; nothing otherwise.</summary>
     public void DidPressPauseButton()
@@ -91,12 +91,12 @@ public sealed partial class AppViewController
 
     public void DidPressPauseMenuButton() => RunTransition(nameof(PausedToMenuCoroutine), PausedToMenuCoroutine());
 
-    public IEnumerator PausedToMenuCoroutine() => LeaveLevelForLevelSelect();
+    public IEnumerator PausedToMenuCoroutine() => LeaveLevelForLevelSelect(true);
 
     /// <summary>The level is left: level select comes back and the board goes off.</summary>
-    private IEnumerator LeaveLevelForLevelSelect()
+    private IEnumerator LeaveLevelForLevelSelect(bool playing)
     {
-        if (inGameViewController != null)
+        if (playing && inGameViewController != null)
             RunAtOnce("outro", inGameViewController.ScreenOutroRoutine());
         ShowGameTiles(false);
         inGameViewController?.HideUI();
@@ -121,7 +121,7 @@ public sealed partial class AppViewController
         if (inGameViewController?.currentLevel is { } played)
             userDataController?.SetBestTapsForLevel(played.id, taps);
         levelsViewController.scrollToLevel = inGameViewController?.currentLevel;
-        RunTransition(nameof(DidPressSuccessBackButton), LeaveLevelForLevelSelect());
+        RunTransition(nameof(DidPressSuccessBackButton), LeaveLevelForLevelSelect(false));
     }
 
     /// <summary>A lost level's delay has run out.</summary>
@@ -155,7 +155,7 @@ public sealed partial class AppViewController
             yield return aboutViewController.ScreenIntroRoutine();
     }
 
-    public void DidPressSuccessBackButton() => RunTransition(nameof(DidPressSuccessBackButton), LeaveLevelForLevelSelect());
+    public void DidPressSuccessBackButton() => RunTransition(nameof(DidPressSuccessBackButton), LeaveLevelForLevelSelect(false));
 
     public void DidPressSuccessRetryButton() => DidPressFailureRetryButton();
 
@@ -165,11 +165,11 @@ public sealed partial class AppViewController
 
     public void DidPressGameCompleteButton() => RunTransition(nameof(SuccessToGameCompleteCoroutine), SuccessToGameCompleteCoroutine());
 
-    public IEnumerator SuccessToGameCompleteCoroutine() => LeaveLevelForLevelSelect();
+    public IEnumerator SuccessToGameCompleteCoroutine() => LeaveLevelForLevelSelect(false);
 
     public void DidPressGamePerfectButton() => RunTransition(nameof(SuccessToGamePerfectCoroutine), SuccessToGamePerfectCoroutine());
 
-    public IEnumerator SuccessToGamePerfectCoroutine() => LeaveLevelForLevelSelect();
+    public IEnumerator SuccessToGamePerfectCoroutine() => LeaveLevelForLevelSelect(false);
 
     public void DidPressGameCompleteMenuButton() => RunTransition(nameof(GameCompleteToMenuCoroutine), GameCompleteToMenuCoroutine());
 
