@@ -190,11 +190,9 @@ public sealed partial class AppViewController
             inGameViewController.gameState = GAME_STATE.GameState_None;
     }
 
-    /// <summary>The level is left without the in-level screens: level select comes back.</summary>
+    /// <summary>The level is left without the in-level screens (level play has already run its outro): level select comes back.</summary>
     private IEnumerator LeaveLevelForLevelSelect()
     {
-        if (inGameViewController != null)
-            RunAtOnce("outro", inGameViewController.ScreenOutroRoutine());
         LeaveBoard();
         yield break;
     }

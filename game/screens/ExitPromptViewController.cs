@@ -14,7 +14,8 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public sealed class ExitPromptViewController : ScreenViewController, IExitPrompt
 {
-    public const int Depth = -20;
+    // In front of every screen, within the UI camera's depth range (it sees from -9.7 on).
+    public const int Depth = -8;
 
     public float duration = 0.15f;
 
