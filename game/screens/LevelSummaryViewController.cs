@@ -130,7 +130,8 @@ public abstract class LevelSummaryViewController : ScreenViewController
         levelNameText = TextManager.CreateHeaderTextH1("Level 99", AppViewController.depthMonoPlain);
         levelNameText.PositionFromTop(UIScreen.dptoNY(137), UIyAnchor.Center);
 
-        dividerLine1 = UIGradientLayer.Create(ui, "whiteBox.png", new UIRect(0, 0, wui, 1), 2, UIColor.White);
+        // Lines as the UI layer's dividers are: a unit high, or two where a unit is less than a pixel.
+        dividerLine1 = UIGradientLayer.CreateLineDivider(ui, 2);
         dividerLine1.PositionFromTop(UIScreen.dptoNY(220));
         dividerLine1.Hidden = true;
 
@@ -156,7 +157,7 @@ public abstract class LevelSummaryViewController : ScreenViewController
             perfectSpriteOriginalPositionsN[i] = new Vector2(across[i], UIScreen.dptoNY(300));
         }
 
-        dividerLine2 = UIGradientLayer.Create(ui, "whiteBox.png", new UIRect(0, 0, wui, 1), 2, UIColor.White);
+        dividerLine2 = UIGradientLayer.CreateLineDivider(ui, 2);
         dividerLine2.PositionFromTop(UIScreen.dptoNY(330));
         dividerLine2.Hidden = true;
 

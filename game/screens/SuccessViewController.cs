@@ -380,8 +380,8 @@ public sealed class SuccessViewController : ScreenViewController
 
         var target = new Vector3(statusStart.X, -UIScreen.dptouiY(137), statusStart.Z);
         levelStatusPrompt.Position = Vector3.Lerp(statusStart, target, ratingTextMove);
-        var colour = UIColor.Lerp(backgroundStart, TovoColours.backgroundColour, backgroundFade);
-        background.Colour = colour.WithAlpha(backgroundAlpha);
+        var colour = UIColor.Lerp(backgroundStart, TovoColours.backgroundColour, backgroundFade).WithAlpha(backgroundAlpha);
+        background.SetColours(colour, colour);
 
         Fade(packNameText);
         Fade(levelNameText);
