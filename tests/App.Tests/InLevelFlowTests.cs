@@ -200,4 +200,191 @@ public sealed class InLevelFlowTests
         var retry = Shot(folder, "retry");
         Assert.True(Brightness(At(retry, 0.52, 0.6)) > 120, "the retried level is still dark");
     }
+
+    [Fact]
+    public void A_loss_by_a_death_tile_shows_the_death_words_and_face_then_retries()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        Seed(folder, (p, l) => p <= 4);
+        var run = Play(folder, new Script(folder)
+            .ToLevel("5-1")
+            .Shot(1.0f, "welcome")
+            .Then(0.1f, "press PackWelcomeViewController.playButton")
+            .Shot(1.2f, "intro")
+            .Then(0.1f, "press LevelIntroViewController.playButton")
+            .Then(0.6f, "press cell:3,10")
+            .Shot(1.6f, "death")
+            .Then(0.1f, "press MenuBarViewController._restartButton")
+            .Shot(0.6f, "retry")
+            .Then(0.1f, "press cell:0,9")
+            .Then(1.4f, "press cell:0,2")
+            .Shot(4.6f, "success"));
+
+        AssertInOrder(run,
+            "screen LevelsViewController outro", "screen PackWelcomeViewController intro", "screen PackWelcomeViewController outro",
+            "screen LevelIntroViewController intro", "screen LevelIntroViewController outro", "screen InGameViewController intro",
+            "screen InGameViewController outro", "screen FailureViewController intro",
+            "screen InGameViewController return", "screen FailureViewController outro",
+            "screen InGameViewController outro", "screen SuccessViewController intro");
+        Assert.Equal(2, BestTaps(folder, 5, 1));
+
+        var danger = TovoColours.flatColours[4];
+        var welcome = Shot(folder, "welcome");
+        Assert.True(Near(At(welcome, 0.5, 0.6), danger), $"the welcome's panel is {At(welcome, 0.5, 0.6)}");
+        Assert.True(Near(At(welcome, 0.01, 0.5), Background), "the welcome's margin is not the background");
+        // The death face: its white forehead under the words.
+        var death = Shot(folder, "death");
+        Assert.True(Brightness(At(death, 0.5, 0.55)) > 220, "no death face");
+        var retry = Shot(folder, "retry");
+        Assert.True(Brightness(At(retry, 0.5, 0.55)) < 220, "the face stayed after the retry");
+        var success = Shot(folder, "success");
+        Assert.True(Near(At(success, 0.03, 0.14), danger), $"the level panel is {At(success, 0.03, 0.14)}");
+    }
+
+    [Fact]
+    public void Three_failures_of_a_tutorial_level_show_its_lesson_again_before_the_retry()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        Seed(folder, (p, l) => p == 1 && l < 3);
+        var script = new Script(folder).ToLevel("1-3").Then(2.3f, "press LevelIntroViewController.playButton");
+        for (var attempt = 1; attempt <= 3; attempt++)
+        {
+            script.Then(0.6f, "press cell:3,11").Then(1.2f, "press cell:3,11").Then(2.0f, "press FailureViewController.bigPlayButton");
+            if (attempt == 3)
+                script.Shot(1.6f, "lesson");
+        }
+        var run = Play(folder, script.Then(0.1f, "press LevelIntroViewController.playButton").Shot(0.8f, "play"));
+
+        Assert.Equal(3, Count(run, "screen FailureViewController intro"));
+        Assert.Equal(2, Count(run, "screen InGameViewController return"));
+        AssertInOrder(run, "screen FailureViewController intro", "screen FailureViewController intro", "screen FailureViewController intro",
+            "screen FailureViewController outro", "screen MenuBarViewController outro", "screen LevelIntroViewController return",
+            "screen LevelIntroViewController outro", "screen MenuBarViewController intro");
+        var lesson = Shot(folder, "lesson");
+        Assert.True(Brightness(At(lesson, 0.5, 0.45)) > 100, "no lesson picture");
+        var play = Shot(folder, "play");
+        Assert.Equal(Rgb(TovoColours.defaultTile), At(play, 0.52, 0.6));
+    }
+
+    [Fact]
+    public void Pause_by_button_and_escape_resumes_by_escape_and_the_resume_area_restarts_and_leaves_by_menu()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        Seed(folder, (p, l) => p == 1 || (p == 2 && l < 4));
+        var run = Play(folder, new Script(folder)
+            .ToLevel("2-4")
+            .Then(1.2f, "press LevelIntroViewController.playButton")
+            .Shot(0.6f, "play")
+            .Then(0.1f, "press MenuBarViewController._menuButton")
+            .Shot(0.6f, "paused")
+            .Then(0.1f, "key Escape")
+            .Shot(0.6f, "resumed")
+            .Then(0.1f, "key Escape")
+            .Then(0.6f, "press PauseViewController.bigPlayButton")
+            .Then(0.6f, "press cell:0,5")
+            .Then(1.2f, "key Escape")
+            .Then(0.6f, "press MenuBarViewController._restartButton")
+            .Shot(0.6f, "restarted")
+            .Then(0.1f, "key Escape")
+            .Then(0.6f, "key Escape")
+            .Then(0.6f, "key Escape")
+            .Then(0.6f, "press PauseViewController.menuButton")
+            .Shot(0.8f, "levels"));
+
+        AssertInOrder(run,
+            "screen InGameViewController intro",
+            "screen PauseViewController intro", "screen PauseViewController back",
+            "screen PauseViewController intro", "screen PauseViewController back",
+            "screen PauseViewController intro", "screen PauseViewController back",
+            "screen PauseViewController intro", "screen PauseViewController back",
+            "screen PauseViewController intro", "screen MenuBarViewController outro", "screen PauseViewController outro",
+            "screen LevelsViewController return");
+        var run2 = run.Errors;
+        Assert.Contains("transition DidPressRestartLevelButton paused", run2);
+
+        var play = Shot(folder, "play");
+        var paused = Shot(folder, "paused");
+        var resumed = Shot(folder, "resumed");
+        var restarted = Shot(folder, "restarted");
+        // Play: grey board, grey bar; paused: the board dimmed, the bar white; resumed and restarted: as in play.
+        Assert.Equal(Rgb(TovoColours.defaultTile), At(play, 0.1, 0.6));
+        Assert.True(Brightness(At(paused, 0.1, 0.6)) < 90, "the pause screen does not dim the board");
+        foreach (var image in new[] { resumed, restarted })
+            Assert.Equal(Rgb(TovoColours.defaultTile), At(image, 0.1, 0.6));
+        int Whites(ImageResult image)
+        {
+            var n = 0;
+            for (var y = 0; y < (int)(0.05 * image.Height); y++)
+                for (var x = 0; x < image.Width; x++)
+                    if (Brightness(TovoProcess.Pixel(image, x, y)) > 240)
+                        n++;
+            return n;
+        }
+        Assert.True(Whites(paused) > 100, "the bar is not white while paused");
+        Assert.True(Whites(play) < 10 && Whites(resumed) < 10, "the bar is not grey in play");
+    }
+
+    [Fact]
+    public void The_last_level_of_a_pack_leads_to_the_next_packs_welcome_every_time()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        Seed(folder, (p, l) => p == 1 && l < 12);
+        var script = new Script(folder).ToLevel("1-12").Then(2.3f, "press LevelIntroViewController.playButton").Then(0.6f, "press cell:1,2")
+            .Then(1.2f, "press cell:6,2").Then(1.2f, "press cell:3,8").Shot(4.6f, "success")
+            .Then(0.1f, "press SuccessViewController.nextLevelButton").Shot(1.0f, "welcome")
+            .Then(0.1f, "key Escape")
+            .Then(1.0f, "press level:1-12").Then(2.3f, "press LevelIntroViewController.playButton").Then(0.6f, "press cell:1,2")
+            .Then(1.2f, "press cell:6,2").Then(1.2f, "press cell:3,8")
+            .Then(4.6f, "press SuccessViewController.nextLevelButton")
+            .Then(1.0f, "press PackWelcomeViewController.playButton").Shot(1.2f, "intro");
+        var run = Play(folder, script);
+
+        Assert.Equal(2, Count(run, "screen PackWelcomeViewController intro"));
+        AssertInOrder(run, "screen SuccessViewController outro", "screen PackWelcomeViewController intro", "screen PackWelcomeViewController outro",
+            "screen LevelsViewController intro", "screen PackWelcomeViewController intro", "screen PackWelcomeViewController outro",
+            "screen LevelIntroViewController intro");
+        Assert.Contains("packWelcomeScreenShown1", File.ReadAllText(folder.File("prefs.json")));
+        var basics = TovoColours.flatColours[1];
+        Assert.True(Near(At(Shot(folder, "welcome"), 0.5, 0.6), basics), "the welcome is not in pack 2's colour");
+    }
+
+    [Fact]
+    public void Finishing_every_level_shows_passed_once_and_perfecting_every_level_shows_perfect_once()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        Seed(folder, (p, l) => !(p == 1 && l == 1));
+        Script Win(Script s, string shot) => s.Then(2.3f, "press LevelIntroViewController.playButton").Then(0.6f, "press cell:0,0")
+            .Then(4.6f, "press SuccessViewController.nextLevelButton").Shot(1.0f, shot);
+        var script = Win(new Script(folder).ToLevel("1-1"), "passed")
+            .Then(0.1f, "press GameCompleteViewController.menuButton")
+            .Then(1.0f, "press level:1-1");
+        script = Win(script, "again").Then(0.1f, "press LevelIntroViewController.menuButton");
+        var run = Play(folder, script);
+
+        Assert.Equal(1, Count(run, "screen GameCompleteViewController intro"));
+        AssertInOrder(run, "screen SuccessViewController outro", "screen MenuBarViewController outro", "screen GameCompleteViewController intro",
+            "screen GameCompleteViewController outro", "screen LevelsViewController return", "screen SuccessViewController outro",
+            "screen LevelIntroViewController intro", "screen LevelIntroViewController back");
+        var passed = Shot(folder, "passed");
+        Assert.True(Near(At(passed, 0.5, 0.6), TovoColours.flatColours[0]), $"the PASSED panel is {At(passed, 0.5, 0.6)}");
+        Assert.Equal(1, PreferenceStore.OpenInFolder(folder.Path).GetInt("gameCompleteScreenShown"));
+
+        // Every other level perfect: the next perfect win brings PERFECT, once.
+        using var perfect = new TempFolder();
+        Seed(perfect, (p, l) => !(p == 1 && l == 1), perfect: true, completeScreenShown: true);
+        var script2 = Win(new Script(perfect).ToLevel("1-1"), "perfect")
+            .Then(0.1f, "press GameCompleteViewController.menuButton")
+            .Then(1.0f, "press level:1-1");
+        script2 = Win(script2, "again").Then(0.1f, "press LevelIntroViewController.menuButton");
+        var run2 = Play(perfect, script2);
+        Assert.Equal(1, Count(run2, "screen GameCompleteViewController intro"));
+        Assert.Equal(1, PreferenceStore.OpenInFolder(perfect.Path).GetInt("gamePerfectScreenShown"));
+        var shown = Shot(perfect, "perfect");
+        Assert.Equal((255, 255, 255), At(shown, 0.5, 0.6));
+    }
 }
