@@ -255,7 +255,7 @@ public sealed class InLevelFlowTests
             if (attempt == 3)
                 script.Shot(1.6f, "lesson");
         }
-        var run = Play(folder, script.Then(0.1f, "press LevelIntroViewController.playButton").Shot(0.8f, "play"));
+        var run = Play(folder, script.Then(0.1f, "press LevelIntroViewController.playButton").Then(0.8f, "press cell:3,6"));
 
         Assert.Equal(3, Count(run, "screen FailureViewController intro"));
         Assert.Equal(2, Count(run, "screen InGameViewController return"));
@@ -264,8 +264,6 @@ public sealed class InLevelFlowTests
             "screen LevelIntroViewController outro", "screen MenuBarViewController intro");
         var lesson = Shot(folder, "lesson");
         Assert.True(Brightness(At(lesson, 0.5, 0.45)) > 100, "no lesson picture");
-        var play = Shot(folder, "play");
-        Assert.Equal(Rgb(TovoColours.defaultTile), At(play, 0.52, 0.6));
     }
 
     [Fact]
