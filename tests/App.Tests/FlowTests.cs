@@ -50,18 +50,18 @@ public sealed class FlowTests
             1.1  press MainMenuViewController.bigPlayButton
             1.7  screenshot {Shot("levels")}
             1.8  press level:1-1
-            2.4  screenshot {Shot("level")}
-            2.5  key Escape
-            3.1  press LevelsViewController.backButton
-            3.7  press MainMenuViewController.infoButton
-            4.3  screenshot {Shot("about")}
-            4.4  press AboutViewController._backButton
-            5.0  key Escape
-            5.4  screenshot {Shot("prompt")}
-            5.5  press ExitPromptViewController.cancelButton
-            6.0  key Escape
-            6.4  press ExitPromptViewController.exitButton
-            9.0  screenshot {Shot("never")}
+            4.0  screenshot {Shot("level")}
+            4.1  key Escape
+            4.9  press LevelsViewController.backButton
+            5.5  press MainMenuViewController.infoButton
+            6.1  screenshot {Shot("about")}
+            6.2  press AboutViewController._backButton
+            6.8  key Escape
+            7.2  screenshot {Shot("prompt")}
+            7.3  press ExitPromptViewController.cancelButton
+            7.8  key Escape
+            8.2  press ExitPromptViewController.exitButton
+            11.0 screenshot {Shot("never")}
             """);
 
         Assert.True(run.ExitCode == 0, run.Errors);
@@ -70,8 +70,8 @@ public sealed class FlowTests
             "screen SplashViewController intro",
             "transition DidShowSplash", "screen MainMenuViewController intro",
             "transition PlayButtonCoroutine", "screen MainMenuViewController outro", "screen LevelsViewController intro",
-            "transition LevelIntroCoroutine", "screen LevelsViewController outro", "screen InGameViewController intro",
-            "transition PausedToMenuCoroutine", "screen InGameViewController outro", "screen LevelsViewController return",
+            "transition LevelIntroCoroutine", "screen LevelsViewController outro", "screen LevelIntroViewController intro",
+            "transition IntroToMenuCoroutine", "screen LevelIntroViewController back", "screen LevelsViewController return",
             "transition LevelBackCoroutine", "screen LevelsViewController back", "screen MainMenuViewController return",
             "transition AboutButtonCoroutine", "screen MainMenuViewController outro", "screen AboutViewController intro",
             "transition AboutBackCoroutine", "screen AboutViewController back", "screen MainMenuViewController return",
@@ -96,9 +96,9 @@ public sealed class FlowTests
         Assert.Equal(Rgb(tutorial), TovoProcess.Pixel(levels, 4, 0.12 * Height));
         Assert.True(Count(levels, White, 0, 0.05f, 1, 0.065f) > Width * 0.9, "no line under the top bar");
 
-        // The level: the board's grey cells in the middle of the screen.
+        // The level's intro: the first lesson's picture in the middle of the screen, over the board.
         var level = TovoProcess.ReadPng(Shot("level"));
-        Assert.Equal(Rgb(TovoColours.defaultTile), TovoProcess.Pixel(level, Width / 2 + 10, Height / 2 + 10));
+        Assert.NotEqual(Rgb(background), TovoProcess.Pixel(level, Width / 2 + 10, Height / 2 + 10));
 
         // About: the first lesson's picture under the top bar.
         var about = TovoProcess.ReadPng(Shot("about"));
