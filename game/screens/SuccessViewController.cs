@@ -332,6 +332,10 @@ public sealed class SuccessViewController : ScreenViewController
         levelStatusPrompt.Position = new Vector3(UIScreen.width / 2f, centre.Y - UIScreen.dptouiY(8), depthTest);
         levelStatusPrompt.AlphaFromTo(tweenDuration, 0f, 1f, Easing.QuarticInOut);
 
+        // The result is kept the moment the screen appears, so that closing the game during the clip loses nothing;
+        // the clip's own call stores it again, which changes nothing.
+        StoreResult();
+
         mainAlpha = 0f;
         star1Alpha = star2Alpha = star3Alpha = 0f;
         backgroundAlpha = 0f;
@@ -477,6 +481,16 @@ public sealed class SuccessViewController : ScreenViewController
     /// <summary>Stores the level's result, awards the pack achievements and decides where next leads.</summary>
     public void RefreshLevelSummary()
     {
+        StoreResult();
+        _newPackScore = levelManager.GetCurrentScoreForPack(userDataController, packIdx);
+        showCompleteScreen = !userDataController.GetGameCompleteScreenShown() && userDataController.CheckAllLevelsComplete();
+        showPerfectScreen = !userDataController.GetGamePerfectScreenShown() && userDataController.CheckAllLevelsPerfect();
+        canProceedToNextLevel = appViewController.CanProceedToNextLevel();
+    }
+
+    /// <summary>The level's fewest taps (kept only when fewer than before) and the pack achievements now earned.</summary>
+    private void StoreResult()
+    {
         var level = levelManager.levelPacks[packIdx].levelList[levelIdx];
         userDataController.SetBestTapsForLevel(level.id, tapsCount);
         var packs = levelManager.levelPacks;
@@ -486,10 +500,6 @@ public sealed class SuccessViewController : ScreenViewController
             if (!GameCommunity.IsAchievementComplete(id) && levelManager.GetCurrentScoreForPack(userDataController, p) == packs[p].GetMaxScore())
                 GameCommunity.SetAchievementComplete(id);
         }
-        _newPackScore = levelManager.GetCurrentScoreForPack(userDataController, packIdx);
-        showCompleteScreen = !userDataController.GetGameCompleteScreenShown() && userDataController.CheckAllLevelsComplete();
-        showPerfectScreen = !userDataController.GetGamePerfectScreenShown() && userDataController.CheckAllLevelsPerfect();
-        canProceedToNextLevel = appViewController.CanProceedToNextLevel();
     }
 
     /// <summary>The achievement for perfecting pack <paramref name="pack"/> (0–9).</summary>

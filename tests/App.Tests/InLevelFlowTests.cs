@@ -385,4 +385,57 @@ public sealed class InLevelFlowTests
         var shown = Shot(perfect, "perfect");
         Assert.Equal((255, 255, 255), At(shown, 0.5, 0.6));
     }
+
+    /// <summary>Runs the program until it logs <paramref name="line"/>, then kills it a moment later, as a crash or a power cut would.</summary>
+    private static void RunAndKillAfter(TempFolder folder, Script script, string line)
+    {
+        var path = folder.File("flow.txt");
+        File.WriteAllText(path, script.Then(30f, "quit").ToString());
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in new[] { TovoProcess.ProgramPath, "--window", "450x800", "--data-dir", folder.Path, "--seed", "7", "--script", path })
+            start.ArgumentList.Add(arg);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        var seen = false;
+        var deadline = DateTime.UtcNow.AddSeconds(90);
+        while (!seen && DateTime.UtcNow < deadline && process.StandardError.ReadLine() is { } logged)
+            seen = logged.Trim() == line;
+        Thread.Sleep(50);
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        Assert.True(seen, $"the run never logged '{line}'");
+    }
+
+    [Theory]
+    [InlineData("success")]
+    [InlineData("welcome")]
+    [InlineData("complete")]
+    public void What_a_screen_stores_survives_a_kill_right_after_it_appears(string screen)
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        switch (screen)
+        {
+            case "success":
+                RunAndKillAfter(folder, new Script(folder).ToLevel("1-1").Then(2.3f, "press LevelIntroViewController.playButton")
+                    .Then(0.6f, "press cell:0,0"), "screen SuccessViewController intro");
+                Assert.Equal(1, BestTaps(folder, 1, 1));
+                break;
+            case "welcome":
+                Seed(folder, (p, l) => p == 1);
+                RunAndKillAfter(folder, new Script(folder).ToLevel("2-1"), "screen PackWelcomeViewController intro");
+                Assert.Equal(1, PreferenceStore.OpenInFolder(folder.Path).GetInt("packWelcomeScreenShown1"));
+                break;
+            case "complete":
+                Seed(folder, (p, l) => !(p == 1 && l == 1));
+                RunAndKillAfter(folder, new Script(folder).ToLevel("1-1").Then(2.3f, "press LevelIntroViewController.playButton")
+                    .Then(0.6f, "press cell:0,0").Then(4.6f, "press SuccessViewController.nextLevelButton"), "screen GameCompleteViewController intro");
+                Assert.Equal(1, PreferenceStore.OpenInFolder(folder.Path).GetInt("gameCompleteScreenShown"));
+                Assert.Equal(1, BestTaps(folder, 1, 1));
+                break;
+        }
+        var store = PreferenceStore.OpenInFolder(folder.Path);
+        Assert.True(store.GetInt("levelPlaysProgress" + Levels().First(l => l.Pack == (screen == "welcome" ? 2 : 1) && l.Level == 1).Id) >= 1, "the play was not counted");
+    }
 }
