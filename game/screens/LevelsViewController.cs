@@ -185,9 +185,9 @@ public sealed class LevelsViewController : ScreenViewController
         var contentRight = contentLeft + packDividerWidth;
         var stripBottom = t + strip;
 
-        // The colour tab in the left margin, beside the pack's name.
-        var tab = Item(panel, UIGradientLayer.Create(atlas, "whiteBox.png", 1, new UIRect(0, t, m * w, strip), c, c));
-        _ = tab;
+        // The colour tab in the left margin, beside the pack's name: the margin's width, at most 14 dp, so that a
+        // tablet's wide margin shows the same slim tab as a phone's.
+        Item(panel, UIGradientLayer.Create(atlas, "whiteBox.png", 1, new UIRect(0, t, MathF.Min(m * w, UIScreen.dptouiX(14)), strip), c, c));
         var packLabel = Item(panel, TextManager.CreateBodyTextBold("PACK", 1, c, UITextAlignMode.Left, UITextVerticalAlignMode.Top));
         packLabel.PositionAt(contentLeft + UIScreen.dptouiX(3), t, UIyAnchor.Top, UIxAnchor.Left);
         data.packName = Item(panel, TextManager.CreateHeaderTextH1((packNumber + 1).ToString(CultureInfo.InvariantCulture), 1, c, UITextAlignMode.Left, UITextVerticalAlignMode.Bottom));
