@@ -16,7 +16,7 @@ namespace Tovo.Game.Screens;
 /// the credits completes <see cref="AchievementId.AchievementID_MeetYourMaker"/>. Reached from the main menu and
 /// from the failure screen; leaving goes back to whichever opened it.
 /// </summary>
-public sealed class AboutViewController : ScreenViewController
+public sealed class AboutViewController : VeiledScreenViewController
 {
     /// <summary>The rows of the special tile key.</summary>
     public enum specialTileId
@@ -164,9 +164,8 @@ public sealed class AboutViewController : ScreenViewController
         scrollView.EndUpdates();
 
         fadeLayer = Add(UIGradientLayer.Create(background, "whiteBox.png", -3, new UIRect(0, 0, w, h), bg, bg));
-        fadeLayer.Hidden = true;
         _screenGroupPos = _screenGroup.Position;
-        _screenGroup.Hidden = true;
+        BuiltBehindVeil(_screenGroup, fadeLayer);
         built = true;
         SetUIVisible(false);
     }
@@ -393,35 +392,17 @@ public sealed class AboutViewController : ScreenViewController
 
     protected override IEnumerator OnScreenOutro() => FadeRoutine(duration, true);
 
-    public IEnumerator FadeRoutine(float seconds, bool hide)
+    protected override void ShowForArrival()
     {
-        if (!built)
-            yield break;
-        _screenGroup!.Position = _screenGroupPos;
-        if (hide)
-        {
-            BeginLeaving();
-        }
-        else
-        {
-            BeginArriving();
-            SetUIVisible(true);
-            RefreshScrollView();
-            _screenGroup.Hidden = false;
-        }
-        yield return Veil(fadeLayer!, seconds, hide);
-        if (hide)
-        {
-            foreach (var lesson in tutorialSpritesList)
-                lesson.sprite.StopFrameAnimation(lesson.animationName);
-            SetUIVisible(false);
-            _screenGroup.Hidden = true;
-        }
-        else
-        {
-            FinishArriving();
-        }
-        fadeLayer!.Hidden = true;
+        SetUIVisible(true);
+        RefreshScrollView();
+    }
+
+    protected override void HideAfterLeaving()
+    {
+        foreach (var lesson in tutorialSpritesList)
+            lesson.sprite.StopFrameAnimation(lesson.animationName);
+        SetUIVisible(false);
     }
 
     protected override void Update()

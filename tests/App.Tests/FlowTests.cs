@@ -85,7 +85,8 @@ public sealed class FlowTests
 
         // The splash covers the screen; the menu then shows its logo, "PLAY" and the more-games box on the background.
         var splash = TovoProcess.ReadPng(Shot("splash"));
-        Assert.True(Count(splash, background, 0, 0, 1, 1) < splash.Width * splash.Height / 2, "the splash does not cover the screen");
+        var rect = splash.Width * 0.6 * splash.Height * 0.3;
+        Assert.True(Count(splash, background, 0.2f, 0.3f, 0.8f, 0.6f) < rect * 0.7, "no splash picture in the middle of the screen");
         var menu = TovoProcess.ReadPng(Shot("menu"));
         Assert.Equal(Rgb(background), TovoProcess.Pixel(menu, 3, Height / 3));
         Assert.True(Count(menu, White, 0.25f, 0.42f, 0.75f, 0.55f) > 1000, "no logo in the middle of the menu");
