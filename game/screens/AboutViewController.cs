@@ -74,6 +74,10 @@ public sealed class AboutViewController : VeiledScreenViewController
     public UIGradientLayer? backgroundLayer;
     public UIGradientLayer? topPanelBg;
     public GuiButton? _backButton;
+    public GuiButton? _resetButton;
+    public GuiButton? _unlockLevelsButton;
+    public GuiButton? _passLevelsButton;
+    public GuiButton? _perfectLevelsButton;
     public UIGradientLayer? fadeLayer;
     public UIGradientLayer? headerLine;
     public UITextLabel? titleText;
@@ -143,6 +147,13 @@ public sealed class AboutViewController : VeiledScreenViewController
         titleText.PositionFromTopLeft(hud / 2f / h, 0.5f, UIyAnchor.Center, UIxAnchor.Center);
         headerLine = Add(UIGradientLayer.CreateLineDivider(atlas, -1));
         headerLine.PositionFromTop(hud / h);
+        if (showCheatButtons)
+        {
+            _resetButton = DeveloperButton(atlas, 0.95f, 0.7f);
+            _unlockLevelsButton = DeveloperButton(atlas, 0.95f, 0.9f);
+            _passLevelsButton = DeveloperButton(atlas, 0.85f, 0.7f);
+            _perfectLevelsButton = DeveloperButton(atlas, 0.85f, 0.9f);
+        }
 
         scrollView = new UIScrollableVerticalLayout(ui, "about list");
         Add(scrollView);
@@ -174,6 +185,14 @@ public sealed class AboutViewController : VeiledScreenViewController
     {
         _screenGroup!.AddChild(widget);
         return widget;
+    }
+
+    private GuiButton DeveloperButton(UIAtlas atlas, float top, float left)
+    {
+        var button = Add(GuiButton.create(atlas, "icn_restart.png", 0, 0, -2));
+        button.PositionFromTopLeft(top, left, UIyAnchor.Center, UIxAnchor.Center);
+        button.OnTouchUpInside = OnTouchUpInsideButton;
+        return button;
     }
 
     private T Item<T>(UIAbsoluteLayout layout, T widget) where T : UIWidget
@@ -329,6 +348,9 @@ public sealed class AboutViewController : VeiledScreenViewController
             return;
         var hidden = !visible;
         _backButton!.Hidden = hidden;
+        foreach (var developer in new[] { _resetButton, _unlockLevelsButton, _passLevelsButton, _perfectLevelsButton })
+            if (developer != null)
+                developer.Hidden = hidden;
         backgroundLayer!.Hidden = hidden;
         topPanelBg!.Hidden = hidden;
         headerLine!.Hidden = hidden;
@@ -426,6 +448,26 @@ public sealed class AboutViewController : VeiledScreenViewController
         else if (button == feedBackButton && AcceptsInput)
         {
             Links.Open("mailto:" + supportAddress + "?subject=Feedback");
+        }
+        else if (!showCheatButtons || !AcceptsInput)
+        {
+        }
+        else if (button == _resetButton)
+        {
+            userDataController?.ResetProgress();
+            GameCommunity.ResetAllAchievements();
+        }
+        else if (button == _unlockLevelsButton)
+        {
+            LevelsViewController.DEBUG_ALL_LEVELS = !LevelsViewController.DEBUG_ALL_LEVELS;
+        }
+        else if (button == _passLevelsButton)
+        {
+            userDataController?.PassAllLevelsButOne();
+        }
+        else if (button == _perfectLevelsButton)
+        {
+            userDataController?.PerfectAllLevelsButOne();
         }
     }
 }

@@ -142,6 +142,33 @@ public sealed class FlowTests
         }, FlowLines(run));
     }
 
+    [Fact]
+    public void A_level_chosen_on_level_select_is_played_by_pressing_its_cells_and_won_back_to_level_select()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        var levels = new LevelManager();
+        levels.InitPacks("playlist", StoreTextResources.Locate());
+        var first = levels.levelPacks[0].levelList[0];
+
+        var run = Play(folder, """
+            0.9 press MainMenuViewController.bigPlayButton
+            1.6 press level:1-1
+            2.0 press cell:3,5
+            3.5 press level:1-2
+            4.0 quit
+            """);
+
+        // One tap in the middle wins the first level; level select comes back with the second level open.
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var lines = FlowLines(run);
+        var won = lines.IndexOf("transition DidPressSuccessBackButton");
+        Assert.True(won > 0, string.Join("\n", lines));
+        Assert.Equal("screen LevelsViewController return", lines[won + 1]);
+        Assert.Equal("transition LevelIntroCoroutine", lines.Last(l => l.StartsWith("transition ", StringComparison.Ordinal)));
+        Assert.Equal(1, PreferenceStore.OpenInFolder(folder.Path).GetInt("levelBestTaps" + first.id));
+    }
+
     [Theory]
     [InlineData("AboutViewController._backButton", "is not visible")]
     [InlineData("MainMenuViewController.noSuchField", "has no field noSuchField")]
