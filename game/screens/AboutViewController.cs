@@ -16,7 +16,7 @@ namespace Tovo.Game.Screens;
 /// the credits completes <see cref="AchievementId.AchievementID_MeetYourMaker"/>. Reached from the main menu and
 /// from the failure screen; leaving goes back to whichever opened it.
 /// </summary>
-public sealed class AboutViewController : ScreenViewController
+public sealed class AboutViewController : VeiledScreenViewController
 {
     /// <summary>The rows of the special tile key.</summary>
     public enum specialTileId
@@ -74,6 +74,10 @@ public sealed class AboutViewController : ScreenViewController
     public UIGradientLayer? backgroundLayer;
     public UIGradientLayer? topPanelBg;
     public GuiButton? _backButton;
+    public GuiButton? _resetButton;
+    public GuiButton? _unlockLevelsButton;
+    public GuiButton? _passLevelsButton;
+    public GuiButton? _perfectLevelsButton;
     public UIGradientLayer? fadeLayer;
     public UIGradientLayer? headerLine;
     public UITextLabel? titleText;
@@ -143,6 +147,13 @@ public sealed class AboutViewController : ScreenViewController
         titleText.PositionFromTopLeft(hud / 2f / h, 0.5f, UIyAnchor.Center, UIxAnchor.Center);
         headerLine = Add(UIGradientLayer.CreateLineDivider(atlas, -1));
         headerLine.PositionFromTop(hud / h);
+        if (showCheatButtons)
+        {
+            _resetButton = DeveloperButton(atlas, 0.95f, 0.7f);
+            _unlockLevelsButton = DeveloperButton(atlas, 0.95f, 0.9f);
+            _passLevelsButton = DeveloperButton(atlas, 0.85f, 0.7f);
+            _perfectLevelsButton = DeveloperButton(atlas, 0.85f, 0.9f);
+        }
 
         scrollView = new UIScrollableVerticalLayout(ui, "about list");
         Add(scrollView);
@@ -164,9 +175,8 @@ public sealed class AboutViewController : ScreenViewController
         scrollView.EndUpdates();
 
         fadeLayer = Add(UIGradientLayer.Create(background, "whiteBox.png", -3, new UIRect(0, 0, w, h), bg, bg));
-        fadeLayer.Hidden = true;
         _screenGroupPos = _screenGroup.Position;
-        _screenGroup.Hidden = true;
+        BuiltBehindVeil(_screenGroup, fadeLayer);
         built = true;
         SetUIVisible(false);
     }
@@ -175,6 +185,14 @@ public sealed class AboutViewController : ScreenViewController
     {
         _screenGroup!.AddChild(widget);
         return widget;
+    }
+
+    private GuiButton DeveloperButton(UIAtlas atlas, float top, float left)
+    {
+        var button = Add(GuiButton.create(atlas, "icn_restart.png", 0, 0, -2));
+        button.PositionFromTopLeft(top, left, UIyAnchor.Center, UIxAnchor.Center);
+        button.OnTouchUpInside = OnTouchUpInsideButton;
+        return button;
     }
 
     private T Item<T>(UIAbsoluteLayout layout, T widget) where T : UIWidget
@@ -330,6 +348,9 @@ public sealed class AboutViewController : ScreenViewController
             return;
         var hidden = !visible;
         _backButton!.Hidden = hidden;
+        foreach (var developer in new[] { _resetButton, _unlockLevelsButton, _passLevelsButton, _perfectLevelsButton })
+            if (developer != null)
+                developer.Hidden = hidden;
         backgroundLayer!.Hidden = hidden;
         topPanelBg!.Hidden = hidden;
         headerLine!.Hidden = hidden;
@@ -393,35 +414,17 @@ public sealed class AboutViewController : ScreenViewController
 
     protected override IEnumerator OnScreenOutro() => FadeRoutine(duration, true);
 
-    public IEnumerator FadeRoutine(float seconds, bool hide)
+    protected override void ShowForArrival()
     {
-        if (!built)
-            yield break;
-        _screenGroup!.Position = _screenGroupPos;
-        if (hide)
-        {
-            BeginLeaving();
-        }
-        else
-        {
-            BeginArriving();
-            SetUIVisible(true);
-            RefreshScrollView();
-            _screenGroup.Hidden = false;
-        }
-        yield return Veil(fadeLayer!, seconds, hide);
-        if (hide)
-        {
-            foreach (var lesson in tutorialSpritesList)
-                lesson.sprite.StopFrameAnimation(lesson.animationName);
-            SetUIVisible(false);
-            _screenGroup.Hidden = true;
-        }
-        else
-        {
-            FinishArriving();
-        }
-        fadeLayer!.Hidden = true;
+        SetUIVisible(true);
+        RefreshScrollView();
+    }
+
+    protected override void HideAfterLeaving()
+    {
+        foreach (var lesson in tutorialSpritesList)
+            lesson.sprite.StopFrameAnimation(lesson.animationName);
+        SetUIVisible(false);
     }
 
     protected override void Update()
@@ -445,6 +448,26 @@ public sealed class AboutViewController : ScreenViewController
         else if (button == feedBackButton && AcceptsInput)
         {
             Links.Open("mailto:" + supportAddress + "?subject=Feedback");
+        }
+        else if (!showCheatButtons || !AcceptsInput)
+        {
+        }
+        else if (button == _resetButton)
+        {
+            userDataController?.ResetProgress();
+            GameCommunity.ResetAllAchievements();
+        }
+        else if (button == _unlockLevelsButton)
+        {
+            LevelsViewController.DEBUG_ALL_LEVELS = !LevelsViewController.DEBUG_ALL_LEVELS;
+        }
+        else if (button == _passLevelsButton)
+        {
+            userDataController?.PassAllLevelsButOne();
+        }
+        else if (button == _perfectLevelsButton)
+        {
+            userDataController?.PerfectAllLevelsButOne();
         }
     }
 }

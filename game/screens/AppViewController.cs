@@ -406,11 +406,16 @@ public sealed partial class AppViewController : Behaviour
         Application.Quit();
     }
 
-    /// <summary>The window went to the background or came back: an open exit prompt closes; the level is left as it is.</summary>
+    /// <summary>
+    /// The window went to the background or came back: an open exit prompt closes, and on the way back a signed-out
+    /// player's buttons are looked at again; a level in play is left as it is.
+    /// </summary>
     private void OnApplicationPause(bool paused)
     {
         if (paused)
             mainMenuViewController?.OnApplicationPaused();
+        else if (GameCommunity.Instance()?.IsSignedIn() != true)
+            mainMenuViewController?.RefreshSocialButtons();
     }
 
     /// <summary>Where a level's result goes while no result screen stands in this scene: play goes on as it was set up.</summary>

@@ -22,6 +22,16 @@ public sealed class GameScene
 
     public AppViewController App => Puzzle.App;
 
+    /// <summary>The whole game from the shipped resources: the drawn board and level play, then the screens.</summary>
+    public static GameScene BuildWithBoard(Scene scene, ResourceStore store, int seed)
+    {
+        TileDeathAction.random = new Random(seed);
+        BoardLook.Prepare(scene, store);
+        var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
+        BoardLook.Dress(puzzle.TileManager);
+        return Build(scene, store, seed, puzzle);
+    }
+
     /// <summary>Adds the screens to a scene whose board and level play <paramref name="puzzle"/> has built.</summary>
     public static GameScene Build(Scene scene, ResourceStore store, int seed, PuzzleScene puzzle)
     {

@@ -17,7 +17,7 @@ namespace Tovo.Game.Screens;
 /// buttons six to a row showing each level's thumbnail in its look (completed, perfect, next, locked) with three
 /// stars. The next level to play pulses; a locked level takes no tap. Built once, refreshed on every arrival.
 /// </summary>
-public sealed class LevelsViewController : ScreenViewController
+public sealed class LevelsViewController : VeiledScreenViewController
 {
     public const int LEVEL_PACK_COL = 6;
 
@@ -151,9 +151,8 @@ public sealed class LevelsViewController : ScreenViewController
         }
 
         fadeLayer = Add(UIGradientLayer.Create(background, "whiteBox.png", -4, new UIRect(0, 0, w, h), bg, bg));
-        fadeLayer.Hidden = true;
         screenGroupPos = screenGroup.Position;
-        screenGroup.Hidden = true;
+        BuiltBehindVeil(screenGroup, fadeLayer);
         built = true;
         SetUIVisible(false);
     }
@@ -185,9 +184,9 @@ public sealed class LevelsViewController : ScreenViewController
         var contentRight = contentLeft + packDividerWidth;
         var stripBottom = t + strip;
 
-        // The colour tab in the left margin, beside the pack's name.
-        var tab = Item(panel, UIGradientLayer.Create(atlas, "whiteBox.png", 1, new UIRect(0, t, m * w, strip), c, c));
-        _ = tab;
+        // The colour tab in the left margin, beside the pack's name: the margin's width, at most 14 dp, so that a
+        // tablet's wide margin shows the same slim tab as a phone's.
+        Item(panel, UIGradientLayer.Create(atlas, "whiteBox.png", 1, new UIRect(0, t, MathF.Min(m * w, UIScreen.dptouiX(14)), strip), c, c));
         var packLabel = Item(panel, TextManager.CreateBodyTextBold("PACK", 1, c, UITextAlignMode.Left, UITextVerticalAlignMode.Top));
         packLabel.PositionAt(contentLeft + UIScreen.dptouiX(3), t, UIyAnchor.Top, UIxAnchor.Left);
         data.packName = Item(panel, TextManager.CreateHeaderTextH1((packNumber + 1).ToString(CultureInfo.InvariantCulture), 1, c, UITextAlignMode.Left, UITextVerticalAlignMode.Bottom));
@@ -435,7 +434,7 @@ public sealed class LevelsViewController : ScreenViewController
             scrollToLevel = FindFirstUnlockedLevel();
             doInitialScroll = false;
         }
-        return FadeRoutine(false);
+        return FadeRoutine(duration, false);
     }
 
     protected override IEnumerator OnScreenReturn()
@@ -444,45 +443,23 @@ public sealed class LevelsViewController : ScreenViewController
         AudioManager.PlayAmbience(AudioManager.GetMenuAmbience());
         SetUIVisible(true);
         RefreshAllPacks();
-        return FadeRoutine(false);
+        return FadeRoutine(duration, false);
     }
 
-    protected override IEnumerator OnScreenOutro() => FadeRoutine(true);
+    protected override IEnumerator OnScreenOutro() => FadeRoutine(duration, true);
 
-    private IEnumerator FadeRoutine(bool hide)
+    protected override void ShowForArrival()
     {
-        if (!built)
-            yield break;
-        screenGroup!.Position = screenGroupPos;
-        if (hide)
+        SetUIVisible(true);
+        RefreshAllPacks();
+        if (scrollToLevel != null)
         {
-            BeginLeaving();
+            ScrollToNextLevel(scrollToLevel);
+            scrollToLevel = null;
         }
-        else
-        {
-            BeginArriving();
-            SetUIVisible(true);
-            screenGroup.Hidden = false;
-            RefreshAllPacks();
-            if (scrollToLevel != null)
-            {
-                ScrollToNextLevel(scrollToLevel);
-                scrollToLevel = null;
-            }
-        }
-        yield return Veil(fadeLayer!, duration, hide);
-        if (hide)
-        {
-            SetUIVisible(false);
-            screenGroup.Hidden = true;
-        }
-        else
-        {
-            backButton!.Disabled = false;
-            FinishArriving();
-        }
-        fadeLayer!.Hidden = true;
     }
+
+    protected override void Arrived() => backButton!.Disabled = false;
 
     // ---- every frame ----
 

@@ -16,7 +16,7 @@ namespace Tovo.Game.Screens;
 /// and the more-games box. Every arrival and departure is a fade of a full-screen veil; no press counts while one
 /// runs. The back key opens the exit prompt.
 /// </summary>
-public sealed class MainMenuViewController : ScreenViewController
+public sealed class MainMenuViewController : VeiledScreenViewController
 {
     public const int VeilDepth = 0;
     public const int ButtonDepth = 4;
@@ -107,9 +107,8 @@ public sealed class MainMenuViewController : ScreenViewController
 
         _screenGroupPos = _screenGroup.Position;
         SetUIVisible(false);
-        fadeLayer.Hidden = true;
         screenTransitionComplete = false;
-        _screenGroup.Hidden = true;
+        BuiltBehindVeil(_screenGroup, fadeLayer);
         backgroundTiles = App.mainMenuTilesController?.GetComponent<TileAnimationController>();
         built = true;
     }
@@ -201,49 +200,36 @@ public sealed class MainMenuViewController : ScreenViewController
 
     protected override IEnumerator OnScreenOutro() => FadeRoutine(duration, true);
 
-    /// <summary>Shows or hides the whole screen behind the veil; presses count only once a showing has finished.</summary>
-    public IEnumerator FadeRoutine(float seconds, bool hide)
+    /// <summary>Under the veil: the grid on, the widgets shown, a colour picked, the streak checked, the title sound.</summary>
+    protected override void ShowForArrival()
     {
-        if (!built)
-            yield break;
-        _screenGroup!.Position = _screenGroupPos;
-        if (hide)
-        {
-            BeginLeaving();
-        }
-        else
-        {
-            BeginArriving();
-            App.mainMenuTilesController?.SetActive(true);
-            SetUIVisible(true);
-            RefreshSocialButtons();
-            _screenGroup.Hidden = false;
-            playText!.Colour = UIColor.White;
-            levelColour = TovoColours.flatColours[random.Next(TovoColours.flatColours.Length)];
-            CheckForDailyPlaysAchievement();
-            RefreshSwitchImages();
-            var prem = AudioManager.GetTovoPremSound();
-            if (prem != null)
-                AudioManager.PlaySound(prem);
-        }
-        yield return Veil(fadeLayer!, seconds, hide);
-        if (hide)
-        {
-            SetUIVisible(false);
-            _screenGroup.Hidden = true;
-            App.mainMenuTilesController?.SetActive(false);
-            backgroundTiles?.StopAnimation();
-            textFade = false;
-        }
-        else
-        {
-            screenTransitionComplete = true;
-            textFade = true;
-            RefreshSocialButtons();
-            backgroundTiles?.BeginAnimation(levelColour);
-            FinishArriving();
-        }
-        fadeLayer!.Hidden = true;
+        App.mainMenuTilesController?.SetActive(true);
+        SetUIVisible(true);
+        RefreshSocialButtons();
+        playText!.Colour = UIColor.White;
+        levelColour = TovoColours.flatColours[random.Next(TovoColours.flatColours.Length)];
+        CheckForDailyPlaysAchievement();
+        RefreshSwitchImages();
+        var prem = AudioManager.GetTovoPremSound();
+        if (prem != null)
+            AudioManager.PlaySound(prem);
+    }
+
+    protected override void HideAfterLeaving()
+    {
+        SetUIVisible(false);
+        App.mainMenuTilesController?.SetActive(false);
+        backgroundTiles?.StopAnimation();
+        textFade = false;
+    }
+
+    /// <summary>Shown: the grid breathes in the visit's colour and "PLAY" pulses; presses count from now on.</summary>
+    protected override void Arrived()
+    {
+        screenTransitionComplete = true;
+        textFade = true;
+        RefreshSocialButtons();
+        backgroundTiles?.BeginAnimation(levelColour);
     }
 
     /// <summary>Signed in: achievements and leaderboard; signed out: the sign-in button in the leaderboard's place.</summary>

@@ -39,6 +39,5 @@ public sealed class SplashTextureToolkit : UIAtlas
         }
         SetTexture(texture, 1f);
         AddFrame(FrameName, 0, 0, texture.Width, texture.Height);
-        store?.Release("Splash/" + TextureName);
     }
 }

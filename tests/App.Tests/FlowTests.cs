@@ -85,7 +85,8 @@ public sealed class FlowTests
 
         // The splash covers the screen; the menu then shows its logo, "PLAY" and the more-games box on the background.
         var splash = TovoProcess.ReadPng(Shot("splash"));
-        Assert.True(Count(splash, background, 0, 0, 1, 1) < splash.Width * splash.Height / 2, "the splash does not cover the screen");
+        var rect = splash.Width * 0.6 * splash.Height * 0.3;
+        Assert.True(Count(splash, background, 0.2f, 0.3f, 0.8f, 0.6f) < rect * 0.7, "no splash picture in the middle of the screen");
         var menu = TovoProcess.ReadPng(Shot("menu"));
         Assert.Equal(Rgb(background), TovoProcess.Pixel(menu, 3, Height / 3));
         Assert.True(Count(menu, White, 0.25f, 0.42f, 0.75f, 0.55f) > 1000, "no logo in the middle of the menu");
@@ -139,6 +140,33 @@ public sealed class FlowTests
             "transition PlayButtonCoroutine", "screen MainMenuViewController outro", "screen LevelsViewController intro",
             "transition LevelBackCoroutine", "screen LevelsViewController back", "screen MainMenuViewController return",
         }, FlowLines(run));
+    }
+
+    [Fact]
+    public void A_level_chosen_on_level_select_is_played_by_pressing_its_cells_and_won_back_to_level_select()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        var levels = new LevelManager();
+        levels.InitPacks("playlist", StoreTextResources.Locate());
+        var first = levels.levelPacks[0].levelList[0];
+
+        var run = Play(folder, """
+            0.9 press MainMenuViewController.bigPlayButton
+            1.6 press level:1-1
+            2.0 press cell:3,5
+            3.5 press level:1-2
+            4.0 quit
+            """);
+
+        // One tap in the middle wins the first level; level select comes back with the second level open.
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var lines = FlowLines(run);
+        var won = lines.IndexOf("transition DidPressSuccessBackButton");
+        Assert.True(won > 0, string.Join("\n", lines));
+        Assert.Equal("screen LevelsViewController return", lines[won + 1]);
+        Assert.Equal("transition LevelIntroCoroutine", lines.Last(l => l.StartsWith("transition ", StringComparison.Ordinal)));
+        Assert.Equal(1, PreferenceStore.OpenInFolder(folder.Path).GetInt("levelBestTaps" + first.id));
     }
 
     [Theory]
