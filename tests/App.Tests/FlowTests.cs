@@ -154,17 +154,20 @@ public sealed class FlowTests
         var run = Play(folder, """
             0.9 press MainMenuViewController.bigPlayButton
             1.6 press level:1-1
-            2.0 press cell:3,5
-            3.5 press level:1-2
-            4.0 quit
+            3.9 press LevelIntroViewController.playButton
+            4.4 press cell:3,5
+            8.6 press SuccessViewController.menuButton
+            9.4 press level:1-2
+            9.9 quit
             """);
 
-        // One tap in the middle wins the first level; level select comes back with the second level open.
+        // Past the intro, one tap in the middle wins the first level; the success screen's menu button brings level
+        // select back with the second level open.
         Assert.True(run.ExitCode == 0, run.Errors);
         var lines = FlowLines(run);
         var won = lines.IndexOf("transition DidPressSuccessBackButton");
         Assert.True(won > 0, string.Join("\n", lines));
-        Assert.Equal("screen LevelsViewController return", lines[won + 1]);
+        Assert.Equal("screen LevelsViewController return", lines.Skip(won).First(l => l.StartsWith("screen Levels", StringComparison.Ordinal)));
         Assert.Equal("transition LevelIntroCoroutine", lines.Last(l => l.StartsWith("transition ", StringComparison.Ordinal)));
         Assert.Equal(1, PreferenceStore.OpenInFolder(folder.Path).GetInt("levelBestTaps" + first.id));
     }
