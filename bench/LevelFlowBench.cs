@@ -53,6 +53,17 @@ internal sealed class LevelFlowBench : IBenchScene
         private long steadyBytes, steadyFrames, transitionBytes, transitionFrames, loadBytes, loads;
         private bool transitionThisFrame;
         private bool loadThisFrame;
+        private long eventBytes, eventFrames;
+        private bool logged;
+        private IDisposable? sink;
+
+        protected override void Awake() => sink = Tovo.Engine.Diagnostics.Log.AddSink(_ => logged = true);
+
+        protected override void OnDestroy()
+        {
+            sink?.Dispose();
+            base.OnDestroy();
+        }
 
         /// <summary>Rounds finished (the first is the screens' first arrival).</summary>
         public int Rounds => round;
@@ -73,6 +84,12 @@ internal sealed class LevelFlowBench : IBenchScene
                     transitionBytes += bytes;
                     transitionFrames++;
                 }
+                else if (logged)
+                {
+                    // A screen routine or transition started by the game itself (the result screen, a clip's end).
+                    eventBytes += bytes;
+                    eventFrames++;
+                }
                 else
                 {
                     steadyBytes += bytes;
@@ -81,11 +98,13 @@ internal sealed class LevelFlowBench : IBenchScene
             }
             loadThisFrame = transitionThisFrame;
             transitionThisFrame = false;
+            logged = false;
             if (round == 2 && !reported)
             {
                 reported = true;
-                Console.WriteLine($"level-flow, a round after the first: {Per(steadyBytes, steadyFrames):0.#} B/frame over {steadyFrames} frames between presses; " +
-                    $"{Per(transitionBytes, transitionFrames):0} B/frame over {transitionFrames} frames of a press; {Per(loadBytes, loads):0} B/frame over {loads} frames after one (the level loads there)");
+                Console.WriteLine($"level-flow, a round after the first: {Per(steadyBytes, steadyFrames):0.#} B/frame over {steadyFrames} frames in which no screen routine starts; " +
+                    $"{Per(eventBytes, eventFrames):0} B/frame over {eventFrames} frames in which the game starts one; {Per(transitionBytes, transitionFrames):0} B/frame over {transitionFrames} frames of a press; " +
+                    $"{Per(loadBytes, loads):0} B/frame over {loads} frames after one (the level loads there)");
             }
             lastBytes = GC.GetAllocatedBytesForCurrentThread();
             if ((wait -= Clock.DeltaTime) > 0f || App.IsTransitionRunning)
