@@ -105,6 +105,22 @@ public sealed class LevelRoadTests
     }
 
     [Fact]
+    public void Escape_on_the_success_screen_hurries_its_clip_and_then_returns_to_level_select()
+    {
+        using var g = new GameDriver();
+        Start(g, 0, 0);
+        Tap(g, 0, 0);
+        g.Runner.RunUntil(() => g.App.Success!.IsAnimating, 120);
+        g.Run(0.3f);
+        Assert.True(g.App.Success!.IsAnimating);
+        g.Key(Key.Back);
+        g.Run(1.5f);
+        Assert.False(g.App.Success.IsShowing);
+        AssertInOrder(g, "screen SuccessViewController intro", "screen SuccessViewController outro", "screen MenuBarViewController outro",
+            "screen LevelsViewController return");
+    }
+
+    [Fact]
     public void A_loss_by_a_death_tile_retries_and_help_returns_to_the_failure_sheet()
     {
         using var g = new GameDriver();

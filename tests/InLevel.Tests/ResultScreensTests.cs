@@ -145,4 +145,37 @@ public sealed class ResultScreensTests
         Assert.Equal(rating == LevelRating.Perfect, s.Puzzle.UserData.GetGamePerfectScreenShown());
         Assert.False(s.Complete.menuButton.Disabled);
     }
+
+    [Fact]
+    public void Perfecting_the_last_level_of_a_pack_awards_the_packs_achievement()
+    {
+        var s = new ScreensScene();
+        var pack = s.Puzzle.LevelManager.levelPacks[0];
+        foreach (var level in pack.levelList.Skip(1))
+            s.Puzzle.UserData.SetBestTapsForLevel(level.id, level.perfectScore);
+        s.Load(0, 0);
+        Assert.False(Tovo.Game.Services.GameCommunity.IsAchievementComplete(SuccessViewController.PackAchievement(0)));
+        s.Success.RefreshScreen(0, 0, LevelRating.Perfect, s.Play.currentLevel!.perfectScore);
+        s.Success.ScreenIntroRoutine().MoveNext();
+        s.Runner.RunUntil(() => !s.Success.IsAnimating, 400);
+        Assert.True(Tovo.Game.Services.GameCommunity.IsAchievementComplete(SuccessViewController.PackAchievement(0)));
+        Assert.False(Tovo.Game.Services.GameCommunity.IsAchievementComplete(SuccessViewController.PackAchievement(1)));
+    }
+
+    [Fact]
+    public void Every_counted_tap_pops_the_counter_and_changes_its_text_at_once()
+    {
+        var s = new ScreensScene();
+        s.Load(1, 0);
+        var bar = s.Puzzle.MenuBar;
+        s.RunToEnd(bar.ScreenIntroRoutine());
+        Assert.Equal("0/" + s.Play.maxTaps, bar._tapsCountText!.Text);
+        s.Play.IncrementTapCount();
+        Assert.Equal("1/" + s.Play.maxTaps, bar._tapsCountText.Text);
+        Assert.Equal(1.5f, bar.CounterScale, 2);
+        s.Runner.Run(15);
+        Assert.InRange(bar.CounterScale, 1.001f, 1.2f);
+        s.Runner.Run(16);
+        Assert.Equal(1f, bar.CounterScale, 3);
+    }
 }
