@@ -63,12 +63,7 @@ public sealed class FailureViewController : ScreenViewController
 
         background = UIGradientLayer.Create(back, "whiteBox.png", new UIRect(0, 0, wui, hui), 20, ((UIColor)TovoColours.backgroundColour).WithAlpha(0.6f));
         background.Object.Name = nameof(FailureViewController) + ".background";
-        bigPlayButton = new UIButton(back, "whiteBox.png", "whiteBox.png", 0, 0, 19);
-        bigPlayButton.SetSize(wui, hui);
-        bigPlayButton.Colour = UIColor.Clear;
-        bigPlayButton.Disabled = true;
-        bigPlayButton.OnTouchUpInside = OnTouchUpInsideButton;
-        bigPlayButton.Object.Name = nameof(FailureViewController) + ".bigPlayButton";
+        bigPlayButton = ScreenWidgets.FullScreenButton(back, 19, nameof(FailureViewController) + ".bigPlayButton", OnTouchUpInsideButton);
 
         helpButton = GuiButton.create(uiToolkit, "icn_end_help.png", 0, 0, 0);
         helpButton.PositionFromBottom(UIScreen.dptoNY(20) + Constants.BOTTOM_CONTENT_MARGIN / hui);

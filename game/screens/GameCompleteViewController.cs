@@ -33,6 +33,7 @@ public sealed class GameCompleteViewController : ScreenViewController
 
     private AppViewController app = null!;
     private UserDataController? progress;
+    private UIWidget[] faded = Array.Empty<UIWidget>();
 
     public bool IsBuilt { get; private set; }
 
@@ -75,6 +76,7 @@ public sealed class GameCompleteViewController : ScreenViewController
         menuButton.Disabled = true;
         menuButton.OnTouchUpInside = OnTouchUpInsideButton;
         divider = UIGradientLayer.Create(back, "whiteBox.png", new UIRect(m, hui - (2f * inset + m + menuButton.Height), panelWidth, 2f), AppViewController.depthBackground - 2, bg);
+        faded = new UIWidget[] { contentPanel, heading, menuButton, subHeading, divider, completeMessage, completeMessageHeader };
         SetUIVisible(false);
     }
 
@@ -130,15 +132,9 @@ public sealed class GameCompleteViewController : ScreenViewController
         menuButton.Disabled = true;
         if (!hide)
             SetUIVisible(true);
-        float from = hide ? 1f : 0f, to = hide ? 0f : 1f;
+        // The full-screen background stays opaque; the panel and what is on it fade.
         background.Alpha = 1f;
-        contentPanel.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
-        heading.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
-        menuButton.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
-        subHeading.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
-        divider.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
-        completeMessage.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
-        completeMessageHeader.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
+        ScreenWidgets.FadeAll(faded, duration, hide);
         yield return new Tovo.Engine.Routines.WaitForSeconds(duration);
         if (hide)
             SetUIVisible(false);

@@ -112,12 +112,7 @@ public abstract class LevelSummaryViewController : ScreenViewController
         background = UIGradientLayer.Create(back, "whiteBox.png", new UIRect(0, 0, wui, hui), AppViewController.depthBackground, TovoColours.backgroundColour);
         background.Object.Name = GetType().Name + ".background";
 
-        bigPlayButton = new UIButton(back, "whiteBox.png", "whiteBox.png", 0, 0, 4);
-        bigPlayButton.SetSize(wui, hui);
-        bigPlayButton.Colour = UIColor.Clear;
-        bigPlayButton.Disabled = true;
-        bigPlayButton.OnTouchUpInside = OnTouchUpInsideButton;
-        bigPlayButton.Object.Name = GetType().Name + ".bigPlayButton";
+        bigPlayButton = ScreenWidgets.FullScreenButton(back, 4, GetType().Name + ".bigPlayButton", OnTouchUpInsideButton);
 
         menuButton = GuiButton.create(ui, "icn_end_main.png", 0, 0, AppViewController.depthUI);
         menuButton.PositionAt(Constants.SIDE_BUTTON_MARGIN, hui - Constants.BOTTOM_BUTTON_MARGIN, UIyAnchor.Center, UIxAnchor.Center);

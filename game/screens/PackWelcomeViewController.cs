@@ -39,6 +39,7 @@ public sealed class PackWelcomeViewController : ScreenViewController
 
     private AppViewController app = null!;
     private UserDataController? progress;
+    private UIWidget[] faded = Array.Empty<UIWidget>();
 
     public bool IsBuilt { get; private set; }
 
@@ -101,6 +102,7 @@ public sealed class PackWelcomeViewController : ScreenViewController
         playButton.OnTouchUpInside = OnTouchUpInsideButton;
         var buttonTop = panelBottom - inset - playButton.Height;
         divider = UIGradientLayer.Create(back, "whiteBox.png", new UIRect(m, buttonTop - inset, a * wui, 2f), AppViewController.depthBackground - 2, bg);
+        faded = new UIWidget[] { contentPanel, welcomeText, playButton, packTitleText, divider, newTileSprite, newTileNameText, newTileDescriptionText };
         SetUIVisible(false);
     }
 
@@ -189,18 +191,11 @@ public sealed class PackWelcomeViewController : ScreenViewController
             RefreshScreen();
             SetUIVisible(true);
         }
-        float from = hide ? 1f : 0f, to = hide ? 0f : 1f;
+        // The full-screen background stays opaque; the panel and what is on it fade.
         background.Alpha = 1f;
-        contentPanel.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
-        welcomeText.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
-        playButton.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
-        packTitleText.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
-        divider.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
+        ScreenWidgets.FadeAll(faded, duration, hide);
         if (newTile == TILE_TYPE.Tile)
-            newTileText.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
-        newTileSprite.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
-        newTileNameText.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
-        newTileDescriptionText.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
+            newTileText.AlphaFromTo(duration, hide ? 1f : 0f, hide ? 0f : 1f, Easing.QuarticInOut);
         yield return new Tovo.Engine.Routines.WaitForSeconds(duration);
         if (hide)
             SetUIVisible(false);

@@ -179,12 +179,7 @@ public sealed class SuccessViewController : ScreenViewController
         levelStatusPrompt = TextManager.CreateHeaderTextH1("level status", depthTest, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
         levelStatusPrompt.Object.Name = nameof(SuccessViewController) + ".levelStatusPrompt";
 
-        _skipIntroButton = new UIButton(back, "whiteBox.png", "whiteBox.png", 0, 0, 4);
-        _skipIntroButton.SetSize(wui, hui);
-        _skipIntroButton.Colour = UIColor.Clear;
-        _skipIntroButton.Disabled = true;
-        _skipIntroButton.OnTouchUpInside = OnTouchUpInsideButton;
-        _skipIntroButton.Object.Name = nameof(SuccessViewController) + "._skipIntroButton";
+        _skipIntroButton = ScreenWidgets.FullScreenButton(back, 4, nameof(SuccessViewController) + "._skipIntroButton", OnTouchUpInsideButton);
 
         levelNameText = TextManager.CreateHeaderTextH2("LEVEL 1", depthMain, bodyTextColour, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
         levelNameText.PositionFromTop(UIScreen.dptoNY(97), UIyAnchor.Center);
