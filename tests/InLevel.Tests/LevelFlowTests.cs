@@ -121,6 +121,24 @@ public sealed class LevelRoadTests
     }
 
     [Fact]
+    public void The_bars_restart_on_the_success_screen_plays_the_level_again()
+    {
+        using var g = new GameDriver();
+        Start(g, 0, 0);
+        Tap(g, 0, 0);
+        g.Runner.RunUntil(() => g.App.Success!.IsShowing && !g.App.Success.IsAnimating, 400);
+        Assert.True(g.App.MenuBar!._menuButton!.Hidden, "the bar still shows its pause button on the success screen");
+        g.Press("MenuBarViewController._restartButton");
+        g.Run(0.5f);
+        var play = g.App.Owner.GetComponent<InGameViewController>()!;
+        Assert.False(g.App.Success!.IsShowing);
+        Assert.Equal(GAME_STATE.GameState_Play, play.gameState);
+        Assert.Equal(0, play.tapsCount);
+        Assert.False(g.App.MenuBar._menuButton!.Hidden);
+        AssertInOrder(g, "screen SuccessViewController intro", "screen InGameViewController return", "screen SuccessViewController outro");
+    }
+
+    [Fact]
     public void A_loss_by_a_death_tile_retries_and_help_returns_to_the_failure_sheet()
     {
         using var g = new GameDriver();
