@@ -274,7 +274,7 @@ public sealed class InLevelFlowTests
         Seed(folder, (p, l) => p == 1 || (p == 2 && l < 4));
         var run = Play(folder, new Script(folder)
             .ToLevel("2-4")
-            .Then(1.2f, "press LevelIntroViewController.playButton")
+            .Then(1.2f, "press LevelIntroViewController.bigPlayButton")
             .Shot(0.6f, "play")
             .Then(0.1f, "press MenuBarViewController._menuButton")
             .Shot(0.6f, "paused")

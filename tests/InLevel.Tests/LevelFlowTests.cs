@@ -139,6 +139,23 @@ public sealed class LevelRoadTests
     }
 
     [Fact]
+    public void A_touch_on_a_tutorial_intro_waits_for_its_lesson_and_then_starts_the_level()
+    {
+        using var g = new GameDriver();
+        g.ToLevelSelect();
+        g.App.DidPressLevelButton(0, 0);
+        g.Run(0.8f);
+        var intro = g.App.LevelIntro!;
+        Assert.True(intro.IsShowingScreen);
+        // During the lesson's clip the whole-screen button is off.
+        Assert.False(g.CanPress("LevelIntroViewController.bigPlayButton"));
+        g.Run(1.5f);
+        g.Press("LevelIntroViewController.bigPlayButton");
+        g.Run(0.6f);
+        Assert.Equal(GAME_STATE.GameState_Play, g.App.Owner.GetComponent<InGameViewController>()!.gameState);
+    }
+
+    [Fact]
     public void A_loss_by_a_death_tile_retries_and_help_returns_to_the_failure_sheet()
     {
         using var g = new GameDriver();
