@@ -151,6 +151,8 @@ public sealed partial class AppViewController
             Log.Line($"Press dropped: pause asked for while {transitionName} runs.");
             if (play.gameState == GAME_STATE.GameState_Play)
                 play.ResumeGameplay();
+            else if (play.gameState == GAME_STATE.GameState_Pause)
+                pause.TakeInputAgain();
             return;
         }
         if (play.DidPressPauseButton())

@@ -61,6 +61,16 @@ public sealed class PauseViewController : LevelSummaryViewController
             SetUIVisible(false);
     }
 
+    /// <summary>A resume that the application controller could not act on: the screen takes presses again, so the level is never left paused for good.</summary>
+    public void TakeInputAgain()
+    {
+        if (!IsShowing || clips.IsPlaying(IntroClip))
+            return;
+        enablePhysicalButtons = true;
+        menuButton.Disabled = false;
+        bigPlayButton.Disabled = false;
+    }
+
     /// <summary>Resume: true (and play again) when the level was paused.</summary>
     public bool DidPressPauseButton()
     {
