@@ -7,7 +7,8 @@ using Tovo.Engine.Resources;
 using Tovo.Engine.UI;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Audio;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
 using Tovo.Game.Screens;
 

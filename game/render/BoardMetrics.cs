@@ -1,4 +1,7 @@
-using Tovo.Game.Screens;
+using Tovo.Game.Model;
+
+
+
 
 namespace Tovo.Game.Render;
 

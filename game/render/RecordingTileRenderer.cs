@@ -1,4 +1,8 @@
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
+
+
+
 
 namespace Tovo.Game.Render;
 

@@ -1,7 +1,6 @@
 using Tovo.Engine.Audio;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Audio;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Play;
 
 namespace Tovo.Game.Render;
 
@@ -15,6 +14,9 @@ public sealed class SineCycle : Behaviour, IPreviewCycle
     public static float timeMultiplier = 5f;
     public static float time;
     public static bool cycleActive;
+
+    /// <summary>True while sound is muted: the wave then runs silent. Given by the start-up wiring.</summary>
+    public Func<bool>? isMuted;
 
     protected override void Awake() => cycleActive = false;
 
@@ -31,7 +33,7 @@ public sealed class SineCycle : Behaviour, IPreviewCycle
         time = 0f;
         progress = 0.5f;
         cycleActive = true;
-        if (!AudioManager.muteAudio)
+        if (isMuted == null || !isMuted())
             Owner.GetComponent<AudioSource>()?.Play();
     }
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Puzzle;
-using Tovo.Game.Screens;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 
 namespace Tovo.Game.Render;
 
@@ -10,7 +10,7 @@ namespace Tovo.Game.Render;
 /// The look of one board cell, attached to the cell's object. The tile actions and the board drive it through
 /// these operations; every one does nothing here, and each tile type's renderer overrides what it shows.
 /// </summary>
-public abstract class TileRenderer : Behaviour
+public abstract class TileRenderer : Behaviour, ITileRenderer
 {
     /// <summary>
     /// Makes the renderer of a tile type on a cell object. Renderers that draw install their own; until then

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 
 namespace Tovo.Game.Render;
 
@@ -40,7 +41,7 @@ public static class TileRenderers
         TileManager.WallRendererFactory = board =>
         {
             // the board is made after start-up has fixed the tile size and the shadow band
-            MeshUtils.InitWallTables(Screens.Constants.TILE_WIDTH, Screens.Constants.WALL_EDGE_WIDTH);
+            MeshUtils.InitWallTables(Constants.TILE_WIDTH, Constants.WALL_EDGE_WIDTH);
             return new WallRenderer(new BoardWalls(board));
         };
         TileManager.outlinesMaterial = TextureManager.GetVertexColourMaterial();

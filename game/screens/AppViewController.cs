@@ -1,7 +1,9 @@
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Progress;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Services;
 
 namespace Tovo.Game.Screens;
 
@@ -51,9 +53,9 @@ public sealed class AppViewController : Behaviour
         if (userData != null)
         {
             userData.levelManager = levelManager;
-            if (inGameViewController != null)
-                inGameViewController.userDataController = userData;
         }
+        PlayWiring.Connect(tileManager, levelManager, inGameViewController, userData, Owner.GetComponent<MenuBarViewController>(),
+            this, Owner.GetComponent<GameCommunity>());
         levelManager?.InitPacks(PackIndexName);
         userData?.Initialise();
     }

@@ -1,6 +1,8 @@
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Progress;
-using Tovo.Game.Puzzle;
 using Tovo.Game.Render;
+using Tovo.Game.Screens;
 
 namespace Tovo.Tests.Progress;
 

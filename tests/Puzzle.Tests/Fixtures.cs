@@ -1,7 +1,8 @@
 using Tovo.Engine.Diagnostics;
 using Tovo.Game.Audio;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
 using Tovo.Game.Render;
+using Tovo.Game.Screens;
 using Tovo.Game.Services;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,5 +1,7 @@
 using Tovo.Game.Audio;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
+using Tovo.Game.Screens;
 
 namespace Tovo.Tests.Puzzle;
 
@@ -229,13 +231,13 @@ public sealed class PulseEngineTests : PuzzleTest
         sim.Tap(0, 0);
         sim.Tap(0, 0);
         sim.Step();
-        Assert.True(Tovo.Game.Services.GameCommunity.IsAchievementComplete(Tovo.Game.Services.AchievementId.AchievementID_Wasteful));
+        Assert.True(Tovo.Game.Services.GameCommunity.IsAchievementComplete(Tovo.Game.Model.AchievementId.AchievementID_Wasteful));
 
         Tovo.Game.Services.GameCommunity.ResetAllAchievements();
         sim.Board.LoadLevel(2, 0);
         sim.Play.gameState = GAME_STATE.GameState_Play;
         sim.Tap(0, 0);
         sim.Step();
-        Assert.False(Tovo.Game.Services.GameCommunity.IsAchievementComplete(Tovo.Game.Services.AchievementId.AchievementID_Wasteful));
+        Assert.False(Tovo.Game.Services.GameCommunity.IsAchievementComplete(Tovo.Game.Model.AchievementId.AchievementID_Wasteful));
     }
 }

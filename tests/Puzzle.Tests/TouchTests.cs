@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovo.Engine.Input;
 using Tovo.Game.Audio;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
 using Tovo.Game.Render;
 using Tovo.Game.Screens;
 using Tovo.Game.Services;

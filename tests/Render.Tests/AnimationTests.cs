@@ -1,5 +1,6 @@
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
 using Tovo.Game.Render;
 
 namespace Tovo.Tests.Render;
@@ -159,7 +160,7 @@ public class AnimationTests
 
     private static (Scene scene, TileAnimationController grid) MenuGrid()
     {
-        Tovo.Game.Screens.Constants.TILE_WIDTH = 72;
+        Tovo.Game.Model.Constants.TILE_WIDTH = 72;
         var scene = new Scene { Screen = new ScreenInfo(720, 1280, 96f) };
         var grid = scene.CreateObject("MainMenuTilesController").AddComponent<TileAnimationController>();
         TileAnimation.random = new Random(7);

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Tovo.Engine.Diagnostics;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
+using Tovo.Game.Screens;
 
 namespace Tovo.Tools.Levels;
 

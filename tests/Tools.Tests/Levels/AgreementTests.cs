@@ -1,5 +1,6 @@
-using Tovo.Game.Puzzle;
 using Tovo.Tools.Levels;
+using Tovo.Game.Model;
+using Tovo.Game.Screens;
 
 namespace Tovo.Tests.Tools.Levels;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Tovo.Game.Puzzle;
 using Tovo.Tools.Levels;
+using Tovo.Game.Model;
 
 namespace Tovo.Tests.Tools.Levels;
 

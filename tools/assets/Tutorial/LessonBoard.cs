@@ -1,5 +1,5 @@
 using System.Text;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
 using Tovo.Game.Render;
 using Tovo.Game.Screens;
 
