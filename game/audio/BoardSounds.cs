@@ -3,6 +3,7 @@ using Tovo.Game.Play;
 
 
 
+
 namespace Tovo.Game.Audio;
 
 /// <summary>

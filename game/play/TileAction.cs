@@ -12,17 +12,25 @@ namespace Tovo.Game.Play;
 /// </summary>
 public abstract class TileAction : Behaviour
 {
-    public const int PoolSize = 400;
-
-    private static List<HighlightAction>? actions;
-    private static List<List<HighlightAction>>? actionLists;
+    public const int PoolSize = HighlightPool.PoolSize;
 
     public ITileRenderer? tileRenderer;
-    public bool isTappable = true;
-    public bool mustBeLit;
-    public int litCount;
-    public int maxLitCount = -1;
     public TileManager tileManager = null!;
+
+    // The cell's state lives in the board's rules value; these are views of it.
+    public bool isTappable { get => Rules.Tappable(Cell); set => Rules.Tappable(Cell) = value; }
+
+    public bool mustBeLit { get => Rules.MustBeLit(Cell); set => Rules.MustBeLit(Cell) = value; }
+
+    public int litCount { get => Rules.LitCount(Cell); set => Rules.LitCount(Cell) = value; }
+
+    public int maxLitCount { get => Rules.MaxLitCount(Cell); set => Rules.MaxLitCount(Cell) = value; }
+
+    /// <summary>The board's rules value this cell is part of.</summary>
+    protected Board Rules => tileManager.Board;
+
+    /// <summary>This cell's number on the board (row × 8 + column).</summary>
+    protected int Cell => tileBehaviour.Index;
     private TileBehaviour? _tileBehaviour;
 
     /// <summary>The owning cell, looked up on first use.</summary>
@@ -34,17 +42,29 @@ public abstract class TileAction : Behaviour
     /// <summary>The game clock now, seconds.</summary>
     protected double Now => Clock.Time;
 
-    /// <summary>A pulse arrives travelling in <paramref name="dir"/> (All for a tap); returns the onward steps.</summary>
-    public abstract List<HighlightAction> Highlight(DIRECTION dir);
+    /// <summary>
+    /// A pulse arrives travelling in <paramref name="dir"/> (All for a tap): the cell's rule runs on the board's
+    /// rules value, the board hears what happened (and this cell's look follows); returns the onward steps.
+    /// </summary>
+    public List<HighlightAction> Highlight(DIRECTION dir)
+    {
+        Rules.Delay = delayTime;
+        return Rules.Arrive(Cell, dir, Now, tileManager);
+    }
 
-    public abstract void CreateTileRenderer();
+    /// <summary>The rule has run for a pulse travelling <paramref name="dir"/>: the look follows.</summary>
+    public virtual void OnArrived(DIRECTION dir) => tileRenderer?.Highlight(dir);
 
-    public abstract void Cleanup();
+    /// <summary>Adds this type's renderer to the cell.</summary>
+    public virtual void CreateTileRenderer() => AddTileRenderer(tileBehaviour.tileType);
 
-    public abstract void SetUp();
+    public virtual void Cleanup() => DestroyTileRenderer();
+
+    /// <summary>The cell's starting state, as the tile rules give it for its type (already on the board).</summary>
+    public virtual void SetUp() { }
 
     /// <summary>May the preview leave this cell in <paramref name="dir"/> (None: may it enter)?</summary>
-    public abstract bool IsPrevizDirectionValid(DIRECTION dir);
+    public bool IsPrevizDirectionValid(DIRECTION dir) => TileRules.IsPrevizDirectionValid(tileBehaviour.tileType, isTappable, dir);
 
     public void PreHighlightFill(float strength) => tileRenderer?.PreHighlightFill(strength);
 
@@ -64,7 +84,7 @@ public abstract class TileAction : Behaviour
 
     public bool GetMustBeLit() => mustBeLit;
 
-    /// <summary>Adds this type's renderer to the cell.</summary>
+    /// <summary>Adds the renderer of <paramref name="type"/> to the cell.</summary>
     protected void AddTileRenderer(TILE_TYPE type) => tileRenderer = tileManager.CreateTileRenderer(Owner, type);
 
     protected void DestroyTileRenderer()
@@ -77,87 +97,19 @@ public abstract class TileAction : Behaviour
         tileRenderer = null;
     }
 
-    /// <summary>Lights the cell: one more lighting and the renderer's flash.</summary>
-    protected void Light(DIRECTION dir)
-    {
-        litCount++;
-        tileRenderer?.Highlight(dir);
-    }
+    // ---- pools (the rules' own, under the names the board has always used) ----
 
-    /// <summary>Feeds the per-type hit counters with this cell's own type.</summary>
-    protected void Count() => tileManager.IncrementTileTypeHit(tileBehaviour.tileType);
+    public static void InitPools() => HighlightPool.InitPools();
 
-    /// <summary>An empty step list: the pulse stops here.</summary>
-    protected static List<HighlightAction> None() => GetHighlightActionList();
+    public static int FreeHighlightActions => HighlightPool.FreeHighlightActions;
 
-    /// <summary>A step list holding one onward step, due one delay from now.</summary>
-    protected List<HighlightAction> Onward(DIRECTION dir)
-    {
-        var list = GetHighlightActionList();
-        list.Add(GetHighlightAction(Now + delayTime, dir));
-        return list;
-    }
+    public static int FreeHighlightActionLists => HighlightPool.FreeHighlightActionLists;
 
-    // ---- pools ----
+    public static List<HighlightAction> GetHighlightActionList() => HighlightPool.GetHighlightActionList();
 
-    /// <summary>Fills both pools once; does nothing for a pool that already exists.</summary>
-    public static void InitPools()
-    {
-        if (actions == null)
-        {
-            actions = new List<HighlightAction>(PoolSize);
-            for (var i = 0; i < PoolSize; i++)
-                actions.Add(new HighlightAction(0, DIRECTION.None));
-        }
-        if (actionLists == null)
-        {
-            actionLists = new List<List<HighlightAction>>(PoolSize);
-            for (var i = 0; i < PoolSize; i++)
-                actionLists.Add(new List<HighlightAction>(8));
-        }
-    }
+    public static HighlightAction GetHighlightAction(double time, DIRECTION direction) => HighlightPool.GetHighlightAction(time, direction);
 
-    /// <summary>Steps waiting in the pool.</summary>
-    public static int FreeHighlightActions => actions?.Count ?? 0;
+    public static void RepoolHighlightActionList(List<HighlightAction> list) => HighlightPool.RepoolHighlightActionList(list);
 
-    /// <summary>Lists waiting in the pool.</summary>
-    public static int FreeHighlightActionLists => actionLists?.Count ?? 0;
-
-    public static List<HighlightAction> GetHighlightActionList()
-    {
-        InitPools();
-        var pool = actionLists!;
-        // Only loops that feed themselves can drain the pool; it then grows rather than fail.
-        if (pool.Count == 0)
-            return new List<HighlightAction>(8);
-        var list = pool[^1];
-        pool.RemoveAt(pool.Count - 1);
-        return list;
-    }
-
-    public static HighlightAction GetHighlightAction(double time, DIRECTION direction)
-    {
-        InitPools();
-        var pool = actions!;
-        if (pool.Count == 0)
-            return new HighlightAction(time, direction);
-        var action = pool[^1];
-        pool.RemoveAt(pool.Count - 1);
-        action.time = time;
-        action.direction = direction;
-        return action;
-    }
-
-    public static void RepoolHighlightActionList(List<HighlightAction> list)
-    {
-        InitPools();
-        list.Clear();
-        actionLists!.Add(list);
-    }
-
-    public static void RepoolHighlightAction(HighlightAction action)
-    {
-        InitPools();
-        actions!.Add(action);
-    }
+    public static void RepoolHighlightAction(HighlightAction action) => HighlightPool.RepoolHighlightAction(action);
 }

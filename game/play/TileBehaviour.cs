@@ -10,23 +10,22 @@ namespace Tovo.Game.Play;
 /// </summary>
 public sealed class TileBehaviour : Behaviour
 {
-    /// <summary>The cell's pending onward steps, oldest first.</summary>
-    public readonly List<HighlightAction> highlights = new(16);
+    /// <summary>The cell's pending onward steps, oldest first (kept in the board's rules value).</summary>
+    public List<HighlightAction> highlights => tileManager.Board.Pending(Index);
     public TILE_TYPE tileType;
     private TileAction? _tileAction;
     public Position position = new(0, 0);
     public TileManager tileManager = null!;
     public TovoColour colour;
 
+    /// <summary>The cell's number on the board: row × 8 + column.</summary>
+    public int Index => Board.Index(position.x, position.y);
+
     public TileAction tileAction => _tileAction ?? throw new InvalidOperationException("the cell has no type yet: " + this);
 
     /// <summary>Gives the cell a type: drops its pending steps, replaces its action and renderer.</summary>
     public void SetType(TILE_TYPE type, bool tileState)
     {
-        for (var i = 0; i < highlights.Count; i++)
-            TileAction.RepoolHighlightAction(highlights[i]);
-        highlights.Clear();
-
         if (_tileAction != null)
         {
             _tileAction.Cleanup();
@@ -36,6 +35,8 @@ public sealed class TileBehaviour : Behaviour
         }
 
         tileType = type;
+        // The rules value takes the type first: it drops the pending steps and sets the starting state.
+        tileManager.Board.SetType(Index, type, tileState);
         TileAction action = type switch
         {
             TILE_TYPE.Tile => new TileNormalAction(),
@@ -60,12 +61,13 @@ public sealed class TileBehaviour : Behaviour
         action.tileRenderer?.SetColour(colour);
     }
 
-    /// <summary>A pulse arrives travelling in <paramref name="dir"/>: the action decides, its steps join the queue.</summary>
+    /// <summary>A pulse arrives travelling in <paramref name="dir"/>: the rules decide, the steps join the queue.</summary>
     public void Highlight(DIRECTION dir)
     {
         var list = tileAction.Highlight(dir);
+        var queue = highlights;
         for (var i = 0; i < list.Count; i++)
-            highlights.Add(list[i]);
+            queue.Add(list[i]);
         TileAction.RepoolHighlightActionList(list);
     }
 

@@ -1,6 +1,5 @@
 using Tovo.Engine.Diagnostics;
 using Tovo.Game.Model;
-using Tovo.Game.Rules;
 
 namespace Tovo.Game.Play;
 
@@ -27,16 +26,14 @@ public sealed class TileDeathAction : TileAction
 
     public DeathTileState deathTileState => _deathTileState;
 
-    public override List<HighlightAction> Highlight(DIRECTION dir)
+    /// <summary>A pulse reached the tile: it wakes, and ends the level while in play.</summary>
+    public void PulseArrived()
     {
         Log.Line("Death Tile");
-        Count();
         SetState(DeathTileState.DeathState_Awake);
         var play = tileManager.inGameViewController;
         if (play != null && play.gameState == GAME_STATE.GameState_Play)
             play.SetGameOver(true);
-        tileRenderer?.Highlight(dir);
-        return None();
     }
 
     public override void CreateTileRenderer()
@@ -45,17 +42,7 @@ public sealed class TileDeathAction : TileAction
         SetState(DeathTileState.DeathState_Normal);
     }
 
-    public override void Cleanup() => DestroyTileRenderer();
-
-    public override void SetUp()
-    {
-        isTappable = false;
-        mustBeLit = false;
-        maxLitCount = -1;
-        SetState(DeathTileState.DeathState_Idle);
-    }
-
-    public override bool IsPrevizDirectionValid(DIRECTION dir) => true;
+    public override void SetUp() => SetState(DeathTileState.DeathState_Idle);
 
     protected override void Update()
     {

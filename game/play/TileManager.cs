@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Model;
+using Tovo.Game.Rules;
 
 namespace Tovo.Game.Play;
 
@@ -27,21 +28,10 @@ public interface IPreviewCycle
 /// what they hit, and decides whether the level is complete or lost. Taps, the hold preview and the mapping from
 /// touch points to cells live here too. Sits on "GameplayController".
 /// </summary>
-public sealed partial class TileManager : Behaviour, IWallBoard
+public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
 {
     /// <summary>Directions a pulse leaves a cell in, by the direction of the step being delivered.</summary>
-    public static readonly DIRECTION[][] highlightReactions =
-    {
-        new[] { DIRECTION.Up },
-        new[] { DIRECTION.Up, DIRECTION.UpRight, DIRECTION.Right },
-        new[] { DIRECTION.Right },
-        new[] { DIRECTION.Right, DIRECTION.DownRight, DIRECTION.Down },
-        new[] { DIRECTION.Down },
-        new[] { DIRECTION.Down, DIRECTION.DownLeft, DIRECTION.Left },
-        new[] { DIRECTION.Left },
-        new[] { DIRECTION.Left, DIRECTION.UpLeft, DIRECTION.Up },
-        new[] { DIRECTION.Up, DIRECTION.UpRight, DIRECTION.Right, DIRECTION.DownRight, DIRECTION.Down, DIRECTION.DownLeft, DIRECTION.Left, DIRECTION.UpLeft },
-    };
+    public static readonly DIRECTION[][] highlightReactions = TileRules.highlightReactions;
 
     /// <summary>Makes the wall shadows for a board; none until the board's renderers provide them.</summary>
     public static Func<TileManager, IWallShadows?> WallRendererFactory { get; set; } = _ => null;
@@ -74,6 +64,9 @@ public sealed partial class TileManager : Behaviour, IWallBoard
     public event Action? BlockedByGate;
 
     public TileBehaviour[][] tiles = Array.Empty<TileBehaviour[]>();
+
+    /// <summary>The rules value the cells show: types, lit counts, open states and pending steps.</summary>
+    public Board Board { get; } = new();
     private IWallShadows? wallRenderer;
     public InGameViewController? inGameViewController;
     private LevelManager? levelManager;
@@ -130,14 +123,7 @@ public sealed partial class TileManager : Behaviour, IWallBoard
     public float PulseDelay => constants != null ? constants.delay : 0.03f;
 
     /// <summary>True when any cell still has a step waiting.</summary>
-    public bool AnyStepPending()
-    {
-        foreach (var row in tiles)
-            foreach (var cell in row)
-                if (cell.highlights.Count > 0)
-                    return true;
-        return false;
-    }
+    public bool AnyStepPending() => Board.AnyPending();
 
     protected override void Awake()
     {
@@ -284,33 +270,10 @@ public sealed partial class TileManager : Behaviour, IWallBoard
         if (play.gameState != GAME_STATE.GameState_Play)
             return;
 
-        fadingInProgress = false;
         hitTiles.Clear();
-        var lit = 0;
-        var now = Clock.Time;
-        for (var row = 0; row < Constants.GRID_HEIGHT; row++)
-        {
-            var cells = tiles[row];
-            for (var col = 0; col < Constants.GRID_WIDTH; col++)
-            {
-                var cell = cells[col];
-                var action = cell.tileAction;
-                if (action.mustBeLit && action.litCount >= action.maxLitCount)
-                    lit++;
-                var pending = cell.highlights;
-                for (var i = pending.Count - 1; i >= 0; i--)
-                {
-                    var entry = pending[i];
-                    fadingInProgress = true;
-                    if (now > entry.time)
-                    {
-                        pressed(cell, entry.direction);
-                        TileAction.RepoolHighlightAction(entry);
-                        pending.RemoveAt(i);
-                    }
-                }
-            }
-        }
+        Board.Delay = PulseDelay;
+        var (lit, inFlight) = Board.Deliver(Clock.Time, this);
+        fadingInProgress = inFlight;
 
         if (hitTiles.Count > 0)
             TilesHit?.Invoke(hitTiles);
@@ -355,27 +318,33 @@ public sealed partial class TileManager : Behaviour, IWallBoard
     /// <summary>Delivers one due step from <paramref name="tile"/> to its neighbours in the step's directions.</summary>
     public void pressed(TileBehaviour tile, DIRECTION direction)
     {
-        var reactions = highlightReactions[(int)direction];
-        for (var k = 0; k < reactions.Length; k++)
-        {
-            var d = reactions[k];
-            newPressPosition.Set(tile.position.x, tile.position.y);
-            newPressPosition.Add(Position.directions[(int)d]);
-            if (!newPressPosition.WithinGameBounds())
-                continue;
-            var neighbour = tiles[newPressPosition.y][newPressPosition.x];
-            neighbour.Highlight(d);
-            var family = HitFamily(neighbour);
-            if (!hitTiles.Contains(family))
-                hitTiles.Add(family);
-        }
+        Board.Delay = PulseDelay;
+        Board.Press(tile.Index, direction, Clock.Time, this);
     }
+
+    // What the rules report, turned into looks, counters, the frame's sound and the end of the level.
+    void IPulseListener.Counted(int cell) => IncrementTileTypeHit(Board.TypeOf(cell));
+
+    void IPulseListener.GateBlocked(int cell) => IncrementBlockedByGateTile();
+
+    void IPulseListener.DeathReached(int cell) => (CellAt(cell).tileAction as TileDeathAction)?.PulseArrived();
+
+    void IPulseListener.Arrived(int cell, DIRECTION dir) => CellAt(cell).tileAction.OnArrived(dir);
+
+    void IPulseListener.Hit(int cell)
+    {
+        var family = HitFamily(cell);
+        if (!hitTiles.Contains(family))
+            hitTiles.Add(family);
+    }
+
+    private TileBehaviour CellAt(int cell) => tiles[cell / Board.Width][cell % Board.Width];
 
     /// <summary>The kind of tile a hit counts as for the frame's sound, taken after the cell reacted: reflectors as
     /// ReflectUp, gates as GateUp, splitters as SplitVertical, a toggle as SingleUp when it is now open, else SingleDown.</summary>
-    private static TILE_TYPE HitFamily(TileBehaviour cell)
+    private TILE_TYPE HitFamily(int cell)
     {
-        var type = cell.tileType;
+        var type = Board.TypeOf(cell);
         if (TileTypes.IsReflect(type))
             return TILE_TYPE.ReflectUp;
         if (TileTypes.IsGate(type))
@@ -383,18 +352,11 @@ public sealed partial class TileManager : Behaviour, IWallBoard
         if (type == TILE_TYPE.SplitHorizontal)
             return TILE_TYPE.SplitVertical;
         if (type == TILE_TYPE.Toggle)
-            return ((TileToggleAction)cell.tileAction).currentTileState ? TILE_TYPE.SingleUp : TILE_TYPE.SingleDown;
+            return Board.Open(cell) ? TILE_TYPE.SingleUp : TILE_TYPE.SingleDown;
         return type;
     }
 
-    private void CountNormalTiles()
-    {
-        normalTileCount = 0;
-        foreach (var row in tiles)
-            foreach (var cell in row)
-                if (cell.tileAction.mustBeLit)
-                    normalTileCount++;
-    }
+    private void CountNormalTiles() => normalTileCount = Board.MustBeLitCount();
 
     private void ClearCurrentPosition() => currentPosition.Set(NoCell, NoCell);
 }

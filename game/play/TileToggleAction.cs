@@ -1,8 +1,3 @@
-using Tovo.Game.Model;
-using Tovo.Game.Rules;
-
-
-
 namespace Tovo.Game.Play;
 
 /// <summary>
@@ -15,41 +10,14 @@ public class TileToggleAction : TileAction
     public bool originalTileState;
 
     /// <summary>True = open.</summary>
-    public bool currentTileState;
+    public bool currentTileState
+    {
+        get => Rules.Open(Cell);
+        set => Rules.Open(Cell) = value;
+    }
 
     /// <summary>The last arrival changed the state.</summary>
-    public bool stateChanged;
+    public bool stateChanged => Rules.StateChanged(Cell);
 
-    public override List<HighlightAction> Highlight(DIRECTION dir)
-    {
-        stateChanged = false;
-        Count();
-        var wasOpen = currentTileState;
-        SetOpen(!wasOpen);
-        tileRenderer?.Highlight(dir);
-        return wasOpen ? Onward(dir) : None();
-    }
-
-    public override void CreateTileRenderer() => AddTileRenderer(TILE_TYPE.Toggle);
-
-    public override void Cleanup() => DestroyTileRenderer();
-
-    public override void SetUp()
-    {
-        mustBeLit = false;
-        maxLitCount = -1;
-        currentTileState = originalTileState;
-        isTappable = currentTileState;
-    }
-
-    public override bool IsPrevizDirectionValid(DIRECTION dir) => isTappable;
-
-    /// <summary>Opens or closes the cell; tappable exactly while open.</summary>
-    protected void SetOpen(bool open)
-    {
-        if (currentTileState != open)
-            stateChanged = true;
-        currentTileState = open;
-        isTappable = open;
-    }
+    public override void SetUp() => originalTileState = Rules.StartsOpen(Cell);
 }

@@ -4,6 +4,7 @@ using Tovo.Game.Play;
 
 
 
+
 namespace Tovo.Game.Render;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using Tovo.Engine.Scenes;
 using Tovo.Game.Model;
+using Tovo.Game.Rules;
 using Tovo.Game.Play;
 
 namespace Tovo.Game.Screens;

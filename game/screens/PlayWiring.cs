@@ -7,6 +7,7 @@ using Tovo.Game.Services;
 
 
 
+
 namespace Tovo.Game.Screens;
 
 /// <summary>
