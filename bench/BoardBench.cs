@@ -5,7 +5,9 @@ using Tovo.Engine.Scenes;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 using Tovo.Game.Screens;
+using Tovo.Tools.Levels;
 
 namespace Tovo.Bench;
 
@@ -55,6 +57,7 @@ internal sealed class BoardBench : IBenchScene
         {
             reported = true;
             Console.WriteLine(HeadlessFigures());
+            Console.WriteLine(RulesCoreFigures());
         }
 
         var cameraObject = scene.CreateObject(BoardLook.CameraName);
@@ -101,6 +104,56 @@ internal sealed class BoardBench : IBenchScene
         {
             TileRenderer.Factory = previous;
         }
+    }
+
+    /// <summary>
+    /// The same sweep on the rules core alone (no scene), at the game's 60 frames per second: what the level tool
+    /// and the solver play on. Printed beside the scene's figure so the two compare in one run.
+    /// </summary>
+    public static string RulesCoreFigures()
+    {
+        var level = TapLab.CreateBoard(Content()).levelPacks[0].levelList[0];
+        var play = new BoardPlay(new Board(level), level.completeScore);
+        for (var i = 0; i < WarmUpSweeps; i++)
+            Sweep(play);
+        var taps = 0;
+        long bytes = 0;
+        var frames = 0;
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < SweepsMeasured * 10; i++)
+        {
+            var (spent, f, b) = Sweep(play);
+            taps += spent;
+            frames += f;
+            bytes += b;
+        }
+        var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        return $"board (rules core): {SweepsMeasured * 10} sweeps, {taps} taps, {frames} frames in {seconds:0.000} s: " +
+               $"{frames / seconds:0} board frames/s, {taps / seconds:0} taps/s; " +
+               $"{bytes} managed bytes allocated over {frames} frames of pulse delivery (target 0)";
+    }
+
+    // Taps every cell once on the core, each after the last pulse has died out; returns taps, frames and bytes.
+    private static (int Taps, int Frames, long Bytes) Sweep(BoardPlay play)
+    {
+        var spent = 0;
+        var frames = 0;
+        long bytes = 0;
+        // A completed board takes no more taps: every sweep starts from the level as loaded.
+        play.Board.Reset();
+        play.Resume();
+        for (var cell = 0; cell < Board.Cells; cell++)
+        {
+            while (play.InFlight)
+                play.Step();
+            if (!play.Tap(cell))
+                continue;
+            spent++;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            frames += play.RunWhilePending();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return (spent, frames, bytes);
     }
 
     // Taps every cell once, row 0 to 11; returns the taps spent.

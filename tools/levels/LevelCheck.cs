@@ -140,7 +140,7 @@ public sealed class LevelCheck
         return failures.Count == 0 ? LevelTool.Ok : Failed;
     }
 
-    private LevelVerdict Judge(BoardSimulation board, LevelFolder folder, Level level)
+    private LevelVerdict Judge(LevelManager board, LevelFolder folder, Level level)
     {
         var v = new LevelVerdict
         {

@@ -3,6 +3,7 @@ using System.Text;
 using Tovo.Engine.Diagnostics;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
+using Tovo.Game.Rules;
 using Tovo.Game.Screens;
 
 namespace Tovo.Tools.Levels;
