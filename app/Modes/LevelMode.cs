@@ -57,7 +57,7 @@ internal static class LevelMode
     internal static PuzzleScene BuildBoard(Scene scene, ModeContext context, out bool drawn)
     {
         // Death tiles blink at random moments: the run's seed makes them blink alike in every run.
-        TileDeathAction.random = new Random(context.Seed);
+        GameContext.Of(scene).Random = new Random(context.Seed);
 
         var camera = BoardLook.CreateCamera(scene);
 

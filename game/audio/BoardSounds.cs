@@ -1,9 +1,6 @@
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 
-
-
-
 namespace Tovo.Game.Audio;
 
 /// <summary>

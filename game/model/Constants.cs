@@ -17,23 +17,33 @@ public sealed class Constants : Behaviour
     private const float DefaultFadeOut = 0.4f;
     private const float DefaultDelay = 0.03f;
 
-    /// <summary>Side of one tile in pixels; computed at start-up from the display.</summary>
-    public static int TILE_WIDTH = 72;
+    // Read-only fronts over the layout values of the start-up context; start-up sets them there
+    // (GameContext.Layout), once, before the board is built.
 
-    public static int WALL_EDGE_WIDTH = 12;
-    public static int WALL_DIVIDER_WIDTH = 2;
+    /// <summary>Side of one tile in pixels; computed at start-up from the display.</summary>
+    public static int TILE_WIDTH => Layout.TileWidth;
+
+    public static int WALL_EDGE_WIDTH => Layout.WallEdgeWidth;
+
+    public static int WALL_DIVIDER_WIDTH => Layout.WallDividerWidth;
 
     /// <summary>Height of the in-game bar in UI units; set at start-up.</summary>
-    public static float MENU_HUD_HEIGHT;
+    public static float MENU_HUD_HEIGHT => Layout.MenuHudHeight;
 
     /// <summary>The least gap below the board in UI units; set at start-up.</summary>
-    public static float MIN_BOTTOM_EDGE;
+    public static float MIN_BOTTOM_EDGE => Layout.MinBottomEdge;
 
-    public static float SIDE_BUTTON_MARGIN = 70f;
-    public static float BOTTOM_BUTTON_MARGIN = 70f;
-    public static float BOTTOM_CONTENT_MARGIN;
-    public static float AMBIENT_CRACKLE_RATE = 12f;
-    public static float AMBIENT_CRACKLE_VARIANCE = 5f;
+    public static float SIDE_BUTTON_MARGIN => Layout.SideButtonMargin;
+
+    public static float BOTTOM_BUTTON_MARGIN => Layout.BottomButtonMargin;
+
+    public static float BOTTOM_CONTENT_MARGIN => Layout.BottomContentMargin;
+
+    public static float AMBIENT_CRACKLE_RATE => Layout.AmbientCrackleRate;
+
+    public static float AMBIENT_CRACKLE_VARIANCE => Layout.AmbientCrackleVariance;
+
+    private static LayoutConstants Layout => GameContext.Current.Layout;
 
     private static Constants? instance;
 

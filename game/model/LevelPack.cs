@@ -1,4 +1,3 @@
-
 namespace Tovo.Game.Model;
 
 /// <summary>One pack: its name, colour, the tile it introduces, and its levels in play order.</summary>

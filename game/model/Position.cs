@@ -1,4 +1,3 @@
-
 namespace Tovo.Game.Model;
 
 /// <summary>A board cell address: column x (0–7) and row y (0–11, row 0 at the bottom). Mutable, so scratch

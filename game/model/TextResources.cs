@@ -107,15 +107,12 @@ public sealed class LevelFileException : Exception
     public string Problem { get; }
 }
 
-/// <summary>Where level content is read from when no source is passed in.</summary>
+/// <summary>Where level content is read from when no source is passed in: the start-up context's resources.</summary>
 public static class TextResources
 {
-    private static ITextResources? current;
-
-    /// <summary>The program's resources folder unless start-up sets another source.</summary>
     public static ITextResources Default
     {
-        get => current ??= StoreTextResources.Locate();
-        set => current = value;
+        get => GameContext.Current.Resources;
+        set => GameContext.Current.Resources = value;
     }
 }

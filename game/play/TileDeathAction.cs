@@ -17,8 +17,8 @@ public sealed class TileDeathAction : TileAction
         DeathState_Awake = 3,
     }
 
-    /// <summary>The source of the blink intervals; any uniform source will do.</summary>
-    public static Random random = new();
+    /// <summary>The source of the blink intervals (the start-up context's uniform source).</summary>
+    private Random random => GameContext.Of(Scene).Random;
 
     private DeathTileState _deathTileState;
     public float randomBlinkTimer;

@@ -1,7 +1,6 @@
 using Tovo.Game.Model;
 using Tovo.Game.Rules;
 
-
 namespace Tovo.Game.Play;
 
 /// <summary>

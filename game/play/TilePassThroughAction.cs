@@ -1,4 +1,3 @@
-
 namespace Tovo.Game.Play;
 
 /// <summary>

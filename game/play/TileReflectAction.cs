@@ -1,7 +1,6 @@
 using Tovo.Game.Model;
 using Tovo.Game.Rules;
 
-
 namespace Tovo.Game.Play;
 
 /// <summary>A reflector: lights, counts and sends every pulse (a tap too) on in its arrow's direction only.</summary>

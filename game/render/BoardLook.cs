@@ -40,7 +40,7 @@ public static class BoardLook
         TileAtlas.Install(scene, TextureManager.FullTilesObjectName, fullTiles);
         TileAtlas.Install(scene, TextureManager.ToggleUpObjectName, toggles);
         if (fullTiles.TryGetFrame(WallEdgeSprite, out var edge))
-            Constants.WALL_EDGE_WIDTH = Math.Max(1, (int)MathF.Round(edge.Height / metrics.UiScale));
+            GameContext.Of(scene).Layout.WallEdgeWidth = Math.Max(1, (int)MathF.Round(edge.Height / metrics.UiScale));
 
         if (scene.Find(CameraName) == null)
             CreateCamera(scene);

@@ -1,9 +1,5 @@
 using Tovo.Game.Model;
 
-
-
-
-
 namespace Tovo.Game.Render;
 
 /// <summary>The board sizes and fade timings the renderers read: the game's constants, in one place.</summary>

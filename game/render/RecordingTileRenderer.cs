@@ -1,10 +1,6 @@
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 
-
-
-
-
 namespace Tovo.Game.Render;
 
 /// <summary>

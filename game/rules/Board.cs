@@ -1,6 +1,5 @@
 using Tovo.Game.Model;
 
-
 namespace Tovo.Game.Rules;
 
 /// <summary>

@@ -1,8 +1,5 @@
 using Tovo.Game.Model;
 
-
-
-
 namespace Tovo.Game.Rules;
 
 /// <summary>One pending pulse step: when it is due on the game clock and the direction the pulse travels on.

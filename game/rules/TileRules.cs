@@ -1,6 +1,5 @@
 using Tovo.Game.Model;
 
-
 namespace Tovo.Game.Rules;
 
 /// <summary>What a tile does when a pulse arrives, one kind per family of tile types.</summary>

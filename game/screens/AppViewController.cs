@@ -56,7 +56,7 @@ public sealed class AppViewController : Behaviour
         }
         PlayWiring.Connect(tileManager, levelManager, inGameViewController, userData, Owner.GetComponent<MenuBarViewController>(),
             this, Owner.GetComponent<GameCommunity>());
-        levelManager?.InitPacks(PackIndexName);
+        levelManager?.InitPacks(PackIndexName, GameContext.Of(Scene).Resources);
         userData?.Initialise();
     }
 
@@ -64,7 +64,8 @@ public sealed class AppViewController : Behaviour
     {
         try
         {
-            Constants.TILE_WIDTH = ComputeTileWidth(Scene.Screen.Width, Scene.Screen.Height, HudFractionOfHeight());
+            // The one place the layout values are fixed: the start-up context of this scene.
+            GameContext.Of(Scene).Layout.TileWidth = ComputeTileWidth(Scene.Screen.Width, Scene.Screen.Height, HudFractionOfHeight());
         }
         catch (Exception e)
         {

@@ -5,9 +5,6 @@ using Tovo.Game.Audio;
 using Tovo.Game.Progress;
 using Tovo.Game.Services;
 
-
-
-
 namespace Tovo.Game.Screens;
 
 /// <summary>

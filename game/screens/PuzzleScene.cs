@@ -48,7 +48,8 @@ public sealed class PuzzleScene
     /// </summary>
     public static PuzzleScene Build(Scene scene, ITextResources resources, float? pulseDelay = null)
     {
-        LevelManager.Resources = resources;
+        // The scene's start-up context (made here unless the program made it first) reads content from here.
+        GameContext.Of(scene).Resources = resources;
         var gameplay = scene.CreateObject("GameplayController");
         var constants = gameplay.AddComponent(new Constants());
         if (pulseDelay is { } delay)

@@ -7,8 +7,8 @@ using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
 using Tovo.Game.Services;
-
 // The preference store, the shared copy and the achievements are process-wide: one test at a time.
+
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Tovo.Tests.Progress;

@@ -2,6 +2,7 @@ using Tovo.Engine.Diagnostics;
 using Tovo.Game.Audio;
 using Tovo.Game.Model;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 using Tovo.Game.Screens;
 using Tovo.Game.Services;
 

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Tovo.Game.Render;
 
 namespace Tovo.Tests.Puzzle;
 

@@ -1,6 +1,7 @@
 using Tovo.Game.Audio;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
+using Tovo.Game.Rules;
 using Tovo.Game.Screens;
 
 namespace Tovo.Tests.Puzzle;

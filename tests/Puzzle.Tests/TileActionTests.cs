@@ -1,6 +1,7 @@
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 using Tovo.Game.Screens;
 using Tovo.Game.Services;
 using D = Tovo.Game.Model.DIRECTION;

@@ -3,6 +3,7 @@ using Tovo.Engine.Input;
 using Tovo.Game.Audio;
 using Tovo.Game.Model;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 using Tovo.Game.Screens;
 using Tovo.Game.Services;
 

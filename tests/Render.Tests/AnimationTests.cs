@@ -2,6 +2,7 @@ using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Model;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 
 namespace Tovo.Tests.Render;
 
@@ -160,7 +161,7 @@ public class AnimationTests
 
     private static (Scene scene, TileAnimationController grid) MenuGrid()
     {
-        Tovo.Game.Model.Constants.TILE_WIDTH = 72;
+        Tovo.Game.Model.GameContext.Current.Layout.TileWidth = 72;
         var scene = new Scene { Screen = new ScreenInfo(720, 1280, 96f) };
         var grid = scene.CreateObject("MainMenuTilesController").AddComponent<TileAnimationController>();
         TileAnimation.random = new Random(7);

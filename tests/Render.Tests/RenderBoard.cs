@@ -4,6 +4,7 @@ using Tovo.Engine.Scenes;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 using Tovo.Game.Screens;
 
 namespace Tovo.Tests.Render;

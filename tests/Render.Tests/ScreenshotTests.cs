@@ -5,6 +5,7 @@ using Tovo.Engine.Resources;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 using Tovo.Game.Screens;
 
 namespace Tovo.Tests.Render;

@@ -3,6 +3,7 @@ using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Model;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 
 namespace Tovo.Tests.Render;
 

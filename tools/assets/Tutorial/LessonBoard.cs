@@ -1,6 +1,7 @@
 using System.Text;
 using Tovo.Game.Model;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 using Tovo.Game.Screens;
 
 namespace Tovo.Tools.Assets.Tutorial;
