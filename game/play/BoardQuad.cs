@@ -29,14 +29,25 @@ public static class BoardQuad
         mesh.Vertices = vertices;
     }
 
-    /// <summary>Repaints every vertex of an object's quad, reusing its colour array.</summary>
+    /// <summary>Repaints every vertex of an object's quad.</summary>
     public static void Paint(SceneObject obj, Color32 colour)
     {
-        if (obj.GetComponent<MeshFilter>()?.Mesh is not { } mesh)
-            return;
-        var colours = mesh.Colors.Length == mesh.Uvs.Length ? mesh.Colors : new Color32[mesh.Uvs.Length];
+        if (obj.GetComponent<MeshFilter>()?.Mesh is { } mesh)
+            PaintMesh(mesh, colour);
+    }
+
+    /// <summary>
+    /// The one quad painter: one vertex colour per UV entry, all <paramref name="colour"/>, reusing the colour array
+    /// when it fits (so repainting allocates nothing).
+    /// </summary>
+    public static Mesh PaintMesh(Mesh mesh, Color32 colour)
+    {
+        var count = mesh.Uvs.Length;
+        if (mesh.Colors.Length != count)
+            mesh.Colors = new Color32[count];
+        var colours = mesh.Colors;
         for (var i = 0; i < colours.Length; i++)
             colours[i] = colour;
-        mesh.Colors = colours;
+        return mesh;
     }
 }

@@ -92,8 +92,6 @@ public abstract class TileRenderer : Behaviour, ITileRenderer
     /// <summary>Paints every vertex of an object's quad.</summary>
     public static void ApplyColour(SceneObject obj, Color32 colour)
     {
-        var mesh = obj.GetComponent<MeshFilter>()?.Mesh;
-        if (mesh != null)
-            MeshUtils.ApplySolidVertexColour(mesh, colour);
+        BoardQuad.Paint(obj, colour);
     }
 }
