@@ -161,10 +161,11 @@ public class AnimationTests
 
     private static (Scene scene, TileAnimationController grid) MenuGrid()
     {
-        Tovo.Game.Model.GameContext.Current.Layout.TileWidth = 72;
         var scene = new Scene { Screen = new ScreenInfo(720, 1280, 96f) };
+        var context = Tovo.Game.Model.GameContext.Of(scene);
+        context.Layout.TileWidth = 72;
+        context.Random = new Random(7);
         var grid = scene.CreateObject("MainMenuTilesController").AddComponent<TileAnimationController>();
-        TileAnimation.random = new Random(7);
         return (scene, grid);
     }
 
