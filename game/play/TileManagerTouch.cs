@@ -85,6 +85,23 @@ public sealed partial class TileManager
         return true;
     }
 
+    /// <summary>
+    /// The finger is lifted at <paramref name="worldPosition"/>: over a cell that reacts it is a tap (the touch ends,
+    /// then the tap is made there), anywhere else the touch is cancelled. The one way in for a tap: touch input,
+    /// the simulation and the tests all lift here. Returns whether the point was over a reacting cell.
+    /// </summary>
+    public bool LiftAt(Vector2 worldPosition)
+    {
+        if (!StartTap(worldPosition))
+        {
+            EndTap();
+            return false;
+        }
+        EndTapBeforeHighlight();
+        TapAt(worldPosition);
+        return true;
+    }
+
     /// <summary>The finger was lifted over a cell that reacts; ends the touch before the tap. The preview stays.</summary>
     public void EndTapBeforeHighlight()
     {

@@ -34,17 +34,7 @@ public sealed class TouchController : Behaviour
             return;
         }
         if (touchStarted)
-        {
-            var point = ToBoard(t.Position);
-            touchStarted = board.StartTap(point);
-            if (touchStarted)
-            {
-                board.EndTapBeforeHighlight();
-                board.TapAt(point);
-            }
-            else
-                board.EndTap();
-        }
+            board.LiftAt(ToBoard(t.Position));
         touchStarted = false;
     }
 

@@ -78,14 +78,7 @@ public sealed class BoardSimulation
         var before = Play.tapsCount;
         if (col >= 0 && col < Constants.GRID_WIDTH && row >= 0 && row < Constants.GRID_HEIGHT)
         {
-            var point = Board.CellCentre(col, row);
-            if (Board.StartTap(point))
-            {
-                Board.EndTapBeforeHighlight();
-                Board.TapAt(point);
-            }
-            else
-                Board.EndTap();
+            Board.LiftAt(Board.CellCentre(col, row));
         }
         var accepted = Play.tapsCount > before;
         var frames = 0;
