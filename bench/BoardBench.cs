@@ -65,9 +65,12 @@ internal sealed class BoardBench : IBenchScene
         camera.CullingMask = Camera.LayerBit(Layers.TILES);
         camera.ClearColor = TovoColours.backgroundColour;
 
-        TileRenderer.Factory = PlainTileRenderer.Make;
-        TileManager.outlinesMaterial = PlainTileRenderer.material;
-        BoardMarker.material = PlainTileRenderer.material;
+        GameContext.Of(scene).Provide(new BoardDrawing
+        {
+            TileRenderers = PlainTileRenderer.Make,
+            OutlinesMaterial = PlainTileRenderer.material,
+            MarkerMaterial = PlainTileRenderer.material,
+        });
         var puzzle = PuzzleScene.Build(scene, Content());
         scene.CreateObject("Sweeper").AddComponent(new Sweeper(puzzle));
     }
@@ -77,9 +80,7 @@ internal sealed class BoardBench : IBenchScene
     /// <summary>The sweep through the headless simulation, with the recording renderer.</summary>
     public static string HeadlessFigures()
     {
-        var previous = TileRenderer.Factory;
-        TileRenderer.Factory = (cell, _) => cell.AddComponent(new RecordingTileRenderer());
-        try
+        // A scene of its own, which nothing draws: its cells get the recording renderers.
         {
             var sim = new BoardSimulation(Content());
             // Warm up: first calls, and every achievement the hit counters reach (storing one allocates, once).
@@ -99,10 +100,6 @@ internal sealed class BoardBench : IBenchScene
             return $"board (headless): {SweepsMeasured} sweeps, {taps} taps, {frames} frames in {seconds:0.000} s: " +
                    $"{frames / seconds:0} board frames/s, {taps / seconds:0} taps/s; " +
                    $"{bytes} managed bytes allocated over {deliveryFrames} frames of pulse delivery (target 0)";
-        }
-        finally
-        {
-            TileRenderer.Factory = previous;
         }
     }
 

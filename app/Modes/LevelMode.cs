@@ -104,9 +104,12 @@ internal static class LevelMode
         catch (Exception e) when (e is IOException or InvalidDataException or FormatException or ArgumentException)
         {
             Log.Line("Tile atlases unavailable (" + e.Message + "); drawing the board as plain quads.");
-            TileRenderer.Factory = PlainTileRenderer.Make;
-            TileManager.outlinesMaterial = PlainTileRenderer.material;
-            BoardMarker.material = PlainTileRenderer.material;
+            GameContext.Of(scene).Provide(new BoardDrawing
+            {
+                TileRenderers = PlainTileRenderer.Make,
+                OutlinesMaterial = PlainTileRenderer.material,
+                MarkerMaterial = PlainTileRenderer.material,
+            });
             return false;
         }
     }

@@ -65,6 +65,14 @@ public sealed class GameContext
     /// <summary>The uniform random source (the death tiles' blinks); seeded by the program when asked.</summary>
     public Random Random { get; set; } = new();
 
+    private readonly Dictionary<Type, object> parts = new();
+
+    /// <summary>A part a higher layer provided for this scene (the board's drawing, …), or null.</summary>
+    public T? Get<T>() where T : class => parts.TryGetValue(typeof(T), out var part) ? (T)part : null;
+
+    /// <summary>Provides a part for this scene, replacing one of the same type.</summary>
+    public void Provide<T>(T part) where T : class => parts[typeof(T)] = part;
+
     /// <summary>The context whose values the static fronts show: the last one given to a scene.</summary>
     public static GameContext Current => current;
 

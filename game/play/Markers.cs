@@ -11,11 +11,9 @@ public abstract class BoardMarker : Component
     /// <summary>The marker's plane, hidden until needed.</summary>
     public SceneObject tile = null!;
 
-    /// <summary>Material for the markers' planes; the board's renderers set the atlas material here.</summary>
-    public static Material? material;
-
     protected void Build(SceneObject container, string name, float depth, float height, Color32 colour)
     {
+        var material = GameContext.Of(container.Scene).Get<BoardDrawing>()?.MarkerMaterial;
         tile = BoardQuad.CreatePlane(container.Scene, name, container, Constants.TILE_WIDTH, height, depth, colour, material);
         tile.Layer = container.Layer;
         tile.SetActive(false);

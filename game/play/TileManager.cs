@@ -33,12 +33,6 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
     /// <summary>Directions a pulse leaves a cell in, by the direction of the step being delivered.</summary>
     public static readonly DIRECTION[][] highlightReactions = TileRules.highlightReactions;
 
-    /// <summary>Makes the wall shadows for a board; none until the board's renderers provide them.</summary>
-    public static Func<TileManager, IWallShadows?> WallRendererFactory { get; set; } = _ => null;
-
-    /// <summary>Material of the board's background plane; none until the renderers provide it.</summary>
-    public static Material? outlinesMaterial;
-
     /// <summary>Colour of the board's background plane, seen through the gaps between cells.</summary>
     public static readonly Color32 OutlineColour = new(140, 140, 140, 255);
 
@@ -183,11 +177,11 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
         }
         if (outlines == null)
         {
-            outlines = BoardQuad.CreatePlane(Scene, "outlines", tileContainer, gridW, gridH, 100f, OutlineColour, outlinesMaterial);
+            outlines = BoardQuad.CreatePlane(Scene, "outlines", tileContainer, gridW, gridH, 100f, OutlineColour, Drawing?.OutlinesMaterial);
             outlines.LocalPosition = new Vector3(w / 2f, -h / 2f, 90f);
             outlines.Layer = drawingLayer;
         }
-        wallRenderer = WallRendererFactory(this);
+        wallRenderer = Drawing?.WallShadows?.Invoke(this);
     }
 
     /// <summary>Puts a level on the board and hands it to level play (state LevelIntro).</summary>
@@ -238,6 +232,9 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
     public void IncrementTileTypeHit(TILE_TYPE type) => TileTypeHit?.Invoke(type);
 
     public void IncrementBlockedByGateTile() => BlockedByGate?.Invoke();
+
+    /// <summary>What draws this board: the scene's, from its start-up context (none: nothing but the cells' renderers).</summary>
+    public BoardDrawing? Drawing => GameContext.Of(Scene).Get<BoardDrawing>();
 
     /// <summary>The renderer of a cell of <paramref name="type"/>, made by the board's factory.</summary>
     public ITileRenderer? CreateTileRenderer(SceneObject cell, TILE_TYPE type) => tileRendererFactory?.Invoke(cell, type);

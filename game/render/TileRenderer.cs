@@ -12,16 +12,6 @@ namespace Tovo.Game.Render;
 /// </summary>
 public abstract class TileRenderer : Behaviour, ITileRenderer
 {
-    /// <summary>
-    /// Makes the renderer of a tile type on a cell object. Renderers that draw install their own; until then
-    /// every cell gets a <see cref="RecordingTileRenderer"/>, which draws nothing and remembers what it was asked.
-    /// </summary>
-    public static Func<SceneObject, TILE_TYPE, TileRenderer> Factory { get; set; } =
-        (cell, _) => cell.AddComponent(new RecordingTileRenderer());
-
-    /// <summary>Adds the renderer for <paramref name="type"/> to <paramref name="cell"/>.</summary>
-    public static TileRenderer Create(SceneObject cell, TILE_TYPE type) => Factory(cell, type);
-
     /// <summary>A pulse arrived, travelling in <paramref name="dir"/>.</summary>
     public virtual void Highlight(DIRECTION dir) { }
 

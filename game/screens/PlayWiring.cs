@@ -23,7 +23,7 @@ public static class PlayWiring
         IAchievements? achievements = community;
         if (board != null)
         {
-            board.tileRendererFactory = CreateRenderer;
+            board.tileRendererFactory = board.Drawing?.TileRenderers ?? RecordingTileRenderer.Make;
             board.achievements = achievements;
         }
         if (progress != null)
@@ -53,7 +53,4 @@ public static class PlayWiring
                 wave.isMuted = static () => AudioManager.muteAudio;
         }
     }
-
-    // Whatever renderer the drawing has installed (recording renderers until then).
-    private static ITileRenderer CreateRenderer(Tovo.Engine.Scenes.SceneObject cell, TILE_TYPE type) => TileRenderer.Create(cell, type);
 }

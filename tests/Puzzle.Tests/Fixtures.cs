@@ -81,7 +81,6 @@ public abstract class PuzzleTest : IDisposable
         AudioManager.muteAudio = false;
         AudioManager.muteMusic = false;
         Analytics.analyticsProvider = null;
-        TileRenderer.Factory = (cell, _) => cell.AddComponent(new RecordingTileRenderer());
         logSink = Log.AddSink(line => LogLines.Add(line));
     }
 
