@@ -141,8 +141,7 @@ internal sealed class BoardBench : IBenchScene
         play.Resume();
         for (var cell = 0; cell < Board.Cells; cell++)
         {
-            while (play.InFlight)
-                play.Step();
+            play.Settle();
             if (!play.Tap(cell))
                 continue;
             spent++;

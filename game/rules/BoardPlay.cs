@@ -100,6 +100,13 @@ public sealed class BoardPlay : IPulseListener
         return frames;
     }
 
+    /// <summary>Runs frames until the last frame saw no pulse in flight or play has ended: when a tap may come.</summary>
+    public void Settle()
+    {
+        while (InFlight && Result == PlayResult.Playing)
+            Step();
+    }
+
     /// <summary>Back to play on the same board: no taps spent, nothing in flight, the result open again.</summary>
     public void Resume()
     {

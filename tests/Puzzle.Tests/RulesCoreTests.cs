@@ -71,8 +71,7 @@ public sealed class RulesCoreTests : PuzzleTest
         foreach (var cell in taps)
         {
             var (col, row) = Board.ColumnRow(cell);
-            while (core.InFlight)
-                core.Step();
+            core.Settle();
             var accepted = core.Tap(cell);
             Assert.Equal(sim.Tap(col, row).Accepted, accepted);
             core.RunWhilePending();
