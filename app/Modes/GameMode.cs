@@ -4,7 +4,8 @@ using Tovo.Engine.Rendering;
 using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
 using Tovo.Game.Screens;
 

@@ -4,7 +4,8 @@ using Tovo.Engine.Scenes;
 using Tovo.Engine.Tweens;
 using Tovo.Engine.UI;
 using Tovo.Game.Audio;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
 using Tovo.Game.Services;
 
@@ -66,7 +67,7 @@ public sealed class FailureViewController : ScreenViewController
         bigPlayButton = ScreenWidgets.FullScreenButton(back, 19, nameof(FailureViewController) + ".bigPlayButton", OnTouchUpInsideButton);
 
         helpButton = GuiButton.create(uiToolkit, "icn_end_help.png", 0, 0, 0);
-        helpButton.PositionFromBottom(UIScreen.dptoNY(20) + Constants.BOTTOM_CONTENT_MARGIN / hui);
+        helpButton.PositionFromBottom(UIScreen.dptoNY(20) + GameContext.Of(Scene).Layout.BottomContentMargin / hui);
         helpButton.OnTouchUpInside = OnTouchUpInsideButton;
         helpButton.Object.Name = nameof(FailureViewController) + ".helpButton";
 

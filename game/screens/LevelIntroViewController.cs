@@ -1,6 +1,7 @@
 using System.Collections;
 using Tovo.Engine.Input;
 using Tovo.Engine.UI;
+using Tovo.Game.Model;
 
 namespace Tovo.Game.Screens;
 
@@ -22,7 +23,7 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
     protected override void OnCreateUI()
     {
         playButton = GuiButton.create(uiToolkit!, "icn_end_next.png", 0, 0, AppViewController.depthUI);
-        playButton.PositionAt(UIScreen.width - Constants.SIDE_BUTTON_MARGIN, UIScreen.height - Constants.BOTTOM_BUTTON_MARGIN, UIyAnchor.Center, UIxAnchor.Center);
+        playButton.PositionAt(UIScreen.width - GameContext.Of(Scene).Layout.SideButtonMargin, UIScreen.height - GameContext.Of(Scene).Layout.BottomButtonMargin, UIyAnchor.Center, UIxAnchor.Center);
         playButton.OnTouchUpInside = OnTouchUpInsideButton;
         playButton.Object.Name = nameof(LevelIntroViewController) + ".playButton";
         SetButtonsDisabled(true);

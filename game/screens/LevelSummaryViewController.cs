@@ -5,7 +5,8 @@ using Tovo.Engine.Animation;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
 
 namespace Tovo.Game.Screens;
@@ -115,7 +116,7 @@ public abstract class LevelSummaryViewController : ScreenViewController
         bigPlayButton = ScreenWidgets.FullScreenButton(back, 4, GetType().Name + ".bigPlayButton", OnTouchUpInsideButton);
 
         menuButton = GuiButton.create(ui, "icn_end_main.png", 0, 0, AppViewController.depthUI);
-        menuButton.PositionAt(Constants.SIDE_BUTTON_MARGIN, hui - Constants.BOTTOM_BUTTON_MARGIN, UIyAnchor.Center, UIxAnchor.Center);
+        menuButton.PositionAt(GameContext.Of(Scene).Layout.SideButtonMargin, hui - GameContext.Of(Scene).Layout.BottomButtonMargin, UIyAnchor.Center, UIxAnchor.Center);
         menuButton.Disabled = true;
         menuButton.OnTouchUpInside = OnTouchUpInsideButton;
         menuButton.Object.Name = GetType().Name + ".menuButton";

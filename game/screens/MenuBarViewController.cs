@@ -4,7 +4,8 @@ using System.Numerics;
 using Tovo.Engine.Tweens;
 using Tovo.Engine.UI;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
 
 namespace Tovo.Game.Screens;
@@ -48,9 +49,10 @@ public sealed class MenuBarViewController : ScreenViewController
         app = Owner.GetComponent<AppViewController>();
     }
 
-    protected override void Start() => Build();
-
-    /// <summary>Builds the bar, hidden, when the scene has a UI layer with the main atlas.</summary>
+    /// <summary>
+    /// Builds the bar, hidden, when the scene has a UI layer with the main atlas. The application controller calls it
+    /// once it has fixed the layout (the bar wakes before it), and the bar's first arrival does if nothing has.
+    /// </summary>
     public void Build()
     {
         if (_tapsCountText != null)
@@ -60,8 +62,8 @@ public sealed class MenuBarViewController : ScreenViewController
         if (_uiToolkit == null || TextManager.bodyTextPlain == null)
             return;
         float w = Scene.Screen.Width, wui = UIScreen.width, hui = UIScreen.height;
-        var top = Constants.MENU_HUD_HEIGHT / 2f / hui;
-        var board = Constants.TILE_WIDTH * 8f + 7f;
+        var top = GameContext.Of(Scene).Layout.MenuHudHeight / 2f / hui;
+        var board = GameContext.Of(Scene).Layout.TileWidth * 8f + 7f;
 
         _menuButton = GuiButton.create(_uiToolkit, "slide.png", 0, 0, BarDepth);
         _menuButton.Object.Name = nameof(MenuBarViewController) + "._menuButton";

@@ -6,7 +6,8 @@ using Tovo.Engine.Tweens;
 using Tovo.Engine.UI;
 using Tovo.Game.Audio;
 using Tovo.Game.Progress;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
 using Tovo.Game.Services;
 

@@ -1,7 +1,8 @@
 using System.Collections;
 using Tovo.Engine.Input;
 using Tovo.Engine.UI;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 
 namespace Tovo.Game.Screens;
 

@@ -9,7 +9,8 @@ using Tovo.Engine.Tweens;
 using Tovo.Engine.UI;
 using Tovo.Game.Audio;
 using Tovo.Game.Progress;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
 using Tovo.Game.Services;
 
@@ -253,11 +254,11 @@ public sealed class SuccessViewController : ScreenViewController
         }
 
         menuButton = GuiButton.create(ui, "icn_end_main.png", 0, 0, depthMain);
-        menuButton.PositionAt(Constants.SIDE_BUTTON_MARGIN, hui - Constants.BOTTOM_BUTTON_MARGIN, UIyAnchor.Center, UIxAnchor.Center);
+        menuButton.PositionAt(GameContext.Of(Scene).Layout.SideButtonMargin, hui - GameContext.Of(Scene).Layout.BottomButtonMargin, UIyAnchor.Center, UIxAnchor.Center);
         menuButton.OnTouchUpInside = OnTouchUpInsideButton;
         menuButton.Object.Name = nameof(SuccessViewController) + ".menuButton";
         nextLevelButton = GuiButton.create(ui, "icn_end_next.png", 0, 0, depthMain);
-        nextLevelButton.PositionAt(wui - Constants.SIDE_BUTTON_MARGIN, hui - Constants.BOTTOM_BUTTON_MARGIN, UIyAnchor.Center, UIxAnchor.Center);
+        nextLevelButton.PositionAt(wui - GameContext.Of(Scene).Layout.SideButtonMargin, hui - GameContext.Of(Scene).Layout.BottomButtonMargin, UIyAnchor.Center, UIxAnchor.Center);
         nextLevelButton.OnTouchUpInside = OnTouchUpInsideButton;
         nextLevelButton.Object.Name = nameof(SuccessViewController) + ".nextLevelButton";
     }

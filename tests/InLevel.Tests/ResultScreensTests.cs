@@ -1,5 +1,6 @@
 using Tovo.Engine.Input;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
 using Tovo.Game.Screens;
 

@@ -3,7 +3,8 @@ using Tovo.Engine.Resources;
 using Tovo.Engine.Routines;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Screens;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -23,10 +24,6 @@ internal sealed class ScreensScene
         var store = ResourceStore.Locate();
         ui.Resources = new UIResourceStore(store);
         string set = UIScreen.atlasSet, scale = UIScreen.atlasScale;
-        Constants.MENU_HUD_HEIGHT = UIScreen.dptouiY(32);
-        Constants.MIN_BOTTOM_EDGE = UIScreen.dptouiY(5);
-        Constants.SIDE_BUTTON_MARGIN = UIScreen.dptouiY(35);
-        Constants.BOTTOM_BUTTON_MARGIN = UIScreen.dptouiY(35);
         TextManager.InitialiseBodyTextPlain(ui.LoadAtlas(set, scale, "BodyTextPlain"), "BodyTextPlain", "BodyTextPlain.png");
         TextManager.InitialiseBodyTextBold(ui.LoadAtlas(set, scale, "BodyTextBold"), "BodyTextBold", "BodyTextBold.png");
         TextManager.InitialiseHeaderTextH1(ui.LoadAtlas(set, scale, "HeaderTextH1"), "HeaderTextH1", "HeaderTextH1.png");
