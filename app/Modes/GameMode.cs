@@ -4,7 +4,6 @@ using Tovo.Engine.Rendering;
 using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
-using Tovo.Game.Puzzle;
 using Tovo.Game.Render;
 using Tovo.Game.Screens;
 

@@ -3,7 +3,8 @@ using System.Globalization;
 using Tovo.Engine.Platform;
 using Tovo.Engine.UI;
 using Tovo.Game.Progress;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
 using Tovo.Game.Services;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tovo.Engine.Diagnostics;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 
 namespace Tovo.Game.Screens;
 

@@ -6,9 +6,9 @@ using Tovo.Engine.Rendering;
 using Tovo.Engine.Routines;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
-using Tovo.Game.Audio;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Progress;
-using Tovo.Game.Puzzle;
 using Tovo.Game.Render;
 using Tovo.Game.Services;
 
@@ -121,10 +121,10 @@ public sealed partial class AppViewController : Behaviour
         if (userDataController != null)
         {
             userDataController.levelManager = levelManager;
-            if (inGameViewController != null)
-                inGameViewController.userDataController = userDataController;
         }
-        levelManager?.InitPacks(PackIndexName);
+        PlayWiring.Connect(tileManager, levelManager, inGameViewController, userDataController, Owner.GetComponent<MenuBarViewController>(),
+            this, Owner.GetComponent<GameCommunity>());
+        levelManager?.InitPacks(PackIndexName, GameContext.Of(Scene).Resources);
         userDataController?.Initialise();
     }
 
@@ -138,7 +138,8 @@ public sealed partial class AppViewController : Behaviour
         SetLayoutConstants();
         try
         {
-            Constants.TILE_WIDTH = ComputeTileWidth(Scene.Screen.Width, Scene.Screen.Height, HudFractionOfHeight());
+            // The one place the layout values are fixed: the start-up context of this scene.
+            Layout.TileWidth = ComputeTileWidth(Scene.Screen.Width, Scene.Screen.Height, HudFractionOfHeight());
             MeasureWallPieces();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -171,13 +172,16 @@ public sealed partial class AppViewController : Behaviour
         base.OnDestroy();
     }
 
+    private LayoutConstants Layout => GameContext.Of(Scene).Layout;
+
     /// <summary>The bar's height, the least gap below the board and the corner buttons' margins, in UI units.</summary>
-    public static void SetLayoutConstants()
+    private void SetLayoutConstants()
     {
-        Constants.MENU_HUD_HEIGHT = UIScreen.dptouiY(32);
-        Constants.MIN_BOTTOM_EDGE = UIScreen.dptouiY(5);
-        Constants.SIDE_BUTTON_MARGIN = UIScreen.dptouiY(35);
-        Constants.BOTTOM_BUTTON_MARGIN = UIScreen.dptouiY(35) + Constants.BOTTOM_CONTENT_MARGIN;
+        var layout = Layout;
+        layout.MenuHudHeight = UIScreen.dptouiY(32);
+        layout.MinBottomEdge = UIScreen.dptouiY(5);
+        layout.SideButtonMargin = UIScreen.dptouiY(35);
+        layout.BottomButtonMargin = UIScreen.dptouiY(35) + layout.BottomContentMargin;
     }
 
     /// <summary>The wall widths measured from the tile atlas: the divider's height, and the shadow edge's in scale-1 pixels.</summary>
@@ -187,9 +191,9 @@ public sealed partial class AppViewController : Behaviour
             return;
         // Pixels of the sheet made for the display's design-point scale, whatever resolution was loaded.
         var divider = fullTilesToolkit.GetFrame("icn_divider_wall.png");
-        Constants.WALL_DIVIDER_WIDTH = (int)(divider.Height / fullTilesToolkit.Scale * UIScreen.uiScale);
+        Layout.WallDividerWidth = (int)(divider.Height / fullTilesToolkit.Scale * UIScreen.uiScale);
         var edge = fullTilesToolkit.GetFrame(BoardLook.WallEdgeSprite);
-        Constants.WALL_EDGE_WIDTH = Math.Max(1, (int)MathF.Round(edge.Height / UIScreen.uiScale));
+        Layout.WallEdgeWidth = Math.Max(1, (int)MathF.Round(edge.Height / UIScreen.uiScale));
     }
 
     /// <summary>The sounds every button without its own plays: the scene's, else none (set by the scene builder).</summary>

@@ -3,7 +3,8 @@ using Tovo.Engine.Rendering;
 using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
 using Tovo.Game.Services;
 
@@ -25,7 +26,7 @@ public sealed class GameScene
     /// <summary>The whole game from the shipped resources: the drawn board and level play, then the screens.</summary>
     public static GameScene BuildWithBoard(Scene scene, ResourceStore store, int seed)
     {
-        TileDeathAction.random = new Random(seed);
+        GameContext.Of(scene).Random = new Random(seed);
         BoardLook.Prepare(scene, store);
         var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
         BoardLook.Dress(puzzle.TileManager);
@@ -35,7 +36,6 @@ public sealed class GameScene
     /// <summary>Adds the screens to a scene whose board and level play <paramref name="puzzle"/> has built.</summary>
     public static GameScene Build(Scene scene, ResourceStore store, int seed, PuzzleScene puzzle)
     {
-        TileAnimation.random = new Random(seed);
         var ui = (UIManager.For(scene) ?? scene.CreateObject("UIScreen").AddComponent(new UIScreen()).UI)!;
         ui.Resources ??= new UIResourceStore(store);
 

@@ -5,7 +5,8 @@ using Tovo.Engine.Rendering;
 using Tovo.Engine.UI;
 using Tovo.Game.Audio;
 using Tovo.Game.Progress;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
 using Tovo.Game.Services;
 

@@ -4,6 +4,7 @@ using Tovo.Engine.Platform;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.UI;
 using Tovo.Game.Audio;
+using Tovo.Game.Model;
 using Tovo.Game.Progress;
 using Tovo.Game.Render;
 using Tovo.Game.Services;
@@ -207,7 +208,7 @@ public sealed class MainMenuViewController : VeiledScreenViewController
         SetUIVisible(true);
         RefreshSocialButtons();
         playText!.Colour = UIColor.White;
-        levelColour = TovoColours.flatColours[random.Next(TovoColours.flatColours.Length)];
+        levelColour = TovoColours.flatColours[random.Next(TovoColours.flatColours.Count)];
         CheckForDailyPlaysAchievement();
         RefreshSwitchImages();
         var prem = AudioManager.GetTovoPremSound();

@@ -3,7 +3,8 @@ using System.Numerics;
 using System.Reflection;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.UI;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
 
 namespace Tovo.Game.Screens;

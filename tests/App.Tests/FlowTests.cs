@@ -1,7 +1,8 @@
 using StbImageSharp;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Storage;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
 
 namespace Tovo.Tests.App;
