@@ -4,8 +4,6 @@ using Tovo.Engine.Rendering;
 using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
-using Tovo.Game.Model;
-using Tovo.Game.Play;
 using Tovo.Game.Render;
 using Tovo.Game.Screens;
 

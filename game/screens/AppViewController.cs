@@ -6,10 +6,9 @@ using Tovo.Engine.Rendering;
 using Tovo.Engine.Routines;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
-using Tovo.Game.Audio;
-using Tovo.Game.Progress;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
+using Tovo.Game.Progress;
 using Tovo.Game.Render;
 using Tovo.Game.Services;
 
@@ -120,7 +119,9 @@ public sealed partial class AppViewController : Behaviour
         if (inGameViewController != null)
             inGameViewController.tileManager = tileManager;
         if (userDataController != null)
+        {
             userDataController.levelManager = levelManager;
+        }
         PlayWiring.Connect(tileManager, levelManager, inGameViewController, userDataController, Owner.GetComponent<MenuBarViewController>(),
             this, Owner.GetComponent<GameCommunity>());
         levelManager?.InitPacks(PackIndexName, GameContext.Of(Scene).Resources);
@@ -138,7 +139,7 @@ public sealed partial class AppViewController : Behaviour
         try
         {
             // The one place the layout values are fixed: the start-up context of this scene.
-            GameContext.Of(Scene).Layout.TileWidth = ComputeTileWidth(Scene.Screen.Width, Scene.Screen.Height, HudFractionOfHeight());
+            Layout.TileWidth = ComputeTileWidth(Scene.Screen.Width, Scene.Screen.Height, HudFractionOfHeight());
             MeasureWallPieces();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -171,10 +172,12 @@ public sealed partial class AppViewController : Behaviour
         base.OnDestroy();
     }
 
+    private LayoutConstants Layout => GameContext.Of(Scene).Layout;
+
     /// <summary>The bar's height, the least gap below the board and the corner buttons' margins, in UI units.</summary>
-    public void SetLayoutConstants()
+    private void SetLayoutConstants()
     {
-        var layout = GameContext.Of(Scene).Layout;
+        var layout = Layout;
         layout.MenuHudHeight = UIScreen.dptouiY(32);
         layout.MinBottomEdge = UIScreen.dptouiY(5);
         layout.SideButtonMargin = UIScreen.dptouiY(35);
@@ -188,10 +191,9 @@ public sealed partial class AppViewController : Behaviour
             return;
         // Pixels of the sheet made for the display's design-point scale, whatever resolution was loaded.
         var divider = fullTilesToolkit.GetFrame("icn_divider_wall.png");
-        var layout = GameContext.Of(Scene).Layout;
-        layout.WallDividerWidth = (int)(divider.Height / fullTilesToolkit.Scale * UIScreen.uiScale);
+        Layout.WallDividerWidth = (int)(divider.Height / fullTilesToolkit.Scale * UIScreen.uiScale);
         var edge = fullTilesToolkit.GetFrame(BoardLook.WallEdgeSprite);
-        layout.WallEdgeWidth = Math.Max(1, (int)MathF.Round(edge.Height / UIScreen.uiScale));
+        Layout.WallEdgeWidth = Math.Max(1, (int)MathF.Round(edge.Height / UIScreen.uiScale));
     }
 
     /// <summary>The sounds every button without its own plays: the scene's, else none (set by the scene builder).</summary>
