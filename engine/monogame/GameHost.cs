@@ -8,7 +8,6 @@ using Tovo.Engine.Input;
 using Tovo.Engine.Platform;
 using Tovo.Engine.Scenes;
 using EngineKey = Tovo.Engine.Input.Key;
-using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Tovo.Engine.MonoGame;
 
@@ -50,6 +49,9 @@ public sealed class GameHost : Game
     private SpriteBatch? presenter;
     private TouchTracker? touch;
     private readonly ClickLatch clicks = new();
+    private readonly KeyboardMap keyboard = new();
+    private readonly GamepadMap gamepad = new();
+    private readonly bool[] keysDown = new bool[KeyNames.Count];
     private bool f11WasDown;
     private int lastWheelValue;
     private (int Width, int Height) windowedSize;
@@ -166,36 +168,38 @@ public sealed class GameHost : Game
     {
         bool down;
         Vector2 point;
-        bool back, menu, f11;
         float wheel;
+        Array.Clear(keysDown);
         if (script != null)
         {
             wheel = script.Wheel;
             down = script.MouseDown;
             point = script.MousePoint;
-            back = script.IsKeyDown(ScriptKey.Escape);
-            menu = script.IsKeyDown(ScriptKey.Menu);
-            f11 = script.IsKeyDown(ScriptKey.F11);
+            for (var k = 0; k < keysDown.Length; k++)
+                keysDown[k] = script.IsKeyDown((EngineKey)k);
         }
         else
         {
             var mouse = Mouse.GetState(Window);
-            var keys = Keyboard.GetState();
             down = clicks.Next(mouse.LeftButton == ButtonState.Pressed) && IsActive;
             // One notch of a wheel is 120 units.
             wheel = (mouse.ScrollWheelValue - lastWheelValue) / 120f;
             lastWheelValue = mouse.ScrollWheelValue;
             point = CurrentLetterbox().WindowToPicture(new Vector2(mouse.X, mouse.Y));
-            back = keys.IsKeyDown(XnaKeys.Escape);
-            menu = keys.IsKeyDown(XnaKeys.Apps);
-            f11 = keys.IsKeyDown(XnaKeys.F11);
+            // Keys held while the window is in the background belong to another program.
+            if (IsActive)
+            {
+                keyboard.AddHeld(Keyboard.GetState(), keysDown);
+                gamepad.AddHeld(GamePad.GetState(PlayerIndex.One), keysDown);
+            }
         }
         Scene.Input.SetTouch(touch!.Next(down, point));
         Scene.Input.SetPointer(new Vector2(point.X, Scene.Screen.Height - point.Y));
         if (wheel != 0)
             Scene.Input.AddWheel(wheel);
-        Scene.Input.SetKey(EngineKey.Back, back);
-        Scene.Input.SetKey(EngineKey.Menu, menu);
+        for (var k = 0; k < keysDown.Length; k++)
+            Scene.Input.SetKey((EngineKey)k, keysDown[k]);
+        var f11 = keysDown[(int)EngineKey.F11];
         if (f11 && !f11WasDown)
             ToggleFullScreen();
         f11WasDown = f11;

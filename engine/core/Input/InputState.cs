@@ -14,24 +14,15 @@ public enum TouchPhase
 /// <summary>The one finger: its phase this frame and where it is, in screen pixels with the origin bottom-left.</summary>
 public readonly record struct Touch(TouchPhase Phase, Vector2 Position);
 
-public enum Key
-{
-    /// <summary>The device's back key (Escape on the desktop).</summary>
-    Back,
-
-    /// <summary>The device's menu key (the keyboard's Menu key on the desktop).</summary>
-    Menu,
-}
-
 /// <summary>
 /// Input as the game reads it in a frame. The backend (or a test) calls the setters before the frame runs;
 /// key presses and releases last one frame.
 /// </summary>
 public sealed class InputState
 {
-    private readonly bool[] down = new bool[2];
-    private readonly bool[] pressed = new bool[2];
-    private readonly bool[] released = new bool[2];
+    private readonly bool[] down = new bool[KeyNames.Count];
+    private readonly bool[] pressed = new bool[KeyNames.Count];
+    private readonly bool[] released = new bool[KeyNames.Count];
 
     /// <summary>0 or 1: the game is single-touch.</summary>
     public int TouchCount => CurrentTouch.HasValue ? 1 : 0;
@@ -70,6 +61,21 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => pressed[(int)key];
 
     public bool GetKeyUp(Key key) => released[(int)key];
+
+    /// <summary>Either Shift key is held (Shift+Tab moves focus backwards).</summary>
+    public bool ShiftHeld => down[(int)Key.LeftShift] || down[(int)Key.RightShift];
+
+    /// <summary>True when any key went down this frame.</summary>
+    public bool AnyKeyDown
+    {
+        get
+        {
+            for (var i = 0; i < pressed.Length; i++)
+                if (pressed[i])
+                    return true;
+            return false;
+        }
+    }
 
     /// <summary>Called by the scene after a frame: presses and releases are seen for one frame only.</summary>
     internal void EndFrame()
