@@ -32,6 +32,12 @@ public class UIButton : UISprite
 
     public bool Disabled { get; set; }
 
+    /// <summary>
+    /// Whether the keyboard focus can rest on the button (true unless set otherwise). A full-screen "touch anywhere"
+    /// button is better left out: the keys reach its action another way.
+    /// </summary>
+    public bool Focusable { get; set; } = true;
+
     /// <summary>Grows the touch area beyond the picture while the button is not held.</summary>
     public UIEdgeOffsets NormalTouchOffsets { get; set; }
 
