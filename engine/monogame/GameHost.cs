@@ -25,6 +25,15 @@ public sealed class HostOptions
 
     public InputScript? Script { get; init; }
 
+    /// <summary>The window as the last run left it (see <see cref="WindowSettings.Choose"/> for what wins).</summary>
+    public WindowSettings? RememberedWindow { get; init; }
+
+    /// <summary>Start in full screen; the picture keeps the windowed size, letterboxed on the display.</summary>
+    public bool FullScreen { get; init; }
+
+    /// <summary>A PNG for the window's icon; none or unreadable = the system's default icon.</summary>
+    public string? IconPath { get; init; }
+
     public string Title { get; init; } = "Tovo";
 
     /// <summary>Frames as fast as they can be drawn, each one a fixed 1/60 s of game time (for automation).</summary>
@@ -55,6 +64,8 @@ public sealed class GameHost : Game
     private bool f11WasDown;
     private int lastWheelValue;
     private (int Width, int Height) windowedSize;
+    private Point? windowedPosition;
+    private readonly WindowStart start;
     private bool resizing;
     private bool lastFrameSaved;
     private int framesRun;
@@ -72,10 +83,11 @@ public sealed class GameHost : Game
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = !options.Unthrottled,
         };
-        var (width, height) = options.WindowSize ?? DisplayMetrics.DefaultWindowSize(
-            GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width, GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height);
-        graphics.PreferredBackBufferWidth = width;
-        graphics.PreferredBackBufferHeight = height;
+        start = WindowSettings.Choose(options.RememberedWindow, options.WindowSize, options.FullScreen, DisplayMetrics.DefaultWindowSize(
+            GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width, GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height),
+            DisplayMetrics.Displays());
+        graphics.PreferredBackBufferWidth = start.Width;
+        graphics.PreferredBackBufferHeight = start.Height;
         IsFixedTimeStep = !options.Unthrottled;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
@@ -87,6 +99,7 @@ public sealed class GameHost : Game
         Deactivated += (_, _) => SetPaused(true);
         Exiting += (_, _) =>
         {
+            LastWindow = CurrentWindow();
             SaveLastFrameOnce();
             ReportAllocations();
         };
@@ -100,6 +113,9 @@ public sealed class GameHost : Game
     public bool DisplayReady { get; private set; }
 
     public int FramesRun => framesRun;
+
+    /// <summary>The window as it was when the program was closing (its windowed size and place, full screen or not).</summary>
+    public WindowSettings? LastWindow { get; private set; }
 
     /// <summary>Draw calls of the last frame drawn.</summary>
     public int LastDrawCalls => renderer?.LastDrawCalls ?? 0;
@@ -117,6 +133,8 @@ public sealed class GameHost : Game
     protected override void Initialize()
     {
         base.Initialize();
+        if (start.Position is { } place)
+            Window.Position = new Point(place.X, place.Y);
         Window.ClientSizeChanged += (_, _) => FollowClientSize();
     }
 
@@ -134,7 +152,11 @@ public sealed class GameHost : Game
             Log.Line("Mouse: button events cannot be watched; clicks shorter than a frame may be missed.");
         AudioSystem.Device = OpenAlAudioDevice.OpenOrSilent();
         Log.Line($"Window {width} x {height} pixels at {Scene.Screen.Dpi:0} dpi.");
+        if (options.IconPath != null)
+            WindowIcon.TrySet(GraphicsDevice, Window.Handle, options.IconPath);
         setUp(Scene);
+        if (start.FullScreen)
+            ToggleFullScreen();
     }
 
     protected override void Update(GameTime gameTime)
@@ -253,6 +275,7 @@ public sealed class GameHost : Game
         if (!graphics.IsFullScreen)
         {
             windowedSize = (Window.ClientBounds.Width, Window.ClientBounds.Height);
+            windowedPosition = Window.Position;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             graphics.PreferredBackBufferWidth = mode.Width;
             graphics.PreferredBackBufferHeight = mode.Height;
@@ -268,6 +291,14 @@ public sealed class GameHost : Game
         resizing = false;
         var pp = GraphicsDevice.PresentationParameters;
         Log.Line($"{(graphics.IsFullScreen ? "Full screen" : "Windowed")}: {pp.BackBufferWidth} x {pp.BackBufferHeight} pixels.");
+    }
+
+    private WindowSettings CurrentWindow()
+    {
+        if (graphics.IsFullScreen)
+            return new WindowSettings(windowedSize.Width, windowedSize.Height, windowedPosition?.X, windowedPosition?.Y, true);
+        var bounds = Window.ClientBounds;
+        return new WindowSettings(bounds.Width, bounds.Height, Window.Position.X, Window.Position.Y, false);
     }
 
     // The back buffer follows the window; the picture keeps its start-up size and is scaled into it.
