@@ -110,7 +110,7 @@ public static class TovoProgram
     {
         try
         {
-            var path = Path.Combine(ResourceStore.LocateFolder(), "Icons", "tovo-64.png");
+            var path = Path.Combine(ResourceStore.LocateFolder(), "Icons", "tovo-128.png");
             return File.Exists(path) ? path : null;
         }
         catch (DirectoryNotFoundException)
