@@ -1,0 +1,68 @@
+#!/usr/bin/env bash
+# Publishes Tovo as self-contained, ReadyToRun programs (no .NET needed on the player's machine) and packs each
+# into dist/ as an archive:
+#   dist/tovo-VERSION-linux-x64.tar.gz   bin/ (the program), share/ (menu entry, icons, AppStream), install.sh
+#   dist/tovo-VERSION-win-x64.zip        tovo.exe and what it needs
+#   dist/tovo-VERSION-osx-arm64.tar.gz   Tovo.app
+# Usage: bash tools/package/package.sh [RID ...]     (default: linux-x64 win-x64 osx-arm64)
+set -euo pipefail
+
+root=$(cd "$(dirname "$0")/../.." && pwd)
+here="$root/tools/package"
+dist="$root/dist"
+rids=("$@")
+[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
+
+version=$(dotnet msbuild "$root/app/Tovo.App.csproj" -getProperty:Version)
+date=$(date -u +%Y-%m-%d)
+mkdir -p "$dist"
+
+publish() { # rid folder
+    dotnet publish "$root/app/Tovo.App.csproj" -c Release -r "$1" --self-contained \
+        -p:PublishReadyToRun=true -p:DebugType=none -p:DebugSymbols=false -o "$2" -v quiet -nologo
+}
+
+for rid in "${rids[@]}"; do
+    name="tovo-$version-$rid"
+    work=$(mktemp -d)
+    trap 'rm -rf "$work"' EXIT
+    stage="$work/$name"
+    echo "== $name"
+    case "$rid" in
+        linux-*)
+            publish "$rid" "$stage/bin"
+            id=org.tovo.Tovo
+            mkdir -p "$stage/share/applications" "$stage/share/metainfo"
+            cp "$here/linux/$id.desktop" "$stage/share/applications/"
+            sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$date/" "$here/linux/$id.metainfo.xml" > "$stage/share/metainfo/$id.metainfo.xml"
+            for icon in "$root"/resources/Icons/tovo-*.png; do
+                size=${icon##*/tovo-}; size=${size%.png}
+                mkdir -p "$stage/share/icons/hicolor/${size}x${size}/apps"
+                cp "$icon" "$stage/share/icons/hicolor/${size}x${size}/apps/$id.png"
+            done
+            cp "$here/linux/install.sh" "$stage/"
+            tar -C "$work" -czf "$dist/$name.tar.gz" "$name"
+            echo "   $dist/$name.tar.gz"
+            ;;
+        win-*)
+            publish "$rid" "$stage"
+            (cd "$work" && rm -f "$dist/$name.zip" && zip -qr "$dist/$name.zip" "$name")
+            echo "   $dist/$name.zip"
+            ;;
+        osx-*)
+            app="$stage/Tovo.app/Contents"
+            publish "$rid" "$app/MacOS"
+            mkdir -p "$app/Resources"
+            cp "$root/resources/Icons/tovo-512.png" "$app/Resources/tovo.png"
+            sed -e "s/@VERSION@/$version/" "$here/macos/Info.plist" > "$app/Info.plist"
+            tar -C "$work" -czf "$dist/$name.tar.gz" "$name"
+            echo "   $dist/$name.tar.gz"
+            ;;
+        *)
+            echo "package.sh: no package layout for '$rid' (linux-*, win-*, osx-*)" >&2
+            exit 2
+            ;;
+    esac
+    rm -rf "$work"
+    trap - EXIT
+done
