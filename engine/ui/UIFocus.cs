@@ -56,8 +56,25 @@ public sealed class UIFocus
     /// <summary>The scope whose buttons take the keys now: the widget, or null for the buttons in no scope.</summary>
     public UIWidget? ActiveScope => topIsBase ? null : top;
 
-    /// <summary>Set while another part of the game reads the arrows and Enter itself; the ring hides meanwhile.</summary>
-    public bool Suspended { get; set; }
+    private bool suspended;
+    private long suspendedFrame = long.MinValue;
+
+    /// <summary>
+    /// True while another part of the game reads the arrows and Enter itself; the ring hides meanwhile. Set it, or
+    /// call <see cref="SuspendThisFrame"/> every frame (which ends by itself when the caller stops).
+    /// </summary>
+    public bool Suspended
+    {
+        get => suspended || suspendedFrame >= manager.Scene.Clock.FrameCount - 1;
+        set => suspended = value;
+    }
+
+    /// <summary>
+    /// Leaves the keys to the caller for this frame and the next: a part that takes the keys while it is active
+    /// (the board's cursor during play) calls it every frame it updates, and the focus comes back on its own once
+    /// the part stops, also when it is switched off without a word.
+    /// </summary>
+    public void SuspendThisFrame() => suspendedFrame = manager.Scene.Clock.FrameCount;
 
     /// <summary>Puts the focus on a button (of the scope in front) and shows the ring, as if the keys had moved it there.</summary>
     public void FocusOn(UIButton button)

@@ -291,6 +291,13 @@ public class FocusTests
         f.Step();
         Assert.False(f.UI.Focus.Mark.Hidden);
         Assert.Equal("a1", Name(buttons, f.UI.Focus.Focused));
+
+        // Suspended frame by frame: back one frame after the calls stop.
+        f.UI.Focus.SuspendThisFrame();
+        f.Step();
+        Assert.True(f.UI.Focus.Mark.Hidden);
+        f.Step(2);
+        Assert.False(f.UI.Focus.Mark.Hidden);
     }
 
     [Fact]
