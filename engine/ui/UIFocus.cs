@@ -37,9 +37,7 @@ public sealed class UIFocus
     private UIButton? focused;
     private UIButton? keyPressed;
     private Key pressKey;
-    private Key? repeating;
-    private float repeatTimer;
-    private Vector2? lastPointer;
+    private readonly KeyRepeat repeat = new(RepeatDelay, RepeatInterval);
     private UIFocusMark? mark;
 
     internal UIFocus(UIManager manager) => this.manager = manager;
@@ -117,15 +115,15 @@ public sealed class UIFocus
         {
             if (keyPressed != null)
                 ReleaseKeyPress(inside: false);
-            repeating = null;
+            repeat.Reset();
             PlaceMark();
             return;
         }
 
-        if (PointerMoved(input) || input.CurrentTouch is { Phase: TouchPhase.Began })
+        if (input.PointerMoved || input.CurrentTouch is { Phase: TouchPhase.Began })
             MarkShown = false;
 
-        var step = NavigationKey(input, dt);
+        var step = repeat.Next(input, navigationKeys, dt);
         if (step is { } key)
         {
             if (!MarkShown)
@@ -162,38 +160,6 @@ public sealed class UIFocus
         var button = keyPressed!;
         keyPressed = null;
         button.TouchEnded(Centre(button), inside);
-    }
-
-    private bool PointerMoved(InputState input)
-    {
-        var pointer = input.PointerPosition;
-        var moved = pointer is { } p && lastPointer is { } q && Vector2.DistanceSquared(p, q) > 0.25f;
-        lastPointer = pointer;
-        return moved;
-    }
-
-    // A navigation key that went down this frame, or one held long enough to repeat.
-    private Key? NavigationKey(InputState input, float dt)
-    {
-        foreach (var key in navigationKeys)
-            if (input.GetKeyDown(key))
-            {
-                repeating = key;
-                repeatTimer = RepeatDelay;
-                return key;
-            }
-        if (repeating is not { } held)
-            return null;
-        if (!input.GetKey(held))
-        {
-            repeating = null;
-            return null;
-        }
-        repeatTimer -= dt;
-        if (repeatTimer > 0f)
-            return null;
-        repeatTimer += RepeatInterval;
-        return held;
     }
 
     // Which scope is in front, and which of its buttons has the focus.

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tovo.Engine.Input;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
@@ -25,10 +24,9 @@ public sealed class KeyboardCursor : Behaviour
     public int column = Constants.GRID_WIDTH / 2 - 1;
     public int row = Constants.GRID_HEIGHT / 2;
 
+    private static readonly Key[] MoveKeys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.W, Key.S, Key.A, Key.D };
+    private readonly KeyRepeat repeat = new(RepeatDelay, RepeatInterval);
     private Key heldKey;
-    private Key? repeating;
-    private float repeatTimer;
-    private Vector2? lastPointer;
 
     /// <summary>True while the keyboard is the finger: the cursor shows.</summary>
     public bool Engaged { get; private set; }
@@ -42,7 +40,7 @@ public sealed class KeyboardCursor : Behaviour
     {
         var board = tileManager;
         var input = Scene.Input;
-        var pointerMoved = PointerMoved(input);
+        var pointerMoved = input.PointerMoved;
         if (board == null || board.inGameViewController is not { gameState: GAME_STATE.GameState_Play })
         {
             if (Held)
@@ -50,7 +48,7 @@ public sealed class KeyboardCursor : Behaviour
                 Held = false;
                 board?.EndTap();
             }
-            repeating = null;
+            repeat.Reset();
             return;
         }
         UIManager.For(Scene)?.Focus.SuspendThisFrame();
@@ -61,12 +59,13 @@ public sealed class KeyboardCursor : Behaviour
             if (Engaged && input.CurrentTouch == null)
                 board.CrosshairMarker.Show(false);
             Engaged = false;
-            repeating = null;
+            repeat.Reset();
             return;
         }
 
-        if (MoveKey(input, Clock.DeltaTime) is { } step)
+        if (repeat.Next(input, MoveKeys, Clock.DeltaTime) is { } key)
         {
+            var step = Step(key);
             if (Engaged)
             {
                 column = Math.Clamp(column + step.X, 0, Constants.GRID_WIDTH - 1);
@@ -111,40 +110,6 @@ public sealed class KeyboardCursor : Behaviour
             crosshair.Show(true);
         }
     }
-
-    private bool PointerMoved(InputState input)
-    {
-        var pointer = input.PointerPosition;
-        var moved = pointer is { } p && lastPointer is { } q && Vector2.DistanceSquared(p, q) > 0.25f;
-        lastPointer = pointer;
-        return moved;
-    }
-
-    // A step of the cursor from a key that went down this frame, or one held long enough to repeat.
-    private (int X, int Y)? MoveKey(InputState input, float dt)
-    {
-        for (var i = 0; i < MoveKeys.Length; i++)
-            if (input.GetKeyDown(MoveKeys[i]))
-            {
-                repeating = MoveKeys[i];
-                repeatTimer = RepeatDelay;
-                return Step(MoveKeys[i]);
-            }
-        if (repeating is not { } held)
-            return null;
-        if (!input.GetKey(held))
-        {
-            repeating = null;
-            return null;
-        }
-        repeatTimer -= dt;
-        if (repeatTimer > 0f)
-            return null;
-        repeatTimer += RepeatInterval;
-        return Step(held);
-    }
-
-    private static readonly Key[] MoveKeys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.W, Key.S, Key.A, Key.D };
 
     // Row 0 is the bottom row: up is one row more.
     private static (int X, int Y) Step(Key key) => key switch

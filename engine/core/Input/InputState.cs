@@ -41,7 +41,15 @@ public sealed class InputState
     /// <summary>Adds wheel movement for the coming frame (several wheel events in one frame add up).</summary>
     public void AddWheel(float notches) => WheelDelta += notches;
 
-    public void SetPointer(Vector2? position) => PointerPosition = position;
+    /// <summary>True when the pointer moved (more than half a pixel) since the frame before.</summary>
+    public bool PointerMoved { get; private set; }
+
+    public void SetPointer(Vector2? position)
+    {
+        if (PointerPosition is { } before && position is { } now && Vector2.DistanceSquared(before, now) > 0.25f)
+            PointerMoved = true;
+        PointerPosition = position;
+    }
 
     /// <summary>Sets the finger for the coming frame (null: no finger on the screen).</summary>
     public void SetTouch(Touch? touch) => CurrentTouch = touch;
@@ -83,6 +91,7 @@ public sealed class InputState
         Array.Clear(pressed);
         Array.Clear(released);
         WheelDelta = 0f;
+        PointerMoved = false;
         if (CurrentTouch is { Phase: TouchPhase.Ended or TouchPhase.Canceled })
             CurrentTouch = null;
     }
