@@ -35,6 +35,14 @@ public class WindowTests
         Assert.DoesNotContain("Full screen:", fourth.Errors);
         var saved = WindowSettings.Load(folder.File(WindowSettings.FileName));
         Assert.Equal((450, 800, false), (saved!.Width, saved.Height, saved.FullScreen));
+
+        // F11 in the run is remembered as well, and the window's place is kept.
+        new WindowSettings(450, 800, 17, 23, false).Save(folder.File(WindowSettings.FileName));
+        var script = folder.File("f11.txt");
+        File.WriteAllText(script, "0.1 key F11\n0.3 quit\n");
+        var toggled = TovoProcess.Run(["--test-scene", "--data-dir", folder.Path, "--script", script]);
+        Assert.Contains("Full screen:", toggled.Errors);
+        Assert.Equal(new WindowSettings(450, 800, 17, 23, true), WindowSettings.Load(folder.File(WindowSettings.FileName)));
     }
 
     [Fact]
