@@ -25,6 +25,11 @@ public sealed class HostOptions
 
     public InputScript? Script { get; init; }
 
+    public string Title { get; init; } = "Tovo";
+
+    /// <summary>Frames as fast as they can be drawn, each one a fixed 1/60 s of game time (for automation).</summary>
+    public bool Unthrottled => Frames.HasValue || Script != null;
+
     /// <summary>The window as the last run left it (see <see cref="WindowSettings.Choose"/> for what wins).</summary>
     public WindowSettings? RememberedWindow { get; init; }
 
@@ -33,11 +38,6 @@ public sealed class HostOptions
 
     /// <summary>A PNG for the window's icon; none or unreadable = the system's default icon.</summary>
     public string? IconPath { get; init; }
-
-    public string Title { get; init; } = "Tovo";
-
-    /// <summary>Frames as fast as they can be drawn, each one a fixed 1/60 s of game time (for automation).</summary>
-    public bool Unthrottled => Frames.HasValue || Script != null;
 }
 
 /// <summary>
