@@ -223,7 +223,9 @@ public sealed class UIFocus
             focused = FirstInReadingOrder();
     }
 
-    private bool IsCandidate(UIButton b)
+    private bool IsCandidate(UIButton b) => InFrontScope(b) && !Covered(b);
+
+    private bool InFrontScope(UIButton b)
     {
         if (b.IsDestroyed || !b.IsShown || b.Disabled || !b.Focusable)
             return false;
@@ -237,6 +239,25 @@ public sealed class UIFocus
         for (var k = 0; k < extras.Count; k++)
             if (extras[k] == b)
                 return true;
+        return false;
+    }
+
+    // A button that a touch on its centre would not reach is out of the keys' reach too: something in front covers
+    // it, such as the backdrop of a dialog over the screen (a disabled button still covers what lies behind it).
+    private bool Covered(UIButton b)
+    {
+        var c = Centre(b);
+        var z = b.Object.Position.Z;
+        var buttons = manager.Buttons;
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var o = buttons[i];
+            if (o == b || !o.IsShown || o.Object.Position.Z >= z)
+                continue;
+            var (minX, minY, maxX, maxY) = o.WorldBounds;
+            if (c.X >= minX && c.X <= maxX && c.Y >= minY && c.Y <= maxY && o.InsideClip(c))
+                return true;
+        }
         return false;
     }
 
@@ -286,8 +307,9 @@ public sealed class UIFocus
         var buttons = manager.Buttons;
         UIButton? best = null;
         var bestIndex = -1;
+        // The coverage test is the dear one: only a button that would come first is put to it.
         for (var i = 0; i < buttons.Count; i++)
-            if (IsCandidate(buttons[i]) && (best == null || CompareReading(buttons[i], i, best, bestIndex) < 0))
+            if (InFrontScope(buttons[i]) && (best == null || CompareReading(buttons[i], i, best, bestIndex) < 0) && !Covered(buttons[i]))
             {
                 best = buttons[i];
                 bestIndex = i;

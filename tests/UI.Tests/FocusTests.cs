@@ -258,6 +258,28 @@ public class FocusTests
     }
 
     [Fact]
+    public void ButtonsBehindADialogsBackdropAreOutOfReachAsTheyAreForTheFinger()
+    {
+        var (f, keys, buttons, _) = Grid();
+        // A dialog that has not opted in: a disabled backdrop over the whole screen, two buttons on it.
+        var backdrop = new UIButton(f.Atlas, "whiteBox.png", "whiteBox.png", 0, 0, -5) { Disabled = true };
+        backdrop.SetSize(640, 1136);
+        var yes = GuiButton.create(f.Atlas, "btn.png", 200, 500, -6);
+        var no = GuiButton.create(f.Atlas, "btn.png", 300, 500, -6);
+        f.Step();
+        Assert.Contains(f.UI.Focus.Focused, new[] { yes, no });
+        for (var i = 0; i < 5; i++)
+        {
+            keys.Press(Key.Tab);
+            Assert.Contains(f.UI.Focus.Focused, new[] { yes, no });
+        }
+
+        backdrop.Hidden = yes.Hidden = no.Hidden = true;
+        keys.Press(Key.Tab);
+        Assert.Contains(f.UI.Focus.Focused, buttons.Values);
+    }
+
+    [Fact]
     public void AScopeCanTakeInAButtonOutsideIt()
     {
         var f = new UIFixture();
