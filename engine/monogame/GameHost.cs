@@ -114,11 +114,11 @@ public sealed class GameHost : Game
 
     public int FramesRun => framesRun;
 
-    /// <summary>The window as it was when the program was closing (its windowed size and place, full screen or not).</summary>
-    public WindowSettings? LastWindow { get; private set; }
-
     /// <summary>Draw calls of the last frame drawn.</summary>
     public int LastDrawCalls => renderer?.LastDrawCalls ?? 0;
+
+    /// <summary>The window as it was when the program was closing (its windowed size and place, full screen or not).</summary>
+    public WindowSettings? LastWindow { get; private set; }
 
     private static void SetPaused(bool paused)
     {
