@@ -131,7 +131,8 @@ public static class CommandLine
         if (ProgramModes.Default is { } play)
             text.AppendLine($"Without one of the modes above: {play.Help}.");
         text.AppendLine("Keys: Escape = back, Menu = menu, F11 = full screen; Tab, Shift+Tab and the arrows move the focus, Enter or");
-        text.AppendLine("Space presses. The left mouse button is the finger. A gamepad: D-pad or left stick = arrows, A = Enter,");
+        text.AppendLine("Space presses; on the board the arrows or W, A, S, D move the cursor, and holding Space or Enter then");
+        text.AppendLine("letting go taps. The left mouse button is the finger. A gamepad: D-pad or left stick = arrows, A = Enter,");
         text.AppendLine("B = Escape, Start = Menu.");
         return text.ToString();
     }
