@@ -193,6 +193,14 @@ public sealed class UIFocus
         for (var i = 0; i < scopes.Count; i++)
         {
             var s = scopes[i];
+            // A scope that holds nothing (a screen whose widgets lie on the screen itself) is made of its list.
+            if (s.Children.Count == 0)
+            {
+                var extras = s.FocusExtras;
+                for (var k = 0; k < extras.Count; k++)
+                    if (extras[k].Focusable && extras[k].IsShown)
+                        s.FocusSeenFrame = frame;
+            }
             var live = s.FocusSeenFrame == frame && s.IsShown;
             if (live && !s.FocusLive)
             {

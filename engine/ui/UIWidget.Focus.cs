@@ -49,7 +49,10 @@ public abstract partial class UIWidget
         }
     }
 
-    /// <summary>Buttons outside this scope that take part in its focus order too (a bar's button shown with a screen).</summary>
+    /// <summary>
+    /// Buttons outside this scope that take part in its focus order too (a bar's button shown with a screen). A scope
+    /// widget that holds no widgets at all is made of this list alone: it is on screen while one of them is.
+    /// </summary>
     public IReadOnlyList<UIButton> FocusExtras => (IReadOnlyList<UIButton>?)focusExtras ?? Array.Empty<UIButton>();
 
     /// <summary>Lets the focus of this scope reach a button that lies outside it; makes the widget a focus scope.</summary>

@@ -299,6 +299,35 @@ public class FocusTests
     }
 
     [Fact]
+    public void AScreenWithoutAContainerIsAScopeMadeOfItsList()
+    {
+        var (f, keys, buttons, _) = Grid();
+        var intro = new UIAbsoluteLayout(f.UI, "intro focus");
+        var play = GuiButton.create(f.Atlas, "btn.png", 100, 600, 0);
+        var menu = GuiButton.create(f.Atlas, "btn.png", 20, 1000, 0);
+        intro.AddToFocus(menu);
+        intro.AddToFocus(play);
+        intro.InitialFocus = play;
+        play.Hidden = menu.Hidden = true;
+        f.Step();
+        Assert.Null(f.UI.Focus.ActiveScope); // the grid's buttons, in no scope
+
+        play.Hidden = menu.Hidden = false; // the intro arrives over the grid
+        f.Step();
+        Assert.Same(intro, f.UI.Focus.ActiveScope);
+        Assert.Equal(play, f.UI.Focus.Focused);
+        keys.Press(Key.Tab); // shows the ring
+        keys.Press(Key.Tab);
+        Assert.Equal(menu, f.UI.Focus.Focused);
+        keys.Press(Key.Tab);
+        Assert.Equal(play, f.UI.Focus.Focused);
+
+        play.Hidden = menu.Hidden = true;
+        f.Step();
+        Assert.Contains(f.UI.Focus.Focused, buttons.Values);
+    }
+
+    [Fact]
     public void WhileSuspendedTheKeysAreLeftAloneAndTheMarkHides()
     {
         var (f, keys, buttons, log) = Grid();
