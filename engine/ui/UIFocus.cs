@@ -254,7 +254,8 @@ public sealed class UIFocus
     // it, such as the backdrop of a dialog over the screen (a disabled button still covers what lies behind it).
     private bool Covered(UIButton b)
     {
-        var c = Centre(b);
+        var (bx0, by0, bx1, by1) = b.WorldBounds;
+        var c = new Vector2((bx0 + bx1) / 2f, (by0 + by1) / 2f);
         var z = b.Object.Position.Z;
         var buttons = manager.Buttons;
         for (var i = 0; i < buttons.Count; i++)
@@ -422,7 +423,7 @@ public sealed class UIFocus
 
     private static Vector2 Centre(UIButton b)
     {
-        var (minX, minY, maxX, maxY) = b.WorldBounds;
+        var (minX, minY, maxX, maxY) = b.FocusBounds;
         return new Vector2((minX + maxX) / 2f, (minY + maxY) / 2f);
     }
 
@@ -454,7 +455,7 @@ public sealed class UIFocus
             return;
         }
         var ring = Mark;
-        ring.Surround(focused!.WorldBounds, focused.Object.Position.Z);
+        ring.Surround(focused!.FocusBounds, focused.Object.Position.Z);
         if (ring.Hidden)
             ring.Hidden = false;
     }

@@ -60,6 +60,16 @@ public sealed class UIFocusMark : UIRenderedWidget
     {
         Around = bounds;
         var (minX, minY, maxX, maxY) = bounds;
+        // Kept on the screen: a button larger than the screen gets its ring along the screen's edge.
+        var edge = Gap + 2f * LineWidth;
+        minX = MathF.Max(minX, edge);
+        maxX = MathF.Min(maxX, Manager.Width - edge);
+        maxY = MathF.Min(maxY, -edge);
+        minY = MathF.Max(minY, -Manager.Height + edge);
+        if (maxX < minX)
+            minX = maxX = (minX + maxX) / 2f;
+        if (maxY < minY)
+            minY = maxY = (minY + maxY) / 2f;
         var cx = (minX + maxX) / 2f;
         var cy = (minY + maxY) / 2f;
         var z = MathF.Max(depth - 0.5f, -9.5f); // in front of the button, within the UI camera's near plane

@@ -106,6 +106,24 @@ public class FocusTests
     }
 
     [Fact]
+    public void TheRingOfAScreenSizedButtonStaysOnScreenOrGoesRoundItsLabel()
+    {
+        var f = new UIFixture();
+        var big = new UIButton(f.Atlas, "whiteBox.png", "whiteBox.png", -20, 100, 0);
+        big.SetSize(700, 1200); // past the screen's edges (640 × 1136)
+        f.UI.Focus.FocusOn(big);
+        var (minX, minY, maxX, maxY) = f.UI.Focus.Mark.WorldBounds;
+        Assert.True(minX >= 0 && maxX <= 640 && maxY <= 0 && minY >= -1136, $"ring at {minX}..{maxX}, {minY}..{maxY}");
+
+        var label = new UISprite(f.Atlas, "btn.png", 300, 600, 0);
+        big.FocusMarkTarget = label;
+        f.Step();
+        var l = label.WorldBounds;
+        (minX, minY, maxX, maxY) = f.UI.Focus.Mark.WorldBounds;
+        Assert.True(minX < l.MinX && maxX > l.MaxX && minY < l.MinY && maxY > l.MaxY && maxX - minX < 100, "the ring goes round the label");
+    }
+
+    [Fact]
     public void DisabledHiddenAndUnfocusableButtonsAreSkipped()
     {
         var (f, keys, buttons, _) = Grid();
