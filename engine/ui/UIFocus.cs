@@ -85,6 +85,13 @@ public sealed class UIFocus
         PlaceMark();
     }
 
+    /// <summary>The finger went down on a button: the keys go on from there (the ring stays hidden).</summary>
+    internal void FollowTouch(UIButton button)
+    {
+        if (InFrontScope(button))
+            SetFocus(button);
+    }
+
     internal void AddScope(UIWidget scope)
     {
         if (!scopes.Contains(scope))

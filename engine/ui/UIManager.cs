@@ -221,6 +221,8 @@ public sealed class UIManager : Behaviour
                 dragging = TopScrollViewAt(point);
                 dragging?.BeginDrag(point);
                 pressed = TopButtonAt(point);
+                if (pressed != null)
+                    Focus.FollowTouch(pressed);
                 pressed?.TouchBegan(point);
                 break;
             case TouchPhase.Moved:

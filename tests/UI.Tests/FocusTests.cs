@@ -199,6 +199,15 @@ public class FocusTests
         keys.Press(Key.Down); // shows the mark again without moving
         Assert.True(f.UI.Focus.MarkShown);
         Assert.Equal("a1", Name(buttons, f.UI.Focus.Focused));
+
+        // A click moves the focus to the clicked button, the ring hidden; the keys go on from there.
+        var c = buttons["b2"].WorldBounds;
+        f.Tap((c.MinX + c.MaxX) / 2, (c.MinY + c.MaxY) / 2);
+        Assert.False(f.UI.Focus.MarkShown);
+        keys.Press(Key.Tab);
+        Assert.Equal("b2", Name(buttons, f.UI.Focus.Focused));
+        keys.Press(Key.Tab);
+        Assert.Equal("b3", Name(buttons, f.UI.Focus.Focused));
     }
 
     [Fact]
