@@ -2,7 +2,8 @@ using System.Numerics;
 using Tovo.Engine.Input;
 using Tovo.Engine.UI;
 using Tovo.Game.Audio;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
 using Tovo.Game.Screens;
 
