@@ -19,11 +19,14 @@ public sealed class KeyboardCursor : Behaviour
     private const float RepeatDelay = 0.3f;
     private const float RepeatInterval = 0.09f;
 
-    public TileManager? tileManager;
+    /// <summary>The board it plays on; the one on its own object unless set.</summary>
+    public TileManager? Board { get; set; }
 
-    /// <summary>The cell under the cursor (column from the left, row from the bottom).</summary>
-    public int column = Constants.GRID_WIDTH / 2 - 1;
-    public int row = Constants.GRID_HEIGHT / 2;
+    /// <summary>The cell under the cursor: column from the left.</summary>
+    public int Column { get; private set; } = Constants.GRID_WIDTH / 2 - 1;
+
+    /// <summary>The cell under the cursor: row from the bottom.</summary>
+    public int Row { get; private set; } = Constants.GRID_HEIGHT / 2;
 
     private static readonly Key[] MoveKeys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.W, Key.S, Key.A, Key.D };
     private readonly KeyRepeat repeat = new(RepeatDelay, RepeatInterval);
@@ -35,11 +38,11 @@ public sealed class KeyboardCursor : Behaviour
     /// <summary>True while Space or Enter holds the finger on the cursor's cell.</summary>
     public bool Held { get; private set; }
 
-    protected override void Awake() => tileManager ??= Owner.GetComponent<TileManager>();
+    protected override void Awake() => Board ??= Owner.GetComponent<TileManager>();
 
     protected override void Update()
     {
-        var board = tileManager;
+        var board = Board;
         var input = Scene.Input;
         var pointerMoved = input.PointerMoved;
         if (board == null || board.inGameViewController is not { gameState: GAME_STATE.GameState_Play })
@@ -69,13 +72,13 @@ public sealed class KeyboardCursor : Behaviour
             var step = Step(key);
             if (Engaged)
             {
-                column = Math.Clamp(column + step.X, 0, Constants.GRID_WIDTH - 1);
-                row = Math.Clamp(row + step.Y, 0, Constants.GRID_HEIGHT - 1);
+                Column = Math.Clamp(Column + step.X, 0, Constants.GRID_WIDTH - 1);
+                Row = Math.Clamp(Row + step.Y, 0, Constants.GRID_HEIGHT - 1);
             }
             Engaged = true;
         }
 
-        var point = board.CellCentre(column, row);
+        var point = board.CellCentre(Column, Row);
         if (!Held && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)))
         {
             Held = true;
@@ -101,7 +104,7 @@ public sealed class KeyboardCursor : Behaviour
         {
             // Between presses the crosshair marks the cursor's cell.
             var crosshair = board.CrosshairMarker;
-            crosshair.MoveTo(board.tiles[row][column].Owner);
+            crosshair.MoveTo(board.tiles[Row][Column].Owner);
             crosshair.Show(true);
         }
     }

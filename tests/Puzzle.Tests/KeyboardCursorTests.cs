@@ -74,19 +74,19 @@ public sealed class KeyboardCursorTests : PuzzleTest
             Press(sim, Key.Up);
         for (var i = 0; i < 20; i++)
             Press(sim, Key.A);
-        Assert.Equal((0, 11), (Cursor(sim).column, Cursor(sim).row));
+        Assert.Equal((0, 11), (Cursor(sim).Column, Cursor(sim).Row));
         Press(sim, Key.S);
-        Assert.Equal((0, 10), (Cursor(sim).column, Cursor(sim).row));
+        Assert.Equal((0, 10), (Cursor(sim).Column, Cursor(sim).Row));
 
         sim.Scene.Input.SetKey(Key.Right, true); // held: one step, a pause of 0.3 s, then a step every 0.09 s
         for (var i = 0; i < 30; i++)
             sim.Step();
-        Assert.Equal(4, Cursor(sim).column); // at 0, 0.3, 0.39 and 0.48 s
+        Assert.Equal(4, Cursor(sim).Column); // at 0, 0.3, 0.39 and 0.48 s
         for (var i = 0; i < 30; i++)
             sim.Step();
         sim.Scene.Input.SetKey(Key.Right, false);
         sim.Step();
-        Assert.Equal(7, Cursor(sim).column);
+        Assert.Equal(7, Cursor(sim).Column);
     }
 
     [Theory]
