@@ -22,6 +22,19 @@ publish() { # rid folder
         -p:PublishReadyToRun=true -p:DebugType=none -p:DebugSymbols=false -o "$2" -v quiet -nologo
 }
 
+# The Finder's icon: an .icns file is a list of typed PNG pictures (ic07 128, ic08 256, ic09 512 pixels).
+icns() {
+    python3 - "$root/resources/Icons" "$1" <<'PY'
+import struct, sys
+folder, out = sys.argv[1], sys.argv[2]
+chunks = b""
+for kind, size in ((b"ic07", 128), (b"ic08", 256), (b"ic09", 512)):
+    png = open(f"{folder}/tovo-{size}.png", "rb").read()
+    chunks += kind + struct.pack(">I", 8 + len(png)) + png
+open(out, "wb").write(b"icns" + struct.pack(">I", 8 + len(chunks)) + chunks)
+PY
+}
+
 for rid in "${rids[@]}"; do
     name="tovo-$version-$rid"
     work=$(mktemp -d)
@@ -53,7 +66,7 @@ for rid in "${rids[@]}"; do
             app="$stage/Tovo.app/Contents"
             publish "$rid" "$app/MacOS"
             mkdir -p "$app/Resources"
-            cp "$root/resources/Icons/tovo-512.png" "$app/Resources/tovo.png"
+            icns "$app/Resources/tovo.icns"
             sed -e "s/@VERSION@/$version/" "$here/macos/Info.plist" > "$app/Info.plist"
             tar -C "$work" -czf "$dist/$name.tar.gz" "$name"
             echo "   $dist/$name.tar.gz"
