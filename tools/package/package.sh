@@ -17,9 +17,9 @@ version=$(dotnet msbuild "$root/app/Tovo.App.csproj" -getProperty:Version)
 date=$(date -u +%Y-%m-%d)
 mkdir -p "$dist"
 
-publish() { # rid folder
+publish() { # rid folder [more properties]
     dotnet publish "$root/app/Tovo.App.csproj" -c Release -r "$1" --self-contained \
-        -p:PublishReadyToRun=true -p:DebugType=none -p:DebugSymbols=false -o "$2" -v quiet -nologo
+        -p:PublishReadyToRun=true -p:DebugType=none -p:DebugSymbols=false -o "$2" -v quiet -nologo "${@:3}"
 }
 
 # The Finder's icon: an .icns file is a list of typed PNG pictures (ic07 128, ic08 256, ic09 512 pixels).
@@ -32,6 +32,22 @@ for kind, size in ((b"ic07", 128), (b"ic08", 256), (b"ic09", 512)):
     png = open(f"{folder}/tovo-{size}.png", "rb").read()
     chunks += kind + struct.pack(">I", 8 + len(png)) + png
 open(out, "wb").write(b"icns" + struct.pack(">I", 8 + len(chunks)) + chunks)
+PY
+}
+
+# The Explorer's icon: an .ico file is a directory of pictures, here PNG ones, 16 to 256 pixels (0 in the byte means 256).
+ico() {
+    python3 - "$root/resources/Icons" "$1" <<'PY'
+import struct, sys
+folder, out = sys.argv[1], sys.argv[2]
+sizes = [16, 24, 32, 48, 64, 128, 256]
+pngs = [open(f"{folder}/tovo-{size}.png", "rb").read() for size in sizes]
+offset = 6 + 16 * len(sizes)
+entries = b""
+for size, png in zip(sizes, pngs):
+    entries += struct.pack("<BBBBHHII", size % 256, size % 256, 0, 0, 1, 32, len(png), offset)
+    offset += len(png)
+open(out, "wb").write(struct.pack("<HHH", 0, 1, len(sizes)) + entries + b"".join(pngs))
 PY
 }
 
@@ -58,7 +74,8 @@ for rid in "${rids[@]}"; do
             echo "   $dist/$name.tar.gz"
             ;;
         win-*)
-            publish "$rid" "$stage"
+            ico "$work/tovo.ico"
+            publish "$rid" "$stage" -p:ApplicationIcon="$work/tovo.ico"
             (cd "$work" && rm -f "$dist/$name.zip" && zip -qr "$dist/$name.zip" "$name")
             echo "   $dist/$name.zip"
             ;;
