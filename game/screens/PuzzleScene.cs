@@ -56,7 +56,7 @@ public sealed class PuzzleScene
         var constants = gameplay.AddComponent(new Constants());
         if (pulseDelay is { } delay)
             constants.delay = delay;
-        var board = gameplay.AddComponent(new TileManager { drawingLayer = Layers.TILES });
+        var board = gameplay.AddComponent(new TileManager { DrawingLayer = Layers.TILES });
         board.sineCycle = gameplay.AddComponent(new SineCycle());
         gameplay.AddComponent(new LevelManager());
         gameplay.AddComponent(new TouchController());
