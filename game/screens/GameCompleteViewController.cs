@@ -15,7 +15,7 @@ namespace Tovo.Game.Screens;
 /// The closing screen, shown once when every level has been passed ("PASSED") and once more when every level is
 /// Perfect ("PERFECT"); each showing is recorded, so neither comes twice. Its one button returns to level select.
 /// </summary>
-public sealed class GameCompleteViewController : ScreenViewController
+public sealed class GameCompleteViewController : PanelScreenViewController
 {
     public UIAtlas? uiToolkit;
     public UIAtlas? fullTilesToolkit;
@@ -27,14 +27,12 @@ public sealed class GameCompleteViewController : ScreenViewController
     public UITextLabel completeMessage = null!;
     public GuiButton menuButton = null!;
     public UIGradientLayer divider = null!;
-    public float duration = 0.4f;
 
     /// <summary>The configured addresses; the elite-player address is in the Perfect message.</summary>
     public GameConfiguration Configuration { get; set; } = GameConfiguration.Defaults;
 
     private AppViewController app = null!;
     private UserDataController? progress;
-    private UIWidget[] faded = Array.Empty<UIWidget>();
 
     public bool IsBuilt { get; private set; }
 
@@ -111,40 +109,11 @@ public sealed class GameCompleteViewController : ScreenViewController
         AudioManager.PlaySound(AudioManager.GetPackComplete());
     }
 
-    protected override IEnumerator OnScreenIntro()
-    {
-        Analytics.LogEvent("Menu_GameCompleteScreen");
-        return FadeRoutine(duration, false);
-    }
+    protected override UIWidget Background => background;
 
-    protected override IEnumerator OnScreenReturn()
-    {
-        Analytics.LogEvent("Menu_GameCompleteScreen");
-        SetUIVisible(true);
-        return FadeRoutine(duration, false);
-    }
+    protected override GuiButton PanelButton => menuButton;
 
-    protected override IEnumerator OnScreenOutro() => FadeRoutine(duration, true);
-
-    protected override IEnumerator OnScreenBack() => FadeRoutine(duration, true);
-
-    public IEnumerator FadeRoutine(float duration, bool hide)
-    {
-        menuButton.Disabled = true;
-        if (!hide)
-            SetUIVisible(true);
-        // The full-screen background stays opaque; the panel and what is on it fade.
-        background.Alpha = 1f;
-        ScreenWidgets.FadeAll(faded, duration, hide);
-        yield return new Tovo.Engine.Routines.WaitForSeconds(duration);
-        if (hide)
-            SetUIVisible(false);
-        else
-        {
-            menuButton.SetButtonColour(menuButton.Colour);
-            menuButton.Disabled = false;
-        }
-    }
+    protected override string AnalyticsEvent => "Menu_GameCompleteScreen";
 
     public override void SetUIVisible(bool visible)
     {

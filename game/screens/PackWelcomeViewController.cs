@@ -19,7 +19,7 @@ namespace Tovo.Game.Screens;
 /// tutorial-complete message). Continue leads to the level intro; the back and menu keys return to level select.
 /// The screen shows every time; its sound and the record that the pack was welcomed come only the first time.
 /// </summary>
-public sealed class PackWelcomeViewController : ScreenViewController
+public sealed class PackWelcomeViewController : PanelScreenViewController
 {
     public const string TutorialCompleteText = "TUTORIAL COMPLETE.\n\nTIME FOR\n\nTHE REAL THING!";
 
@@ -35,12 +35,10 @@ public sealed class PackWelcomeViewController : ScreenViewController
     public UISprite newTileSprite = null!;
     public GuiButton playButton = null!;
     public UIGradientLayer divider = null!;
-    public float duration = 0.4f;
     public TILE_TYPE newTile = TILE_TYPE.Tile;
 
     private AppViewController app = null!;
     private UserDataController? progress;
-    private UIWidget[] faded = Array.Empty<UIWidget>();
 
     public bool IsBuilt { get; private set; }
 
@@ -165,47 +163,23 @@ public sealed class PackWelcomeViewController : ScreenViewController
         divider.Hidden = !visible;
     }
 
-    protected override IEnumerator OnScreenIntro()
-    {
-        Analytics.LogEvent("Menu_PackWelcomeScreen");
-        return FadeRoutine(duration, false);
-    }
+    protected override UIWidget Background => background;
 
-    protected override IEnumerator OnScreenReturn()
+    protected override GuiButton PanelButton => playButton;
+
+    protected override string AnalyticsEvent => "Menu_PackWelcomeScreen";
+
+    protected override void BeforeFadeIn()
     {
-        Analytics.LogEvent("Menu_PackWelcomeScreen");
+        RefreshScreen();
         SetUIVisible(true);
-        return FadeRoutine(duration, false);
     }
 
-    protected override IEnumerator OnScreenOutro() => FadeRoutine(duration, true);
-
-    protected override IEnumerator OnScreenBack() => FadeRoutine(duration, true);
-
-    public IEnumerator FadeRoutine(float duration, bool hide)
+    // The tutorial-complete text fades only when it is the one shown.
+    protected override void OnFadeStarted(float seconds, bool hide)
     {
-        playButton.Disabled = true;
-        enablePhysicalButtons = false;
-        if (!hide)
-        {
-            SetUIVisible(true);
-            RefreshScreen();
-            SetUIVisible(true);
-        }
-        // The full-screen background stays opaque; the panel and what is on it fade.
-        background.Alpha = 1f;
-        ScreenWidgets.FadeAll(faded, duration, hide);
         if (newTile == TILE_TYPE.Tile)
-            newTileText.AlphaFromTo(duration, hide ? 1f : 0f, hide ? 0f : 1f, Easing.QuarticInOut);
-        yield return new Tovo.Engine.Routines.WaitForSeconds(duration);
-        if (hide)
-            SetUIVisible(false);
-        else
-        {
-            playButton.SetButtonColour(playButton.Colour);
-            playButton.Disabled = false;
-            enablePhysicalButtons = true;
-        }
+            newTileText.AlphaFromTo(seconds, hide ? 1f : 0f, hide ? 0f : 1f, Easing.QuarticInOut);
     }
 
     public void OnTouchUpInsideButton(UIButton sender)
