@@ -254,7 +254,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
             }
             data.levelUIArray[k] = new LevelUIInfo { levelButton = button, levelButtonImageName = level.name, progressBoxes = stars };
         }
-        data.nextLevelHighlightImage = new UISprite(thumbs, firstLevelName(pack), 0, 0, 1, centred: true);
+        data.nextLevelHighlightImage = new UISprite(thumbs, FirstLevelName(pack), 0, 0, 1, centred: true);
         data.nextLevelHighlightImage.SetSize(levelButtonSize.X, levelButtonSize.Y);
         panel.AddChild(data.nextLevelHighlightImage);
         data.nextLevelHighlightImage.Hidden = true;
@@ -265,7 +265,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
         return data;
     }
 
-    private static string firstLevelName(LevelPack pack) => pack.levelList.Count > 0 ? pack.levelList[0].name : "";
+    private static string FirstLevelName(LevelPack pack) => pack.levelList.Count > 0 ? pack.levelList[0].name : "";
 
     private static string? IconFor(TILE_TYPE special)
     {
@@ -442,9 +442,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
     {
         Analytics.LogEvent("Menu_LevelSelectScreen");
         AudioManager.PlayAmbience(AudioManager.GetMenuAmbience());
-        SetUIVisible(true);
-        RefreshAllPacks();
-        return FadeRoutine(duration, false);
+        return FadeRoutine(duration, false); // shows and refreshes every pack as it starts
     }
 
     protected override IEnumerator OnScreenOutro() => FadeRoutine(duration, true);

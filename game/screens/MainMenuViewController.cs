@@ -171,7 +171,7 @@ public sealed class MainMenuViewController : VeiledScreenViewController
 
     public override void SetUIVisible(bool visible)
     {
-        if (!built && _screenGroup == null)
+        if (!built)
             return;
         var hidden = !visible;
         tovoTitleSprite!.Hidden = hidden;
