@@ -152,6 +152,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
         }
 
         fadeLayer = Add(UIGradientLayer.Create(background, "whiteBox.png", -4, new UIRect(0, 0, w, h), bg, bg));
+        screenGroup.InitialFocus = backButton;
         screenGroupPos = screenGroup.Position;
         BuiltBehindVeil(screenGroup, fadeLayer);
         built = true;
@@ -374,6 +375,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
                         highlight.Scale = Vector3.One;
                         highlight.Hidden = false;
                         data.highlightedButton = button;
+                        screenGroup!.InitialFocus = button; // the keys start on the next level to play
                     }
                     foreach (var star in info.progressBoxes)
                         star.Hidden = true;

@@ -106,6 +106,10 @@ public sealed class MainMenuViewController : VeiledScreenViewController
 
         BuildMoreGamesBox(atlas, w, h);
 
+        // The keys start on "PLAY"; the ring goes round the label, and round the more-games box's outline.
+        _screenGroup.InitialFocus = bigPlayButton;
+        bigPlayButton.FocusMarkTarget = playText;
+
         _screenGroupPos = _screenGroup.Position;
         SetUIVisible(false);
         screenTransitionComplete = false;
