@@ -176,6 +176,7 @@ public sealed class AboutViewController : VeiledScreenViewController
         scrollView.EndUpdates();
 
         fadeLayer = Add(UIGradientLayer.Create(background, "whiteBox.png", -3, new UIRect(0, 0, w, h), bg, bg));
+        _screenGroup.InitialFocus = _backButton;
         _screenGroupPos = _screenGroup.Position;
         BuiltBehindVeil(_screenGroup, fadeLayer);
         built = true;

@@ -71,6 +71,9 @@ public sealed class ExitPromptViewController : ScreenViewController, IExitPrompt
         exitButton = PromptButton(atlas, buttonW, buttonH, 0.5f + UIScreen.dptoNX(62), buttonY, TovoColours.flatColours[0]);
         cancelText = ButtonText("CANCEL", cancelButton);
         exitText = ButtonText("EXIT", exitButton);
+        // The dialog keeps the keys while it is open; they start on cancel, and the backdrop takes no ring.
+        dimmer.Focusable = false;
+        screenGroup.InitialFocus = cancelButton;
         screenGroup.Hidden = true;
     }
 

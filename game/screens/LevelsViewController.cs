@@ -152,6 +152,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
         }
 
         fadeLayer = Add(UIGradientLayer.Create(background, "whiteBox.png", -4, new UIRect(0, 0, w, h), bg, bg));
+        screenGroup.InitialFocus = backButton;
         screenGroupPos = screenGroup.Position;
         BuiltBehindVeil(screenGroup, fadeLayer);
         built = true;
@@ -254,7 +255,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
             }
             data.levelUIArray[k] = new LevelUIInfo { levelButton = button, levelButtonImageName = level.name, progressBoxes = stars };
         }
-        data.nextLevelHighlightImage = new UISprite(thumbs, firstLevelName(pack), 0, 0, 1, centred: true);
+        data.nextLevelHighlightImage = new UISprite(thumbs, FirstLevelName(pack), 0, 0, 1, centred: true);
         data.nextLevelHighlightImage.SetSize(levelButtonSize.X, levelButtonSize.Y);
         panel.AddChild(data.nextLevelHighlightImage);
         data.nextLevelHighlightImage.Hidden = true;
@@ -265,7 +266,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
         return data;
     }
 
-    private static string firstLevelName(LevelPack pack) => pack.levelList.Count > 0 ? pack.levelList[0].name : "";
+    private static string FirstLevelName(LevelPack pack) => pack.levelList.Count > 0 ? pack.levelList[0].name : "";
 
     private static string? IconFor(TILE_TYPE special)
     {
@@ -374,6 +375,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
                         highlight.Scale = Vector3.One;
                         highlight.Hidden = false;
                         data.highlightedButton = button;
+                        screenGroup!.InitialFocus = button; // the keys start on the next level to play
                     }
                     foreach (var star in info.progressBoxes)
                         star.Hidden = true;
@@ -442,9 +444,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
     {
         Analytics.LogEvent("Menu_LevelSelectScreen");
         AudioManager.PlayAmbience(AudioManager.GetMenuAmbience());
-        SetUIVisible(true);
-        RefreshAllPacks();
-        return FadeRoutine(duration, false);
+        return FadeRoutine(duration, false); // shows and refreshes every pack as it starts
     }
 
     protected override IEnumerator OnScreenOutro() => FadeRoutine(duration, true);

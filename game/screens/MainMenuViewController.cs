@@ -106,6 +106,10 @@ public sealed class MainMenuViewController : VeiledScreenViewController
 
         BuildMoreGamesBox(atlas, w, h);
 
+        // The keys start on "PLAY"; the ring goes round the label, and round the more-games box's outline.
+        _screenGroup.InitialFocus = bigPlayButton;
+        bigPlayButton.FocusMarkTarget = playText;
+
         _screenGroupPos = _screenGroup.Position;
         SetUIVisible(false);
         screenTransitionComplete = false;
@@ -171,7 +175,7 @@ public sealed class MainMenuViewController : VeiledScreenViewController
 
     public override void SetUIVisible(bool visible)
     {
-        if (!built && _screenGroup == null)
+        if (!built)
             return;
         var hidden = !visible;
         tovoTitleSprite!.Hidden = hidden;

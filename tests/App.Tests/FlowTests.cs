@@ -173,6 +173,32 @@ public sealed class FlowTests
         Assert.Equal(1, PreferenceStore.OpenInFolder(folder.Path).GetInt("levelBestTaps" + first.id));
     }
 
+    [Fact]
+    public void The_menus_are_walked_with_the_keys_alone()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        // Enter presses play, then the next level (where the keys start on level select); Escape leaves the level,
+        // level select and then opens the exit prompt, where the keys start on cancel: Right and Enter exit.
+        var run = Play(folder, """
+            1.0 key Enter
+            1.8 key Enter
+            2.6 key Escape
+            3.3 key Escape
+            3.9 key Escape
+            4.5 key Right
+            4.6 key Enter
+            6.0 quit
+            """);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Equal(new[]
+        {
+            "transition DidShowSplash", "transition PlayButtonCoroutine", "transition LevelIntroCoroutine",
+            "transition PausedToMenuCoroutine", "transition LevelBackCoroutine", "transition ConfirmedExitGame",
+        }, FlowLines(run).Where(l => l.StartsWith("transition ", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("AboutViewController._backButton", "is not visible")]
     [InlineData("MainMenuViewController.noSuchField", "has no field noSuchField")]

@@ -81,6 +81,27 @@ public sealed class GameFlowTests : IDisposable
     private List<string> Transitions() => log.Where(l => l.StartsWith("transition ", StringComparison.Ordinal)).ToList();
 
     [Fact]
+    public void A_chosen_level_stands_on_the_board_centred_between_the_bar_and_the_bottom_gap()
+    {
+        Tap(Menu.bigPlayButton!);
+        Step(40);
+        Tap(app.Levels!.LevelButton(0, 0)!);
+        Step(40);
+
+        var board = app.gameplayController!.GetComponent<Tovo.Game.Play.TileManager>()!;
+        Assert.True(app.gameplayController.ActiveInHierarchy);
+        var half = Constants.TILE_WIDTH / 2f;
+        var top = -(board.tiles[Constants.GRID_HEIGHT - 1][0].Owner.Position.Y + half);
+        var bottom = -(board.tiles[0][0].Owner.Position.Y - half);
+        var pixelsPerUnit = scene.Screen.Height / (float)UIScreen.height;
+        var bar = Constants.MENU_HUD_HEIGHT * pixelsPerUnit;
+        var gap = Constants.MIN_BOTTOM_EDGE * pixelsPerUnit;
+        Assert.True(top > bar, $"the board's top {top} is under the bar ({bar} pixels high)");
+        // Centred in what is left, to the whole pixels the layout truncates to.
+        Assert.InRange(top - bar - (scene.Screen.Height - gap - bottom), -4f, 4f);
+    }
+
+    [Fact]
     public void The_music_and_sound_switches_flip_show_their_state_and_are_stored()
     {
         Tap(Menu.musicButton!);
