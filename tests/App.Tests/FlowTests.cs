@@ -178,24 +178,25 @@ public sealed class FlowTests
     {
         TovoProcess.RequireDisplay();
         using var folder = new TempFolder();
-        // Enter presses play, then the next level (where the keys start on level select); Escape leaves the level,
-        // level select and then opens the exit prompt, where the keys start on cancel: Right and Enter exit.
+        // Enter presses play, then the next level (where the keys start on level select); once the level's intro has
+        // arrived, Escape leaves it, then level select, and then opens the exit prompt, where the keys start on
+        // cancel: Right and Enter exit.
         var run = Play(folder, """
             1.0 key Enter
             1.8 key Enter
-            2.6 key Escape
-            3.3 key Escape
-            3.9 key Escape
-            4.5 key Right
-            4.6 key Enter
-            6.0 quit
+            4.0 key Escape
+            4.8 key Escape
+            5.4 key Escape
+            6.0 key Right
+            6.1 key Enter
+            7.5 quit
             """);
 
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.Equal(new[]
         {
             "transition DidShowSplash", "transition PlayButtonCoroutine", "transition LevelIntroCoroutine",
-            "transition PausedToMenuCoroutine", "transition LevelBackCoroutine", "transition ConfirmedExitGame",
+            "transition IntroToMenuCoroutine", "transition LevelBackCoroutine", "transition ConfirmedExitGame",
         }, FlowLines(run).Where(l => l.StartsWith("transition ", StringComparison.Ordinal)));
     }
 
