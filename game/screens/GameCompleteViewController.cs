@@ -74,6 +74,7 @@ public sealed class GameCompleteViewController : PanelScreenViewController
         menuButton.PositionAt(m + inset + menuButton.Width / 2f, hui - (inset + m + menuButton.Height / 2f), UIyAnchor.Center, UIxAnchor.Center);
         menuButton.Disabled = true;
         menuButton.OnTouchUpInside = OnTouchUpInsideButton;
+        ScreenWidgets.FocusGroup(menuButton.Manager, "game complete keys", menuButton);
         divider = UIGradientLayer.Create(back, "whiteBox.png", new UIRect(m, hui - (2f * inset + m + menuButton.Height), panelWidth, 2f), AppViewController.depthBackground - 2, bg);
         faded = new UIWidget[] { contentPanel, heading, menuButton, subHeading, divider, completeMessage, completeMessageHeader };
         SetUIVisible(false);

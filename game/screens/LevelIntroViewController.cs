@@ -26,6 +26,7 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
         playButton.PositionAt(UIScreen.width - GameContext.Of(Scene).Layout.SideButtonMargin, UIScreen.height - GameContext.Of(Scene).Layout.BottomButtonMargin, UIyAnchor.Center, UIxAnchor.Center);
         playButton.OnTouchUpInside = OnTouchUpInsideButton;
         playButton.Object.Name = nameof(LevelIntroViewController) + ".playButton";
+        ScreenWidgets.FocusGroup(playButton.Manager, "level intro keys", playButton, menuButton);
         SetButtonsDisabled(true);
     }
 

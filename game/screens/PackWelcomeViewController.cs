@@ -99,6 +99,7 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
         var inset = UIScreen.dptouiY(11);
         playButton.PositionAt(panelRight - inset, panelBottom - inset, UIyAnchor.Bottom, UIxAnchor.Right);
         playButton.OnTouchUpInside = OnTouchUpInsideButton;
+        ScreenWidgets.FocusGroup(playButton.Manager, "pack welcome keys", playButton);
         var buttonTop = panelBottom - inset - playButton.Height;
         divider = UIGradientLayer.Create(back, "whiteBox.png", new UIRect(m, buttonTop - inset, a * wui, 2f), AppViewController.depthBackground - 2, bg);
         faded = new UIWidget[] { contentPanel, welcomeText, playButton, packTitleText, divider, newTileSprite, newTileNameText, newTileDescriptionText };

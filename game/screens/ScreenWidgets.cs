@@ -18,6 +18,20 @@ public static class ScreenWidgets
         return button;
     }
 
+    /// <summary>
+    /// A keyboard focus scope made of <paramref name="buttons"/> alone: while one of them is shown it takes the keys,
+    /// starting on the first (the screen's main action), so Enter does what a click on it would.
+    /// </summary>
+    public static UIAbsoluteLayout FocusGroup(UIManager ui, string name, params UIButton[] buttons)
+    {
+        var group = new UIAbsoluteLayout(ui, name);
+        group.SetSize(0f, 0f);
+        foreach (var button in buttons)
+            group.AddToFocus(button);
+        group.InitialFocus = buttons[0];
+        return group;
+    }
+
     /// <summary>Fades every widget of <paramref name="widgets"/> in (0 → 1) or out (1 → 0) over <paramref name="duration"/>, quartic ease-in-out.</summary>
     public static void FadeAll(UIWidget[] widgets, float duration, bool hide)
     {

@@ -261,6 +261,7 @@ public sealed class SuccessViewController : ScreenViewController
         nextLevelButton.PositionAt(wui - GameContext.Of(Scene).Layout.SideButtonMargin, hui - GameContext.Of(Scene).Layout.BottomButtonMargin, UIyAnchor.Center, UIxAnchor.Center);
         nextLevelButton.OnTouchUpInside = OnTouchUpInsideButton;
         nextLevelButton.Object.Name = nameof(SuccessViewController) + ".nextLevelButton";
+        ScreenWidgets.FocusGroup(nextLevelButton.Manager, "success keys", nextLevelButton, menuButton);
     }
 
     private static int Points(LevelRating rating) => LevelManager.GetScoreForRating(rating);

@@ -438,4 +438,23 @@ public sealed class InLevelFlowTests
         var store = PreferenceStore.OpenInFolder(folder.Path);
         Assert.True(store.GetInt("levelPlaysProgress" + Levels().First(l => l.Pack == (screen == "welcome" ? 2 : 1) && l.Level == 1).Id) >= 1, "the play was not counted");
     }
+
+    [Fact]
+    public void The_keys_alone_start_a_level_from_its_intro_and_go_on_from_the_success_screen()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        // Enter on the menu, on level select (the next level), on the intro (play); a click wins; Enter on the success
+        // screen goes on to the next level, whose intro Escape closes.
+        var run = Play(folder, new Script(folder)
+            .Then(1.0f, "key Enter").Then(0.8f, "key Enter").Then(2.2f, "key Enter").Then(1.0f, "press cell:0,0")
+            .Then(4.6f, "key Enter").Then(2.5f, "key Escape"));
+
+        var transitions = run.Errors.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("transition ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[]
+        {
+            "transition DidShowSplash", "transition PlayButtonCoroutine", "transition LevelIntroCoroutine", "transition StartLevelCoroutine",
+            "transition ShowSuccessViewController", "transition DidPressSuccessNextLevelButton", "transition IntroToMenuCoroutine",
+        }, transitions);
+    }
 }
