@@ -14,6 +14,7 @@ public sealed record ProgramOptions
     public int? Seed { get; init; }
     public (int Width, int Height)? Window { get; init; }
     public bool Help { get; init; }
+    public bool Stats { get; init; }
     public ProgramMode? Mode { get; init; }
     public string? ModeArgument { get; init; }
 }
@@ -49,7 +50,13 @@ public static class CommandLine
                     options = options with { Script = Value() };
                     break;
                 case "--data-dir":
-                    options = options with { DataDir = Value() };
+                    var folder = Value();
+                    if (string.IsNullOrWhiteSpace(folder))
+                        throw new UsageException("--data-dir needs a folder, not an empty name");
+                    options = options with { DataDir = folder };
+                    break;
+                case "--stats":
+                    options = options with { Stats = true };
                     break;
                 case "--seed":
                     var seedText = Value();
@@ -110,6 +117,7 @@ public static class CommandLine
         text.AppendLine("  --script FILE      play timed mouse and key events from FILE (format in README.md)");
         text.AppendLine("  --data-dir DIR     keep saves and the log in DIR instead of the user data folder");
         text.AppendLine("  --seed N           seed the random source (same seed, same run)");
+        text.AppendLine("  --stats            at exit, print frame times (update, draw, present), CPU, collections and bytes per frame");
         foreach (var mode in ProgramModes.All)
         {
             var left = mode.Argument == null ? mode.Option! : $"{mode.Option} {mode.Argument}";

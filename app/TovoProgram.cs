@@ -65,6 +65,7 @@ public static class TovoProgram
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
             Script = script,
+            Stats = options.Stats,
         };
 
         GameHost? host = null;
