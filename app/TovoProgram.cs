@@ -45,7 +45,10 @@ public static class TovoProgram
         var seed = options.Seed ?? Environment.TickCount;
         Log.Line($"Tovo {Version}; data folder {dataFolder}; seed {seed}.");
         // A damaged file is moved aside and reported by the store itself; the game then starts from defaults.
-        PlayerPrefs.Install(PreferenceStore.OpenInFolder(dataFolder));
+        var preferences = PreferenceStore.OpenInFolder(dataFolder);
+        PlayerPrefs.Install(preferences);
+        // Saves asked for in one frame become one write, made by a thread of its own: the frame never waits for the disk.
+        preferences.WriteBehind();
 
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -72,6 +75,7 @@ public static class TovoProgram
         try
         {
             host = new GameHost(hostOptions, scene => mode.SetUp(scene, context));
+            host.FrameEnded += preferences.EndFrame;
             host.Run();
             Log.Line($"Tovo closed after {host.FramesRun} frames.");
             return ExitOk;
@@ -92,6 +96,8 @@ public static class TovoProgram
             // Counters are written as they change and made durable by the next flush; closing is one.
             if (PlayerPrefs.Store.HasUnflushedChanges)
                 PlayerPrefs.Save();
+            // Quitting waits for the last write.
+            preferences.Close();
         }
     }
 
