@@ -108,14 +108,18 @@ public sealed class ResourceStore
     /// <summary>Decodes PNG bytes into a texture; <paramref name="source"/> names the file in errors.</summary>
     public static Texture DecodePng(string name, byte[] png, string source)
     {
+        if (PngStructure.Problem(png) is { } problem)
+            throw new InvalidDataException($"{source}: not a readable PNG image ({problem})");
         ImageResult image;
         try
         {
             image = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or OverflowException)
         {
-            throw new InvalidDataException($"{source}: not a readable PNG image ({e.Message})", e);
+            // The decoder's own reason may be a buffer of NUL characters: keep only what reads as words.
+            var reason = e.Message.Replace("\0", "").Trim();
+            throw new InvalidDataException($"{source}: not a readable PNG image ({(reason.Length == 0 ? "its image data cannot be decoded" : reason)})", e);
         }
         var pixels = MemoryMarshal.Cast<byte, Color32>(image.Data.AsSpan()).ToArray();
         return new Texture(name, image.Width, image.Height, pixels);
