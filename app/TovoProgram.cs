@@ -20,6 +20,7 @@ public static class TovoProgram
 
     public static int Run(string[] args)
     {
+        StartupTimeline.Mark("runtime");
         ProgramOptions options;
         InputScript? script = null;
         try
@@ -41,6 +42,7 @@ public static class TovoProgram
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDir);
+        StartJitProfile(dataFolder);
         using var logFile = OpenLogFile(dataFolder);
         var seed = options.Seed ?? Environment.TickCount;
         Log.Line($"Tovo {Version}; data folder {dataFolder}; seed {seed}.");
@@ -49,6 +51,7 @@ public static class TovoProgram
         PlayerPrefs.Install(preferences);
         // Saves asked for in one frame become one write, made by a thread of its own: the frame never waits for the disk.
         preferences.WriteBehind();
+        StartupTimeline.Mark("log and preferences");
 
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -98,6 +101,22 @@ public static class TovoProgram
                 PlayerPrefs.Save();
             // Quitting waits for the last write.
             preferences.Close();
+        }
+    }
+
+    // The runtime compiles, on spare cores and ahead of need, the methods the last run's start-up compiled: the
+    // profile of that run is kept in the data folder (it is only a hint; a missing or stale one costs nothing).
+    private static void StartJitProfile(string dataFolder)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataFolder);
+            System.Runtime.ProfileOptimization.StartProfile(DataFolder.StartupProfileFileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without it start-up only takes longer.
         }
     }
 

@@ -142,6 +142,7 @@ public sealed class GameHost : Game
 
     protected override void LoadContent()
     {
+        StartupTimeline.Mark("window");
         DisplayReady = true;
         var width = GraphicsDevice.PresentationParameters.BackBufferWidth;
         var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
@@ -152,7 +153,9 @@ public sealed class GameHost : Game
             Log.Line("Mouse: button events cannot be watched; clicks shorter than a frame may be missed.");
         AudioSystem.Device = OpenAlAudioDevice.OpenOrSilent();
         Log.Line($"Window {width} x {height} pixels at {Scene.Screen.Dpi:0} dpi.");
+        StartupTimeline.Mark("audio and input");
         setUp(Scene);
+        StartupTimeline.Mark("game set-up");
     }
 
     protected override void Update(GameTime gameTime)
@@ -182,6 +185,8 @@ public sealed class GameHost : Game
             bytesAtWarmFrame = GC.GetAllocatedBytesForCurrentThread();
         base.Update(gameTime);
         FrameEnded?.Invoke();
+        if (framesRun == 1)
+            StartupTimeline.Mark("first update");
         stats?.FrameUpdated(framesRun, FrameStats.Now() - updateStart);
     }
 
@@ -286,7 +291,14 @@ public sealed class GameHost : Game
         var started = FrameStats.Now();
         base.EndDraw();
         stats?.FrameDrawn(drawTicks, FrameStats.Now() - started);
+        if (!firstFrameShown)
+        {
+            firstFrameShown = true;
+            Log.Line(StartupTimeline.Finish("first draw"));
+        }
     }
+
+    private bool firstFrameShown;
 
     private Letterbox CurrentLetterbox()
     {

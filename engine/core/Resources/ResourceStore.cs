@@ -138,7 +138,7 @@ public sealed class ResourceStore
         {
             try
             {
-                return AudioClip.FromWav(name, File.ReadAllBytes(path));
+                return AudioClip.FromWavFile(name, path); // samples read when first played
             }
             catch (Exception e) when (e is InvalidDataException or ArgumentException)
             {

@@ -481,8 +481,8 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>
     /// The thread that writes the file when the store writes behind. The game thread copies the values into the
-    /// pending buffer (reused, so a save allocates nothing once it is large enough) and signals; the writer swaps it
-    /// for its own, serialises and writes. A copy that arrives while one is being written replaces any copy still
+    /// pending buffer (reused, so a save allocates nothing once it is large enough) and signals; the writer copies
+    /// it into its own, serialises and writes. A copy that arrives while one is being written replaces any copy still
     /// waiting: the newest state wins.
     /// </summary>
     private sealed class BackgroundWriter
@@ -490,8 +490,8 @@ public sealed class PreferenceStore : IDisposable
         private readonly string path;
         private readonly object gate = new();
         private readonly Thread thread;
-        private List<KeyValuePair<string, Value>> pending = new();
-        private List<KeyValuePair<string, Value>> working = new();
+        private readonly List<KeyValuePair<string, Value>> pending = new();
+        private readonly List<KeyValuePair<string, Value>> working = new();
         private bool hasPending;
         private bool stopping;
         private volatile bool lastWriteFailed;
@@ -541,7 +541,9 @@ public sealed class PreferenceStore : IDisposable
                         Monitor.Wait(gate);
                     if (!hasPending)
                         return;
-                    (pending, working) = (working, pending);
+                    // Copied, not swapped: the game thread keeps one buffer of its own, grown once.
+                    working.Clear();
+                    working.AddRange(pending);
                     hasPending = false;
                 }
                 try
