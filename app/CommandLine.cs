@@ -15,6 +15,7 @@ public sealed record ProgramOptions
     public (int Width, int Height)? Window { get; init; }
     public bool Help { get; init; }
     public bool Stats { get; init; }
+    public bool DrawEveryFrame { get; init; }
     public ProgramMode? Mode { get; init; }
     public string? ModeArgument { get; init; }
 }
@@ -57,6 +58,9 @@ public static class CommandLine
                     break;
                 case "--stats":
                     options = options with { Stats = true };
+                    break;
+                case "--draw-every-frame":
+                    options = options with { DrawEveryFrame = true };
                     break;
                 case "--seed":
                     var seedText = Value();
@@ -118,6 +122,7 @@ public static class CommandLine
         text.AppendLine("  --data-dir DIR     keep saves and the log in DIR instead of the user data folder");
         text.AppendLine("  --seed N           seed the random source (same seed, same run)");
         text.AppendLine("  --stats            at exit, print frame times (update, draw, present), CPU, collections and bytes per frame");
+        text.AppendLine("  --draw-every-frame draw every frame, even one that shows nothing new (for measuring)");
         foreach (var mode in ProgramModes.All)
         {
             var left = mode.Argument == null ? mode.Option! : $"{mode.Option} {mode.Argument}";

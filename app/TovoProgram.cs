@@ -72,6 +72,7 @@ public static class TovoProgram
             ScreenshotPath = options.Screenshot,
             Script = script,
             Stats = options.Stats,
+            DrawEveryFrame = options.DrawEveryFrame,
         };
 
         GameHost? host = null;

@@ -24,6 +24,13 @@ public sealed class FrameStats
     private long startTicks;
     private int startGen0, startGen1, startGen2;
     private bool started;
+    // The frame in hand and the longest one counted: time of its update, draw and present, bytes it allocated.
+    private long frameBeginBytes, frameEndBytes;
+    private double frameUpdateMs, frameDrawMs, framePresentMs;
+    private bool frameOpen;
+    private (double Ms, double UpdateMs, double DrawMs, double PresentMs, long Bytes, int Frame) longest;
+    private long mostBytes;
+    private int mostBytesFrame;
 
     public FrameStats(int warmFrames) => this.warmFrames = warmFrames;
 
@@ -31,6 +38,28 @@ public sealed class FrameStats
     public int Frames => frames;
 
     public static long Now() => Stopwatch.GetTimestamp();
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>Called as each frame's update begins: closes the previous frame.</summary>
+    public void BeginFrame(int frameNumber)
+    {
+        if (frameOpen)
+        {
+            frameOpen = false;
+            var ms = frameUpdateMs + frameDrawMs + framePresentMs;
+            var bytes = frameEndBytes - frameBeginBytes;
+            if (ms > longest.Ms)
+                longest = (ms, frameUpdateMs, frameDrawMs, framePresentMs, bytes, frameNumber);
+            if (bytes > mostBytes)
+                (mostBytes, mostBytesFrame) = (bytes, frameNumber);
+        }
+        if (!started)
+            return;
+        frameOpen = true;
+        frameBeginBytes = GC.GetAllocatedBytesForCurrentThread();
+        frameUpdateMs = frameDrawMs = framePresentMs = 0;
+    }
 
     /// <summary>Called once per frame after the update, with the frame number since start-up.</summary>
     public void FrameUpdated(int frameNumber, long updateTicks)
@@ -52,6 +81,8 @@ public sealed class FrameStats
         }
         frames++;
         update.Add(updateTicks);
+        frameUpdateMs = Ms(updateTicks);
+        frameEndBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public void FrameDrawn(long drawTicks, long presentTicks)
@@ -61,13 +92,19 @@ public sealed class FrameStats
         drawnFrames++;
         draw.Add(drawTicks);
         present.Add(presentTicks);
+        frameDrawMs = Ms(drawTicks);
+        framePresentMs = Ms(presentTicks);
+        frameEndBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Leaves the bytes allocated between <paramref name="before"/> and now out of the per-frame figure.</summary>
     public void Exclude(long before)
     {
-        if (started)
-            excludedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        if (!started)
+            return;
+        var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        excludedBytes += spent;
+        frameBeginBytes += spent;
     }
 
     /// <summary>The lines printed at exit; none when too few frames were counted.</summary>
@@ -92,6 +129,8 @@ public sealed class FrameStats
         yield return string.Create(c, $"Stats: CPU {cpu.TotalMilliseconds / frames:0.000} ms per frame (the whole process, {cpu.TotalMilliseconds / Math.Max(1, wall.TotalMilliseconds):0.00} cores).");
         yield return string.Create(c, $"Stats: garbage collections gen0 {GC.CollectionCount(0) - startGen0}, gen1 {GC.CollectionCount(1) - startGen1}, gen2 {GC.CollectionCount(2) - startGen2}; " +
                                       $"{(double)bytes / frames:0.#} bytes allocated per frame on the game thread (screenshots not counted).");
+        yield return string.Create(c, $"Stats: longest frame {longest.Ms:0.00} ms (update {longest.UpdateMs:0.00}, draw {longest.DrawMs:0.00}, present {longest.PresentMs:0.00}), " +
+                                      $"{longest.Bytes / 1024.0:0.#} KB allocated, frame {longest.Frame}; most allocated in one frame {mostBytes / 1024.0:0.#} KB, frame {mostBytesFrame}.");
     }
 
     /// <summary>Frame times in 10 µs steps up to 250 ms, and the longest seen.</summary>

@@ -31,6 +31,9 @@ public sealed class HostOptions
     /// <summary>Print frame time percentiles, CPU, collections and bytes per frame at exit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>Draw and present every frame, even one that shows nothing new (to measure what a frame costs).</summary>
+    public bool DrawEveryFrame { get; init; }
+
     /// <summary>Frames as fast as they can be drawn, each one a fixed 1/60 s of game time (for automation).</summary>
     public bool Unthrottled => Frames.HasValue || Script != null;
 }
@@ -169,6 +172,7 @@ public sealed class GameHost : Game
         }
 
         updateStart = FrameStats.Now();
+        stats?.BeginFrame(framesRun);
         var dt = FrameTime;
         var target = TimeSpan.FromSeconds(dt);
         if (TargetElapsedTime != target)
@@ -241,7 +245,7 @@ public sealed class GameHost : Game
         var changed = renderer.Prepare(Scene);
         var requested = Scene.TakeRedrawRequest();
         var lastFrame = options.Frames is { } limit && framesRun >= limit;
-        drawThisFrame = changed || requested || lastFrame || pendingScreenshots.Count > 0 ||
+        drawThisFrame = changed || requested || lastFrame || options.DrawEveryFrame || pendingScreenshots.Count > 0 ||
                         backBuffer != lastBackBuffer || framesSinceDrawn >= RedrawAtLeastEvery;
         drawTicks = FrameStats.Now() - started;
         if (!drawThisFrame)
