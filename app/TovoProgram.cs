@@ -46,16 +46,29 @@ public static class TovoProgram
         using var logFile = OpenLogFile(dataFolder);
         var seed = options.Seed ?? Environment.TickCount;
         Log.Line($"Tovo {Version}; data folder {dataFolder}; seed {seed}.");
-        // A damaged file is moved aside and reported by the store itself; the game then starts from defaults.
-        var preferences = PreferenceStore.OpenInFolder(dataFolder);
-        PlayerPrefs.Install(preferences);
-        // Saves asked for in one frame become one write, made by a thread of its own: the frame never waits for the disk.
-        preferences.WriteBehind();
-        StartupTimeline.Mark("log and preferences");
+        // A damaged file is moved aside and reported by the store itself; the game then starts from defaults. The
+        // file is read on a worker while the window opens; the game's set-up waits for it.
+        var opening = Task.Run(() => PreferenceStore.OpenInFolder(dataFolder));
+        PreferenceStore? preferences = null;
+        PreferenceStore Preferences()
+        {
+            if (preferences == null)
+            {
+                preferences = opening.GetAwaiter().GetResult();
+                PlayerPrefs.Install(preferences);
+                // Saves asked for in one frame become one write, made by a thread of its own: the frame never waits for the disk.
+                preferences.WriteBehind();
+            }
+            return preferences;
+        }
+        StartupTimeline.Mark("log");
 
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Preferences();
             return NoDisplay("no display is set (DISPLAY is empty)");
+        }
 
         // With a display named, use it or fail: the windowing library would otherwise fall back to an
         // invisible offscreen window and the program would seem to run with nothing on the screen.
@@ -78,8 +91,13 @@ public static class TovoProgram
         GameHost? host = null;
         try
         {
-            host = new GameHost(hostOptions, scene => mode.SetUp(scene, context));
-            host.FrameEnded += preferences.EndFrame;
+            host = new GameHost(hostOptions, scene =>
+            {
+                Preferences();
+                StartupTimeline.Mark("preferences");
+                mode.SetUp(scene, context);
+            });
+            host.FrameEnded += () => preferences?.EndFrame();
             host.Run();
             Log.Line($"Tovo closed after {host.FramesRun} frames.");
             return ExitOk;
@@ -97,11 +115,12 @@ public static class TovoProgram
         finally
         {
             host?.Dispose();
+            Preferences();
             // Counters are written as they change and made durable by the next flush; closing is one.
             if (PlayerPrefs.Store.HasUnflushedChanges)
                 PlayerPrefs.Save();
             // Quitting waits for the last write.
-            preferences.Close();
+            Preferences().Close();
         }
     }
 

@@ -32,8 +32,13 @@ public static class BenchProgram
             Console.WriteLine("Usage: tovo-bench [NAME]   (no name: every scene)");
             foreach (var s in all)
                 Console.WriteLine($"  {s.Name,-12} {s.Description}");
+            foreach (var (name, description) in SideBySideBench.Scenes)
+                Console.WriteLine($"  {name,-12} {description}");
             return 0;
         }
+        // The whole program against an empty window: processes of their own, not scenes in this one.
+        if (args.Length > 0 && SideBySideBench.Handles(args[0]))
+            return SideBySideBench.Run(args[0]);
         var chosen = args.Length == 0 ? all : all.Where(s => s.Name == args[0]).ToList();
         if (chosen.Count == 0)
         {
@@ -52,6 +57,14 @@ public static class BenchProgram
             var result = onDevice?[i] ?? DrawListOnly(scene);
             Console.WriteLine($"{scene.Name,-12} {result.Backend,-10} {result.Frames,6} {result.DrawCalls,6:0.#} {result.ExpectedDrawCalls,6} " +
                               $"{result.UpdateMs,10:0.000} {result.DrawMs,8:0.000} {result.UpdateBytes,15:0.#} {result.DrawBytes,13:0.#}");
+        }
+        if (args.Length == 0 && display && OperatingSystem.IsLinux())
+        {
+            foreach (var (name, _) in SideBySideBench.Scenes)
+            {
+                Console.WriteLine();
+                SideBySideBench.Run(name);
+            }
         }
         return 0;
     }

@@ -14,12 +14,10 @@ public static class StartupTimeline
 {
     private static readonly object Gate = new();
     private static readonly List<(string Step, double Ms, long Bytes)> steps = new();
-    private static long lastTicks = Stopwatch.GetTimestamp();
-    private static long lastBytes = GC.GetTotalAllocatedBytes();
+    // The first step starts with the process (the runtime's own start-up is the first step's time).
+    private static long lastTicks = Stopwatch.GetTimestamp() - (long)(SinceProcessStart() is var ms && double.IsFinite(ms) ? ms * Stopwatch.Frequency / 1000 : 0);
+    private static long lastBytes;
     private static bool finished;
-
-    /// <summary>Milliseconds from the process's start to the first <see cref="Mark"/> (the runtime's own start-up).</summary>
-    private static readonly double BeforeMain = SinceProcessStart();
 
     /// <summary>Ends the step called <paramref name="step"/> now. After <see cref="Finish"/> it does nothing.</summary>
     public static void Mark(string step)
@@ -45,9 +43,13 @@ public static class StartupTimeline
             finished = true;
             var c = CultureInfo.InvariantCulture;
             var text = new StringBuilder();
-            text.Append(c, $"Start-up: {SinceProcessStart():0} ms from the process's start to the first frame (before the clock {BeforeMain:0} ms");
+            text.Append(c, $"Start-up: {SinceProcessStart():0} ms from the process's start to the first frame (");
+            var first = true;
             foreach (var (step, ms, bytes) in steps)
-                text.Append(c, $", {step} {ms:0.0} ms {bytes / 1024.0:0} KB");
+            {
+                text.Append(c, $"{(first ? "" : ", ")}{step} {ms:0.0} ms {bytes / 1024.0:0} KB");
+                first = false;
+            }
             text.Append(").");
             return text.ToString();
         }
