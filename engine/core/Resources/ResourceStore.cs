@@ -79,12 +79,35 @@ public sealed class ResourceStore
     public string LoadText(string name) =>
         TryLoadText(name, out var text) ? text : throw NotFound(name, "text", TextExtensions);
 
-    /// <summary>Reads the first existing of name.xml, .txt, .json, .fnt as UTF-8.</summary>
+    /// <summary>
+    /// Reads the first existing of name.xml, .txt, .json, .fnt as UTF-8. Bytes that are not UTF-8 are refused with
+    /// an <see cref="InvalidDataException"/> naming the file, rather than replaced: a replaced character would pass
+    /// silently into names and keys.
+    /// </summary>
     public bool TryLoadText(string name, out string text)
     {
         var path = Find(name, TextExtensions, null);
-        text = path == null ? "" : File.ReadAllText(path, Encoding.UTF8);
+        text = path == null ? "" : ReadUtf8(path);
         return path != null;
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The file's text; an <see cref="InvalidDataException"/> naming it and the first bad byte when it is not UTF-8.</summary>
+    public static string ReadUtf8(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var body = bytes.AsSpan();
+        if (body.StartsWith(Encoding.UTF8.Preamble))
+            body = body[Encoding.UTF8.Preamble.Length..];
+        try
+        {
+            return StrictUtf8.GetString(body);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new InvalidDataException($"{path}: not UTF-8 text (a bad byte at offset {e.Index + bytes.Length - body.Length})", e);
+        }
     }
 
     /// <summary>The raw bytes of name + <paramref name="extension"/> (".wav", ".png", …).</summary>
@@ -151,7 +174,7 @@ public sealed class ResourceStore
         TryLoadClip(name, out var clip) ? clip : throw NotFound(name, "clip", [".clip"]);
 
     public bool TryLoadClip(string name, out AnimationClip clip) =>
-        TryLoadShared("clip", name, ".clip", path => AnimationClip.Parse(Path.GetFileName(name), File.ReadAllText(path, Encoding.UTF8), path), out clip);
+        TryLoadShared("clip", name, ".clip", path => AnimationClip.Parse(Path.GetFileName(name), ReadUtf8(path), path), out clip);
 
     /// <summary>Drops a loaded texture, sound or clip of that name; a texture is marked released for the backend.</summary>
     public void Release(string name)
