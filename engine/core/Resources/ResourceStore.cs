@@ -93,7 +93,7 @@ public sealed class ResourceStore
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>The file's text; an <see cref="InvalidDataException"/> naming it and the first bad byte when it is not UTF-8.</summary>
+    /// <summary>The file's text; a <see cref="TextEncodingException"/> naming it and the first bad byte when it is not UTF-8.</summary>
     public static string ReadUtf8(string path)
     {
         var bytes = File.ReadAllBytes(path);
@@ -106,7 +106,7 @@ public sealed class ResourceStore
         }
         catch (DecoderFallbackException e)
         {
-            throw new InvalidDataException($"{path}: not UTF-8 text (a bad byte at offset {e.Index + bytes.Length - body.Length})", e);
+            throw new TextEncodingException(path, e.Index + bytes.Length - body.Length, e);
         }
     }
 
@@ -247,4 +247,14 @@ public sealed class ResourceStore
             throw new ArgumentException($"resource name '{name}' must be a relative path inside the resources folder", nameof(name));
         return Path.Combine(parts);
     }
+}
+
+/// <summary>A text resource whose bytes are not UTF-8: names the file and where the first bad byte is.</summary>
+public sealed class TextEncodingException(string path, int offset, Exception inner)
+    : IOException($"{path}: not UTF-8 text (a bad byte at offset {offset})", inner)
+{
+    public string Path => path;
+
+    /// <summary>What is wrong, without the path: for messages that name the file their own way.</summary>
+    public string Problem => $"not UTF-8 text (a bad byte at offset {offset})";
 }

@@ -41,7 +41,7 @@ public sealed class ResourceStoreTests : IDisposable
     public void Text_that_is_not_UTF8_is_refused_naming_the_file_and_the_byte(byte[] bytes, int offset)
     {
         Put("Levels/data/bad.xml", bytes);
-        var e = Assert.Throws<InvalidDataException>(() => store.LoadText("Levels/data/bad"));
+        var e = Assert.Throws<TextEncodingException>(() => store.LoadText("Levels/data/bad"));
         Assert.Contains(Path.Combine(folder.Path, "Levels", "data", "bad.xml"), e.Message);
         Assert.Contains($"not UTF-8 text (a bad byte at offset {offset})", e.Message);
         Put("Levels/data/good.xml", [0xEF, 0xBB, 0xBF, .. "<ü/>"u8]);
