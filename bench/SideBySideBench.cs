@@ -131,11 +131,11 @@ public static partial class SideBySideBench
                 var m = LongestFrame().Match(run.Errors);
                 if (!m.Success)
                     continue;
-                longest.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
-                most.Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+                most.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+                longest.Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
             }
             if (longest.Count > 0)
-                Row($"level change frame ({which}), longest / most KB", $"{Ms(Median(longest))}", $"{Median(most):0.#} KB", double.NaN, "≤ 8 ms, 64 KB");
+                Row($"level change frame ({which}): time, KB", $"{Ms(Median(longest))}", $"{Median(most):0.#} KB", double.NaN, "≤ 8 ms, 64 KB");
         }
     }
 
@@ -199,7 +199,8 @@ public static partial class SideBySideBench
     [GeneratedRegex(@"empty-window: .*? ([0-9.]+) ms CPU per frame")]
     private static partial Regex EmptyCpu();
 
-    [GeneratedRegex(@"Stats: longest frame ([0-9.]+) ms .*?most allocated in one frame ([0-9.]+) KB")]
+    // The frame that allocated most is the level change: its own time and bytes.
+    [GeneratedRegex(@"Stats: longest frame .*?most allocated in one frame ([0-9.]+) KB, frame \d+ \(([0-9.]+) ms\)")]
     private static partial Regex LongestFrame();
 
     private static string Scratch()

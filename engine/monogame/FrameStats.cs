@@ -31,6 +31,7 @@ public sealed class FrameStats
     private (double Ms, double UpdateMs, double DrawMs, double PresentMs, long Bytes, int Frame) longest;
     private long mostBytes;
     private int mostBytesFrame;
+    private double mostBytesMs;
 
     public FrameStats(int warmFrames) => this.warmFrames = warmFrames;
 
@@ -52,7 +53,7 @@ public sealed class FrameStats
             if (ms > longest.Ms)
                 longest = (ms, frameUpdateMs, frameDrawMs, framePresentMs, bytes, frameNumber);
             if (bytes > mostBytes)
-                (mostBytes, mostBytesFrame) = (bytes, frameNumber);
+                (mostBytes, mostBytesFrame, mostBytesMs) = (bytes, frameNumber, ms);
         }
         if (!started)
             return;
@@ -130,7 +131,7 @@ public sealed class FrameStats
         yield return string.Create(c, $"Stats: garbage collections gen0 {GC.CollectionCount(0) - startGen0}, gen1 {GC.CollectionCount(1) - startGen1}, gen2 {GC.CollectionCount(2) - startGen2}; " +
                                       $"{(double)bytes / frames:0.#} bytes allocated per frame on the game thread (screenshots not counted).");
         yield return string.Create(c, $"Stats: longest frame {longest.Ms:0.00} ms (update {longest.UpdateMs:0.00}, draw {longest.DrawMs:0.00}, present {longest.PresentMs:0.00}), " +
-                                      $"{longest.Bytes / 1024.0:0.#} KB allocated, frame {longest.Frame}; most allocated in one frame {mostBytes / 1024.0:0.#} KB, frame {mostBytesFrame}.");
+                                      $"{longest.Bytes / 1024.0:0.#} KB allocated, frame {longest.Frame}; most allocated in one frame {mostBytes / 1024.0:0.#} KB, frame {mostBytesFrame} ({mostBytesMs:0.00} ms).");
     }
 
     /// <summary>Frame times in 10 µs steps up to 250 ms, and the longest seen.</summary>
