@@ -1,47 +1,8 @@
 using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
 using Tovo.Game.Progress;
 
 namespace Tovo.Game.Services;
-
-/// <summary>The 34 achievements.</summary>
-public enum AchievementId
-{
-    AchievementID_ReflectionEternal = 0,
-    AchievementID_DeathWish = 1,
-    AchievementID_TheRiseAndFall = 2,
-    AchievementID_StopTouchingIt = 3,
-    AchievementID_GoingTheirSeparateWays = 4,
-    AchievementID_GoWithTheFlow = 5,
-    AchievementID_MultiTap = 6,
-    AchievementID_TovopingItUp = 7,
-    AchievementID_YouShallNotPass = 8,
-    AchievementID_Delightful = 9,
-    AchievementID_OneHitWonder = 10,
-    AchievementID_NoDistractions = 11,
-    AchievementID_MeetYourMaker = 12,
-    AchievementID_YouJustDontLearnDoYou = 13,
-    AchievementID_ConstellationPrize = 14,
-    AchievementID_YouDunGoofed = 15,
-    AchievementID_SoClose = 16,
-    AchievementID_GoingOutWithABang = 17,
-    AchievementID_CalculatedMove = 18,
-    AchievementID_TimeWellSpent = 19,
-    AchievementID_AbTovotedToPrem = 20,
-    AchievementID_Wasteful = 21,
-    AchievementID_OnARoll = 22,
-    AchievementID_InTheZone = 23,
-    AchievementID_BrilliantBeginnings = 24,
-    AchievementID_PracticeMakesPerfect = 25,
-    AchievementID_Perflected = 26,
-    AchievementID_GotToGetUpToGetDown = 27,
-    AchievementID_DontTouchIt = 28,
-    AchievementID_CantTouchIt = 29,
-    AchievementID_TouchItMore = 30,
-    AchievementID_SideSplitting = 31,
-    AchievementID_GotItOnLock = 32,
-    AchievementID_StepsInTheRightDirection = 33,
-    AchievementID_Count = 34,
-}
 
 /// <summary>
 /// The front for the game service: owns the achievements and their progress (kept on the device) and the
@@ -49,7 +10,7 @@ public enum AchievementId
 /// progress is kept in the device's preference store as a float under its identifier, saved as it changes and
 /// read back when the game starts, so an achievement once complete stays complete.
 /// </summary>
-public sealed class GameCommunity : Behaviour
+public sealed class GameCommunity : Behaviour, IAchievements
 {
     public const float TimeWellSpentSeconds = 1200f;
 
@@ -134,4 +95,8 @@ public sealed class GameCommunity : Behaviour
     {
         submittedScore = newScore;
     }
+
+    bool IAchievements.IsAchievementComplete(AchievementId id) => IsAchievementComplete(id);
+
+    void IAchievements.SetAchievementComplete(AchievementId id) => SetAchievementComplete(id);
 }
