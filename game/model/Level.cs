@@ -53,18 +53,37 @@ public sealed class Level
 
     public int packIdx => _packIdx;
 
+    /// <summary>This level with another place in the game (when levels or packs before it were left out); itself when the place is the same.</summary>
+    internal Level Renumbered(int packNumber, int levelNumber)
+    {
+        if (packNumber == _packIdx && levelNumber == this.levelNumber)
+            return this;
+        var moved = new Level(fileName, packNumber, levelNumber)
+        {
+            id = id,
+            perfectScore = perfectScore,
+            completeScore = completeScore,
+        };
+        Array.Copy(tiles, moved.tiles, tiles.Length);
+        Array.Copy(initialTileStates, moved.initialTileStates, initialTileStates.Length);
+        return moved;
+    }
+
     public string GetPath() => "Levels/data/" + fileName;
 
     /// <summary>Reads the level file from the game's resources.</summary>
     public void Load() => Load(TextResources.Default);
 
-    /// <summary>Reads the level file; a missing file leaves the level empty, a malformed one throws.</summary>
-    public void Load(ITextResources resources)
+    /// <summary>
+    /// Reads the level file; a missing file leaves the level empty (false), a malformed one, or one that is not
+    /// UTF-8 text, throws a <see cref="LevelFileException"/> naming it.
+    /// </summary>
+    public bool Load(ITextResources resources)
     {
         var path = GetPath();
-        var text = resources.LoadText(path);
+        var text = LevelXml.ReadText(resources, path);
         if (text == null)
-            return;
+            return false;
         try
         {
             Parse(text, resources.Describe(path));
@@ -73,6 +92,7 @@ public sealed class Level
         {
             resources.Release(path);
         }
+        return true;
     }
 
     public LevelRating GetRatingForTaps(int taps)
@@ -142,9 +162,26 @@ public sealed class Level
 /// <summary>XML reading shared by the level and pack index files, with errors that name the file.</summary>
 internal static class LevelXml
 {
+    /// <summary>Elements nest this deep at most; real files nest three. Deeper ones are refused before the document is built.</summary>
+    public const int MaxDepth = 32;
+
+    /// <summary>The text of a level or pack index file, or null when there is none; bytes that are not UTF-8 are refused naming the file.</summary>
+    public static string? ReadText(ITextResources resources, string path)
+    {
+        try
+        {
+            return resources.LoadText(path);
+        }
+        catch (Tovo.Engine.Resources.TextEncodingException e)
+        {
+            throw new LevelFileException(resources.Describe(path), e.Problem, e);
+        }
+    }
+
     public static XmlDocument Parse(string text, string file)
     {
         var doc = new XmlDocument { XmlResolver = null };
+        CheckDepth(text, file);
         try
         {
             using var reader = XmlReader.Create(new StringReader(text), new XmlReaderSettings
@@ -159,6 +196,27 @@ internal static class LevelXml
             throw new LevelFileException(file, $"line {e.LineNumber}: not well-formed XML: {e.Message}", e);
         }
         return doc;
+    }
+
+    // Reading text out of an element walks its children recursively: a file nested thousands deep would end the
+    // program with a stack overflow, which no handler can catch. A forward-only pass measures the depth first.
+    private static void CheckDepth(string text, string file)
+    {
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(text), new XmlReaderSettings
+            {
+                DtdProcessing = DtdProcessing.Prohibit,
+                XmlResolver = null,
+            });
+            while (reader.Read())
+                if (reader.Depth > MaxDepth)
+                    throw new LevelFileException(file, $"line {((IXmlLineInfo)reader).LineNumber}: elements nest more than {MaxDepth} deep");
+        }
+        catch (XmlException)
+        {
+            // Reported with its line by the full parse that follows.
+        }
     }
 
     public static int IntAttribute(XmlElement element, string attribute, string file)

@@ -56,7 +56,7 @@ public sealed class AppViewController : Behaviour
         }
         PlayWiring.Connect(tileManager, levelManager, inGameViewController, userData, Owner.GetComponent<MenuBarViewController>(),
             this, Owner.GetComponent<GameCommunity>());
-        levelManager?.InitPacks(PackIndexName, GameContext.Of(Scene).Resources);
+        levelManager?.InitPlayablePacks(PackIndexName, GameContext.Of(Scene).Resources);
         userData?.Initialise();
     }
 
