@@ -233,32 +233,47 @@ public static class MeshUtils
     /// </summary>
     public static Mesh AddTexturedQuadToMesh(Mesh mesh, EDGE_DIRECTION direction, EDGE_PIECE piece, Vector3 offset, bool shadow)
     {
-        var rect = allQuads[(int)direction][(int)piece];
-        var sprite = (shadow ? allShadowTextures : allWallTextures)[(int)direction][(int)piece];
+        Span<OutlinePiece> one = [new OutlinePiece(direction, piece, offset, shadow)];
+        return AddTexturedQuadsToMesh(mesh, one);
+    }
 
+    /// <summary>One piece of an outline as the walk finds it: which quad, where, and whether it is a shadow.</summary>
+    public readonly record struct OutlinePiece(EDGE_DIRECTION Direction, EDGE_PIECE Piece, Vector3 Offset, bool Shadow);
+
+    /// <summary>
+    /// Appends every piece of <paramref name="pieces"/> as <see cref="AddTexturedQuadToMesh"/> does one, growing each
+    /// array once to its final size: a whole outline costs four allocations, not four per piece.
+    /// </summary>
+    public static Mesh AddTexturedQuadsToMesh(Mesh mesh, ReadOnlySpan<OutlinePiece> pieces)
+    {
         var n = mesh.Vertices.Length;
-        var vertices = mesh.Vertices;
-        Array.Resize(ref vertices, n + 4);
-        for (var i = 0; i < 4; i++)
-            vertices[n + i] = rect[i] + new Vector3(offset.X, offset.Y, 0f);
-        mesh.Vertices = vertices;
-
         var t = mesh.Triangles.Length;
+        var vertices = mesh.Vertices;
         var tris = mesh.Triangles;
-        Array.Resize(ref tris, t + 6);
-        for (var i = 0; i < 6; i++)
-            tris[t + i] = n + triangles[i];
-        mesh.Triangles = tris;
-
         var uvs = mesh.Uvs;
-        Array.Resize(ref uvs, n + 4);
-        TextureManager.WriteUVForTexture(null, sprite, uvs, n);
-        mesh.Uvs = uvs;
-
         var colours = mesh.Colors;
-        Array.Resize(ref colours, n + 4);
-        for (var i = 0; i < 4; i++)
-            colours[n + i] = Color32.White;
+        Array.Resize(ref vertices, n + 4 * pieces.Length);
+        Array.Resize(ref tris, t + 6 * pieces.Length);
+        Array.Resize(ref uvs, n + 4 * pieces.Length);
+        Array.Resize(ref colours, n + 4 * pieces.Length);
+        foreach (var p in pieces)
+        {
+            var rect = allQuads[(int)p.Direction][(int)p.Piece];
+            var sprite = (p.Shadow ? allShadowTextures : allWallTextures)[(int)p.Direction][(int)p.Piece];
+            for (var i = 0; i < 4; i++)
+            {
+                vertices[n + i] = rect[i] + new Vector3(p.Offset.X, p.Offset.Y, 0f);
+                colours[n + i] = Color32.White;
+            }
+            for (var i = 0; i < 6; i++)
+                tris[t + i] = n + triangles[i];
+            TextureManager.WriteUVForTexture(null, sprite, uvs, n);
+            n += 4;
+            t += 6;
+        }
+        mesh.Vertices = vertices;
+        mesh.Triangles = tris;
+        mesh.Uvs = uvs;
         mesh.Colors = colours;
         return mesh;
     }

@@ -109,11 +109,12 @@ public sealed class WallRenderer : IWallShadows
     /// </summary>
     public Mesh HandleEdge(int column, int row, Mesh mesh, WallOutline outline, EDGE_DIRECTION d, Vector3 offset)
     {
+        walked.Clear();
         while (true)
         {
             var description = edges[row, column];
             if (description == null || description.HandledEdge(d))
-                return mesh;
+                return MeshUtils.AddTexturedQuadsToMesh(mesh, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(walked));
             description.CompleteEdge(d);
             var shadow = DoesTileRequireShadows(column, row);
 
@@ -143,9 +144,12 @@ public sealed class WallRenderer : IWallShadows
         }
     }
 
-    private static void Add(Mesh mesh, WallOutline outline, EDGE_DIRECTION d, EDGE_PIECE piece, Vector3 offset, bool shadow)
+    // The pieces of the outline being walked; its mesh is built from them in one go when the walk closes.
+    private readonly List<MeshUtils.OutlinePiece> walked = new();
+
+    private void Add(Mesh mesh, WallOutline outline, EDGE_DIRECTION d, EDGE_PIECE piece, Vector3 offset, bool shadow)
     {
-        MeshUtils.AddTexturedQuadToMesh(mesh, d, piece, offset, shadow);
+        walked.Add(new MeshUtils.OutlinePiece(d, piece, offset, shadow));
         outline.pieces.Add((d, piece));
     }
 
