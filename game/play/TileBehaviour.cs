@@ -64,11 +64,7 @@ public sealed class TileBehaviour : Behaviour
     /// <summary>A pulse arrives travelling in <paramref name="dir"/>: the rules decide, the steps join the queue.</summary>
     public void Highlight(DIRECTION dir)
     {
-        var list = tileAction.Highlight(dir);
-        var queue = highlights;
-        for (var i = 0; i < list.Count; i++)
-            queue.Add(list[i]);
-        TileAction.RepoolHighlightActionList(list);
+        tileManager.Board.Queue(Index, tileAction.Highlight(dir));
     }
 
     /// <summary>Back to the level's starting state: same type, toggles as the level file gave them.</summary>
