@@ -26,9 +26,10 @@ public sealed class TileBehaviour : Behaviour
     /// <summary>Gives the cell a type: drops its pending steps, replaces its action and renderer.</summary>
     public void SetType(TILE_TYPE type, bool tileState)
     {
-        // A plain tile that stays one keeps its action and its look, put back to the start: no new objects.
-        if (type == TILE_TYPE.Tile && tileType == TILE_TYPE.Tile && _tileAction is TileNormalAction kept
-            && kept.tileRenderer is { } look && look.ResetLook())
+        // A plain tile or a wall that stays one keeps its action (they hold no state of their own) and its look,
+        // put back to the start: no new objects.
+        if (type == tileType && _tileAction is TileNormalAction or TileWallAction
+            && _tileAction.tileRenderer is { } look && look.ResetLook())
         {
             tileManager.Board.SetType(Index, type, tileState);
             look.SetColour(colour);

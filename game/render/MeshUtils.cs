@@ -237,6 +237,46 @@ public static class MeshUtils
         return AddTexturedQuadsToMesh(mesh, one);
     }
 
+    /// <summary>
+    /// Makes <paramref name="mesh"/> exactly the quads of <paramref name="pieces"/>, writing over its arrays when
+    /// they are large enough (the counts then say how much is in use) and growing them once when not: a mesh that is
+    /// rebuilt level after level stops allocating once it has held its largest outline.
+    /// </summary>
+    public static Mesh RebuildTexturedQuads(Mesh mesh, ReadOnlySpan<OutlinePiece> pieces)
+    {
+        var vertexCount = 4 * pieces.Length;
+        var indexCount = 6 * pieces.Length;
+        if (mesh.Vertices.Length < vertexCount || mesh.Triangles.Length < indexCount || mesh.Uvs.Length < vertexCount || mesh.Colors.Length < vertexCount)
+        {
+            mesh.Clear();
+            return AddTexturedQuadsToMesh(mesh, pieces);
+        }
+        var vertices = mesh.Vertices;
+        var tris = mesh.Triangles;
+        var uvs = mesh.Uvs;
+        var colours = mesh.Colors;
+        var n = 0;
+        var t = 0;
+        foreach (var p in pieces)
+        {
+            var rect = allQuads[(int)p.Direction][(int)p.Piece];
+            var sprite = (p.Shadow ? allShadowTextures : allWallTextures)[(int)p.Direction][(int)p.Piece];
+            for (var i = 0; i < 4; i++)
+            {
+                vertices[n + i] = rect[i] + new Vector3(p.Offset.X, p.Offset.Y, 0f);
+                colours[n + i] = Color32.White;
+            }
+            for (var i = 0; i < 6; i++)
+                tris[t + i] = n + triangles[i];
+            TextureManager.WriteUVForTexture(null, sprite, uvs, n);
+            n += 4;
+            t += 6;
+        }
+        mesh.VertexCount = vertexCount;
+        mesh.IndexCount = indexCount;
+        return mesh;
+    }
+
     /// <summary>One piece of an outline as the walk finds it: which quad, where, and whether it is a shadow.</summary>
     public readonly record struct OutlinePiece(EDGE_DIRECTION Direction, EDGE_PIECE Piece, Vector3 Offset, bool Shadow);
 
