@@ -162,6 +162,13 @@ public sealed class PreferenceStore : IDisposable
         writer.Submit(values);
     }
 
+    /// <summary>Commits what is asked for and waits until the writer has written it (the store keeps writing behind).</summary>
+    public void WaitForWrites()
+    {
+        EndFrame();
+        writer?.WaitUntilIdle();
+    }
+
     /// <summary>Writes what is still asked for and waits until the writer has finished; the store then writes in the foreground again.</summary>
     public void Close()
     {
@@ -493,6 +500,7 @@ public sealed class PreferenceStore : IDisposable
         private readonly List<KeyValuePair<string, Value>> pending = new();
         private readonly List<KeyValuePair<string, Value>> working = new();
         private bool hasPending;
+        private bool writing;
         private bool stopping;
         private volatile bool lastWriteFailed;
 
@@ -515,8 +523,15 @@ public sealed class PreferenceStore : IDisposable
                 foreach (var pair in values)
                     pending.Add(pair);
                 hasPending = true;
-                Monitor.Pulse(gate);
+                Monitor.PulseAll(gate);
             }
+        }
+
+        public void WaitUntilIdle()
+        {
+            lock (gate)
+                while (hasPending || writing)
+                    Monitor.Wait(gate);
         }
 
         /// <summary>Writes what is pending, ends the thread, and tells whether the last write failed.</summary>
@@ -525,7 +540,7 @@ public sealed class PreferenceStore : IDisposable
             lock (gate)
             {
                 stopping = true;
-                Monitor.Pulse(gate);
+                Monitor.PulseAll(gate);
             }
             thread.Join();
             return lastWriteFailed;
@@ -545,6 +560,7 @@ public sealed class PreferenceStore : IDisposable
                     working.Clear();
                     working.AddRange(pending);
                     hasPending = false;
+                    writing = true;
                 }
                 try
                 {
@@ -555,6 +571,11 @@ public sealed class PreferenceStore : IDisposable
                     // Nothing may end this thread early: the game would wait for it at exit.
                     lastWriteFailed = true;
                     Log.Line($"Preferences could not be written to '{path}': {e.Message}");
+                }
+                lock (gate)
+                {
+                    writing = false;
+                    Monitor.PulseAll(gate);
                 }
             }
         }

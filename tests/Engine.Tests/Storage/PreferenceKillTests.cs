@@ -91,8 +91,15 @@ public sealed class PreferenceKillTests(Xunit.Abstractions.ITestOutputHelper out
         {
             if (e.Data == null)
                 return;
+            // Writing behind, the kill waits for a generation that has landed on disk, not one only handed over.
+            if (e.Data.StartsWith("landed ", StringComparison.Ordinal))
+            {
+                firstFlush.Set();
+                return;
+            }
             Volatile.Write(ref confirmed, int.Parse(e.Data, CultureInfo.InvariantCulture));
-            firstFlush.Set();
+            if (!behind)
+                firstFlush.Set();
         };
         var errors = new System.Text.StringBuilder();
         process.ErrorDataReceived += (_, e) =>
