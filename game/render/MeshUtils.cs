@@ -251,27 +251,7 @@ public static class MeshUtils
             mesh.Clear();
             return AddTexturedQuadsToMesh(mesh, pieces);
         }
-        var vertices = mesh.Vertices;
-        var tris = mesh.Triangles;
-        var uvs = mesh.Uvs;
-        var colours = mesh.Colors;
-        var n = 0;
-        var t = 0;
-        foreach (var p in pieces)
-        {
-            var rect = allQuads[(int)p.Direction][(int)p.Piece];
-            var sprite = (p.Shadow ? allShadowTextures : allWallTextures)[(int)p.Direction][(int)p.Piece];
-            for (var i = 0; i < 4; i++)
-            {
-                vertices[n + i] = rect[i] + new Vector3(p.Offset.X, p.Offset.Y, 0f);
-                colours[n + i] = Color32.White;
-            }
-            for (var i = 0; i < 6; i++)
-                tris[t + i] = n + triangles[i];
-            TextureManager.WriteUVForTexture(null, sprite, uvs, n);
-            n += 4;
-            t += 6;
-        }
+        WriteQuads(pieces, mesh.Vertices, mesh.Triangles, mesh.Uvs, mesh.Colors, 0, 0);
         mesh.VertexCount = vertexCount;
         mesh.IndexCount = indexCount;
         return mesh;
@@ -296,6 +276,17 @@ public static class MeshUtils
         Array.Resize(ref tris, t + 6 * pieces.Length);
         Array.Resize(ref uvs, n + 4 * pieces.Length);
         Array.Resize(ref colours, n + 4 * pieces.Length);
+        WriteQuads(pieces, vertices, tris, uvs, colours, n, t);
+        mesh.Vertices = vertices;
+        mesh.Triangles = tris;
+        mesh.Uvs = uvs;
+        mesh.Colors = colours;
+        return mesh;
+    }
+
+    // The quads of the pieces from vertex n and index t on: corners, triangles, sprite UVs, white.
+    private static void WriteQuads(ReadOnlySpan<OutlinePiece> pieces, Vector3[] vertices, int[] tris, Vector2[] uvs, Color32[] colours, int n, int t)
+    {
         foreach (var p in pieces)
         {
             var rect = allQuads[(int)p.Direction][(int)p.Piece];
@@ -311,10 +302,5 @@ public static class MeshUtils
             n += 4;
             t += 6;
         }
-        mesh.Vertices = vertices;
-        mesh.Triangles = tris;
-        mesh.Uvs = uvs;
-        mesh.Colors = colours;
-        return mesh;
     }
 }
