@@ -2,6 +2,7 @@ using System.Reflection;
 using Tovo.App.Modes;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.MonoGame;
+using Tovo.Engine.Resources;
 using Tovo.Engine.Storage;
 using Tovo.Game.Progress;
 
@@ -29,6 +30,11 @@ public static class TovoProgram
             if (options.Help)
             {
                 Console.Out.Write(CommandLine.Usage());
+                return ExitOk;
+            }
+            if (options.Version)
+            {
+                Console.Out.WriteLine($"tovo {Version}");
                 return ExitOk;
             }
             if (options.Script != null)
@@ -78,9 +84,13 @@ public static class TovoProgram
 
         var mode = options.Mode ?? ProgramModes.Default!;
         var context = new ModeContext(dataFolder, seed, options.ModeArgument);
+        var windowFile = Path.Combine(dataFolder, WindowSettings.FileName);
         var hostOptions = new HostOptions
         {
             WindowSize = options.Window,
+            FullScreen = options.FullScreen,
+            RememberedWindow = WindowSettings.Load(windowFile),
+            IconPath = IconFile(),
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
             Script = script,
@@ -96,10 +106,17 @@ public static class TovoProgram
                 Preferences();
                 StartupTimeline.Mark("preferences");
                 mode.SetUp(scene, context);
+                hostOptions.PressTargets = context.PressTargets;
             });
             host.FrameEnded += () => preferences?.EndFrame();
             host.Run();
+            host.LastWindow?.Save(windowFile);
             Log.Line($"Tovo closed after {host.FramesRun} frames.");
+            if (host.ScriptFailure != null)
+            {
+                Console.Error.WriteLine($"tovo: {host.ScriptFailure}");
+                return ExitUsage;
+            }
             return ExitOk;
         }
         catch (Exception e) when (host is not { DisplayReady: true })
@@ -137,6 +154,20 @@ public static class TovoProgram
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Without it start-up only takes longer.
+        }
+    }
+
+    // The window's icon among the resources next to the program; none when they are missing (the game says so itself).
+    private static string? IconFile()
+    {
+        try
+        {
+            var path = Path.Combine(ResourceStore.LocateFolder(), "Icons", "tovo-128.png");
+            return File.Exists(path) ? path : null;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return null;
         }
     }
 

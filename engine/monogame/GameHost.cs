@@ -8,7 +8,6 @@ using Tovo.Engine.Input;
 using Tovo.Engine.Platform;
 using Tovo.Engine.Scenes;
 using EngineKey = Tovo.Engine.Input.Key;
-using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Tovo.Engine.MonoGame;
 
@@ -26,6 +25,9 @@ public sealed class HostOptions
 
     public InputScript? Script { get; init; }
 
+    /// <summary>Finds the widgets a script's <c>press</c> names (set by the program once the game is built).</summary>
+    public Func<string, ScriptTarget>? PressTargets { get; set; }
+
     public string Title { get; init; } = "Tovo";
 
     /// <summary>Print frame time percentiles, CPU, collections and bytes per frame at exit.</summary>
@@ -36,6 +38,15 @@ public sealed class HostOptions
 
     /// <summary>Frames as fast as they can be drawn, each one a fixed 1/60 s of game time (for automation).</summary>
     public bool Unthrottled => Frames.HasValue || Script != null;
+
+    /// <summary>The window as the last run left it (see <see cref="WindowSettings.Choose"/> for what wins).</summary>
+    public WindowSettings? RememberedWindow { get; init; }
+
+    /// <summary>Start in full screen; the picture keeps the windowed size, letterboxed on the display.</summary>
+    public bool FullScreen { get; init; }
+
+    /// <summary>A PNG for the window's icon; none or unreadable = the system's default icon.</summary>
+    public string? IconPath { get; init; }
 }
 
 /// <summary>
@@ -65,9 +76,14 @@ public sealed class GameHost : Game
     private const int RedrawAtLeastEvery = 60;
     private TouchTracker? touch;
     private readonly ClickLatch clicks = new();
+    private readonly KeyboardMap keyboard = new();
+    private readonly GamepadMap gamepad = new();
+    private readonly bool[] keysDown = new bool[KeyNames.Count];
     private bool f11WasDown;
     private int lastWheelValue;
     private (int Width, int Height) windowedSize;
+    private Point? windowedPosition;
+    private readonly WindowStart start;
     private bool resizing;
     private bool lastFrameSaved;
     private int framesRun;
@@ -87,23 +103,25 @@ public sealed class GameHost : Game
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = !options.Unthrottled,
         };
-        var (width, height) = options.WindowSize ?? DisplayMetrics.DefaultWindowSize(
-            GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width, GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height);
-        graphics.PreferredBackBufferWidth = width;
-        graphics.PreferredBackBufferHeight = height;
+        start = WindowSettings.Choose(options.RememberedWindow, options.WindowSize, options.FullScreen, DisplayMetrics.DefaultWindowSize(
+            GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width, GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height),
+            DisplayMetrics.Displays());
+        graphics.PreferredBackBufferWidth = start.Width;
+        graphics.PreferredBackBufferHeight = start.Height;
         IsFixedTimeStep = !options.Unthrottled;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         if (options.Script != null)
-            script = new ScriptPlayer(options.Script);
+            script = new ScriptPlayer(options.Script) { Targets = name => options.PressTargets?.Invoke(name) ?? ScriptTarget.Refused("the program has no named widgets to press") };
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
         if (options.Stats)
             stats = new FrameStats(WarmFrame);
         Exiting += (_, _) =>
         {
+            LastWindow = CurrentWindow();
             SaveLastFrameOnce();
             ReportAllocations();
             if (stats != null)
@@ -124,8 +142,14 @@ public sealed class GameHost : Game
     /// <summary>Raised at the end of every frame's update, after the scene stepped (to commit what the frame asked for, such as one save).</summary>
     public event Action? FrameEnded;
 
+    /// <summary>Why the script stopped the run, when one of its lines could not be carried out.</summary>
+    public string? ScriptFailure => script?.Failure;
+
     /// <summary>Draw calls of the last frame drawn.</summary>
     public int LastDrawCalls => renderer?.LastDrawCalls ?? 0;
+
+    /// <summary>The window as it was when the program was closing (its windowed size and place, full screen or not).</summary>
+    public WindowSettings? LastWindow { get; private set; }
 
     private static void SetPaused(bool paused)
     {
@@ -140,6 +164,8 @@ public sealed class GameHost : Game
     protected override void Initialize()
     {
         base.Initialize();
+        if (start.Position is { } place)
+            Window.Position = new Point(place.X, place.Y);
         Window.ClientSizeChanged += (_, _) => FollowClientSize();
     }
 
@@ -157,8 +183,12 @@ public sealed class GameHost : Game
         AudioSystem.Device = OpenAlAudioDevice.OpenOrSilent();
         Log.Line($"Window {width} x {height} pixels at {Scene.Screen.Dpi:0} dpi.");
         StartupTimeline.Mark("audio and input");
+        if (options.IconPath != null)
+            WindowIcon.TrySet(GraphicsDevice, Window.Handle, options.IconPath);
         setUp(Scene);
         StartupTimeline.Mark("game set-up");
+        if (start.FullScreen)
+            ToggleFullScreen();
     }
 
     protected override void Update(GameTime gameTime)
@@ -180,6 +210,12 @@ public sealed class GameHost : Game
         if (script != null)
         {
             script.Advance(Scene.Clock.Time + dt);
+            if (script.Failure != null)
+            {
+                Log.Line(script.Failure);
+                Exit();
+                return;
+            }
             pendingScreenshots.AddRange(script.Screenshots);
         }
         ReadInput();
@@ -198,36 +234,38 @@ public sealed class GameHost : Game
     {
         bool down;
         Vector2 point;
-        bool back, menu, f11;
         float wheel;
+        Array.Clear(keysDown);
         if (script != null)
         {
             wheel = script.Wheel;
             down = script.MouseDown;
             point = script.MousePoint;
-            back = script.IsKeyDown(ScriptKey.Escape);
-            menu = script.IsKeyDown(ScriptKey.Menu);
-            f11 = script.IsKeyDown(ScriptKey.F11);
+            for (var k = 0; k < keysDown.Length; k++)
+                keysDown[k] = script.IsKeyDown((EngineKey)k);
         }
         else
         {
             var mouse = Mouse.GetState(Window);
-            var keys = Keyboard.GetState();
             down = clicks.Next(mouse.LeftButton == ButtonState.Pressed) && IsActive;
             // One notch of a wheel is 120 units.
             wheel = (mouse.ScrollWheelValue - lastWheelValue) / 120f;
             lastWheelValue = mouse.ScrollWheelValue;
             point = CurrentLetterbox().WindowToPicture(new Vector2(mouse.X, mouse.Y));
-            back = keys.IsKeyDown(XnaKeys.Escape);
-            menu = keys.IsKeyDown(XnaKeys.Apps);
-            f11 = keys.IsKeyDown(XnaKeys.F11);
+            // Keys held while the window is in the background belong to another program.
+            if (IsActive)
+            {
+                keyboard.AddHeld(Keyboard.GetState(), keysDown);
+                gamepad.AddHeld(GamePad.GetState(PlayerIndex.One), keysDown);
+            }
         }
         Scene.Input.SetTouch(touch!.Next(down, point));
         Scene.Input.SetPointer(new Vector2(point.X, Scene.Screen.Height - point.Y));
         if (wheel != 0)
             Scene.Input.AddWheel(wheel);
-        Scene.Input.SetKey(EngineKey.Back, back);
-        Scene.Input.SetKey(EngineKey.Menu, menu);
+        for (var k = 0; k < keysDown.Length; k++)
+            Scene.Input.SetKey((EngineKey)k, keysDown[k]);
+        var f11 = keysDown[(int)EngineKey.F11];
         if (f11 && !f11WasDown)
             ToggleFullScreen();
         f11WasDown = f11;
@@ -318,6 +356,7 @@ public sealed class GameHost : Game
         if (!graphics.IsFullScreen)
         {
             windowedSize = (Window.ClientBounds.Width, Window.ClientBounds.Height);
+            windowedPosition = Window.Position;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             graphics.PreferredBackBufferWidth = mode.Width;
             graphics.PreferredBackBufferHeight = mode.Height;
@@ -333,6 +372,14 @@ public sealed class GameHost : Game
         resizing = false;
         var pp = GraphicsDevice.PresentationParameters;
         Log.Line($"{(graphics.IsFullScreen ? "Full screen" : "Windowed")}: {pp.BackBufferWidth} x {pp.BackBufferHeight} pixels.");
+    }
+
+    private WindowSettings CurrentWindow()
+    {
+        if (graphics.IsFullScreen)
+            return new WindowSettings(windowedSize.Width, windowedSize.Height, windowedPosition?.X, windowedPosition?.Y, true);
+        var bounds = Window.ClientBounds;
+        return new WindowSettings(bounds.Width, bounds.Height, Window.Position.X, Window.Position.Y, false);
     }
 
     // The back buffer follows the window; the picture keeps its start-up size and is scaled into it.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tovo.Engine.Input;
 
 namespace Tovo.Engine.MonoGame;
 
@@ -14,19 +15,22 @@ public enum ScriptAction
     Wheel,
     Screenshot,
     Quit,
-}
-
-/// <summary>The keys a script can press.</summary>
-public enum ScriptKey
-{
-    None,
-    Escape,
-    Menu,
-    F11,
+    Press,
 }
 
 /// <summary>One timed line of a script; <see cref="Line"/> is its line number in the file, for messages.</summary>
-public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vector2 Point, ScriptKey Key, string? Path, int Line, float Notches = 0);
+public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vector2 Point, Key? Key, string? Path, int Line, float Notches = 0, string? Target = null);
+
+/// <summary>
+/// Where a named widget stands at the moment a script presses it: its centre in picture pixels (origin top-left),
+/// or, when it cannot be pressed, why (not found, hidden, disabled).
+/// </summary>
+public readonly record struct ScriptTarget(Vector2 Point, string? Problem)
+{
+    public static ScriptTarget At(Vector2 point) => new(point, null);
+
+    public static ScriptTarget Refused(string problem) => new(default, problem);
+}
 
 /// <summary>
 /// Timed mouse and key events, one per line: "SECONDS ACTION ARGUMENTS", with the time in seconds of game time.
@@ -36,19 +40,27 @@ public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vect
 /// 0.50 down 120 300     press the left button at (120, 300)
 /// 0.55 move 130 300     move while held (or not)
 /// 0.60 up 130 300       release there
-/// 1.00 key Escape       press a key, released the next frame: Escape, Menu, F11
+/// 1.00 key Escape       press a key, released the next frame (any name <see cref="KeyNames.TryParse"/> takes)
 /// 1.05 wheel -2         turn the mouse wheel two notches towards the player (scroll down)
 /// 1.10 keydown Menu     hold a key …
 /// 1.30 keyup Menu       … and let it go
 /// 2.00 screenshot a.png save the picture of this frame
+/// 2.50 press MainMenuViewController.bigPlayButton   click the centre of a named widget (down, up a frame later)
 /// 3.00 quit             close the program
 /// </code>
 /// </summary>
 public sealed class InputScript
 {
-    private InputScript(IReadOnlyList<ScriptEvent> events) => Events = events;
+    private InputScript(IReadOnlyList<ScriptEvent> events, string source)
+    {
+        Events = events;
+        Source = source;
+    }
 
     public IReadOnlyList<ScriptEvent> Events { get; }
+
+    /// <summary>The file the script was read from, for messages.</summary>
+    public string Source { get; }
 
     public static InputScript Load(string path)
     {
@@ -97,8 +109,9 @@ public sealed class InputScript
                 "wheel" => ScriptAction.Wheel,
                 "screenshot" => ScriptAction.Screenshot,
                 "quit" => ScriptAction.Quit,
+                "press" => ScriptAction.Press,
                 _ => throw new FormatException(
-                    $"{Where()}: unknown action '{words[1]}' (down, move, up, key, keydown, keyup, wheel, screenshot, quit)"),
+                    $"{Where()}: unknown action '{words[1]}' (down, move, up, key, keydown, keyup, wheel, screenshot, press, quit)"),
             };
 
             var expected = action switch
@@ -111,8 +124,9 @@ public sealed class InputScript
                 throw new FormatException($"{Where()}: '{words[1]}' takes {expected - 2} argument(s), found {words.Length - 2}");
 
             var point = Vector2.Zero;
-            var key = ScriptKey.None;
+            Key? key = null;
             string? path = null;
+            string? target = null;
             var notches = 0f;
             switch (action)
             {
@@ -127,22 +141,21 @@ public sealed class InputScript
                     point = new Vector2(x, y);
                     break;
                 case ScriptAction.Key or ScriptAction.KeyDown or ScriptAction.KeyUp:
-                    key = words[2].ToLowerInvariant() switch
-                    {
-                        "escape" or "back" => ScriptKey.Escape,
-                        "menu" or "apps" => ScriptKey.Menu,
-                        "f11" => ScriptKey.F11,
-                        _ => throw new FormatException($"{Where()}: unknown key '{words[2]}' (Escape, Menu, F11)"),
-                    };
+                    if (!KeyNames.TryParse(words[2], out var named))
+                        throw new FormatException($"{Where()}: unknown key '{words[2]}' (key names: Escape, Menu, Enter, Space, Tab, Up, Down, Left, Right, A-Z, 0-9, F1-F12, … as in README.md)");
+                    key = named;
                     break;
                 case ScriptAction.Screenshot:
                     path = words[2];
                     break;
+                case ScriptAction.Press:
+                    target = words[2];
+                    break;
             }
-            events.Add(new ScriptEvent(time, action, point, key, path, lineNumber, notches));
+            events.Add(new ScriptEvent(time, action, point, key, path, lineNumber, notches, target));
         }
         // Stable: lines at the same time keep their order in the file.
-        return new InputScript(events.OrderBy(e => e.Time).ToList());
+        return new InputScript(events.OrderBy(e => e.Time).ToList(), fileName);
     }
 }
 
@@ -152,10 +165,17 @@ public sealed class InputScript
 /// </summary>
 public sealed class ScriptPlayer(InputScript script)
 {
-    private readonly HashSet<ScriptKey> held = new();
-    private readonly List<ScriptKey> releaseNextFrame = new();
+    private readonly bool[] held = new bool[KeyNames.Count];
+    private readonly List<Key> releaseNextFrame = new();
     private readonly List<string> screenshots = new();
     private int next;
+    private bool releasePress;
+
+    /// <summary>Finds a widget by name for <c>press</c>; without one every press is refused.</summary>
+    public Func<string, ScriptTarget>? Targets { get; set; }
+
+    /// <summary>Set when a line could not be carried out (a press of a widget that cannot be pressed); the run stops.</summary>
+    public string? Failure { get; private set; }
 
     public Vector2 MousePoint { get; private set; }
 
@@ -169,9 +189,9 @@ public sealed class ScriptPlayer(InputScript script)
     /// <summary>Screenshots asked for in the frame just advanced to.</summary>
     public IReadOnlyList<string> Screenshots => screenshots;
 
-    public bool IsKeyDown(ScriptKey key) => held.Contains(key);
+    public bool IsKeyDown(Key key) => held[(int)key];
 
-    public bool Finished => next >= script.Events.Count && releaseNextFrame.Count == 0;
+    public bool Finished => next >= script.Events.Count && releaseNextFrame.Count == 0 && !releasePress;
 
     /// <summary>Applies the events due by <paramref name="frameTime"/> (the game time of the coming frame).</summary>
     public void Advance(double frameTime)
@@ -179,15 +199,22 @@ public sealed class ScriptPlayer(InputScript script)
         screenshots.Clear();
         Wheel = 0;
         foreach (var key in releaseNextFrame)
-            held.Remove(key);
+            held[(int)key] = false;
         releaseNextFrame.Clear();
 
         var buttonChanged = false;
+        if (releasePress)
+        {
+            // The button of last frame's press goes up where it went down.
+            releasePress = false;
+            MouseDown = false;
+            buttonChanged = true;
+        }
         var events = script.Events;
         while (next < events.Count && events[next].Time <= frameTime + 1e-6)
         {
             var e = events[next];
-            var changesButton = e.Action is ScriptAction.Down or ScriptAction.Up;
+            var changesButton = e.Action is ScriptAction.Down or ScriptAction.Up or ScriptAction.Press;
             if (changesButton && buttonChanged)
                 break;
             next++;
@@ -207,14 +234,14 @@ public sealed class ScriptPlayer(InputScript script)
                     MousePoint = e.Point;
                     break;
                 case ScriptAction.Key:
-                    held.Add(e.Key);
-                    releaseNextFrame.Add(e.Key);
+                    held[(int)e.Key!.Value] = true;
+                    releaseNextFrame.Add(e.Key.Value);
                     break;
                 case ScriptAction.KeyDown:
-                    held.Add(e.Key);
+                    held[(int)e.Key!.Value] = true;
                     break;
                 case ScriptAction.KeyUp:
-                    held.Remove(e.Key);
+                    held[(int)e.Key!.Value] = false;
                     break;
                 case ScriptAction.Wheel:
                     Wheel += e.Notches;
@@ -224,6 +251,19 @@ public sealed class ScriptPlayer(InputScript script)
                     break;
                 case ScriptAction.Quit:
                     QuitRequested = true;
+                    break;
+                case ScriptAction.Press:
+                    var found = Targets?.Invoke(e.Target!) ?? ScriptTarget.Refused("the program has no named widgets to press");
+                    if (found.Problem != null)
+                    {
+                        Failure = $"script '{script.Source}', line {e.Line}: cannot press {e.Target}: {found.Problem}";
+                        QuitRequested = true;
+                        return;
+                    }
+                    MousePoint = found.Point;
+                    MouseDown = true;
+                    buttonChanged = true;
+                    releasePress = true;
                     break;
             }
         }

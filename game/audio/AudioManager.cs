@@ -72,6 +72,11 @@ public sealed class AudioManager : Behaviour
     public static AudioClip? GetTilePressDrag() => GetRandomClip(instance?.tilePressDragClips);
     public static AudioClip? GetTilePressUp() => GetRandomClip(instance?.tilePressUpClips);
     public static AudioClip? GetTileReflect() => GetRandomClip(instance?.tileReflectClips);
+    public List<AudioClip> tovoPremClip = One("tovoPrem");
+
+    /// <summary>The title sound the main menu plays each time it fades in.</summary>
+    public static AudioClip? GetTovoPremSound() => GetRandomClip(instance?.tovoPremClip);
+
     public static AudioClip? GetTileToggleUp() => GetRandomClip(instance?.tileToggleUpClips);
     public static AudioClip? GetTileToggleDown() => GetRandomClip(instance?.tileToggleDownClips);
     public static AudioClip? GetTileDeath() => GetRandomClip(instance?.tileDeathClips);

@@ -91,6 +91,18 @@ public sealed class GameCommunity : Behaviour, IAchievements
         PlayerPrefs.Save();
     }
 
+    /// <summary>Shows the game service's leaderboard screen.</summary>
+    public static void ShowLeaderboardDashboard() => Tovo.Engine.Diagnostics.Log.Line("Leaderboard dashboard asked for.");
+
+    /// <summary>Shows the game service's achievements screen.</summary>
+    public static void ShowAchievementsDashboard() => Tovo.Engine.Diagnostics.Log.Line("Achievements dashboard asked for.");
+
+    /// <summary>Signs the local player in; the callback hears whether it worked.</summary>
+    public static void AuthenticateUser(Action<bool>? callback) => callback?.Invoke(false);
+
+    /// <summary>True while the local player is signed in to the game service.</summary>
+    public bool IsSignedIn() => false;
+
     public void SubmitScore(int newScore)
     {
         submittedScore = newScore;
