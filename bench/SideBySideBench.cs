@@ -12,8 +12,8 @@ namespace Tovo.Bench;
 /// <list type="bullet">
 /// <item><c>startup</c>: the whole process from start to its first frame and exit (the built program, and
 /// <c>dotnet run</c> of each).</item>
-/// <item><c>frame</c>: a level's frame (wall time and process CPU, every frame drawn), an idle level at 60 frames per
-/// second (the cores used), and the level change frame (longest frame and the most bytes one frame allocated while
+/// <item><c>frame</c>: a level's frame (wall time and process CPU, every frame drawn), an idle level and the main
+/// menu at 60 frames per second (the cores used), and the level change frame (longest frame and the most bytes one frame allocated while
 /// a level ends and the next starts).</item>
 /// </list>
 /// Both programs are built in this configuration first. Linux only (the CPU figures come from the kernel).
@@ -118,6 +118,11 @@ public static partial class SideBySideBench
             () => Idle(programs.Empty, ["--throttled", "--window", Window]),
             3);
         Row("an idle level at 60 fps, cores", idle.ToString("0.00", CultureInfo.InvariantCulture), idleEmpty.ToString("0.00", CultureInfo.InvariantCulture), idleRatio, "≤ 1.2×");
+        var (menu, menuEmpty, menuRatio) = InTurns(
+            () => Idle(programs.Game, ["--window", Window, "--data-dir", data]),
+            () => Idle(programs.Empty, ["--throttled", "--window", Window]),
+            3);
+        Row("the main menu at 60 fps, cores", menu.ToString("0.00", CultureInfo.InvariantCulture), menuEmpty.ToString("0.00", CultureInfo.InvariantCulture), menuRatio, "≤ 1.2×");
 
         foreach (var (which, script) in LevelChanges())
         {
