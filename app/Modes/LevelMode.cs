@@ -62,8 +62,11 @@ internal static class LevelMode
         var camera = BoardLook.CreateCamera(scene);
 
         drawn = InstallTileRenderers(scene);
+        StartupTimeline.Mark("tile atlases");
         var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
+        StartupTimeline.Mark("levels and progress");
         InstallSounds();
+        StartupTimeline.Mark("sounds");
         if (drawn)
             BoardLook.Dress(puzzle.TileManager);
         puzzle.TouchController.inputCamera = camera;
