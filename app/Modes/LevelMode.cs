@@ -10,6 +10,7 @@ using Tovo.Game.Audio;
 using Tovo.Game.Puzzle;
 using Tovo.Game.Render;
 using Tovo.Game.Screens;
+using Tovo.Game.Services;
 
 namespace Tovo.App.Modes;
 
@@ -62,6 +63,7 @@ internal static class LevelMode
 
         drawn = InstallTileRenderers(scene);
         var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
+        InstallServices(puzzle, context);
         InstallSounds();
         if (drawn)
             BoardLook.Dress(puzzle.TileManager);
@@ -74,6 +76,21 @@ internal static class LevelMode
         var player = scene.CreateObject("LevelPlayer");
         player.Layer = Layers.TILES;
         player.AddComponent(levelPlayer);
+    }
+
+    /// <summary>The game service and analytics with the shipped configuration; analytics writes to the data folder.</summary>
+    private static void InstallServices(PuzzleScene puzzle, ModeContext context)
+    {
+        var configuration = GameConfiguration.Defaults;
+        try
+        {
+            configuration = GameConfiguration.Load(ResourceStore.Locate());
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            Log.Line("Configuration unavailable (" + e.Message + "); using the built-in one.");
+        }
+        GameServicesSetUp.Install(puzzle.AppObject, configuration, context.DataFolder);
     }
 
     /// <summary>The shipped sounds behind the audio manager's lists; without a resources folder the game stays silent.</summary>
