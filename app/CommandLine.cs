@@ -14,6 +14,7 @@ public sealed record ProgramOptions
     public int? Seed { get; init; }
     public (int Width, int Height)? Window { get; init; }
     public bool Help { get; init; }
+    public bool RealTime { get; init; }
     public ProgramMode? Mode { get; init; }
     public string? ModeArgument { get; init; }
 }
@@ -38,6 +39,9 @@ public static class CommandLine
             {
                 case "--help" or "-h":
                     options = options with { Help = true };
+                    break;
+                case "--realtime":
+                    options = options with { RealTime = true };
                     break;
                 case "--frames":
                     options = options with { Frames = PositiveInt(arg, Value()) };
@@ -108,6 +112,7 @@ public static class CommandLine
         text.AppendLine("  --frames N         run N frames, then quit");
         text.AppendLine("  --screenshot FILE  save the last frame as PNG, at the start-up size");
         text.AppendLine("  --script FILE      play timed mouse and key events from FILE (format in README.md)");
+        text.AppendLine("  --realtime         with --frames or --script, keep to 60 frames per second of the clock");
         text.AppendLine("  --data-dir DIR     keep saves and the log in DIR instead of the user data folder");
         text.AppendLine("  --seed N           seed the random source (same seed, same run)");
         foreach (var mode in ProgramModes.All)

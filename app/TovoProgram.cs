@@ -65,6 +65,7 @@ public static class TovoProgram
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
             Script = script,
+            RealTime = options.RealTime,
         };
 
         GameHost? host = null;

@@ -28,8 +28,11 @@ public sealed class HostOptions
 
     public string Title { get; init; } = "Tovo";
 
+    /// <summary>With frames or a script, still one frame per 1/60 s of the clock (so captured sound keeps game time).</summary>
+    public bool RealTime { get; init; }
+
     /// <summary>Frames as fast as they can be drawn, each one a fixed 1/60 s of game time (for automation).</summary>
-    public bool Unthrottled => Frames.HasValue || Script != null;
+    public bool Unthrottled => (Frames.HasValue || Script != null) && !RealTime;
 }
 
 /// <summary>
@@ -81,8 +84,9 @@ public sealed class GameHost : Game
         Window.AllowUserResizing = true;
         if (options.Script != null)
             script = new ScriptPlayer(options.Script);
-        Activated += (_, _) => SetPaused(false);
-        Deactivated += (_, _) => SetPaused(true);
+        // A script decides the focus itself ("focus out" / "focus in"), so that its runs repeat.
+        Activated += (_, _) => { if (script == null) SetPaused(false); };
+        Deactivated += (_, _) => { if (script == null) SetPaused(true); };
         Exiting += (_, _) =>
         {
             SaveLastFrameOnce();
@@ -153,6 +157,7 @@ public sealed class GameHost : Game
         {
             script.Advance(Scene.Clock.Time + dt);
             pendingScreenshots.AddRange(script.Screenshots);
+            SetPaused(!script.Focused);
         }
         ReadInput();
         Scene.Step(dt);

@@ -14,6 +14,7 @@ public enum ScriptAction
     Wheel,
     Screenshot,
     Quit,
+    Focus,
 }
 
 /// <summary>The keys a script can press.</summary>
@@ -26,7 +27,7 @@ public enum ScriptKey
 }
 
 /// <summary>One timed line of a script; <see cref="Line"/> is its line number in the file, for messages.</summary>
-public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vector2 Point, ScriptKey Key, string? Path, int Line, float Notches = 0);
+public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vector2 Point, ScriptKey Key, string? Path, int Line, float Notches = 0, bool FocusIn = true);
 
 /// <summary>
 /// Timed mouse and key events, one per line: "SECONDS ACTION ARGUMENTS", with the time in seconds of game time.
@@ -41,6 +42,8 @@ public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vect
 /// 1.10 keydown Menu     hold a key …
 /// 1.30 keyup Menu       … and let it go
 /// 2.00 screenshot a.png save the picture of this frame
+/// 2.50 focus out        the window loses the focus (the application is paused) …
+/// 2.80 focus in         … and gets it back
 /// 3.00 quit             close the program
 /// </code>
 /// </summary>
@@ -97,8 +100,9 @@ public sealed class InputScript
                 "wheel" => ScriptAction.Wheel,
                 "screenshot" => ScriptAction.Screenshot,
                 "quit" => ScriptAction.Quit,
+                "focus" => ScriptAction.Focus,
                 _ => throw new FormatException(
-                    $"{Where()}: unknown action '{words[1]}' (down, move, up, key, keydown, keyup, wheel, screenshot, quit)"),
+                    $"{Where()}: unknown action '{words[1]}' (down, move, up, key, keydown, keyup, wheel, screenshot, focus, quit)"),
             };
 
             var expected = action switch
@@ -114,8 +118,17 @@ public sealed class InputScript
             var key = ScriptKey.None;
             string? path = null;
             var notches = 0f;
+            var focusIn = true;
             switch (action)
             {
+                case ScriptAction.Focus:
+                    focusIn = words[2].ToLowerInvariant() switch
+                    {
+                        "in" => true,
+                        "out" => false,
+                        _ => throw new FormatException($"{Where()}: 'focus' takes in or out, not '{words[2]}'"),
+                    };
+                    break;
                 case ScriptAction.Wheel:
                     if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out notches) || !float.IsFinite(notches))
                         throw new FormatException($"{Where()}: '{words[2]}' is not a number of wheel notches");
@@ -139,7 +152,7 @@ public sealed class InputScript
                     path = words[2];
                     break;
             }
-            events.Add(new ScriptEvent(time, action, point, key, path, lineNumber, notches));
+            events.Add(new ScriptEvent(time, action, point, key, path, lineNumber, notches, focusIn));
         }
         // Stable: lines at the same time keep their order in the file.
         return new InputScript(events.OrderBy(e => e.Time).ToList());
@@ -162,6 +175,9 @@ public sealed class ScriptPlayer(InputScript script)
     public bool MouseDown { get; private set; }
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Whether the script's window has the focus (true until a "focus out").</summary>
+    public bool Focused { get; private set; } = true;
 
     /// <summary>Wheel notches turned in the frame just advanced to (positive: away from the player).</summary>
     public float Wheel { get; private set; }
@@ -224,6 +240,9 @@ public sealed class ScriptPlayer(InputScript script)
                     break;
                 case ScriptAction.Quit:
                     QuitRequested = true;
+                    break;
+                case ScriptAction.Focus:
+                    Focused = e.FocusIn;
                     break;
             }
         }
