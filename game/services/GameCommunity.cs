@@ -82,6 +82,9 @@ public sealed class GameCommunity : Behaviour
     /// <summary>Makes the provider at start; the local desktop service unless the scene set-up chose another.</summary>
     public Func<GameConfiguration, GameCommunityProvider>? providerFactory;
 
+    /// <summary>The service's screens as the game draws them, for a provider that has none of its own.</summary>
+    public IGameServiceScreens? serviceScreens;
+
     /// <summary>The last score handed to the leaderboard.</summary>
     public int submittedScore;
 
@@ -90,6 +93,8 @@ public sealed class GameCommunity : Behaviour
     protected override void Start()
     {
         var provider = providerFactory != null ? providerFactory(configuration) : new LocalGameServices(configuration.LeaderboardId);
+        if (provider is LocalGameServices local)
+            local.screens ??= serviceScreens;
         for (var i = 0; i < Count; i++)
             _achievementIDs[i] = i < configuration.AchievementIds.Count ? configuration.AchievementIds[i] : "";
         try
@@ -244,7 +249,7 @@ public sealed class GameCommunity : Behaviour
     public static void ShowAchievementsDashboard() => gameCommunityProvider?.ShowAchievementsDashboard();
 
     /// <summary>True while the service's achievements or leaderboard screen is open over the game.</summary>
-    public static bool IsDashboardShown() => (gameCommunityProvider as LocalGameServices)?.screens?.IsShowing ?? false;
+    public static bool IsDashboardShown() => (gameCommunityProvider as LocalGameServices)?.screens?.IsShowing ?? gameCommunity?.serviceScreens?.IsShowing ?? false;
 
     public static void AuthenticateUser(Action<bool>? callback) => gameCommunityProvider?.AuthenticateUser(callback);
 

@@ -1,0 +1,51 @@
+using Tovo.Engine.Scenes;
+using Tovo.Engine.UI;
+using Tovo.Game.Services;
+
+namespace Tovo.Game.Screens;
+
+/// <summary>
+/// The game service's two screens as the game draws them, built once on an object of their own and handed to the
+/// local service, which opens them for <see cref="GameCommunity.ShowAchievementsDashboard"/> and
+/// <see cref="GameCommunity.ShowLeaderboardDashboard"/>.
+/// </summary>
+public sealed class GameServiceOverlays : IGameServiceScreens
+{
+    private GameServiceOverlays(AchievementsOverlay achievements, LeaderboardOverlay leaderboard)
+    {
+        Achievements = achievements;
+        Leaderboard = leaderboard;
+    }
+
+    public AchievementsOverlay Achievements { get; }
+
+    public LeaderboardOverlay Leaderboard { get; }
+
+    public bool IsShowing => Achievements.IsShown || Leaderboard.IsShown;
+
+    /// <summary>Builds both screens (the text styles must be initialised) and gives them to the game service front.</summary>
+    public static GameServiceOverlays Install(Scene scene, UIManager ui, UIAtlas main, GameCommunity? community)
+    {
+        var owner = scene.CreateObject("GameServiceOverlays");
+        var achievements = owner.AddComponent(new AchievementsOverlay());
+        achievements.Build(ui, main);
+        var leaderboard = owner.AddComponent(new LeaderboardOverlay());
+        leaderboard.Build(ui, main);
+        var overlays = new GameServiceOverlays(achievements, leaderboard);
+        if (community != null)
+            community.serviceScreens = overlays;
+        return overlays;
+    }
+
+    public void ShowAchievements()
+    {
+        Leaderboard.Hide();
+        Achievements.Show();
+    }
+
+    public void ShowLeaderboard()
+    {
+        Achievements.Hide();
+        Leaderboard.Show();
+    }
+}
