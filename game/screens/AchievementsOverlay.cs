@@ -25,7 +25,8 @@ public sealed class AchievementsOverlay : ServiceOverlay
     /// <summary>The row of an achievement, for tests and scripts.</summary>
     public UIAbsoluteLayout[] Rows { get; } = new UIAbsoluteLayout[Count];
 
-    public void Build(UIManager manager, UIAtlas mainAtlas) => Build(manager, mainAtlas, Title, 30);
+    /// <summary>The UI layer and atlas to build with when the scene starts.</summary>
+    public void Prepare(UIManager manager, UIAtlas mainAtlas) => Prepare(manager, mainAtlas, Title, 30);
 
     protected override void BuildHeader(float topUi, float heightDp)
     {

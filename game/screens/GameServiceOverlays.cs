@@ -23,14 +23,17 @@ public sealed class GameServiceOverlays : IGameServiceScreens
 
     public bool IsShowing => Achievements.IsShown || Leaderboard.IsShown;
 
-    /// <summary>Builds both screens (the text styles must be initialised) and gives them to the game service front.</summary>
+    /// <summary>
+    /// Adds both screens, to be built when the scene starts (after the text styles are initialised), and gives them
+    /// to the game service front.
+    /// </summary>
     public static GameServiceOverlays Install(Scene scene, UIManager ui, UIAtlas main, GameCommunity? community)
     {
         var owner = scene.CreateObject("GameServiceOverlays");
         var achievements = owner.AddComponent(new AchievementsOverlay());
-        achievements.Build(ui, main);
+        achievements.Prepare(ui, main);
         var leaderboard = owner.AddComponent(new LeaderboardOverlay());
-        leaderboard.Build(ui, main);
+        leaderboard.Prepare(ui, main);
         var overlays = new GameServiceOverlays(achievements, leaderboard);
         if (community != null)
             community.serviceScreens = overlays;

@@ -30,7 +30,8 @@ public sealed class LeaderboardOverlay : ServiceOverlay
     /// <summary>The score shown as the player's total, for tests.</summary>
     public string TotalText => totalScore.Text;
 
-    public void Build(UIManager manager, UIAtlas mainAtlas) => Build(manager, mainAtlas, Title, 64);
+    /// <summary>The UI layer and atlas to build with when the scene starts.</summary>
+    public void Prepare(UIManager manager, UIAtlas mainAtlas) => Prepare(manager, mainAtlas, Title, 64);
 
     protected override void BuildHeader(float topUi, float heightDp)
     {

@@ -24,7 +24,12 @@ public abstract class ServiceOverlay : Behaviour
     protected UIScrollableVerticalLayout list = null!;
     private GuiButton backButton = null!;
 
+    private string title = "";
+    private float headerDp;
+
     public bool IsShown { get; private set; }
+
+    public bool IsBuilt { get; private set; }
 
     /// <summary>The back button, for scripts and tests.</summary>
     public UIButton BackButton => backButton;
@@ -41,11 +46,33 @@ public abstract class ServiceOverlay : Behaviour
 
     protected static UIColor Accent(int index) => TovoColours.flatColours[index % TovoColours.flatColours.Length];
 
-    /// <summary>Builds every widget once, hidden. <paramref name="headerDp"/> is the height of the area under the title.</summary>
-    public void Build(UIManager manager, UIAtlas mainAtlas, string title, float headerDp)
+    /// <summary>
+    /// Takes the UI layer and atlas to build with; the widgets are made once, hidden, when the scene starts (the
+    /// text styles are ready by then) or at the first <see cref="Show"/>, whichever comes first.
+    /// </summary>
+    protected void Prepare(UIManager manager, UIAtlas mainAtlas, string titleText, float headerHeightDp)
     {
         ui = manager;
         main = mainAtlas;
+        title = titleText;
+        headerDp = headerHeightDp;
+    }
+
+    protected override void Start() => EnsureBuilt();
+
+    private void EnsureBuilt()
+    {
+        if (IsBuilt)
+            return;
+        if (ui == null)
+            throw new InvalidOperationException($"{GetType().Name} was not given its UI layer before the scene started");
+        IsBuilt = true;
+        Build();
+    }
+
+    // Every widget, once, hidden; the header area under the title is headerDp high.
+    private void Build()
+    {
         root = new UIAbsoluteLayout(ui, GetType().Name);
         root.SetSize(W, H);
         root.Position = new System.Numerics.Vector3(0f, 0f, Depth);
@@ -95,13 +122,18 @@ public abstract class ServiceOverlay : Behaviour
 
     public void Show()
     {
+        EnsureBuilt();
         Refresh();
         SetVisible(true);
         list.LayoutChildren();
         list.ScrollTo(0f);
     }
 
-    public void Hide() => SetVisible(false);
+    public void Hide()
+    {
+        if (IsBuilt)
+            SetVisible(false);
+    }
 
     private void SetVisible(bool visible)
     {
