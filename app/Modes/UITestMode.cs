@@ -2,7 +2,6 @@ using System.Collections;
 using System.Runtime.CompilerServices;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Rendering;
-using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
 using Tovo.Game.Render;
