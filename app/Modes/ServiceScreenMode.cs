@@ -31,7 +31,7 @@ internal static class ServiceScreenMode
         var parts = GameUI.Prepare(scene);
         var app = scene.CreateObject("AppViewController");
         GameServicesSetUp.Install(app, GameConfiguration.Load(parts.Store), context.DataFolder);
-        var overlays = GameServiceOverlays.Install(scene, parts.UI, parts.Main, app.GetComponent<GameCommunity>());
+        var overlays = GameServiceOverlays.Install(app, parts.UI, parts.Main, app.GetComponent<GameCommunity>());
         app.AddComponent(new Opener(context.Argument == "leaderboard", overlays));
     }
 

@@ -5,8 +5,8 @@ using Tovo.Game.Services;
 namespace Tovo.Game.Screens;
 
 /// <summary>
-/// The game service's two screens as the game draws them, built once on an object of their own and handed to the
-/// local service, which opens them for <see cref="GameCommunity.ShowAchievementsDashboard"/> and
+/// The game service's two screens as the game draws them, built once beside the application controller (so that
+/// scripts can press their buttons by name, as <c>AchievementsOverlay.BackButton</c>) and handed to the local service, which opens them for <see cref="GameCommunity.ShowAchievementsDashboard"/> and
 /// <see cref="GameCommunity.ShowLeaderboardDashboard"/>.
 /// </summary>
 public sealed class GameServiceOverlays : IGameServiceScreens
@@ -27,9 +27,8 @@ public sealed class GameServiceOverlays : IGameServiceScreens
     /// Adds both screens, to be built when the scene starts (after the text styles are initialised), and gives them
     /// to the game service front.
     /// </summary>
-    public static GameServiceOverlays Install(Scene scene, UIManager ui, UIAtlas main, GameCommunity? community)
+    public static GameServiceOverlays Install(SceneObject owner, UIManager ui, UIAtlas main, GameCommunity? community)
     {
-        var owner = scene.CreateObject("GameServiceOverlays");
         var achievements = owner.AddComponent(new AchievementsOverlay());
         achievements.Prepare(ui, main);
         var leaderboard = owner.AddComponent(new LeaderboardOverlay());
