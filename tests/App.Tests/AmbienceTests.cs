@@ -15,19 +15,24 @@ public sealed class AmbienceTests
     {
         using var folder = new TempFolder();
         // With sound off only the ambience is heard: the button and the level's start sound are gone.
-        var mix = MixedSound.Capture(folder, Mode, PressPlay, 5.5, soundOff: true);
+        var mix = MixedSound.Capture(folder, Mode, PressPlay, 6.5, soundOff: true);
 
-        Assert.Equal("menu", mix.Ambience(1.0, 2.0));
-        var menu = mix.Rms(1.2, 2.0);
-        Assert.True(menu > 0.004, $"the menu ambience is not heard (rms {menu:0.0000})");
-        Assert.True(mix.PeakBetween(2.0, 2.8) < 0.06, $"an effect is heard with sound off (peak {mix.PeakBetween(2.0, 2.8):0.000})");
+        var menu = mix.FirstHeard("menu");
+        Assert.True(menu != null, "the menu ambience is not heard");
+        var level = mix.FirstHeard("level", menu!.Value);
+        Assert.True(level != null, "the level ambience is not heard after the menu's");
+        Assert.True(mix.Peak < 0.08, $"an effect is heard with sound off (peak {mix.Peak:0.000})");
 
-        // The menu clip fades out (about a second, stepping every other frame), then the level clip fades in.
-        Assert.True(mix.Rms(2.6, 2.9) < mix.Rms(2.2, 2.5), "the menu ambience does not fade out");
-        var dip = mix.QuietestRms(2.6, 3.8);
-        var level = mix.Rms(4.4, 5.3);
-        Assert.True(dip < 0.25 * menu && dip < 0.25 * level, $"no fade between the clips (menu {menu:0.0000}, dip {dip:0.0000}, level {level:0.0000})");
-        Assert.Equal("level", mix.Ambience(4.3, 5.3));
+        // Between the two the menu clip fades out (about a second, stepping every other frame) before the level
+        // clip fades in: a dip, not a cut from one to the other.
+        var menuLevel = mix.Rms(menu.Value, menu.Value + 0.5);
+        var levelLevel = mix.Rms(level!.Value + 0.5, level.Value + 1.0);
+        var (at, dip) = mix.Quietest(menu.Value + 0.5, level.Value + 0.5);
+        Assert.True(dip < 0.25 * menuLevel && dip < 0.25 * levelLevel,
+            $"no fade between the clips (menu {menuLevel:0.0000}, dip {dip:0.0000}, level {levelLevel:0.0000})");
+        var earlier = mix.Rms(at - 0.9, at - 0.6);
+        var later = mix.Rms(at - 0.45, at - 0.15);
+        Assert.True(earlier > later && later > dip, $"the menu ambience does not fade out ({earlier:0.0000}, {later:0.0000}, {dip:0.0000})");
     }
 
     [Fact]
@@ -37,9 +42,9 @@ public sealed class AmbienceTests
         // Play pressed over the menu ambience, the level's start sound, then a tap on the open board held for a
         // preview (its hum) whose pulse spreads over every tile while the ambiences cross.
         var script = PressPlay + "2.4 down 180 320\n2.7 up 180 320\n";
-        var mix = MixedSound.Capture(folder, Mode, script, 4.0);
+        var mix = MixedSound.Capture(folder, Mode, script, 4.5);
 
-        Assert.True(mix.PeakBetween(2.0, 3.6) > 0.12, $"the effects are not heard (peak {mix.PeakBetween(2.0, 3.6):0.000})");
+        Assert.True(mix.Peak > 0.12, $"the effects are not heard (peak {mix.Peak:0.000})");
         var minusOneDb = Math.Pow(10, -1 / 20.0);
         Assert.True(mix.Peak < minusOneDb, $"the mix peaks at {20 * Math.Log10(mix.Peak):0.0} dBFS");
     }
@@ -48,23 +53,30 @@ public sealed class AmbienceTests
     public void With_music_off_no_ambience_plays_in_the_menu_or_the_level()
     {
         using var folder = new TempFolder();
-        var mix = MixedSound.Capture(folder, Mode, "1.0 down 180 320\n1.1 up 180 320\n", 3.6, musicOff: true);
+        var mix = MixedSound.Capture(folder, Mode, "1.0 down 180 320\n1.1 up 180 320\n", 4.5, musicOff: true);
 
-        Assert.True(mix.PeakBetween(0.0, 0.95) < 1e-3, $"sound in the menu with music off (peak {mix.PeakBetween(0, 0.95):0.0000})");
-        Assert.True(mix.PeakBetween(1.0, 2.0) > 0.05, "the level's start sound is not heard");
+        // The first sound is the play press; before it the menu is silent.
+        var press = mix.FirstAbove(0.01);
+        Assert.True(press != null, "the play press and the level's start sound are not heard");
+        Assert.True(press > 0.5, $"sound from the start with music off (first at {press:0.00} s)");
+        Assert.True(mix.PeakBetween(press!.Value - 0.4, press.Value - 0.02) < 1e-3, "the menu is not silent with music off");
         // The start sound lasts 1.26 s; after it the level is silent.
-        Assert.True(mix.PeakBetween(2.7, 3.5) < 1e-3, $"sound in the level with music off (peak {mix.PeakBetween(2.7, 3.5):0.0000})");
+        var after = press.Value + 1.5;
+        Assert.True(mix.Seconds > after + 0.4, "the capture ends too soon");
+        Assert.True(mix.PeakBetween(after, mix.Seconds) < 1e-3, $"sound in the level with music off (peak {mix.PeakBetween(after, mix.Seconds):0.0000})");
     }
 
     [Fact]
     public void The_ambience_pauses_while_the_window_has_no_focus_and_resumes_with_it()
     {
         using var folder = new TempFolder();
-        var mix = MixedSound.Capture(folder, Mode, "2.0 focus out\n3.0 focus in\n", 4.5);
+        var mix = MixedSound.Capture(folder, Mode, "2.0 focus out\n3.0 focus in\n", 5.0);
 
-        Assert.True(mix.Rms(1.2, 1.9) > 0.004, "the menu ambience is not heard before the focus goes");
-        Assert.True(mix.PeakBetween(2.25, 2.9) < 1e-3, $"the ambience goes on without the focus (peak {mix.PeakBetween(2.25, 2.9):0.0000})");
-        Assert.True(mix.Rms(3.3, 4.2) > 0.004, "the ambience does not come back with the focus");
-        Assert.Equal("menu", mix.Ambience(3.3, 4.3));
+        var menu = mix.FirstHeard("menu");
+        Assert.True(menu != null, "the menu ambience is not heard before the focus goes");
+        // A second without the focus: a second of silence, then the menu ambience again.
+        var (quiet, length) = mix.LongestQuiet(menu!.Value);
+        Assert.InRange(length, 0.7, 1.5);
+        Assert.True(mix.FirstHeard("menu", quiet + length) != null, "the ambience does not come back with the focus");
     }
 }

@@ -30,7 +30,8 @@ internal sealed class MixedSound
 
     /// <summary>
     /// Runs the program with its sound going to a WAV file and frames kept to the clock, so that a second of the
-    /// file is a second of game time (give or take the device's start-up, a few hundredths of a second).
+    /// file is about a second of game time. Where the game's moments fall in the file depends on how soon the
+    /// program gets going, more so on a busy machine, so the tests find them in the sound rather than at fixed times.
     /// </summary>
     public static MixedSound Capture(TempFolder folder, string mode, string script, double seconds, bool soundOff = false, bool musicOff = false)
     {
@@ -74,12 +75,16 @@ internal sealed class MixedSound
         return peak;
     }
 
-    /// <summary>The quietest 50 ms stretch between the two times.</summary>
-    public double QuietestRms(double from, double to)
+    /// <summary>The quietest 50 ms stretch between the two times: when it starts, and its level.</summary>
+    public (double At, double Rms) Quietest(double from, double to)
     {
-        var quietest = double.MaxValue;
+        (double, double) quietest = (from, double.MaxValue);
         for (var t = from; t + 0.05 <= to; t += 0.01)
-            quietest = Math.Min(quietest, Rms(t, t + 0.05));
+        {
+            var rms = Rms(t, t + 0.05);
+            if (rms < quietest.Item2)
+                quietest = (t, rms);
+        }
         return quietest;
     }
 
@@ -101,6 +106,48 @@ internal sealed class MixedSound
         var menu = Tone(G4, from, to);
         var level = Tone(C4, from, to);
         return menu > 4 * level ? "menu" : level > 4 * menu ? "level" : "neither";
+    }
+
+    /// <summary>The first time from <paramref name="from"/> on at which a sample reaches <paramref name="level"/>, or null.</summary>
+    public double? FirstAbove(double level, double from = 0)
+    {
+        for (var i = Math.Max(0, (int)(from * SampleRate)); i < left.Length; i++)
+            if (Math.Abs(left[i]) >= level)
+                return (double)i / SampleRate;
+        return null;
+    }
+
+    /// <summary>
+    /// The first time from <paramref name="from"/> on at which the ambience <paramref name="which"/> ("menu" or
+    /// "level") is heard over half a second, or null.
+    /// </summary>
+    public double? FirstHeard(string which, double from = 0)
+    {
+        for (var t = from; t + 0.5 <= Seconds; t += 0.05)
+            if (Rms(t, t + 0.5) > 0.004 && Ambience(t, t + 0.5) == which)
+                return t;
+        return null;
+    }
+
+    /// <summary>The longest stretch after <paramref name="from"/> in which no 50 ms reaches <paramref name="level"/>: (start, length).</summary>
+    public (double Start, double Length) LongestQuiet(double from, double level = 1e-3)
+    {
+        (double, double) best = (from, 0);
+        double? start = null;
+        for (var t = from; t + 0.05 <= Seconds; t += 0.05)
+        {
+            if (PeakBetween(t, t + 0.05) < level)
+            {
+                start ??= t;
+                if (t + 0.05 - start.Value > best.Item2)
+                    best = (start.Value, t + 0.05 - start.Value);
+            }
+            else
+            {
+                start = null;
+            }
+        }
+        return best;
     }
 
     private (int, int) Range(double from, double to) =>
