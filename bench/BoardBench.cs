@@ -2,8 +2,11 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Puzzle;
+using Tovo.Tools.Levels;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 using Tovo.Game.Screens;
 
 namespace Tovo.Bench;
@@ -54,6 +57,7 @@ internal sealed class BoardBench : IBenchScene
         {
             reported = true;
             Console.WriteLine(HeadlessFigures());
+            Console.WriteLine(RulesCoreFigures());
         }
 
         var cameraObject = scene.CreateObject(BoardLook.CameraName);
@@ -61,9 +65,12 @@ internal sealed class BoardBench : IBenchScene
         camera.CullingMask = Camera.LayerBit(Layers.TILES);
         camera.ClearColor = TovoColours.backgroundColour;
 
-        TileRenderer.Factory = PlainTileRenderer.Make;
-        TileManager.outlinesMaterial = PlainTileRenderer.material;
-        BoardMarker.material = PlainTileRenderer.material;
+        GameContext.Of(scene).Provide(new BoardDrawing
+        {
+            TileRenderers = PlainTileRenderer.Make,
+            OutlinesMaterial = PlainTileRenderer.material,
+            MarkerMaterial = PlainTileRenderer.material,
+        });
         var puzzle = PuzzleScene.Build(scene, Content());
         scene.CreateObject("Sweeper").AddComponent(new Sweeper(puzzle));
     }
@@ -73,9 +80,7 @@ internal sealed class BoardBench : IBenchScene
     /// <summary>The sweep through the headless simulation, with the recording renderer.</summary>
     public static string HeadlessFigures()
     {
-        var previous = TileRenderer.Factory;
-        TileRenderer.Factory = (cell, _) => cell.AddComponent(new RecordingTileRenderer());
-        try
+        // A scene of its own, which nothing draws: its cells get the recording renderers.
         {
             var sim = new BoardSimulation(Content());
             // Warm up: first calls, and every achievement the hit counters reach (storing one allocates, once).
@@ -96,10 +101,55 @@ internal sealed class BoardBench : IBenchScene
                    $"{frames / seconds:0} board frames/s, {taps / seconds:0} taps/s; " +
                    $"{bytes} managed bytes allocated over {deliveryFrames} frames of pulse delivery (target 0)";
         }
-        finally
+    }
+
+    /// <summary>
+    /// The same sweep on the rules core alone (no scene), at the game's 60 frames per second: what the level tool
+    /// and the solver play on. Printed beside the scene's figure so the two compare in one run.
+    /// </summary>
+    public static string RulesCoreFigures()
+    {
+        var level = TapLab.CreateBoard(Content()).levelPacks[0].levelList[0];
+        var play = new BoardPlay(new Board(level), level.completeScore);
+        for (var i = 0; i < WarmUpSweeps; i++)
+            Sweep(play);
+        var taps = 0;
+        long bytes = 0;
+        var frames = 0;
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < SweepsMeasured * 10; i++)
         {
-            TileRenderer.Factory = previous;
+            var (spent, f, b) = Sweep(play);
+            taps += spent;
+            frames += f;
+            bytes += b;
         }
+        var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        return $"board (rules core): {SweepsMeasured * 10} sweeps, {taps} taps, {frames} frames in {seconds:0.000} s: " +
+               $"{frames / seconds:0} board frames/s, {taps / seconds:0} taps/s; " +
+               $"{bytes} managed bytes allocated over {frames} frames of pulse delivery (target 0)";
+    }
+
+    // Taps every cell once on the core, each after the last pulse has died out; returns taps, frames and bytes.
+    private static (int Taps, int Frames, long Bytes) Sweep(BoardPlay play)
+    {
+        var spent = 0;
+        var frames = 0;
+        long bytes = 0;
+        // A completed board takes no more taps: every sweep starts from the level as loaded.
+        play.Board.Reset();
+        play.Resume();
+        for (var cell = 0; cell < Board.Cells; cell++)
+        {
+            play.Settle();
+            if (!play.Tap(cell))
+                continue;
+            spent++;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            frames += play.RunWhilePending();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return (spent, frames, bytes);
     }
 
     // Taps every cell once, row 0 to 11; returns the taps spent.

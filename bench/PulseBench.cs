@@ -1,8 +1,10 @@
 using System.Runtime.CompilerServices;
 using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
+using Tovo.Game.Screens;
 
 namespace Tovo.Bench;
 

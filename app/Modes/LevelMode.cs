@@ -7,7 +7,8 @@ using Tovo.Engine.Resources;
 using Tovo.Engine.UI;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Audio;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
 using Tovo.Game.Screens;
 using Tovo.Game.Services;
@@ -57,7 +58,7 @@ internal static class LevelMode
     internal static PuzzleScene BuildBoard(Scene scene, ModeContext context, out bool drawn)
     {
         // Death tiles blink at random moments: the run's seed makes them blink alike in every run.
-        TileDeathAction.random = new Random(context.Seed);
+        GameContext.Of(scene).Random = new Random(context.Seed);
 
         var camera = BoardLook.CreateCamera(scene);
 
@@ -120,9 +121,12 @@ internal static class LevelMode
         catch (Exception e) when (e is IOException or InvalidDataException or FormatException or ArgumentException)
         {
             Log.Line("Tile atlases unavailable (" + e.Message + "); drawing the board as plain quads.");
-            TileRenderer.Factory = PlainTileRenderer.Make;
-            TileManager.outlinesMaterial = PlainTileRenderer.material;
-            BoardMarker.material = PlainTileRenderer.material;
+            GameContext.Of(scene).Provide(new BoardDrawing
+            {
+                TileRenderers = PlainTileRenderer.Make,
+                OutlinesMaterial = PlainTileRenderer.material,
+                MarkerMaterial = PlainTileRenderer.material,
+            });
             return false;
         }
     }

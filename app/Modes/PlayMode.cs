@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Play;
 
 namespace Tovo.App.Modes;
 

@@ -3,7 +3,7 @@ using Tovo.Engine.Audio;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Platform;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Screens;
+using Tovo.Game.Model;
 
 namespace Tovo.Game.Audio;
 

@@ -3,9 +3,9 @@ using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Platform;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Audio;
-using Tovo.Game.Puzzle;
-using Tovo.Game.Services;
 
 namespace Tovo.Game.Progress;
 
@@ -17,7 +17,7 @@ namespace Tovo.Game.Progress;
 /// <see cref="PlayerPrefs"/>. Lives on the application controller's object; <see cref="Initialise"/> runs once
 /// the packs are loaded.
 /// </summary>
-public sealed class UserDataController : Behaviour
+public sealed class UserDataController : Behaviour, ILevelRatings
 {
     public const string LevelPlaysPrefix = "levelPlaysProgress";
     public const string LevelBestTapsPrefix = "levelBestTaps";
@@ -44,8 +44,20 @@ public sealed class UserDataController : Behaviour
     public int numberOfDailyPlays;
     public LevelManager? levelManager;
 
+    /// <summary>Where the counters' achievements are awarded; none in a bare store.</summary>
+    public IAchievements? achievements;
+
     /// <summary>Where the day streak reads the local date and time.</summary>
     public ILocalClock localClock = SystemLocalClock.Instance;
+
+    /// <summary>Counts what the board and level play report: hits by tile type, gate blocks, plays, taps.</summary>
+    public void Attach(TileManager board, InGameViewController play)
+    {
+        board.TileTypeHit += IncrementTileTypeHit;
+        board.BlockedByGate += IncrementBlockedByGateTile;
+        play.LevelSetUp += level => IncrementPlaysForLevel(level.id);
+        play.TapSpent += UpdateTapsAchievement;
+    }
 
     /// <summary>Loads everything, writing the default of every key that is missing, and flushes.</summary>
     public void Initialise()
@@ -235,12 +247,12 @@ public sealed class UserDataController : Behaviour
     /// <summary>A gate blocked a pulse; counted only until its achievement is earned.</summary>
     public void IncrementBlockedByGateTile()
     {
-        if (GameCommunity.IsAchievementComplete(AchievementId.AchievementID_YouShallNotPass))
+        if (achievements != null && achievements.IsAchievementComplete(AchievementId.AchievementID_YouShallNotPass))
             return;
         blockedByGateTile++;
         SharedPlayerPrefs.SetInt(BlockedByGateTileKey, blockedByGateTile);
         if (blockedByGateTile > 9)
-            GameCommunity.SetAchievementComplete(AchievementId.AchievementID_YouShallNotPass);
+            achievements?.SetAchievementComplete(AchievementId.AchievementID_YouShallNotPass);
     }
 
     /// <summary>One more tap in the player's lifetime.</summary>
@@ -489,9 +501,9 @@ public sealed class UserDataController : Behaviour
         return total;
     }
 
-    private static void Award(AchievementId id)
+    private void Award(AchievementId id)
     {
-        if (!GameCommunity.IsAchievementComplete(id))
-            GameCommunity.SetAchievementComplete(id);
+        if (achievements != null && !achievements.IsAchievementComplete(id))
+            achievements.SetAchievementComplete(id);
     }
 }

@@ -3,8 +3,8 @@ using Tovo.Engine.Rendering;
 using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
-using Tovo.Game.Puzzle;
-using Tovo.Game.Screens;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 
 namespace Tovo.Game.Render;
 
@@ -31,7 +31,7 @@ public static class BoardLook
     public static void Prepare(Scene scene, ResourceStore store)
     {
         var screen = scene.Screen;
-        var metrics = UIScreen.Compute(screen.Width, screen.Height, screen.Dpi);
+        var metrics = DisplayMetrics.Compute(screen.Width, screen.Height, screen.Dpi);
         var set = UIAtlasSets.SetFor(metrics.IsTablet);
         var scale = UIAtlasSets.ScaleFor(screen.Width, metrics.Width);
         var resources = new UIResourceStore(store);
@@ -40,7 +40,7 @@ public static class BoardLook
         TileAtlas.Install(scene, TextureManager.FullTilesObjectName, fullTiles);
         TileAtlas.Install(scene, TextureManager.ToggleUpObjectName, toggles);
         if (fullTiles.TryGetFrame(WallEdgeSprite, out var edge))
-            Constants.WALL_EDGE_WIDTH = Math.Max(1, (int)MathF.Round(edge.Height / metrics.UiScale));
+            GameContext.Of(scene).Layout.WallEdgeWidth = Math.Max(1, (int)MathF.Round(edge.Height / metrics.UiScale));
 
         if (scene.Find(CameraName) == null)
             CreateCamera(scene);

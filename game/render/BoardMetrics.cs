@@ -1,4 +1,4 @@
-using Tovo.Game.Screens;
+using Tovo.Game.Model;
 
 namespace Tovo.Game.Render;
 

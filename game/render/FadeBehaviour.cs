@@ -11,7 +11,7 @@ public sealed class FadeBehaviour : Behaviour
 {
     public static readonly ColourF opaque = new(1f, 1f, 1f, 1f);
     public static readonly ColourF transparent = new(1f, 1f, 1f, 0f);
-    public static ColourF colorMix;
+    public ColourF colorMix;
 
     public List<Fade> fades = new();
 

@@ -1,7 +1,8 @@
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.UI;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 
 namespace Tovo.Game.Render;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Play;
 
 namespace Tovo.Game.Render;
 
@@ -59,16 +60,7 @@ public static class MeshUtils
         CreatePlane(parent.Scene, name, depth, width, height, parent);
 
     /// <summary>Sets one vertex colour per UV entry, all <paramref name="colour"/>, reusing the colour array when it fits.</summary>
-    public static Mesh ApplySolidVertexColour(Mesh mesh, Color32 colour)
-    {
-        var count = mesh.Uvs.Length;
-        if (mesh.Colors.Length != count)
-            mesh.Colors = new Color32[count];
-        var colours = mesh.Colors;
-        for (var i = 0; i < colours.Length; i++)
-            colours[i] = colour;
-        return mesh;
-    }
+    public static Mesh ApplySolidVertexColour(Mesh mesh, Color32 colour) => BoardQuad.PaintMesh(mesh, colour);
 
     /// <summary>
     /// Destroys at once an object's mesh, mesh holder and drawer, then the object. The material is shared with

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Puzzle;
-using Tovo.Game.Screens;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 
 namespace Tovo.Game.Render;
 
@@ -28,6 +28,7 @@ public sealed class PlainTileRenderer : TileRenderer
 
     private TILE_TYPE type;
     private TileAction? action;
+    private SineCycle? wave;
     private Mesh body = null!;
     private SceneObject mark = null!;
     private Mesh markMesh = null!;
@@ -82,7 +83,7 @@ public sealed class PlainTileRenderer : TileRenderer
         var colour = BodyColour();
         if (previewStrength > 0f)
         {
-            var lift = previewStrength * SineCycle.progress;
+            var lift = previewStrength * ((wave ??= SineCycle.Of(Scene))?.Progress ?? 0f);
             colour = ((ColourF)colour + new ColourF(lift, lift, lift, 0f)).ToBytes();
         }
         var flash = (float)((Clock.Time - flashStart) / flashLength);

@@ -1,4 +1,6 @@
-using Tovo.Game.Puzzle;
+using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 
 namespace Tovo.Game.Render;
 
@@ -8,6 +10,9 @@ namespace Tovo.Game.Render;
 /// </summary>
 public sealed class RecordingTileRenderer : TileRenderer
 {
+    /// <summary>Adds a recording renderer to <paramref name="cell"/>: what a board gets when nothing draws it.</summary>
+    public static TileRenderer Make(SceneObject cell, TILE_TYPE type) => cell.AddComponent(new RecordingTileRenderer());
+
     public int HighlightCount { get; private set; }
     public DIRECTION LastHighlightDirection { get; private set; } = DIRECTION.None;
     public TovoColour? Colour { get; private set; }

@@ -1,5 +1,6 @@
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
 
 namespace Tovo.Game.Render;
 
@@ -8,8 +9,8 @@ public sealed class TileAnimation : Behaviour
 {
     private const string DelayedStart = nameof(BeginDelayedAnimation);
 
-    /// <summary>The random source of the start delays and speeds (replaceable for a repeatable run).</summary>
-    public static Random random = new();
+    // The start delays and speeds come from the scene's random source (seeded for a repeatable run).
+    private Random Random => GameContext.Of(Scene).Random;
 
     public TileAnimationVertexFade fade = null!;
     public Color32 highlightColour;
@@ -49,5 +50,5 @@ public sealed class TileAnimation : Behaviour
             MeshUtils.ApplySolidVertexColour(mesh, Color32.Clear);
     }
 
-    private static float Uniform(float min, float max) => min + (float)random.NextDouble() * (max - min);
+    private float Uniform(float min, float max) => min + (float)Random.NextDouble() * (max - min);
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Screens;
 
 namespace Tovo.Game.Render;
 

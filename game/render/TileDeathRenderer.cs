@@ -1,7 +1,7 @@
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Puzzle;
-using Tovo.Game.Screens;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 
 namespace Tovo.Game.Render;
 

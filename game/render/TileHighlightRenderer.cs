@@ -1,6 +1,6 @@
 using Tovo.Engine.Rendering;
-using Tovo.Game.Puzzle;
-using Tovo.Game.Screens;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 
 namespace Tovo.Game.Render;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Puzzle;
-using Tovo.Game.Screens;
+using Tovo.Game.Model;
 
 namespace Tovo.Game.Render;
 

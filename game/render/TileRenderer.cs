@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Puzzle;
-using Tovo.Game.Screens;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 
 namespace Tovo.Game.Render;
 
@@ -10,18 +10,8 @@ namespace Tovo.Game.Render;
 /// The look of one board cell, attached to the cell's object. The tile actions and the board drive it through
 /// these operations; every one does nothing here, and each tile type's renderer overrides what it shows.
 /// </summary>
-public abstract class TileRenderer : Behaviour
+public abstract class TileRenderer : Behaviour, ITileRenderer
 {
-    /// <summary>
-    /// Makes the renderer of a tile type on a cell object. Renderers that draw install their own; until then
-    /// every cell gets a <see cref="RecordingTileRenderer"/>, which draws nothing and remembers what it was asked.
-    /// </summary>
-    public static Func<SceneObject, TILE_TYPE, TileRenderer> Factory { get; set; } =
-        (cell, _) => cell.AddComponent(new RecordingTileRenderer());
-
-    /// <summary>Adds the renderer for <paramref name="type"/> to <paramref name="cell"/>.</summary>
-    public static TileRenderer Create(SceneObject cell, TILE_TYPE type) => Factory(cell, type);
-
     /// <summary>A pulse arrived, travelling in <paramref name="dir"/>.</summary>
     public virtual void Highlight(DIRECTION dir) { }
 
@@ -92,8 +82,6 @@ public abstract class TileRenderer : Behaviour
     /// <summary>Paints every vertex of an object's quad.</summary>
     public static void ApplyColour(SceneObject obj, Color32 colour)
     {
-        var mesh = obj.GetComponent<MeshFilter>()?.Mesh;
-        if (mesh != null)
-            MeshUtils.ApplySolidVertexColour(mesh, colour);
+        BoardQuad.Paint(obj, colour);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 
 namespace Tovo.Game.Render;
 
@@ -36,14 +37,17 @@ public static class TileRenderers
     public static void Install(Scene scene)
     {
         TextureManager.UseScene(scene);
-        TileRenderer.Factory = Create;
-        TileManager.WallRendererFactory = board =>
+        GameContext.Of(scene).Provide(new BoardDrawing
         {
-            // the board is made after start-up has fixed the tile size and the shadow band
-            MeshUtils.InitWallTables(Screens.Constants.TILE_WIDTH, Screens.Constants.WALL_EDGE_WIDTH);
-            return new WallRenderer(new BoardWalls(board));
-        };
-        TileManager.outlinesMaterial = TextureManager.GetVertexColourMaterial();
+            TileRenderers = Create,
+            WallShadows = board =>
+            {
+                // the board is made after start-up has fixed the tile size and the shadow band
+                MeshUtils.InitWallTables(Constants.TILE_WIDTH, Constants.WALL_EDGE_WIDTH);
+                return new WallRenderer(new BoardWalls(board));
+            },
+            OutlinesMaterial = TextureManager.GetVertexColourMaterial(),
+        });
     }
 
     /// <summary>Gives the board the shared preview wave on its own object, unless it has one.</summary>

@@ -1,5 +1,6 @@
 using Tovo.Engine.Scenes;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 
 namespace Tovo.Game.Render;
 

@@ -1,5 +1,5 @@
 using Tovo.Engine.Rendering;
-using Tovo.Game.Screens;
+using Tovo.Game.Model;
 
 namespace Tovo.Game.Render;
 

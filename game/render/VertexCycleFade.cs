@@ -11,6 +11,7 @@ public sealed class VertexCycleFade : Behaviour
     public MeshFilter? filter;
     public bool fade;
     public ColourF mix;
+    private SineCycle? wave;
 
     public void StartFade(ColourF start, ColourF dest)
     {
@@ -31,7 +32,7 @@ public sealed class VertexCycleFade : Behaviour
     {
         mix = ColourF.Clear;
         if (fade)
-            mix = ColourF.Lerp(startColor, destColor, SineCycle.progress);
+            mix = ColourF.Lerp(startColor, destColor, (wave ??= SineCycle.Of(Scene))?.Progress ?? 0f);
         if (mix != ColourF.Clear)
             QuadPainter.Paint(ref filter, Owner, mix);
     }

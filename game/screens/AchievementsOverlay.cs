@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tovo.Engine.UI;
+using Tovo.Game.Model;
 using Tovo.Game.Services;
 
 namespace Tovo.Game.Screens;

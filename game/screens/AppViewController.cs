@@ -1,7 +1,9 @@
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Progress;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Services;
 
 namespace Tovo.Game.Screens;
 
@@ -51,10 +53,10 @@ public sealed class AppViewController : Behaviour
         if (userData != null)
         {
             userData.levelManager = levelManager;
-            if (inGameViewController != null)
-                inGameViewController.userDataController = userData;
         }
-        levelManager?.InitPacks(PackIndexName);
+        PlayWiring.Connect(tileManager, levelManager, inGameViewController, userData, Owner.GetComponent<MenuBarViewController>(),
+            this, Owner.GetComponent<GameCommunity>());
+        levelManager?.InitPacks(PackIndexName, GameContext.Of(Scene).Resources);
         userData?.Initialise();
     }
 
@@ -62,7 +64,8 @@ public sealed class AppViewController : Behaviour
     {
         try
         {
-            Constants.TILE_WIDTH = ComputeTileWidth(Scene.Screen.Width, Scene.Screen.Height, HudFractionOfHeight());
+            // The one place the layout values are fixed: the start-up context of this scene.
+            GameContext.Of(Scene).Layout.TileWidth = ComputeTileWidth(Scene.Screen.Width, Scene.Screen.Height, HudFractionOfHeight());
         }
         catch (Exception e)
         {

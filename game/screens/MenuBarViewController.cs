@@ -1,6 +1,6 @@
 using System.Globalization;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Play;
 
 namespace Tovo.Game.Screens;
 

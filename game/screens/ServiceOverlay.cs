@@ -44,7 +44,7 @@ public abstract class ServiceOverlay : Behaviour
 
     protected static UIColor TextGrey => UIColor.FromBytes(162, 162, 162);
 
-    protected static UIColor Accent(int index) => TovoColours.flatColours[index % TovoColours.flatColours.Length];
+    protected static UIColor Accent(int index) => TovoColours.flatColours[index % TovoColours.flatColours.Count];
 
     /// <summary>
     /// Takes the UI layer and atlas to build with; the widgets are made once, hidden, when the scene starts (the

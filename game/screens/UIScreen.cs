@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
+using Tovo.Game.Model;
+using Tovo.Game.Render;
 
 namespace Tovo.Game.Screens;
 
@@ -17,34 +19,9 @@ public sealed class UIScreen : Behaviour
     public static bool isTablet;
     public static float uiScale = 1f;
 
-    /// <summary>The values computed for one display.</summary>
-    public readonly record struct Metrics(int Width, int Height, bool IsTablet, float UiScale);
-
     /// <summary>The metrics of a display of <paramref name="displayWidth"/> × <paramref name="displayHeight"/> pixels at <paramref name="dpi"/>.</summary>
-    public static Metrics Compute(int displayWidth, int displayHeight, float dpi, bool isIOS = false)
-    {
-        int w;
-        var tablet = false;
-        var scale = 1f;
-        // More than three inches wide and at least 768 pixels: a tablet.
-        if (displayWidth / (double)dpi > 3.0 && displayWidth >= 768)
-        {
-            w = 768;
-            tablet = true;
-            scale = 2f;
-        }
-        else if (displayWidth <= 320 || (isIOS && displayHeight < 960))
-        {
-            w = 320;
-        }
-        else
-        {
-            w = 640;
-            scale = 2f;
-        }
-        var h = displayWidth == 0 ? 0 : (int)((long)w * displayHeight / displayWidth);
-        return new Metrics(w, h, tablet, scale);
-    }
+    public static DisplayMetrics Compute(int displayWidth, int displayHeight, float dpi, bool isIOS = false) =>
+        DisplayMetrics.Compute(displayWidth, displayHeight, dpi, isIOS);
 
     /// <summary>Computes and keeps the metrics for a display.</summary>
     public static void Initialise(int displayWidth, int displayHeight, float dpi, bool isIOS = false)

@@ -1,3 +1,5 @@
+using Tovo.Game.Model;
+
 namespace Tovo.Game.Services;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Resources;
+using Tovo.Game.Model;
 
 namespace Tovo.Game.Services;
 

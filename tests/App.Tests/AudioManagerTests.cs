@@ -3,7 +3,6 @@ using Tovo.Engine.Platform;
 using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Audio;
-using Tovo.Game.Puzzle;
 using Tovo.Game.Render;
 using GameClip = Tovo.Game.Audio.AudioClip;
 
@@ -139,7 +138,7 @@ public sealed class AudioManagerTests : IDisposable
     {
         var store = ResourceStore.Locate();
         var board = scene.CreateObject("GameplayController");
-        var hum = board.AddComponent(new SineCycle());
+        var hum = board.AddComponent(new SineCycle { isMuted = () => AudioManager.muteAudio }); // as the start-up wiring gives it
         SoundBank.Install(manager, store);
 
         var lists = typeof(AudioManager).GetFields().Where(f => f.FieldType == typeof(List<GameClip>)).ToList();

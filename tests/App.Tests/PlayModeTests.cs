@@ -1,5 +1,6 @@
 using Tovo.Engine.Storage;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 
 namespace Tovo.Tests.App;
 

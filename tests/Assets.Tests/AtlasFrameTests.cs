@@ -1,7 +1,7 @@
 using SkiaSharp;
 using Tovo.Engine.UI;
-using Tovo.Game.Screens;
 using Tovo.Tools.Assets;
+using Tovo.Game.Screens;
 
 namespace Tovo.Tests.Assets;
 

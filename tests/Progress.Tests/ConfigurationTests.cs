@@ -1,5 +1,6 @@
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Resources;
+using Tovo.Game.Model;
 using Tovo.Game.Services;
 
 namespace Tovo.Tests.Progress;

@@ -1,6 +1,6 @@
 using Tovo.Engine.Storage;
+using Tovo.Game.Model;
 using Tovo.Game.Progress;
-using Tovo.Game.Puzzle;
 using Tovo.Game.Services;
 
 namespace Tovo.Tests.Progress;

@@ -3,11 +3,12 @@ using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Platform;
 using Tovo.Engine.Storage;
 using Tovo.Game.Audio;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Progress;
-using Tovo.Game.Puzzle;
 using Tovo.Game.Services;
-
 // The preference store, the shared copy and the achievements are process-wide: one test at a time.
+
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Tovo.Tests.Progress;
@@ -82,7 +83,7 @@ public abstract class ProgressTest : IDisposable
     protected void Restart() => PlayerPrefs.Install(OnDisk());
 
     protected UserDataController NewController(LevelManager? manager = null) =>
-        new() { levelManager = manager ?? Packs.Small(), localClock = LocalClock };
+        new() { levelManager = manager ?? Packs.Small(), localClock = LocalClock, achievements = new GameCommunity() };
 
     protected UserDataController Initialised(LevelManager? manager = null)
     {

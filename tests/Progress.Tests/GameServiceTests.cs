@@ -1,4 +1,5 @@
 using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
 using Tovo.Game.Progress;
 using Tovo.Game.Services;
 

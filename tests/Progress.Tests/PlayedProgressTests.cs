@@ -1,6 +1,8 @@
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Progress;
-using Tovo.Game.Puzzle;
 using Tovo.Game.Render;
+using Tovo.Game.Screens;
 
 namespace Tovo.Tests.Progress;
 
@@ -11,7 +13,6 @@ public sealed class PlayedProgressTests : ProgressTest
 
     private BoardSimulation NewGame(int pack = 0)
     {
-        TileRenderer.Factory = (cell, _) => cell.AddComponent(new RecordingTileRenderer());
         var sim = new BoardSimulation(Content, pack, 0);
         sim.Puzzle.UserData.localClock = LocalClock;
         return sim;

@@ -2,8 +2,9 @@ using Tovo.Engine.Storage;
 using Tovo.Engine.UI;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Audio;
+using Tovo.Game.Model;
 using Tovo.Game.Progress;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Screens;
 
 namespace Tovo.Tests.Progress;
 

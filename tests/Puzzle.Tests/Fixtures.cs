@@ -1,7 +1,9 @@
 using Tovo.Engine.Diagnostics;
 using Tovo.Game.Audio;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
+using Tovo.Game.Screens;
 using Tovo.Game.Services;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -79,7 +81,6 @@ public abstract class PuzzleTest : IDisposable
         AudioManager.muteAudio = false;
         AudioManager.muteMusic = false;
         Analytics.analyticsProvider = null;
-        TileRenderer.Factory = (cell, _) => cell.AddComponent(new RecordingTileRenderer());
         logSink = Log.AddSink(line => LogLines.Add(line));
     }
 

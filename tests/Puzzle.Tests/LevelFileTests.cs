@@ -1,5 +1,6 @@
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Progress;
-using Tovo.Game.Puzzle;
 using Tovo.Game.Render;
 
 namespace Tovo.Tests.Puzzle;

@@ -1,5 +1,7 @@
 using Tovo.Engine.Input;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Rules;
+using Tovo.Game.Screens;
 using Tovo.Game.Services;
 
 namespace Tovo.Tests.Puzzle;

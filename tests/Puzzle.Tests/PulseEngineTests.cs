@@ -1,5 +1,8 @@
 using Tovo.Game.Audio;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
+using Tovo.Game.Rules;
+using Tovo.Game.Screens;
 
 namespace Tovo.Tests.Puzzle;
 
@@ -14,9 +17,7 @@ public sealed class PulseEngineTests : PuzzleTest
             for (var c = 0; c < 8; c++)
                 litAt[r, c] = -1;
 
-        Assert.True(sim.Board.StartTap(sim.Board.CellCentre(3, 5)));
-        sim.Board.EndTapBeforeHighlight();
-        sim.Board.TapAt(sim.Board.CellCentre(3, 5));
+        Assert.True(sim.Board.LiftAt(sim.Board.CellCentre(3, 5)));
         for (var frame = 0; frame <= 40; frame++)
         {
             if (frame > 0)
@@ -229,13 +230,13 @@ public sealed class PulseEngineTests : PuzzleTest
         sim.Tap(0, 0);
         sim.Tap(0, 0);
         sim.Step();
-        Assert.True(Tovo.Game.Services.GameCommunity.IsAchievementComplete(Tovo.Game.Services.AchievementId.AchievementID_Wasteful));
+        Assert.True(Tovo.Game.Services.GameCommunity.IsAchievementComplete(Tovo.Game.Model.AchievementId.AchievementID_Wasteful));
 
         Tovo.Game.Services.GameCommunity.ResetAllAchievements();
         sim.Board.LoadLevel(2, 0);
         sim.Play.gameState = GAME_STATE.GameState_Play;
         sim.Tap(0, 0);
         sim.Step();
-        Assert.False(Tovo.Game.Services.GameCommunity.IsAchievementComplete(Tovo.Game.Services.AchievementId.AchievementID_Wasteful));
+        Assert.False(Tovo.Game.Services.GameCommunity.IsAchievementComplete(Tovo.Game.Model.AchievementId.AchievementID_Wasteful));
     }
 }

@@ -1,4 +1,5 @@
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Screens;
 
 namespace Tovo.Tests.Puzzle;

@@ -1,7 +1,10 @@
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
+using Tovo.Game.Screens;
 using Tovo.Game.Services;
-using D = Tovo.Game.Puzzle.DIRECTION;
+using D = Tovo.Game.Model.DIRECTION;
 
 namespace Tovo.Tests.Puzzle;
 

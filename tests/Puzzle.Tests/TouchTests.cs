@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tovo.Engine.Input;
 using Tovo.Game.Audio;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 using Tovo.Game.Screens;
 using Tovo.Game.Services;
 

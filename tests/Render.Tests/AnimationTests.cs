@@ -1,6 +1,8 @@
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 
 namespace Tovo.Tests.Render;
 
@@ -159,10 +161,11 @@ public class AnimationTests
 
     private static (Scene scene, TileAnimationController grid) MenuGrid()
     {
-        Tovo.Game.Screens.Constants.TILE_WIDTH = 72;
         var scene = new Scene { Screen = new ScreenInfo(720, 1280, 96f) };
+        var context = Tovo.Game.Model.GameContext.Of(scene);
+        context.Layout.TileWidth = 72;
+        context.Random = new Random(7);
         var grid = scene.CreateObject("MainMenuTilesController").AddComponent<TileAnimationController>();
-        TileAnimation.random = new Random(7);
         return (scene, grid);
     }
 

@@ -2,8 +2,10 @@ using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
+using Tovo.Game.Screens;
 
 namespace Tovo.Tests.Render;
 
@@ -60,7 +62,7 @@ public class BoardLookTests
         Assert.DoesNotContain(lines, l => l.Contains("missing", StringComparison.OrdinalIgnoreCase));
         var camera = scene.Find(BoardLook.CameraName)!.GetComponent<Camera>()!;
         Assert.Equal(640f, camera.OrthographicSize);
-        Assert.True(camera.Sees(Tovo.Game.Screens.Layers.TILES));
+        Assert.True(camera.Sees(Tovo.Game.Render.Layers.TILES));
         var crosshair = puzzle.TileManager.CrosshairMarker.tile;
         Assert.Equal(TextureManager.getUVForTexture(BoardLook.MarkerSprite), RenderBoard.UvsOf(crosshair));
         Assert.Same(TextureManager.fullTilesToolkit!.Material, crosshair.GetComponent<MeshRenderer>()!.Material);

@@ -1,6 +1,7 @@
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
 
 namespace Tovo.Tests.Render;

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
+using Tovo.Game.Screens;
 
 namespace Tovo.Tests.Render;
 

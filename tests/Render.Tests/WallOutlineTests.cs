@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
 
 namespace Tovo.Tests.Render;

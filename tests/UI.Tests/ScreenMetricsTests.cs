@@ -1,5 +1,7 @@
 using Tovo.Engine.Rendering;
 using Tovo.Engine.UI;
+using Tovo.Game.Model;
+using Tovo.Game.Render;
 using Tovo.Game.Screens;
 
 namespace Tovo.Tests.UI;

@@ -4,6 +4,8 @@ using Tovo.Engine.Routines;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.Tweens;
 using Tovo.Engine.UI;
+using Tovo.Game.Model;
+using Tovo.Game.Render;
 using Tovo.Game.Screens;
 
 namespace Tovo.Tests.UI;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.UI;
+using Tovo.Game.Model;
 using Tovo.Game.Screens;
 
 namespace Tovo.Tests.UI;

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
+using Tovo.Game.Screens;
 
 namespace Tovo.Tools.Levels;
 
@@ -138,7 +140,7 @@ public sealed class LevelCheck
         return failures.Count == 0 ? LevelTool.Ok : Failed;
     }
 
-    private LevelVerdict Judge(BoardSimulation board, LevelFolder folder, Level level)
+    private LevelVerdict Judge(LevelManager board, LevelFolder folder, Level level)
     {
         var v = new LevelVerdict
         {

@@ -1,5 +1,5 @@
 using Tovo.Engine.Resources;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
 
 namespace Tovo.Tools.Levels;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
 
 namespace Tovo.Tools.Levels;
 

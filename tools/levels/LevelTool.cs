@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Text;
 using Tovo.Engine.Diagnostics;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
+using Tovo.Game.Rules;
+using Tovo.Game.Screens;
 
 namespace Tovo.Tools.Levels;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Screens;
 
 namespace Tovo.Tools.Levels;

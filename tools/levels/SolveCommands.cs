@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tovo.Game.Model;
 
 namespace Tovo.Tools.Levels;
 

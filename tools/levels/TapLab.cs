@@ -1,4 +1,6 @@
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
+using Tovo.Game.Rules;
 using Tovo.Game.Screens;
 
 namespace Tovo.Tools.Levels;
@@ -37,12 +39,12 @@ public sealed class RunawayPulseException : Exception
 }
 
 /// <summary>
-/// One level on the game's own board, played headless: a tap is made from a chosen arrangement of open and
+/// One level on the game's rules core, played with no scene: a tap is made from a chosen arrangement of open and
 /// closed cells (toggles, single-use and breakable cells) with every lit count at zero, and what the pulse did
-/// is read back from the cells. A pulse's course depends only on where it starts and on that arrangement (lit
-/// counts only decide when the level is complete), so each (arrangement, cell) is played once and remembered.
-/// The board runs at 30 frames per second, so that with the game's pulse delay every ring of a pulse is one
-/// frame; the steps are delivered in the same order as at 60.
+/// is read back from the board value. A pulse's course depends only on where it starts and on that arrangement
+/// (lit counts only decide when the level is complete), so each (arrangement, cell) is played once and
+/// remembered. The pulse runs at 30 frames per second, so that with the game's pulse delay every ring of a pulse
+/// is one frame; the steps are delivered in the same order as at 60.
 /// </summary>
 public sealed class TapLab
 {
@@ -51,38 +53,45 @@ public sealed class TapLab
     /// <summary>Frames a single pulse may take; a pulse still going after that runs for ever.</summary>
     public const int FrameLimit = 2000;
 
-    private readonly BoardSimulation sim;
-    private readonly TileBehaviour[] cells = new TileBehaviour[Cells];
+    /// <summary>Steps that may wait at once: the game's step pools.</summary>
+    public const int StepLimit = HighlightPool.PoolSize;
+
+    private readonly Board board;
+    private readonly BoardPlay play;
     private readonly int[] toggleCells;
     private readonly List<UInt128> arrangements = new();
     private readonly Dictionary<UInt128, int> arrangementIds = new();
     private readonly Dictionary<(int Arrangement, int Cell), TapEffect> effects = new();
 
-    public const int Cells = Constants.GRID_WIDTH * Constants.GRID_HEIGHT;
+    public const int Cells = Board.Cells;
 
-    /// <summary>A board for the content in <paramref name="resources"/>, one level of which a lab plays.</summary>
-    public static BoardSimulation CreateBoard(ITextResources resources) =>
-        new(resources, 0, 0, FramesPerSecond) { FrameLimit = FrameLimit, StepLimit = TileAction.PoolSize };
-
-    /// <summary>Puts level <paramref name="level"/> of pack <paramref name="pack"/> on the board and plays taps on it.</summary>
-    public TapLab(BoardSimulation board, int pack, int level)
+    /// <summary>The packs and levels in <paramref name="resources"/>, one level of which a lab plays.</summary>
+    public static LevelManager CreateBoard(ITextResources resources)
     {
-        sim = board;
-        sim.Puzzle.App.PlayLevel(pack, level);
-        Level = sim.Puzzle.LevelManager.levelPacks[pack].levelList[level];
+        var manager = new LevelManager();
+        manager.InitPacks(AppViewController.PackIndexName, resources);
+        if (manager.levelPacks.Count == 0)
+            throw new InvalidOperationException("no packs were loaded");
+        return manager;
+    }
+
+    /// <summary>Puts level <paramref name="level"/> of pack <paramref name="pack"/> on a board and plays taps on it.</summary>
+    public TapLab(LevelManager content, int pack, int level)
+    {
+        Level = content.levelPacks[pack].levelList[level];
+        board = new Board(Level);
+        play = new BoardPlay(board, int.MaxValue / 2, FramesPerSecond);
         var toggles = new List<int>();
         for (var i = 0; i < Cells; i++)
         {
-            cells[i] = sim.Cell(i % Constants.GRID_WIDTH, i / Constants.GRID_WIDTH);
-            var action = cells[i].tileAction;
-            if (action is TileToggleAction)
+            if (board.RuleOf(i).Opens)
                 toggles.Add(i);
-            if (action.mustBeLit)
+            if (board.MustBeLit(i))
             {
                 MustLight |= UInt128.One << i;
-                if (action.maxLitCount >= 2)
+                if (board.MaxLitCount(i) >= 2)
                     MustLight2 |= UInt128.One << i;
-                if (action.maxLitCount >= 3)
+                if (board.MaxLitCount(i) >= 3)
                     MustLight3 |= UInt128.One << i;
             }
         }
@@ -139,24 +148,13 @@ public sealed class TapLab
         TapsPlayed++;
         var (col, row) = ColRow(cell);
         var effect = new TapEffect { Cell = cell };
-        try
-        {
-            var (accepted, frames) = sim.Tap(col, row);
-            effect.Accepted = accepted;
-            effect.Frames = frames;
-        }
-        catch (EndlessPulseException e)
-        {
-            var pending = sim.PendingSteps();
-            var why = pending > TileAction.PoolSize
-                ? $"its pulse exhausts the step pools ({pending} steps waiting at once, the pools hold {TileAction.PoolSize})"
-                : $"its pulse runs for ever ({e.Message})";
-            throw new RunawayPulseException($"tap at {col},{row}{DescribeArrangement(arrangement)}: {why}");
-        }
-        effect.Death = sim.Play.gameState == GAME_STATE.GameState_GameOver;
+        effect.Accepted = play.Tap(cell);
+        if (effect.Accepted)
+            effect.Frames = RunPulse(col, row, arrangement);
+        effect.Death = play.DeathReached;
         for (var i = 0; i < Cells; i++)
         {
-            var lit = cells[i].tileAction.litCount;
+            var lit = board.LitCount(i);
             if (lit >= 1)
                 effect.Lit1 |= UInt128.One << i;
             if (lit >= 2)
@@ -166,6 +164,25 @@ public sealed class TapLab
         }
         effect.NextArrangement = effect.Death ? arrangement : IdOf(ReadArrangement());
         return effect;
+    }
+
+    // Frames until no step is pending or a death tile has ended play; a pulse past the limits runs away.
+    private int RunPulse(int col, int row, int arrangement)
+    {
+        var frames = 0;
+        while (play.Result == PlayResult.Playing && board.AnyPending())
+        {
+            play.Step();
+            frames++;
+            var pending = board.PendingSteps();
+            if (frames <= FrameLimit && pending <= StepLimit)
+                continue;
+            var why = pending > StepLimit
+                ? $"its pulse exhausts the step pools ({pending} steps waiting at once, the pools hold {StepLimit})"
+                : $"its pulse runs for ever (the pulse was still travelling after {FrameLimit} frames)";
+            throw new RunawayPulseException($"tap at {col},{row}{DescribeArrangement(arrangement)}: {why}");
+        }
+        return frames;
     }
 
     /// <summary>" (with the open cells …)" for messages, or nothing for the level's own start.</summary>
@@ -197,7 +214,7 @@ public sealed class TapLab
     {
         var open = UInt128.Zero;
         foreach (var i in toggleCells)
-            if (((TileToggleAction)cells[i].tileAction).currentTileState)
+            if (board.Open(i))
                 open |= UInt128.One << i;
         return open;
     }
@@ -205,26 +222,7 @@ public sealed class TapLab
     // Puts the board back in play with nothing lit, no step waiting, the given cells open and taps to spare.
     private void Restore(UInt128 open)
     {
-        for (var i = 0; i < Cells; i++)
-        {
-            var cell = cells[i];
-            for (var k = 0; k < cell.highlights.Count; k++)
-                TileAction.RepoolHighlightAction(cell.highlights[k]);
-            cell.highlights.Clear();
-            var action = cell.tileAction;
-            action.litCount = 0;
-            if (action is TileToggleAction toggle)
-            {
-                var isOpen = ((open >> i) & UInt128.One) != UInt128.Zero;
-                toggle.currentTileState = isOpen;
-                toggle.isTappable = isOpen;
-            }
-        }
-        var play = sim.Play;
-        play.CancelInvoke();
-        play.gameState = GAME_STATE.GameState_Play;
-        play.hitDeathTile = false;
-        play.tapsCount = 0;
-        play.tapsRemaining = int.MaxValue / 2;
+        board.Restore(open);
+        play.Resume();
     }
 }

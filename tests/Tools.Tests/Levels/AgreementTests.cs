@@ -1,9 +1,14 @@
-using Tovo.Game.Puzzle;
 using Tovo.Tools.Levels;
+using Tovo.Game.Model;
+using Tovo.Game.Rules;
+using Tovo.Game.Screens;
 
 namespace Tovo.Tests.Tools.Levels;
 
-/// <summary>The simulation against the plain reference model, on random boards and random taps.</summary>
+/// <summary>
+/// The simulation against the plain reference model, and the rules core against the simulation, on random boards
+/// and random taps.
+/// </summary>
 public sealed class AgreementTests
 {
     private const string Specials = "#^>v<XUurdl|-TtOB23";
@@ -25,7 +30,7 @@ public sealed class AgreementTests
 
     [Theory]
     [MemberData(nameof(Seeds))]
-    public void The_simulation_agrees_with_the_reference_model(int seed)
+    public void The_simulation_agrees_with_the_reference_model_and_the_rules_core_with_the_simulation(int seed)
     {
         var random = new Random(seed);
         var map = RandomMap(random);
@@ -36,6 +41,7 @@ public sealed class AgreementTests
             .Add("Levels/data/1 L", LevelMap.ToXml("l", perfect, complete, map));
         var sim = new BoardSimulation(resources) { FrameLimit = 600 };
         var reference = new ReferenceBoard(map, perfect, complete) { FrameLimit = 600 };
+        var core = new BoardPlay(new Board(sim.Puzzle.LevelManager.levelPacks[0].levelList[0]), complete);
 
         var tapCount = random.Next(1, 9);
         for (var i = 0; i < tapCount; i++)
@@ -49,6 +55,18 @@ public sealed class AgreementTests
             }
             var (accepted, frames) = sim.Tap(c, r);
             Assert.Equal(expected, SimulationJson.TapLine(sim, c, r, accepted, frames));
+
+            core.Settle();
+            var inBounds = c is >= 0 and < Board.Width && r is >= 0 and < Board.Height;
+            Assert.Equal(accepted, inBounds && core.Tap(Board.Index(c, r)));
+            Assert.Equal(frames, accepted ? core.RunWhilePending() : 0);
+            Assert.Equal(sim.Play.hitDeathTile, core.DeathReached);
+            for (var cell = 0; cell < Board.Cells; cell++)
+            {
+                var (col, row) = Board.ColumnRow(cell);
+                Assert.Equal(sim.Cell(col, row).tileAction.litCount, core.Board.LitCount(cell));
+                Assert.Equal(sim.Cell(col, row).tileAction.isTappable, core.Board.Tappable(cell));
+            }
         }
         sim.Finish();
         Assert.Equal(reference.Final(), SimulationJson.FinalLine(sim));

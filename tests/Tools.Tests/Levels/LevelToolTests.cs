@@ -1,6 +1,7 @@
 using System.Text.Json;
-using Tovo.Game.Puzzle;
 using Tovo.Tools.Levels;
+using Tovo.Game.Model;
+using Tovo.Game.Rules;
 
 namespace Tovo.Tests.Tools.Levels;
 

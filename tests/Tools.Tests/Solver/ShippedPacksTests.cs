@@ -1,7 +1,8 @@
 using System.Text.RegularExpressions;
-using Tovo.Game.Puzzle;
-using Tovo.Game.Render;
 using Tovo.Tools.Levels;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
+using Tovo.Game.Render;
 
 namespace Tovo.Tests.Tools.Solver;
 

@@ -1,4 +1,3 @@
-using Tovo.Game.Puzzle;
 using Tovo.Tools.Levels;
 
 namespace Tovo.Tests.Tools.Solver;

@@ -1,6 +1,7 @@
 using System.Text;
-using Tovo.Game.Puzzle;
+using Tovo.Game.Model;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 using Tovo.Game.Screens;
 
 namespace Tovo.Tools.Assets.Tutorial;
@@ -37,16 +38,8 @@ public sealed class LessonBoard
         var level = $"<level>\n  <id>lesson</id>\n  <perfect>1</perfect>\n  <complete>20</complete>\n  <tiles>\n{tiles}  </tiles>\n</level>\n";
         var playlist = "<playlist>\n  <pack name=\"Lessons\" colour=\"TovoColour1\">\n    <level>lesson</level>\n  </pack>\n</playlist>\n";
 
-        var previous = TileRenderer.Factory;
-        TileRenderer.Factory = (cell, _) => cell.AddComponent(new RecordingTileRenderer());
-        try
-        {
-            _sim = new BoardSimulation(new MemoryTexts(playlist, level), pack: 0, level: 0, pulseDelay: StepSeconds);
-        }
-        finally
-        {
-            TileRenderer.Factory = previous;
-        }
+        // A scene of its own, which nothing draws: its cells get the recording renderers.
+        _sim = new BoardSimulation(new MemoryTexts(playlist, level), pack: 0, level: 0, pulseDelay: StepSeconds);
         _seenHighlights = new int[columns, rows];
         Snapshot();   // start the "just reached" marks from the loaded board
     }

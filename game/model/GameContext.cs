@@ -1,0 +1,89 @@
+using System.Runtime.CompilerServices;
+using Tovo.Engine.Scenes;
+
+namespace Tovo.Game.Model;
+
+/// <summary>
+/// The layout values fixed once at start-up from the display: the tile size, the wall widths, the in-game bar's
+/// height and the screens' margins. Start-up sets them here, in one place (the application controller's start,
+/// before the board is built); everything else reads them, most through the read-only fronts of
+/// <see cref="Constants"/>.
+/// </summary>
+public sealed class LayoutConstants
+{
+    /// <summary>Side of one tile in pixels.</summary>
+    public int TileWidth { get; set; } = 72;
+
+    /// <summary>Width of the shadow band along a wall, pixels.</summary>
+    public int WallEdgeWidth { get; set; } = 12;
+
+    public int WallDividerWidth { get; set; } = 2;
+
+    /// <summary>Height of the in-game bar in UI units.</summary>
+    public float MenuHudHeight { get; set; }
+
+    /// <summary>The least gap below the board in UI units.</summary>
+    public float MinBottomEdge { get; set; }
+
+    public float SideButtonMargin { get; set; } = 70f;
+
+    public float BottomButtonMargin { get; set; } = 70f;
+
+    public float BottomContentMargin { get; set; }
+
+    public float AmbientCrackleRate { get; set; } = 12f;
+
+    public float AmbientCrackleVariance { get; set; } = 5f;
+}
+
+/// <summary>
+/// What the game runs on, built once at start-up and handed to the scene it plays in: the display's metrics, the
+/// layout values, where content is read from, and the random source. One scene has one context
+/// (<see cref="Of"/>); the read-only static fronts (<see cref="Constants.TILE_WIDTH"/> and the others) read the
+/// context of the scene that was given one last (<see cref="Current"/>), which in the program is its only scene.
+/// </summary>
+public sealed class GameContext
+{
+    private static readonly ConditionalWeakTable<Scene, GameContext> scenes = new();
+    private static GameContext current = new();
+
+    private ITextResources? resources;
+
+    /// <summary>The layout values; set once at start-up.</summary>
+    public LayoutConstants Layout { get; } = new();
+
+    /// <summary>The UI metrics of the display; set at start-up.</summary>
+    public DisplayMetrics Display { get; set; }
+
+    /// <summary>Where the pack index and the level files are read from: the program's resources folder unless set.</summary>
+    public ITextResources Resources
+    {
+        get => resources ??= StoreTextResources.Locate();
+        set => resources = value;
+    }
+
+    /// <summary>The uniform random source (the death tiles' blinks); seeded by the program when asked.</summary>
+    public Random Random { get; set; } = new();
+
+    private readonly Dictionary<Type, object> parts = new();
+
+    /// <summary>A part a higher layer provided for this scene (the board's drawing, …), or null.</summary>
+    public T? Get<T>() where T : class => parts.TryGetValue(typeof(T), out var part) ? (T)part : null;
+
+    /// <summary>Provides a part for this scene, replacing one of the same type.</summary>
+    public void Provide<T>(T part) where T : class => parts[typeof(T)] = part;
+
+    /// <summary>The context whose values the static fronts show: the last one given to a scene.</summary>
+    public static GameContext Current => current;
+
+    /// <summary>Gives <paramref name="scene"/> its context; from now on the static fronts show it.</summary>
+    public static GameContext Attach(Scene scene, GameContext context)
+    {
+        scenes.AddOrUpdate(scene, context);
+        current = context;
+        return context;
+    }
+
+    /// <summary>The context of <paramref name="scene"/>; a scene given none gets a fresh one now.</summary>
+    public static GameContext Of(Scene scene) => scenes.TryGetValue(scene, out var context) ? context : Attach(scene, new GameContext());
+}

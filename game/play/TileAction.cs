@@ -1,0 +1,115 @@
+using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
+using Tovo.Game.Rules;
+
+namespace Tovo.Game.Play;
+
+/// <summary>
+/// What one cell does when a pulse reaches it: whether it lights, changes state or ends the level, and which
+/// onward steps it hands back to the board. One subclass per kind of tile; attached to the cell's object and
+/// replaced at every level load or restart. Onward steps and step lists come from two fixed static pools, so
+/// delivering a pulse allocates nothing.
+/// </summary>
+public abstract class TileAction : Behaviour
+{
+    public const int PoolSize = HighlightPool.PoolSize;
+
+    public ITileRenderer? tileRenderer;
+    public TileManager tileManager = null!;
+
+    // The cell's state lives in the board's rules value; these are views of it.
+    public bool isTappable { get => Rules.Tappable(Cell); set => Rules.Tappable(Cell) = value; }
+
+    public bool mustBeLit { get => Rules.MustBeLit(Cell); set => Rules.MustBeLit(Cell) = value; }
+
+    public int litCount { get => Rules.LitCount(Cell); set => Rules.LitCount(Cell) = value; }
+
+    public int maxLitCount { get => Rules.MaxLitCount(Cell); set => Rules.MaxLitCount(Cell) = value; }
+
+    /// <summary>The board's rules value this cell is part of.</summary>
+    protected Board Rules => tileManager.Board;
+
+    /// <summary>This cell's number on the board (row × 8 + column).</summary>
+    protected int Cell => tileBehaviour.Index;
+    private TileBehaviour? _tileBehaviour;
+
+    /// <summary>The owning cell, looked up on first use.</summary>
+    public TileBehaviour tileBehaviour => _tileBehaviour ??= Owner.GetComponent<TileBehaviour>()!;
+
+    /// <summary>The pulse delay of this board, seconds.</summary>
+    protected float delayTime => tileManager.PulseDelay;
+
+    /// <summary>The game clock now, seconds.</summary>
+    protected double Now => Clock.Time;
+
+    /// <summary>
+    /// A pulse arrives travelling in <paramref name="dir"/> (All for a tap): the cell's rule runs on the board's
+    /// rules value, the board hears what happened (and this cell's look follows); returns the onward steps.
+    /// </summary>
+    public List<HighlightAction> Highlight(DIRECTION dir)
+    {
+        Rules.Delay = delayTime;
+        return Rules.Arrive(Cell, dir, Now, tileManager);
+    }
+
+    /// <summary>The rule has run for a pulse travelling <paramref name="dir"/>: the look follows.</summary>
+    public virtual void OnArrived(DIRECTION dir) => tileRenderer?.Highlight(dir);
+
+    /// <summary>Adds this type's renderer to the cell.</summary>
+    public virtual void CreateTileRenderer() => AddTileRenderer(tileBehaviour.tileType);
+
+    public virtual void Cleanup() => DestroyTileRenderer();
+
+    /// <summary>The cell's starting state, as the tile rules give it for its type (already on the board).</summary>
+    public virtual void SetUp() { }
+
+    /// <summary>May the preview leave this cell in <paramref name="dir"/> (None: may it enter)?</summary>
+    public bool IsPrevizDirectionValid(DIRECTION dir) => TileRules.IsPrevizDirectionValid(tileBehaviour.tileType, isTappable, dir);
+
+    public void PreHighlightFill(float strength) => tileRenderer?.PreHighlightFill(strength);
+
+    public void ResetPreHighlight() => tileRenderer?.ResetPreHighlight();
+
+    public bool IsHighlighting() => tileRenderer != null && tileRenderer.IsHighlighting();
+
+    public void SetColour(TovoColour colour) => tileRenderer?.SetColour(colour);
+
+    public void StopFade() => tileRenderer?.StopFade();
+
+    public bool IsTileTappable() => isTappable;
+
+    public int GetLitCount() => litCount;
+
+    public bool HasReachedMaxTaps() => litCount >= maxLitCount;
+
+    public bool GetMustBeLit() => mustBeLit;
+
+    /// <summary>Adds the renderer of <paramref name="type"/> to the cell.</summary>
+    protected void AddTileRenderer(TILE_TYPE type) => tileRenderer = tileManager.CreateTileRenderer(Owner, type);
+
+    protected void DestroyTileRenderer()
+    {
+        if (tileRenderer == null)
+            return;
+        tileRenderer.Cleanup();
+        if (tileRenderer is Component { IsAttached: true } component)
+            component.Owner.RemoveComponent(component);
+        tileRenderer = null;
+    }
+
+    // ---- pools (the rules' own, under the names the board has always used) ----
+
+    public static void InitPools() => HighlightPool.InitPools();
+
+    public static int FreeHighlightActions => HighlightPool.FreeHighlightActions;
+
+    public static int FreeHighlightActionLists => HighlightPool.FreeHighlightActionLists;
+
+    public static List<HighlightAction> GetHighlightActionList() => HighlightPool.GetHighlightActionList();
+
+    public static HighlightAction GetHighlightAction(double time, DIRECTION direction) => HighlightPool.GetHighlightAction(time, direction);
+
+    public static void RepoolHighlightActionList(List<HighlightAction> list) => HighlightPool.RepoolHighlightActionList(list);
+
+    public static void RepoolHighlightAction(HighlightAction action) => HighlightPool.RepoolHighlightAction(action);
+}

@@ -1,0 +1,89 @@
+using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
+using Tovo.Game.Rules;
+
+namespace Tovo.Game.Play;
+
+/// <summary>
+/// One board cell: its place, its type, its current <see cref="TileAction"/> and the pulse steps waiting to
+/// leave it. Created once with the board; its action and renderer are replaced at every level load or restart.
+/// </summary>
+public sealed class TileBehaviour : Behaviour
+{
+    /// <summary>The cell's pending onward steps, oldest first (kept in the board's rules value).</summary>
+    public List<HighlightAction> highlights => tileManager.Board.Pending(Index);
+    public TILE_TYPE tileType;
+    private TileAction? _tileAction;
+    public Position position = new(0, 0);
+    public TileManager tileManager = null!;
+    public TovoColour colour;
+
+    /// <summary>The cell's number on the board: row × 8 + column.</summary>
+    public int Index => Board.Index(position.x, position.y);
+
+    public TileAction tileAction => _tileAction ?? throw new InvalidOperationException("the cell has no type yet: " + this);
+
+    /// <summary>Gives the cell a type: drops its pending steps, replaces its action and renderer.</summary>
+    public void SetType(TILE_TYPE type, bool tileState)
+    {
+        if (_tileAction != null)
+        {
+            _tileAction.Cleanup();
+            if (_tileAction.IsAttached)
+                Owner.RemoveComponent(_tileAction);
+            _tileAction = null;
+        }
+
+        tileType = type;
+        // The rules value takes the type first: it drops the pending steps and sets the starting state.
+        tileManager.Board.SetType(Index, type, tileState);
+        TileAction action = type switch
+        {
+            TILE_TYPE.Tile => new TileNormalAction(),
+            TILE_TYPE.Wall => new TileWallAction(),
+            TILE_TYPE.ReflectUp or TILE_TYPE.ReflectRight or TILE_TYPE.ReflectDown or TILE_TYPE.ReflectLeft => new TileReflectAction(),
+            TILE_TYPE.Death => new TileDeathAction(),
+            TILE_TYPE.Unpressable => new TileUnpressableAction(),
+            TILE_TYPE.GateUp or TILE_TYPE.GateRight or TILE_TYPE.GateDown or TILE_TYPE.GateLeft => new TileGateAction(),
+            TILE_TYPE.SplitVertical or TILE_TYPE.SplitHorizontal => new TileSplitAction(),
+            TILE_TYPE.Toggle => new TileToggleAction { originalTileState = tileState },
+            TILE_TYPE.SingleUp => new TileSingleUpAction(),
+            TILE_TYPE.SingleDown => new TileSingleDownAction(),
+            TILE_TYPE.MultiX2 => new TileMultiX2Action(),
+            TILE_TYPE.MultiX3 => new TileMultiX3Action(),
+            _ => throw new ArgumentOutOfRangeException(nameof(type), type, "not a tile type"),
+        };
+        action.tileManager = tileManager;
+        Owner.AddComponent(action);
+        _tileAction = action;
+        action.SetUp();
+        action.CreateTileRenderer();
+        action.tileRenderer?.SetColour(colour);
+    }
+
+    /// <summary>A pulse arrives travelling in <paramref name="dir"/>: the rules decide, the steps join the queue.</summary>
+    public void Highlight(DIRECTION dir)
+    {
+        var list = tileAction.Highlight(dir);
+        var queue = highlights;
+        for (var i = 0; i < list.Count; i++)
+            queue.Add(list[i]);
+        TileAction.RepoolHighlightActionList(list);
+    }
+
+    /// <summary>Back to the level's starting state: same type, toggles as the level file gave them.</summary>
+    public void Reset() => SetType(tileType, _tileAction is TileToggleAction toggle && toggle.originalTileState);
+
+    public bool IsTileTappable() => tileAction.IsTileTappable();
+
+    public void PreHighlightFill(float strength) => tileAction.PreHighlightFill(strength);
+
+    public void ResetPreHighlight() => tileAction.ResetPreHighlight();
+
+    public bool IsHighlighting() => tileAction.IsHighlighting();
+
+    /// <summary>Remembers the pack colour; the renderer gets it at the next <see cref="SetType"/>.</summary>
+    public void SetColour(TovoColour newColour) => colour = newColour;
+
+    public override string ToString() => "TileBehaviour (type=" + tileType + ", position=" + position + ")";
+}

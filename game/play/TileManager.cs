@@ -1,0 +1,359 @@
+using System.Numerics;
+using Tovo.Engine.Rendering;
+using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
+using Tovo.Game.Rules;
+
+namespace Tovo.Game.Play;
+
+/// <summary>The wall shadows drawn over the board; rebuilt at every level load and restart.</summary>
+public interface IWallShadows
+{
+    void RenderShadows();
+
+    void Cleanup();
+}
+
+/// <summary>The pulsing shared by previewed cells; started while a preview shows.</summary>
+public interface IPreviewCycle
+{
+    void StartCycle();
+
+    void StopCycle();
+}
+
+/// <summary>
+/// The board: 96 cells created once, the level on them, and the pulse engine. Every frame of play it delivers
+/// the steps that have fallen due (rows 0–11, columns 0–7, each cell's steps last to first), plays one sound for
+/// what they hit, and decides whether the level is complete or lost. Taps, the hold preview and the mapping from
+/// touch points to cells live here too. Sits on "GameplayController".
+/// </summary>
+public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
+{
+    /// <summary>Directions a pulse leaves a cell in, by the direction of the step being delivered.</summary>
+    public static readonly DIRECTION[][] highlightReactions = TileRules.highlightReactions;
+
+    /// <summary>Colour of the board's background plane, seen through the gaps between cells.</summary>
+    public static readonly Color32 OutlineColour = new(140, 140, 140, 255);
+
+    /// <summary>Makes each cell's renderer; none (nothing drawn) until the start-up wiring gives one.</summary>
+    public TileRendererFactory? tileRendererFactory;
+
+    /// <summary>The drawing layer of the board's objects; the start-up wiring sets the tiles layer.</summary>
+    public int drawingLayer;
+
+    /// <summary>Where the board's achievements are awarded; none in a bare board.</summary>
+    public IAchievements? achievements;
+
+    /// <summary>A touch sound is due (finger down, slid, lifted for a tap, the tap's spread).</summary>
+    public event Action<BoardSound>? SoundCue;
+
+    /// <summary>Once per frame that delivered steps: the kinds of tile they hit, for the one sound of the frame.</summary>
+    public event Action<IReadOnlyList<TILE_TYPE>>? TilesHit;
+
+    /// <summary>A pulse reached a tile of this type and it counted (the per-type hit counters).</summary>
+    public event Action<TILE_TYPE>? TileTypeHit;
+
+    /// <summary>A gate stopped a pulse.</summary>
+    public event Action? BlockedByGate;
+
+    public TileBehaviour[][] tiles = Array.Empty<TileBehaviour[]>();
+
+    /// <summary>The rules value the cells show: types, lit counts, open states and pending steps.</summary>
+    public Board Board { get; } = new();
+    private IWallShadows? wallRenderer;
+    public InGameViewController? inGameViewController;
+    private LevelManager? levelManager;
+    private Constants? constants;
+    private int normalTileCount;
+    private SceneObject tileContainer = null!;
+    private Vector2 screenCentreOffset;
+    // Bottom-left corner of cell (0, 0) in the container's coordinates.
+    private Vector2 gridOrigin;
+    private readonly Position gridTapPosition = new(0, 0);
+    private readonly Position newPressPosition = new(0, 0);
+    private Crosshair crosshair = null!;
+    private LastTap lastTap = null!;
+    private bool fadingInProgress;
+    private SceneObject? outlines;
+    private readonly Position currentPosition = new(NoCell, NoCell);
+    private bool showPreHighlight;
+    /// <summary>The pulsing animation the previewed cells share; the shared sine wave on the board's object.</summary>
+    public IPreviewCycle? sineCycle;
+    private bool cycleActive;
+    private bool tapDown;
+    private List<TILE_TYPE> hitTiles = null!;
+    private Color32 levelColour;
+    private float preHighlightTime;
+    private int numberOfPreviousLitTilesCount;
+    private bool completedAHighlight;
+
+    private const int NoCell = -99;
+
+    /// <summary>True while some cell had a pending step at the last scan: a pulse is in flight.</summary>
+    public bool FadingInProgress => fadingInProgress;
+
+    /// <summary>Cells that must be coloured to complete the loaded level.</summary>
+    public int NormalTileCount => normalTileCount;
+
+    public bool ShowPreHighlight => showPreHighlight;
+
+    public bool TapDown => tapDown;
+
+    public Position CurrentPosition => currentPosition;
+
+    public Crosshair CrosshairMarker => crosshair;
+
+    public LastTap LastTapMarker => lastTap;
+
+    public Color32 LevelColour => levelColour;
+
+    public float PreHighlightTime => preHighlightTime;
+
+    public LevelManager LevelManager => levelManager ??= Owner.GetComponent<LevelManager>()
+        ?? throw new InvalidOperationException("GameplayController has no LevelManager");
+
+    /// <summary>Seconds a pulse takes from one cell to the next.</summary>
+    public float PulseDelay => constants != null ? constants.delay : 0.03f;
+
+    /// <summary>True when any cell still has a step waiting.</summary>
+    public bool AnyStepPending() => Board.AnyPending();
+
+    protected override void Awake()
+    {
+        tileContainer = Owner.FindChild("TileContainer") ?? Scene.CreateObject("TileContainer", Owner);
+        tileContainer.Layer = drawingLayer;
+        constants = Owner.GetComponent<Constants>();
+        UpdateScreenCentreOffset();
+        TileAction.InitPools();
+        crosshair = Owner.AddComponent(new Crosshair());
+        crosshair.Create(tileContainer);
+        lastTap = Owner.AddComponent(new LastTap());
+        lastTap.Create(tileContainer);
+        hitTiles = new List<TILE_TYPE>(Enum.GetValues<TILE_TYPE>().Length);
+    }
+
+    public SceneObject GetTileContainer() => tileContainer;
+
+    // What the wall shadows read of the board.
+    bool IWallBoard.IsWall(int column, int row) => tiles[row][column].tileType == TILE_TYPE.Wall;
+
+    Vector3 IWallBoard.CellWorldPosition(int column, int row) => tiles[row][column].Owner.Position;
+
+    SceneObject IWallBoard.TileContainer => tileContainer;
+
+    /// <summary>Builds the cells and the background plane once, and a new wall-shadow renderer.</summary>
+    public void CreateTiles()
+    {
+        constants ??= Owner.GetComponent<Constants>();
+        var tw = Constants.TILE_WIDTH;
+        var w = Scene.Screen.Width;
+        var h = Scene.Screen.Height;
+        var gridW = Constants.GRID_WIDTH * tw + (Constants.GRID_WIDTH - 1);
+        var gridH = Constants.GRID_HEIGHT * tw + (Constants.GRID_HEIGHT - 1);
+        var b = (int)(w / 2f - gridW / 2f);
+        var a = (int)(-h / 2f - gridH / 2f);
+        if (tiles.Length == 0)
+        {
+            // The markers were made before the tile size was fixed.
+            crosshair.Resize();
+            lastTap.Resize();
+            tiles = new TileBehaviour[Constants.GRID_HEIGHT][];
+            for (var i = 0; i < Constants.GRID_HEIGHT; i++)
+            {
+                tiles[i] = new TileBehaviour[Constants.GRID_WIDTH];
+                for (var j = 0; j < Constants.GRID_WIDTH; j++)
+                {
+                    var obj = Scene.CreateObject("Tile", tileContainer);
+                    obj.Layer = drawingLayer;
+                    obj.LocalPosition = new Vector3(tw / 2f + b + j * (tw + 1), tw / 2f + a + i * (tw + 1), 0);
+                    var cell = obj.AddComponent(new TileBehaviour { tileManager = this });
+                    cell.position = new Position(j, i);
+                    cell.SetType(TILE_TYPE.Tile, false);
+                    tiles[i][j] = cell;
+                }
+            }
+            gridOrigin = new Vector2(b, a);
+        }
+        if (outlines == null)
+        {
+            outlines = BoardQuad.CreatePlane(Scene, "outlines", tileContainer, gridW, gridH, 100f, OutlineColour, Drawing?.OutlinesMaterial);
+            outlines.LocalPosition = new Vector3(w / 2f, -h / 2f, 90f);
+            outlines.Layer = drawingLayer;
+        }
+        wallRenderer = Drawing?.WallShadows?.Invoke(this);
+    }
+
+    /// <summary>Puts a level on the board and hands it to level play (state LevelIntro).</summary>
+    public void LoadLevel(int packNumber, int levelNumber)
+    {
+        showPreHighlight = packNumber < 2;
+        ClearCurrentPosition();
+        lastTap.Show(false);
+        if (inGameViewController != null)
+            inGameViewController.gameState = GAME_STATE.GameState_LevelIntro;
+        var manager = LevelManager;
+        if (manager.levelPacks.Count > 0 && packNumber < manager.levelPacks.Count)
+        {
+            var colour = manager.GetColour(packNumber);
+            levelColour = PackColours.FlatOf(colour);
+            foreach (var row in tiles)
+                foreach (var cell in row)
+                    cell.SetColour(colour);
+        }
+        manager.LoadLevel(packNumber, levelNumber, tiles);
+        CountNormalTiles();
+        // The achievement for a wasted tap compares with the previous tap of the same level only.
+        numberOfPreviousLitTilesCount = 0;
+        preHighlightTime = 0f;
+        wallRenderer?.RenderShadows();
+    }
+
+    /// <summary>Restores the loaded level to its starting state (a restart).</summary>
+    public void Reset()
+    {
+        ClearCurrentPosition();
+        lastTap.Show(false);
+        foreach (var row in tiles)
+            foreach (var cell in row)
+                cell.Reset();
+        wallRenderer?.RenderShadows();
+        preHighlightTime = 0f;
+        numberOfPreviousLitTilesCount = 0;
+    }
+
+    public void StopTilesFading()
+    {
+        foreach (var row in tiles)
+            foreach (var cell in row)
+                cell.tileAction.StopFade();
+    }
+
+    public void IncrementTileTypeHit(TILE_TYPE type) => TileTypeHit?.Invoke(type);
+
+    public void IncrementBlockedByGateTile() => BlockedByGate?.Invoke();
+
+    /// <summary>What draws this board: the scene's, from its start-up context (none: nothing but the cells' renderers).</summary>
+    public BoardDrawing? Drawing => GameContext.Of(Scene).Get<BoardDrawing>();
+
+    /// <summary>The renderer of a cell of <paramref name="type"/>, made by the board's factory.</summary>
+    public ITileRenderer? CreateTileRenderer(SceneObject cell, TILE_TYPE type) => tileRendererFactory?.Invoke(cell, type);
+
+    internal void Cue(BoardSound sound) => SoundCue?.Invoke(sound);
+
+    private bool IsComplete(AchievementId id) => achievements == null || achievements.IsAchievementComplete(id);
+
+    private void Award(AchievementId id) => achievements?.SetAchievementComplete(id);
+
+    protected override void OnDestroy()
+    {
+        wallRenderer?.Cleanup();
+        base.OnDestroy();
+    }
+
+    /// <summary>Called when the board object is switched off: the wall shadows let go of their meshes.</summary>
+    public void OnBoardDisabled() => wallRenderer?.Cleanup();
+
+    protected override void Update()
+    {
+        var play = inGameViewController;
+        if (play == null || tiles.Length == 0)
+            return;
+        if (play.gameState == GAME_STATE.GameState_GameOver && play.hitDeathTile)
+        {
+            StopTilesFading();
+            return;
+        }
+        if (play.gameState != GAME_STATE.GameState_Play)
+            return;
+
+        hitTiles.Clear();
+        Board.Delay = PulseDelay;
+        var (lit, inFlight) = Board.Deliver(Clock.Time, this);
+        fadingInProgress = inFlight;
+
+        if (hitTiles.Count > 0)
+            TilesHit?.Invoke(hitTiles);
+
+        if (lit == normalTileCount)
+        {
+            if (!fadingInProgress)
+            {
+                play.SetLevelComplete();
+                return;
+            }
+        }
+        else
+        {
+            if (lit > 0 && !fadingInProgress && !completedAHighlight && !IsComplete(AchievementId.AchievementID_Wasteful))
+            {
+                completedAHighlight = true;
+                if (lit == numberOfPreviousLitTilesCount)
+                    Award(AchievementId.AchievementID_Wasteful);
+                numberOfPreviousLitTilesCount = lit;
+            }
+            // Below zero only when a level allows no taps at all (a missing or broken level file).
+            if (!fadingInProgress && play.tapsRemaining <= 0)
+            {
+                if (normalTileCount == lit + 1 && !IsComplete(AchievementId.AchievementID_SoClose))
+                    Award(AchievementId.AchievementID_SoClose);
+                play.SetGameOver(false);
+            }
+        }
+
+        if (showPreHighlight && tapDown && !IsComplete(AchievementId.AchievementID_CalculatedMove))
+        {
+            preHighlightTime += Clock.DeltaTime;
+            if (preHighlightTime >= 3.0f)
+            {
+                preHighlightTime = 0f;
+                Award(AchievementId.AchievementID_CalculatedMove);
+            }
+        }
+    }
+
+    /// <summary>Delivers one due step from <paramref name="tile"/> to its neighbours in the step's directions.</summary>
+    public void pressed(TileBehaviour tile, DIRECTION direction)
+    {
+        Board.Delay = PulseDelay;
+        Board.Press(tile.Index, direction, Clock.Time, this);
+    }
+
+    // What the rules report, turned into looks, counters, the frame's sound and the end of the level.
+    void IPulseListener.Counted(int cell) => IncrementTileTypeHit(Board.TypeOf(cell));
+
+    void IPulseListener.GateBlocked(int cell) => IncrementBlockedByGateTile();
+
+    void IPulseListener.DeathReached(int cell) => (CellAt(cell).tileAction as TileDeathAction)?.PulseArrived();
+
+    void IPulseListener.Arrived(int cell, DIRECTION dir) => CellAt(cell).tileAction.OnArrived(dir);
+
+    void IPulseListener.Hit(int cell)
+    {
+        var family = HitFamily(cell);
+        if (!hitTiles.Contains(family))
+            hitTiles.Add(family);
+    }
+
+    private TileBehaviour CellAt(int cell) => tiles[cell / Board.Width][cell % Board.Width];
+
+    /// <summary>The kind of tile a hit counts as for the frame's sound, taken after the cell reacted: reflectors as
+    /// ReflectUp, gates as GateUp, splitters as SplitVertical, a toggle as SingleUp when it is now open, else SingleDown.</summary>
+    private TILE_TYPE HitFamily(int cell)
+    {
+        var type = Board.TypeOf(cell);
+        if (TileTypes.IsReflect(type))
+            return TILE_TYPE.ReflectUp;
+        if (TileTypes.IsGate(type))
+            return TILE_TYPE.GateUp;
+        if (type == TILE_TYPE.SplitHorizontal)
+            return TILE_TYPE.SplitVertical;
+        if (type == TILE_TYPE.Toggle)
+            return Board.Open(cell) ? TILE_TYPE.SingleUp : TILE_TYPE.SingleDown;
+        return type;
+    }
+
+    private void CountNormalTiles() => normalTileCount = Board.MustBeLitCount();
+
+    private void ClearCurrentPosition() => currentPosition.Set(NoCell, NoCell);
+}

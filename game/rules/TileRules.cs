@@ -1,0 +1,127 @@
+using Tovo.Game.Model;
+
+namespace Tovo.Game.Rules;
+
+/// <summary>What a tile does when a pulse arrives, one kind per family of tile types.</summary>
+public enum ArrivalKind
+{
+    /// <summary>A wall: nothing lights, the pulse stops.</summary>
+    Stop,
+
+    /// <summary>A grey or multi tile: lights, counts, passes straight on (the limit is its lightings to complete).</summary>
+    PassThrough,
+
+    /// <summary>An unpressable tile: lights and passes straight on without counting.</summary>
+    Unpressable,
+
+    /// <summary>A reflector: lights, counts, sends the pulse on in its arrow's direction only.</summary>
+    Reflect,
+
+    /// <summary>A death tile: counts and ends the level; the pulse stops.</summary>
+    Death,
+
+    /// <summary>A gate: lights; passes a pulse with a component along its direction, else stops it.</summary>
+    Gate,
+
+    /// <summary>A splitter: lights, counts, sends the pulse on both ways along its axis.</summary>
+    Split,
+
+    /// <summary>A toggle: every pulse flips it; an open one passes the pulse, a closed one stops it.</summary>
+    Toggle,
+
+    /// <summary>Single-use: open at first, the first pulse passes and locks it.</summary>
+    SingleUp,
+
+    /// <summary>Breakable: closed at first, the first pulse is stopped and opens it.</summary>
+    SingleDown,
+}
+
+/// <summary>One tile type's rule: its arrival, whether a tap may start there, whether and how often it must be lit.</summary>
+public readonly record struct TileRule(ArrivalKind Kind, bool Tappable, bool MustBeLit, int MaxLitCount)
+{
+    /// <summary>Cells whose open or closed state the pulse changes.</summary>
+    public bool Opens => Kind is ArrivalKind.Toggle or ArrivalKind.SingleUp or ArrivalKind.SingleDown;
+}
+
+/// <summary>The twelve tile rules as a table by <see cref="TILE_TYPE"/>, and the directions they use.</summary>
+public static class TileRules
+{
+    private static readonly TileRule[] rules = Build();
+
+    private static TileRule[] Build()
+    {
+        var table = new TileRule[(int)TILE_TYPE.MultiX3 + 1];
+        void Set(TILE_TYPE t, ArrivalKind kind, bool tappable, bool must, int max) => table[(int)t] = new TileRule(kind, tappable, must, max);
+        Set(TILE_TYPE.Tile, ArrivalKind.PassThrough, true, true, 1);
+        Set(TILE_TYPE.MultiX2, ArrivalKind.PassThrough, true, true, 2);
+        Set(TILE_TYPE.MultiX3, ArrivalKind.PassThrough, true, true, 3);
+        Set(TILE_TYPE.Wall, ArrivalKind.Stop, false, false, -1);
+        for (var t = TILE_TYPE.ReflectUp; t <= TILE_TYPE.ReflectLeft; t++)
+            Set(t, ArrivalKind.Reflect, true, true, 1);
+        Set(TILE_TYPE.Death, ArrivalKind.Death, false, false, -1);
+        Set(TILE_TYPE.Unpressable, ArrivalKind.Unpressable, false, true, 1);
+        for (var t = TILE_TYPE.GateUp; t <= TILE_TYPE.GateLeft; t++)
+            Set(t, ArrivalKind.Gate, true, true, 1);
+        Set(TILE_TYPE.SplitVertical, ArrivalKind.Split, true, false, 1);
+        Set(TILE_TYPE.SplitHorizontal, ArrivalKind.Split, true, false, 1);
+        // Tappable exactly while open; the table gives the state a single-use or breakable cell starts in.
+        Set(TILE_TYPE.Toggle, ArrivalKind.Toggle, true, false, -1);
+        Set(TILE_TYPE.SingleUp, ArrivalKind.SingleUp, true, false, -1);
+        Set(TILE_TYPE.SingleDown, ArrivalKind.SingleDown, false, false, -1);
+        return table;
+    }
+
+    public static TileRule For(TILE_TYPE type) => rules[(int)type];
+
+    /// <summary>Directions a pulse leaves a cell in, by the direction of the step being delivered.</summary>
+    public static readonly DIRECTION[][] highlightReactions =
+    {
+        new[] { DIRECTION.Up },
+        new[] { DIRECTION.Up, DIRECTION.UpRight, DIRECTION.Right },
+        new[] { DIRECTION.Right },
+        new[] { DIRECTION.Right, DIRECTION.DownRight, DIRECTION.Down },
+        new[] { DIRECTION.Down },
+        new[] { DIRECTION.Down, DIRECTION.DownLeft, DIRECTION.Left },
+        new[] { DIRECTION.Left },
+        new[] { DIRECTION.Left, DIRECTION.UpLeft, DIRECTION.Up },
+        new[] { DIRECTION.Up, DIRECTION.UpRight, DIRECTION.Right, DIRECTION.DownRight, DIRECTION.Down, DIRECTION.DownLeft, DIRECTION.Left, DIRECTION.UpLeft },
+    };
+
+    /// <summary>The direction of a reflector's arrow or a gate, from its type (Up, Right, Down, Left in type order).</summary>
+    public static DIRECTION PointOf(TILE_TYPE type) => type switch
+    {
+        TILE_TYPE.ReflectUp or TILE_TYPE.GateUp => DIRECTION.Up,
+        TILE_TYPE.ReflectRight or TILE_TYPE.GateRight => DIRECTION.Right,
+        TILE_TYPE.ReflectDown or TILE_TYPE.GateDown => DIRECTION.Down,
+        _ => DIRECTION.Left,
+    };
+
+    /// <summary>True when a pulse travelling in <paramref name="dir"/> gets through a gate pointing <paramref name="gate"/>.</summary>
+    public static bool GatePasses(DIRECTION gate, DIRECTION dir)
+    {
+        if (dir == DIRECTION.All)
+            return true;
+        if (dir > DIRECTION.UpLeft)
+            return false;
+        var g = (int)gate;
+        var d = (int)dir;
+        // The gate's direction and the two diagonals beside it.
+        return d == g || d == (g + 1) % 8 || d == (g + 7) % 8;
+    }
+
+    /// <summary>May the preview leave a cell of this type in <paramref name="dir"/> (None: may it enter)?</summary>
+    public static bool IsPrevizDirectionValid(TILE_TYPE type, bool tappable, DIRECTION dir)
+    {
+        var rule = For(type);
+        return rule.Kind switch
+        {
+            ArrivalKind.Stop => false,
+            ArrivalKind.Reflect or ArrivalKind.Gate => dir == PointOf(type) || dir == DIRECTION.None,
+            ArrivalKind.Split => type == TILE_TYPE.SplitVertical
+                ? dir is DIRECTION.Up or DIRECTION.Down or DIRECTION.None
+                : dir is DIRECTION.Left or DIRECTION.Right or DIRECTION.None,
+            _ when rule.Opens => tappable,
+            _ => true,
+        };
+    }
+}
