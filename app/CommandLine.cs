@@ -15,6 +15,8 @@ public sealed record ProgramOptions
     public (int Width, int Height)? Window { get; init; }
     public bool Help { get; init; }
     public bool RealTime { get; init; }
+    public bool Version { get; init; }
+    public bool FullScreen { get; init; }
     public ProgramMode? Mode { get; init; }
     public string? ModeArgument { get; init; }
 }
@@ -42,6 +44,12 @@ public static class CommandLine
                     break;
                 case "--realtime":
                     options = options with { RealTime = true };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
+                    break;
+                case "--fullscreen":
+                    options = options with { FullScreen = true };
                     break;
                 case "--frames":
                     options = options with { Frames = PositiveInt(arg, Value()) };
@@ -108,7 +116,9 @@ public static class CommandLine
         var text = new StringBuilder();
         text.AppendLine("Usage: tovo [options]");
         text.AppendLine();
-        text.AppendLine("  --window WxH       client size in pixels (default: the largest 9:16 size within 85% of the screen height)");
+        text.AppendLine("  --window WxH       start in a window of this client size in pixels (default: as last left, else the");
+        text.AppendLine("                     largest 9:16 size within 85% of the screen height)");
+        text.AppendLine("  --fullscreen       start in full screen (default: as last left)");
         text.AppendLine("  --frames N         run N frames, then quit");
         text.AppendLine("  --screenshot FILE  save the last frame as PNG, at the start-up size");
         text.AppendLine("  --script FILE      play timed mouse and key events from FILE (format in README.md)");
@@ -120,11 +130,15 @@ public static class CommandLine
             var left = mode.Argument == null ? mode.Option! : $"{mode.Option} {mode.Argument}";
             text.AppendLine($"  {left,-18} {mode.Help}");
         }
+        text.AppendLine("  --version          print the version and quit");
         text.AppendLine("  --help             show this text");
         text.AppendLine();
         if (ProgramModes.Default is { } play)
             text.AppendLine($"Without one of the modes above: {play.Help}.");
-        text.AppendLine("Keys: Escape = back, Menu = menu, F11 = full screen. The left mouse button is the finger.");
+        text.AppendLine("Keys: Escape = back, Menu = menu, F11 = full screen; Tab, Shift+Tab and the arrows move the focus, Enter or");
+        text.AppendLine("Space presses; on the board the arrows or W, A, S, D move the cursor, and holding Space or Enter then");
+        text.AppendLine("letting go taps. The left mouse button is the finger. A gamepad: D-pad or left stick = arrows, A = Enter,");
+        text.AppendLine("B = Escape, Start = Menu.");
         return text.ToString();
     }
 }

@@ -2,6 +2,7 @@ using System.Reflection;
 using Tovo.App.Modes;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.MonoGame;
+using Tovo.Engine.Resources;
 using Tovo.Engine.Storage;
 using Tovo.Game.Progress;
 
@@ -28,6 +29,11 @@ public static class TovoProgram
             if (options.Help)
             {
                 Console.Out.Write(CommandLine.Usage());
+                return ExitOk;
+            }
+            if (options.Version)
+            {
+                Console.Out.WriteLine($"tovo {Version}");
                 return ExitOk;
             }
             if (options.Script != null)
@@ -59,9 +65,13 @@ public static class TovoProgram
 
         var mode = options.Mode ?? ProgramModes.Default!;
         var context = new ModeContext(dataFolder, seed, options.ModeArgument);
+        var windowFile = Path.Combine(dataFolder, WindowSettings.FileName);
         var hostOptions = new HostOptions
         {
             WindowSize = options.Window,
+            FullScreen = options.FullScreen,
+            RememberedWindow = WindowSettings.Load(windowFile),
+            IconPath = IconFile(),
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
             Script = script,
@@ -73,6 +83,7 @@ public static class TovoProgram
         {
             host = new GameHost(hostOptions, scene => mode.SetUp(scene, context));
             host.Run();
+            host.LastWindow?.Save(windowFile);
             Log.Line($"Tovo closed after {host.FramesRun} frames.");
             return ExitOk;
         }
@@ -92,6 +103,20 @@ public static class TovoProgram
             // Counters are written as they change and made durable by the next flush; closing is one.
             if (PlayerPrefs.Store.HasUnflushedChanges)
                 PlayerPrefs.Save();
+        }
+    }
+
+    // The window's icon among the resources next to the program; none when they are missing (the game says so itself).
+    private static string? IconFile()
+    {
+        try
+        {
+            var path = Path.Combine(ResourceStore.LocateFolder(), "Icons", "tovo-128.png");
+            return File.Exists(path) ? path : null;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return null;
         }
     }
 

@@ -30,6 +30,32 @@ public static class DisplayMetrics
         return call(0, out _, out var horizontal, out _) == 0 && horizontal is > 20f and < 2000f ? horizontal : FallbackDpi;
     }
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetNumVideoDisplays();
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetDisplayBounds(int displayIndex, out SdlRect rect);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct SdlRect
+    {
+        public int X, Y, W, H;
+    }
+
+    /// <summary>Every display's rectangle on the desktop, as the windowing library reports them (none when it cannot say).</summary>
+    public static IReadOnlyList<(int X, int Y, int Width, int Height)> Displays()
+    {
+        var displays = new List<(int, int, int, int)>();
+        if (!TryGetSdlExport("SDL_GetNumVideoDisplays", out var count) || !TryGetSdlExport("SDL_GetDisplayBounds", out var bounds))
+            return displays;
+        var n = Marshal.GetDelegateForFunctionPointer<GetNumVideoDisplays>(count)();
+        var get = Marshal.GetDelegateForFunctionPointer<GetDisplayBounds>(bounds);
+        for (var i = 0; i < n; i++)
+            if (get(i, out var r) == 0 && r.W > 0 && r.H > 0)
+                displays.Add((r.X, r.Y, r.W, r.H));
+        return displays;
+    }
+
     /// <summary>A function of the windowing library MonoGame ships (SDL2), found by name.</summary>
     internal static bool TryGetSdlExport(string name, out IntPtr function)
     {

@@ -8,7 +8,6 @@ using Tovo.Engine.Input;
 using Tovo.Engine.Platform;
 using Tovo.Engine.Scenes;
 using EngineKey = Tovo.Engine.Input.Key;
-using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Tovo.Engine.MonoGame;
 
@@ -33,6 +32,15 @@ public sealed class HostOptions
 
     /// <summary>Frames as fast as they can be drawn, each one a fixed 1/60 s of game time (for automation).</summary>
     public bool Unthrottled => (Frames.HasValue || Script != null) && !RealTime;
+
+    /// <summary>The window as the last run left it (see <see cref="WindowSettings.Choose"/> for what wins).</summary>
+    public WindowSettings? RememberedWindow { get; init; }
+
+    /// <summary>Start in full screen; the picture keeps the windowed size, letterboxed on the display.</summary>
+    public bool FullScreen { get; init; }
+
+    /// <summary>A PNG for the window's icon; none or unreadable = the system's default icon.</summary>
+    public string? IconPath { get; init; }
 }
 
 /// <summary>
@@ -53,9 +61,14 @@ public sealed class GameHost : Game
     private SpriteBatch? presenter;
     private TouchTracker? touch;
     private readonly ClickLatch clicks = new();
+    private readonly KeyboardMap keyboard = new();
+    private readonly GamepadMap gamepad = new();
+    private readonly bool[] keysDown = new bool[KeyNames.Count];
     private bool f11WasDown;
     private int lastWheelValue;
     private (int Width, int Height) windowedSize;
+    private Point? windowedPosition;
+    private readonly WindowStart start;
     private bool resizing;
     private bool lastFrameSaved;
     private int framesRun;
@@ -73,10 +86,11 @@ public sealed class GameHost : Game
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = !options.Unthrottled,
         };
-        var (width, height) = options.WindowSize ?? DisplayMetrics.DefaultWindowSize(
-            GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width, GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height);
-        graphics.PreferredBackBufferWidth = width;
-        graphics.PreferredBackBufferHeight = height;
+        start = WindowSettings.Choose(options.RememberedWindow, options.WindowSize, options.FullScreen, DisplayMetrics.DefaultWindowSize(
+            GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width, GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height),
+            DisplayMetrics.Displays());
+        graphics.PreferredBackBufferWidth = start.Width;
+        graphics.PreferredBackBufferHeight = start.Height;
         IsFixedTimeStep = !options.Unthrottled;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
@@ -89,6 +103,7 @@ public sealed class GameHost : Game
         Deactivated += (_, _) => { if (script == null) SetPaused(true); };
         Exiting += (_, _) =>
         {
+            LastWindow = CurrentWindow();
             SaveLastFrameOnce();
             ReportAllocations();
         };
@@ -106,6 +121,9 @@ public sealed class GameHost : Game
     /// <summary>Draw calls of the last frame drawn.</summary>
     public int LastDrawCalls => renderer?.LastDrawCalls ?? 0;
 
+    /// <summary>The window as it was when the program was closing (its windowed size and place, full screen or not).</summary>
+    public WindowSettings? LastWindow { get; private set; }
+
     private static void SetPaused(bool paused)
     {
         if (paused == Application.IsPaused)
@@ -119,6 +137,8 @@ public sealed class GameHost : Game
     protected override void Initialize()
     {
         base.Initialize();
+        if (start.Position is { } place)
+            Window.Position = new Point(place.X, place.Y);
         Window.ClientSizeChanged += (_, _) => FollowClientSize();
     }
 
@@ -136,7 +156,11 @@ public sealed class GameHost : Game
             Log.Line("Mouse: button events cannot be watched; clicks shorter than a frame may be missed.");
         AudioSystem.Device = OpenAlAudioDevice.OpenOrSilent();
         Log.Line($"Window {width} x {height} pixels at {Scene.Screen.Dpi:0} dpi.");
+        if (options.IconPath != null)
+            WindowIcon.TrySet(GraphicsDevice, Window.Handle, options.IconPath);
         setUp(Scene);
+        if (start.FullScreen)
+            ToggleFullScreen();
     }
 
     protected override void Update(GameTime gameTime)
@@ -171,36 +195,38 @@ public sealed class GameHost : Game
     {
         bool down;
         Vector2 point;
-        bool back, menu, f11;
         float wheel;
+        Array.Clear(keysDown);
         if (script != null)
         {
             wheel = script.Wheel;
             down = script.MouseDown;
             point = script.MousePoint;
-            back = script.IsKeyDown(ScriptKey.Escape);
-            menu = script.IsKeyDown(ScriptKey.Menu);
-            f11 = script.IsKeyDown(ScriptKey.F11);
+            for (var k = 0; k < keysDown.Length; k++)
+                keysDown[k] = script.IsKeyDown((EngineKey)k);
         }
         else
         {
             var mouse = Mouse.GetState(Window);
-            var keys = Keyboard.GetState();
             down = clicks.Next(mouse.LeftButton == ButtonState.Pressed) && IsActive;
             // One notch of a wheel is 120 units.
             wheel = (mouse.ScrollWheelValue - lastWheelValue) / 120f;
             lastWheelValue = mouse.ScrollWheelValue;
             point = CurrentLetterbox().WindowToPicture(new Vector2(mouse.X, mouse.Y));
-            back = keys.IsKeyDown(XnaKeys.Escape);
-            menu = keys.IsKeyDown(XnaKeys.Apps);
-            f11 = keys.IsKeyDown(XnaKeys.F11);
+            // Keys held while the window is in the background belong to another program.
+            if (IsActive)
+            {
+                keyboard.AddHeld(Keyboard.GetState(), keysDown);
+                gamepad.AddHeld(GamePad.GetState(PlayerIndex.One), keysDown);
+            }
         }
         Scene.Input.SetTouch(touch!.Next(down, point));
         Scene.Input.SetPointer(new Vector2(point.X, Scene.Screen.Height - point.Y));
         if (wheel != 0)
             Scene.Input.AddWheel(wheel);
-        Scene.Input.SetKey(EngineKey.Back, back);
-        Scene.Input.SetKey(EngineKey.Menu, menu);
+        for (var k = 0; k < keysDown.Length; k++)
+            Scene.Input.SetKey((EngineKey)k, keysDown[k]);
+        var f11 = keysDown[(int)EngineKey.F11];
         if (f11 && !f11WasDown)
             ToggleFullScreen();
         f11WasDown = f11;
@@ -254,6 +280,7 @@ public sealed class GameHost : Game
         if (!graphics.IsFullScreen)
         {
             windowedSize = (Window.ClientBounds.Width, Window.ClientBounds.Height);
+            windowedPosition = Window.Position;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             graphics.PreferredBackBufferWidth = mode.Width;
             graphics.PreferredBackBufferHeight = mode.Height;
@@ -269,6 +296,14 @@ public sealed class GameHost : Game
         resizing = false;
         var pp = GraphicsDevice.PresentationParameters;
         Log.Line($"{(graphics.IsFullScreen ? "Full screen" : "Windowed")}: {pp.BackBufferWidth} x {pp.BackBufferHeight} pixels.");
+    }
+
+    private WindowSettings CurrentWindow()
+    {
+        if (graphics.IsFullScreen)
+            return new WindowSettings(windowedSize.Width, windowedSize.Height, windowedPosition?.X, windowedPosition?.Y, true);
+        var bounds = Window.ClientBounds;
+        return new WindowSettings(bounds.Width, bounds.Height, Window.Position.X, Window.Position.Y, false);
     }
 
     // The back buffer follows the window; the picture keeps its start-up size and is scaled into it.

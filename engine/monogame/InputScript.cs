@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tovo.Engine.Input;
 
 namespace Tovo.Engine.MonoGame;
 
@@ -17,17 +18,8 @@ public enum ScriptAction
     Focus,
 }
 
-/// <summary>The keys a script can press.</summary>
-public enum ScriptKey
-{
-    None,
-    Escape,
-    Menu,
-    F11,
-}
-
 /// <summary>One timed line of a script; <see cref="Line"/> is its line number in the file, for messages.</summary>
-public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vector2 Point, ScriptKey Key, string? Path, int Line, float Notches = 0, bool FocusIn = true);
+public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vector2 Point, Key? Key, string? Path, int Line, float Notches = 0, bool FocusIn = true);
 
 /// <summary>
 /// Timed mouse and key events, one per line: "SECONDS ACTION ARGUMENTS", with the time in seconds of game time.
@@ -37,7 +29,7 @@ public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vect
 /// 0.50 down 120 300     press the left button at (120, 300)
 /// 0.55 move 130 300     move while held (or not)
 /// 0.60 up 130 300       release there
-/// 1.00 key Escape       press a key, released the next frame: Escape, Menu, F11
+/// 1.00 key Escape       press a key, released the next frame (any name <see cref="KeyNames.TryParse"/> takes)
 /// 1.05 wheel -2         turn the mouse wheel two notches towards the player (scroll down)
 /// 1.10 keydown Menu     hold a key …
 /// 1.30 keyup Menu       … and let it go
@@ -115,7 +107,7 @@ public sealed class InputScript
                 throw new FormatException($"{Where()}: '{words[1]}' takes {expected - 2} argument(s), found {words.Length - 2}");
 
             var point = Vector2.Zero;
-            var key = ScriptKey.None;
+            Key? key = null;
             string? path = null;
             var notches = 0f;
             var focusIn = true;
@@ -140,13 +132,9 @@ public sealed class InputScript
                     point = new Vector2(x, y);
                     break;
                 case ScriptAction.Key or ScriptAction.KeyDown or ScriptAction.KeyUp:
-                    key = words[2].ToLowerInvariant() switch
-                    {
-                        "escape" or "back" => ScriptKey.Escape,
-                        "menu" or "apps" => ScriptKey.Menu,
-                        "f11" => ScriptKey.F11,
-                        _ => throw new FormatException($"{Where()}: unknown key '{words[2]}' (Escape, Menu, F11)"),
-                    };
+                    if (!KeyNames.TryParse(words[2], out var named))
+                        throw new FormatException($"{Where()}: unknown key '{words[2]}' (key names: Escape, Menu, Enter, Space, Tab, Up, Down, Left, Right, A-Z, 0-9, F1-F12, … as in README.md)");
+                    key = named;
                     break;
                 case ScriptAction.Screenshot:
                     path = words[2];
@@ -165,8 +153,8 @@ public sealed class InputScript
 /// </summary>
 public sealed class ScriptPlayer(InputScript script)
 {
-    private readonly HashSet<ScriptKey> held = new();
-    private readonly List<ScriptKey> releaseNextFrame = new();
+    private readonly bool[] held = new bool[KeyNames.Count];
+    private readonly List<Key> releaseNextFrame = new();
     private readonly List<string> screenshots = new();
     private int next;
 
@@ -185,7 +173,7 @@ public sealed class ScriptPlayer(InputScript script)
     /// <summary>Screenshots asked for in the frame just advanced to.</summary>
     public IReadOnlyList<string> Screenshots => screenshots;
 
-    public bool IsKeyDown(ScriptKey key) => held.Contains(key);
+    public bool IsKeyDown(Key key) => held[(int)key];
 
     public bool Finished => next >= script.Events.Count && releaseNextFrame.Count == 0;
 
@@ -195,7 +183,7 @@ public sealed class ScriptPlayer(InputScript script)
         screenshots.Clear();
         Wheel = 0;
         foreach (var key in releaseNextFrame)
-            held.Remove(key);
+            held[(int)key] = false;
         releaseNextFrame.Clear();
 
         var buttonChanged = false;
@@ -223,14 +211,14 @@ public sealed class ScriptPlayer(InputScript script)
                     MousePoint = e.Point;
                     break;
                 case ScriptAction.Key:
-                    held.Add(e.Key);
-                    releaseNextFrame.Add(e.Key);
+                    held[(int)e.Key!.Value] = true;
+                    releaseNextFrame.Add(e.Key.Value);
                     break;
                 case ScriptAction.KeyDown:
-                    held.Add(e.Key);
+                    held[(int)e.Key!.Value] = true;
                     break;
                 case ScriptAction.KeyUp:
-                    held.Remove(e.Key);
+                    held[(int)e.Key!.Value] = false;
                     break;
                 case ScriptAction.Wheel:
                     Wheel += e.Notches;

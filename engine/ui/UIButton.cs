@@ -32,6 +32,22 @@ public class UIButton : UISprite
 
     public bool Disabled { get; set; }
 
+    /// <summary>
+    /// Whether the keyboard focus can rest on the button (true unless set otherwise). A full-screen "touch anywhere"
+    /// button is better left out: the keys reach its action another way.
+    /// </summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>
+    /// What the focus ring surrounds and the arrow keys measure from, when not the button itself: the label of a
+    /// large "touch anywhere" button (its PLAY), so that the ring marks the action rather than the screen's edge.
+    /// </summary>
+    public UIWidget? FocusMarkTarget { get; set; }
+
+    /// <summary>The rectangle (UI units) the focus ring surrounds.</summary>
+    public (float MinX, float MinY, float MaxX, float MaxY) FocusBounds =>
+        FocusMarkTarget is { IsDestroyed: false } target ? target.WorldBounds : WorldBounds;
+
     /// <summary>Grows the touch area beyond the picture while the button is not held.</summary>
     public UIEdgeOffsets NormalTouchOffsets { get; set; }
 

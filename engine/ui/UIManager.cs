@@ -24,6 +24,11 @@ public sealed class UIManager : Behaviour
     private UIButton? pressed;
     private UIScrollableVerticalLayout? dragging;
 
+    public UIManager() => Focus = new UIFocus(this);
+
+    /// <summary>The keyboard focus among the buttons of the screen in front (see <see cref="UIFocus"/>).</summary>
+    public UIFocus Focus { get; }
+
     public int Width { get; private set; }
 
     public int Height { get; private set; }
@@ -128,7 +133,10 @@ public sealed class UIManager : Behaviour
             buttons.Remove(b);
             if (pressed == b)
                 pressed = null;
+            Focus.OnButtonGone(b);
         }
+        if (widget.IsFocusScope)
+            Focus.RemoveScope(widget);
         if (widget is UIScrollableVerticalLayout s)
         {
             scrollViews.Remove(s);
@@ -183,6 +191,7 @@ public sealed class UIManager : Behaviour
         HandleTouch();
         HandleWheel();
         var dt = Clock.DeltaTime;
+        Focus.Update(dt);
         for (var i = 0; i < scrollViews.Count; i++)
             if (scrollViews[i].IsShown)
                 scrollViews[i].Step(dt, scrollViews[i] == dragging);
@@ -212,6 +221,8 @@ public sealed class UIManager : Behaviour
                 dragging = TopScrollViewAt(point);
                 dragging?.BeginDrag(point);
                 pressed = TopButtonAt(point);
+                if (pressed != null)
+                    Focus.FollowTouch(pressed);
                 pressed?.TouchBegan(point);
                 break;
             case TouchPhase.Moved:

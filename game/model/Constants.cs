@@ -45,8 +45,6 @@ public sealed class Constants : Behaviour
 
     private static LayoutConstants Layout => GameContext.Current.Layout;
 
-    private static Constants? instance;
-
     /// <summary>Fade-in of a tile flash, seconds.</summary>
     public float fadeIn = DefaultFadeIn;
 
@@ -65,8 +63,8 @@ public sealed class Constants : Behaviour
     /// <summary>The pulse delay of one scene: its "GameplayController" instance, else the default.</summary>
     public static float HighlightDelayOf(Scene scene) => scene.Find("GameplayController")?.GetComponent<Constants>()?.delay ?? DefaultDelay;
 
-    // The latest instance to be created is the one of the scene being played; a destroyed one no longer counts.
-    private static Constants? Instance() => instance is { IsAttached: true } ? instance : null;
+    // The timings of the scene whose context the fronts show; a destroyed instance no longer counts.
+    private static Constants? Instance() => GameContext.Current.Get<Constants>() is { IsAttached: true } timings ? timings : null;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => GameContext.Of(Scene).Provide(this);
 }

@@ -37,7 +37,7 @@ public sealed class InGameViewController : Behaviour
     public bool enablePhysicalButtons;
 
     /// <summary>Where the play achievements are awarded; none in a bare board.</summary>
-    public IAchievements? achievements;
+    public IAchievements? Achievements { get; set; }
 
     private Action showNextScreen = null!;
 
@@ -265,7 +265,7 @@ public sealed class InGameViewController : Behaviour
 
     private void Award(AchievementId id)
     {
-        if (achievements != null && !achievements.IsAchievementComplete(id))
-            achievements.SetAchievementComplete(id);
+        if (Achievements != null && !Achievements.IsAchievementComplete(id))
+            Achievements.SetAchievementComplete(id);
     }
 }

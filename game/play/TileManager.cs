@@ -37,13 +37,13 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
     public static readonly Color32 OutlineColour = new(140, 140, 140, 255);
 
     /// <summary>Makes each cell's renderer; none (nothing drawn) until the start-up wiring gives one.</summary>
-    public TileRendererFactory? tileRendererFactory;
+    public TileRendererFactory? TileRendererFactory { get; set; }
 
     /// <summary>The drawing layer of the board's objects; the start-up wiring sets the tiles layer.</summary>
-    public int drawingLayer;
+    public int DrawingLayer { get; init; }
 
     /// <summary>Where the board's achievements are awarded; none in a bare board.</summary>
-    public IAchievements? achievements;
+    public IAchievements? Achievements { get; set; }
 
     /// <summary>A touch sound is due (finger down, slid, lifted for a tap, the tap's spread).</summary>
     public event Action<BoardSound>? SoundCue;
@@ -122,7 +122,7 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
     protected override void Awake()
     {
         tileContainer = Owner.FindChild("TileContainer") ?? Scene.CreateObject("TileContainer", Owner);
-        tileContainer.Layer = drawingLayer;
+        tileContainer.Layer = DrawingLayer;
         constants = Owner.GetComponent<Constants>();
         UpdateScreenCentreOffset();
         TileAction.InitPools();
@@ -165,7 +165,7 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
                 for (var j = 0; j < Constants.GRID_WIDTH; j++)
                 {
                     var obj = Scene.CreateObject("Tile", tileContainer);
-                    obj.Layer = drawingLayer;
+                    obj.Layer = DrawingLayer;
                     obj.LocalPosition = new Vector3(tw / 2f + b + j * (tw + 1), tw / 2f + a + i * (tw + 1), 0);
                     var cell = obj.AddComponent(new TileBehaviour { tileManager = this });
                     cell.position = new Position(j, i);
@@ -179,7 +179,7 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
         {
             outlines = BoardQuad.CreatePlane(Scene, "outlines", tileContainer, gridW, gridH, 100f, OutlineColour, Drawing?.OutlinesMaterial);
             outlines.LocalPosition = new Vector3(w / 2f, -h / 2f, 90f);
-            outlines.Layer = drawingLayer;
+            outlines.Layer = DrawingLayer;
         }
         wallRenderer = Drawing?.WallShadows?.Invoke(this);
     }
@@ -237,13 +237,13 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
     public BoardDrawing? Drawing => GameContext.Of(Scene).Get<BoardDrawing>();
 
     /// <summary>The renderer of a cell of <paramref name="type"/>, made by the board's factory.</summary>
-    public ITileRenderer? CreateTileRenderer(SceneObject cell, TILE_TYPE type) => tileRendererFactory?.Invoke(cell, type);
+    public ITileRenderer? CreateTileRenderer(SceneObject cell, TILE_TYPE type) => TileRendererFactory?.Invoke(cell, type);
 
     internal void Cue(BoardSound sound) => SoundCue?.Invoke(sound);
 
-    private bool IsComplete(AchievementId id) => achievements == null || achievements.IsAchievementComplete(id);
+    private bool IsComplete(AchievementId id) => Achievements == null || Achievements.IsAchievementComplete(id);
 
-    private void Award(AchievementId id) => achievements?.SetAchievementComplete(id);
+    private void Award(AchievementId id) => Achievements?.SetAchievementComplete(id);
 
     protected override void OnDestroy()
     {

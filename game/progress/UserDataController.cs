@@ -45,7 +45,7 @@ public sealed class UserDataController : Behaviour, ILevelRatings
     public LevelManager? levelManager;
 
     /// <summary>Where the counters' achievements are awarded; none in a bare store.</summary>
-    public IAchievements? achievements;
+    public IAchievements? Achievements { get; set; }
 
     /// <summary>Where the day streak reads the local date and time.</summary>
     public ILocalClock localClock = SystemLocalClock.Instance;
@@ -247,12 +247,12 @@ public sealed class UserDataController : Behaviour, ILevelRatings
     /// <summary>A gate blocked a pulse; counted only until its achievement is earned.</summary>
     public void IncrementBlockedByGateTile()
     {
-        if (achievements != null && achievements.IsAchievementComplete(AchievementId.AchievementID_YouShallNotPass))
+        if (Achievements != null && Achievements.IsAchievementComplete(AchievementId.AchievementID_YouShallNotPass))
             return;
         blockedByGateTile++;
         SharedPlayerPrefs.SetInt(BlockedByGateTileKey, blockedByGateTile);
         if (blockedByGateTile > 9)
-            achievements?.SetAchievementComplete(AchievementId.AchievementID_YouShallNotPass);
+            Achievements?.SetAchievementComplete(AchievementId.AchievementID_YouShallNotPass);
     }
 
     /// <summary>One more tap in the player's lifetime.</summary>
@@ -503,7 +503,7 @@ public sealed class UserDataController : Behaviour, ILevelRatings
 
     private void Award(AchievementId id)
     {
-        if (achievements != null && !achievements.IsAchievementComplete(id))
-            achievements.SetAchievementComplete(id);
+        if (Achievements != null && !Achievements.IsAchievementComplete(id))
+            Achievements.SetAchievementComplete(id);
     }
 }

@@ -15,7 +15,7 @@ public sealed class SineCycle : Behaviour, IPreviewCycle
     public const float timeMultiplier = 5f;
 
     /// <summary>True while sound is muted: the wave then runs silent. Given by the start-up wiring.</summary>
-    public Func<bool>? isMuted;
+    public Func<bool>? IsMuted { get; set; }
 
     /// <summary>The wave's value, 0 to 1; it keeps its last value when the wave stops.</summary>
     public float Progress { get; private set; }
@@ -54,7 +54,7 @@ public sealed class SineCycle : Behaviour, IPreviewCycle
         Time = 0f;
         Progress = 0.5f;
         CycleActive = true;
-        if (isMuted == null || !isMuted())
+        if (IsMuted == null || !IsMuted())
             Owner.GetComponent<AudioSource>()?.Play();
     }
 

@@ -23,18 +23,18 @@ public static class PlayWiring
         IAchievements? achievements = community;
         if (board != null)
         {
-            board.tileRendererFactory = board.Drawing?.TileRenderers ?? RecordingTileRenderer.Make;
-            board.achievements = achievements;
+            board.TileRendererFactory = board.Drawing?.TileRenderers ?? RecordingTileRenderer.Make;
+            board.Achievements = achievements;
         }
         if (progress != null)
         {
-            progress.achievements = achievements;
+            progress.Achievements = achievements;
             if (board != null && play != null)
                 progress.Attach(board, play);
         }
         if (play != null)
         {
-            play.achievements = achievements;
+            play.Achievements = achievements;
             if (progress != null && levels != null)
                 LevelPlayReports.Attach(play, progress, levels, achievements);
             if (menuBar != null)
@@ -50,7 +50,7 @@ public static class PlayWiring
         {
             BoardSounds.Attach(board, play);
             if (board.sineCycle is SineCycle wave)
-                wave.isMuted = static () => AudioManager.muteAudio;
+                wave.IsMuted = static () => AudioManager.muteAudio;
         }
     }
 }

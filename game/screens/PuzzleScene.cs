@@ -24,6 +24,7 @@ public sealed class PuzzleScene
         LevelManager = gameplay.GetComponent<LevelManager>()!;
         Constants = gameplay.GetComponent<Constants>()!;
         TouchController = gameplay.GetComponent<TouchController>()!;
+        KeyboardCursor = gameplay.GetComponent<KeyboardCursor>()!;
         InGame = app.GetComponent<InGameViewController>()!;
         UserData = app.GetComponent<UserDataController>()!;
         MenuBar = app.GetComponent<MenuBarViewController>()!;
@@ -37,6 +38,7 @@ public sealed class PuzzleScene
     public LevelManager LevelManager { get; }
     public Constants Constants { get; }
     public TouchController TouchController { get; }
+    public KeyboardCursor KeyboardCursor { get; }
     public InGameViewController InGame { get; }
     public UserDataController UserData { get; }
     public MenuBarViewController MenuBar { get; }
@@ -54,10 +56,11 @@ public sealed class PuzzleScene
         var constants = gameplay.AddComponent(new Constants());
         if (pulseDelay is { } delay)
             constants.delay = delay;
-        var board = gameplay.AddComponent(new TileManager { drawingLayer = Layers.TILES });
+        var board = gameplay.AddComponent(new TileManager { DrawingLayer = Layers.TILES });
         board.sineCycle = gameplay.AddComponent(new SineCycle());
         gameplay.AddComponent(new LevelManager());
         gameplay.AddComponent(new TouchController());
+        gameplay.AddComponent(new KeyboardCursor());
 
         var app = scene.CreateObject("AppViewController");
         app.AddComponent(new AudioManager());

@@ -78,7 +78,7 @@ public abstract class ServiceOverlay : Behaviour
         root.Position = new System.Numerics.Vector3(0f, 0f, Depth);
 
         // The backdrop is a disabled button: it covers, so nothing behind it can be pressed.
-        var backdrop = new UIButton(main, "whiteBox.png", "whiteBox.png", 0f, 0f, 6f) { Disabled = true };
+        var backdrop = new UIButton(main, "whiteBox.png", "whiteBox.png", 0f, 0f, 6f) { Disabled = true, Focusable = false };
         backdrop.SetSize(W, H);
         backdrop.Colour = TovoColours.backgroundColour;
         backdrop.SetParent(root);
@@ -91,6 +91,8 @@ public abstract class ServiceOverlay : Behaviour
         backButton.SetParent(root);
         backButton.PositionAt(Dp(SideMarginDp) + backButton.Width / 2f, Dp(34), UIyAnchor.Center, UIxAnchor.Center);
         backButton.OnTouchUpInside = _ => Hide();
+        // Shown over a screen, the overlay keeps the keyboard's focus until it is hidden.
+        root.InitialFocus = backButton;
 
         BuildHeader(Dp(62), headerDp);
 

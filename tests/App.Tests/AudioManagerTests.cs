@@ -138,7 +138,7 @@ public sealed class AudioManagerTests : IDisposable
     {
         var store = ResourceStore.Locate();
         var board = scene.CreateObject("GameplayController");
-        var hum = board.AddComponent(new SineCycle { isMuted = () => AudioManager.muteAudio }); // as the start-up wiring gives it
+        var hum = board.AddComponent(new SineCycle { IsMuted = () => AudioManager.muteAudio }); // as the start-up wiring gives it
         SoundBank.Install(manager, store);
 
         var lists = typeof(AudioManager).GetFields().Where(f => f.FieldType == typeof(List<GameClip>)).ToList();

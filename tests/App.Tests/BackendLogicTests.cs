@@ -71,10 +71,10 @@ public class BackendLogicTests
 
         player.Advance(2 / 60.0);
         Assert.False(player.MouseDown);
-        Assert.True(player.IsKeyDown(ScriptKey.Escape));
+        Assert.True(player.IsKeyDown(Key.Back));
 
         player.Advance(3 / 60.0);
-        Assert.False(player.IsKeyDown(ScriptKey.Escape));
+        Assert.False(player.IsKeyDown(Key.Back));
         Assert.Equal(-1.5f, player.Wheel);
         Assert.Equal(new[] { "a.png" }, player.Screenshots);
         Assert.False(player.QuitRequested);
@@ -85,11 +85,79 @@ public class BackendLogicTests
     }
 
     [Theory]
+    [InlineData("Escape", Key.Back)]
+    [InlineData("back", Key.Back)]
+    [InlineData("APPS", Key.Menu)]
+    [InlineData("Return", Key.Enter)]
+    [InlineData("space", Key.Space)]
+    [InlineData("Tab", Key.Tab)]
+    [InlineData("Shift", Key.LeftShift)]
+    [InlineData("RightShift", Key.RightShift)]
+    [InlineData("w", Key.W)]
+    [InlineData("7", Key.D7)]
+    [InlineData("NumPad7", Key.NumPad7)]
+    [InlineData("F11", Key.F11)]
+    [InlineData("ArrowLeft", Key.Left)]
+    [InlineData("PageDown", Key.PageDown)]
+    public void A_script_names_keys_by_their_names_and_everyday_aliases(string name, Key key)
+    {
+        var player = new ScriptPlayer(InputScript.Parse($"0 keydown {name}\n0.5 keyup {name}", "keys.txt"));
+
+        player.Advance(0);
+        Assert.True(player.IsKeyDown(key));
+        player.Advance(1);
+        Assert.False(player.IsKeyDown(key));
+    }
+
+    [Fact]
+    public void Every_key_of_the_engine_has_a_name_a_script_takes_and_the_keyboard_reaches_it()
+    {
+        var reached = new HashSet<Key>();
+        foreach (Microsoft.Xna.Framework.Input.Keys xna in Enum.GetValues<Microsoft.Xna.Framework.Input.Keys>())
+            if (KeyboardMap.ToEngine(xna) is { } k)
+                reached.Add(k);
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            Assert.True(KeyNames.TryParse(key.ToString(), out var parsed) && parsed == key, $"{key} has no script name");
+            Assert.Contains(key, reached);
+        }
+        Assert.Equal(Key.Back, KeyboardMap.ToEngine(Microsoft.Xna.Framework.Input.Keys.Escape));
+        Assert.Equal(Key.Backspace, KeyboardMap.ToEngine(Microsoft.Xna.Framework.Input.Keys.Back));
+    }
+
+    [Fact]
+    public void A_gamepad_is_arrows_enter_escape_and_menu_with_a_stick_that_does_not_flicker()
+    {
+        var map = new GamepadMap();
+        bool[] Read(Microsoft.Xna.Framework.Vector2 stick, params Microsoft.Xna.Framework.Input.Buttons[] buttons)
+        {
+            var down = new bool[KeyNames.Count];
+            map.AddHeld(new Microsoft.Xna.Framework.Input.GamePadState(stick, Microsoft.Xna.Framework.Vector2.Zero, 0f, 0f, buttons), down);
+            return down;
+        }
+
+        var none = Microsoft.Xna.Framework.Vector2.Zero;
+        var pressed = Read(none, Microsoft.Xna.Framework.Input.Buttons.A, Microsoft.Xna.Framework.Input.Buttons.B,
+            Microsoft.Xna.Framework.Input.Buttons.Start, Microsoft.Xna.Framework.Input.Buttons.DPadLeft);
+        Assert.True(pressed[(int)Key.Enter] && pressed[(int)Key.Back] && pressed[(int)Key.Menu] && pressed[(int)Key.Left]);
+        Assert.False(pressed[(int)Key.Right] || pressed[(int)Key.Up] || pressed[(int)Key.Down]);
+
+        Assert.False(Read(new(0f, 0.45f))[(int)Key.Up]);   // not yet pushed
+        Assert.True(Read(new(0f, 0.6f))[(int)Key.Up]);     // pushed up (stick y is up)
+        Assert.True(Read(new(0f, 0.4f))[(int)Key.Up]);     // eased back a little: still held
+        Assert.False(Read(new(0f, 0.2f))[(int)Key.Up]);    // let go
+        Assert.True(Read(new(-0.9f, 0f))[(int)Key.Left]);
+        Assert.True(Read(new(0f, -0.9f))[(int)Key.Down]);
+    }
+
+    [Theory]
     [InlineData("abc down 1 2", "line 1: 'abc' is not a time")]
     [InlineData("\n0.5 jump 1 2", "line 2: unknown action 'jump'")]
     [InlineData("0.5 down 1", "'down' takes 2 argument(s), found 1")]
     [InlineData("0.5 down x 2", "is not a point")]
-    [InlineData("0.5 key Space", "unknown key 'Space'")]
+    [InlineData("0.5 key Spacebar", "unknown key 'Spacebar'")]
+    [InlineData("0.5 keydown 7x", "unknown key '7x'")]
+    [InlineData("0.5 keyup 3000", "unknown key '3000'")]
     [InlineData("-1 quit", "is not a time")]
     [InlineData("1 wheel up", "not a number of wheel notches")]
     public void A_bad_script_line_is_reported_with_file_and_line(string text, string message)

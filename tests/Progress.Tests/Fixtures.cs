@@ -83,7 +83,7 @@ public abstract class ProgressTest : IDisposable
     protected void Restart() => PlayerPrefs.Install(OnDisk());
 
     protected UserDataController NewController(LevelManager? manager = null) =>
-        new() { levelManager = manager ?? Packs.Small(), localClock = LocalClock, achievements = new GameCommunity() };
+        new() { levelManager = manager ?? Packs.Small(), localClock = LocalClock, Achievements = new GameCommunity() };
 
     protected UserDataController Initialised(LevelManager? manager = null)
     {

@@ -34,7 +34,7 @@ public sealed class Generator
     }
 
     /// <summary>The folders this tool owns under resources/; each is emptied and rewritten by a run.</summary>
-    public static readonly string[] OwnedFolders = ["Atlases", "Fonts", "Sounds", "Clips", "Splash", "Licenses"];
+    public static readonly string[] OwnedFolders = ["Atlases", "Fonts", "Sounds", "Clips", "Splash", "Licenses", "Icons"];
 
     /// <summary>
     /// The largest scale the lesson pictures are drawn at. Thirty-two of them at 4x would make an 8192-pixel sheet
@@ -59,6 +59,7 @@ public sealed class Generator
         WriteSounds();
         WriteSplash();
         WriteClips();
+        WriteIcons();
     }
 
     private void WriteAtlases()
@@ -154,6 +155,13 @@ public sealed class Generator
         var image = SplashArt.Render();
         PngWriter.Write(image, Path.Combine(_resources, "Splash", "Default@2x.png"));
         _log($"splash Default@2x: {image.Width}x{image.Height}");
+    }
+
+    private void WriteIcons()
+    {
+        foreach (var size in IconArt.Sizes)
+            PngWriter.Write(IconArt.Render(size), Path.Combine(_resources, "Icons", $"tovo-{size}.png"));
+        _log($"icons: {string.Join(", ", IconArt.Sizes)} px");
     }
 
     private void WriteClips()

@@ -14,24 +14,15 @@ public enum TouchPhase
 /// <summary>The one finger: its phase this frame and where it is, in screen pixels with the origin bottom-left.</summary>
 public readonly record struct Touch(TouchPhase Phase, Vector2 Position);
 
-public enum Key
-{
-    /// <summary>The device's back key (Escape on the desktop).</summary>
-    Back,
-
-    /// <summary>The device's menu key (the keyboard's Menu key on the desktop).</summary>
-    Menu,
-}
-
 /// <summary>
 /// Input as the game reads it in a frame. The backend (or a test) calls the setters before the frame runs;
 /// key presses and releases last one frame.
 /// </summary>
 public sealed class InputState
 {
-    private readonly bool[] down = new bool[2];
-    private readonly bool[] pressed = new bool[2];
-    private readonly bool[] released = new bool[2];
+    private readonly bool[] down = new bool[KeyNames.Count];
+    private readonly bool[] pressed = new bool[KeyNames.Count];
+    private readonly bool[] released = new bool[KeyNames.Count];
 
     /// <summary>0 or 1: the game is single-touch.</summary>
     public int TouchCount => CurrentTouch.HasValue ? 1 : 0;
@@ -50,7 +41,15 @@ public sealed class InputState
     /// <summary>Adds wheel movement for the coming frame (several wheel events in one frame add up).</summary>
     public void AddWheel(float notches) => WheelDelta += notches;
 
-    public void SetPointer(Vector2? position) => PointerPosition = position;
+    /// <summary>True when the pointer moved (more than half a pixel) since the frame before.</summary>
+    public bool PointerMoved { get; private set; }
+
+    public void SetPointer(Vector2? position)
+    {
+        if (PointerPosition is { } before && position is { } now && Vector2.DistanceSquared(before, now) > 0.25f)
+            PointerMoved = true;
+        PointerPosition = position;
+    }
 
     /// <summary>Sets the finger for the coming frame (null: no finger on the screen).</summary>
     public void SetTouch(Touch? touch) => CurrentTouch = touch;
@@ -71,12 +70,28 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => released[(int)key];
 
+    /// <summary>Either Shift key is held (Shift+Tab moves focus backwards).</summary>
+    public bool ShiftHeld => down[(int)Key.LeftShift] || down[(int)Key.RightShift];
+
+    /// <summary>True when any key went down this frame.</summary>
+    public bool AnyKeyDown
+    {
+        get
+        {
+            for (var i = 0; i < pressed.Length; i++)
+                if (pressed[i])
+                    return true;
+            return false;
+        }
+    }
+
     /// <summary>Called by the scene after a frame: presses and releases are seen for one frame only.</summary>
     internal void EndFrame()
     {
         Array.Clear(pressed);
         Array.Clear(released);
         WheelDelta = 0f;
+        PointerMoved = false;
         if (CurrentTouch is { Phase: TouchPhase.Ended or TouchPhase.Canceled })
             CurrentTouch = null;
     }

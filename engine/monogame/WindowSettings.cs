@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Tovo.Engine.Diagnostics;
+
+namespace Tovo.Engine.MonoGame;
+
+/// <summary>
+/// The window as the player left it: its client size and place while windowed, and whether it was full screen.
+/// Kept in a small JSON file beside the preferences ("window.json"), rewritten whole through a temporary file that
+/// is then renamed, so a crash leaves the old file or the new one. A file that cannot be read is ignored with one
+/// log line (it only says where a window was; the next run writes a good one).
+/// </summary>
+public sealed record WindowSettings(int Width, int Height, int? X, int? Y, bool FullScreen)
+{
+    public const string FileName = "window.json";
+
+    /// <summary>The number in the file's "tovo-window" member.</summary>
+    public const int FormatVersion = 1;
+
+    /// <summary>The smallest and largest client sides the file may name (as --window takes).</summary>
+    public const int MinWidth = 90, MinHeight = 160, MaxSide = 16384;
+
+    /// <summary>The settings in <paramref name="path"/>, or null when there is none or it cannot be read (logged).</summary>
+    public static WindowSettings? Load(string path)
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+                return null;
+            text = File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Line($"Window settings '{path}' cannot be read ({e.Message}); ignored.");
+            return null;
+        }
+        try
+        {
+            return Parse(text);
+        }
+        catch (FormatException e)
+        {
+            Log.Line($"Window settings '{path}' {e.Message}; ignored.");
+            return null;
+        }
+    }
+
+    /// <summary>Reads the file's text; a <see cref="FormatException"/> says what is wrong, in words that follow its path.</summary>
+    public static WindowSettings Parse(string text)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"is not valid JSON (line {(e.LineNumber ?? 0) + 1})");
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new FormatException("does not hold a JSON object");
+            if (!root.TryGetProperty("tovo-window", out var version) || !version.TryGetInt32(out var number) || number != FormatVersion)
+                throw new FormatException($"lacks \"tovo-window\": {FormatVersion}");
+            var width = Side(root, "width", MinWidth);
+            var height = Side(root, "height", MinHeight);
+            int? x = null, y = null;
+            if (root.TryGetProperty("x", out _) || root.TryGetProperty("y", out _))
+            {
+                x = Coordinate(root, "x");
+                y = Coordinate(root, "y");
+            }
+            if (!root.TryGetProperty("fullScreen", out var full) || full.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                throw new FormatException("has no \"fullScreen\": true or false");
+            return new WindowSettings(width, height, x, y, full.GetBoolean());
+        }
+    }
+
+    private static int Side(JsonElement root, string name, int min)
+    {
+        if (root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) && n >= min && n <= MaxSide)
+            return n;
+        throw new FormatException($"has no \"{name}\" between {min} and {MaxSide} pixels");
+    }
+
+    private static int Coordinate(JsonElement root, string name)
+    {
+        if (root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) && Math.Abs(n) <= 1_000_000)
+            return n;
+        throw new FormatException($"has no whole number \"{name}\"");
+    }
+
+    public string Serialise()
+    {
+        var text = new StringBuilder();
+        text.Append("{\n  \"tovo-window\": ").Append(FormatVersion.ToString(CultureInfo.InvariantCulture));
+        text.Append(",\n  \"width\": ").Append(Width.ToString(CultureInfo.InvariantCulture));
+        text.Append(",\n  \"height\": ").Append(Height.ToString(CultureInfo.InvariantCulture));
+        if (X is { } x && Y is { } y)
+        {
+            text.Append(",\n  \"x\": ").Append(x.ToString(CultureInfo.InvariantCulture));
+            text.Append(",\n  \"y\": ").Append(y.ToString(CultureInfo.InvariantCulture));
+        }
+        text.Append(",\n  \"fullScreen\": ").Append(FullScreen ? "true" : "false").Append("\n}\n");
+        return text.ToString();
+    }
+
+    /// <summary>Writes the file atomically; false after one log line when it cannot be written.</summary>
+    public bool Save(string path)
+    {
+        var temporary = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Encoding.UTF8.GetBytes(Serialise()));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Line($"Window settings could not be written to '{path}': {e.Message}");
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next save to overwrite.
+            }
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The size kept within the largest display (shrunk, keeping its shape), and the place dropped when the window's top-left corner would not lie on
+    /// any display (a monitor unplugged since).
+    /// </summary>
+    public WindowSettings FitTo(IReadOnlyList<(int X, int Y, int Width, int Height)> displays)
+    {
+        var settings = this;
+        if (displays.Count == 0)
+            return settings;
+        var largestW = displays.Max(d => d.Width);
+        var largestH = displays.Max(d => d.Height);
+        if (Width > largestW || Height > largestH)
+        {
+            // Shrunk to fit, keeping its shape (the game is laid out for it).
+            var k = Math.Min((double)largestW / Width, (double)largestH / Height);
+            settings = settings with { Width = Math.Max(MinWidth, (int)(Width * k)), Height = Math.Max(MinHeight, (int)(Height * k)) };
+        }
+        if (X is { } x && Y is { } y && !displays.Any(d => x >= d.X && y >= d.Y && x < d.X + d.Width - 40 && y < d.Y + d.Height - 40))
+            settings = settings with { X = null, Y = null };
+        return settings;
+    }
+
+    /// <summary>
+    /// How the window starts: <paramref name="askedSize"/> (--window) wins over the remembered size, which wins over
+    /// <paramref name="defaultSize"/>; the remembered place is kept in every case; full screen when asked for
+    /// (--fullscreen), else as remembered unless a size was asked for (--window means a window of that size).
+    /// </summary>
+    public static WindowStart Choose(WindowSettings? remembered, (int Width, int Height)? askedSize, bool fullScreenAsked,
+        (int Width, int Height) defaultSize, IReadOnlyList<(int X, int Y, int Width, int Height)> displays)
+    {
+        var fitted = remembered?.FitTo(displays);
+        var (width, height) = askedSize ?? (fitted is { } r ? (r.Width, r.Height) : defaultSize);
+        (int, int)? place = fitted is { X: { } x, Y: { } y } ? (x, y) : null;
+        var full = fullScreenAsked || (askedSize == null && fitted is { FullScreen: true });
+        return new WindowStart(width, height, place, full);
+    }
+}
+
+/// <summary>The window's size, place and full-screen state at start-up.</summary>
+public readonly record struct WindowStart(int Width, int Height, (int X, int Y)? Position, bool FullScreen);
