@@ -95,4 +95,13 @@ public sealed class ServiceScreenTests
         Assert.True(AccentPixels(2 * 96, 2 * 112, w / 2, w) > 20, "no star beside the total score");
         Assert.Contains("Service screen closed.", run.Errors);
     }
+
+    [Fact]
+    public void The_keyboard_reaches_the_back_button_and_Enter_closes_the_screen()
+    {
+        using var folder = new TempFolder();
+        var run = Open(folder, "achievements", 450, 800, "0.3 key Tab\n0.4 key Enter\n0.8 quit\n");
+
+        Assert.Contains("Service screen closed.", run.Errors);
+    }
 }
