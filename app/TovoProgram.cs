@@ -81,10 +81,19 @@ public static class TovoProgram
         GameHost? host = null;
         try
         {
-            host = new GameHost(hostOptions, scene => mode.SetUp(scene, context));
+            host = new GameHost(hostOptions, scene =>
+            {
+                mode.SetUp(scene, context);
+                hostOptions.PressTargets = context.PressTargets;
+            });
             host.Run();
             host.LastWindow?.Save(windowFile);
             Log.Line($"Tovo closed after {host.FramesRun} frames.");
+            if (host.ScriptFailure != null)
+            {
+                Console.Error.WriteLine($"tovo: {host.ScriptFailure}");
+                return ExitUsage;
+            }
             return ExitOk;
         }
         catch (Exception e) when (host is not { DisplayReady: true })

@@ -26,6 +26,8 @@ public static class BenchProgram
 
     public static int Run(string[] args)
     {
+        if (args is [StartupProbe.ChildOption, var child])
+            return StartupProbe.RunChild(child);
         var all = BenchScenes.All;
         if (args.Length > 0 && args[0] is "--help" or "-h")
         {
@@ -53,6 +55,8 @@ public static class BenchProgram
             Console.WriteLine($"{scene.Name,-12} {result.Backend,-10} {result.Frames,6} {result.DrawCalls,6:0.#} {result.ExpectedDrawCalls,6} " +
                               $"{result.UpdateMs,10:0.000} {result.DrawMs,8:0.000} {result.UpdateBytes,15:0.#} {result.DrawBytes,13:0.#}");
         }
+        if (display && chosen.Any(s => s is MenusBench))
+            StartupProbe.Print();
         return 0;
     }
 

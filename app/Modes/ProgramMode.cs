@@ -11,6 +11,9 @@ namespace Tovo.App.Modes;
 public sealed record ModeContext(string DataFolder, int Seed, string? Argument)
 {
     public IRandomSource Random { get; } = new SeededRandom(Seed);
+
+    /// <summary>Set by a mode whose widgets a script may <c>press</c> by name.</summary>
+    public Func<string, Tovo.Engine.MonoGame.ScriptTarget>? PressTargets { get; set; }
 }
 
 /// <summary>

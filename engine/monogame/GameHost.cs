@@ -25,6 +25,9 @@ public sealed class HostOptions
 
     public InputScript? Script { get; init; }
 
+    /// <summary>Finds the widgets a script's <c>press</c> names (set by the program once the game is built).</summary>
+    public Func<string, ScriptTarget>? PressTargets { get; set; }
+
     public string Title { get; init; } = "Tovo";
 
     /// <summary>With frames or a script, still one frame per 1/60 s of the clock (so captured sound keeps game time).</summary>
@@ -97,7 +100,7 @@ public sealed class GameHost : Game
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         if (options.Script != null)
-            script = new ScriptPlayer(options.Script);
+            script = new ScriptPlayer(options.Script) { Targets = name => options.PressTargets?.Invoke(name) ?? ScriptTarget.Refused("the program has no named widgets to press") };
         // A script decides the focus itself ("focus out" / "focus in"), so that its runs repeat.
         Activated += (_, _) => { if (script == null) SetPaused(false); };
         Deactivated += (_, _) => { if (script == null) SetPaused(true); };
@@ -117,6 +120,9 @@ public sealed class GameHost : Game
     public bool DisplayReady { get; private set; }
 
     public int FramesRun => framesRun;
+
+    /// <summary>Why the script stopped the run, when one of its lines could not be carried out.</summary>
+    public string? ScriptFailure => script?.Failure;
 
     /// <summary>Draw calls of the last frame drawn.</summary>
     public int LastDrawCalls => renderer?.LastDrawCalls ?? 0;
@@ -180,6 +186,12 @@ public sealed class GameHost : Game
         if (script != null)
         {
             script.Advance(Scene.Clock.Time + dt);
+            if (script.Failure != null)
+            {
+                Log.Line(script.Failure);
+                Exit();
+                return;
+            }
             pendingScreenshots.AddRange(script.Screenshots);
             SetPaused(!script.Focused);
         }

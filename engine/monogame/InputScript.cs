@@ -15,11 +15,23 @@ public enum ScriptAction
     Wheel,
     Screenshot,
     Quit,
+    Press,
     Focus,
 }
 
 /// <summary>One timed line of a script; <see cref="Line"/> is its line number in the file, for messages.</summary>
-public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vector2 Point, Key? Key, string? Path, int Line, float Notches = 0, bool FocusIn = true);
+public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vector2 Point, Key? Key, string? Path, int Line, float Notches = 0, string? Target = null, bool FocusIn = true);
+
+/// <summary>
+/// Where a named widget stands at the moment a script presses it: its centre in picture pixels (origin top-left),
+/// or, when it cannot be pressed, why (not found, hidden, disabled).
+/// </summary>
+public readonly record struct ScriptTarget(Vector2 Point, string? Problem)
+{
+    public static ScriptTarget At(Vector2 point) => new(point, null);
+
+    public static ScriptTarget Refused(string problem) => new(default, problem);
+}
 
 /// <summary>
 /// Timed mouse and key events, one per line: "SECONDS ACTION ARGUMENTS", with the time in seconds of game time.
@@ -34,6 +46,7 @@ public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vect
 /// 1.10 keydown Menu     hold a key …
 /// 1.30 keyup Menu       … and let it go
 /// 2.00 screenshot a.png save the picture of this frame
+/// 2.50 press MainMenuViewController.bigPlayButton   click the centre of a named widget (down, up a frame later)
 /// 2.50 focus out        the window loses the focus (the application is paused) …
 /// 2.80 focus in         … and gets it back
 /// 3.00 quit             close the program
@@ -41,9 +54,16 @@ public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vect
 /// </summary>
 public sealed class InputScript
 {
-    private InputScript(IReadOnlyList<ScriptEvent> events) => Events = events;
+    private InputScript(IReadOnlyList<ScriptEvent> events, string source)
+    {
+        Events = events;
+        Source = source;
+    }
 
     public IReadOnlyList<ScriptEvent> Events { get; }
+
+    /// <summary>The file the script was read from, for messages.</summary>
+    public string Source { get; }
 
     public static InputScript Load(string path)
     {
@@ -92,9 +112,10 @@ public sealed class InputScript
                 "wheel" => ScriptAction.Wheel,
                 "screenshot" => ScriptAction.Screenshot,
                 "quit" => ScriptAction.Quit,
+                "press" => ScriptAction.Press,
                 "focus" => ScriptAction.Focus,
                 _ => throw new FormatException(
-                    $"{Where()}: unknown action '{words[1]}' (down, move, up, key, keydown, keyup, wheel, screenshot, focus, quit)"),
+                    $"{Where()}: unknown action '{words[1]}' (down, move, up, key, keydown, keyup, wheel, screenshot, press, focus, quit)"),
             };
 
             var expected = action switch
@@ -109,6 +130,7 @@ public sealed class InputScript
             var point = Vector2.Zero;
             Key? key = null;
             string? path = null;
+            string? target = null;
             var notches = 0f;
             var focusIn = true;
             switch (action)
@@ -139,11 +161,14 @@ public sealed class InputScript
                 case ScriptAction.Screenshot:
                     path = words[2];
                     break;
+                case ScriptAction.Press:
+                    target = words[2];
+                    break;
             }
-            events.Add(new ScriptEvent(time, action, point, key, path, lineNumber, notches, focusIn));
+            events.Add(new ScriptEvent(time, action, point, key, path, lineNumber, notches, target, focusIn));
         }
         // Stable: lines at the same time keep their order in the file.
-        return new InputScript(events.OrderBy(e => e.Time).ToList());
+        return new InputScript(events.OrderBy(e => e.Time).ToList(), fileName);
     }
 }
 
@@ -157,6 +182,13 @@ public sealed class ScriptPlayer(InputScript script)
     private readonly List<Key> releaseNextFrame = new();
     private readonly List<string> screenshots = new();
     private int next;
+    private bool releasePress;
+
+    /// <summary>Finds a widget by name for <c>press</c>; without one every press is refused.</summary>
+    public Func<string, ScriptTarget>? Targets { get; set; }
+
+    /// <summary>Set when a line could not be carried out (a press of a widget that cannot be pressed); the run stops.</summary>
+    public string? Failure { get; private set; }
 
     public Vector2 MousePoint { get; private set; }
 
@@ -175,7 +207,7 @@ public sealed class ScriptPlayer(InputScript script)
 
     public bool IsKeyDown(Key key) => held[(int)key];
 
-    public bool Finished => next >= script.Events.Count && releaseNextFrame.Count == 0;
+    public bool Finished => next >= script.Events.Count && releaseNextFrame.Count == 0 && !releasePress;
 
     /// <summary>Applies the events due by <paramref name="frameTime"/> (the game time of the coming frame).</summary>
     public void Advance(double frameTime)
@@ -187,11 +219,18 @@ public sealed class ScriptPlayer(InputScript script)
         releaseNextFrame.Clear();
 
         var buttonChanged = false;
+        if (releasePress)
+        {
+            // The button of last frame's press goes up where it went down.
+            releasePress = false;
+            MouseDown = false;
+            buttonChanged = true;
+        }
         var events = script.Events;
         while (next < events.Count && events[next].Time <= frameTime + 1e-6)
         {
             var e = events[next];
-            var changesButton = e.Action is ScriptAction.Down or ScriptAction.Up;
+            var changesButton = e.Action is ScriptAction.Down or ScriptAction.Up or ScriptAction.Press;
             if (changesButton && buttonChanged)
                 break;
             next++;
@@ -231,6 +270,19 @@ public sealed class ScriptPlayer(InputScript script)
                     break;
                 case ScriptAction.Focus:
                     Focused = e.FocusIn;
+                    break;
+                case ScriptAction.Press:
+                    var found = Targets?.Invoke(e.Target!) ?? ScriptTarget.Refused("the program has no named widgets to press");
+                    if (found.Problem != null)
+                    {
+                        Failure = $"script '{script.Source}', line {e.Line}: cannot press {e.Target}: {found.Problem}";
+                        QuitRequested = true;
+                        return;
+                    }
+                    MousePoint = found.Point;
+                    MouseDown = true;
+                    buttonChanged = true;
+                    releasePress = true;
                     break;
             }
         }

@@ -79,7 +79,10 @@ public sealed class InGameViewController : Behaviour
     {
         var w = Scene.Screen.Width;
         var h = Scene.Screen.Height;
-        var a = Constants.MENU_HUD_HEIGHT + h - Constants.MIN_BOTTOM_EDGE;
+        // The bar and the bottom gap are UI units; the board is placed in pixels.
+        var uiHeight = GameContext.Of(Scene).Display.Height;
+        var toPixels = uiHeight > 0 ? (float)h / uiHeight : 1f;
+        var a = (Constants.MENU_HUD_HEIGHT - Constants.MIN_BOTTOM_EDGE) * toPixels + h;
         tileContainerYOffset = a / 2f - h / 2f;
         gridCentre = new Vector3(w / 2f, -a / 2f, 0);
         if (tileManager == null)

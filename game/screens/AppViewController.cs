@@ -1,33 +1,87 @@
+using System.Collections;
+using System.Numerics;
 using Tovo.Engine.Diagnostics;
+using Tovo.Engine.Platform;
+using Tovo.Engine.Rendering;
+using Tovo.Engine.Routines;
 using Tovo.Engine.Scenes;
+using Tovo.Engine.UI;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
+using Tovo.Game.Render;
 using Tovo.Game.Services;
 
 namespace Tovo.Game.Screens;
 
 /// <summary>
-/// The application controller: wires the board, the level content, level play and the progress store to each
-/// other at start-up, fixes the tile size from the display, and receives the end of every level. The screens
-/// and their transitions join it as they are built; until then a level's result is handed to
-/// <see cref="ResultShown"/>.
+/// The application controller, the one object that knows every screen. At start-up it wires the board, the level
+/// content, level play and the progress store to each other, fixes the layout constants from the display, builds
+/// the board once and sets up the text styles and default button sounds. Afterwards it moves the player between
+/// screens: a screen reports a press through a DidPress… operation and this controller runs the transition — the
+/// old screen's leaving routine, then the new screen's arriving routine, with the board switched on, loaded or off
+/// in between. One transition runs at a time; a press that arrives while one runs is dropped, so one press is one
+/// transition however fast the player clicks.
+///
+/// The transitions between the menus live here; those of a level (intro, bar, pause, results, game complete) are in
+/// AppViewController.InLevel.cs. A scene without the menu screens (the --level mode, tests) still gets the board
+/// wiring and a level's result through <see cref="ResultShown"/>.
 /// </summary>
-public sealed class AppViewController : Behaviour
+public sealed partial class AppViewController : Behaviour
 {
     public const string PackIndexName = "playlist";
+    public const string GameplayControllerName = "GameplayController";
+    public const string MainMenuTilesControllerName = "MainMenuTilesController";
 
     /// <summary>The in-game bar's height as a share of the screen's until the screen metrics fix it.</summary>
     public const float DefaultHudFraction = 0.08f;
 
+    // Drawing depths the screens share (a smaller depth is drawn in front).
+    public static int depthBackground = 30;
+    public static int depthUI = -6;
+    public static int depthMonoBold = -7;
+    public static int depthMonoPlain = -7;
+    public static int depthMonoLight = -7;
+    public static int depthLevelThumb = -7;
+
+    // The atlases, set by the scene before it starts.
+    public UIAtlas? uiToolkit;
+    public UIAtlas? fullTilesToolkit;
+    public UIAtlas? levelThumbToolkit;
+    public UIAtlas? backgroundToolkit;
+    public UIAtlas? tutorialToolkit;
+    public UIAtlas? bodyTextPlainToolkit;
+    public UIAtlas? bodyTextBoldToolkit;
+    public UIAtlas? headerTextH1Toolkit;
+    public UIAtlas? headerTextH2Toolkit;
+
     public SceneObject? gameplayController;
+    public SceneObject? mainMenuTilesController;
+    public SceneObject? tileCamera;
+
+    /// <summary>0-based pack of the level being shown or played; pack 0 is the tutorial.</summary>
     public int currentPackSelected;
+
+    /// <summary>0-based level within <see cref="currentPackSelected"/>.</summary>
     public int currentLevelSelected;
+
+    /// <summary>Width of the coloured content panels and the level grid, in design points.</summary>
     public int contentWidthDP = 292;
 
     private TileManager? tileManager;
     private LevelManager? levelManager;
     private InGameViewController? inGameViewController;
+    private UserDataController? userDataController;
+
+    // The menu screens beside this controller (none in a scene that only plays levels).
+    private SplashViewController? splashViewController;
+    private MainMenuViewController? mainMenuViewController;
+    private LevelsViewController? levelsViewController;
+    private AboutViewController? aboutViewController;
+
+    private Routine? transition;
+    private string? transitionName;
+    private Action<bool>? onApplicationPause;
 
     /// <summary>A level has ended and its delay has run out: (won, rating, taps, death).</summary>
     public event Action<LevelResult>? ResultShown;
@@ -35,45 +89,137 @@ public sealed class AppViewController : Behaviour
     /// <summary>The last result handed on, if any.</summary>
     public LevelResult? LastResult { get; private set; }
 
+    /// <summary>True while a transition runs; presses that would start another are dropped meanwhile.</summary>
+    public bool IsTransitionRunning => transition is { IsFinished: false };
+
+    public MainMenuViewController? MainMenu => mainMenuViewController;
+
+    public LevelsViewController? Levels => levelsViewController;
+
+    public AboutViewController? About => aboutViewController;
+
+    public UserDataController? UserData => userDataController;
+
+    // ---- start-up ----
+
+    /// <summary>When the controller is created: the frame rate, the board's object, the managers wired, packs and progress loaded.</summary>
     protected override void Awake()
     {
         Clock.TargetFrameRate = 60;
-        gameplayController = Scene.Find("GameplayController")
-            ?? throw new InvalidOperationException("the scene has no \"GameplayController\"");
+        gameplayController = Scene.Find(GameplayControllerName)
+            ?? throw new InvalidOperationException($"the scene has no \"{GameplayControllerName}\"");
         tileManager = gameplayController.GetComponent<TileManager>();
         levelManager = gameplayController.GetComponent<LevelManager>();
         inGameViewController = Owner.GetComponent<InGameViewController>();
-        var userData = Owner.GetComponent<UserDataController>();
+        userDataController = Owner.GetComponent<UserDataController>();
         if (tileManager != null)
             tileManager.inGameViewController = inGameViewController;
         if (levelManager != null)
             levelManager.inGameViewController = inGameViewController;
         if (inGameViewController != null)
             inGameViewController.tileManager = tileManager;
-        if (userData != null)
+        if (userDataController != null)
         {
-            userData.levelManager = levelManager;
+            userDataController.levelManager = levelManager;
         }
-        PlayWiring.Connect(tileManager, levelManager, inGameViewController, userData, Owner.GetComponent<MenuBarViewController>(),
+        PlayWiring.Connect(tileManager, levelManager, inGameViewController, userDataController, Owner.GetComponent<MenuBarViewController>(),
             this, Owner.GetComponent<GameCommunity>());
         levelManager?.InitPacks(PackIndexName, GameContext.Of(Scene).Resources);
-        userData?.Initialise();
+        userDataController?.Initialise();
     }
 
+    /// <summary>
+    /// When the scene starts, before any screen builds itself: the layout constants, the tile size, the wall
+    /// widths, the board's cells, the board and menu tiles switched off, the default button sounds and the text
+    /// styles. The screens read all of these while they build.
+    /// </summary>
     protected override void Start()
     {
+        SetLayoutConstants();
         try
         {
             // The one place the layout values are fixed: the start-up context of this scene.
-            GameContext.Of(Scene).Layout.TileWidth = ComputeTileWidth(Scene.Screen.Width, Scene.Screen.Height, HudFractionOfHeight());
+            Layout.TileWidth = ComputeTileWidth(Scene.Screen.Width, Scene.Screen.Height, HudFractionOfHeight());
+            MeasureWallPieces();
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Line("Exception " + e.Message);
         }
         tileManager?.CreateTiles();
         inGameViewController?.PlaceBoard();
         ShowGameTiles(false);
+        mainMenuTilesController = Scene.Find(MainMenuTilesControllerName);
+        mainMenuTilesController?.SetActive(false);
+        tileCamera = Scene.Find(BoardLook.CameraName);
+        SetDefaultButtonSounds();
+        InitialiseTextStyles();
+
+        splashViewController = Owner.GetComponent<SplashViewController>();
+        mainMenuViewController = Owner.GetComponent<MainMenuViewController>();
+        levelsViewController = Owner.GetComponent<LevelsViewController>();
+        aboutViewController = Owner.GetComponent<AboutViewController>();
+        FindInLevelScreens();
+
+        onApplicationPause = OnApplicationPause;
+        Application.PauseChanged += onApplicationPause;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onApplicationPause != null)
+            Application.PauseChanged -= onApplicationPause;
+        base.OnDestroy();
+    }
+
+    private LayoutConstants Layout => GameContext.Of(Scene).Layout;
+
+    /// <summary>The bar's height, the least gap below the board and the corner buttons' margins, in UI units.</summary>
+    private void SetLayoutConstants()
+    {
+        var layout = Layout;
+        layout.MenuHudHeight = UIScreen.dptouiY(32);
+        layout.MinBottomEdge = UIScreen.dptouiY(5);
+        layout.SideButtonMargin = UIScreen.dptouiY(35);
+        layout.BottomButtonMargin = UIScreen.dptouiY(35) + layout.BottomContentMargin;
+    }
+
+    /// <summary>The wall widths measured from the tile atlas: the divider's height, and the shadow edge's in scale-1 pixels.</summary>
+    private void MeasureWallPieces()
+    {
+        if (fullTilesToolkit == null)
+            return;
+        // Pixels of the sheet made for the display's design-point scale, whatever resolution was loaded.
+        var divider = fullTilesToolkit.GetFrame("icn_divider_wall.png");
+        Layout.WallDividerWidth = (int)(divider.Height / fullTilesToolkit.Scale * UIScreen.uiScale);
+        var edge = fullTilesToolkit.GetFrame(BoardLook.WallEdgeSprite);
+        Layout.WallEdgeWidth = Math.Max(1, (int)MathF.Round(edge.Height / UIScreen.uiScale));
+    }
+
+    /// <summary>The sounds every button without its own plays: the scene's, else none (set by the scene builder).</summary>
+    public Tovo.Engine.Audio.AudioClip? buttonDownSound;
+
+    public Tovo.Engine.Audio.AudioClip? buttonUpSound;
+
+    private void SetDefaultButtonSounds()
+    {
+        var ui = UIManager.For(Scene);
+        if (ui == null)
+            return;
+        ui.DefaultTouchDownSound = buttonDownSound ?? ui.DefaultTouchDownSound;
+        ui.DefaultTouchUpSound = buttonUpSound ?? ui.DefaultTouchUpSound;
+    }
+
+    private void InitialiseTextStyles()
+    {
+        if (bodyTextPlainToolkit != null)
+            TextManager.InitialiseBodyTextPlain(bodyTextPlainToolkit, "BodyTextPlain", "BodyTextPlain.png");
+        if (bodyTextBoldToolkit != null)
+            TextManager.InitialiseBodyTextBold(bodyTextBoldToolkit, "BodyTextBold", "BodyTextBold.png");
+        if (headerTextH1Toolkit != null)
+            TextManager.InitialiseHeaderTextH1(headerTextH1Toolkit, "HeaderTextH1", "HeaderTextH1.png");
+        if (headerTextH2Toolkit != null)
+            TextManager.InitialiseHeaderTextH2(headerTextH2Toolkit, "HeaderTextH2", "HeaderTextH2.png");
     }
 
     /// <summary>
@@ -100,7 +246,12 @@ public sealed class AppViewController : Behaviour
     private static float HudFractionOfHeight() =>
         Constants.MENU_HUD_HEIGHT > 0f && UIScreen.height > 0 ? Constants.MENU_HUD_HEIGHT / UIScreen.height : DefaultHudFraction;
 
+    // ---- services for the screens ----
+
     public LevelManager GetLevelManager() => levelManager ?? throw new InvalidOperationException("no LevelManager");
+
+    /// <summary>The colour of the current pack.</summary>
+    public Color32 CurrentPackColour() => TovoColours.Flat(GetLevelManager().GetColour(currentPackSelected));
 
     /// <summary>Switches the board on (visible and updating) or off.</summary>
     public void ShowGameTiles(bool visible = true)
@@ -112,6 +263,24 @@ public sealed class AppViewController : Behaviour
         gameplayController.SetActive(visible);
     }
 
+    /// <summary>A world position seen by the tile camera as UI coordinates (origin top-left, y negative downwards).</summary>
+    public Vector3 WStoUI(Vector3 posWS)
+    {
+        var screen = Scene.Screen;
+        var camera = tileCamera?.GetComponent<Camera>();
+        var p = camera != null ? camera.WorldToScreen(posWS) : new Vector2(posWS.X, posWS.Y + screen.Height);
+        var vx = p.X / screen.Width;
+        var vy = p.Y / screen.Height;
+        return new Vector3(vx * UIScreen.width, -(1f - vy) * UIScreen.height, 0f);
+    }
+
+    /// <summary>False only on the last level of the last pack.</summary>
+    public bool CanProceedToNextLevel()
+    {
+        var packs = GetLevelManager().levelPacks;
+        return currentPackSelected < packs.Count - 1 || currentLevelSelected < packs[currentPackSelected].levelList.Count - 1;
+    }
+
     /// <summary>Plays a level straight away: the board on, the level loaded, the intro skipped.</summary>
     public void PlayLevel(int pack, int level)
     {
@@ -121,40 +290,141 @@ public sealed class AppViewController : Behaviour
         tileManager?.LoadLevel(pack, level);
         if (inGameViewController == null)
             return;
-        StartRoutine(inGameViewController.ScreenIntroRoutine());
+        StartRoutine(InGameRoutine("intro", inGameViewController.ScreenIntroRoutine()));
         inGameViewController.gameState = GAME_STATE.GameState_Play;
     }
 
-    /// <summary>Pauses play, or resumes it when paused.</summary>
-    public void DidPressPauseButton()
+    // ---- running transitions ----
+
+    /// <summary>
+    /// Runs one transition, logged as "transition NAME", unless another is still running: then the press that asked
+    /// for it is dropped (and logged), so one press never starts two transitions.
+    /// </summary>
+    private bool RunTransition(string name, IEnumerator steps)
     {
-        if (inGameViewController == null)
-            return;
-        if (inGameViewController.DidPressPauseButton())
-            return;
-        if (inGameViewController.gameState == GAME_STATE.GameState_Pause)
+        if (IsTransitionRunning)
         {
-            inGameViewController.gameState = GAME_STATE.GameState_Play;
-            inGameViewController.ResumeGameplay();
+            Log.Line($"Press dropped: {name} asked for while {transitionName} runs.");
+            return false;
+        }
+        Log.Line("transition " + name);
+        transitionName = name;
+        transition = StartRoutine(steps);
+        return true;
+    }
+
+    /// <summary>The in-game controller's routines, logged like every screen's.</summary>
+    private static IEnumerator InGameRoutine(string routine, IEnumerator steps)
+    {
+        ScreenViewController.LogRoutine(nameof(InGameViewController), routine);
+        return steps;
+    }
+
+    /// <summary>Runs a routine of the in-game controller at once, to its end (those act at once and wait for nothing).</summary>
+    private static void RunAtOnce(string routine, IEnumerator steps)
+    {
+        var logged = InGameRoutine(routine, steps);
+        while (logged.MoveNext())
+        {
         }
     }
 
-    public void DidPressRestartLevelButton() => inGameViewController?.DidPressRestartLevelButton();
+    // ---- the menus ----
 
-    public void ShowSuccessViewController(LevelRating rating, int taps) => Hand(new LevelResult(true, rating, taps, false));
+    /// <summary>The splash has faded out: the main menu arrives.</summary>
+    public void DidShowSplash() => RunTransition(nameof(DidShowSplash), SplashToMenuCoroutine());
 
-    public void ShowFailureViewController(bool death, int tapsCount) => Hand(new LevelResult(false, LevelRating.Incomplete, tapsCount, death));
-
-    /// <summary>False only on the last level of the last pack.</summary>
-    public bool CanProceedToNextLevel()
+    private IEnumerator SplashToMenuCoroutine()
     {
-        var packs = GetLevelManager().levelPacks;
-        return currentPackSelected < packs.Count - 1 || currentLevelSelected < packs[currentPackSelected].levelList.Count - 1;
+        if (mainMenuViewController != null)
+            yield return mainMenuViewController.ScreenIntroRoutine();
     }
 
-    private void Hand(LevelResult result)
+    public void DidPressPlayButton() => RunTransition(nameof(PlayButtonCoroutine), PlayButtonCoroutine());
+
+    public IEnumerator PlayButtonCoroutine()
     {
-        inGameViewController?.ScreenOutroRoutine().MoveNext();
+        yield return mainMenuViewController!.ScreenOutroRoutine();
+        yield return levelsViewController!.ScreenIntroRoutine();
+    }
+
+    public void DidPressAboutButton() => RunTransition(nameof(AboutButtonCoroutine), AboutButtonCoroutine());
+
+    public IEnumerator AboutButtonCoroutine()
+    {
+        yield return mainMenuViewController!.ScreenOutroRoutine();
+        yield return aboutViewController!.ScreenIntroRoutine();
+    }
+
+    public void DidPressAboutBackButton() => RunTransition(nameof(AboutBackCoroutine), AboutBackCoroutine());
+
+    /// <summary>The about screen leaves and the screen that opened it comes back.</summary>
+    public IEnumerator AboutBackCoroutine()
+    {
+        var about = aboutViewController!;
+        yield return about.ScreenBackRoutine();
+        var from = about.enterControllerFrom;
+        if (from != null && from == mainMenuViewController)
+            yield return mainMenuViewController!.ScreenReturnRoutine();
+        else if (from != null && from == FailureScreen)
+            yield return ReturnToFailureScreen();
+    }
+
+    public void DidPressLevelsBackButton() => RunTransition(nameof(LevelBackCoroutine), LevelBackCoroutine());
+
+    public IEnumerator LevelBackCoroutine()
+    {
+        yield return levelsViewController!.ScreenBackRoutine();
+        yield return mainMenuViewController!.ScreenReturnRoutine();
+    }
+
+    /// <summary>A level's button on level select: the level is loaded and its welcome or intro shown.</summary>
+    public void DidPressLevelButton(int packIdx, int levelIdx)
+    {
+        if (IsTransitionRunning)
+        {
+            Log.Line($"Press dropped: level {packIdx + 1}-{levelIdx + 1} asked for while {transitionName} runs.");
+            return;
+        }
+        currentPackSelected = packIdx;
+        currentLevelSelected = levelIdx;
+        RunTransition(nameof(LevelIntroCoroutine), LevelIntroCoroutine(true));
+    }
+
+    public IEnumerator LevelIntroCoroutine(bool showPackIntro)
+    {
+        yield return levelsViewController!.ScreenOutroRoutine();
+        ShowGameTiles();
+        tileManager?.LoadLevel(currentPackSelected, currentLevelSelected);
+        if (showPackIntro && currentPackSelected > 0 && currentLevelSelected == 0)
+            yield return ShowPackWelcome();
+        else
+            yield return ShowLevelIntro();
+    }
+
+    /// <summary>The player confirmed the exit prompt: the program ends (progress is saved on the way out).</summary>
+    public void ConfirmedExitGame(string message)
+    {
+        Log.Line("transition " + nameof(ConfirmedExitGame));
+        PlayerPrefs.Save();
+        Application.Quit();
+    }
+
+    /// <summary>
+    /// The window went to the background or came back: an open exit prompt closes, and on the way back a signed-out
+    /// player's buttons are looked at again; a level in play is left as it is.
+    /// </summary>
+    private void OnApplicationPause(bool paused)
+    {
+        if (paused)
+            mainMenuViewController?.OnApplicationPaused();
+        else if (GameCommunity.Instance()?.IsSignedIn() != true)
+            mainMenuViewController?.RefreshSocialButtons();
+    }
+
+    /// <summary>Where a level's result goes while no result screen stands in this scene: play goes on as it was set up.</summary>
+    private void HandResult(LevelResult result)
+    {
         LastResult = result;
         ResultShown?.Invoke(result);
     }

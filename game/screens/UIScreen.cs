@@ -48,6 +48,7 @@ public sealed class UIScreen : Behaviour
     {
         var screen = Scene.Screen;
         Initialise(screen.Width, screen.Height, screen.Dpi);
+        GameContext.Of(Scene).Display = new DisplayMetrics(width, height, isTablet, uiScale);
         UI = UIManager.For(Scene) ?? CreateUI(Scene);
     }
 

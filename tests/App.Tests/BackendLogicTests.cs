@@ -84,6 +84,35 @@ public class BackendLogicTests
         Assert.True(player.Finished);
     }
 
+    [Fact]
+    public void A_scripted_press_goes_down_at_the_widget_then_up_a_frame_later_and_a_refused_one_stops_the_script()
+    {
+        var script = InputScript.Parse("0.01 press Menu.play\n0.01 down 1 1\n0.1 press Menu.hidden\n0.2 quit\n", "press.txt");
+        var asked = new List<string>();
+        var player = new ScriptPlayer(script)
+        {
+            Targets = name =>
+            {
+                asked.Add(name);
+                return name == "Menu.play" ? ScriptTarget.At(new Vector2(30, 40)) : ScriptTarget.Refused("Menu.hidden is not visible");
+            },
+        };
+
+        player.Advance(1 / 60.0);
+        Assert.True(player.MouseDown);
+        Assert.Equal(new Vector2(30, 40), player.MousePoint);
+        player.Advance(2 / 60.0);
+        Assert.False(player.MouseDown); // released where it went down; the next press waits a frame
+        player.Advance(3 / 60.0);
+        Assert.True(player.MouseDown);
+        Assert.Equal(new Vector2(1, 1), player.MousePoint);
+
+        player.Advance(0.1);
+        Assert.Equal(new[] { "Menu.play", "Menu.hidden" }, asked);
+        Assert.True(player.QuitRequested);
+        Assert.Equal("script 'press.txt', line 3: cannot press Menu.hidden: Menu.hidden is not visible", player.Failure);
+    }
+
     [Theory]
     [InlineData("Escape", Key.Back)]
     [InlineData("back", Key.Back)]
@@ -160,6 +189,7 @@ public class BackendLogicTests
     [InlineData("0.5 keyup 3000", "unknown key '3000'")]
     [InlineData("-1 quit", "is not a time")]
     [InlineData("1 wheel up", "not a number of wheel notches")]
+    [InlineData("1 press", "'press' takes 1 argument(s), found 0")]
     public void A_bad_script_line_is_reported_with_file_and_line(string text, string message)
     {
         var error = Assert.Throws<FormatException>(() => InputScript.Parse(text, "moves.txt"));

@@ -1,0 +1,475 @@
+using System.Collections;
+using System.Globalization;
+using Tovo.Engine.Platform;
+using Tovo.Engine.UI;
+using Tovo.Game.Progress;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
+using Tovo.Game.Render;
+using Tovo.Game.Services;
+
+namespace Tovo.Game.Screens;
+
+/// <summary>
+/// The about screen: under a fixed top bar with the back button and "ABOUT", one scrolling column with the six
+/// animated lessons, the special tile key (each family named once the pack that brings it has been opened), the
+/// credits with the version, and a feedback button that opens a mail to the support address. Scrolling down to
+/// the credits completes <see cref="AchievementId.AchievementID_MeetYourMaker"/>. Reached from the main menu and
+/// from the failure screen; leaving goes back to whichever opened it.
+/// </summary>
+public sealed class AboutViewController : VeiledScreenViewController
+{
+    /// <summary>The rows of the special tile key.</summary>
+    public enum specialTileId
+    {
+        About_Reflect,
+        About_Toggle,
+        About_Death,
+        About_Unpressable,
+        About_Multi3,
+        About_Splitter,
+        About_ToggleSingle,
+        About_Gate,
+    }
+
+    /// <summary>Each key row: its picture, its name once open, its description key and the family looked up in the packs.</summary>
+    public static readonly (string Picture, string Name, TILE_TYPE Description, TILE_TYPE Family)[] specialTileFileName =
+    {
+        ("about_reflect.png", "REFLECT", TILE_TYPE.ReflectUp, TILE_TYPE.ReflectUp),
+        ("about_toggle.png", "TOGGLE", TILE_TYPE.Toggle, TILE_TYPE.Toggle),
+        ("about_death.png", "DEATH", TILE_TYPE.Death, TILE_TYPE.Death),
+        ("about_unpress.png", "UNPRESSABLE", TILE_TYPE.Unpressable, TILE_TYPE.Unpressable),
+        ("about_multi_3.png", "MULTI", TILE_TYPE.MultiX2, TILE_TYPE.MultiX3),
+        ("about_splitter.png", "SPLITTER", TILE_TYPE.SplitHorizontal, TILE_TYPE.SplitHorizontal),
+        ("about_toggle_single.png", "LOCK TILE", TILE_TYPE.SingleUp, TILE_TYPE.SingleUp),
+        ("about_gate.png", "GATE", TILE_TYPE.GateDown, TILE_TYPE.GateUp),
+    };
+
+    /// <summary>The six lessons: title, frame stem and count, text.</summary>
+    public static readonly (string Title, string Stem, int Frames, string Text)[] Lessons =
+    {
+        ("Tutorial 1", "Tutorial01", 4, "Touch a tile to start\na pulse of color.\n\nFill all grey tiles\nto solve puzzles."),
+        ("Tutorial 2", "Tutorial02", 5, "A pulse spreads out\nin all directions."),
+        ("Tutorial 3", "Tutorial03", 5, "Walls block pulses\nfrom spreading color."),
+        ("Tutorial 4", "Tutorial04", 5, "Touch and hold a tile\nfor a preview of your pulse.\n\nPacks 1 & 2 only."),
+        ("Tutorial 5", "Tutorial05", 6, "Pulses travel diagonally\nthrough corners."),
+        ("Tutorial 6", "Tutorial06", 6, "Use diagonals to make the\nmost of your pulses."),
+    };
+
+    /// <summary>The credits: three rows of two headings, each followed by a row of two names.</summary>
+    public static readonly (string Left, string Right)[] Credits =
+    {
+        ("GAME DESIGN", "PROGRAMMING"), ("The Tovo team", "C# and MonoGame"),
+        ("ART AND TYPE", "SOUND"), ("Drawn in code, Lato", "Synthesised in code"),
+        ("LEVELS", "THANKS"), ("Solved and proven", "Everyone who plays"),
+    };
+
+    public const string ProductionLine = "Made with care, from the first tile up";
+
+    public bool showCheatButtons;
+    public float duration = 0.2f;
+    public UIAtlas? uiToolkit;
+    public UIAtlas? tutorialToolkit;
+    public UIAbsoluteLayout? _screenGroup;
+    public System.Numerics.Vector3 _screenGroupPos;
+    public UIGradientLayer? backgroundLayer;
+    public UIGradientLayer? topPanelBg;
+    public GuiButton? _backButton;
+    public GuiButton? _resetButton;
+    public GuiButton? _unlockLevelsButton;
+    public GuiButton? _passLevelsButton;
+    public GuiButton? _perfectLevelsButton;
+    public UIGradientLayer? fadeLayer;
+    public UIGradientLayer? headerLine;
+    public UITextLabel? titleText;
+    public UIScrollableVerticalLayout? scrollView;
+    public UserDataController? userDataController;
+    public readonly List<UIWidget> listItems = new();
+    public readonly List<UIGradientLayer> listDividers = new();
+    public float leftMargin = 0.046f;
+    public float dividerWidth;
+    public GuiButton? feedBackButton;
+    public UITextLabel? versionText;
+    public readonly List<animatedTutorialSprites> tutorialSpritesList = new();
+    public readonly specialTilesUI[] specialTiles = new specialTilesUI[8];
+    public LevelManager? levelManager;
+    public float staffCreditOffsetInScroll;
+
+    /// <summary>The screen that opened this one; leaving returns there.</summary>
+    public ScreenViewController? enterControllerFrom;
+
+    public float spacing72;
+    public float spacing36;
+
+    /// <summary>The address the feedback mail goes to.</summary>
+    public string supportAddress = GameConfiguration.Defaults.SupportAddress;
+
+    private AppViewController? app;
+    private bool built;
+
+    public record struct specialTilesUI(UISprite sprite, UITextLabel title, UITextLabel description, float sectionHeight);
+
+    public record struct animatedTutorialSprites(UISprite sprite, string animationName);
+
+    private AppViewController App => app ??= Owner.GetComponent<AppViewController>()!;
+
+    /// <summary>The description key of a key row (any id outside 1 to 7 gives the reflector's).</summary>
+    public static TILE_TYPE GetTileTypeForAboutScreen(int id) => id is >= 1 and <= 7 ? specialTileFileName[id].Description : TILE_TYPE.ReflectUp;
+
+    protected override void Start()
+    {
+        uiToolkit ??= App.uiToolkit;
+        tutorialToolkit ??= App.tutorialToolkit;
+        levelManager = App.GetLevelManager();
+        userDataController = App.UserData;
+        var ui = UIManager.For(Scene);
+        if (ui == null || uiToolkit == null || TextManager.bodyTextPlainMultiLine == null)
+            return;
+        Build(ui, uiToolkit, App.backgroundToolkit ?? uiToolkit);
+    }
+
+    private void Build(UIManager ui, UIAtlas atlas, UIAtlas background)
+    {
+        float w = UIScreen.width, h = UIScreen.height;
+        var hud = Constants.MENU_HUD_HEIGHT;
+        UIColor bg = TovoColours.backgroundColour;
+        dividerWidth = 0.9f * w;
+        spacing72 = UIScreen.NtouiY(UIScreen.dptoNY(36));
+        spacing36 = UIScreen.NtouiY(UIScreen.dptoNY(18));
+        _screenGroup = new UIAbsoluteLayout(ui, "about");
+        _screenGroup.SetSize(w, h);
+
+        backgroundLayer = Add(UIGradientLayer.Create(atlas, "whiteBox.png", 5, new UIRect(0, 0, w, h), bg, bg));
+        topPanelBg = Add(UIGradientLayer.Create(atlas, "whiteBox.png", -1, new UIRect(0, 0, w, hud), bg, bg));
+        _backButton = Add(GuiButton.create(atlas, "icn_back.png", 0, 0, -2));
+        _backButton.PositionFromTopLeft(hud / 2f / h, (w - dividerWidth) / 2f / w, UIyAnchor.Center, UIxAnchor.Left);
+        _backButton.OnTouchUpInside = OnTouchUpInsideButton;
+        titleText = Add(TextManager.CreateBodyTextPlain("ABOUT", -2));
+        titleText.PositionFromTopLeft(hud / 2f / h, 0.5f, UIyAnchor.Center, UIxAnchor.Center);
+        headerLine = Add(UIGradientLayer.CreateLineDivider(atlas, -1));
+        headerLine.PositionFromTop(hud / h);
+        if (showCheatButtons)
+        {
+            _resetButton = DeveloperButton(atlas, 0.95f, 0.7f);
+            _unlockLevelsButton = DeveloperButton(atlas, 0.95f, 0.9f);
+            _passLevelsButton = DeveloperButton(atlas, 0.85f, 0.7f);
+            _perfectLevelsButton = DeveloperButton(atlas, 0.85f, 0.9f);
+        }
+
+        scrollView = new UIScrollableVerticalLayout(ui, "about list");
+        Add(scrollView);
+        scrollView.SetSize(w, h - hud);
+        scrollView.Position = new System.Numerics.Vector3(0f, -hud, 0f);
+        scrollView.BeginUpdates();
+        staffCreditOffsetInScroll = 0f;
+        for (var i = 0; i < Lessons.Length; i++)
+        {
+            var (title, stem, count, text) = Lessons[i];
+            var frames = new string[count];
+            for (var f = 0; f < count; f++)
+                frames[f] = stem + "_" + f.ToString(CultureInfo.InvariantCulture) + ".png";
+            CreateTutorialSection(ui, title, frames, text, i == Lessons.Length - 1);
+        }
+        CreateSpecialTilesSection(ui, atlas);
+        CreateStaffCreditsSection(ui, atlas);
+        CreateFeedbackSection(ui, atlas);
+        scrollView.EndUpdates();
+
+        fadeLayer = Add(UIGradientLayer.Create(background, "whiteBox.png", -3, new UIRect(0, 0, w, h), bg, bg));
+        _screenGroup.InitialFocus = _backButton;
+        _screenGroupPos = _screenGroup.Position;
+        BuiltBehindVeil(_screenGroup, fadeLayer);
+        built = true;
+        SetUIVisible(false);
+    }
+
+    private T Add<T>(T widget) where T : UIWidget
+    {
+        _screenGroup!.AddChild(widget);
+        return widget;
+    }
+
+    private GuiButton DeveloperButton(UIAtlas atlas, float top, float left)
+    {
+        var button = Add(GuiButton.create(atlas, "icn_restart.png", 0, 0, -2));
+        button.PositionFromTopLeft(top, left, UIyAnchor.Center, UIxAnchor.Center);
+        button.OnTouchUpInside = OnTouchUpInsideButton;
+        return button;
+    }
+
+    private T Item<T>(UIAbsoluteLayout layout, T widget) where T : UIWidget
+    {
+        layout.AddChild(widget);
+        listItems.Add(widget);
+        return widget;
+    }
+
+    private UIAbsoluteLayout Section(UIManager ui, string name, float height)
+    {
+        var layout = new UIAbsoluteLayout(ui, name);
+        layout.SetSize(UIScreen.width, height);
+        return layout;
+    }
+
+    /// <summary>A label of the column: the bold header, a centred paragraph, the large header, or a left-aligned line.</summary>
+    public UITextLabel CreateScrollViewText(bool bold, UIAbsoluteLayout layout, string text, bool centreAlignTexts, bool useHeader2)
+    {
+        UITextLabel label;
+        if (bold && useHeader2)
+            label = TextManager.CreateBodyTextBold(text, 0);
+        else if (centreAlignTexts && useHeader2)
+            label = TextManager.CreateHeaderTextH2(text, 0);
+        else if (bold || centreAlignTexts)
+            label = TextManager.CreateBodyTextPlainMultiLine(text, 0);
+        else
+            label = TextManager.CreateBodyTextPlainMultiLine(text, 0, UIColor.White, UITextAlignMode.Left, UITextVerticalAlignMode.Middle);
+        return Item(layout, label);
+    }
+
+    private void CreateTutorialSection(UIManager ui, string title, string[] frames, string text, bool isLastTutorial)
+    {
+        TutorialLessonInfo.AddLesson(new TutorialLessonInfo(title, frames, text));
+        // The section's height is known only once the sprite and text exist: build them in a provisional layout.
+        var layout = Section(ui, title, 1f);
+        UISprite? sprite = null;
+        if (tutorialToolkit != null && tutorialToolkit.HasFrame(frames[0]))
+        {
+            sprite = Item(layout, new UISprite(tutorialToolkit, frames[0], 0, 0, 0));
+            sprite.AddFrameAnimation(title, frames, 0.5f);
+            tutorialSpritesList.Add(new animatedTutorialSprites(sprite, title));
+        }
+        var label = CreateScrollViewText(false, layout, text, true, false);
+        var spriteHeight = sprite?.Height ?? 0f;
+        var hc = label.Height + spacing72 + spriteHeight + spacing36 + (isLastTutorial ? spacing72 : 0f);
+        layout.SetSize(UIScreen.width, hc);
+        sprite?.PositionFromTop(spacing72 / hc);
+        label.PositionFromTop((spacing72 + spriteHeight + spacing36) / hc);
+        scrollView!.AddChild(layout);
+        staffCreditOffsetInScroll += hc;
+    }
+
+    private void CreateSpecialTilesSection(UIManager ui, UIAtlas atlas)
+    {
+        var layout = Section(ui, "special tile key", 1f);
+        var header = CreateScrollViewText(true, layout, "SPECIAL TILE KEY", false, true);
+        var sum = 0f;
+        for (var id = 0; id < specialTiles.Length; id++)
+        {
+            var sprite = Item(layout, new UISprite(atlas, specialTileFileName[id].Picture, 0, 0, 0));
+            var name = CreateScrollViewText(false, layout, "???", false, false);
+            var description = CreateScrollViewText(false, layout, TileDescriptions.descriptions[GetTileTypeForAboutScreen(id)], false, false);
+            var height = spacing36 + MathF.Max(name.Height + description.Height, sprite.Height);
+            specialTiles[id] = new specialTilesUI(sprite, name, description, height);
+            sum += height;
+        }
+        var hc = 3 * spacing72 + header.Height + sum;
+        layout.SetSize(UIScreen.width, hc);
+        listDividers.Add(Divider(layout, 0f, atlas));
+        listDividers.Add(Divider(layout, 1f, atlas));
+        var headerTop = spacing72 / hc + 0.01f;
+        header.PositionFromTop(headerTop);
+        var y = headerTop + header.Height / hc + spacing72 / hc;
+        // The texts start at 0.17 of the width, or clear of the pictures where those are wider.
+        var textLeft = MathF.Max(0.17f, leftMargin + (specialTiles[0].sprite.Width + UIScreen.dptouiX(10)) / UIScreen.width);
+        foreach (var row in specialTiles)
+        {
+            row.sprite.PositionFromTopLeft(y, leftMargin);
+            row.title.PositionFromTopLeft(y, textLeft);
+            row.description.PositionFromTopLeft(y + row.title.Height / hc, textLeft);
+            y += row.sectionHeight / hc;
+        }
+        scrollView!.AddChild(layout);
+        staffCreditOffsetInScroll += hc;
+    }
+
+    private UIGradientLayer Divider(UIAbsoluteLayout layout, float at, UIAtlas atlas)
+    {
+        var line = UIGradientLayer.CreateLineDivider(atlas, 1);
+        layout.AddChild(line);
+        line.PositionFromTop(at, UIyAnchor.Center);
+        return line;
+    }
+
+    private void CreateStaffCreditsSection(UIManager ui, UIAtlas atlas)
+    {
+        var layout = Section(ui, "credits", 1f);
+        var a = UIScreen.dptouiY(18);
+        var logo = Item(layout, new UISprite(atlas, "about_logo.png", 0, 0, 0));
+        var production = CreateScrollViewText(false, layout, ProductionLine, true, false);
+        var labels = new UITextLabel[Credits.Length * 2];
+        for (var row = 0; row < Credits.Length; row++)
+        {
+            labels[2 * row] = CreateScrollViewText(false, layout, Credits[row].Left, false, false);
+            labels[2 * row + 1] = CreateScrollViewText(false, layout, Credits[row].Right, false, false);
+            if (row % 2 == 1)
+            {
+                labels[2 * row].Colour = TovoColours.flatColours[row - 1];
+                labels[2 * row + 1].Colour = TovoColours.flatColours[row];
+            }
+        }
+        versionText = CreateScrollViewText(false, layout, "[Version " + DeviceUtils.versionNumber + "]", true, false);
+        var lineHeight = labels[0].Height;
+        var hc = spacing72 + logo.Height + spacing72 + production.Height + spacing36 + 7 * lineHeight + 3 * a + spacing72;
+        layout.SetSize(UIScreen.width, hc);
+        logo.PositionFromTop(spacing72 / hc);
+        var y = spacing72 + logo.Height + spacing72;
+        production.PositionFromTop(y / hc);
+        y += production.Height + spacing36 + lineHeight / 2f;
+        for (var row = 0; row < Credits.Length; row++)
+        {
+            labels[2 * row].PositionFromLeft(y / hc, leftMargin);
+            labels[2 * row + 1].PositionFromLeft(y / hc, 0.49f);
+            y += row % 2 == 0 ? lineHeight : lineHeight + a;
+        }
+        versionText.PositionFromTop((y - lineHeight / 2f) / hc);
+        listDividers.Add(Divider(layout, 1f, atlas));
+        scrollView!.AddChild(layout);
+        // The credits count as reached once they have scrolled up to about the middle of the list.
+        staffCreditOffsetInScroll -= scrollView.Height / 2f;
+    }
+
+    private void CreateFeedbackSection(UIManager ui, UIAtlas atlas)
+    {
+        var layout = Section(ui, "feedback", 1f);
+        var header = CreateScrollViewText(true, layout, "FEEDBACK", false, true);
+        feedBackButton = GuiButton.create(atlas, "about_feedback_button.png", 0, 0, 0);
+        feedBackButton.NormalTouchOffsets = UIEdgeOffsets.Zero;
+        feedBackButton.HighlightedTouchOffsets = UIEdgeOffsets.Zero;
+        feedBackButton.OnTouchUpInside = OnTouchUpInsideButton;
+        layout.AddChild(feedBackButton);
+        var hc = spacing72 + header.Height + spacing36 + feedBackButton.Height + 3 * spacing72;
+        layout.SetSize(UIScreen.width, hc);
+        header.PositionFromTop(spacing72 / hc);
+        feedBackButton.PositionFromTop((spacing72 + header.Height + spacing36 + feedBackButton.Height / 2f) / hc, UIyAnchor.Center);
+        scrollView!.AddChild(layout);
+    }
+
+    public override void SetUIVisible(bool visible)
+    {
+        if (!built)
+            return;
+        var hidden = !visible;
+        _backButton!.Hidden = hidden;
+        foreach (var developer in new[] { _resetButton, _unlockLevelsButton, _passLevelsButton, _perfectLevelsButton })
+            if (developer != null)
+                developer.Hidden = hidden;
+        backgroundLayer!.Hidden = hidden;
+        topPanelBg!.Hidden = hidden;
+        headerLine!.Hidden = hidden;
+        foreach (var item in listItems)
+            item.Hidden = hidden;
+        foreach (var divider in listDividers)
+            divider.Hidden = hidden;
+        scrollView!.Hidden = hidden;
+        feedBackButton!.Hidden = hidden;
+        titleText!.Hidden = hidden;
+    }
+
+    /// <summary>The lessons animate again, the key names what the player has opened, and the list starts at the top.</summary>
+    public void RefreshScrollView()
+    {
+        foreach (var lesson in tutorialSpritesList)
+            lesson.sprite.PlayFrameAnimation(lesson.animationName);
+        for (var id = 0; id < specialTiles.Length; id++)
+        {
+            var pack = GetSpecialTileAppearanceInPack(id);
+            var row = specialTiles[id];
+            if (IsPackUnlocked(pack))
+            {
+                row.title.Text = specialTileFileName[id].Name;
+                row.description.Text = TileDescriptions.descriptions[specialTileFileName[id].Description];
+            }
+            else
+            {
+                row.title.Text = "???";
+                row.description.Text = "Unlocked in pack " + (pack + 1).ToString(CultureInfo.InvariantCulture);
+            }
+        }
+        scrollView!.ScrollTo(0f);
+    }
+
+    /// <summary>The first pack (from 0) that brings the row's family, or 0 when none does.</summary>
+    public int GetSpecialTileAppearanceInPack(int id)
+    {
+        var family = specialTileFileName[id].Family;
+        var packs = levelManager!.levelPacks;
+        for (var p = 0; p < packs.Count; p++)
+            if (packs[p].specialTiles.Contains(family))
+                return p;
+        return 0;
+    }
+
+    /// <summary>Pack 0 always; a later pack once the last level of the one before has a rating.</summary>
+    public bool IsPackUnlocked(int pack)
+    {
+        if (pack <= 0)
+            return true;
+        var previous = levelManager!.levelPacks[pack - 1].levelList;
+        return previous.Count == 0 || userDataController == null || userDataController.GetBestRatingForLevel(previous[^1]) > LevelRating.Incomplete;
+    }
+
+    protected override IEnumerator OnScreenIntro()
+    {
+        Analytics.LogEvent("Menu_AboutScreen");
+        return FadeRoutine(duration, false);
+    }
+
+    protected override IEnumerator OnScreenOutro() => FadeRoutine(duration, true);
+
+    protected override void ShowForArrival()
+    {
+        SetUIVisible(true);
+        RefreshScrollView();
+    }
+
+    protected override void HideAfterLeaving()
+    {
+        foreach (var lesson in tutorialSpritesList)
+            lesson.sprite.StopFrameAnimation(lesson.animationName);
+        SetUIVisible(false);
+    }
+
+    protected override void Update()
+    {
+        if (!built || backgroundLayer!.Hidden)
+            return;
+        if (!GameCommunity.IsAchievementComplete(AchievementId.AchievementID_MeetYourMaker) &&
+            MathF.Abs(scrollView!.ScrollPosition) >= staffCreditOffsetInScroll)
+            GameCommunity.SetAchievementComplete(AchievementId.AchievementID_MeetYourMaker);
+        if (BackKeyReleased() && TakePress())
+            App.DidPressAboutBackButton();
+    }
+
+    public void OnTouchUpInsideButton(UIButton button)
+    {
+        if (button == _backButton)
+        {
+            if (TakePress())
+                App.DidPressAboutBackButton();
+        }
+        else if (button == feedBackButton && AcceptsInput)
+        {
+            Links.Open("mailto:" + supportAddress + "?subject=Feedback");
+        }
+        else if (!showCheatButtons || !AcceptsInput)
+        {
+        }
+        else if (button == _resetButton)
+        {
+            userDataController?.ResetProgress();
+            GameCommunity.ResetAllAchievements();
+        }
+        else if (button == _unlockLevelsButton)
+        {
+            LevelsViewController.DEBUG_ALL_LEVELS = !LevelsViewController.DEBUG_ALL_LEVELS;
+        }
+        else if (button == _passLevelsButton)
+        {
+            userDataController?.PassAllLevelsButOne();
+        }
+        else if (button == _perfectLevelsButton)
+        {
+            userDataController?.PerfectAllLevelsButOne();
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using Tovo.Engine.Diagnostics;
+using Tovo.Engine.Rendering;
+using Tovo.Engine.Resources;
+using Tovo.Engine.Scenes;
+using Tovo.Engine.UI;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
+using Tovo.Game.Render;
+using Tovo.Game.Services;
+
+namespace Tovo.Game.Screens;
+
+/// <summary>
+/// The whole game in one scene, on top of the board and level play: the UI layer and its atlases, the menu tiles,
+/// the level thumbnails, and every screen controller beside the application controller, each of which builds its
+/// widgets once when the scene starts (after the application controller has fixed the layout).
+/// </summary>
+public sealed class GameScene
+{
+    private GameScene(PuzzleScene puzzle) => Puzzle = puzzle;
+
+    public PuzzleScene Puzzle { get; }
+
+    public AppViewController App => Puzzle.App;
+
+    /// <summary>The whole game from the shipped resources: the drawn board and level play, then the screens.</summary>
+    public static GameScene BuildWithBoard(Scene scene, ResourceStore store, int seed)
+    {
+        GameContext.Of(scene).Random = new Random(seed);
+        BoardLook.Prepare(scene, store);
+        var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
+        BoardLook.Dress(puzzle.TileManager);
+        return Build(scene, store, seed, puzzle);
+    }
+
+    /// <summary>Adds the screens to a scene whose board and level play <paramref name="puzzle"/> has built.</summary>
+    public static GameScene Build(Scene scene, ResourceStore store, int seed, PuzzleScene puzzle)
+    {
+        var ui = (UIManager.For(scene) ?? scene.CreateObject("UIScreen").AddComponent(new UIScreen()).UI)!;
+        ui.Resources ??= new UIResourceStore(store);
+
+        // The board camera also draws the menu's tiles, on their own layer.
+        var camera = scene.Find(BoardLook.CameraName)?.GetComponent<Camera>();
+        if (camera != null)
+            camera.CullingMask |= Camera.LayerBit(Layers.MAIN_MENU_TILES);
+        var menuTiles = scene.CreateObject(AppViewController.MainMenuTilesControllerName);
+        menuTiles.Layer = Layers.MAIN_MENU_TILES;
+        menuTiles.SetActive(false); // its grid is made at its first activation, once the tile size is fixed
+        menuTiles.AddComponent(new TileAnimationController());
+
+        var app = puzzle.App;
+        var set = UIScreen.atlasSet;
+        var scale = UIScreen.atlasScale;
+        app.uiToolkit = ui.LoadAtlas(set, scale, "MainUI");
+        app.backgroundToolkit = ui.LoadAtlas(set, scale, "Background");
+        app.tutorialToolkit = TryLoad(ui, set, scale, "Tutorial");
+        app.bodyTextPlainToolkit = ui.LoadAtlas(set, scale, "BodyTextPlain");
+        app.bodyTextBoldToolkit = ui.LoadAtlas(set, scale, "BodyTextBold");
+        app.headerTextH1Toolkit = ui.LoadAtlas(set, scale, "HeaderTextH1");
+        app.headerTextH2Toolkit = ui.LoadAtlas(set, scale, "HeaderTextH2");
+        app.fullTilesToolkit = scene.Find(TextureManager.FullTilesObjectName)?.GetComponent<TileAtlas>()?.Atlas;
+        app.levelThumbToolkit = ui.AddAtlas(new LevelThumbToolkit(puzzle.LevelManager));
+        app.buttonDownSound = store.TryLoadSound("Sounds/ButtonDown_0", out var down) ? down : null;
+        app.buttonUpSound = store.TryLoadSound("Sounds/ButtonUp_0", out var up) ? up : null;
+        ui.Sounds.Muted = Audio.AudioManager.muteAudio;
+
+        var config = GameConfiguration.Load(store);
+        var owner = puzzle.AppObject;
+        owner.AddComponent(new SplashViewController { splashToolkit = new SplashTextureToolkit(store) });
+        owner.AddComponent(new MainMenuViewController { storePage = config.StorePage, random = new Random(seed) });
+        owner.AddComponent(new LevelsViewController());
+        owner.AddComponent(new AboutViewController { supportAddress = config.SupportAddress });
+        owner.AddComponent(new ExitPromptViewController());
+        return new GameScene(puzzle);
+    }
+
+    private static UIAtlas? TryLoad(UIManager ui, string set, string scale, string name)
+    {
+        try
+        {
+            return ui.LoadAtlas(set, scale, name);
+        }
+        catch (FileNotFoundException e)
+        {
+            Log.Line($"Atlas {name} unavailable ({e.Message}).");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,525 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tovo.Engine.Rendering;
+using Tovo.Engine.UI;
+using Tovo.Game.Audio;
+using Tovo.Game.Progress;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
+using Tovo.Game.Render;
+using Tovo.Game.Services;
+
+namespace Tovo.Game.Screens;
+
+/// <summary>
+/// Level select: under a top bar with the back button and the player's total score, a scrolling list of one panel
+/// per pack — its number and colour, score and progress bar, icons of its special tiles, and a grid of level
+/// buttons six to a row showing each level's thumbnail in its look (completed, perfect, next, locked) with three
+/// stars. The next level to play pulses; a locked level takes no tap. Built once, refreshed on every arrival.
+/// </summary>
+public sealed class LevelsViewController : VeiledScreenViewController
+{
+    public const int LEVEL_PACK_COL = 6;
+
+    /// <summary>Opens every level (a developer switch on the about screen).</summary>
+    public static bool DEBUG_ALL_LEVELS;
+
+    /// <summary>Special tile icons by the pack representative that selects them.</summary>
+    public static readonly (TILE_TYPE Representative, string Icon)[] specialTileFileName =
+    {
+        (TILE_TYPE.ReflectUp, "icn_reflect_level.png"), (TILE_TYPE.Death, "icn_death_level.png"),
+        (TILE_TYPE.Unpressable, "icn_unpress_level.png"), (TILE_TYPE.Toggle, "icn_toggle_level.png"),
+        (TILE_TYPE.GateUp, "icn_gate_level.png"), (TILE_TYPE.MultiX3, "icn_multi_level.png"),
+        (TILE_TYPE.SplitHorizontal, "icn_splitter_level.png"), (TILE_TYPE.SingleUp, "icn_toggle_single_level.png"),
+    };
+
+    public static readonly Color32 ProgressTrackColour = new(158, 158, 158, 255);
+    public static readonly Color32 UnearnedStarColour = new(86, 86, 86, 255);
+
+    public float duration = 0.2f;
+    public UIAtlas? uiToolkit;
+    public UIAtlas? levelThumbToolkit;
+    public UIAbsoluteLayout? screenGroup;
+    public Vector3 screenGroupPos;
+    public UIGradientLayer? backgroundLayer;
+    public UIGradientLayer? topPanelBg;
+    public UITextLabel? topPanelTitleText;
+    public UIGradientLayer? greyLine;
+    public GuiButton? backButton;
+    public UIGradientLayer? fadeLayer;
+    public UITextLabel? totalScoreText;
+    public UIScrollableVerticalLayout? levelScrollView;
+    public float gapBetweenButtonsY;
+    public float gapBetweenButtons;
+    public float packDividerWidth;
+    public int buttonScale;
+    public Vector2 levelButtonSize;
+    public bool doInitialScroll = true;
+
+    /// <summary>The level the list scrolls to on its next showing (set by level play to the level last set up).</summary>
+    public Level? scrollToLevel;
+
+    public PackUIData[] packsData = Array.Empty<PackUIData>();
+    public readonly List<UIWidget> listItems = new();
+
+    private AppViewController? app;
+    private LevelManager? levelManager;
+    private UserDataController? userDataController;
+    private bool built;
+
+    /// <summary>One pack's panel.</summary>
+    public sealed class PackUIData
+    {
+        public UISprite? nextLevelHighlightImage;
+        public LevelUIInfo[] levelUIArray = Array.Empty<LevelUIInfo>();
+        public UITextLabel? packName;
+        public UITextLabel? packProgress;
+        public UISprite? packProgressStar;
+        public float scrollHeight;
+        public ProgressBar? progressBar;
+        public UIAbsoluteLayout? panel;
+        public GuiButton? highlightedButton;
+    }
+
+    /// <summary>One level's button and stars.</summary>
+    public sealed class LevelUIInfo
+    {
+        public GuiButton? levelButton;
+        public string levelButtonImageName = "";
+        public UISprite[] progressBoxes = Array.Empty<UISprite>();
+    }
+
+    /// <summary>What a level button carries: the level it opens.</summary>
+    public sealed record levelButtonInfo(int packId, int levelId);
+
+    private AppViewController App => app ??= Owner.GetComponent<AppViewController>()!;
+
+    protected override void Start()
+    {
+        uiToolkit ??= App.uiToolkit;
+        levelThumbToolkit ??= App.levelThumbToolkit;
+        levelManager = App.GetLevelManager();
+        userDataController = App.UserData;
+        var ui = UIManager.For(Scene);
+        if (ui == null || uiToolkit == null || levelThumbToolkit == null || TextManager.headerTextH1 == null)
+            return;
+        Build(ui, uiToolkit, App.backgroundToolkit ?? uiToolkit, levelThumbToolkit);
+    }
+
+    private void Build(UIManager ui, UIAtlas atlas, UIAtlas background, UIAtlas thumbs)
+    {
+        float w = UIScreen.width, h = UIScreen.height;
+        var hud = Constants.MENU_HUD_HEIGHT;
+        UIColor bg = TovoColours.backgroundColour;
+        screenGroup = new UIAbsoluteLayout(ui, "level select");
+        screenGroup.SetSize(w, h);
+
+        packDividerWidth = UIScreen.dptouiX(App.contentWidthDP);
+        var margin = (w - packDividerWidth) / 2f / w;
+        gapBetweenButtonsY = UIScreen.dptouiY(18);
+        buttonScale = UIScreen.uiScale == 1f ? 5 : 11;
+        var firstLevel = levelManager!.levelPacks.SelectMany(p => p.levelList).FirstOrDefault();
+        var thumb = firstLevel != null && thumbs.TryGetFrame(firstLevel.name, out var f) ? new Vector2(f.Width, f.Height) : new Vector2(8, 12);
+        levelButtonSize = thumb * buttonScale;
+
+        backgroundLayer = Add(UIGradientLayer.Create(background, "whiteBox.png", 5, new UIRect(0, 0, w, h), bg, bg));
+        topPanelBg = Add(UIGradientLayer.Create(background, "whiteBox.png", -1, new UIRect(0, 0, w, hud), bg, bg));
+        backButton = Add(GuiButton.create(atlas, "icn_back.png", 0, 0, -2));
+        backButton.PositionFromTopLeft(hud / 2f / h, margin, UIyAnchor.Center, UIxAnchor.Left);
+        backButton.OnTouchUpInside = OnTouchUpInsideButton;
+        topPanelTitleText = Add(TextManager.CreateBodyTextPlain("TOTAL", -3));
+        topPanelTitleText.PositionFromTopLeft(hud / 2f / h, 0.5f, UIyAnchor.Center, UIxAnchor.Center);
+        totalScoreText = Add(TextManager.CreateBodyTextPlain("0/0", -3, UIColor.White, UITextAlignMode.Right, UITextVerticalAlignMode.Middle));
+        totalScoreText.PositionFromTopRight(hud / 2f / h, margin, UIyAnchor.Center, UIxAnchor.Right);
+        greyLine = Add(UIGradientLayer.CreateLineDivider(atlas, -1));
+        greyLine.PositionFromTop(hud / h);
+
+        levelScrollView = new UIScrollableVerticalLayout(ui, "level list");
+        Add(levelScrollView);
+        levelScrollView.SetSize(w, h - hud);
+        levelScrollView.Position = new Vector3(0f, -hud, 0f);
+        levelScrollView.BeginUpdates();
+        packsData = new PackUIData[levelManager.levelPacks.Count];
+        for (var p = 0; p < packsData.Length; p++)
+            packsData[p] = CreatePackPanel(ui, atlas, thumbs, p, margin);
+        levelScrollView.EndUpdates();
+        var y = 0f;
+        foreach (var pack in packsData)
+        {
+            pack.scrollHeight = y;
+            y += pack.panel!.Height;
+        }
+
+        fadeLayer = Add(UIGradientLayer.Create(background, "whiteBox.png", -4, new UIRect(0, 0, w, h), bg, bg));
+        screenGroup.InitialFocus = backButton;
+        screenGroupPos = screenGroup.Position;
+        BuiltBehindVeil(screenGroup, fadeLayer);
+        built = true;
+        SetUIVisible(false);
+    }
+
+    private T Add<T>(T widget) where T : UIWidget
+    {
+        screenGroup!.AddChild(widget);
+        return widget;
+    }
+
+    private PackUIData CreatePackPanel(UIManager ui, UIAtlas atlas, UIAtlas thumbs, int packNumber, float m)
+    {
+        float w = UIScreen.width, h = UIScreen.height;
+        var pack = levelManager!.levelPacks[packNumber];
+        UIColor c = TovoColours.Flat(pack.colour);
+        var levels = pack.levelList.Count;
+        var rows = (levels + LEVEL_PACK_COL - 1) / LEVEL_PACK_COL;
+        var s = UIScreen.dptouiY(13);
+        var t = UIScreen.dptouiY(10);
+        var strip = UIScreen.dptouiY(52);
+        gapBetweenButtons = (packDividerWidth - LEVEL_PACK_COL * levelButtonSize.X) / (LEVEL_PACK_COL - 1);
+        var panelHeight = (int)(t + s + strip + UIScreen.dptouiY(10) + s + rows * (levelButtonSize.Y + gapBetweenButtonsY));
+        var data = new PackUIData();
+        var panel = new UIAbsoluteLayout(ui, $"pack {packNumber + 1}");
+        panel.SetSize(w, panelHeight);
+        data.panel = panel;
+        float Fy(float units) => units / panelHeight;
+        var contentLeft = m * w;
+        var contentRight = contentLeft + packDividerWidth;
+        var stripBottom = t + strip;
+
+        // The colour tab in the left margin, beside the pack's name: the margin's width, at most 14 dp, so that a
+        // tablet's wide margin shows the same slim tab as a phone's.
+        Item(panel, UIGradientLayer.Create(atlas, "whiteBox.png", 1, new UIRect(0, t, MathF.Min(m * w, UIScreen.dptouiX(14)), strip), c, c));
+        var packLabel = Item(panel, TextManager.CreateBodyTextBold("PACK", 1, c, UITextAlignMode.Left, UITextVerticalAlignMode.Top));
+        packLabel.PositionAt(contentLeft + UIScreen.dptouiX(3), t, UIyAnchor.Top, UIxAnchor.Left);
+        data.packName = Item(panel, TextManager.CreateHeaderTextH1((packNumber + 1).ToString(CultureInfo.InvariantCulture), 1, c, UITextAlignMode.Left, UITextVerticalAlignMode.Bottom));
+        data.packName.PositionAt(contentLeft + UIScreen.dptouiX(1), stripBottom + UIScreen.dptouiY(6), UIyAnchor.Bottom, UIxAnchor.Left);
+
+        var barWidth = UIScreen.dptouiX(226);
+        data.progressBar = ProgressBar.Create(atlas, barWidth, UIScreen.dptouiY(4), 1);
+        data.progressBar.SetParent(panel);
+        data.progressBar.SetColours(c, ProgressTrackColour);
+        data.progressBar.SetPositionFromTopLeft(Fy(stripBottom), (contentRight - barWidth) / w);
+
+        data.packProgressStar = Item(panel, new UISprite(atlas, "starInline.png", 0, 0, 1));
+        data.packProgressStar.PositionAt(contentRight, stripBottom - UIScreen.dptouiY(5), UIyAnchor.Bottom, UIxAnchor.Right);
+        data.packProgress = Item(panel, TextManager.CreateBodyTextPlain("0", 1, UIColor.White, UITextAlignMode.Right, UITextVerticalAlignMode.Middle));
+        data.packProgress.PositionAt(contentRight - data.packProgressStar.Width - UIScreen.dptouiX(3),
+            stripBottom - UIScreen.dptouiY(5) - data.packProgressStar.Height / 2f + UIScreen.dptouiY(1), UIyAnchor.Center, UIxAnchor.Right);
+
+        // The pack's special tiles, right to left along the top of the strip.
+        var x = contentRight;
+        var iconTop = t;
+        var count = 0;
+        foreach (var special in pack.specialTiles)
+        {
+            var icon = IconFor(special);
+            if (icon == null)
+                continue;
+            var sprite = Item(panel, new UISprite(atlas, icon, 0, 0, 2));
+            if (count > 0 && count % 10 == 0)
+            {
+                x = contentRight;
+                iconTop += w * 0.011f + sprite.Height;
+            }
+            sprite.PositionAt(x, iconTop, UIyAnchor.Top, UIxAnchor.Right);
+            x -= w * 0.011f + sprite.Width;
+            count++;
+        }
+
+        // The grid of level buttons, each with three stars under it.
+        data.levelUIArray = new LevelUIInfo[levels];
+        var gridTop = stripBottom + s + UIScreen.dptouiY(10);
+        for (var k = 0; k < levels; k++)
+        {
+            var row = k / LEVEL_PACK_COL;
+            var column = k % LEVEL_PACK_COL;
+            var level = pack.levelList[k];
+            var button = GuiButton.create(thumbs, LevelThumbToolkit.varPrefix[3] + level.name, 0, 0, 2);
+            button.SetSize(levelButtonSize.X, levelButtonSize.Y);
+            button.NormalTouchOffsets = UIEdgeOffsets.Zero;
+            button.HighlightedTouchOffsets = UIEdgeOffsets.Zero;
+            button.UserData = new levelButtonInfo(packNumber, k);
+            button.OnTouchUpInside = OnTouchUpInsideButton;
+            button.OnTouchDown = OnTouchDownLevel;
+            button.OnTouchUp = OnTouchUpLevel;
+            panel.AddChild(button);
+            var cx = contentLeft + column * (levelButtonSize.X + gapBetweenButtons) + levelButtonSize.X / 2f;
+            var cy = gridTop + row * (levelButtonSize.Y + gapBetweenButtonsY) + levelButtonSize.Y / 2f;
+            button.PositionAt(cx, cy, UIyAnchor.Center, UIxAnchor.Center);
+            var stars = new UISprite[3];
+            for (var i = 0; i < 3; i++)
+            {
+                var star = Item(panel, new UISprite(atlas, "starLevel.png", 0, 0, 1));
+                star.PositionAt(cx - (0.063f + 0.02f / w) / 2f * w + i * (0.021f + 0.01f) * w, cy + levelButtonSize.Y / 2f + 0.3f * gapBetweenButtonsY, UIyAnchor.Center, UIxAnchor.Center);
+                stars[i] = star;
+            }
+            data.levelUIArray[k] = new LevelUIInfo { levelButton = button, levelButtonImageName = level.name, progressBoxes = stars };
+        }
+        data.nextLevelHighlightImage = new UISprite(thumbs, FirstLevelName(pack), 0, 0, 1, centred: true);
+        data.nextLevelHighlightImage.SetSize(levelButtonSize.X, levelButtonSize.Y);
+        panel.AddChild(data.nextLevelHighlightImage);
+        data.nextLevelHighlightImage.Hidden = true;
+
+        var divider = Item(panel, UIGradientLayer.CreateLineDivider(atlas, 2));
+        divider.PositionFromTop(1f, UIyAnchor.Bottom);
+        levelScrollView!.AddChild(panel);
+        return data;
+    }
+
+    private static string FirstLevelName(LevelPack pack) => pack.levelList.Count > 0 ? pack.levelList[0].name : "";
+
+    private static string? IconFor(TILE_TYPE special)
+    {
+        foreach (var (representative, icon) in specialTileFileName)
+            if (representative == special)
+                return icon;
+        return null;
+    }
+
+    private T Item<T>(UIAbsoluteLayout panel, T widget) where T : UIWidget
+    {
+        panel.AddChild(widget);
+        listItems.Add(widget);
+        return widget;
+    }
+
+    /// <summary>The button of a level (0-based), for scripts and tests.</summary>
+    public UIButton? LevelButton(int pack, int level) =>
+        pack >= 0 && pack < packsData.Length && level >= 0 && level < packsData[pack].levelUIArray.Length ? packsData[pack].levelUIArray[level].levelButton : null;
+
+    public override void SetUIVisible(bool visible)
+    {
+        if (!built)
+            return;
+        var hidden = !visible;
+        backgroundLayer!.Hidden = hidden;
+        topPanelBg!.Hidden = hidden;
+        topPanelTitleText!.Hidden = hidden;
+        greyLine!.Hidden = hidden;
+        backButton!.Hidden = hidden;
+        totalScoreText!.Hidden = hidden;
+        levelScrollView!.Hidden = hidden;
+        foreach (var item in listItems)
+            item.Hidden = hidden;
+        foreach (var pack in packsData)
+        {
+            pack.progressBar!.SetVisible(visible);
+            foreach (var level in pack.levelUIArray)
+                level.levelButton!.Hidden = hidden;
+            if (hidden)
+                pack.nextLevelHighlightImage!.Hidden = true;
+        }
+    }
+
+    // ---- refreshing ----
+
+    public void RefreshAllPacks()
+    {
+        if (!built)
+            return;
+        var high = userDataController?.GetHighScore() ?? 0;
+        totalScoreText!.Text = high.ToString(CultureInfo.InvariantCulture) + "/" + levelManager!.GetMaxScoreForAllPacks().ToString(CultureInfo.InvariantCulture);
+        for (var p = 0; p < packsData.Length; p++)
+            RefreshPack(p);
+    }
+
+    public bool IsPackUnlocked(int pack)
+    {
+        if (pack == 0)
+            return true;
+        var previous = levelManager!.levelPacks[pack - 1].levelList;
+        return previous.Count == 0 || Rating(previous[^1]) > LevelRating.Incomplete;
+    }
+
+    private LevelRating Rating(Level level) => userDataController?.GetBestRatingForLevel(level) ?? LevelRating.Incomplete;
+
+    public void RefreshPack(int packId)
+    {
+        var data = packsData[packId];
+        var pack = levelManager!.levelPacks[packId];
+        UIColor c = TovoColours.Flat(pack.colour);
+        data.nextLevelHighlightImage!.Hidden = true;
+        data.highlightedButton = null;
+        var score = userDataController != null ? levelManager.GetCurrentScoreForPack(userDataController, packId) : 0;
+        data.packProgress!.Text = score.ToString(CultureInfo.InvariantCulture);
+        data.progressBar!.SetNormalisedBarPosition(pack.GetMaxScore() == 0 ? 0f : score / (float)pack.GetMaxScore());
+        var unlocked = IsPackUnlocked(packId);
+        for (var i = 0; i < data.levelUIArray.Length; i++)
+        {
+            var info = data.levelUIArray[i];
+            var button = info.levelButton!;
+            var rating = Rating(pack.levelList[i]);
+            switch (rating)
+            {
+                case LevelRating.Complete:
+                    Show(button, "C", info, enabled: true);
+                    info.progressBoxes[0].Colour = c;
+                    info.progressBoxes[1].Colour = UnearnedStarColour;
+                    info.progressBoxes[2].Colour = UnearnedStarColour;
+                    break;
+                case LevelRating.Perfect:
+                    Show(button, "P", info, enabled: true);
+                    foreach (var star in info.progressBoxes)
+                        star.Colour = c;
+                    break;
+                default:
+                    var open = i > 0 ? Rating(pack.levelList[i - 1]) > LevelRating.Incomplete : unlocked;
+                    open |= DEBUG_ALL_LEVELS;
+                    Show(button, "L", info, enabled: open);
+                    if (open && data.highlightedButton == null)
+                    {
+                        var highlight = data.nextLevelHighlightImage;
+                        highlight.SetFrame(info.levelButtonImageName);
+                        highlight.SetSize(levelButtonSize.X, levelButtonSize.Y);
+                        highlight.Position = new Vector3(button.Position.X, button.Position.Y, highlight.Depth);
+                        highlight.Scale = Vector3.One;
+                        highlight.Hidden = false;
+                        data.highlightedButton = button;
+                        screenGroup!.InitialFocus = button; // the keys start on the next level to play
+                    }
+                    foreach (var star in info.progressBoxes)
+                        star.Hidden = true;
+                    break;
+            }
+        }
+    }
+
+    private void Show(GuiButton button, string prefix, LevelUIInfo info, bool enabled)
+    {
+        var frame = prefix + info.levelButtonImageName;
+        button.SetFrames(frame, frame);
+        button.SetSize(levelButtonSize.X, levelButtonSize.Y);
+        button.Disabled = !enabled;
+    }
+
+    /// <summary>The first level, in pack and level order, not yet completed; none when every level is.</summary>
+    public Level? FindFirstUnlockedLevel()
+    {
+        foreach (var pack in levelManager!.levelPacks)
+            foreach (var level in pack.levelList)
+                if (Rating(level) == LevelRating.Incomplete)
+                    return level;
+        return null;
+    }
+
+    /// <summary>Scrolls at once so that the level's button, with a row gap under it, is inside the list.</summary>
+    public void ScrollToNextLevel(Level level)
+    {
+        if (!built || level.packIdx >= packsData.Length)
+            return;
+        var data = packsData[level.packIdx];
+        var index = level.packIdx < levelManager!.levelPacks.Count ? levelManager.levelPacks[level.packIdx].levelList.IndexOf(level) : -1;
+        if (index < 0)
+            return;
+        var list = levelScrollView!;
+        var button = data.levelUIArray[index].levelButton!;
+        // Distances from the top of the list's content.
+        var buttonBottom = data.scrollHeight - button.Position.Y + levelButtonSize.Y / 2f;
+        var visibleTop = -list.ScrollPosition;
+        if (buttonBottom + gapBetweenButtonsY <= visibleTop + list.Height && buttonBottom - levelButtonSize.Y >= visibleTop)
+            return;
+        var target = buttonBottom + gapBetweenButtonsY - data.scrollHeight <= list.Height
+            ? data.scrollHeight
+            : buttonBottom + gapBetweenButtonsY - list.Height;
+        list.ScrollTo(-(int)target);
+    }
+
+    // ---- arriving and leaving ----
+
+    protected override IEnumerator OnScreenIntro()
+    {
+        Analytics.LogEvent("Menu_LevelSelectScreen");
+        var play = App.Owner.GetComponent<InGameViewController>();
+        if (play != null)
+            play.numberOfSuccessInARow = 0;
+        if (doInitialScroll)
+        {
+            scrollToLevel = FindFirstUnlockedLevel();
+            doInitialScroll = false;
+        }
+        return FadeRoutine(duration, false);
+    }
+
+    protected override IEnumerator OnScreenReturn()
+    {
+        Analytics.LogEvent("Menu_LevelSelectScreen");
+        AudioManager.PlayAmbience(AudioManager.GetMenuAmbience());
+        return FadeRoutine(duration, false); // shows and refreshes every pack as it starts
+    }
+
+    protected override IEnumerator OnScreenOutro() => FadeRoutine(duration, true);
+
+    protected override void ShowForArrival()
+    {
+        SetUIVisible(true);
+        RefreshAllPacks();
+        if (scrollToLevel != null)
+        {
+            ScrollToNextLevel(scrollToLevel);
+            scrollToLevel = null;
+        }
+    }
+
+    protected override void Arrived() => backButton!.Disabled = false;
+
+    // ---- every frame ----
+
+    protected override void Update()
+    {
+        if (!built || screenGroup!.Hidden)
+            return;
+        var x = MathF.Sin(2f * MathF.PI * 0.25f * (float)Clock.Time);
+        var alpha = 0.9f * x * x + 0.1f;
+        foreach (var pack in packsData)
+        {
+            var highlight = pack.nextLevelHighlightImage!;
+            if (!highlight.Hidden)
+                highlight.Colour = new UIColor(1f, 1f, 1f, alpha);
+        }
+        if (BackKeyReleased() && TakePress())
+        {
+            backButton!.Disabled = true;
+            App.DidPressLevelsBackButton();
+        }
+    }
+
+    // ---- presses ----
+
+    public void OnTouchUpInsideButton(UIButton button)
+    {
+        if (button == backButton)
+        {
+            if (!TakePress())
+                return;
+            backButton.Disabled = true;
+            App.DidPressLevelsBackButton();
+            return;
+        }
+        if (button.UserData is not levelButtonInfo info || backButton!.Disabled || !TakePress())
+            return;
+        backButton.Disabled = true;
+        var level = levelManager!.levelPacks[info.packId].levelList[info.levelId];
+        Analytics.LogPivotEventWithVars("SelectLevel", "Level", level.name, null);
+        var play = App.Owner.GetComponent<InGameViewController>();
+        if (play != null)
+            play.numberOfSuccessInARow = 0;
+        App.DidPressLevelButton(info.packId, info.levelId);
+    }
+
+    private void OnTouchDownLevel(UIButton button)
+    {
+        var pack = PackOf(button);
+        if (pack?.highlightedButton == button)
+            pack.nextLevelHighlightImage!.Scale = button.Scale;
+    }
+
+    private void OnTouchUpLevel(UIButton button)
+    {
+        var pack = PackOf(button);
+        if (pack?.highlightedButton == button)
+            pack.nextLevelHighlightImage!.Scale = Vector3.One;
+    }
+
+    private PackUIData? PackOf(UIButton button) =>
+        button.UserData is levelButtonInfo info && info.packId < packsData.Length ? packsData[info.packId] : null;
+}

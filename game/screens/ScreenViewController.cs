@@ -1,0 +1,199 @@
+using System.Collections;
+using Tovo.Engine.Diagnostics;
+using Tovo.Engine.Input;
+using Tovo.Engine.Scenes;
+using Tovo.Engine.Tweens;
+using Tovo.Engine.UI;
+
+namespace Tovo.Game.Screens;
+
+/// <summary>
+/// What every screen controller follows, so that the application controller can move the player between any two
+/// screens the same way:
+/// <list type="bullet">
+/// <item>the widgets are built once, hidden, when the scene starts (<see cref="SetUIVisible"/> shows and hides them);</item>
+/// <item>four routines named by the direction of travel: <see cref="ScreenIntroRoutine"/> (arriving, moving forward),
+/// <see cref="ScreenOutroRoutine"/> (leaving, moving forward), <see cref="ScreenReturnRoutine"/> (arriving again, coming
+/// back) and <see cref="ScreenBackRoutine"/> (leaving, going back);</item>
+/// <item>no input while a routine runs: a leaving routine calls <see cref="BeginLeaving"/> at its first step, an
+/// arriving routine calls <see cref="FinishArriving"/> at its last;</item>
+/// <item>one press, one transition: a handler calls <see cref="TakePress"/> (or clears
+/// <see cref="enablePhysicalButtons"/>) before it reports to the application controller.</item>
+/// </list>
+/// Each routine start is logged as "screen CONTROLLER ROUTINE" (intro, outro, return, back), so a script can follow
+/// the flow. A screen overrides the On… forms; the public routines only log and hand them on.
+/// </summary>
+public abstract class ScreenViewController : Behaviour
+{
+    /// <summary>The back key (and menu key where a screen takes it) is acted on while true.</summary>
+    public bool enablePhysicalButtons;
+
+    /// <summary>True between the end of an arrival and the start of a leaving: the only time the screen takes presses.</summary>
+    public bool AcceptsInput { get; private set; }
+
+    /// <summary>The routine of this screen the application controller last started, if it still runs.</summary>
+    public bool IsTransitioning { get; private set; }
+
+    private string? logName;
+
+    /// <summary>The controller's name as the log and scripts use it.</summary>
+    public string ControllerName => logName ??= GetType().Name;
+
+    public IEnumerator ScreenIntroRoutine() => Logged("intro", OnScreenIntro());
+
+    public IEnumerator ScreenOutroRoutine() => Logged("outro", OnScreenOutro());
+
+    public IEnumerator ScreenReturnRoutine() => Logged("return", OnScreenReturn());
+
+    public IEnumerator ScreenBackRoutine() => Logged("back", OnScreenBack());
+
+    protected abstract IEnumerator OnScreenIntro();
+
+    protected abstract IEnumerator OnScreenOutro();
+
+    protected virtual IEnumerator OnScreenReturn() => OnScreenIntro();
+
+    protected virtual IEnumerator OnScreenBack() => OnScreenOutro();
+
+    /// <summary>Shows or hides every widget of the screen.</summary>
+    public abstract void SetUIVisible(bool visible);
+
+    /// <summary>Writes the routine's log line now (when it is asked for, that is when it starts) and marks the screen busy until it ends.</summary>
+    private IEnumerator Logged(string routine, IEnumerator steps)
+    {
+        LogRoutine(ControllerName, routine);
+        IsTransitioning = true;
+        return Track(steps);
+    }
+
+    private IEnumerator Track(IEnumerator steps)
+    {
+        try
+        {
+            while (steps.MoveNext())
+                yield return steps.Current;
+        }
+        finally
+        {
+            IsTransitioning = false;
+        }
+    }
+
+    /// <summary>The log line of one screen routine: "screen CONTROLLER ROUTINE".</summary>
+    public static void LogRoutine(string controller, string routine) => Log.Line("screen " + controller + " " + routine);
+
+    /// <summary>First step of a leaving routine: the screen takes no more presses or back keys.</summary>
+    protected void BeginLeaving()
+    {
+        AcceptsInput = false;
+        enablePhysicalButtons = false;
+    }
+
+    /// <summary>First step of an arriving routine: nothing is taken until the arrival has finished.</summary>
+    protected void BeginArriving()
+    {
+        AcceptsInput = false;
+        enablePhysicalButtons = false;
+    }
+
+    /// <summary>Last step of an arriving routine: presses and the back key are taken from now on.</summary>
+    protected void FinishArriving()
+    {
+        AcceptsInput = true;
+        enablePhysicalButtons = true;
+    }
+
+    /// <summary>
+    /// Takes one press for a transition: true once, then false until the screen has arrived again, so a second
+    /// click or key during the transition starts nothing.
+    /// </summary>
+    protected bool TakePress()
+    {
+        if (!AcceptsInput)
+            return false;
+        AcceptsInput = false;
+        enablePhysicalButtons = false;
+        return true;
+    }
+
+    /// <summary>True in the frame the back key was let go while the screen takes it.</summary>
+    protected bool BackKeyReleased() => enablePhysicalButtons && AcceptsInput && Scene.Input.GetKeyUp(Key.Back);
+
+    /// <summary>True in the frame the menu key was let go while the screen takes it.</summary>
+    protected bool MenuKeyReleased() => enablePhysicalButtons && AcceptsInput && Scene.Input.GetKeyUp(Key.Menu);
+
+    /// <summary>
+    /// The full-screen veil most screens arrive and leave behind: alpha 1 → 0 (arriving) or 0 → 1 (leaving) over
+    /// <paramref name="duration"/> with quartic ease-in-out; the routine waits for it and hides the veil after.
+    /// </summary>
+    protected static IEnumerator Veil(UIWidget veil, float duration, bool hide)
+    {
+        veil.Hidden = false;
+        yield return veil.AlphaFromTo(duration, hide ? 0f : 1f, hide ? 1f : 0f, Easing.QuarticInOut);
+    }
+}
+
+/// <summary>
+/// A screen that arrives and leaves behind a full-screen veil of the background colour (the main menu, level
+/// select, the about screen): arriving, its widgets are shown at once and the veil lifts; leaving, the veil falls
+/// and the widgets are hidden after. The screen names its group and veil when it builds them, and adds what it
+/// does around the fade in the three hooks.
+/// </summary>
+public abstract class VeiledScreenViewController : ScreenViewController
+{
+    /// <summary>The container of every widget, put back at <see cref="VeiledGroupPosition"/> at each fade.</summary>
+    protected UIWidget? VeiledGroup { get; set; }
+
+    protected System.Numerics.Vector3 VeiledGroupPosition { get; set; }
+
+    protected UIWidget? VeilLayer { get; set; }
+
+    /// <summary>The end of building: the group's place is remembered, and the group and its veil are hidden.</summary>
+    protected void BuiltBehindVeil(UIWidget group, UIWidget veil)
+    {
+        VeiledGroup = group;
+        VeiledGroupPosition = group.Position;
+        VeilLayer = veil;
+        veil.Hidden = true;
+        group.Hidden = true;
+    }
+
+    /// <summary>Shows (false) or hides (true) the screen behind the veil over <paramref name="seconds"/>; waitable.</summary>
+    public IEnumerator FadeRoutine(float seconds, bool hide)
+    {
+        if (VeiledGroup == null || VeilLayer == null)
+            yield break;
+        VeiledGroup.Position = VeiledGroupPosition;
+        if (hide)
+        {
+            BeginLeaving();
+        }
+        else
+        {
+            BeginArriving();
+            ShowForArrival();
+            VeiledGroup.Hidden = false;
+        }
+        yield return Veil(VeilLayer, seconds, hide);
+        if (hide)
+        {
+            HideAfterLeaving();
+            VeiledGroup.Hidden = true;
+        }
+        else
+        {
+            Arrived();
+            FinishArriving();
+        }
+        VeilLayer.Hidden = true;
+    }
+
+    /// <summary>At the first step of an arrival, under the veil: show and refresh the widgets.</summary>
+    protected virtual void ShowForArrival() => SetUIVisible(true);
+
+    /// <summary>At the end of a leaving, behind the veil.</summary>
+    protected virtual void HideAfterLeaving() => SetUIVisible(false);
+
+    /// <summary>At the end of an arrival, just before presses are taken.</summary>
+    protected virtual void Arrived() { }
+}

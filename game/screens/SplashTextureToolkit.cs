@@ -1,0 +1,43 @@
+using Tovo.Engine.Diagnostics;
+using Tovo.Engine.Rendering;
+using Tovo.Engine.Resources;
+using Tovo.Engine.UI;
+
+namespace Tovo.Game.Screens;
+
+/// <summary>
+/// A one-picture atlas for the launch image: its texture is the resource "Splash/Default@2x" and its one frame,
+/// "Splash", covers the whole texture. Without the picture the atlas stays empty and says so in the log.
+/// </summary>
+public sealed class SplashTextureToolkit : UIAtlas
+{
+    public const string TextureName = "Default@2x";
+    public const string FrameName = "Splash";
+
+    private readonly ResourceStore? store;
+
+    public SplashTextureToolkit(ResourceStore? store)
+        : base("Splash") => this.store = store;
+
+    /// <summary>True once the picture was loaded.</summary>
+    public bool HasPicture { get; private set; }
+
+    public override void PrepareAtlasTexture() => prepareAtlasTexture();
+
+    public void prepareAtlasTexture()
+    {
+        Texture? texture = null;
+        if (store == null || !store.TryLoadTexture("Splash/" + TextureName, out texture))
+        {
+            Log.Line("UI texture is being autoloaded and it doesn't exist.  Cannot find texturePackerConfigName: " + TextureName);
+            // One transparent pixel keeps the atlas usable: the splash then shows nothing and fades as usual.
+            texture = new Texture(FrameName, 1, 1, new[] { Color32.Clear });
+        }
+        else
+        {
+            HasPicture = true;
+        }
+        SetTexture(texture, 1f);
+        AddFrame(FrameName, 0, 0, texture.Width, texture.Height);
+    }
+}

@@ -1,0 +1,50 @@
+using System.Reflection;
+
+namespace Tovo.Game.Services;
+
+/// <summary>An exit prompt the game can show and close: on the desktop an in-game dialog.</summary>
+public interface IExitPrompt
+{
+    void ShowExitGameAlert(string title, string message);
+
+    void ForceDismissExitGameAlert();
+}
+
+/// <summary>
+/// What the device supplies: the program's version, and the exit prompt that the back key opens on the main menu
+/// (on the desktop a dialog of the game's own, which reports a confirmation to the application controller).
+/// </summary>
+public static class DeviceUtils
+{
+    public const string ExitTitle = "Exit";
+    public const string ExitMessage = "Are you sure you want to exit?";
+
+    /// <summary>The prompt that stands in for the device's; none until the screens are built.</summary>
+    public static IExitPrompt? exitPrompt;
+
+    private static bool promptShown;
+
+    /// <summary>The program's own version, e.g. "1.0.0".</summary>
+    public static string versionNumber =>
+        (Assembly.GetEntryAssembly() ?? typeof(DeviceUtils).Assembly)
+        .GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0";
+
+    public static void ShowExitGameAlert()
+    {
+        promptShown = true;
+        exitPrompt?.ShowExitGameAlert(ExitTitle, ExitMessage);
+    }
+
+    /// <summary>Closes the prompt if it is open; nothing happens before it was ever shown.</summary>
+    public static void ForceCloseExitGameAlert()
+    {
+        if (promptShown)
+            exitPrompt?.ForceDismissExitGameAlert();
+    }
+}
+
+/// <summary>The hook for a platform mail composer; the desktop opens a mailto link instead.</summary>
+public static class MailComposer
+{
+    public static void ComposeNewMail(string email, string subject) { }
+}
