@@ -71,6 +71,8 @@ public sealed class GameScene
         owner.AddComponent(new LevelsViewController());
         owner.AddComponent(new AboutViewController { supportAddress = config.SupportAddress });
         owner.AddComponent(new ExitPromptViewController());
+        // The game service's achievements and leaderboard screens, over every other screen.
+        GameServiceOverlays.Install(owner, ui, app.uiToolkit!, owner.GetComponent<GameCommunity>());
         return new GameScene(puzzle);
     }
 

@@ -79,4 +79,20 @@ public sealed class AmbienceTests
         Assert.InRange(length, 0.7, 1.5);
         Assert.True(mix.FirstHeard("menu", quiet + length) != null, "the ambience does not come back with the focus");
     }
+
+    [Fact]
+    public void The_game_opens_on_the_menu_ambience_and_the_menu_music_switch_stops_and_restarts_it()
+    {
+        using var folder = new TempFolder();
+        var script = "2.5 press MainMenuViewController.musicButton\n4.0 press MainMenuViewController.musicButton\n";
+        var mix = MixedSound.Capture(folder, "", script, 6.5);
+
+        var menu = mix.FirstHeard("menu");
+        Assert.True(menu != null, "the menu ambience is not heard after start-up");
+        // Music off for a second and a half, between the two presses' clicks: silence, then the ambience fades in.
+        var (quiet, length) = mix.LongestQuiet(menu!.Value);
+        Assert.InRange(length, 1.0, 1.8);
+        Assert.True(mix.FirstHeard("menu", quiet + length) != null, "the ambience does not come back with the music switch");
+        Assert.Equal(0, Tovo.Engine.Storage.PreferenceStore.OpenInFolder(folder.Path).GetInt("muteMusic", -1));
+    }
 }

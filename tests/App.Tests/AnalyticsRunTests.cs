@@ -22,13 +22,18 @@ public sealed class AnalyticsRunTests
     }
 
     [Fact]
-    public void A_won_first_level_reports_its_attempt_the_screen_and_the_first_complete_and_perfect()
+    public void A_run_from_the_menu_through_level_select_to_a_won_level_reports_its_events_in_order()
     {
         TovoProcess.RequireDisplay();
         using var folder = new TempFolder();
-        // The middle of the window is a cell of the first level's open board: one tap wins it, Perfect.
-        File.WriteAllText(folder.File("tap.txt"), "0.3 down 180 320\n0.4 up 180 320\n");
-        var run = TovoProcess.Run(new[] { "--level", "1-1", "--window", "360x640", "--data-dir", folder.Path, "--frames", "120", "--script", folder.File("tap.txt") });
+        // Play on the menu, the first level on level select, one tap in the middle of its open board: won, Perfect.
+        File.WriteAllText(folder.File("script.txt"), """
+            0.9 press MainMenuViewController.bigPlayButton
+            1.6 press level:1-1
+            2.6 press cell:3,5
+            6.0 quit
+            """);
+        var run = TovoProcess.Run(new[] { "--window", "360x640", "--data-dir", folder.Path, "--script", folder.File("script.txt") });
         Assert.True(run.ExitCode == 0, run.Errors);
 
         var calls = Calls(folder);
@@ -36,6 +41,8 @@ public sealed class AnalyticsRunTests
         string[] expected =
         {
             "initSession tovo-desktop-local",
+            "logEvent Menu_LevelSelectScreen",
+            $"logEventWithParams SelectLevel,{level},Level",
             $"logEventWithParams CompleteAttempt,{level},Level",
             "logEvent Menu_InGame",
             $"logEventWithParams FirstComplete,{level},Level",

@@ -44,7 +44,7 @@ internal sealed class MixedSound
         prefs.SetInt("muteMusic", musicOff ? 1 : 0);
         prefs.Flush();
 
-        var args = mode.Split(' ').Concat(new[]
+        var args = mode.Split(' ', StringSplitOptions.RemoveEmptyEntries).Concat(new[]
         {
             "--window", "360x640", "--data-dir", folder.Path, "--realtime",
             "--frames", ((int)(seconds * 60)).ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", folder.File("script.txt"),

@@ -104,4 +104,31 @@ public sealed class ServiceScreenTests
 
         Assert.Contains("Service screen closed.", run.Errors);
     }
+
+    [Fact]
+    public void From_the_main_menu_the_buttons_open_the_screens_and_Escape_closes_them_without_asking_to_exit()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        var shot = folder.File("achievements.png");
+        File.WriteAllText(folder.File("script.txt"), $"""
+            1.0 press MainMenuViewController.gPlusButton
+            1.4 press MainMenuViewController.achievementButton
+            1.8 screenshot {shot}
+            1.9 key Escape
+            2.3 press MainMenuViewController.leaderBoardButton
+            2.8 press LeaderboardOverlay.BackButton
+            3.2 press MainMenuViewController.infoButton
+            4.0 quit
+            """);
+        // A press of a covered button (under the overlay, or under an exit prompt) would stop the run.
+        var run = TovoProcess.Run(new[] { "--window", "450x800", "--data-dir", folder.Path, "--script", folder.File("script.txt") });
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("screen AboutViewController intro", run.Errors);
+        Assert.DoesNotContain("ExitPrompt", run.Errors);
+        // The achievements screen stood over the menu: its backdrop in the middle, its title's white at the top.
+        var image = TovoProcess.ReadPng(shot);
+        Assert.True(Near(TovoProcess.Pixel(image, 440, 400), Background, 2), "the menu shows through the achievements screen");
+    }
 }
