@@ -15,6 +15,8 @@ public sealed record ProgramOptions
     public (int Width, int Height)? Window { get; init; }
     public bool Help { get; init; }
     public bool RealTime { get; init; }
+    public bool Stats { get; init; }
+    public bool DrawEveryFrame { get; init; }
     public bool Version { get; init; }
     public bool FullScreen { get; init; }
     public ProgramMode? Mode { get; init; }
@@ -61,7 +63,16 @@ public static class CommandLine
                     options = options with { Script = Value() };
                     break;
                 case "--data-dir":
-                    options = options with { DataDir = Value() };
+                    var folder = Value();
+                    if (string.IsNullOrWhiteSpace(folder))
+                        throw new UsageException("--data-dir needs a folder, not an empty name");
+                    options = options with { DataDir = folder };
+                    break;
+                case "--stats":
+                    options = options with { Stats = true };
+                    break;
+                case "--draw-every-frame":
+                    options = options with { DrawEveryFrame = true };
                     break;
                 case "--seed":
                     var seedText = Value();
@@ -125,6 +136,8 @@ public static class CommandLine
         text.AppendLine("  --realtime         with --frames or --script, keep to 60 frames per second of the clock");
         text.AppendLine("  --data-dir DIR     keep saves and the log in DIR instead of the user data folder");
         text.AppendLine("  --seed N           seed the random source (same seed, same run)");
+        text.AppendLine("  --stats            at exit, print frame times (update, draw, present), CPU, collections and bytes per frame");
+        text.AppendLine("  --draw-every-frame draw every frame, even one that shows nothing new (for measuring)");
         foreach (var mode in ProgramModes.All)
         {
             var left = mode.Argument == null ? mode.Option! : $"{mode.Option} {mode.Argument}";

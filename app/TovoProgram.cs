@@ -21,6 +21,7 @@ public static class TovoProgram
 
     public static int Run(string[] args)
     {
+        StartupTimeline.Mark("runtime");
         ProgramOptions options;
         InputScript? script = null;
         try
@@ -47,15 +48,33 @@ public static class TovoProgram
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDir);
+        StartJitProfile(dataFolder);
         using var logFile = OpenLogFile(dataFolder);
         var seed = options.Seed ?? Environment.TickCount;
         Log.Line($"Tovo {Version}; data folder {dataFolder}; seed {seed}.");
-        // A damaged file is moved aside and reported by the store itself; the game then starts from defaults.
-        PlayerPrefs.Install(PreferenceStore.OpenInFolder(dataFolder));
+        // A damaged file is moved aside and reported by the store itself; the game then starts from defaults. The
+        // file is read on a worker while the window opens; the game's set-up waits for it.
+        var opening = Task.Run(() => PreferenceStore.OpenInFolder(dataFolder));
+        PreferenceStore? preferences = null;
+        PreferenceStore Preferences()
+        {
+            if (preferences == null)
+            {
+                preferences = opening.GetAwaiter().GetResult();
+                PlayerPrefs.Install(preferences);
+                // Saves asked for in one frame become one write, made by a thread of its own: the frame never waits for the disk.
+                preferences.WriteBehind();
+            }
+            return preferences;
+        }
+        StartupTimeline.Mark("log");
 
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Preferences();
             return NoDisplay("no display is set (DISPLAY is empty)");
+        }
 
         // With a display named, use it or fail: the windowing library would otherwise fall back to an
         // invisible offscreen window and the program would seem to run with nothing on the screen.
@@ -76,6 +95,8 @@ public static class TovoProgram
             ScreenshotPath = options.Screenshot,
             Script = script,
             RealTime = options.RealTime,
+            Stats = options.Stats,
+            DrawEveryFrame = options.DrawEveryFrame,
         };
 
         GameHost? host = null;
@@ -83,9 +104,12 @@ public static class TovoProgram
         {
             host = new GameHost(hostOptions, scene =>
             {
+                Preferences();
+                StartupTimeline.Mark("preferences");
                 mode.SetUp(scene, context);
                 hostOptions.PressTargets = context.PressTargets;
             });
+            host.FrameEnded += () => preferences?.EndFrame();
             host.Run();
             host.LastWindow?.Save(windowFile);
             Log.Line($"Tovo closed after {host.FramesRun} frames.");
@@ -109,9 +133,28 @@ public static class TovoProgram
         finally
         {
             host?.Dispose();
+            Preferences();
             // Counters are written as they change and made durable by the next flush; closing is one.
             if (PlayerPrefs.Store.HasUnflushedChanges)
                 PlayerPrefs.Save();
+            // Quitting waits for the last write.
+            Preferences().Close();
+        }
+    }
+
+    // The runtime compiles, on spare cores and ahead of need, the methods the last run's start-up compiled: the
+    // profile of that run is kept in the data folder (it is only a hint; a missing or stale one costs nothing).
+    private static void StartJitProfile(string dataFolder)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataFolder);
+            System.Runtime.ProfileOptimization.StartProfile(DataFolder.StartupProfileFileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without it start-up only takes longer.
         }
     }
 

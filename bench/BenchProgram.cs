@@ -34,8 +34,13 @@ public static class BenchProgram
             Console.WriteLine("Usage: tovo-bench [NAME]   (no name: every scene)");
             foreach (var s in all)
                 Console.WriteLine($"  {s.Name,-12} {s.Description}");
+            foreach (var (name, description) in SideBySideBench.Scenes)
+                Console.WriteLine($"  {name,-12} {description}");
             return 0;
         }
+        // The whole program against an empty window: processes of their own, not scenes in this one.
+        if (args.Length > 0 && SideBySideBench.Handles(args[0]))
+            return SideBySideBench.Run(args[0]);
         var chosen = args.Length == 0 ? all : all.Where(s => s.Name == args[0]).ToList();
         if (chosen.Count == 0)
         {
@@ -57,6 +62,14 @@ public static class BenchProgram
         }
         if (display && chosen.Any(s => s is MenusBench))
             StartupProbe.Print();
+        if (args.Length == 0 && display && OperatingSystem.IsLinux())
+        {
+            foreach (var (name, _) in SideBySideBench.Scenes)
+            {
+                Console.WriteLine();
+                SideBySideBench.Run(name);
+            }
+        }
         return 0;
     }
 

@@ -63,9 +63,12 @@ internal static class LevelMode
         var camera = BoardLook.CreateCamera(scene);
 
         drawn = InstallTileRenderers(scene);
+        StartupTimeline.Mark("tile atlases");
         var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
         InstallServices(puzzle, context);
+        StartupTimeline.Mark("levels and progress");
         InstallSounds();
+        StartupTimeline.Mark("sounds");
         if (drawn)
             BoardLook.Dress(puzzle.TileManager);
         puzzle.TouchController.inputCamera = camera;

@@ -33,6 +33,12 @@ public sealed class HostOptions
     /// <summary>With frames or a script, still one frame per 1/60 s of the clock (so captured sound keeps game time).</summary>
     public bool RealTime { get; init; }
 
+    /// <summary>Print frame time percentiles, CPU, collections and bytes per frame at exit.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>Draw and present every frame, even one that shows nothing new (to measure what a frame costs).</summary>
+    public bool DrawEveryFrame { get; init; }
+
     /// <summary>Frames as fast as they can be drawn, each one a fixed 1/60 s of game time (for automation).</summary>
     public bool Unthrottled => (Frames.HasValue || Script != null) && !RealTime;
 
@@ -48,8 +54,10 @@ public sealed class HostOptions
 
 /// <summary>
 /// The window around a scene. Every frame: the mouse and keys become the scene's input, the scene steps one fixed
-/// frame, and its cameras draw into a picture of the start-up size, which is shown scaled into the window,
-/// letterboxed. The scene's screen size is fixed at start-up, so resizing never lays the game out again.
+/// frame, and its cameras draw straight into the window: at the start-up size when the window has it, else scaled
+/// into the letterboxed rectangle through the viewport. A frame whose draw list equals the last one drawn is not
+/// drawn or presented again (see <see cref="Scene.RequestRedraw"/>). The scene's screen size is fixed at start-up,
+/// so resizing never lays the game out again.
 /// A failure in the game's code during a frame is logged as "Exception " and its text, and the game carries on.
 /// </summary>
 public sealed class GameHost : Game
@@ -60,8 +68,15 @@ public sealed class GameHost : Game
     private readonly ScriptPlayer? script;
     private readonly List<string> pendingScreenshots = new();
     private SceneRenderer? renderer;
-    private RenderTarget2D? picture;
-    private SpriteBatch? presenter;
+    private RenderTarget2D? snapshot; // made for screenshots only: the window is drawn into directly
+    private bool drawThisFrame;
+    private long drawTicks;
+    private (int Width, int Height) lastBackBuffer;
+    private int framesSinceDrawn;
+    private readonly FrameStats? stats;
+    private long updateStart;
+    // A still picture is presented again now and then, so a window the system lost the contents of heals by itself.
+    private const int RedrawAtLeastEvery = 60;
     private TouchTracker? touch;
     private readonly ClickLatch clicks = new();
     private readonly KeyboardMap keyboard = new();
@@ -76,6 +91,8 @@ public sealed class GameHost : Game
     private bool lastFrameSaved;
     private int framesRun;
     private long bytesAtWarmFrame = -1;
+    private long screenshotBytes; // encoding pictures is the automation's cost, not the frames'
+
     private const int WarmFrame = 120;
 
     /// <param name="setUp">Fills the scene once the window exists and the scene's screen size is known.</param>
@@ -104,11 +121,16 @@ public sealed class GameHost : Game
         // A script decides the focus itself ("focus out" / "focus in"), so that its runs repeat.
         Activated += (_, _) => { if (script == null) SetPaused(false); };
         Deactivated += (_, _) => { if (script == null) SetPaused(true); };
+        if (options.Stats)
+            stats = new FrameStats(WarmFrame);
         Exiting += (_, _) =>
         {
             LastWindow = CurrentWindow();
             SaveLastFrameOnce();
             ReportAllocations();
+            if (stats != null)
+                foreach (var line in stats.Report())
+                    Log.Line(line);
         };
     }
 
@@ -120,6 +142,9 @@ public sealed class GameHost : Game
     public bool DisplayReady { get; private set; }
 
     public int FramesRun => framesRun;
+
+    /// <summary>Raised at the end of every frame's update, after the scene stepped (to commit what the frame asked for, such as one save).</summary>
+    public event Action? FrameEnded;
 
     /// <summary>Why the script stopped the run, when one of its lines could not be carried out.</summary>
     public string? ScriptFailure => script?.Failure;
@@ -150,21 +175,22 @@ public sealed class GameHost : Game
 
     protected override void LoadContent()
     {
+        StartupTimeline.Mark("window");
         DisplayReady = true;
         var width = GraphicsDevice.PresentationParameters.BackBufferWidth;
         var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
         Scene.Screen = new ScreenInfo(width, height, DisplayMetrics.Dpi());
-        picture = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        presenter = new SpriteBatch(GraphicsDevice);
         renderer = new SceneRenderer(GraphicsDevice);
         touch = new TouchTracker(height);
         if (script == null && !SdlButtonWatch.TryWatch(clicks))
             Log.Line("Mouse: button events cannot be watched; clicks shorter than a frame may be missed.");
         AudioSystem.Device = OpenAlAudioDevice.OpenOrSilent();
         Log.Line($"Window {width} x {height} pixels at {Scene.Screen.Dpi:0} dpi.");
+        StartupTimeline.Mark("audio and input");
         if (options.IconPath != null)
             WindowIcon.TrySet(GraphicsDevice, Window.Handle, options.IconPath);
         setUp(Scene);
+        StartupTimeline.Mark("game set-up");
         if (start.FullScreen)
             ToggleFullScreen();
     }
@@ -179,6 +205,8 @@ public sealed class GameHost : Game
             return;
         }
 
+        updateStart = FrameStats.Now();
+        stats?.BeginFrame(framesRun);
         var dt = FrameTime;
         var target = TimeSpan.FromSeconds(dt);
         if (TargetElapsedTime != target)
@@ -201,6 +229,10 @@ public sealed class GameHost : Game
         if (framesRun == WarmFrame)
             bytesAtWarmFrame = GC.GetAllocatedBytesForCurrentThread();
         base.Update(gameTime);
+        FrameEnded?.Invoke();
+        if (framesRun == 1)
+            StartupTimeline.Mark("first update");
+        stats?.FrameUpdated(framesRun, FrameStats.Now() - updateStart);
     }
 
     private void ReadInput()
@@ -244,20 +276,54 @@ public sealed class GameHost : Game
         f11WasDown = f11;
     }
 
+    // Decides whether this frame is drawn and presented at all: not when it would show what the window shows.
+    protected override bool BeginDraw()
+    {
+        drawThisFrame = false;
+        if (framesRun == 0 || renderer == null || !base.BeginDraw())
+            return false;
+        var started = FrameStats.Now();
+        var pp = GraphicsDevice.PresentationParameters;
+        var backBuffer = (pp.BackBufferWidth, pp.BackBufferHeight);
+        var changed = renderer.Prepare(Scene);
+        var requested = Scene.TakeRedrawRequest();
+        var lastFrame = options.Frames is { } limit && framesRun >= limit;
+        drawThisFrame = changed || requested || lastFrame || options.DrawEveryFrame || pendingScreenshots.Count > 0 ||
+                        backBuffer != lastBackBuffer || framesSinceDrawn >= RedrawAtLeastEvery;
+        drawTicks = FrameStats.Now() - started;
+        if (!drawThisFrame)
+            framesSinceDrawn++;
+        return drawThisFrame;
+    }
+
     protected override void Draw(GameTime gameTime)
     {
-        if (framesRun == 0 || renderer == null || picture == null)
+        if (!drawThisFrame || renderer == null)
             return;
-        GraphicsDevice.SetRenderTarget(picture);
-        GraphicsDevice.Clear(Color.Black);
-        renderer.Draw(Scene);
+        var started = FrameStats.Now();
+        var box = CurrentLetterbox();
+        var (x, y, w, h) = box.Target;
+        var unscaled = x == 0 && y == 0 && w == box.WindowWidth && h == box.WindowHeight && w == Scene.Screen.Width && h == Scene.Screen.Height;
         GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        // One clear: the first camera's covers the picture; the bars, when there are any, need black of their own.
+        if (!unscaled || !renderer.ClearsFirst)
+        {
+            GraphicsDevice.RasterizerState = RasterizerState.CullNone;
+            GraphicsDevice.Clear(Color.Black);
+        }
+        if (!unscaled)
+            GraphicsDevice.Viewport = new Viewport(x, y, w, h);
+        renderer.DrawPrepared();
+        GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        lastBackBuffer = (box.WindowWidth, box.WindowHeight);
+        framesSinceDrawn = 0;
 
         foreach (var path in pendingScreenshots)
             SavePicture(path);
         pendingScreenshots.Clear();
+        drawTicks += FrameStats.Now() - started;
 
-        Present();
         base.Draw(gameTime);
 
         if (options.Frames is { } limit && framesRun >= limit)
@@ -267,16 +333,19 @@ public sealed class GameHost : Game
         }
     }
 
-    private void Present()
+    protected override void EndDraw()
     {
-        var box = CurrentLetterbox();
-        var (x, y, w, h) = box.Target;
-        GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
-        GraphicsDevice.Clear(Color.Black);
-        presenter!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, box.Scale >= 1f && box.Scale % 1f == 0f ? SamplerState.PointClamp : SamplerState.LinearClamp);
-        presenter.Draw(picture, new Rectangle(x, y, w, h), Color.White);
-        presenter.End();
+        var started = FrameStats.Now();
+        base.EndDraw();
+        stats?.FrameDrawn(drawTicks, FrameStats.Now() - started);
+        if (!firstFrameShown)
+        {
+            firstFrameShown = true;
+            Log.Line(StartupTimeline.Finish("first draw"));
+        }
     }
+
+    private bool firstFrameShown;
 
     private Letterbox CurrentLetterbox()
     {
@@ -339,33 +408,48 @@ public sealed class GameHost : Game
         var frames = framesRun - WarmFrame;
         if (bytesAtWarmFrame < 0 || frames < 60)
             return;
-        var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytesAtWarmFrame) / frames;
+        var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytesAtWarmFrame - screenshotBytes) / frames;
         Log.Line($"Managed memory allocated per frame after frame {WarmFrame}: {perFrame:0.#} bytes over {frames} frames.");
     }
 
     private void SaveLastFrameOnce()
     {
-        if (lastFrameSaved || options.ScreenshotPath == null || picture == null || framesRun == 0)
+        if (lastFrameSaved || options.ScreenshotPath == null || renderer == null || framesRun == 0)
             return;
         lastFrameSaved = true;
         SavePicture(options.ScreenshotPath);
     }
 
+    // The frame last prepared, drawn once more at the start-up size into a picture of its own and saved: the
+    // same pixels the window got, without the letterbox. The encoding's bytes are not the game's.
     private void SavePicture(string path)
     {
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var width = Scene.Screen.Width;
+        var height = Scene.Screen.Height;
+        snapshot ??= new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        var viewport = GraphicsDevice.Viewport;
+        GraphicsDevice.SetRenderTarget(snapshot);
+        GraphicsDevice.RasterizerState = RasterizerState.CullNone;
+        GraphicsDevice.Clear(Color.Black);
+        renderer!.DrawPrepared();
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Viewport = viewport;
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder != null)
             Directory.CreateDirectory(folder);
         using (var file = File.Create(path))
-            picture!.SaveAsPng(file, picture.Width, picture.Height);
-        Log.Line($"Screenshot {path} ({picture.Width} x {picture.Height}) after {framesRun} frames.");
+            snapshot.SaveAsPng(file, width, height);
+        Log.Line($"Screenshot {path} ({width} x {height}) after {framesRun} frames.");
+        stats?.Exclude(bytesBefore);
+        if (bytesAtWarmFrame >= 0)
+            screenshotBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
     }
 
     protected override void UnloadContent()
     {
         renderer?.Dispose();
-        picture?.Dispose();
-        presenter?.Dispose();
+        snapshot?.Dispose();
         base.UnloadContent();
     }
 }

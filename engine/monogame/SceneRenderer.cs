@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Tovo.Engine.Rendering;
@@ -18,6 +19,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private DynamicVertexBuffer? vertexBuffer;
     private DynamicIndexBuffer? indexBuffer;
+    private readonly DrawnFrame lastDrawn = new();
+
+    // Clears obey the scissor rectangle on this backend; keeping it on the viewport keeps them inside the picture.
+    private readonly RasterizerState rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     public SceneRenderer(GraphicsDevice device)
     {
@@ -53,12 +58,36 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Builds the draw list from the scene and draws it into the current render target.</summary>
     public void Draw(Scene scene)
     {
+        Prepare(scene);
+        DrawPrepared();
+    }
+
+    /// <summary>
+    /// Builds the draw list from the scene's current state. Returns false when it would paint exactly what the last
+    /// <see cref="DrawPrepared"/> painted (same vertices, triangles, cameras, clear colours, textures and their
+    /// versions), so the caller may keep the picture it already shows.
+    /// </summary>
+    public bool Prepare(Scene scene)
+    {
         DrawList.Build(scene);
+        return !lastDrawn.Matches(DrawList);
+    }
+
+    /// <summary>True when the last prepared list clears the whole picture before anything is drawn.</summary>
+    public bool ClearsFirst => DrawList.Passes.Length > 0 && DrawList.Passes[0].Camera.ClearColor.HasValue;
+
+    /// <summary>
+    /// Draws the list <see cref="Prepare"/> built into the current render target and viewport. The cameras' clears
+    /// are kept to the viewport (the scissor follows it), so a letterboxed picture leaves its bars alone.
+    /// </summary>
+    public void DrawPrepared()
+    {
         Upload();
 
         device.BlendState = blend;
         device.DepthStencilState = DepthStencilState.None;
-        device.RasterizerState = RasterizerState.CullNone;
+        device.RasterizerState = rasterizer;
+        device.ScissorRectangle = device.Viewport.Bounds;
 
         var calls = 0;
         foreach (var pass in DrawList.Passes)
@@ -98,7 +127,11 @@ public sealed class SceneRenderer : IDisposable
         }
         LastDrawCalls = calls;
         textures.ReleaseDropped();
+        lastDrawn.Remember(DrawList);
     }
+
+    /// <summary>Forgets what was drawn, so that the next <see cref="Prepare"/> reports a change (the window's picture was lost).</summary>
+    public void Invalidate() => lastDrawn.Forget();
 
     private void Upload()
     {
@@ -125,9 +158,91 @@ public sealed class SceneRenderer : IDisposable
     {
         effect.Dispose();
         blend.Dispose();
+        rasterizer.Dispose();
         textures.Dispose();
         vertexBuffer?.Dispose();
         indexBuffer?.Dispose();
+    }
+
+    /// <summary>
+    /// A copy of what the last frame drew, to tell whether the next one would paint the same picture: its vertices
+    /// and indices, and per camera pass and batch what else decides the pixels. Arrays grow to the largest frame and
+    /// are then reused, so comparing allocates nothing.
+    /// </summary>
+    private sealed class DrawnFrame
+    {
+        private DrawVertex[] vertices = Array.Empty<DrawVertex>();
+        private int[] indices = Array.Empty<int>();
+        private Key[] keys = Array.Empty<Key>();
+        private int vertexCount = -1;
+        private int indexCount;
+        private int keyCount;
+
+        public void Forget() => vertexCount = -1;
+
+        public bool Matches(DrawList list)
+        {
+            if (vertexCount != list.VertexCount || indexCount != list.IndexCount || keyCount != KeyCount(list))
+                return false;
+            // Byte by byte: DrawVertex has no equality of its own, and the general one would box every vertex.
+            if (!MemoryMarshal.AsBytes(list.Vertices.AsSpan(0, vertexCount)).SequenceEqual(MemoryMarshal.AsBytes(vertices.AsSpan(0, vertexCount))) ||
+                !list.Indices.AsSpan(0, indexCount).SequenceEqual(indices.AsSpan(0, indexCount)))
+                return false;
+            var k = 0;
+            foreach (var pass in list.Passes)
+            {
+                if (!keys[k++].Equals(Key.Of(pass)))
+                    return false;
+                foreach (var batch in list.BatchesOf(pass))
+                    if (!keys[k++].Equals(Key.Of(batch)))
+                        return false;
+            }
+            return true;
+        }
+
+        public void Remember(DrawList list)
+        {
+            vertexCount = list.VertexCount;
+            indexCount = list.IndexCount;
+            keyCount = KeyCount(list);
+            if (vertices.Length < vertexCount)
+                vertices = new DrawVertex[list.Vertices.Length];
+            if (indices.Length < indexCount)
+                indices = new int[list.Indices.Length];
+            if (keys.Length < keyCount)
+                keys = new Key[Math.Max(keyCount, keys.Length * 2)];
+            list.Vertices.AsSpan(0, vertexCount).CopyTo(vertices);
+            list.Indices.AsSpan(0, indexCount).CopyTo(indices);
+            var k = 0;
+            foreach (var pass in list.Passes)
+            {
+                keys[k++] = Key.Of(pass);
+                foreach (var batch in list.BatchesOf(pass))
+                    keys[k++] = Key.Of(batch);
+            }
+        }
+
+        private static int KeyCount(DrawList list) => list.Passes.Length + list.Batches.Length;
+
+        /// <summary>A camera pass (where it looks, what it clears to) or a batch (its texture, version and triangles).</summary>
+        private readonly record struct Key(object? Who, object? Texture, int Version, int First, int Count, System.Numerics.Vector4 View)
+        {
+            public static Key Of(in CameraPass pass)
+            {
+                var c = pass.Camera;
+                var at = c.Owner.Position;
+                var clear = c.ClearColor is { } colour ? colour.R | colour.G << 8 | colour.B << 16 | colour.A << 24 : 0;
+                return new Key(c, null, c.ClearColor.HasValue ? 1 : 0, clear, pass.BatchCount,
+                    new System.Numerics.Vector4(at.X, at.Y, c.OrthographicSize, c.HalfWidth));
+            }
+
+            public static Key Of(in DrawBatch batch)
+            {
+                var texture = batch.Material.Texture;
+                var live = texture is { IsReleased: false } ? texture : null;
+                return new Key(batch.Material, live, live?.Version ?? 0, batch.FirstIndex, batch.IndexCount, default);
+            }
+        }
     }
 
     /// <summary>

@@ -110,7 +110,8 @@ public class UIAtlas
     /// <summary>Adds (or replaces) a frame; its rectangle must lie on the sheet.</summary>
     public UIAtlasFrame AddFrame(string name, int x, int y, int width, int height)
     {
-        if (x < 0 || y < 0 || width <= 0 || height <= 0 || x + width > SheetWidth || y + height > SheetHeight)
+        // Compared as "room left", so that a width near the largest int cannot wrap around and pass.
+        if (x < 0 || y < 0 || width <= 0 || height <= 0 || x > SheetWidth - width || y > SheetHeight - height)
             throw new ArgumentException($"atlas '{Name}': frame '{name}' ({x}, {y}, {width} × {height}) does not lie on the {SheetWidth} × {SheetHeight} sheet");
         var frame = new UIAtlasFrame(name, x, y, width, height, SheetWidth, SheetHeight);
         frames[name] = frame;

@@ -180,6 +180,8 @@ public sealed class UIFont
                 {
                     var f = Fields(line, lineNo);
                     LineHeight = Number(f, "lineHeight", lineNo) / scale;
+                    if (LineHeight <= 0f)
+                        throw Fail(lineNo, $"lineHeight must be positive, not {LineHeight * scale}");
                     Base = f.ContainsKey("base") ? Number(f, "base", lineNo) / scale : LineHeight;
                     sawCommon = true;
                     break;
@@ -190,7 +192,7 @@ public sealed class UIFont
                     var id = (int)Number(f, "id", lineNo);
                     float x = Number(f, "x", lineNo), y = Number(f, "y", lineNo);
                     float w = Number(f, "width", lineNo), h = Number(f, "height", lineNo);
-                    if (x < 0 || y < 0 || x + w > Frame.Width || y + h > Frame.Height)
+                    if (x < 0 || y < 0 || w < 0 || h < 0 || x + w > Frame.Width || y + h > Frame.Height)
                         throw Fail(lineNo, $"glyph {id} ({x}, {y}, {w} × {h}) lies outside the glyph frame '{Frame.Name}' ({Frame.Width} × {Frame.Height})");
                     var sheetX = Frame.X + x;
                     var sheetY = Frame.Y + y;
@@ -259,9 +261,10 @@ public sealed class UIFont
     {
         if (!fields.TryGetValue(key, out var text))
             throw Fail(lineNo, $"missing '{key}'");
-        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)
+        // A NaN or infinite metric would make every label made with the font vanish: refuse it here.
+        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
             ? v
-            : throw Fail(lineNo, $"'{key}={text}' is not a number");
+            : throw Fail(lineNo, $"'{key}={text}' is not a finite number");
     }
 
     private FormatException Fail(int lineNo, string message) => new($"{Source}:{lineNo}: {message}");

@@ -53,18 +53,37 @@ public sealed class Level
 
     public int packIdx => _packIdx;
 
+    /// <summary>This level with another place in the game (when levels or packs before it were left out); itself when the place is the same.</summary>
+    internal Level Renumbered(int packNumber, int levelNumber)
+    {
+        if (packNumber == _packIdx && levelNumber == this.levelNumber)
+            return this;
+        var moved = new Level(fileName, packNumber, levelNumber)
+        {
+            id = id,
+            perfectScore = perfectScore,
+            completeScore = completeScore,
+        };
+        Array.Copy(tiles, moved.tiles, tiles.Length);
+        Array.Copy(initialTileStates, moved.initialTileStates, initialTileStates.Length);
+        return moved;
+    }
+
     public string GetPath() => "Levels/data/" + fileName;
 
     /// <summary>Reads the level file from the game's resources.</summary>
     public void Load() => Load(TextResources.Default);
 
-    /// <summary>Reads the level file; a missing file leaves the level empty, a malformed one throws.</summary>
-    public void Load(ITextResources resources)
+    /// <summary>
+    /// Reads the level file; a missing file leaves the level empty (false), a malformed one, or one that is not
+    /// UTF-8 text, throws a <see cref="LevelFileException"/> naming it.
+    /// </summary>
+    public bool Load(ITextResources resources)
     {
         var path = GetPath();
-        var text = resources.LoadText(path);
+        var text = LevelXml.ReadText(resources, path);
         if (text == null)
-            return;
+            return false;
         try
         {
             Parse(text, resources.Describe(path));
@@ -73,6 +92,7 @@ public sealed class Level
         {
             resources.Release(path);
         }
+        return true;
     }
 
     public LevelRating GetRatingForTaps(int taps)
@@ -84,25 +104,77 @@ public sealed class Level
 
     public override string ToString() => "Level (name=" + name + ", id=" + id + ")";
 
+    // One forward pass over the file, no document built: the first "id", "perfect" and "complete" elements give
+    // their text (all the text inside them, as a document's inner text would), every "tile" element its
+    // attributes. The checks follow the pass in the order the file's parts are described, so a file with several
+    // faults always names the same one; nesting deeper than the files ever need is refused during the pass.
     private void Parse(string text, string file)
     {
-        var doc = LevelXml.Parse(text, file);
-        id = (doc.GetElementsByTagName("id").Item(0) ?? throw new LevelFileException(file, "no \"id\" element")).InnerText;
-        perfectScore = ReadScore(doc, "perfect", file);
-        completeScore = ReadScore(doc, "complete", file);
-
-        foreach (XmlElement tile in doc.GetElementsByTagName("tile"))
+        var found = new string?[Captured.Length];
+        var capturing = new System.Text.StringBuilder?[Captured.Length];
+        var captureDepth = new int[Captured.Length];
+        var tileAttributes = new List<(string? Col, string? Row, string? Type, string? Lit)>();
+        try
         {
-            var col = LevelXml.IntAttribute(tile, "col", file);
-            var row = LevelXml.IntAttribute(tile, "row", file);
-            var typeName = tile.GetAttributeNode("type")?.Value
-                ?? throw new LevelFileException(file, $"tile at col {col}, row {row} has no \"type\"");
+            using var reader = XmlReader.Create(new StringReader(text), LevelXml.ReaderSettings);
+            while (reader.Read())
+            {
+                if (reader.Depth > LevelXml.MaxDepth)
+                    throw LevelXml.TooDeep(reader, file);
+                switch (reader.NodeType)
+                {
+                    case XmlNodeType.Element:
+                        for (var k = 0; k < Captured.Length; k++)
+                        {
+                            if (found[k] != null || capturing[k] != null || reader.Name != Captured[k])
+                                continue;
+                            if (reader.IsEmptyElement)
+                                found[k] = "";
+                            else
+                            {
+                                capturing[k] = new System.Text.StringBuilder();
+                                captureDepth[k] = reader.Depth;
+                            }
+                        }
+                        if (reader.Name == "tile")
+                            tileAttributes.Add((reader.GetAttribute("col"), reader.GetAttribute("row"), reader.GetAttribute("type"), reader.GetAttribute("lit")));
+                        break;
+                    case XmlNodeType.Text or XmlNodeType.CDATA or XmlNodeType.SignificantWhitespace:
+                        foreach (var open in capturing)
+                            open?.Append(reader.Value);
+                        break;
+                    case XmlNodeType.EndElement:
+                        for (var k = 0; k < Captured.Length; k++)
+                        {
+                            if (capturing[k] == null || reader.Depth != captureDepth[k])
+                                continue;
+                            found[k] = capturing[k]!.ToString();
+                            capturing[k] = null;
+                        }
+                        break;
+                }
+            }
+        }
+        catch (XmlException e)
+        {
+            throw LevelXml.NotWellFormed(e, file);
+        }
+
+        id = found[0] ?? throw new LevelFileException(file, "no \"id\" element");
+        perfectScore = ReadScore(found[1], "perfect", file);
+        completeScore = ReadScore(found[2], "complete", file);
+
+        foreach (var (colText, rowText, typeName, litText) in tileAttributes)
+        {
+            var col = LevelXml.IntAttribute(colText, "tile", "col", file);
+            var row = LevelXml.IntAttribute(rowText, "tile", "row", file);
+            if (typeName == null)
+                throw new LevelFileException(file, $"tile at col {col}, row {row} has no \"type\"");
             if (!typeMap.TryGetValue(typeName, out var type))
                 throw new LevelFileException(file, $"tile at col {col}, row {row} has the unknown type \"{typeName}\"");
             var lit = false;
-            var litAttr = tile.GetAttributeNode("lit");
-            if (litAttr != null && !bool.TryParse(litAttr.Value, out lit))
-                throw new LevelFileException(file, $"tile at col {col}, row {row} has \"lit\" \"{litAttr.Value}\", which is neither true nor false");
+            if (litText != null && !bool.TryParse(litText, out lit))
+                throw new LevelFileException(file, $"tile at col {col}, row {row} has \"lit\" \"{litText}\", which is neither true nor false");
 
             // Coordinates off the board (negative ones too) are skipped; the rest of the file still loads.
             if (col < 0 || row < 0 || col >= Constants.GRID_WIDTH || row >= Constants.GRID_HEIGHT)
@@ -113,11 +185,12 @@ public sealed class Level
         }
     }
 
-    private static int ReadScore(XmlDocument doc, string element, string file)
+    private static readonly string[] Captured = ["id", "perfect", "complete"];
+
+    private static int ReadScore(string? text, string element, string file)
     {
-        var node = doc.GetElementsByTagName(element).Item(0)
-            ?? throw new LevelFileException(file, $"no \"{element}\" element");
-        var text = node.InnerText;
+        if (text == null)
+            throw new LevelFileException(file, $"no \"{element}\" element");
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
             throw new LevelFileException(file, $"\"{element}\" is \"{text}\", not a whole number");
         return value;
@@ -142,23 +215,75 @@ public sealed class Level
 /// <summary>XML reading shared by the level and pack index files, with errors that name the file.</summary>
 internal static class LevelXml
 {
+    /// <summary>Elements nest this deep at most; real files nest three. Deeper ones are refused before the document is built.</summary>
+    public const int MaxDepth = 32;
+
+    /// <summary>The text of a level or pack index file, or null when there is none; bytes that are not UTF-8 are refused naming the file.</summary>
+    public static string? ReadText(ITextResources resources, string path)
+    {
+        try
+        {
+            return resources.LoadText(path);
+        }
+        catch (Tovo.Engine.Resources.TextEncodingException e)
+        {
+            throw new LevelFileException(resources.Describe(path), e.Problem, e);
+        }
+    }
+
+    /// <summary>No document type definitions (and so no entities they could expand), nothing fetched.</summary>
+    public static XmlReaderSettings ReaderSettings => new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+    };
+
     public static XmlDocument Parse(string text, string file)
     {
         var doc = new XmlDocument { XmlResolver = null };
+        CheckDepth(text, file);
         try
         {
-            using var reader = XmlReader.Create(new StringReader(text), new XmlReaderSettings
-            {
-                DtdProcessing = DtdProcessing.Prohibit,
-                XmlResolver = null,
-            });
+            using var reader = XmlReader.Create(new StringReader(text), ReaderSettings);
             doc.Load(reader);
         }
         catch (XmlException e)
         {
-            throw new LevelFileException(file, $"line {e.LineNumber}: not well-formed XML: {e.Message}", e);
+            throw NotWellFormed(e, file);
         }
         return doc;
+    }
+
+    public static LevelFileException NotWellFormed(XmlException e, string file) =>
+        new(file, $"line {e.LineNumber}: not well-formed XML: {e.Message}", e);
+
+    public static LevelFileException TooDeep(XmlReader reader, string file) =>
+        new(file, $"line {((IXmlLineInfo)reader).LineNumber}: elements nest more than {MaxDepth} deep");
+
+    // Reading text out of an element walks its children recursively: a file nested thousands deep would end the
+    // program with a stack overflow, which no handler can catch. A forward-only pass measures the depth first.
+    private static void CheckDepth(string text, string file)
+    {
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(text), ReaderSettings);
+            while (reader.Read())
+                if (reader.Depth > MaxDepth)
+                    throw TooDeep(reader, file);
+        }
+        catch (XmlException)
+        {
+            // Reported with its line by the full parse that follows.
+        }
+    }
+
+    public static int IntAttribute(string? value, string elementName, string attribute, string file)
+    {
+        if (value == null)
+            throw new LevelFileException(file, $"a \"{elementName}\" element has no \"{attribute}\"");
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
+            throw new LevelFileException(file, $"a \"{elementName}\" element has \"{attribute}\" \"{value}\", not a whole number");
+        return number;
     }
 
     public static int IntAttribute(XmlElement element, string attribute, string file)

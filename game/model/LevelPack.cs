@@ -27,7 +27,19 @@ public sealed class LevelPack
         var level = new Level(fileName, packNumber, levelNumber);
         levelList.Add(level);
         level.Load(resources);
+        return Include(level);
+    }
 
+    /// <summary>Appends a level already read (see <see cref="AddLevel(string, int, int, ITextResources)"/>).</summary>
+    public Level AddLoadedLevel(Level level)
+    {
+        levelList.Add(level);
+        return Include(level);
+    }
+
+    // Adds the level's special tiles to the pack's icons.
+    private Level Include(Level level)
+    {
         for (var row = 0; row < Constants.GRID_HEIGHT; row++)
             for (var col = 0; col < Constants.GRID_WIDTH; col++)
             {

@@ -32,6 +32,12 @@ public interface ITileRenderer
 
     /// <summary>Shows a death tile's look for its state; only the death tile's renderer draws it.</summary>
     void SetDeathTileImage(TileDeathAction.DeathTileState state);
+
+    /// <summary>
+    /// Puts the look back to how a new renderer of the same type starts, so that a level load can keep it instead
+    /// of making another; false when this renderer cannot (it is then replaced as before).
+    /// </summary>
+    bool ResetLook() => false;
 }
 
 /// <summary>Makes the renderer of a tile type on a cell object (adding it to the object when it is a component).</summary>

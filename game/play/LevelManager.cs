@@ -26,12 +26,77 @@ public sealed class LevelManager : Behaviour
 
     public void InitPacks(string xmlName, ITextResources resources)
     {
+        foreach (var (pack, files, index) in ReadIndex(xmlName, resources))
+        {
+            levelPacks.Add(pack);
+            for (var level = 0; level < files.Count; level++)
+                pack.AddLevel(files[level], index, level, resources);
+        }
+    }
+
+    /// <summary>
+    /// The game's start-up read of the content: as <see cref="InitPacks(string, ITextResources)"/>, but only what can
+    /// be played is kept. A level file that is missing, malformed or not UTF-8 is left out of its pack with one log
+    /// line naming it; a pack left with no level is left out with one line; the levels of the packs kept are
+    /// numbered as they stand. The level files are read in parallel (the text source must allow reading from
+    /// several threads, as the resources folder does); the log lines come in playlist order.
+    /// </summary>
+    public void InitPlayablePacks(string xmlName, ITextResources resources)
+    {
+        var index = ReadIndex(xmlName, resources).ToList();
+        var all = new List<(int Pack, int Place, string File)>();
+        foreach (var (_, files, i) in index)
+            for (var f = 0; f < files.Count; f++)
+                all.Add((i, f, files[f]));
+        var outcomes = new (Level? Level, string? Problem)[all.Count];
+        Parallel.For(0, all.Count, n =>
+        {
+            var (pack, place, file) = all[n];
+            var level = new Level(file, pack, place);
+            try
+            {
+                outcomes[n] = level.Load(resources) ? (level, null) : (null, $"{resources.Describe(level.GetPath())}: the level file is missing");
+            }
+            catch (LevelFileException e)
+            {
+                outcomes[n] = (null, e.Message);
+            }
+        });
+
+        var next = 0;
+        var packNumber = 0;
+        foreach (var (pack, files, i) in index)
+        {
+            var kept = new List<Level>();
+            for (var f = 0; f < files.Count; f++, next++)
+            {
+                var (level, problem) = outcomes[next];
+                if (level != null)
+                    kept.Add(level);
+                else
+                    Log.Line($"Level refused: {problem}; pack \"{pack.packName}\" goes on without it.");
+            }
+            if (kept.Count == 0)
+            {
+                Log.Line($"Pack \"{pack.packName}\" (pack {i + 1} of the playlist) has no level that can be played; it is left out.");
+                continue;
+            }
+            levelPacks.Add(pack);
+            for (var l = 0; l < kept.Count; l++)
+                pack.AddLoadedLevel(kept[l].Renumbered(packNumber, l));
+            packNumber++;
+        }
+    }
+
+    // The packs of the index in document order, each with its level file names and its place in the index.
+    private static IEnumerable<(LevelPack Pack, List<string> Files, int Index)> ReadIndex(string xmlName, ITextResources resources)
+    {
         var path = "Levels/" + xmlName;
-        var text = resources.LoadText(path);
+        var text = LevelXml.ReadText(resources, path);
         if (text == null)
         {
             Log.Line("XML does not exist in path " + xmlName);
-            return;
+            yield break;
         }
         var file = resources.Describe(path);
         XmlDocument doc;
@@ -56,17 +121,15 @@ public sealed class LevelManager : Behaviour
                     throw new LevelFileException(file, $"pack {packCounter} has the unknown \"newTile\" \"{newTile}\"");
                 pack.newTile = Enum.Parse<TILE_TYPE>(newTile);
             }
-            levelPacks.Add(pack);
-
-            var levelCounter = 0;
+            var files = new List<string>();
             foreach (XmlNode child in packElement.ChildNodes)
             {
                 if (child.NodeType is XmlNodeType.Comment or XmlNodeType.ProcessingInstruction
                     or XmlNodeType.Whitespace or XmlNodeType.SignificantWhitespace)
                     continue;
-                pack.AddLevel(child.InnerText.Trim(), packCounter, levelCounter, resources);
-                levelCounter++;
+                files.Add(child.InnerText.Trim());
             }
+            yield return (pack, files, packCounter);
             packCounter++;
         }
     }

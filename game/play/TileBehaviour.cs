@@ -26,6 +26,15 @@ public sealed class TileBehaviour : Behaviour
     /// <summary>Gives the cell a type: drops its pending steps, replaces its action and renderer.</summary>
     public void SetType(TILE_TYPE type, bool tileState)
     {
+        // A plain tile or a wall that stays one keeps its action (they hold no state of their own) and its look,
+        // put back to the start: no new objects.
+        if (type == tileType && _tileAction is TileNormalAction or TileWallAction
+            && _tileAction.tileRenderer is { } look && look.ResetLook())
+        {
+            tileManager.Board.SetType(Index, type, tileState);
+            look.SetColour(colour);
+            return;
+        }
         if (_tileAction != null)
         {
             _tileAction.Cleanup();
@@ -64,11 +73,7 @@ public sealed class TileBehaviour : Behaviour
     /// <summary>A pulse arrives travelling in <paramref name="dir"/>: the rules decide, the steps join the queue.</summary>
     public void Highlight(DIRECTION dir)
     {
-        var list = tileAction.Highlight(dir);
-        var queue = highlights;
-        for (var i = 0; i < list.Count; i++)
-            queue.Add(list[i]);
-        TileAction.RepoolHighlightActionList(list);
+        tileManager.Board.Queue(Index, tileAction.Highlight(dir));
     }
 
     /// <summary>Back to the level's starting state: same type, toggles as the level file gave them.</summary>

@@ -233,33 +233,74 @@ public static class MeshUtils
     /// </summary>
     public static Mesh AddTexturedQuadToMesh(Mesh mesh, EDGE_DIRECTION direction, EDGE_PIECE piece, Vector3 offset, bool shadow)
     {
-        var rect = allQuads[(int)direction][(int)piece];
-        var sprite = (shadow ? allShadowTextures : allWallTextures)[(int)direction][(int)piece];
+        Span<OutlinePiece> one = [new OutlinePiece(direction, piece, offset, shadow)];
+        return AddTexturedQuadsToMesh(mesh, one);
+    }
 
+    /// <summary>
+    /// Makes <paramref name="mesh"/> exactly the quads of <paramref name="pieces"/>, writing over its arrays when
+    /// they are large enough (the counts then say how much is in use) and growing them once when not: a mesh that is
+    /// rebuilt level after level stops allocating once it has held its largest outline.
+    /// </summary>
+    public static Mesh RebuildTexturedQuads(Mesh mesh, ReadOnlySpan<OutlinePiece> pieces)
+    {
+        var vertexCount = 4 * pieces.Length;
+        var indexCount = 6 * pieces.Length;
+        if (mesh.Vertices.Length < vertexCount || mesh.Triangles.Length < indexCount || mesh.Uvs.Length < vertexCount || mesh.Colors.Length < vertexCount)
+        {
+            mesh.Clear();
+            return AddTexturedQuadsToMesh(mesh, pieces);
+        }
+        WriteQuads(pieces, mesh.Vertices, mesh.Triangles, mesh.Uvs, mesh.Colors, 0, 0);
+        mesh.VertexCount = vertexCount;
+        mesh.IndexCount = indexCount;
+        return mesh;
+    }
+
+    /// <summary>One piece of an outline as the walk finds it: which quad, where, and whether it is a shadow.</summary>
+    public readonly record struct OutlinePiece(EDGE_DIRECTION Direction, EDGE_PIECE Piece, Vector3 Offset, bool Shadow);
+
+    /// <summary>
+    /// Appends every piece of <paramref name="pieces"/> as <see cref="AddTexturedQuadToMesh"/> does one, growing each
+    /// array once to its final size: a whole outline costs four allocations, not four per piece.
+    /// </summary>
+    public static Mesh AddTexturedQuadsToMesh(Mesh mesh, ReadOnlySpan<OutlinePiece> pieces)
+    {
         var n = mesh.Vertices.Length;
-        var vertices = mesh.Vertices;
-        Array.Resize(ref vertices, n + 4);
-        for (var i = 0; i < 4; i++)
-            vertices[n + i] = rect[i] + new Vector3(offset.X, offset.Y, 0f);
-        mesh.Vertices = vertices;
-
         var t = mesh.Triangles.Length;
+        var vertices = mesh.Vertices;
         var tris = mesh.Triangles;
-        Array.Resize(ref tris, t + 6);
-        for (var i = 0; i < 6; i++)
-            tris[t + i] = n + triangles[i];
-        mesh.Triangles = tris;
-
         var uvs = mesh.Uvs;
-        Array.Resize(ref uvs, n + 4);
-        TextureManager.WriteUVForTexture(null, sprite, uvs, n);
-        mesh.Uvs = uvs;
-
         var colours = mesh.Colors;
-        Array.Resize(ref colours, n + 4);
-        for (var i = 0; i < 4; i++)
-            colours[n + i] = Color32.White;
+        Array.Resize(ref vertices, n + 4 * pieces.Length);
+        Array.Resize(ref tris, t + 6 * pieces.Length);
+        Array.Resize(ref uvs, n + 4 * pieces.Length);
+        Array.Resize(ref colours, n + 4 * pieces.Length);
+        WriteQuads(pieces, vertices, tris, uvs, colours, n, t);
+        mesh.Vertices = vertices;
+        mesh.Triangles = tris;
+        mesh.Uvs = uvs;
         mesh.Colors = colours;
         return mesh;
+    }
+
+    // The quads of the pieces from vertex n and index t on: corners, triangles, sprite UVs, white.
+    private static void WriteQuads(ReadOnlySpan<OutlinePiece> pieces, Vector3[] vertices, int[] tris, Vector2[] uvs, Color32[] colours, int n, int t)
+    {
+        foreach (var p in pieces)
+        {
+            var rect = allQuads[(int)p.Direction][(int)p.Piece];
+            var sprite = (p.Shadow ? allShadowTextures : allWallTextures)[(int)p.Direction][(int)p.Piece];
+            for (var i = 0; i < 4; i++)
+            {
+                vertices[n + i] = rect[i] + new Vector3(p.Offset.X, p.Offset.Y, 0f);
+                colours[n + i] = Color32.White;
+            }
+            for (var i = 0; i < 6; i++)
+                tris[t + i] = n + triangles[i];
+            TextureManager.WriteUVForTexture(null, sprite, uvs, n);
+            n += 4;
+            t += 6;
+        }
     }
 }

@@ -36,6 +36,9 @@ public abstract class TileRenderer : Behaviour, ITileRenderer
     /// <summary>Shows a death tile's look for its state; only the death tile's renderer draws it.</summary>
     public virtual void SetDeathTileImage(TileDeathAction.DeathTileState state) { }
 
+    /// <summary>Back to how a new renderer of this type starts, when it can be; false: replace it.</summary>
+    public virtual bool ResetLook() => false;
+
     // ---- Quads of the cell (shared by every renderer that draws) ----
 
     /// <summary>Gives the cell object itself a width × width body quad, untextured, in the vertex-colour material.</summary>

@@ -14,4 +14,10 @@ public sealed class TileWallRenderer : TileRenderer
         AddFlatPlane(Constants.TILE_WIDTH + 2);
         ApplyColour(Owner, Color32.White);
     }
+
+    public override bool ResetLook()
+    {
+        ApplyColour(Owner, Color32.White);
+        return true;
+    }
 }

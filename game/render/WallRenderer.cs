@@ -38,11 +38,15 @@ public sealed class WallRenderer : IWallShadows
         offsetVectors = new[] { new Vector3(0, pitch, 0), new Vector3(pitch, 0, 0), new Vector3(0, -pitch, 0), new Vector3(-pitch, 0, 0) };
     }
 
-    /// <summary>Rebuilds every outline of the current board; the old ones go at the end of the frame.</summary>
+    /// <summary>
+    /// Rebuilds every outline of the current board. The outline objects of the last build are used again, their
+    /// meshes rewritten in place; those left over go at the end of the frame.
+    /// </summary>
     public void RenderShadows()
     {
         ClearEdges();
-        ClearShadows();
+        (spare, shadowPieces) = (shadowPieces, spare);
+        shadowPieces.Clear();
         for (var row = 0; row < Rows; row++)
         {
             for (var column = 0; column < Columns; column++)
@@ -53,13 +57,23 @@ public sealed class WallRenderer : IWallShadows
                 {
                     if (!IsDirectionAnEdge(column, row, d))
                         continue;
-                    var description = edges[row, column] ??= new EdgeDescription();
-                    description.directions.Add(new DirectionPair(d));
+                    var description = edges[row, column] ??= descriptions[row, column] ??= new EdgeDescription();
+                    var pair = pairs[row, column, (int)d] ??= new DirectionPair(d);
+                    pair.handled = false;
+                    description.directions.Add(pair);
                 }
             }
         }
-        shadowPieces = TraverseEdges("shadow");
+        TraverseEdges("shadow", shadowPieces);
+        foreach (var obj in spare)
+            MeshUtils.DestroyObject(obj);
+        spare.Clear();
     }
+
+    // The outlines of the build before, offered for reuse; each cell's edge records, made once and kept.
+    private List<SceneObject> spare = new();
+    private readonly EdgeDescription?[,] descriptions = new EdgeDescription?[Rows, Columns];
+    private readonly DirectionPair?[,,] pairs = new DirectionPair?[Rows, Columns, 4];
 
     /// <summary>Forgets the edges and destroys every outline; the board is going away.</summary>
     public void Cleanup()
@@ -68,7 +82,12 @@ public sealed class WallRenderer : IWallShadows
         ClearShadows();
     }
 
-    public void ClearEdges() => edges = new EdgeDescription?[Rows, Columns];
+    public void ClearEdges()
+    {
+        foreach (var description in edges)
+            description?.directions.Clear();
+        Array.Clear(edges);
+    }
 
     public void ClearShadows()
     {
@@ -77,9 +96,11 @@ public sealed class WallRenderer : IWallShadows
         shadowPieces = new List<SceneObject>();
     }
 
-    public List<SceneObject> TraverseEdges(string objectLabel)
+    public List<SceneObject> TraverseEdges(string objectLabel) => TraverseEdges(objectLabel, new List<SceneObject>());
+
+    /// <summary>Walks every outline not yet walked into <paramref name="list"/>, reusing the spare outline objects first.</summary>
+    public List<SceneObject> TraverseEdges(string objectLabel, List<SceneObject> list)
     {
-        var list = new List<SceneObject>();
         for (var row = 0; row < Rows; row++)
         {
             for (var column = 0; column < Columns; column++)
@@ -91,9 +112,11 @@ public sealed class WallRenderer : IWallShadows
                 {
                     if (pair.handled)
                         continue;
-                    var obj = CreateWallObject(objectLabel);
+                    var obj = TakeSpare(objectLabel) ?? CreateWallObject(objectLabel);
                     var filter = obj.GetComponent<MeshFilter>()!;
-                    filter.Mesh = HandleEdge(column, row, filter.Mesh!, obj.GetComponent<WallOutline>()!, pair.direction, Vector3.Zero);
+                    var outline = obj.GetComponent<WallOutline>()!;
+                    outline.pieces.Clear();
+                    filter.Mesh = HandleEdge(column, row, filter.Mesh!, outline, pair.direction, Vector3.Zero, rebuild: true);
                     list.Add(obj);
                     var half = MeshUtils.w / 2f;
                     obj.Position = tileManager.CellWorldPosition(column, row) - new Vector3(half, half, OutlineDepth);
@@ -107,13 +130,21 @@ public sealed class WallRenderer : IWallShadows
     /// Walks one outline clockwise from an edge of a cell, appending a piece per step, until it comes back to an
     /// edge it has already handled. Offsets stay relative to the bottom-left corner of the cell the walk began at.
     /// </summary>
-    public Mesh HandleEdge(int column, int row, Mesh mesh, WallOutline outline, EDGE_DIRECTION d, Vector3 offset)
+    public Mesh HandleEdge(int column, int row, Mesh mesh, WallOutline outline, EDGE_DIRECTION d, Vector3 offset) =>
+        HandleEdge(column, row, mesh, outline, d, offset, rebuild: false);
+
+    /// <param name="rebuild">Make the mesh exactly this outline (reusing its arrays) instead of appending to it.</param>
+    private Mesh HandleEdge(int column, int row, Mesh mesh, WallOutline outline, EDGE_DIRECTION d, Vector3 offset, bool rebuild)
     {
+        walked.Clear();
         while (true)
         {
             var description = edges[row, column];
             if (description == null || description.HandledEdge(d))
-                return mesh;
+            {
+                var pieces = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(walked);
+                return rebuild ? MeshUtils.RebuildTexturedQuads(mesh, pieces) : MeshUtils.AddTexturedQuadsToMesh(mesh, pieces);
+            }
             description.CompleteEdge(d);
             var shadow = DoesTileRequireShadows(column, row);
 
@@ -143,10 +174,26 @@ public sealed class WallRenderer : IWallShadows
         }
     }
 
-    private static void Add(Mesh mesh, WallOutline outline, EDGE_DIRECTION d, EDGE_PIECE piece, Vector3 offset, bool shadow)
+    // The pieces of the outline being walked; its mesh is built from them in one go when the walk closes.
+    private readonly List<MeshUtils.OutlinePiece> walked = new();
+
+    private void Add(Mesh mesh, WallOutline outline, EDGE_DIRECTION d, EDGE_PIECE piece, Vector3 offset, bool shadow)
     {
-        MeshUtils.AddTexturedQuadToMesh(mesh, d, piece, offset, shadow);
+        walked.Add(new MeshUtils.OutlinePiece(d, piece, offset, shadow));
         outline.pieces.Add((d, piece));
+    }
+
+    private SceneObject? TakeSpare(string objectLabel)
+    {
+        for (var i = spare.Count - 1; i >= 0; i--)
+        {
+            var obj = spare[i];
+            spare.RemoveAt(i);
+            if (!obj.IsDestroyed && !obj.IsPendingDestroy && obj.Name == objectLabel)
+                return obj;
+            MeshUtils.DestroyObject(obj);
+        }
+        return null;
     }
 
     public SceneObject CreateWallObject(string objectLabel)

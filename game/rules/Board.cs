@@ -232,13 +232,38 @@ public sealed class Board : IEquatable<Board>
     }
 
     /// <summary>Queues on <paramref name="cell"/> what a pulse arriving there sends on (a tap: All).</summary>
-    public void Highlight(int cell, DIRECTION dir, double now, IPulseListener? listener)
+    public void Highlight(int cell, DIRECTION dir, double now, IPulseListener? listener) =>
+        Queue(cell, Arrive(cell, dir, now, listener));
+
+    /// <summary>
+    /// Steps that may wait on the whole board at once. No shipped level comes near it (the level check proves
+    /// each stays within the step pools); a pulse that feeds itself and multiplies would otherwise take memory
+    /// without end. Steps beyond it are dropped: the pulse spreads no further that way.
+    /// </summary>
+    public const int MaxPendingSteps = 8192;
+
+    private int pendingTotal;
+
+    /// <summary>Steps dropped because <see cref="MaxPendingSteps"/> were already waiting.</summary>
+    public long DroppedSteps { get; private set; }
+
+    /// <summary>Adds <paramref name="onward"/> to the cell's pending steps, within <see cref="MaxPendingSteps"/>, and gives the list back to the pool.</summary>
+    public void Queue(int cell, List<HighlightAction> onward)
     {
-        var list = Arrive(cell, dir, now, listener);
         var queue = pending[cell];
-        for (var i = 0; i < list.Count; i++)
-            queue.Add(list[i]);
-        HighlightPool.RepoolHighlightActionList(list);
+        for (var i = 0; i < onward.Count; i++)
+        {
+            if (pendingTotal >= MaxPendingSteps)
+            {
+                if (DroppedSteps++ == 0)
+                    Tovo.Engine.Diagnostics.Log.Line($"Board: more than {MaxPendingSteps} pulse steps waiting at once; the pulse that keeps multiplying is held there.");
+                HighlightPool.RepoolHighlightAction(onward[i]);
+                continue;
+            }
+            queue.Add(onward[i]);
+            pendingTotal++;
+        }
+        HighlightPool.RepoolHighlightActionList(onward);
     }
 
     /// <summary>Delivers one due step of <paramref name="cell"/> to its neighbours in the step's directions.</summary>
@@ -284,6 +309,8 @@ public sealed class Board : IEquatable<Board>
                     Press(i, entry.direction, now, listener);
                     HighlightPool.RepoolHighlightAction(entry);
                     queue.RemoveAt(k);
+                    if (pendingTotal > 0)
+                        pendingTotal--;
                 }
             }
         }
@@ -313,6 +340,7 @@ public sealed class Board : IEquatable<Board>
             return;
         for (var i = 0; i < queue.Count; i++)
             HighlightPool.RepoolHighlightAction(queue[i]);
+        pendingTotal = Math.Max(0, pendingTotal - queue.Count);
         queue.Clear();
     }
 
@@ -330,7 +358,10 @@ public sealed class Board : IEquatable<Board>
         changed.CopyTo(copy.changed, 0);
         for (var i = 0; i < Cells; i++)
             foreach (var step in pending[i])
+            {
                 copy.pending[i].Add(HighlightPool.GetHighlightAction(step.time, step.direction));
+                copy.pendingTotal++;
+            }
         return copy;
     }
 

@@ -124,7 +124,7 @@ public sealed partial class AppViewController : Behaviour
         }
         PlayWiring.Connect(tileManager, levelManager, inGameViewController, userDataController, Owner.GetComponent<MenuBarViewController>(),
             this, Owner.GetComponent<GameCommunity>());
-        levelManager?.InitPacks(PackIndexName, GameContext.Of(Scene).Resources);
+        levelManager?.InitPlayablePacks(PackIndexName, GameContext.Of(Scene).Resources);
         userDataController?.Initialise();
     }
 

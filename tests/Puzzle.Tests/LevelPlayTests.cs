@@ -26,15 +26,11 @@ public sealed class LevelPlayTests : PuzzleTest
         Assert.Equal(taps, sim.Puzzle.App.LastResult!.Value.Taps);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_level_that_allows_no_taps_is_lost_at_once_and_spends_none(bool missingFile)
+    [Fact]
+    public void A_level_that_allows_no_taps_is_lost_at_once_and_spends_none()
     {
-        // A missing level file leaves both limits at -1: fewer than no taps at all.
-        var sim = missingFile
-            ? new BoardSimulation(new MemoryTextResources().Add("Levels/playlist", "<packs><pack colour='TovoColour1'><l>1 Gone</l></pack></packs>"))
-            : Content.Play(Content.Empty, 0, 0);
+        // (A missing level file is left out of its pack at start-up: see PlayableContentTests.)
+        var sim = Content.Play(Content.Empty, 0, 0);
         Assert.False(sim.Tap(3, 3).Accepted);
         Assert.Equal(0, sim.Play.tapsCount);
         Assert.Equal(GAME_STATE.GameState_GameOver, sim.Finish());

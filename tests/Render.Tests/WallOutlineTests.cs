@@ -210,16 +210,21 @@ public class WallOutlineTests
     }
 
     [Fact]
-    public void Rebuilding_replaces_the_outlines_at_the_end_of_the_frame_and_cleanup_removes_them()
+    public void Rebuilding_reuses_the_outline_objects_and_cleanup_removes_them()
     {
-        var (scene, walls) = Build(TextWallBoard.Open());
+        var (scene, walls) = Build(TextWallBoard.Walled((3, 5)));
         var first = walls.shadowPieces[0];
+        var mesh = first.GetComponent<MeshFilter>()!.Mesh!;
+        var before = (mesh.Vertices.ToArray(), mesh.Triangles.ToArray(), mesh.Uvs.ToArray());
         walls.RenderShadows();
-        Assert.False(first.IsDestroyed);
         scene.Step(1 / 60f);
-        Assert.True(first.IsDestroyed);
         var second = Assert.Single(walls.shadowPieces);
+        Assert.Same(first, second); // the same object, its mesh rewritten in place to the same outline
         Assert.False(second.IsDestroyed);
+        Assert.Equal(before.Item1, mesh.Vertices[..mesh.VertexCount]);
+        Assert.Equal(before.Item2, mesh.Triangles[..mesh.IndexCount]);
+        Assert.Equal(before.Item3, mesh.Uvs[..mesh.VertexCount]);
+        Assert.Equal(before.Item1.Length / 4, second.GetComponent<WallOutline>()!.pieces.Count);
 
         walls.Cleanup();
         scene.Step(1 / 60f);

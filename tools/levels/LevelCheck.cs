@@ -104,25 +104,34 @@ public sealed class LevelCheck
         var board = TapLab.CreateBoard(folder);
         var ids = new Dictionary<string, LevelVerdict>(StringComparer.Ordinal);
         output.WriteLine(Row("pack", "level", "id", "name", "perfect", "complete", "optimum", "verdict"));
-        foreach (var pack in manager.levelPacks)
-            foreach (var level in pack.levelList)
+        // The searches play on the rules core alone, which shares nothing between boards: they run on every core.
+        // Replaying a solution builds the game's scene, whose services are the process's own: one at a time, in
+        // playlist order, as are the rows printed, so the verdicts and the output are those of a run on one core.
+        var levels = manager.levelPacks.SelectMany(p => p.levelList).ToList();
+        var searched = new LevelVerdict[levels.Count];
+        Parallel.For(0, levels.Count, i => searched[i] = Judge(board, folder, levels[i]));
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var level = levels[i];
+            var verdict = searched[i];
+            if (verdict.Failure == null && verdict.Result is { } solved
+                && Replay.Completes(folder, level.packIdx, level.levelNumber, solved.Sequence) is { } replayProblem)
+                verdict.Failure = "replaying the solution in real time: " + replayProblem;
+            if (verdict.Failure == null && verdict.Id.Length > 0)
             {
-                var verdict = Judge(board, folder, level);
-                if (verdict.Failure == null && verdict.Id.Length > 0)
-                {
-                    if (ids.TryGetValue(verdict.Id, out var first))
-                        verdict.Failure = $"its id \"{verdict.Id}\" is already the id of level {first.Name}";
-                    else
-                        ids[verdict.Id] = verdict;
-                }
-                Verdicts.Add(verdict);
-                var optimum = verdict.Result?.Optimum is { } o ? o.ToString(CultureInfo.InvariantCulture)
-                    : verdict.Result is { GaveUp: false } r ? ">" + r.DepthSearched : "?";
-                var said = verdict.Failure != null ? "FAIL" : verdict.AllowedBeatable ? "ok (beatable, allowed)" : "ok";
-                output.WriteLine(Row(verdict.Pack.ToString(CultureInfo.InvariantCulture), (verdict.Number + 1).ToString(CultureInfo.InvariantCulture),
-                    verdict.Id, verdict.Name, verdict.Perfect.ToString(CultureInfo.InvariantCulture),
-                    verdict.Complete.ToString(CultureInfo.InvariantCulture), optimum, said));
+                if (ids.TryGetValue(verdict.Id, out var first))
+                    verdict.Failure = $"its id \"{verdict.Id}\" is already the id of level {first.Name}";
+                else
+                    ids[verdict.Id] = verdict;
             }
+            Verdicts.Add(verdict);
+            var optimum = verdict.Result?.Optimum is { } o ? o.ToString(CultureInfo.InvariantCulture)
+                : verdict.Result is { GaveUp: false } r ? ">" + r.DepthSearched : "?";
+            var said = verdict.Failure != null ? "FAIL" : verdict.AllowedBeatable ? "ok (beatable, allowed)" : "ok";
+            output.WriteLine(Row(verdict.Pack.ToString(CultureInfo.InvariantCulture), (verdict.Number + 1).ToString(CultureInfo.InvariantCulture),
+                verdict.Id, verdict.Name, verdict.Perfect.ToString(CultureInfo.InvariantCulture),
+                verdict.Complete.ToString(CultureInfo.InvariantCulture), optimum, said));
+        }
 
         foreach (var id in Allowed)
             if (!ids.ContainsKey(id))
@@ -172,10 +181,13 @@ public sealed class LevelCheck
             var lab = new TapLab(board, level.packIdx, level.levelNumber);
             var result = new LevelSolver(lab, v.Complete).Solve(exploreDepth: v.Complete);
             v.Result = result;
-            States += result.StatesExplored;
-            TapsPlayed += result.TapsPlayed;
-            PlayTime += result.PlayTime;
-            SearchTime += result.TotalTime - result.PlayTime;
+            lock (Verdicts)
+            {
+                States += result.StatesExplored;
+                TapsPlayed += result.TapsPlayed;
+                PlayTime += result.PlayTime;
+                SearchTime += result.TotalTime - result.PlayTime;
+            }
             if (result.GaveUp)
                 v.Failure = $"the search gave up after {result.StatesExplored:N0} board states; the level is too open to prove";
             else if (result.Optimum is not { } optimum)
@@ -192,8 +204,6 @@ public sealed class LevelCheck
                     v.Failure = $"its perfect score {v.Perfect} can be beaten: {optimum} taps complete it ({Taps(result.Sequence)}), "
                         + "and the level is not on the allow-list";
             }
-            if (v.Failure == null && Replay.Completes(folder, level.packIdx, level.levelNumber, result.Sequence) is { } replayProblem)
-                v.Failure = "replaying the solution in real time: " + replayProblem;
         }
         catch (RunawayPulseException e)
         {

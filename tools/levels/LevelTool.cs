@@ -119,6 +119,8 @@ public static class LevelTool
         var resources = LevelResources(file, error);
         if (resources == null)
             return FileError;
+        // The game leaves out a level it cannot read; the tool names the fault instead.
+        new LevelManager().InitPacks("playlist", resources);
 
         var sim = new BoardSimulation(resources);
         try

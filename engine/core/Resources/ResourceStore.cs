@@ -79,12 +79,35 @@ public sealed class ResourceStore
     public string LoadText(string name) =>
         TryLoadText(name, out var text) ? text : throw NotFound(name, "text", TextExtensions);
 
-    /// <summary>Reads the first existing of name.xml, .txt, .json, .fnt as UTF-8.</summary>
+    /// <summary>
+    /// Reads the first existing of name.xml, .txt, .json, .fnt as UTF-8. Bytes that are not UTF-8 are refused with
+    /// an <see cref="InvalidDataException"/> naming the file, rather than replaced: a replaced character would pass
+    /// silently into names and keys.
+    /// </summary>
     public bool TryLoadText(string name, out string text)
     {
         var path = Find(name, TextExtensions, null);
-        text = path == null ? "" : File.ReadAllText(path, Encoding.UTF8);
+        text = path == null ? "" : ReadUtf8(path);
         return path != null;
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The file's text; a <see cref="TextEncodingException"/> naming it and the first bad byte when it is not UTF-8.</summary>
+    public static string ReadUtf8(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var body = bytes.AsSpan();
+        if (body.StartsWith(Encoding.UTF8.Preamble))
+            body = body[Encoding.UTF8.Preamble.Length..];
+        try
+        {
+            return StrictUtf8.GetString(body);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new TextEncodingException(path, e.Index + bytes.Length - body.Length, e);
+        }
     }
 
     /// <summary>The raw bytes of name + <paramref name="extension"/> (".wav", ".png", …).</summary>
@@ -108,14 +131,18 @@ public sealed class ResourceStore
     /// <summary>Decodes PNG bytes into a texture; <paramref name="source"/> names the file in errors.</summary>
     public static Texture DecodePng(string name, byte[] png, string source)
     {
+        if (PngStructure.Problem(png) is { } problem)
+            throw new InvalidDataException($"{source}: not a readable PNG image ({problem})");
         ImageResult image;
         try
         {
             image = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or OverflowException)
         {
-            throw new InvalidDataException($"{source}: not a readable PNG image ({e.Message})", e);
+            // The decoder's own reason may be a buffer of NUL characters: keep only what reads as words.
+            var reason = e.Message.Replace("\0", "").Trim();
+            throw new InvalidDataException($"{source}: not a readable PNG image ({(reason.Length == 0 ? "its image data cannot be decoded" : reason)})", e);
         }
         var pixels = MemoryMarshal.Cast<byte, Color32>(image.Data.AsSpan()).ToArray();
         return new Texture(name, image.Width, image.Height, pixels);
@@ -134,7 +161,7 @@ public sealed class ResourceStore
         {
             try
             {
-                return AudioClip.FromWav(name, File.ReadAllBytes(path));
+                return AudioClip.FromWavFile(name, path); // samples read when first played
             }
             catch (Exception e) when (e is InvalidDataException or ArgumentException)
             {
@@ -147,7 +174,7 @@ public sealed class ResourceStore
         TryLoadClip(name, out var clip) ? clip : throw NotFound(name, "clip", [".clip"]);
 
     public bool TryLoadClip(string name, out AnimationClip clip) =>
-        TryLoadShared("clip", name, ".clip", path => AnimationClip.Parse(Path.GetFileName(name), File.ReadAllText(path, Encoding.UTF8), path), out clip);
+        TryLoadShared("clip", name, ".clip", path => AnimationClip.Parse(Path.GetFileName(name), ReadUtf8(path), path), out clip);
 
     /// <summary>Drops a loaded texture, sound or clip of that name; a texture is marked released for the backend.</summary>
     public void Release(string name)
@@ -220,4 +247,14 @@ public sealed class ResourceStore
             throw new ArgumentException($"resource name '{name}' must be a relative path inside the resources folder", nameof(name));
         return Path.Combine(parts);
     }
+}
+
+/// <summary>A text resource whose bytes are not UTF-8: names the file and where the first bad byte is.</summary>
+public sealed class TextEncodingException(string path, int offset, Exception inner)
+    : IOException($"{path}: not UTF-8 text (a bad byte at offset {offset})", inner)
+{
+    public string Path => path;
+
+    /// <summary>What is wrong, without the path: for messages that name the file their own way.</summary>
+    public string Problem => $"not UTF-8 text (a bad byte at offset {offset})";
 }

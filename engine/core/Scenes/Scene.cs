@@ -91,6 +91,23 @@ public sealed class Scene
         return null;
     }
 
+    private bool redrawRequested;
+
+    /// <summary>
+    /// Asks the window to draw the next frame even when its draw list is unchanged: for a change the draw list
+    /// cannot see. Changes to meshes, colours, positions, cameras, materials and texture versions need no call; the
+    /// window compares each frame's list with the last one drawn and skips drawing when nothing differs. Costs a flag.
+    /// </summary>
+    public void RequestRedraw() => redrawRequested = true;
+
+    /// <summary>True once after <see cref="RequestRedraw"/>; for the window.</summary>
+    public bool TakeRedrawRequest()
+    {
+        var requested = redrawRequested;
+        redrawRequested = false;
+        return requested;
+    }
+
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
     public void Step(float deltaTime)
     {

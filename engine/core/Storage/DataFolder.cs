@@ -10,6 +10,9 @@ public static class DataFolder
 
     public const string LogFileName = "tovo.log";
 
+    /// <summary>The runtime's record of what start-up compiled, so that the next start can compile it ahead on spare cores.</summary>
+    public const string StartupProfileFileName = "startup.jitprofile";
+
     /// <summary>The data folder for this machine and user, or <paramref name="overridePath"/> when given. Not created.</summary>
     public static string Resolve(string? overridePath = null) =>
         Resolve(overridePath, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());

@@ -9,24 +9,38 @@ namespace Tovo.Engine.Storage;
 /// The persistent key-value store: typed values (int, float, string) kept in memory and written to one JSON file
 /// only by <see cref="Flush"/>. The write is atomic (temporary file in the same folder, fsync, rename, fsync of the
 /// folder), so a crash at any moment leaves either the previous or the new complete file. A file that cannot be
-/// read is moved aside, never overwritten, and the store starts empty. Used from the game's one thread only.
+/// read (not JSON, not UTF-8, too large, not a regular file) is moved aside, never overwritten, and the store starts
+/// empty. Used from the game's one thread only.
+/// <para>
+/// After <see cref="WriteBehind"/> a flush only asks for a save: <see cref="EndFrame"/> takes one copy of the
+/// values for all the flushes asked for in the frame, and a writer thread writes it the same atomic way, the newest
+/// copy winning. <see cref="Close"/> writes what is still asked for and waits for the writer.
+/// </para>
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
+    /// <summary>No preferences file the game writes comes near this; a larger one is not read but moved aside.</summary>
+    public const long MaxFileBytes = 8 * 1024 * 1024;
+
     /// <summary>The number in the file's "tovo-preferences" member; a file with another number is not ours to read.</summary>
     public const int FormatVersion = 1;
 
     private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
     private bool dirty;
     private bool keepOffFile;
+    private BackgroundWriter? writer;
+    private bool saveRequested;
 
     private PreferenceStore(string? path) => FilePath = path;
 
     /// <summary>The file this store reads and writes; null for a store that lives in memory only.</summary>
     public string? FilePath { get; }
 
-    /// <summary>True when there are changes that the next <see cref="Flush"/> will write.</summary>
-    public bool HasUnflushedChanges => dirty;
+    /// <summary>True when there are changes that the next <see cref="Flush"/> will write (or the last background write failed).</summary>
+    public bool HasUnflushedChanges => dirty || saveRequested || writer is { LastWriteFailed: true };
+
+    /// <summary>True once <see cref="WriteBehind"/> has handed the writing to a thread of its own.</summary>
+    public bool WritesBehind => writer != null;
 
     public int Count => values.Count;
 
@@ -100,7 +114,8 @@ public sealed class PreferenceStore
     /// <summary>
     /// Writes every value to the file atomically, when anything changed since the last flush (or the file is
     /// missing). Returns false, after one log line, when the file could not be written; the changes stay in memory
-    /// and the next flush tries again.
+    /// and the next flush tries again. Writing behind, it only asks for the save that <see cref="EndFrame"/>
+    /// commits, and returns false while the last background write has failed.
     /// </summary>
     public bool Flush()
     {
@@ -111,30 +126,90 @@ public sealed class PreferenceStore
         }
         if (keepOffFile)
             return false;
+        if (writer != null)
+        {
+            if (dirty || writer.LastWriteFailed || !File.Exists(FilePath))
+                saveRequested = true;
+            return !writer.LastWriteFailed;
+        }
         if (!dirty && File.Exists(FilePath))
             return true;
-        var folder = Path.GetDirectoryName(FilePath)!;
-        var temporary = FilePath + ".tmp";
+        var snapshot = new List<KeyValuePair<string, Value>>(values);
+        if (!WriteFile(FilePath, Serialise(snapshot)))
+            return false;
+        dirty = false;
+        return true;
+    }
+
+    /// <summary>
+    /// From now on <see cref="Flush"/> only asks for a save, and the file is written by a thread of its own: the
+    /// game thread copies the values once per frame in <see cref="EndFrame"/> and never waits for the disk.
+    /// </summary>
+    public void WriteBehind()
+    {
+        if (FilePath == null || writer != null)
+            return;
+        writer = new BackgroundWriter(FilePath);
+    }
+
+    /// <summary>Commits the saves asked for since the last call as one: a copy of the values goes to the writer.</summary>
+    public void EndFrame()
+    {
+        if (!saveRequested || writer == null)
+            return;
+        saveRequested = false;
+        dirty = false;
+        writer.Submit(values);
+    }
+
+    /// <summary>Commits what is asked for and waits until the writer has written it (the store keeps writing behind).</summary>
+    public void WaitForWrites()
+    {
+        EndFrame();
+        writer?.WaitUntilIdle();
+    }
+
+    /// <summary>Writes what is still asked for and waits until the writer has finished; the store then writes in the foreground again.</summary>
+    public void Close()
+    {
+        if (writer == null)
+            return;
+        EndFrame();
+        var failed = writer.Stop();
+        writer = null;
+        if (failed)
+            dirty = true; // a foreground flush may still try
+    }
+
+    public void Dispose() => Close();
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as the file at <paramref name="path"/> atomically: a temporary file beside it,
+    /// synced, renamed over it, the folder synced. Logs one line and returns false when it cannot.
+    /// </summary>
+    private static bool WriteFile(string path, ReadOnlySpan<byte> bytes)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        var temporary = TemporaryPath(path);
         try
         {
             Directory.CreateDirectory(folder);
-            var bytes = Serialise();
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temporary, FilePath, overwrite: true);
+            File.Move(temporary, path, overwrite: true);
             SyncFolder(folder);
-            dirty = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Line($"Preferences could not be written to '{FilePath}': {e.Message}");
+            Log.Line($"Preferences could not be written to '{path}': {e.Message}");
             try
             {
-                File.Delete(temporary);
+                if (File.Exists(temporary))
+                    File.Delete(temporary);
             }
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
             {
@@ -143,6 +218,24 @@ public sealed class PreferenceStore
             return false;
         }
     }
+
+    // The usual temporary name, unless something that is not a file sits there (a folder someone made): then one
+    // of this process's own, so that saving goes on; what sits on the usual name is left alone.
+    private static string TemporaryPath(string path)
+    {
+        var usual = path + ".tmp";
+        if (FileKind.Of(usual) is FileKindOf.Missing or FileKindOf.RegularFile)
+            return usual;
+        var own = path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        if (WarnedAboutTemporary.TryAdd(usual, true))
+        {
+            Log.Line($"Preferences: '{usual}' is not a file, so saves go through '{own}' instead.");
+        }
+        return own;
+    }
+
+    // Said once per file and run, not at every save.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> WarnedAboutTemporary = new();
 
     private void Set(string key, Value value)
     {
@@ -165,14 +258,24 @@ public sealed class PreferenceStore
         byte[] bytes;
         try
         {
-            if (Directory.Exists(path))
+            switch (FileKind.Of(path))
             {
-                MoveAside(path, "is a folder, not a file");
-                return;
+                case FileKindOf.Missing:
+                    return;
+                case FileKindOf.Folder:
+                    MoveAside(path, "is a folder, not a file");
+                    return;
+                case FileKindOf.Special:
+                    // A FIFO would block the start until a writer comes; a device may read without end.
+                    MoveAside(path, "is not a regular file (a FIFO, socket or device, or a link to one)");
+                    return;
             }
-            if (!File.Exists(path))
-                return;
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadCapped(path);
+        }
+        catch (PreferenceFormatException e)
+        {
+            MoveAside(path, e.Message);
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -188,6 +291,27 @@ public sealed class PreferenceStore
             values.Clear();
             MoveAside(path, e.Message);
         }
+    }
+
+    // Reads at most one byte more than the cap, so that a file growing while it is read is still refused.
+    private static byte[] ReadCapped(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        var length = stream.Length;
+        if (length > MaxFileBytes)
+            throw new PreferenceFormatException($"is {length} bytes, larger than any preferences file (at most {MaxFileBytes})");
+        var buffer = new byte[length];
+        var read = 0;
+        while (read < buffer.Length)
+        {
+            var n = stream.Read(buffer, read, buffer.Length - read);
+            if (n == 0)
+                break;
+            read += n;
+        }
+        if (stream.ReadByte() >= 0)
+            throw new PreferenceFormatException("grew while it was being read");
+        return read == buffer.Length ? buffer : buffer[..read];
     }
 
     private void MoveAside(string path, string problem)
@@ -226,17 +350,18 @@ public sealed class PreferenceStore
         Log.Line($"Preferences file '{path}' {problem}; no free name to keep it aside, so settings are not saved this run.");
     }
 
-    private byte[] Serialise()
+    /// <summary>The file's bytes for <paramref name="entries"/>, which it sorts by key (ordinal) first.</summary>
+    private static byte[] Serialise(List<KeyValuePair<string, Value>> entries)
     {
+        entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
             writer.WriteNumber("tovo-preferences", FormatVersion);
             writer.WriteStartObject("values");
-            foreach (var key in Keys)
+            foreach (var (key, v) in entries)
             {
-                var v = values[key];
                 writer.WriteStartObject(key);
                 switch (v.Kind)
                 {
@@ -266,6 +391,8 @@ public sealed class PreferenceStore
     {
         if (bytes.Length == 0)
             throw new PreferenceFormatException("is empty");
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+            throw new PreferenceFormatException($"is not valid UTF-8 text (first bad byte at offset {FirstInvalidUtf8(bytes)})");
         JsonDocument document;
         try
         {
@@ -328,6 +455,12 @@ public sealed class PreferenceStore
         }
     }
 
+    private static int FirstInvalidUtf8(ReadOnlySpan<byte> bytes)
+    {
+        System.Text.Unicode.Utf8.ToUtf16(bytes, new char[bytes.Length], out var read, out _, replaceInvalidSequences: false);
+        return read;
+    }
+
     private static string FirstSentence(string message)
     {
         var end = message.IndexOf(". ", StringComparison.Ordinal);
@@ -350,6 +483,101 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // No C library to ask: the file itself is already synced.
+        }
+    }
+
+    /// <summary>
+    /// The thread that writes the file when the store writes behind. The game thread copies the values into the
+    /// pending buffer (reused, so a save allocates nothing once it is large enough) and signals; the writer copies
+    /// it into its own, serialises and writes. A copy that arrives while one is being written replaces any copy still
+    /// waiting: the newest state wins.
+    /// </summary>
+    private sealed class BackgroundWriter
+    {
+        private readonly string path;
+        private readonly object gate = new();
+        private readonly Thread thread;
+        private readonly List<KeyValuePair<string, Value>> pending = new();
+        private readonly List<KeyValuePair<string, Value>> working = new();
+        private bool hasPending;
+        private bool writing;
+        private bool stopping;
+        private volatile bool lastWriteFailed;
+
+        public BackgroundWriter(string path)
+        {
+            this.path = path;
+            thread = new Thread(Run) { IsBackground = true, Name = "Preferences writer" };
+            thread.Start();
+        }
+
+        public bool LastWriteFailed => lastWriteFailed;
+
+        public void Submit(Dictionary<string, Value> values)
+        {
+            lock (gate)
+            {
+                pending.Clear();
+                if (pending.Capacity < values.Count)
+                    pending.Capacity = values.Count * 2;
+                foreach (var pair in values)
+                    pending.Add(pair);
+                hasPending = true;
+                Monitor.PulseAll(gate);
+            }
+        }
+
+        public void WaitUntilIdle()
+        {
+            lock (gate)
+                while (hasPending || writing)
+                    Monitor.Wait(gate);
+        }
+
+        /// <summary>Writes what is pending, ends the thread, and tells whether the last write failed.</summary>
+        public bool Stop()
+        {
+            lock (gate)
+            {
+                stopping = true;
+                Monitor.PulseAll(gate);
+            }
+            thread.Join();
+            return lastWriteFailed;
+        }
+
+        private void Run()
+        {
+            while (true)
+            {
+                lock (gate)
+                {
+                    while (!hasPending && !stopping)
+                        Monitor.Wait(gate);
+                    if (!hasPending)
+                        return;
+                    // Copied, not swapped: the game thread keeps one buffer of its own, grown once.
+                    working.Clear();
+                    working.AddRange(pending);
+                    hasPending = false;
+                    writing = true;
+                }
+                try
+                {
+                    lastWriteFailed = !WriteFile(path, Serialise(working));
+                }
+                catch (Exception e)
+                {
+                    // Nothing may end this thread early: the game would wait for it at exit.
+                    lastWriteFailed = true;
+                    Log.Line($"Preferences could not be written to '{path}': {e.Message}");
+                }
+                lock (gate)
+                {
+                    writing = false;
+                    Monitor.PulseAll(gate);
+                }
+            }
         }
     }
 

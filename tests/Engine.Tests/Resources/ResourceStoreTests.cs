@@ -34,6 +34,20 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Equal("{}", store.LoadText("Config/game"));
     }
 
+    [Theory]
+    [InlineData(new byte[] { (byte)'<', (byte)'a', 0xFF, (byte)'>' }, 2)]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'<', 0xC3, 0x28 }, 4)] // after a byte order mark
+    [InlineData(new byte[] { (byte)'<', 0xED, 0xA0, 0x80, (byte)'>' }, 1)] // an encoded surrogate
+    public void Text_that_is_not_UTF8_is_refused_naming_the_file_and_the_byte(byte[] bytes, int offset)
+    {
+        Put("Levels/data/bad.xml", bytes);
+        var e = Assert.Throws<TextEncodingException>(() => store.LoadText("Levels/data/bad"));
+        Assert.Contains(Path.Combine(folder.Path, "Levels", "data", "bad.xml"), e.Message);
+        Assert.Contains($"not UTF-8 text (a bad byte at offset {offset})", e.Message);
+        Put("Levels/data/good.xml", [0xEF, 0xBB, 0xBF, .. "<ü/>"u8]);
+        Assert.Equal("<ü/>", store.LoadText("Levels/data/good"));
+    }
+
     [Fact]
     public void A_missing_resource_names_itself_and_every_path_looked_at()
     {

@@ -7,14 +7,18 @@ namespace Tovo.Tests.Engine.Storage;
 
 /// <summary>
 /// A writer process flushes generation after generation and is killed (SIGKILL on Unix) at random moments. Each
-/// reopen must find one whole generation: the last one the writer confirmed, or the one it was writing.
+/// reopen must find one whole generation: the last one the writer confirmed, or the one it was writing. Writing
+/// behind, the writer confirms a generation when it hands it to its writer thread, so the file may hold any
+/// earlier one, but never a torn or mixed file and never one going back.
 /// </summary>
 public sealed class PreferenceKillTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly TimeSpan Budget = TimeSpan.FromSeconds(4);
 
-    [Fact]
-    public void A_killed_writer_leaves_the_previous_or_the_new_complete_file()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_killed_writer_leaves_the_previous_or_the_new_complete_file(bool behind)
     {
         using var folder = new TempFolder();
         var path = folder.File("prefs.json");
@@ -27,15 +31,18 @@ public sealed class PreferenceKillTests(Xunit.Abstractions.ITestOutputHelper out
 
         while (clock.Elapsed < Budget || kills < 3)
         {
-            var confirmed = RunAndKill(path, TimeSpan.FromMilliseconds(random.Next(0, 25)));
+            var confirmed = RunAndKill(path, TimeSpan.FromMilliseconds(random.Next(0, 25)), behind);
             kills++;
 
             var store = PreferenceStore.Open(path);
             Assert.Empty(log.Lines);
             var generation = store.GetInt("generation");
             Assert.True(generation >= lastSeen, $"went back from generation {lastSeen} to {generation}");
-            Assert.True(generation == confirmed || generation == confirmed + 1,
-                $"found generation {generation} after the writer confirmed {confirmed}");
+            if (behind)
+                Assert.True(generation <= confirmed + 1, $"found generation {generation} after the writer handed over {confirmed}");
+            else
+                Assert.True(generation == confirmed || generation == confirmed + 1,
+                    $"found generation {generation} after the writer confirmed {confirmed}");
             AssertWhole(store, generation);
             if (generation == confirmed + 1)
                 foundInFlight++;
@@ -68,10 +75,10 @@ public sealed class PreferenceKillTests(Xunit.Abstractions.ITestOutputHelper out
     }
 
     /// <summary>Starts the writer, kills it the given time after its first confirmed flush, returns the last generation it confirmed.</summary>
-    private static int RunAndKill(string path, TimeSpan afterFirstFlush)
+    private static int RunAndKill(string path, TimeSpan afterFirstFlush, bool behind)
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "Tovo.Tests.PrefsWriter.dll");
-        var start = new ProcessStartInfo(DotnetHost(), [writer, path])
+        var start = new ProcessStartInfo(DotnetHost(), behind ? [writer, path, "--behind"] : [writer, path])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -84,8 +91,15 @@ public sealed class PreferenceKillTests(Xunit.Abstractions.ITestOutputHelper out
         {
             if (e.Data == null)
                 return;
+            // Writing behind, the kill waits for a generation that has landed on disk, not one only handed over.
+            if (e.Data.StartsWith("landed ", StringComparison.Ordinal))
+            {
+                firstFlush.Set();
+                return;
+            }
             Volatile.Write(ref confirmed, int.Parse(e.Data, CultureInfo.InvariantCulture));
-            firstFlush.Set();
+            if (!behind)
+                firstFlush.Set();
         };
         var errors = new System.Text.StringBuilder();
         process.ErrorDataReceived += (_, e) =>

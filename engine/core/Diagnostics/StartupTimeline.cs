@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Tovo.Engine.Diagnostics;
+
+/// <summary>
+/// The steps of start-up, as they happen: each <see cref="Mark"/> closes the step since the previous one with
+/// its wall time and the managed bytes it allocated. The window marks its own steps (the window, the game's
+/// set-up, the first update and the first drawn frame) and writes the whole line once the first frame is shown;
+/// the game may mark finer steps inside its set-up. The clock starts when the process did.
+/// </summary>
+public static class StartupTimeline
+{
+    private static readonly object Gate = new();
+    private static readonly List<(string Step, double Ms, long Bytes)> steps = new();
+    // The first step starts with the process (the runtime's own start-up is the first step's time).
+    private static long lastTicks = Stopwatch.GetTimestamp() - (long)(SinceProcessStart() is var ms && double.IsFinite(ms) ? ms * Stopwatch.Frequency / 1000 : 0);
+    private static long lastBytes;
+    private static bool finished;
+
+    /// <summary>Ends the step called <paramref name="step"/> now. After <see cref="Finish"/> it does nothing.</summary>
+    public static void Mark(string step)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var bytes = GC.GetTotalAllocatedBytes();
+        lock (Gate)
+        {
+            if (finished)
+                return;
+            steps.Add((step, Stopwatch.GetElapsedTime(lastTicks, now).TotalMilliseconds, bytes - lastBytes));
+            lastTicks = now;
+            lastBytes = bytes;
+        }
+    }
+
+    /// <summary>Closes the timeline with its last step and returns the line that describes it.</summary>
+    public static string Finish(string lastStep)
+    {
+        Mark(lastStep);
+        lock (Gate)
+        {
+            finished = true;
+            var c = CultureInfo.InvariantCulture;
+            var text = new StringBuilder();
+            text.Append(c, $"Start-up: {SinceProcessStart():0} ms from the process's start to the first frame (");
+            var first = true;
+            foreach (var (step, ms, bytes) in steps)
+            {
+                text.Append(c, $"{(first ? "" : ", ")}{step} {ms:0.0} ms {bytes / 1024.0:0} KB");
+                first = false;
+            }
+            text.Append(").");
+            return text.ToString();
+        }
+    }
+
+    private static double SinceProcessStart()
+    {
+        try
+        {
+            using var process = Process.GetCurrentProcess();
+            return (DateTime.Now - process.StartTime).TotalMilliseconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return double.NaN;
+        }
+    }
+}
