@@ -37,12 +37,12 @@ public sealed partial class AppViewController : Behaviour
     public const float DefaultHudFraction = 0.08f;
 
     // Drawing depths the screens share (a smaller depth is drawn in front).
-    public static int depthBackground = 30;
-    public static int depthUI = -6;
-    public static int depthMonoBold = -7;
-    public static int depthMonoPlain = -7;
-    public static int depthMonoLight = -7;
-    public static int depthLevelThumb = -7;
+    public const int depthBackground = 30;
+    public const int depthUI = -6;
+    public const int depthMonoBold = -7;
+    public const int depthMonoPlain = -7;
+    public const int depthMonoLight = -7;
+    public const int depthLevelThumb = -7;
 
     // The atlases, set by the scene before it starts.
     public UIAtlas? uiToolkit;

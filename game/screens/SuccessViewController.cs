@@ -39,9 +39,9 @@ public sealed class SuccessViewController : ScreenViewController
     public const float levelSummaryDuration = 0.6f;
     public const float NUMBER_COUNT_TIMER = 0.1f;
     public const int MAX_LEADERBOARD_ENTRY = 25;
-    public static int depthBackground => AppViewController.depthBackground;
-    public static int depthMain => AppViewController.depthUI;
-    public static int depthTest => AppViewController.depthMonoPlain;
+    public const int depthBackground = AppViewController.depthBackground;
+    public const int depthMain = AppViewController.depthUI;
+    public const int depthTest = AppViewController.depthMonoPlain;
     public const string PerfectClip = "SuccessPerfect";
     public const string CompleteClip = "SuccessComplete";
     public const float SkipSpeed = 10f;
