@@ -461,7 +461,8 @@ public sealed class AboutViewController : VeiledScreenViewController
         }
         else if (button == _unlockLevelsButton)
         {
-            LevelsViewController.DEBUG_ALL_LEVELS = !LevelsViewController.DEBUG_ALL_LEVELS;
+            if (App.Levels is { } levels)
+                levels.DEBUG_ALL_LEVELS = !levels.DEBUG_ALL_LEVELS;
         }
         else if (button == _passLevelsButton)
         {

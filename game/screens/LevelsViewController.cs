@@ -23,7 +23,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
     public const int LEVEL_PACK_COL = 6;
 
     /// <summary>Opens every level (a developer switch on the about screen).</summary>
-    public static bool DEBUG_ALL_LEVELS;
+    public bool DEBUG_ALL_LEVELS { get; set; }
 
     /// <summary>Special tile icons by the pack representative that selects them.</summary>
     public static readonly (TILE_TYPE Representative, string Icon)[] specialTileFileName =
