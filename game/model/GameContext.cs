@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Tovo.Engine.Scenes;
 
@@ -45,6 +46,9 @@ public sealed class LayoutConstants
 public sealed class GameContext
 {
     private static readonly ConditionalWeakTable<Scene, GameContext> scenes = new();
+    // The context the fronts show: the one last attached in this flow of work (each test of a parallel run has its
+    // own), else the one last attached anywhere (the program has one scene, so one context).
+    private static readonly AsyncLocal<GameContext?> flowCurrent = new();
     private static GameContext current = new();
 
     private ITextResources? resources;
@@ -53,7 +57,10 @@ public sealed class GameContext
     public LayoutConstants Layout { get; } = new();
 
     /// <summary>The UI metrics of the display; set at start-up.</summary>
-    public DisplayMetrics Display { get; set; }
+    public DisplayMetrics Display { get; set; } = new(0, 0, false, 1f);
+
+    /// <summary>The display's size in pixels; set at start-up with <see cref="Display"/>.</summary>
+    public Vector2 SurfaceResolution { get; set; }
 
     /// <summary>Where the pack index and the level files are read from: the program's resources folder unless set.</summary>
     public ITextResources Resources
@@ -74,13 +81,14 @@ public sealed class GameContext
     public void Provide<T>(T part) where T : class => parts[typeof(T)] = part;
 
     /// <summary>The context whose values the static fronts show: the last one given to a scene.</summary>
-    public static GameContext Current => current;
+    public static GameContext Current => flowCurrent.Value ?? current;
 
     /// <summary>Gives <paramref name="scene"/> its context; from now on the static fronts show it.</summary>
     public static GameContext Attach(Scene scene, GameContext context)
     {
         scenes.AddOrUpdate(scene, context);
         current = context;
+        flowCurrent.Value = context;
         return context;
     }
 

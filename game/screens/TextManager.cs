@@ -1,4 +1,5 @@
 using Tovo.Engine.UI;
+using Tovo.Game.Model;
 
 namespace Tovo.Game.Screens;
 
@@ -10,27 +11,40 @@ public static class TextManager
 {
     public const float LABEL_SCALE = 0.51f;
 
-    public static UIFont? bodyTextPlain;
-    public static UIFont? bodyTextPlainMultiLine;
-    public static UIFont? bodyTextBold;
-    public static UIFont? headerTextH1;
-    public static UIFont? headerTextH2;
+    // Read-only fronts over the styles in the current scene's context (the fonts belong to that scene's UI layer).
+    public static UIFont? bodyTextPlain => Styles.BodyTextPlain;
+    public static UIFont? bodyTextPlainMultiLine => Styles.BodyTextPlainMultiLine;
+    public static UIFont? bodyTextBold => Styles.BodyTextBold;
+    public static UIFont? headerTextH1 => Styles.HeaderTextH1;
+    public static UIFont? headerTextH2 => Styles.HeaderTextH2;
+
+    private static TextStyles Styles
+    {
+        get
+        {
+            var context = GameContext.Current;
+            var styles = context.Get<TextStyles>();
+            if (styles == null)
+                context.Provide(styles = new TextStyles());
+            return styles;
+        }
+    }
 
     /// <summary>Makes <see cref="bodyTextPlain"/> (line spacing 1.2) and <see cref="bodyTextPlainMultiLine"/> (1.5) from one font.</summary>
     public static void InitialiseBodyTextPlain(UIAtlas toolkit, string fontFilename, string textureFilename)
     {
-        bodyTextPlain = Font(toolkit, fontFilename, textureFilename, 1.2f);
-        bodyTextPlainMultiLine = Font(toolkit, fontFilename, textureFilename, 1.5f);
+        Styles.BodyTextPlain = Font(toolkit, fontFilename, textureFilename, 1.2f);
+        Styles.BodyTextPlainMultiLine = Font(toolkit, fontFilename, textureFilename, 1.5f);
     }
 
     public static void InitialiseBodyTextBold(UIAtlas toolkit, string fontFilename, string textureFilename) =>
-        bodyTextBold = Font(toolkit, fontFilename, textureFilename, 1.2f);
+        Styles.BodyTextBold = Font(toolkit, fontFilename, textureFilename, 1.2f);
 
     public static void InitialiseHeaderTextH1(UIAtlas toolkit, string fontFilename, string textureFilename) =>
-        headerTextH1 = Font(toolkit, fontFilename, textureFilename, 1.2f);
+        Styles.HeaderTextH1 = Font(toolkit, fontFilename, textureFilename, 1.2f);
 
     public static void InitialiseHeaderTextH2(UIAtlas toolkit, string fontFilename, string textureFilename) =>
-        headerTextH2 = Font(toolkit, fontFilename, textureFilename, 1.25f);
+        Styles.HeaderTextH2 = Font(toolkit, fontFilename, textureFilename, 1.25f);
 
     private static UIFont Font(UIAtlas toolkit, string fontFilename, string textureFilename, float lineSpacing)
     {
@@ -77,4 +91,14 @@ public static class TextManager
 
     private static UIFont Require(UIFont? font, string style) =>
         font ?? throw new InvalidOperationException($"text style '{style}' is used before it was initialised");
+}
+
+/// <summary>The text styles of one scene, made from its UI layer's fonts at start-up.</summary>
+public sealed class TextStyles
+{
+    public UIFont? BodyTextPlain { get; set; }
+    public UIFont? BodyTextPlainMultiLine { get; set; }
+    public UIFont? BodyTextBold { get; set; }
+    public UIFont? HeaderTextH1 { get; set; }
+    public UIFont? HeaderTextH2 { get; set; }
 }

@@ -13,25 +13,25 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public sealed class UIScreen : Behaviour
 {
-    public static int width;
-    public static int height;
-    public static Vector2 surfaceResolution;
-    public static bool isTablet;
-    public static float uiScale = 1f;
+    // Read-only fronts over the metrics in the current scene's context.
+    public static int width => GameContext.Current.Display.Width;
+    public static int height => GameContext.Current.Display.Height;
+    public static Vector2 surfaceResolution => GameContext.Current.SurfaceResolution;
+    public static bool isTablet => GameContext.Current.Display.IsTablet;
+    public static float uiScale => GameContext.Current.Display.UiScale;
 
     /// <summary>The metrics of a display of <paramref name="displayWidth"/> × <paramref name="displayHeight"/> pixels at <paramref name="dpi"/>.</summary>
     public static DisplayMetrics Compute(int displayWidth, int displayHeight, float dpi, bool isIOS = false) =>
         DisplayMetrics.Compute(displayWidth, displayHeight, dpi, isIOS);
 
-    /// <summary>Computes and keeps the metrics for a display.</summary>
-    public static void Initialise(int displayWidth, int displayHeight, float dpi, bool isIOS = false)
+    /// <summary>Computes the metrics for a display and keeps them in the current context.</summary>
+    public static void Initialise(int displayWidth, int displayHeight, float dpi, bool isIOS = false) =>
+        Initialise(GameContext.Current, displayWidth, displayHeight, dpi, isIOS);
+
+    private static void Initialise(GameContext context, int displayWidth, int displayHeight, float dpi, bool isIOS = false)
     {
-        var m = Compute(displayWidth, displayHeight, dpi, isIOS);
-        surfaceResolution = new Vector2(displayWidth, displayHeight);
-        width = m.Width;
-        height = m.Height;
-        isTablet = m.IsTablet;
-        uiScale = m.UiScale;
+        context.Display = Compute(displayWidth, displayHeight, dpi, isIOS);
+        context.SurfaceResolution = new Vector2(displayWidth, displayHeight);
     }
 
     /// <summary>The UI layer made for the scene this component sits in.</summary>
@@ -47,8 +47,9 @@ public sealed class UIScreen : Behaviour
     protected override void Awake()
     {
         var screen = Scene.Screen;
-        Initialise(screen.Width, screen.Height, screen.Dpi);
-        GameContext.Of(Scene).Display = new DisplayMetrics(width, height, isTablet, uiScale);
+        // This scene's context becomes the one the fronts show, as the scene whose metrics were computed last.
+        var context = GameContext.Attach(Scene, GameContext.Of(Scene));
+        Initialise(context, screen.Width, screen.Height, screen.Dpi);
         UI = UIManager.For(Scene) ?? CreateUI(Scene);
     }
 
