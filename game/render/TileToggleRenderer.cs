@@ -16,10 +16,16 @@ public class TileToggleRenderer : TileHighlightRenderer
     public const string LockOpenSprite = "icn_lock_open.png";
     public const string LockClosedSprite = "icn_lock_closed.png";
 
+    // Read-only fronts over the look shared by every toggle-family renderer of the current scene.
     /// <summary>The pack colour × 0.85, opaque: the tint of an open toggle's resting frame.</summary>
-    public static ColourF toggleUnderColour = ColourF.White;
-    public static TileUVAnimation? _upAnim;
-    public static TileUVAnimation? _downAnim;
+    public static ColourF toggleUnderColour => ToggleLook.Of(GameContext.Current).UnderColour;
+    public static TileUVAnimation? _upAnim => ToggleLook.Of(GameContext.Current).UpAnim;
+    public static TileUVAnimation? _downAnim => ToggleLook.Of(GameContext.Current).DownAnim;
+
+    private ToggleLook? shared;
+
+    /// <summary>The look this renderer shares with the other toggles of its scene.</summary>
+    protected ToggleLook Look => shared ??= ToggleLook.Of(GameContext.Of(Scene));
 
     public SceneObject? animBody;
     public double animStartTime;
@@ -35,10 +41,9 @@ public class TileToggleRenderer : TileHighlightRenderer
     /// <summary>The creation step: the frame quad, the body, and the resting frame for the cell's state.</summary>
     protected virtual void CreateToggle()
     {
-        EnsureAnimations();
         _currAnim = null;
         animBody = CreateTexturedPlane("animBody", AnimDepth, null);
-        TextureObject(animBody, TextureManager.toggleUpToolkit, _upAnim!.GetNameForFrame(0));
+        TextureObject(animBody, TextureManager.toggleUpToolkit, Look.UpAnim.GetNameForFrame(0));
         animStartTime = 0;
         CreateBodies();
         UpdateTileImage();
@@ -58,24 +63,12 @@ public class TileToggleRenderer : TileHighlightRenderer
             _currAnim = null;
     }
 
-    private static void EnsureAnimations()
-    {
-        if (_upAnim != null && _downAnim != null)
-            return;
-        _upAnim = new TileUVAnimation();
-        _upAnim.Init("ToggleUp_0000", ".png", 10);
-        _downAnim = new TileUVAnimation();
-        _downAnim.Init("ToggleDown_0000", ".png", 10);
-        _upAnim.startColor = toggleUnderColour;
-        _downAnim.endColor = toggleUnderColour;
-    }
-
     /// <summary>The resting frame of the cell's state: open on the first rising frame, closed on the first sinking one.</summary>
     public void UpdateTileImage()
     {
-        _upAnim!.startColor = toggleUnderColour;
-        _downAnim!.endColor = toggleUnderColour;
-        ShowFrame(IsOpen ? _upAnim : _downAnim, 0);
+        Look.UpAnim.startColor = Look.UnderColour;
+        Look.DownAnim.endColor = Look.UnderColour;
+        ShowFrame(IsOpen ? Look.UpAnim : Look.DownAnim, 0);
     }
 
     private void ShowFrame(TileUVAnimation anim, int frame)
@@ -96,7 +89,7 @@ public class TileToggleRenderer : TileHighlightRenderer
     public override void SetColour(TovoColour colour)
     {
         base.SetColour(colour);
-        toggleUnderColour = Tint(0.85f);
+        Look.UnderColour = Tint(0.85f);
         ApplyColour(Owner, highlightColour);
         UpdateTileImage();
     }
@@ -106,7 +99,7 @@ public class TileToggleRenderer : TileHighlightRenderer
         StopPreview();
         FlashBodyFromGrey(1.5f);
         UpdateTileImage();
-        Play(IsOpen ? _downAnim! : _upAnim!);
+        Play(IsOpen ? Look.DownAnim : Look.UpAnim);
     }
 
     public override void Cleanup()
@@ -149,7 +142,7 @@ public sealed class TileSingleUpRenderer : TileToggleRenderer
             return;
         toggled = true;
         UpdateTileImage();
-        Play(_upAnim!);
+        Play(Look.UpAnim);
         changeLock = true;
         changeLockTime = 0.4f;
         lockIcon?.GetComponent<VertexFade>()?.StartFade(ColourF.White, TovoColours.toggleLockColour, 0f);
@@ -205,13 +198,13 @@ public sealed class TileSingleDownRenderer : TileToggleRenderer
         FlashBodyFromGrey(1.5f);
         if (toggled)
         {
-            animFade?.StartFade(toggleUnderColour, toggleUnderColour, 1.5f);
+            animFade?.StartFade(Look.UnderColour, Look.UnderColour, 1.5f);
         }
         else
         {
             toggled = true;
             UpdateTileImage();
-            Play(_downAnim!);
+            Play(Look.DownAnim);
             if (lockIcon != null)
                 TextureObject(lockIcon, null, LockClosedSprite);
         }
@@ -224,5 +217,36 @@ public sealed class TileSingleDownRenderer : TileToggleRenderer
         base.Cleanup();
         MeshUtils.DestroyImmediateObject(lockIcon);
         lockIcon = null;
+    }
+}
+
+/// <summary>
+/// What every toggle-family renderer of one scene shares: the tint of an open toggle and the rising and sinking
+/// frame animations, made once for the scene.
+/// </summary>
+public sealed class ToggleLook
+{
+    private ToggleLook()
+    {
+        UpAnim.Init("ToggleUp_0000", ".png", 10);
+        DownAnim.Init("ToggleDown_0000", ".png", 10);
+        UpAnim.startColor = UnderColour;
+        DownAnim.endColor = UnderColour;
+    }
+
+    /// <summary>The pack colour × 0.85, opaque; set with the pack colour.</summary>
+    public ColourF UnderColour { get; set; } = ColourF.White;
+
+    public TileUVAnimation UpAnim { get; } = new();
+
+    public TileUVAnimation DownAnim { get; } = new();
+
+    /// <summary>The look of <paramref name="context"/>'s scene, made at its first use.</summary>
+    public static ToggleLook Of(GameContext context)
+    {
+        var look = context.Get<ToggleLook>();
+        if (look == null)
+            context.Provide(look = new ToggleLook());
+        return look;
     }
 }
