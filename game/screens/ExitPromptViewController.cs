@@ -37,7 +37,7 @@ public sealed class ExitPromptViewController : ScreenViewController, IExitPrompt
     protected override void Start()
     {
         app = Owner.GetComponent<AppViewController>();
-        DeviceUtils.exitPrompt = this;
+        DeviceUtils.UsePrompt(Scene, this);
         var ui = UIManager.For(Scene);
         var atlas = app?.uiToolkit;
         if (ui == null || atlas == null || TextManager.bodyTextBold == null)

@@ -1,4 +1,6 @@
 using System.Reflection;
+using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
 
 namespace Tovo.Game.Services;
 
@@ -19,10 +21,11 @@ public static class DeviceUtils
     public const string ExitTitle = "Exit";
     public const string ExitMessage = "Are you sure you want to exit?";
 
-    /// <summary>The prompt that stands in for the device's; none until the screens are built.</summary>
-    public static IExitPrompt? exitPrompt;
+    /// <summary>The prompt that stands in for the device's in the current scene; none until the screens are built.</summary>
+    public static IExitPrompt? exitPrompt => PromptOf(GameContext.Current).Prompt;
 
-    private static bool promptShown;
+    /// <summary>Makes <paramref name="prompt"/> the one the back key opens in <paramref name="scene"/>.</summary>
+    public static void UsePrompt(Scene scene, IExitPrompt prompt) => PromptOf(GameContext.Of(scene)).Prompt = prompt;
 
     /// <summary>The program's own version, e.g. "1.0.0".</summary>
     public static string versionNumber =>
@@ -31,15 +34,33 @@ public static class DeviceUtils
 
     public static void ShowExitGameAlert()
     {
-        promptShown = true;
-        exitPrompt?.ShowExitGameAlert(ExitTitle, ExitMessage);
+        var slot = PromptOf(GameContext.Current);
+        slot.Shown = true;
+        slot.Prompt?.ShowExitGameAlert(ExitTitle, ExitMessage);
     }
 
     /// <summary>Closes the prompt if it is open; nothing happens before it was ever shown.</summary>
     public static void ForceCloseExitGameAlert()
     {
-        if (promptShown)
-            exitPrompt?.ForceDismissExitGameAlert();
+        var slot = PromptOf(GameContext.Current);
+        if (slot.Shown)
+            slot.Prompt?.ForceDismissExitGameAlert();
+    }
+
+    private static ExitPromptSlot PromptOf(GameContext context)
+    {
+        var slot = context.Get<ExitPromptSlot>();
+        if (slot == null)
+            context.Provide(slot = new ExitPromptSlot());
+        return slot;
+    }
+
+    /// <summary>A scene's exit prompt and whether it was ever shown.</summary>
+    private sealed class ExitPromptSlot
+    {
+        public IExitPrompt? Prompt { get; set; }
+
+        public bool Shown { get; set; }
     }
 }
 
