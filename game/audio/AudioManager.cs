@@ -82,6 +82,12 @@ public sealed class AudioManager : Behaviour
     public static AudioClip? GetTileDeath() => GetRandomClip(instance?.tileDeathClips);
     public static AudioClip? GetTileGate() => GetRandomClip(instance?.tileGateClips);
 
+    public static AudioClip? GetPackComplete() => null;
+
+    public static AudioClip? GetPackProgress() => null;
+
+    public static AudioClip? GetPackProgressNumber(int index) => null;
+
     /// <summary>Plays a sound effect once; nothing for no clip or while sound is muted.</summary>
     public static void PlaySound(AudioClip? clip)
     {

@@ -73,6 +73,13 @@ public sealed class GameScene
         owner.AddComponent(new LevelsViewController());
         owner.AddComponent(new AboutViewController { supportAddress = config.SupportAddress });
         owner.AddComponent(new ExitPromptViewController());
+        owner.AddComponent(new ScreenClips { Loader = name => store.LoadClip("Clips/" + name) });
+        owner.AddComponent(new PackWelcomeViewController());
+        owner.AddComponent(new LevelIntroViewController());
+        owner.AddComponent(new PauseViewController());
+        owner.AddComponent(new SuccessViewController());
+        owner.AddComponent(new FailureViewController());
+        owner.AddComponent(new GameCompleteViewController { Configuration = config });
         return new GameScene(puzzle);
     }
 

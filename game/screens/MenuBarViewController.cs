@@ -1,28 +1,105 @@
+using System.Collections;
 using System.Globalization;
+using System.Numerics;
+using Tovo.Engine.Tweens;
+using Tovo.Engine.UI;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
 using Tovo.Game.Play;
+using Tovo.Game.Render;
 
 namespace Tovo.Game.Screens;
 
-/// <summary>The in-game bar: the tap counter, taps used over taps allowed.</summary>
-public sealed class MenuBarViewController : Behaviour
+/// <summary>
+/// The in-game bar across the top of the screen: the pause button at the board's left edge, the tap counter (taps
+/// used / taps allowed) in the middle and the restart button at the board's right edge. Grey during play, white
+/// while paused and when the level is over (then without its pause button); the counter pops on every tap.
+/// Without a UI layer (a bare board) it keeps only the counter's text.
+/// </summary>
+public sealed class MenuBarViewController : ScreenViewController
 {
     public const float tapScaleUp = 1.5f;
     public const float tapShrinkDuration = 0.5f;
+    public const int BarDepth = 3;
+
+    public UIAtlas? _uiToolkit;
+    public GuiButton? _restartButton;
+    public GuiButton? _menuButton;
+    public UITextLabel? _tapsCountText;
+    public float _fadeDuration = 0.2f;
+    public UIColor _ingameColour = TovoColours.greyTextColour;
+    public UIColor _menuColour = UIColor.White;
 
     private InGameViewController? inGame;
+    private AppViewController? app;
+    private static readonly Vector3 PoppedScale = new(tapScaleUp, tapScaleUp, 1f);
 
     /// <summary>What the counter shows.</summary>
     public string TapsCountText { get; private set; } = "";
 
     /// <summary>Scale of the counter (it pops to 1.5 on a tap and shrinks back).</summary>
-    public float CounterScale { get; private set; } = 1f;
+    public float CounterScale => _tapsCountText?.Scale.X ?? 1f;
 
-    protected override void Awake() => inGame = Owner.GetComponent<InGameViewController>();
+    /// <summary>True while the bar's widgets are shown.</summary>
+    public bool IsShown => _tapsCountText is { Hidden: false };
 
+    protected override void Awake()
+    {
+        inGame = Owner.GetComponent<InGameViewController>();
+        app = Owner.GetComponent<AppViewController>();
+    }
+
+    /// <summary>
+    /// Builds the bar, hidden, when the scene has a UI layer with the main atlas. The application controller calls it
+    /// once it has fixed the layout (the bar wakes before it), and the bar's first arrival does if nothing has.
+    /// </summary>
+    public void Build()
+    {
+        if (_tapsCountText != null)
+            return;
+        app ??= Owner.GetComponent<AppViewController>();
+        _uiToolkit ??= app?.uiToolkit;
+        if (_uiToolkit == null || TextManager.bodyTextPlain == null)
+            return;
+        float w = Scene.Screen.Width, wui = UIScreen.width, hui = UIScreen.height;
+        var top = GameContext.Of(Scene).Layout.MenuHudHeight / 2f / hui;
+        var board = GameContext.Of(Scene).Layout.TileWidth * 8f + 7f;
+
+        _menuButton = GuiButton.create(_uiToolkit, "slide.png", 0, 0, BarDepth);
+        _menuButton.Object.Name = nameof(MenuBarViewController) + "._menuButton";
+        var pauseX = ((w - board) / 2f / w * wui + _menuButton.Width / 2f) / wui;
+        _menuButton.PositionFromTopLeft(top, pauseX, UIyAnchor.Center, UIxAnchor.Center);
+
+        _tapsCountText = TextManager.CreateBodyTextPlain("1/1", BarDepth, _ingameColour, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
+        _tapsCountText.Object.Name = nameof(MenuBarViewController) + "._tapsCountText";
+        _tapsCountText.PositionFromTopLeft(top, 0.5f, UIyAnchor.Center, UIxAnchor.Center);
+
+        _restartButton = GuiButton.create(_uiToolkit, "icn_restart.png", 0, 0, BarDepth);
+        _restartButton.Object.Name = nameof(MenuBarViewController) + "._restartButton";
+        var restartX = ((w + board) / 2f / w * wui - _restartButton.Width / 2f) / wui;
+        _restartButton.PositionFromTopLeft(top, restartX, UIyAnchor.Center, UIxAnchor.Center);
+
+        _menuButton.SetButtonColour(_ingameColour);
+        _restartButton.SetButtonColour(_ingameColour);
+        _menuButton.OnTouchUpInside = OnTouchUp;
+        _restartButton.OnTouchUpInside = OnTouchUp;
+        SetUIVisible(false);
+    }
+
+    public override void SetUIVisible(bool visible)
+    {
+        if (_tapsCountText == null)
+            return;
+        _restartButton!.Hidden = !visible;
+        _tapsCountText.Hidden = !visible;
+        _menuButton!.Hidden = !visible;
+        _menuButton.Disabled = !visible;
+    }
+
+    /// <summary>A tap was counted: the counter jumps to 1.5 times its size and shrinks back while its text changes at once.</summary>
     public void DidTap()
     {
-        CounterScale = tapScaleUp;
+        _tapsCountText?.ScaleFromTo(tapShrinkDuration, PoppedScale, Vector3.One, Easing.QuarticOut);
         UpdateTapCountText();
     }
 
@@ -32,6 +109,105 @@ public sealed class MenuBarViewController : Behaviour
         if (inGame == null)
             return;
         TapsCountText = CounterText(inGame.tapsCount, inGame.maxTaps);
+        if (_tapsCountText != null && !ReferenceEquals(_tapsCountText.Text, TapsCountText))
+            _tapsCountText.Text = TapsCountText;
+    }
+
+    /// <summary>The level starts: grey, the counter fresh, faded in.</summary>
+    protected override IEnumerator OnScreenIntro()
+    {
+        Build();
+        UpdateTapCountText();
+        if (_tapsCountText == null)
+            yield break;
+        _tapsCountText.Colour = _ingameColour;
+        _menuButton!.SetButtonColour(_ingameColour);
+        _restartButton!.SetButtonColour(_ingameColour);
+        yield return FadeRoutine(_fadeDuration, false);
+    }
+
+    protected override IEnumerator OnScreenOutro() => FadeRoutine(_fadeDuration, true);
+
+    protected override IEnumerator OnScreenReturn() => FadeRoutine(_fadeDuration, false);
+
+    protected override IEnumerator OnScreenBack() => FadeRoutine(_fadeDuration, true);
+
+    public IEnumerator ToPausedRoutine() => ColourRoutine(_fadeDuration, _menuColour, false);
+
+    public IEnumerator ToGameUnPausedRoutine() => ColourRoutine(_fadeDuration, _ingameColour, false);
+
+    /// <summary>The level is over: the pause button goes at once, the rest turns white.</summary>
+    public IEnumerator ToGameOverRoutine()
+    {
+        if (_menuButton != null)
+        {
+            _menuButton.StopAnimations();
+            _menuButton.Disabled = true;
+            _menuButton.Hidden = true;
+            _menuButton.Alpha = 0f;
+        }
+        return ColourRoutine(_fadeDuration, _menuColour, true);
+    }
+
+    /// <summary>A retry from a result screen: the pause button back, grey again.</summary>
+    public IEnumerator ToGameRoutine()
+    {
+        UpdateTapCountText();
+        if (_menuButton != null)
+        {
+            _menuButton.Disabled = false;
+            _menuButton.Hidden = false;
+            _menuButton.SetButtonColour(_ingameColour);
+            _menuButton.AlphaFromTo(_fadeDuration, 0f, 1f, Easing.QuarticInOut);
+        }
+        return ColourRoutine(_fadeDuration, _ingameColour, true);
+    }
+
+    private IEnumerator FadeRoutine(float duration, bool hide)
+    {
+        if (_tapsCountText == null)
+            yield break;
+        if (!hide)
+            SetUIVisible(true);
+        float from = hide ? 1f : 0f, to = hide ? 0f : 1f;
+        _tapsCountText.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
+        _restartButton!.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
+        yield return _menuButton!.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
+        if (hide)
+            SetUIVisible(false);
+        else
+        {
+            // The buttons' own colours keep the alpha they were faded to, so a press returns them to it.
+            _menuButton.SetButtonColour(_menuButton.Colour);
+            _restartButton.SetButtonColour(_restartButton.Colour);
+        }
+    }
+
+    private IEnumerator ColourRoutine(float duration, UIColor to, bool skipMenuButton)
+    {
+        if (_tapsCountText == null)
+            yield break;
+        _tapsCountText.ColourFromTo(duration, _restartButton!.Colour, to, Easing.QuarticInOut);
+        if (!skipMenuButton)
+            _menuButton!.ColourFromTo(duration, _menuButton.Colour, to, Easing.QuarticInOut);
+        yield return _restartButton.ColourFromTo(duration, _restartButton.Colour, to, Easing.QuarticInOut);
+        if (!skipMenuButton)
+            _menuButton!.SetButtonColour(_menuButton.Colour);
+        _restartButton.SetButtonColour(_restartButton.Colour);
+    }
+
+    private void OnTouchUp(UIButton sender)
+    {
+        app ??= Owner.GetComponent<AppViewController>();
+        if (sender == _restartButton)
+        {
+            app?.DidPressRestartLevelButton();
+            UpdateTapCountText();
+        }
+        else if (sender == _menuButton)
+        {
+            app?.DidPressPauseButton();
+        }
     }
 
     // The texts of one level's counter are made once, when its allowance is first shown, so a tap allocates nothing.
@@ -52,10 +228,4 @@ public sealed class MenuBarViewController : Behaviour
 
     private static string Text(int taps, int max) =>
         taps.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
-
-    protected override void Update()
-    {
-        if (CounterScale > 1f)
-            CounterScale = MathF.Max(1f, CounterScale - (tapScaleUp - 1f) * Clock.DeltaTime / tapShrinkDuration);
-    }
 }

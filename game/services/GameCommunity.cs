@@ -103,6 +103,11 @@ public sealed class GameCommunity : Behaviour, IAchievements
     /// <summary>True while the local player is signed in to the game service.</summary>
     public bool IsSignedIn() => false;
 
+    public string GetUserName() => "";
+
+    /// <summary>The leaderboard's top scores; the callback gets (success, name, score, name, score, …).</summary>
+    public void GetLeaderboard(int userScope, int timeScope, Action<bool, string[]?> callback) => callback(false, null);
+
     public void SubmitScore(int newScore)
     {
         submittedScore = newScore;

@@ -51,18 +51,18 @@ public sealed class FlowTests
             1.1  press MainMenuViewController.bigPlayButton
             1.7  screenshot {Shot("levels")}
             1.8  press level:1-1
-            2.4  screenshot {Shot("level")}
-            2.5  key Escape
-            3.1  press LevelsViewController.backButton
-            3.7  press MainMenuViewController.infoButton
-            4.3  screenshot {Shot("about")}
-            4.4  press AboutViewController._backButton
-            5.0  key Escape
-            5.4  screenshot {Shot("prompt")}
-            5.5  press ExitPromptViewController.cancelButton
-            6.0  key Escape
-            6.4  press ExitPromptViewController.exitButton
-            9.0  screenshot {Shot("never")}
+            4.0  screenshot {Shot("level")}
+            4.1  key Escape
+            4.9  press LevelsViewController.backButton
+            5.5  press MainMenuViewController.infoButton
+            6.1  screenshot {Shot("about")}
+            6.2  press AboutViewController._backButton
+            6.8  key Escape
+            7.2  screenshot {Shot("prompt")}
+            7.3  press ExitPromptViewController.cancelButton
+            7.8  key Escape
+            8.2  press ExitPromptViewController.exitButton
+            11.0 screenshot {Shot("never")}
             """);
 
         Assert.True(run.ExitCode == 0, run.Errors);
@@ -71,8 +71,8 @@ public sealed class FlowTests
             "screen SplashViewController intro",
             "transition DidShowSplash", "screen MainMenuViewController intro",
             "transition PlayButtonCoroutine", "screen MainMenuViewController outro", "screen LevelsViewController intro",
-            "transition LevelIntroCoroutine", "screen LevelsViewController outro", "screen InGameViewController intro",
-            "transition PausedToMenuCoroutine", "screen InGameViewController outro", "screen LevelsViewController return",
+            "transition LevelIntroCoroutine", "screen LevelsViewController outro", "screen LevelIntroViewController intro",
+            "transition IntroToMenuCoroutine", "screen LevelIntroViewController back", "screen LevelsViewController return",
             "transition LevelBackCoroutine", "screen LevelsViewController back", "screen MainMenuViewController return",
             "transition AboutButtonCoroutine", "screen MainMenuViewController outro", "screen AboutViewController intro",
             "transition AboutBackCoroutine", "screen AboutViewController back", "screen MainMenuViewController return",
@@ -98,9 +98,9 @@ public sealed class FlowTests
         Assert.Equal(Rgb(tutorial), TovoProcess.Pixel(levels, 4, 0.12 * Height));
         Assert.True(Count(levels, White, 0, 0.05f, 1, 0.065f) > Width * 0.9, "no line under the top bar");
 
-        // The level: the board's grey cells in the middle of the screen.
+        // The level's intro: the first lesson's picture in the middle of the screen, over the board.
         var level = TovoProcess.ReadPng(Shot("level"));
-        Assert.Equal(Rgb(TovoColours.defaultTile), TovoProcess.Pixel(level, Width / 2 + 10, Height / 2 + 10));
+        Assert.NotEqual(Rgb(background), TovoProcess.Pixel(level, Width / 2 + 10, Height / 2 + 10));
 
         // About: the first lesson's picture under the top bar.
         var about = TovoProcess.ReadPng(Shot("about"));
@@ -155,17 +155,20 @@ public sealed class FlowTests
         var run = Play(folder, """
             0.9 press MainMenuViewController.bigPlayButton
             1.6 press level:1-1
-            2.0 press cell:3,5
-            3.5 press level:1-2
-            4.0 quit
+            3.9 press LevelIntroViewController.playButton
+            4.4 press cell:3,5
+            8.6 press SuccessViewController.menuButton
+            9.4 press level:1-2
+            9.9 quit
             """);
 
-        // One tap in the middle wins the first level; level select comes back with the second level open.
+        // Past the intro, one tap in the middle wins the first level; the success screen's menu button brings level
+        // select back with the second level open.
         Assert.True(run.ExitCode == 0, run.Errors);
         var lines = FlowLines(run);
         var won = lines.IndexOf("transition DidPressSuccessBackButton");
         Assert.True(won > 0, string.Join("\n", lines));
-        Assert.Equal("screen LevelsViewController return", lines[won + 1]);
+        Assert.Equal("screen LevelsViewController return", lines.Skip(won).First(l => l.StartsWith("screen Levels", StringComparison.Ordinal)));
         Assert.Equal("transition LevelIntroCoroutine", lines.Last(l => l.StartsWith("transition ", StringComparison.Ordinal)));
         Assert.Equal(1, PreferenceStore.OpenInFolder(folder.Path).GetInt("levelBestTaps" + first.id));
     }
@@ -175,24 +178,25 @@ public sealed class FlowTests
     {
         TovoProcess.RequireDisplay();
         using var folder = new TempFolder();
-        // Enter presses play, then the next level (where the keys start on level select); Escape leaves the level,
-        // level select and then opens the exit prompt, where the keys start on cancel: Right and Enter exit.
+        // Enter presses play, then the next level (where the keys start on level select); once the level's intro has
+        // arrived, Escape leaves it, then level select, and then opens the exit prompt, where the keys start on
+        // cancel: Right and Enter exit.
         var run = Play(folder, """
             1.0 key Enter
             1.8 key Enter
-            2.6 key Escape
-            3.3 key Escape
-            3.9 key Escape
-            4.5 key Right
-            4.6 key Enter
-            6.0 quit
+            4.0 key Escape
+            4.8 key Escape
+            5.4 key Escape
+            6.0 key Right
+            6.1 key Enter
+            7.5 quit
             """);
 
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.Equal(new[]
         {
             "transition DidShowSplash", "transition PlayButtonCoroutine", "transition LevelIntroCoroutine",
-            "transition PausedToMenuCoroutine", "transition LevelBackCoroutine", "transition ConfirmedExitGame",
+            "transition IntroToMenuCoroutine", "transition LevelBackCoroutine", "transition ConfirmedExitGame",
         }, FlowLines(run).Where(l => l.StartsWith("transition ", StringComparison.Ordinal)));
     }
 

@@ -1,0 +1,130 @@
+using System.Collections;
+using Tovo.Engine.Scenes;
+using Tovo.Engine.Tweens;
+using Tovo.Engine.UI;
+using Tovo.Game.Audio;
+using Tovo.Game.Progress;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
+using Tovo.Game.Render;
+using Tovo.Game.Services;
+
+namespace Tovo.Game.Screens;
+
+/// <summary>
+/// The closing screen, shown once when every level has been passed ("PASSED") and once more when every level is
+/// Perfect ("PERFECT"); each showing is recorded, so neither comes twice. Its one button returns to level select.
+/// </summary>
+public sealed class GameCompleteViewController : PanelScreenViewController
+{
+    public UIAtlas? uiToolkit;
+    public UIAtlas? fullTilesToolkit;
+    public UIGradientLayer background = null!;
+    public UIGradientLayer contentPanel = null!;
+    public UITextLabel heading = null!;
+    public UITextLabel subHeading = null!;
+    public UITextLabel completeMessageHeader = null!;
+    public UITextLabel completeMessage = null!;
+    public GuiButton menuButton = null!;
+    public UIGradientLayer divider = null!;
+
+    /// <summary>The configured addresses; the elite-player address is in the Perfect message.</summary>
+    public GameConfiguration Configuration { get; set; } = GameConfiguration.Defaults;
+
+
+    public bool IsBuilt { get; private set; }
+
+    public bool IsShowing => IsBuilt && !background.Hidden;
+
+    protected override void Start() => Build();
+
+    public void Build()
+    {
+        if (IsBuilt)
+            return;
+        IsBuilt = true;
+        var back = BuildBackdrop(uiToolkit, "game complete screen", out background, out contentPanel);
+        uiToolkit ??= app.uiToolkit ?? throw new InvalidOperationException("the main UI atlas is not set");
+        fullTilesToolkit ??= app.fullTilesToolkit;
+        float wui = UIScreen.width, hui = UIScreen.height;
+        var m = panelMargin;
+        UIColor bg = TovoColours.backgroundColour;
+        subHeading = TextManager.CreateHeaderTextH2("ALL LEVELS", 0, bg, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
+        subHeading.PositionFromTop(UIScreen.dptoNY(90));
+        heading = TextManager.CreateHeaderTextH1("PASSED", 0, bg, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
+        heading.PositionFromTop(UIScreen.dptoNY(128));
+        heading.Object.Name = nameof(GameCompleteViewController) + ".heading";
+        completeMessageHeader = TextManager.CreateBodyTextBold("complete header", 0, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
+        completeMessageHeader.PositionFromTop(UIScreen.dptoNY(197));
+        completeMessage = TextManager.CreateBodyTextPlainMultiLine("complete message", 0, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
+        completeMessage.PositionFromTop(UIScreen.dptoNY(232));
+
+        menuButton = GuiButton.create(uiToolkit, "icn_end_main.png", 0, 0, AppViewController.depthUI);
+        menuButton.Object.Name = nameof(GameCompleteViewController) + ".menuButton";
+        menuButton.SetButtonColour(bg);
+        var inset = UIScreen.dptouiY(11);
+        menuButton.PositionAt(m + inset + menuButton.Width / 2f, hui - (inset + m + menuButton.Height / 2f), UIyAnchor.Center, UIxAnchor.Center);
+        menuButton.Disabled = true;
+        menuButton.OnTouchUpInside = OnTouchUpInsideButton;
+        ScreenWidgets.FocusGroup(menuButton.Manager, "game complete keys", menuButton);
+        divider = UIGradientLayer.Create(back, "whiteBox.png", new UIRect(m, hui - (2f * inset + m + menuButton.Height), panelWidth, 2f), AppViewController.depthBackground - 2, bg);
+        faded = new UIWidget[] { contentPanel, heading, menuButton, subHeading, divider, completeMessage, completeMessageHeader };
+        SetUIVisible(false);
+    }
+
+    /// <summary>Fills the screen for <paramref name="rating"/> (Complete or Perfect) and records it as shown.</summary>
+    public void RefreshScreen(UIColor colour, LevelRating rating)
+    {
+        Build();
+        UIColor bg = TovoColours.backgroundColour;
+        if (rating == LevelRating.Perfect)
+        {
+            contentPanel.SetColours(UIColor.White, UIColor.White);
+            heading.Text = "PERFECT";
+            completeMessageHeader.Text = "YOU'RE AWESOME!";
+            completeMessage.Text = "SEND US A MAIL AT\n\n" + Configuration.EliteSupportAddress.ToUpperInvariant();
+            heading.Colour = bg;
+            completeMessageHeader.Colour = bg;
+            completeMessage.Colour = bg;
+            progress?.SetGamePerfectScreenShown();
+        }
+        else if (rating == LevelRating.Complete)
+        {
+            contentPanel.SetColours(colour, colour);
+            heading.Text = "PASSED";
+            heading.Colour = bg;
+            completeMessageHeader.Text = "CONGRATULATIONS!";
+            completeMessage.Text = "NOW TRY AND\n\nPERFECT THEM ALL!";
+            completeMessageHeader.Colour = UIColor.White;
+            completeMessage.Colour = UIColor.White;
+            progress?.SetGameCompleteScreenShown();
+        }
+        AudioManager.PlaySound(AudioManager.GetPackComplete());
+    }
+
+    protected override UIWidget Background => background;
+
+    protected override GuiButton PanelButton => menuButton;
+
+    protected override string AnalyticsEvent => "Menu_GameCompleteScreen";
+
+    public override void SetUIVisible(bool visible)
+    {
+        background.Hidden = !visible;
+        menuButton.Hidden = !visible;
+        contentPanel.Hidden = !visible;
+        heading.Hidden = !visible;
+        subHeading.Hidden = !visible;
+        divider.Hidden = !visible;
+        completeMessage.Hidden = !visible;
+        completeMessageHeader.Hidden = !visible;
+    }
+
+    public void OnTouchUpInsideButton(UIButton sender)
+    {
+        if (sender != menuButton || menuButton.Disabled)
+            return;
+        menuButton.Disabled = true;
+        app.DidPressGameCompleteMenuButton();
+    }
+}

@@ -1,0 +1,198 @@
+using System.Collections;
+using Tovo.Engine.Diagnostics;
+using Tovo.Engine.Input;
+using Tovo.Engine.Scenes;
+using Tovo.Engine.Tweens;
+using Tovo.Engine.UI;
+using Tovo.Game.Audio;
+using Tovo.Game.Progress;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
+using Tovo.Game.Render;
+using Tovo.Game.Services;
+
+namespace Tovo.Game.Screens;
+
+/// <summary>
+/// The welcome to a pack, before its first level: "WELCOME TO", "PACK n" on a panel in the pack's colour, and the
+/// tile the pack introduces with its picture, name and description (or, for a pack with no new tile, the
+/// tutorial-complete message). Continue leads to the level intro; the back and menu keys return to level select.
+/// The screen shows every time; its sound and the record that the pack was welcomed come only the first time.
+/// </summary>
+public sealed class PackWelcomeViewController : PanelScreenViewController
+{
+    public const string TutorialCompleteText = "TUTORIAL COMPLETE.\n\nTIME FOR\n\nTHE REAL THING!";
+
+    public UIAtlas? uiToolkit;
+    public UIAtlas? fullTilesToolkit;
+    public UIGradientLayer background = null!;
+    public UIGradientLayer contentPanel = null!;
+    public UITextLabel welcomeText = null!;
+    public UITextLabel packTitleText = null!;
+    public UITextLabel newTileText = null!;
+    public UITextLabel newTileNameText = null!;
+    public UITextLabel newTileDescriptionText = null!;
+    public UISprite newTileSprite = null!;
+    public GuiButton playButton = null!;
+    public UIGradientLayer divider = null!;
+    public TILE_TYPE newTile = TILE_TYPE.Tile;
+
+
+    public bool IsBuilt { get; private set; }
+
+    public bool IsShowing => IsBuilt && !background.Hidden;
+
+    /// <summary>The picture frame and name of each new tile the welcome can present.</summary>
+    public static (string Frame, string Name)? PictureOf(TILE_TYPE tile) => tile switch
+    {
+        TILE_TYPE.ReflectUp => ("about_reflect.png", "REFLECT"),
+        TILE_TYPE.Death => ("about_death.png", "DEATH"),
+        TILE_TYPE.Unpressable => ("about_unpress.png", "UNPRESSABLE"),
+        TILE_TYPE.GateDown => ("about_gate.png", "GATE"),
+        TILE_TYPE.SplitHorizontal => ("about_splitter.png", "SPLITTER"),
+        TILE_TYPE.Toggle => ("about_toggle.png", "TOGGLE"),
+        TILE_TYPE.SingleUp => ("about_toggle_single.png", "LOCK TILE"),
+        TILE_TYPE.MultiX2 => ("about_multi_3.png", "MULTI"),
+        _ => null,
+    };
+
+    protected override void Start() => Build();
+
+    public void Build()
+    {
+        if (IsBuilt)
+            return;
+        IsBuilt = true;
+        var back = BuildBackdrop(uiToolkit, "pack welcome", out background, out contentPanel);
+        uiToolkit ??= app.uiToolkit ?? throw new InvalidOperationException("the main UI atlas is not set");
+        fullTilesToolkit ??= app.fullTilesToolkit;
+        float wui = UIScreen.width, hui = UIScreen.height;
+        var m = panelMargin;
+        var a = panelWidth / wui;
+        UIColor bg = TovoColours.backgroundColour;
+        welcomeText = TextManager.CreateHeaderTextH2("WELCOME TO", 0, bg, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
+        welcomeText.PositionFromTop(UIScreen.dptoNY(90));
+        packTitleText = TextManager.CreateHeaderTextH1("PACK", 0, bg, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
+        packTitleText.PositionFromTop(UIScreen.dptoNY(128));
+        newTileText = TextManager.CreateBodyTextBold("NEW TILE", 0, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
+        newTileText.PositionFromTop(UIScreen.dptoNY(197));
+        newTileSprite = new UISprite(uiToolkit, "about_reflect.png", 0, 0, AppViewController.depthUI, centred: true);
+        newTileSprite.PositionFromTop(UIScreen.dptoNY(234), UIyAnchor.Center);
+        newTileNameText = TextManager.CreateBodyTextBold("New tile", 0, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
+        newTileNameText.PositionFromTop(UIScreen.dptoNY(263));
+        newTileDescriptionText = TextManager.CreateBodyTextPlainMultiLine("Tile description", 0, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
+        newTileDescriptionText.PositionFromTop(UIScreen.dptoNY(299));
+
+        playButton = GuiButton.create(uiToolkit, "icn_end_next.png", 0, 0, AppViewController.depthUI);
+        playButton.Object.Name = nameof(PackWelcomeViewController) + ".playButton";
+        playButton.SetButtonColour(bg);
+        var panelRight = m + a * wui;
+        var panelBottom = hui - m;
+        var inset = UIScreen.dptouiY(11);
+        playButton.PositionAt(panelRight - inset, panelBottom - inset, UIyAnchor.Bottom, UIxAnchor.Right);
+        playButton.OnTouchUpInside = OnTouchUpInsideButton;
+        ScreenWidgets.FocusGroup(playButton.Manager, "pack welcome keys", playButton);
+        var buttonTop = panelBottom - inset - playButton.Height;
+        divider = UIGradientLayer.Create(back, "whiteBox.png", new UIRect(m, buttonTop - inset, a * wui, 2f), AppViewController.depthBackground - 2, bg);
+        faded = new UIWidget[] { contentPanel, welcomeText, playButton, packTitleText, divider, newTileSprite, newTileNameText, newTileDescriptionText };
+        SetUIVisible(false);
+    }
+
+    /// <summary>The panel in the pack's colour and its title, "PACK 3" for pack index 2.</summary>
+    public void SetPackColour(int packIdx, UIColor colour)
+    {
+        Build();
+        contentPanel.SetColours(colour, colour);
+        packTitleText.Text = ScreenTexts.Pack(packIdx);
+    }
+
+    /// <summary>Fills the new-tile part for the current pack; the first welcome of a pack is recorded and sounds.</summary>
+    public void RefreshScreen()
+    {
+        var pack = app.currentPackSelected;
+        var packs = app.GetLevelManager().levelPacks;
+        newTile = pack < packs.Count ? packs[pack].newTile : TILE_TYPE.Tile;
+        newTileText.Hidden = true;
+        if (progress != null && !progress.GetPackWelcomeShown(pack))
+        {
+            progress.SetPackWelcomeShown(pack);
+            AudioManager.PlaySound(AudioManager.GetPackComplete());
+        }
+        if (newTile == TILE_TYPE.Tile)
+        {
+            newTileText.Text = TutorialCompleteText;
+            newTileText.Hidden = background.Hidden;
+            newTileSprite.Hidden = true;
+            newTileNameText.Hidden = true;
+            newTileDescriptionText.Hidden = true;
+            return;
+        }
+        Log.Line("tileType " + newTile);
+        if (PictureOf(newTile) is { } picture)
+        {
+            newTileSprite.SetFrame(picture.Frame);
+            newTileNameText.Text = picture.Name;
+        }
+        else
+        {
+            newTileSprite.Hidden = true;
+            newTileNameText.Text = "";
+        }
+        newTileDescriptionText.Text = TileDescriptions.descriptions.TryGetValue(newTile, out var text) ? text : "";
+    }
+
+    public override void SetUIVisible(bool visible)
+    {
+        background.Hidden = !visible;
+        contentPanel.Hidden = !visible;
+        welcomeText.Hidden = !visible;
+        packTitleText.Hidden = !visible;
+        newTileText.Hidden = !(visible && newTile == TILE_TYPE.Tile);
+        var picture = visible && newTile != TILE_TYPE.Tile;
+        newTileSprite.Hidden = !(picture && PictureOf(newTile) != null);
+        newTileNameText.Hidden = !picture;
+        newTileDescriptionText.Hidden = !picture;
+        playButton.Hidden = !visible;
+        divider.Hidden = !visible;
+    }
+
+    protected override UIWidget Background => background;
+
+    protected override GuiButton PanelButton => playButton;
+
+    protected override string AnalyticsEvent => "Menu_PackWelcomeScreen";
+
+    protected override void BeforeFadeIn()
+    {
+        RefreshScreen();
+        SetUIVisible(true);
+    }
+
+    // The tutorial-complete text fades only when it is the one shown.
+    protected override void OnFadeStarted(float seconds, bool hide)
+    {
+        if (newTile == TILE_TYPE.Tile)
+            newTileText.AlphaFromTo(seconds, hide ? 1f : 0f, hide ? 0f : 1f, Easing.QuarticInOut);
+    }
+
+    public void OnTouchUpInsideButton(UIButton sender)
+    {
+        if (sender != playButton || playButton.Disabled)
+            return;
+        playButton.Disabled = true;
+        enablePhysicalButtons = false;
+        app.DidPressPackWelcomeContinueButton();
+    }
+
+    protected override void Update()
+    {
+        if (!IsShowing || !enablePhysicalButtons)
+            return;
+        if (Scene.Input.GetKeyUp(Key.Back) || Scene.Input.GetKeyUp(Key.Menu))
+        {
+            enablePhysicalButtons = false;
+            playButton.Disabled = true;
+            app.DidPressPackWelcomeBackButton();
+        }
+    }
+}
