@@ -466,7 +466,7 @@ public sealed class UIFocus
             return;
         }
         var ring = Mark;
-        ring.Surround(focused!.FocusBounds, focused.Object.Position.Z);
+        ring.Surround(focused!.FocusBounds, focused.Object.Position.Z, label: focused.FocusMarkTarget is { IsDestroyed: false });
         if (ring.Hidden)
             ring.Hidden = false;
     }

@@ -121,6 +121,8 @@ public class FocusTests
         var l = label.WorldBounds;
         (minX, minY, maxX, maxY) = f.UI.Focus.Mark.WorldBounds;
         Assert.True(minX < l.MinX && maxX > l.MaxX && minY < l.MinY && maxY > l.MaxY && maxX - minX < 100, "the ring goes round the label");
+        // with room to breathe: a label's box hugs its letters
+        Assert.True(l.MinX - minX >= 0.4f * (l.MaxY - l.MinY) || l.MinX - minX >= f.UI.Focus.Mark.MaxLabelGap, $"the ring starts {l.MinX - minX} before the label");
     }
 
     [Fact]
