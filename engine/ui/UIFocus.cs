@@ -458,7 +458,9 @@ public sealed class UIFocus
 
     private void PlaceMark()
     {
-        var show = MarkShown && !Suspended && focused != null;
+        // A button whose ring goes round something not shown yet (the success screen's hurry-up touch, ringed where
+        // next will be) is focused without a ring.
+        var show = MarkShown && !Suspended && focused != null && focused.FocusMarkTarget is not { IsDestroyed: false, IsShown: false };
         if (!show)
         {
             if (mark is { Hidden: false })

@@ -123,6 +123,11 @@ public class FocusTests
         Assert.True(minX < l.MinX && maxX > l.MaxX && minY < l.MinY && maxY > l.MaxY && maxX - minX < 100, "the ring goes round the label");
         // with room to breathe: a label's box hugs its letters
         Assert.True(l.MinX - minX >= 0.4f * (l.MaxY - l.MinY) || l.MinX - minX >= f.UI.Focus.Mark.MaxLabelGap, $"the ring starts {l.MinX - minX} before the label");
+
+        label.Hidden = true; // not shown yet: the button keeps the focus, without a ring round nothing
+        f.Step();
+        Assert.True(f.UI.Focus.Mark.Hidden);
+        Assert.Equal(big, f.UI.Focus.Focused);
     }
 
     [Fact]
