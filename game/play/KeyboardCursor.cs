@@ -32,6 +32,7 @@ public sealed class KeyboardCursor : Behaviour
     private readonly KeyRepeat repeat = new(RepeatDelay, RepeatInterval);
     private Key heldKey;
     private float endedFor = float.PositiveInfinity;
+    private bool inPlay;
 
     /// <summary>True while the keyboard is the finger: the cursor shows.</summary>
     public bool Engaged { get; private set; }
@@ -59,10 +60,16 @@ public sealed class KeyboardCursor : Behaviour
                 Held = false;
                 board?.EndTap();
             }
+            // Out of play (paused, the result, the next level's intro) the cursor's cell is not marked; it is again
+            // as soon as play resumes.
+            if (inPlay && Engaged && board != null)
+                board.CrosshairMarker.Show(false);
+            inPlay = false;
             repeat.Reset();
             return;
         }
         endedFor = 0f;
+        inPlay = true;
         UIManager.For(Scene)?.Focus.SuspendThisFrame();
 
         // The mouse has the board: the keyboard lets go of it until a key is used again.
