@@ -127,6 +127,40 @@ public sealed class KeyboardPlayTests
         Assert.All(cursor, p => Assert.True(p.X is >= 170 and <= 228 && p.Y is >= 362 and <= 420, $"white at {p} outside the cursor's cell"));
     }
 
+    [Fact]
+    public void With_the_tutorial_done_the_keys_go_through_the_next_packs_welcome_to_its_first_level()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        var levels = new LevelManager();
+        levels.InitPacks("playlist", StoreTextResources.Locate());
+        var store = PreferenceStore.OpenInFolder(folder.Path);
+        foreach (var level in levels.levelPacks[0].levelList)
+            store.SetInt("levelBestTaps" + level.id, level.completeScore);
+        Assert.True(store.Flush());
+        var script = folder.File("welcome.txt");
+        var shot = folder.File("welcome.png");
+        // Enter on PLAY, on level select's next level (the next pack's first), on the welcome's continue, on the intro's play.
+        File.WriteAllText(script, $"""
+            1.0 key Enter
+            1.8 key Enter
+            3.5 screenshot {shot}
+            3.6 key Enter
+            5.5 key Enter
+            7.0 quit
+            """);
+
+        var run = TovoProcess.Run(["--window", $"{Width}x{Height}", "--data-dir", folder.Path, "--seed", "7", "--script", script]);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Equal(new[]
+        {
+            "transition DidShowSplash", "transition PlayButtonCoroutine", "transition LevelIntroCoroutine",
+            "transition PackIntroContinueCoroutine", "transition StartLevelCoroutine",
+        }, run.Errors.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("transition ", StringComparison.Ordinal)));
+        Assert.True(White(TovoProcess.ReadPng(shot), 340, 352, 740, 760).Count >= 15, "no ring round the welcome's continue");
+    }
+
     private static List<(int X, int Y)> White(StbImageSharp.ImageResult image, int x0, int x1, int y0, int y1)
     {
         var found = new List<(int X, int Y)>();
