@@ -31,8 +31,6 @@ public sealed class GameCompleteViewController : PanelScreenViewController
     /// <summary>The configured addresses; the elite-player address is in the Perfect message.</summary>
     public GameConfiguration Configuration { get; set; } = GameConfiguration.Defaults;
 
-    private AppViewController app = null!;
-    private UserDataController? progress;
 
     public bool IsBuilt { get; private set; }
 
@@ -45,18 +43,12 @@ public sealed class GameCompleteViewController : PanelScreenViewController
         if (IsBuilt)
             return;
         IsBuilt = true;
-        app = Owner.GetComponent<AppViewController>() ?? throw new InvalidOperationException("the game complete screen needs the application controller beside it");
-        progress = Owner.GetComponent<UserDataController>();
+        var back = BuildBackdrop(uiToolkit, "game complete screen", out background, out contentPanel);
         uiToolkit ??= app.uiToolkit ?? throw new InvalidOperationException("the main UI atlas is not set");
         fullTilesToolkit ??= app.fullTilesToolkit;
-        var back = app.backgroundToolkit ?? uiToolkit;
         float wui = UIScreen.width, hui = UIScreen.height;
-        var panelWidth = UIScreen.dptouiX(app.contentWidthDP);
-        var m = (wui - panelWidth) / 2f;
+        var m = panelMargin;
         UIColor bg = TovoColours.backgroundColour;
-
-        background = UIGradientLayer.Create(back, "whiteBox.png", new UIRect(0, 0, wui, hui), AppViewController.depthBackground, bg);
-        contentPanel = UIGradientLayer.Create(back, "whiteBox.png", new UIRect(m, m, panelWidth, hui - 2f * m), AppViewController.depthBackground - 1, bg);
         subHeading = TextManager.CreateHeaderTextH2("ALL LEVELS", 0, bg, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
         subHeading.PositionFromTop(UIScreen.dptoNY(90));
         heading = TextManager.CreateHeaderTextH1("PASSED", 0, bg, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);

@@ -37,8 +37,6 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
     public UIGradientLayer divider = null!;
     public TILE_TYPE newTile = TILE_TYPE.Tile;
 
-    private AppViewController app = null!;
-    private UserDataController? progress;
 
     public bool IsBuilt { get; private set; }
 
@@ -65,19 +63,13 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
         if (IsBuilt)
             return;
         IsBuilt = true;
-        app = Owner.GetComponent<AppViewController>() ?? throw new InvalidOperationException("the pack welcome needs the application controller beside it");
-        progress = Owner.GetComponent<UserDataController>();
+        var back = BuildBackdrop(uiToolkit, "pack welcome", out background, out contentPanel);
         uiToolkit ??= app.uiToolkit ?? throw new InvalidOperationException("the main UI atlas is not set");
         fullTilesToolkit ??= app.fullTilesToolkit;
-        var back = app.backgroundToolkit ?? uiToolkit;
         float wui = UIScreen.width, hui = UIScreen.height;
-        var a = UIScreen.dptoNX(app.contentWidthDP);
-        var m = (1f - a) / 2f * wui;
+        var m = panelMargin;
+        var a = panelWidth / wui;
         UIColor bg = TovoColours.backgroundColour;
-
-        background = UIGradientLayer.Create(back, "whiteBox.png", new UIRect(0, 0, wui, hui), AppViewController.depthBackground, bg);
-        // The panel lies on the background, the divider on the panel.
-        contentPanel = UIGradientLayer.Create(back, "whiteBox.png", new UIRect(m, m, a * wui, hui - 2f * m), AppViewController.depthBackground - 1, bg);
         welcomeText = TextManager.CreateHeaderTextH2("WELCOME TO", 0, bg, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
         welcomeText.PositionFromTop(UIScreen.dptoNY(90));
         packTitleText = TextManager.CreateHeaderTextH1("PACK", 0, bg, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);

@@ -1,6 +1,8 @@
 using System.Collections;
 using Tovo.Engine.Routines;
 using Tovo.Engine.UI;
+using Tovo.Game.Progress;
+using Tovo.Game.Render;
 using Tovo.Game.Services;
 
 namespace Tovo.Game.Screens;
@@ -26,6 +28,34 @@ public abstract class PanelScreenViewController : ScreenViewController
 
     /// <summary>What fades with the panel (the panel included), set once the widgets exist.</summary>
     protected UIWidget[] faded = Array.Empty<UIWidget>();
+
+    protected AppViewController app = null!;
+    protected UserDataController? progress;
+
+    /// <summary>The side margin of the panel in UI units, the same on all four sides.</summary>
+    protected float panelMargin;
+
+    /// <summary>The panel's width in UI units: the application's content width.</summary>
+    protected float panelWidth;
+
+    /// <summary>
+    /// The collaborators, the full-screen background and the panel in <see cref="TovoColours.backgroundColour"/>
+    /// (the panel one unit in front of the background); answers the atlas of full-screen layers.
+    /// </summary>
+    protected UIAtlas BuildBackdrop(UIAtlas? uiToolkit, string screen, out UIGradientLayer background, out UIGradientLayer contentPanel)
+    {
+        app = Owner.GetComponent<AppViewController>() ?? throw new InvalidOperationException($"the {screen} needs the application controller beside it");
+        progress = Owner.GetComponent<UserDataController>();
+        var back = app.backgroundToolkit ?? uiToolkit ?? app.uiToolkit ?? throw new InvalidOperationException("the main UI atlas is not set");
+        float wui = UIScreen.width, hui = UIScreen.height;
+        panelWidth = UIScreen.dptouiX(app.contentWidthDP);
+        panelMargin = (wui - panelWidth) / 2f;
+        UIColor bg = TovoColours.backgroundColour;
+        background = UIGradientLayer.Create(back, "whiteBox.png", new UIRect(0, 0, wui, hui), AppViewController.depthBackground, bg);
+        contentPanel = UIGradientLayer.Create(back, "whiteBox.png", new UIRect(panelMargin, panelMargin, panelWidth, hui - 2f * panelMargin),
+            AppViewController.depthBackground - 1, bg);
+        return back;
+    }
 
     /// <summary>Called after the widgets are shown, before a fade in: the screen's content for this showing.</summary>
     protected virtual void BeforeFadeIn() { }
