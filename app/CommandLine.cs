@@ -14,6 +14,7 @@ public sealed record ProgramOptions
     public int? Seed { get; init; }
     public (int Width, int Height)? Window { get; init; }
     public bool Help { get; init; }
+    public bool RealTime { get; init; }
     public bool Stats { get; init; }
     public bool DrawEveryFrame { get; init; }
     public bool Version { get; init; }
@@ -42,6 +43,9 @@ public static class CommandLine
             {
                 case "--help" or "-h":
                     options = options with { Help = true };
+                    break;
+                case "--realtime":
+                    options = options with { RealTime = true };
                     break;
                 case "--version":
                     options = options with { Version = true };
@@ -129,6 +133,7 @@ public static class CommandLine
         text.AppendLine("  --frames N         run N frames, then quit");
         text.AppendLine("  --screenshot FILE  save the last frame as PNG, at the start-up size");
         text.AppendLine("  --script FILE      play timed mouse and key events from FILE (format in README.md)");
+        text.AppendLine("  --realtime         with --frames or --script, keep to 60 frames per second of the clock");
         text.AppendLine("  --data-dir DIR     keep saves and the log in DIR instead of the user data folder");
         text.AppendLine("  --seed N           seed the random source (same seed, same run)");
         text.AppendLine("  --stats            at exit, print frame times (update, draw, present), CPU, collections and bytes per frame");

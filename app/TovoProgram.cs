@@ -94,6 +94,7 @@ public static class TovoProgram
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
             Script = script,
+            RealTime = options.RealTime,
             Stats = options.Stats,
             DrawEveryFrame = options.DrawEveryFrame,
         };

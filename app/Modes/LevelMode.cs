@@ -11,6 +11,7 @@ using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Render;
 using Tovo.Game.Screens;
+using Tovo.Game.Services;
 
 namespace Tovo.App.Modes;
 
@@ -64,6 +65,7 @@ internal static class LevelMode
         drawn = InstallTileRenderers(scene);
         StartupTimeline.Mark("tile atlases");
         var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
+        InstallServices(puzzle, context);
         StartupTimeline.Mark("levels and progress");
         InstallSounds();
         StartupTimeline.Mark("sounds");
@@ -78,6 +80,21 @@ internal static class LevelMode
         var player = scene.CreateObject("LevelPlayer");
         player.Layer = Layers.TILES;
         player.AddComponent(levelPlayer);
+    }
+
+    /// <summary>The game service and analytics with the shipped configuration; analytics writes to the data folder.</summary>
+    private static void InstallServices(PuzzleScene puzzle, ModeContext context)
+    {
+        var configuration = GameConfiguration.Defaults;
+        try
+        {
+            configuration = GameConfiguration.Load(ResourceStore.Locate());
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            Log.Line("Configuration unavailable (" + e.Message + "); using the built-in one.");
+        }
+        GameServicesSetUp.Install(puzzle.AppObject, configuration, context.DataFolder);
     }
 
     /// <summary>The shipped sounds behind the audio manager's lists; without a resources folder the game stays silent.</summary>

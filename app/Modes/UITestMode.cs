@@ -2,7 +2,6 @@ using System.Collections;
 using System.Runtime.CompilerServices;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Rendering;
-using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
 using Tovo.Game.Render;
@@ -46,25 +45,8 @@ public static class UITestMode
 
     private static void Build(Scene scene, ModeContext context)
     {
-        // The board camera the UI is drawn over: here it only clears to the background colour.
-        var boardCamera = scene.CreateObject(BoardLook.CameraName).AddComponent<TileCameraSize>().Owner.GetComponent<Camera>()!;
-        boardCamera.CullingMask = Camera.LayerBit(Layers.TILES);
-        boardCamera.ClearColor = TovoColours.backgroundColour;
-
-        var ui = scene.CreateObject("UIScreen").AddComponent(new UIScreen()).UI!;
-        var store = ResourceStore.Locate();
-        ui.Resources = new UIResourceStore(store);
-        ui.DefaultTouchDownSound = store.TryLoadSound("Sounds/ButtonDown_0", out var down) ? down : null;
-        ui.DefaultTouchUpSound = store.TryLoadSound("Sounds/ButtonUp_0", out var up) ? up : null;
-        var set = UIScreen.atlasSet;
-        var scale = UIScreen.atlasScale;
-        Log.Line($"UI test: {UIScreen.width} × {UIScreen.height} UI units, atlas set {set} at {scale}.");
-        var main = ui.LoadAtlas(set, scale, "MainUI");
-        var background = ui.LoadAtlas(set, scale, "Background");
-        TextManager.InitialiseBodyTextPlain(ui.LoadAtlas(set, scale, "BodyTextPlain"), "BodyTextPlain", "BodyTextPlain.png");
-        TextManager.InitialiseBodyTextBold(ui.LoadAtlas(set, scale, "BodyTextBold"), "BodyTextBold", "BodyTextBold.png");
-        TextManager.InitialiseHeaderTextH1(ui.LoadAtlas(set, scale, "HeaderTextH1"), "HeaderTextH1", "HeaderTextH1.png");
-        TextManager.InitialiseHeaderTextH2(ui.LoadAtlas(set, scale, "HeaderTextH2"), "HeaderTextH2", "HeaderTextH2.png");
+        var (ui, main, background, _) = GameUI.Prepare(scene);
+        Log.Line($"UI test: {UIScreen.width} × {UIScreen.height} UI units, atlas set {UIScreen.atlasSet} at {UIScreen.atlasScale}.");
 
         scene.CreateObject("UITestController").AddComponent(new UITestController()).Build(ui, main, background);
     }

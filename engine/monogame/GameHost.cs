@@ -30,6 +30,9 @@ public sealed class HostOptions
 
     public string Title { get; init; } = "Tovo";
 
+    /// <summary>With frames or a script, still one frame per 1/60 s of the clock (so captured sound keeps game time).</summary>
+    public bool RealTime { get; init; }
+
     /// <summary>Print frame time percentiles, CPU, collections and bytes per frame at exit.</summary>
     public bool Stats { get; init; }
 
@@ -37,7 +40,7 @@ public sealed class HostOptions
     public bool DrawEveryFrame { get; init; }
 
     /// <summary>Frames as fast as they can be drawn, each one a fixed 1/60 s of game time (for automation).</summary>
-    public bool Unthrottled => Frames.HasValue || Script != null;
+    public bool Unthrottled => (Frames.HasValue || Script != null) && !RealTime;
 
     /// <summary>The window as the last run left it (see <see cref="WindowSettings.Choose"/> for what wins).</summary>
     public WindowSettings? RememberedWindow { get; init; }
@@ -115,8 +118,9 @@ public sealed class GameHost : Game
         Window.AllowUserResizing = true;
         if (options.Script != null)
             script = new ScriptPlayer(options.Script) { Targets = name => options.PressTargets?.Invoke(name) ?? ScriptTarget.Refused("the program has no named widgets to press") };
-        Activated += (_, _) => SetPaused(false);
-        Deactivated += (_, _) => SetPaused(true);
+        // A script decides the focus itself ("focus out" / "focus in"), so that its runs repeat.
+        Activated += (_, _) => { if (script == null) SetPaused(false); };
+        Deactivated += (_, _) => { if (script == null) SetPaused(true); };
         if (options.Stats)
             stats = new FrameStats(WarmFrame);
         Exiting += (_, _) =>
@@ -217,6 +221,7 @@ public sealed class GameHost : Game
                 return;
             }
             pendingScreenshots.AddRange(script.Screenshots);
+            SetPaused(!script.Focused);
         }
         ReadInput();
         Scene.Step(dt);

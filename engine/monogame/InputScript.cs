@@ -16,10 +16,11 @@ public enum ScriptAction
     Screenshot,
     Quit,
     Press,
+    Focus,
 }
 
 /// <summary>One timed line of a script; <see cref="Line"/> is its line number in the file, for messages.</summary>
-public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vector2 Point, Key? Key, string? Path, int Line, float Notches = 0, string? Target = null);
+public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vector2 Point, Key? Key, string? Path, int Line, float Notches = 0, string? Target = null, bool FocusIn = true);
 
 /// <summary>
 /// Where a named widget stands at the moment a script presses it: its centre in picture pixels (origin top-left),
@@ -46,6 +47,8 @@ public readonly record struct ScriptTarget(Vector2 Point, string? Problem)
 /// 1.30 keyup Menu       … and let it go
 /// 2.00 screenshot a.png save the picture of this frame
 /// 2.50 press MainMenuViewController.bigPlayButton   click the centre of a named widget (down, up a frame later)
+/// 2.50 focus out        the window loses the focus (the application is paused) …
+/// 2.80 focus in         … and gets it back
 /// 3.00 quit             close the program
 /// </code>
 /// </summary>
@@ -110,8 +113,9 @@ public sealed class InputScript
                 "screenshot" => ScriptAction.Screenshot,
                 "quit" => ScriptAction.Quit,
                 "press" => ScriptAction.Press,
+                "focus" => ScriptAction.Focus,
                 _ => throw new FormatException(
-                    $"{Where()}: unknown action '{words[1]}' (down, move, up, key, keydown, keyup, wheel, screenshot, press, quit)"),
+                    $"{Where()}: unknown action '{words[1]}' (down, move, up, key, keydown, keyup, wheel, screenshot, press, focus, quit)"),
             };
 
             var expected = action switch
@@ -128,8 +132,17 @@ public sealed class InputScript
             string? path = null;
             string? target = null;
             var notches = 0f;
+            var focusIn = true;
             switch (action)
             {
+                case ScriptAction.Focus:
+                    focusIn = words[2].ToLowerInvariant() switch
+                    {
+                        "in" => true,
+                        "out" => false,
+                        _ => throw new FormatException($"{Where()}: 'focus' takes in or out, not '{words[2]}'"),
+                    };
+                    break;
                 case ScriptAction.Wheel:
                     if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out notches) || !float.IsFinite(notches))
                         throw new FormatException($"{Where()}: '{words[2]}' is not a number of wheel notches");
@@ -152,7 +165,7 @@ public sealed class InputScript
                     target = words[2];
                     break;
             }
-            events.Add(new ScriptEvent(time, action, point, key, path, lineNumber, notches, target));
+            events.Add(new ScriptEvent(time, action, point, key, path, lineNumber, notches, target, focusIn));
         }
         // Stable: lines at the same time keep their order in the file.
         return new InputScript(events.OrderBy(e => e.Time).ToList(), fileName);
@@ -182,6 +195,9 @@ public sealed class ScriptPlayer(InputScript script)
     public bool MouseDown { get; private set; }
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Whether the script's window has the focus (true until a "focus out").</summary>
+    public bool Focused { get; private set; } = true;
 
     /// <summary>Wheel notches turned in the frame just advanced to (positive: away from the player).</summary>
     public float Wheel { get; private set; }
@@ -251,6 +267,9 @@ public sealed class ScriptPlayer(InputScript script)
                     break;
                 case ScriptAction.Quit:
                     QuitRequested = true;
+                    break;
+                case ScriptAction.Focus:
+                    Focused = e.FocusIn;
                     break;
                 case ScriptAction.Press:
                     var found = Targets?.Invoke(e.Target!) ?? ScriptTarget.Refused("the program has no named widgets to press");

@@ -1,22 +1,36 @@
+using System.Collections;
+using Tovo.Engine.Audio;
 using Tovo.Engine.Diagnostics;
+using Tovo.Engine.Platform;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
 
 namespace Tovo.Game.Audio;
 
 /// <summary>
-/// The game's one owner of sound: named lists of interchangeable clips, one picked at random per request, and the
-/// two mute settings. Sound effects are played as one-shots through <see cref="PlaySound"/>, which stays silent
-/// while sound is muted; every request that is played is also recorded, so the rules can be checked headless.
+/// The game's one owner of sound: named lists of interchangeable clips, one picked at random per request, the
+/// two mute settings, and the ambience, which it plays itself on its own source with cross-fades between clips
+/// and a crackle laid over it now and then. Sound effects are played as one-shots through <see cref="PlaySound"/>,
+/// which stays silent while sound is muted; every effect that is played is also recorded, so the rules can be
+/// checked headless. Focus loss pauses the ambience and the effects; focus return resumes them, the ambience only
+/// while music is on.
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
     public const float AUDIO_FADE_TIME = 0.5f;
+    public const string AmbienceSourceName = "AmbienceSource";
+
+    public enum Fade
+    {
+        In = 0,
+        Out = 1,
+    }
 
     public static AudioManager? instance;
     public static bool muteAudio;
     public static bool muteMusic;
 
-    /// <summary>Plays a one-shot; set by the audio backend. Without one, requests are only recorded.</summary>
+    /// <summary>Plays a one-shot; set by the sound bank. Without one, requests are only recorded.</summary>
     public static Action<AudioClip>? oneShotPlayer;
 
     private static readonly SoundLog log = new(256);
@@ -41,15 +55,46 @@ public sealed class AudioManager : Behaviour
     public List<AudioClip> tileToggleDownClips = One("tileToggleDown");
     public List<AudioClip> tileDeathClips = One("tileDeath");
     public List<AudioClip> tileGateClips = One("tileGate");
+    public List<AudioClip> packprogressNumber = new() { new("packProgressNumber0"), new("packProgressNumber1"), new("packProgressNumber2") };
+    public AudioClip? tovoPremClip = new("tovoPrem");
+    public AudioClip? packCompleteClip = new("packComplete");
+    public AudioClip? packProgressClip = new("packProgress");
+    public AudioClip? nextClipToPlay;
+
+    /// <summary>The ambience clip on the source now (playing, fading, or left at volume 0 after a fade-out).</summary>
     public AudioClip? currentAmbience;
+
+    /// <summary>Whether the crackle is laid over the ambience from the start; the scene set-up may turn it off.</summary>
+    public bool crackleOnStart = true;
+
+    private AudioSource ambienceSource = null!;
+    private Action playAmbientCrackle = null!;
 
     /// <summary>The one-shots played so far (oldest dropped past the log's capacity).</summary>
     public static SoundLog Played => log;
 
-    protected override void Awake() => instance = this;
+    /// <summary>The source that plays the ambience and the crackle.</summary>
+    public AudioSource AmbienceSource => ambienceSource;
+
+    protected override void Awake()
+    {
+        instance = this;
+        nextClipToPlay = null;
+        var source = Scene.CreateObject(AmbienceSourceName, Owner);
+        ambienceSource = source.AddComponent(new AudioSource { Loop = true, Volume = 0f });
+        playAmbientCrackle = PlayAmbientCrackle;
+        Application.PauseChanged += OnApplicationPause;
+    }
+
+    protected override void Start()
+    {
+        if (crackleOnStart)
+            StartAmbientCrackle();
+    }
 
     protected override void OnDestroy()
     {
+        Application.PauseChanged -= OnApplicationPause;
         if (instance == this)
             instance = null;
         base.OnDestroy();
@@ -60,6 +105,7 @@ public sealed class AudioManager : Behaviour
 
     public static AudioClip? GetMenuAmbience() => GetRandomClip(instance?.menuAmbienceClips);
     public static AudioClip? GetLevelAmbience() => GetRandomClip(instance?.levelAmbienceClips);
+    public static AudioClip? GetAmbientCrackle() => GetRandomClip(instance?.ambientCrackleClips);
     public static AudioClip? GetTileSpread() => GetRandomClip(instance?.tileSpreadClips);
     public static AudioClip? GetButtonDown() => GetRandomClip(instance?.buttonDownClips);
     public static AudioClip? GetButtonUp() => GetRandomClip(instance?.buttonUpClips);
@@ -72,21 +118,17 @@ public sealed class AudioManager : Behaviour
     public static AudioClip? GetTilePressDrag() => GetRandomClip(instance?.tilePressDragClips);
     public static AudioClip? GetTilePressUp() => GetRandomClip(instance?.tilePressUpClips);
     public static AudioClip? GetTileReflect() => GetRandomClip(instance?.tileReflectClips);
-    public List<AudioClip> tovoPremClip = One("tovoPrem");
-
-    /// <summary>The title sound the main menu plays each time it fades in.</summary>
-    public static AudioClip? GetTovoPremSound() => GetRandomClip(instance?.tovoPremClip);
-
     public static AudioClip? GetTileToggleUp() => GetRandomClip(instance?.tileToggleUpClips);
     public static AudioClip? GetTileToggleDown() => GetRandomClip(instance?.tileToggleDownClips);
     public static AudioClip? GetTileDeath() => GetRandomClip(instance?.tileDeathClips);
     public static AudioClip? GetTileGate() => GetRandomClip(instance?.tileGateClips);
 
-    public static AudioClip? GetPackComplete() => null;
+    /// <summary>The clip of the success screen's star <paramref name="index"/> (0, 1, 2); another index is the caller's error.</summary>
+    public static AudioClip? GetPackProgressNumber(int index) => instance?.packprogressNumber[index];
 
-    public static AudioClip? GetPackProgress() => null;
-
-    public static AudioClip? GetPackProgressNumber(int index) => null;
+    public static AudioClip? GetTovoPremSound() => instance?.tovoPremClip;
+    public static AudioClip? GetPackComplete() => instance?.packCompleteClip;
+    public static AudioClip? GetPackProgress() => instance?.packProgressClip;
 
     /// <summary>Plays a sound effect once; nothing for no clip or while sound is muted.</summary>
     public static void PlaySound(AudioClip? clip)
@@ -97,23 +139,106 @@ public sealed class AudioManager : Behaviour
         oneShotPlayer?.Invoke(clip);
     }
 
-    /// <summary>Starts an ambience clip (the cross-fade comes with the audio backend).</summary>
+    /// <summary>
+    /// Starts an ambience clip: fading in from silence when nothing plays, else after the playing clip has faded
+    /// out. Nothing while music is off.
+    /// </summary>
     public static void PlayAmbience(AudioClip? clip)
     {
         if (muteMusic || instance == null)
             return;
+        var self = instance;
+        if (self.ambienceSource.IsPlaying)
+        {
+            self.nextClipToPlay = clip;
+            self.StartRoutine(self.FadeAudio(AUDIO_FADE_TIME, Fade.Out));
+            return;
+        }
         if (clip == null)
         {
             Log.Line("Ambience clip not found.");
             return;
         }
-        instance.currentAmbience = clip;
+        self.StartClip(clip);
+        self.StartRoutine(self.FadeAudio(AUDIO_FADE_TIME, Fade.In));
     }
 
+    /// <summary>Stops the ambience at once, with no fade, and forgets a clip waiting to start.</summary>
     public static void StopAmbience()
     {
-        if (instance != null)
-            instance.currentAmbience = null;
+        if (instance == null)
+            return;
+        instance.ambienceSource.Stop();
+        instance.nextClipToPlay = null;
+        instance.currentAmbience = null;
+    }
+
+    /// <summary>
+    /// Moves the ambience volume from 0 to 1 (in) or 1 to 0 (out) over about <paramref name="timer"/> seconds,
+    /// stepping every other frame; a fade-out then starts the clip waiting in <see cref="nextClipToPlay"/>.
+    /// Nothing cancels a running fade: a second one runs beside it.
+    /// </summary>
+    public IEnumerator FadeAudio(float timer, Fade fadeType)
+    {
+        var progress = 0f;
+        var step = 1f / timer;
+        var (start, end) = fadeType == Fade.In ? (0f, 1f) : (1f, 0f);
+        while (progress <= 1f)
+        {
+            progress += step * Clock.DeltaTime;
+            ambienceSource.Volume = start + (end - start) * Math.Clamp(progress, 0f, 1f);
+            // Waits step × frame time without making a wait object each time.
+            var resumeAt = Clock.Time + step * Clock.DeltaTime;
+            do
+                yield return null;
+            while (Clock.Time < resumeAt);
+        }
+        if (nextClipToPlay != null)
+        {
+            StartClip(nextClipToPlay);
+            StartRoutine(FadeAudio(AUDIO_FADE_TIME, Fade.In));
+            nextClipToPlay = null;
+        }
+    }
+
+    /// <summary>Lays the crackle over the ambience, the first after 12 to 17 seconds.</summary>
+    public void StartAmbientCrackle() => Invoke(nameof(PlayAmbientCrackle), NextCrackleDelay(), playAmbientCrackle);
+
+    public void StopAmbientCrackle() => CancelInvoke(nameof(PlayAmbientCrackle));
+
+    /// <summary>
+    /// One crackle on the ambience source, at its volume, then the next one scheduled. Only over ambience that is
+    /// heard: none while music is off, stopped or paused.
+    /// </summary>
+    public void PlayAmbientCrackle()
+    {
+        if (ambienceSource.IsPlaying)
+            ambienceSource.PlayOneShot(GetRandomClip(ambientCrackleClips)?.Sound);
+        Invoke(nameof(PlayAmbientCrackle), NextCrackleDelay(), playAmbientCrackle);
+    }
+
+    /// <summary>A crackle delay: the rate plus a uniform share of the variance (12 to 17 s).</summary>
+    public static float NextCrackleDelay() =>
+        Constants.AMBIENT_CRACKLE_RATE + (float)random.NextDouble() * Constants.AMBIENT_CRACKLE_VARIANCE;
+
+    private void StartClip(AudioClip clip)
+    {
+        currentAmbience = clip;
+        ambienceSource.Clip = clip.Sound;
+        ambienceSource.Play();
+    }
+
+    private void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            ambienceSource.Pause();
+            AudioSystem.Device.PauseAll();
+            return;
+        }
+        AudioSystem.Device.ResumeAll();
+        if (instance != null && !muteMusic)
+            ambienceSource.UnPause();
     }
 
     private static List<AudioClip> One(string name) => new() { new AudioClip(name) };

@@ -1,48 +1,70 @@
+using Tovo.Engine.Audio;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Resources;
+using Tovo.Engine.Scenes;
 using EngineClip = Tovo.Engine.Audio.AudioClip;
 using EngineAudio = Tovo.Engine.Audio.AudioSystem;
 
 namespace Tovo.Game.Audio;
 
 /// <summary>
-/// Fills the audio manager's clip lists from the shipped sounds and plays its one-shots on the audio device.
-/// A list named "tileSpread" takes the files Sounds/TileSpread_0, Sounds/TileSpread_1, … in order.
-/// A list with no file keeps no clip: its requests stay silent, after one log line naming the list.
+/// Fills the audio manager's clip lists and single clips from the shipped sounds, plays its one-shots on the audio
+/// device, and gives the board the preview hum. A list named "tileSpread" takes the files Sounds/TileSpread_0,
+/// Sounds/TileSpread_1, … in order; a single clip such as the title sound is one file, Sounds/TovoPrem. A list or
+/// clip with no file keeps nothing: its requests stay silent, after one log line naming the file looked for.
 /// </summary>
-public sealed class SoundBank
+public static class SoundBank
 {
     private const int MostClipsPerList = 16;
 
+    /// <summary>The looping sound under a previewed pulse, on the board's object.</summary>
+    public const string PreviewHumName = "PreviewWave";
+
     /// <summary>
-    /// Gain of every one-shot. A tap can start the press, press-up and spread sounds over the level's start sound;
-    /// at full gain their peaks add up past full scale, so each plays lower to leave the mix headroom.
+    /// Gain of every one-shot. A tap can start the press, press-up and spread sounds over the level's start sound,
+    /// and a spreading pulse overlaps its own arrivals; at full gain their peaks add up past full scale, so each
+    /// plays lower to leave the mix headroom.
     /// </summary>
     public const float EffectsVolume = 0.6f;
 
-    private readonly Dictionary<AudioClip, EngineClip> samples = new();
+    /// <summary>Gain of the preview hum, which sounds together with the press sounds of the held finger.</summary>
+    public const float PreviewHumVolume = 0.6f;
 
-    private SoundBank()
+    /// <summary>
+    /// Loads every list and clip of <paramref name="manager"/>, routes its one-shots to the device, and gives the
+    /// scene's board ("GameplayController"), when there is one, the preview hum.
+    /// </summary>
+    public static void Install(AudioManager manager, ResourceStore store)
     {
-    }
-
-    /// <summary>Loads every list of <paramref name="manager"/> and routes its one-shots to the device.</summary>
-    public static SoundBank Install(AudioManager manager, ResourceStore store)
-    {
-        var bank = new SoundBank();
         foreach (var (list, stem) in Lists(manager))
-            bank.Fill(list, stem, store);
-        AudioManager.oneShotPlayer = bank.Play;
-        return bank;
+            Fill(list, stem, store);
+        manager.tovoPremClip = Single("TovoPrem", store);
+        manager.packCompleteClip = Single("PackComplete", store);
+        manager.packProgressClip = Single("PackProgress", store);
+        AudioManager.oneShotPlayer = Play;
+        if (manager.Scene.Find("GameplayController") is { } board)
+            AttachPreviewHum(board, store);
     }
 
-    private void Play(AudioClip clip)
+    /// <summary>The looping hum the preview wave starts and stops, as a source on <paramref name="board"/>.</summary>
+    public static AudioSource? AttachPreviewHum(SceneObject board, ResourceStore store)
     {
-        if (samples.TryGetValue(clip, out var sound))
-            EngineAudio.PlayOneShot(sound, EffectsVolume);
+        if (!TryLoad(PreviewHumName, store, out var hum))
+            return null;
+        var source = board.GetOrAddComponent<AudioSource>();
+        source.Clip = hum;
+        source.Loop = true;
+        source.Volume = PreviewHumVolume;
+        return source;
     }
 
-    private void Fill(List<AudioClip> list, string stem, ResourceStore store)
+    private static void Play(AudioClip clip)
+    {
+        if (clip.Sound != null)
+            EngineAudio.PlayOneShot(clip.Sound, EffectsVolume);
+    }
+
+    private static void Fill(List<AudioClip> list, string stem, ResourceStore store)
     {
         list.Clear();
         for (var i = 0; i < MostClipsPerList; i++)
@@ -50,12 +72,21 @@ public sealed class SoundBank
             var name = $"{stem}_{i}";
             if (!store.TryLoadSound("Sounds/" + name, out var sound))
                 break;
-            var clip = new AudioClip(name);
-            samples[clip] = sound;
-            list.Add(clip);
+            list.Add(new AudioClip(name, sound));
         }
         if (list.Count == 0)
             Log.Line($"No sound found for the list {stem} (looked for {store.PathOf($"Sounds/{stem}_0.wav")}).");
+    }
+
+    private static AudioClip? Single(string name, ResourceStore store) =>
+        TryLoad(name, store, out var sound) ? new AudioClip(name, sound) : null;
+
+    private static bool TryLoad(string name, ResourceStore store, out EngineClip sound)
+    {
+        if (store.TryLoadSound("Sounds/" + name, out sound))
+            return true;
+        Log.Line($"No sound found for {name} (looked for {store.PathOf($"Sounds/{name}.wav")}).");
+        return false;
     }
 
     private static IEnumerable<(List<AudioClip> List, string Stem)> Lists(AudioManager m) => new[]
@@ -66,6 +97,6 @@ public sealed class SoundBank
         (m.levelCompleteClips, "LevelComplete"), (m.levelPerfectClips, "LevelPerfect"), (m.tilePressDownClips, "TilePressDown"),
         (m.tilePressDragClips, "TilePressDrag"), (m.tilePressUpClips, "TilePressUp"), (m.tileReflectClips, "TileReflect"),
         (m.tileToggleUpClips, "TileToggleUp"), (m.tileToggleDownClips, "TileToggleDown"), (m.tileDeathClips, "TileDeath"),
-        (m.tileGateClips, "TileGate"),
+        (m.tileGateClips, "TileGate"), (m.packprogressNumber, "PackProgressNumber"),
     };
 }

@@ -78,6 +78,8 @@ public sealed class GameScene
         owner.AddComponent(new SuccessViewController());
         owner.AddComponent(new FailureViewController());
         owner.AddComponent(new GameCompleteViewController { Configuration = config });
+        // The game service's achievements and leaderboard screens, over every other screen.
+        GameServiceOverlays.Install(owner, ui, app.uiToolkit!, owner.GetComponent<GameCommunity>());
         return new GameScene(puzzle);
     }
 

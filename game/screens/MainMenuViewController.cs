@@ -17,7 +17,7 @@ namespace Tovo.Game.Screens;
 /// and the more-games box. Every arrival and departure is a fade of a full-screen veil; no press counts while one
 /// runs. The back key opens the exit prompt.
 /// </summary>
-public sealed class MainMenuViewController : VeiledScreenViewController
+public sealed class MainMenuViewController : VeiledScreenViewController, ISocialButtons
 {
     public const int VeilDepth = 0;
     public const int ButtonDepth = 4;

@@ -117,10 +117,10 @@ public abstract class ScreenViewController : Behaviour
     }
 
     /// <summary>True in the frame the back key was let go while the screen takes it.</summary>
-    protected bool BackKeyReleased() => enablePhysicalButtons && AcceptsInput && Scene.Input.GetKeyUp(Key.Back);
+    protected bool BackKeyReleased() => enablePhysicalButtons && AcceptsInput && Scene.Input.GetKeyUp(Key.Back) && !Services.GameCommunity.IsDashboardShown();
 
     /// <summary>True in the frame the menu key was let go while the screen takes it.</summary>
-    protected bool MenuKeyReleased() => enablePhysicalButtons && AcceptsInput && Scene.Input.GetKeyUp(Key.Menu);
+    protected bool MenuKeyReleased() => enablePhysicalButtons && AcceptsInput && Scene.Input.GetKeyUp(Key.Menu) && !Services.GameCommunity.IsDashboardShown();
 
     /// <summary>
     /// The full-screen veil most screens arrive and leave behind: alpha 1 → 0 (arriving) or 0 → 1 (leaving) over

@@ -4,6 +4,7 @@ using Tovo.Engine.Scenes;
 
 namespace Tovo.Tests.App;
 
+[Collection(AudioManagerTests.Collection)]
 public class AudioTests
 {
     private static byte[] Wav(int channels, int bits, int sampleRate, byte[] data, int format = 1, bool extraChunk = false)

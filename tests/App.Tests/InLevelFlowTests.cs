@@ -401,7 +401,9 @@ public sealed class InLevelFlowTests
         var deadline = DateTime.UtcNow.AddSeconds(90);
         while (!seen && DateTime.UtcNow < deadline && process.StandardError.ReadLine() is { } logged)
             seen = logged.Trim() == line;
-        Thread.Sleep(50);
+        // Saves are written behind the game thread, a frame or so after they are asked for; a busy machine's disk
+        // sync can take a good part of a second. The kill still comes long before the screen has finished arriving.
+        Thread.Sleep(400);
         process.Kill(entireProcessTree: true);
         process.WaitForExit();
         Assert.True(seen, $"the run never logged '{line}'");

@@ -92,7 +92,7 @@ public abstract class ProgressTest : IDisposable
         return controller;
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         logSink.Dispose();
         PlayerPrefs.Uninstall();
