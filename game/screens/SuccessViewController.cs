@@ -689,7 +689,8 @@ public sealed class SuccessViewController : ScreenViewController
 
     protected override void Update()
     {
-        if (!IsBuilt || background.Hidden || !enablePhysicalButtons || !Scene.Input.GetKeyUp(Key.Back))
+        // While the game service's leaderboard is open over the screen, the back key is the leaderboard's.
+        if (!IsBuilt || background.Hidden || !enablePhysicalButtons || !Scene.Input.GetKeyUp(Key.Back) || GameCommunity.IsDashboardShown())
             return;
         if (IsAnimating)
         {
