@@ -26,13 +26,15 @@ public sealed class AnalyticsRunTests
     {
         TovoProcess.RequireDisplay();
         using var folder = new TempFolder();
-        // Play on the menu, the first level on level select, play on its intro, one tap in the middle of its open board: won, Perfect.
+        // Play on the menu, the first level on level select, play on its intro, one tap in the middle of its open board
+        // (won, Perfect), then the success screen's menu button back to level select.
         File.WriteAllText(folder.File("script.txt"), """
             0.9 press MainMenuViewController.bigPlayButton
             1.6 press level:1-1
             4.0 press LevelIntroViewController.playButton
             4.8 press cell:3,5
-            9.0 quit
+            9.0 press SuccessViewController.menuButton
+            10.0 quit
             """);
         var run = TovoProcess.Run(new[] { "--window", "360x640", "--data-dir", folder.Path, "--script", folder.File("script.txt") });
         Assert.True(run.ExitCode == 0, run.Errors);
@@ -50,6 +52,8 @@ public sealed class AnalyticsRunTests
             $"logEventWithParams FirstComplete_{level},1,NumberOfPlays,1,Taps",
             $"logEventWithParams FirstPerfect,{level},Level",
             $"logEventWithParams FirstPerfect_{level},1,NumberOfPlays,1,Taps",
+            "logEvent Menu_SuccessScreen",
+            "logEvent Menu_LevelSelectScreen",
         };
         Assert.True(InOrder(calls, expected), "the log holds:\n" + string.Join("\n", calls));
         Assert.Equal("initSession tovo-desktop-local", calls[0]);

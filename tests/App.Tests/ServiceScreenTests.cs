@@ -131,4 +131,28 @@ public sealed class ServiceScreenTests
         var image = TovoProcess.ReadPng(shot);
         Assert.True(Near(TovoProcess.Pixel(image, 440, 400), Background, 2), "the menu shows through the achievements screen");
     }
+
+    [Fact]
+    public void From_the_success_screen_the_leaderboard_opens_with_the_new_score_and_Escape_leaves_the_screen_standing()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("script.txt"), """
+            0.5 press MainMenuViewController.gPlusButton
+            0.9 press MainMenuViewController.bigPlayButton
+            1.6 press level:1-1
+            4.0 press LevelIntroViewController.playButton
+            4.8 press cell:3,5
+            9.6 press SuccessViewController.leaderboardButton
+            10.1 key Escape
+            10.6 quit
+            """);
+        var run = TovoProcess.Run(new[] { "--window", "450x800", "--data-dir", folder.Path, "--script", folder.File("script.txt") });
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("SubmitScore result True", run.Errors);
+        Assert.Contains($"name {Environment.UserName} score 3", run.Errors);
+        Assert.Contains("screen SuccessViewController intro", run.Errors);
+        Assert.DoesNotContain("screen SuccessViewController outro", run.Errors);
+    }
 }
