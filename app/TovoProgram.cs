@@ -84,6 +84,7 @@ public static class TovoProgram
 
         var mode = options.Mode ?? ProgramModes.Default!;
         var context = new ModeContext(dataFolder, seed, options.ModeArgument);
+        mode.Warm?.Invoke(context);
         var windowFile = Path.Combine(dataFolder, WindowSettings.FileName);
         var hostOptions = new HostOptions
         {

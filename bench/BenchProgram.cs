@@ -77,6 +77,9 @@ public static class BenchProgram
     {
         var scene = new Scene(bench.Name) { Screen = new ScreenInfo(Width, Height, 96f) };
         bench.Build(scene);
+        // As in the program once its first frame is shown: sheets loaded to decode in the background do so on
+        // workers now, during the warm-up, instead of at their first draw on the measured thread.
+        StartupTimeline.Finish("bench scene built");
         return scene;
     }
 

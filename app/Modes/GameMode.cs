@@ -17,11 +17,24 @@ internal static class GameMode
 {
     [ModuleInitializer]
     internal static void Register() =>
-        ProgramModes.Add(new ProgramMode(null, null, "the game: splash, main menu, level select, levels, about", Build));
+        ProgramModes.Add(new ProgramMode(null, null, "the game: splash, main menu, level select, levels, about", Build) { Warm = Warm });
+
+    // The first frame shows the splash picture: it decodes while the window opens.
+    private static void Warm(ModeContext context)
+    {
+        try
+        {
+            context.Resources.TryLoadTextureInBackground(SplashTextureToolkit.ResourceName, out _, startNow: true);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            // The set-up loads it again and reports what is wrong.
+        }
+    }
 
     private static void Build(Scene scene, ModeContext context)
     {
-        var game = GameScene.Build(scene, ResourceStore.Locate(), context.Seed, LevelMode.BuildBoard(scene, context, out _));
+        var game = GameScene.Build(scene, context.Resources, context.Seed, LevelMode.BuildBoard(scene, context, out _, sheetsInBackground: true));
         context.PressTargets = name =>
         {
             var target = ScreenTargets.Find(game.App, name);

@@ -54,15 +54,18 @@ internal static class LevelMode
         StartPlayer(scene, new LevelPlayer(puzzle, () => (pack, level), drawn, advance: false));
     }
 
-    /// <summary>The board, its look and sounds, and level play, ready for a <see cref="LevelPlayer"/>.</summary>
-    internal static PuzzleScene BuildBoard(Scene scene, ModeContext context, out bool drawn)
+    /// <summary>
+    /// The board, its look and sounds, and level play, ready for a <see cref="LevelPlayer"/>. A start that opens on
+    /// another screen sets <paramref name="sheetsInBackground"/>: the tile sheets decode while that screen shows.
+    /// </summary>
+    internal static PuzzleScene BuildBoard(Scene scene, ModeContext context, out bool drawn, bool sheetsInBackground = false)
     {
         // Death tiles blink at random moments: the run's seed makes them blink alike in every run.
         GameContext.Of(scene).Random = new Random(context.Seed);
 
         var camera = BoardLook.CreateCamera(scene);
 
-        drawn = InstallTileRenderers(scene);
+        drawn = InstallTileRenderers(scene, sheetsInBackground);
         StartupTimeline.Mark("tile atlases");
         var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
         InstallServices(puzzle, context);
@@ -114,11 +117,11 @@ internal static class LevelMode
     /// The board's own renderers with the tile atlases from the resources; when those cannot be read, plain
     /// coloured quads. Returns true for the real renderers.
     /// </summary>
-    private static bool InstallTileRenderers(Scene scene)
+    private static bool InstallTileRenderers(Scene scene, bool sheetsInBackground)
     {
         try
         {
-            BoardLook.Prepare(scene, ResourceStore.Locate()); // tile atlases, renderers, wall shadows
+            BoardLook.Prepare(scene, ResourceStore.Locate(), sheetsInBackground); // tile atlases, renderers, wall shadows
             return true;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or FormatException or ArgumentException)

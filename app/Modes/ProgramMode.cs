@@ -12,6 +12,11 @@ public sealed record ModeContext(string DataFolder, int Seed, string? Argument)
 {
     public IRandomSource Random { get; } = new SeededRandom(Seed);
 
+    private Tovo.Engine.Resources.ResourceStore? resources;
+
+    /// <summary>The shipped resources, one store for the run (what <see cref="ProgramMode.Warm"/> started loading is shared with the set-up).</summary>
+    public Tovo.Engine.Resources.ResourceStore Resources => resources ??= Tovo.Engine.Resources.ResourceStore.Locate();
+
     /// <summary>Set by a mode whose widgets a script may <c>press</c> by name.</summary>
     public Func<string, Tovo.Engine.MonoGame.ScriptTarget>? PressTargets { get; set; }
 }
@@ -27,6 +32,12 @@ public sealed record ProgramMode(string? Option, string? Argument, string Help, 
 {
     /// <summary>Checks the option's argument while the command line is read; an <see cref="ArgumentException"/> is a usage error.</summary>
     public Action<string?>? CheckArgument { get; init; }
+
+    /// <summary>
+    /// Starts work the first frame needs on workers before the window opens (the window takes the game thread for
+    /// a while and leaves the other cores idle). It must not throw: what it cannot do, the set-up does and reports.
+    /// </summary>
+    public Action<ModeContext>? Warm { get; init; }
 }
 
 /// <summary>

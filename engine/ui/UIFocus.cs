@@ -205,7 +205,7 @@ public sealed class UIFocus
             {
                 var extras = s.FocusExtras;
                 for (var k = 0; k < extras.Count; k++)
-                    if (extras[k].Focusable && extras[k].IsShown)
+                    if (extras[k].Focusable && extras[k].IsShown && !s.IsFocusGuest(extras[k]))
                         s.FocusSeenFrame = frame;
             }
             var live = s.FocusSeenFrame == frame && s.IsShown;
@@ -318,6 +318,8 @@ public sealed class UIFocus
         return ia.CompareTo(ib);
     }
 
+    // A scope starts on a button of its own, never on a guest (the bar's): while none of its own can take the
+    // focus (a screen's buttons off during its arrival), nothing has it, and Enter does not restart the level.
     private UIButton? FirstInReadingOrder()
     {
         var buttons = manager.Buttons;
@@ -325,7 +327,7 @@ public sealed class UIFocus
         var bestIndex = -1;
         // The coverage test is the dear one: only a button that would come first is put to it.
         for (var i = 0; i < buttons.Count; i++)
-            if (InFrontScope(buttons[i]) && (best == null || CompareReading(buttons[i], i, best, bestIndex) < 0) && !Covered(buttons[i]))
+            if (!IsGuest(buttons[i]) && InFrontScope(buttons[i]) && (best == null || CompareReading(buttons[i], i, best, bestIndex) < 0) && !Covered(buttons[i]))
             {
                 best = buttons[i];
                 bestIndex = i;
@@ -335,7 +337,7 @@ public sealed class UIFocus
             {
                 var extra = top.FocusExtras[k];
                 var i = IndexOf(extra);
-                if (IsCandidate(extra) && (best == null || CompareReading(extra, i, best, bestIndex) < 0))
+                if (!IsGuest(extra) && IsCandidate(extra) && (best == null || CompareReading(extra, i, best, bestIndex) < 0))
                 {
                     best = extra;
                     bestIndex = i;
@@ -343,6 +345,8 @@ public sealed class UIFocus
             }
         return best;
     }
+
+    private bool IsGuest(UIButton b) => !topIsBase && top != null && top.IsFocusGuest(b);
 
     private int IndexOf(UIButton button)
     {
@@ -454,7 +458,9 @@ public sealed class UIFocus
 
     private void PlaceMark()
     {
-        var show = MarkShown && !Suspended && focused != null;
+        // A button whose ring goes round something not shown yet (the success screen's hurry-up touch, ringed where
+        // next will be) is focused without a ring.
+        var show = MarkShown && !Suspended && focused != null && focused.FocusMarkTarget is not { IsDestroyed: false, IsShown: false };
         if (!show)
         {
             if (mark is { Hidden: false })
@@ -462,7 +468,7 @@ public sealed class UIFocus
             return;
         }
         var ring = Mark;
-        ring.Surround(focused!.FocusBounds, focused.Object.Position.Z);
+        ring.Surround(focused!.FocusBounds, focused.Object.Position.Z, label: focused.FocusMarkTarget is { IsDestroyed: false });
         if (ring.Hidden)
             ring.Hidden = false;
     }

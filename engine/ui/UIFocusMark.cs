@@ -55,13 +55,20 @@ public sealed class UIFocusMark : UIRenderedWidget
         return new Material("focus mark", new Texture("focus mark", 4, 4, pixels) { Filter = FilterMode.Point });
     }
 
-    /// <summary>Puts the mark around a rectangle (world UI units) just in front of <paramref name="depth"/>.</summary>
-    public void Surround((float MinX, float MinY, float MaxX, float MaxY) bounds, float depth)
+    /// <summary>Most room left between a label and its ring (a label's box hugs its letters, a button's picture has margins of its own).</summary>
+    public float MaxLabelGap { get; set; } = 12f;
+
+    /// <summary>
+    /// Puts the mark around a rectangle (world UI units) just in front of <paramref name="depth"/>. Round a label
+    /// (<paramref name="label"/>) it leaves more room: two fifths of the label's height, at most <see cref="MaxLabelGap"/>.
+    /// </summary>
+    public void Surround((float MinX, float MinY, float MaxX, float MaxY) bounds, float depth, bool label = false)
     {
+        var gap = label ? Math.Clamp(0.4f * (bounds.MaxY - bounds.MinY), Gap, MathF.Max(Gap, MaxLabelGap)) : Gap;
         Around = bounds;
         var (minX, minY, maxX, maxY) = bounds;
         // Kept on the screen: a button larger than the screen gets its ring along the screen's edge.
-        var edge = Gap + 2f * LineWidth;
+        var edge = gap + 2f * LineWidth;
         minX = MathF.Max(minX, edge);
         maxX = MathF.Min(maxX, Manager.Width - edge);
         maxY = MathF.Min(maxY, -edge);
@@ -76,8 +83,8 @@ public sealed class UIFocusMark : UIRenderedWidget
         var position = new Vector3(cx, cy, z);
         if (Object.LocalPosition != position)
             Object.LocalPosition = position;
-        var hw = (maxX - minX) / 2f + Gap;
-        var hh = (maxY - minY) / 2f + Gap;
+        var hw = (maxX - minX) / 2f + gap;
+        var hh = (maxY - minY) / 2f + gap;
         SetSize(2f * (hw + LineWidth), 2f * (hh + LineWidth));
         Ring(0, hw + LineWidth, hh + LineWidth, LineWidth);
         Ring(16, hw, hh, LineWidth);

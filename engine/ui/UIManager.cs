@@ -97,10 +97,13 @@ public sealed class UIManager : Behaviour
     }
 
     /// <summary>Loads and registers an atlas of a set at a resolution (else the nearest one that exists).</summary>
-    public UIAtlas LoadAtlas(string set, string scale, string name)
+    public UIAtlas LoadAtlas(string set, string scale, string name) => LoadAtlas(set, scale, name, inBackground: false);
+
+    /// <summary>Loads an atlas; with <paramref name="inBackground"/> its sheet decodes on a worker until a frame first draws it.</summary>
+    public UIAtlas LoadAtlas(string set, string scale, string name, bool inBackground)
     {
         var resources = Resources ?? throw new InvalidOperationException("the UI layer has no resources to load atlases from");
-        return AddAtlas(UIAtlasSets.Load(resources, set, scale, name));
+        return AddAtlas(UIAtlasSets.Load(resources, set, scale, name, inBackground));
     }
 
     /// <summary>A point in screen pixels (origin bottom-left) as UI coordinates.</summary>

@@ -19,10 +19,22 @@ public sealed class UIResourceStore : IUIResources
 
     public Texture? LoadTexture(string path)
     {
+        var name = PngName(path);
+        return store.TryLoadTexture(name, out var texture) ? texture : null;
+    }
+
+    public Texture? LoadTextureInBackground(string path)
+    {
+        var name = PngName(path);
+        return store.TryLoadTextureInBackground(name, out var texture) ? texture : null;
+    }
+
+    private static string PngName(string path)
+    {
         var (name, extension) = Split(path);
         if (extension != ".png")
             throw new ArgumentException($"'{path}': textures are PNG files", nameof(path));
-        return store.TryLoadTexture(name, out var texture) ? texture : null;
+        return name;
     }
 
     private static (string Name, string Extension) Split(string path)

@@ -13,6 +13,9 @@ public interface IUIResources
 
     /// <summary>A decoded image, or null when there is none.</summary>
     Texture? LoadTexture(string path);
+
+    /// <summary>An image whose size is known now and whose pixels may still be decoding (read when first drawn), or null when there is none.</summary>
+    Texture? LoadTextureInBackground(string path) => LoadTexture(path);
 }
 
 /// <summary>Which atlas set and resolution a display gets.</summary>
@@ -40,7 +43,14 @@ public static class UIAtlasSets
     }
 
     /// <summary>Loads the atlas <paramref name="name"/> of the set at the scale asked for, else at the nearest scale that exists.</summary>
-    public static UIAtlas Load(IUIResources resources, string set, string scale, string name)
+    public static UIAtlas Load(IUIResources resources, string set, string scale, string name) =>
+        Load(resources, set, scale, name, inBackground: false);
+
+    /// <summary>
+    /// Loads an atlas; with <paramref name="inBackground"/> its sheet is decoded on a worker and its pixels are first
+    /// needed when a frame draws it, so a start-up need not wait for sheets its first screen does not show.
+    /// </summary>
+    public static UIAtlas Load(IUIResources resources, string set, string scale, string name, bool inBackground)
     {
         foreach (var folder in ScalesNearest(scale))
         {
@@ -50,7 +60,7 @@ public static class UIAtlasSets
                 continue;
             var header = UIAtlas.ReadHeader(path, text);
             var imagePath = $"Atlases/{set}/{folder}/{header.ImageFile}";
-            var sheet = resources.LoadTexture(imagePath)
+            var sheet = (inBackground ? resources.LoadTextureInBackground(imagePath) : resources.LoadTexture(imagePath))
                         ?? throw new FileNotFoundException($"{path}: its sheet '{imagePath}' is missing", imagePath);
             if (folder != scale)
                 Diagnostics.Log.Line($"Atlas '{name}' has no {scale} version in set '{set}'; using {folder}");

@@ -6,6 +6,7 @@ public abstract partial class UIWidget
     private bool isFocusScope;
     private UIButton? initialFocus;
     private List<UIButton>? focusExtras;
+    private List<UIButton>? focusGuests;
 
     // Kept by UIFocus for each scope.
     internal int FocusSeenFrame;
@@ -63,6 +64,22 @@ public abstract partial class UIWidget
         if (!focusExtras.Contains(button))
             focusExtras.Add(button);
     }
+
+    /// <summary>
+    /// Lets the focus of this scope reach a button that is shown apart from it as well (the in-game bar's, on screen
+    /// through play and every screen over the level): it joins the scope's order while the scope is on screen, but
+    /// being shown does not put the scope on screen. Makes the widget a focus scope.
+    /// </summary>
+    public void AddGuestToFocus(UIButton button)
+    {
+        AddToFocus(button);
+        focusGuests ??= new List<UIButton>();
+        if (!focusGuests.Contains(button))
+            focusGuests.Add(button);
+    }
+
+    /// <summary>True when <paramref name="button"/> joined this scope's order by <see cref="AddGuestToFocus"/>.</summary>
+    internal bool IsFocusGuest(UIButton button) => focusGuests != null && focusGuests.Contains(button);
 
     /// <summary>The nearest focus scope this widget lies in (itself included), or null for none.</summary>
     public UIWidget? FocusScope

@@ -31,6 +31,8 @@ public sealed class KeyboardCursor : Behaviour
     private static readonly Key[] MoveKeys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.W, Key.S, Key.A, Key.D };
     private readonly KeyRepeat repeat = new(RepeatDelay, RepeatInterval);
     private Key heldKey;
+    private float endedFor = float.PositiveInfinity;
+    private bool inPlay;
 
     /// <summary>True while the keyboard is the finger: the cursor shows.</summary>
     public bool Engaged { get; private set; }
@@ -47,14 +49,27 @@ public sealed class KeyboardCursor : Behaviour
         var pointerMoved = input.PointerMoved;
         if (board == null || board.inGameViewController is not { gameState: GAME_STATE.GameState_Play })
         {
+            // A level just won or lost shows its result after a moment: the keys stay off the bar meanwhile, so the
+            // ring does not flash on a pause button that no longer pauses.
+            endedFor += Clock.DeltaTime;
+            if (board?.inGameViewController is { gameState: GAME_STATE.GameState_Success or GAME_STATE.GameState_GameOver }
+                && endedFor < InGameViewController.ResultDelay)
+                UIManager.For(Scene)?.Focus.SuspendThisFrame();
             if (Held)
             {
                 Held = false;
                 board?.EndTap();
             }
+            // Out of play (paused, the result, the next level's intro) the cursor's cell is not marked; it is again
+            // as soon as play resumes.
+            if (inPlay && Engaged && board != null)
+                board.CrosshairMarker.Show(false);
+            inPlay = false;
             repeat.Reset();
             return;
         }
+        endedFor = 0f;
+        inPlay = true;
         UIManager.For(Scene)?.Focus.SuspendThisFrame();
 
         // The mouse has the board: the keyboard lets go of it until a key is used again.

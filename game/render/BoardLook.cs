@@ -26,17 +26,18 @@ public static class BoardLook
     /// <summary>
     /// Loads the full-tiles and toggle atlases of the display's set and resolution onto their scene objects,
     /// measures the shadow band from its sprite, makes the board camera (unless the scene has one) and puts the
-    /// tile renderers in charge. Runs before the board is built.
+    /// tile renderers in charge. Runs before the board is built. With <paramref name="sheetsInBackground"/> the
+    /// sheets decode on workers until a frame first draws the board (a start that opens on another screen).
     /// </summary>
-    public static void Prepare(Scene scene, ResourceStore store)
+    public static void Prepare(Scene scene, ResourceStore store, bool sheetsInBackground = false)
     {
         var screen = scene.Screen;
         var metrics = DisplayMetrics.Compute(screen.Width, screen.Height, screen.Dpi);
         var set = UIAtlasSets.SetFor(metrics.IsTablet);
         var scale = UIAtlasSets.ScaleFor(screen.Width, metrics.Width);
         var resources = new UIResourceStore(store);
-        var fullTiles = UIAtlasSets.Load(resources, set, scale, "FullTiles");
-        var toggles = UIAtlasSets.Load(resources, set, scale, "ToggleUp");
+        var fullTiles = UIAtlasSets.Load(resources, set, scale, "FullTiles", sheetsInBackground);
+        var toggles = UIAtlasSets.Load(resources, set, scale, "ToggleUp", sheetsInBackground);
         TileAtlas.Install(scene, TextureManager.FullTilesObjectName, fullTiles);
         TileAtlas.Install(scene, TextureManager.ToggleUpObjectName, toggles);
         if (fullTiles.TryGetFrame(WallEdgeSprite, out var edge))

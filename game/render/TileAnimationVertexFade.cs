@@ -22,16 +22,17 @@ public sealed class TileAnimationVertexFade : Behaviour
         fade = true;
         timeMultiplier = multiplier;
         time = 0f;
-        Step();
+        Step(always: true);
     }
 
     public void StopFade() => fade = false;
 
     public bool IsFading() => fade;
 
-    protected override void Update() => Step();
+    protected override void Update() => Step(always: false);
 
-    private void Step()
+    // The colour is written on the menu's step frames only (and at the start), see MenuAnimationSteps.
+    private void Step(bool always)
     {
         if (!fade)
             return;
@@ -39,7 +40,7 @@ public sealed class TileAnimationVertexFade : Behaviour
         time += Clock.DeltaTime;
         Color32 a = startColor.ToBytes(), b = destColor.ToBytes();
         mix = new Color32(Mix(a.R, b.R), Mix(a.G, b.G), Mix(a.B, b.B), Mix(a.A, b.A));
-        if (mix == Color32.Clear)
+        if (mix == Color32.Clear || !(always || MenuAnimationSteps.IsStepFrame(Clock)))
             return;
         filter ??= Owner.GetComponent<MeshFilter>();
         if (filter?.Mesh != null)

@@ -74,6 +74,9 @@ public sealed class FailureViewController : ScreenViewController
         failText = TextManager.CreateHeaderTextH2("INCOMPLETE", 0, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
         failText.PositionFromTop(0.5f, UIyAnchor.Center);
         failText.Object.Name = nameof(FailureViewController) + ".failText";
+        // The keys start on retry (the ring round the reason), then help and the bar's restart.
+        bigPlayButton.FocusMarkTarget = failText;
+        Owner.GetComponent<MenuBarViewController>()?.JoinFocusOf(ScreenWidgets.FocusGroup(bigPlayButton.Manager, "failure keys", bigPlayButton, helpButton));
 
         deathSprite = new UISprite(uiToolkit, "bigDeathTop.png", 0, 0, 0, centred: true);
         deathSprite.PositionFromTop(0.6f, UIyAnchor.Center);

@@ -51,13 +51,15 @@ public sealed class GameScene
         var app = puzzle.App;
         var set = UIScreen.atlasSet;
         var scale = UIScreen.atlasScale;
-        app.uiToolkit = ui.LoadAtlas(set, scale, "MainUI");
-        app.backgroundToolkit = ui.LoadAtlas(set, scale, "Background");
+        // The game opens on the splash, which draws from a texture of its own: the sheets decode on workers
+        // meanwhile, and the first frame that shows one of them takes its pixels (waiting only if it is not done).
+        app.uiToolkit = ui.LoadAtlas(set, scale, "MainUI", inBackground: true);
+        app.backgroundToolkit = ui.LoadAtlas(set, scale, "Background", inBackground: true);
         app.tutorialToolkit = TryLoad(ui, set, scale, "Tutorial");
-        app.bodyTextPlainToolkit = ui.LoadAtlas(set, scale, "BodyTextPlain");
-        app.bodyTextBoldToolkit = ui.LoadAtlas(set, scale, "BodyTextBold");
-        app.headerTextH1Toolkit = ui.LoadAtlas(set, scale, "HeaderTextH1");
-        app.headerTextH2Toolkit = ui.LoadAtlas(set, scale, "HeaderTextH2");
+        app.bodyTextPlainToolkit = ui.LoadAtlas(set, scale, "BodyTextPlain", inBackground: true);
+        app.bodyTextBoldToolkit = ui.LoadAtlas(set, scale, "BodyTextBold", inBackground: true);
+        app.headerTextH1Toolkit = ui.LoadAtlas(set, scale, "HeaderTextH1", inBackground: true);
+        app.headerTextH2Toolkit = ui.LoadAtlas(set, scale, "HeaderTextH2", inBackground: true);
         app.fullTilesToolkit = scene.Find(TextureManager.FullTilesObjectName)?.GetComponent<TileAtlas>()?.Atlas;
         app.levelThumbToolkit = ui.AddAtlas(new LevelThumbToolkit(puzzle.LevelManager));
         app.buttonDownSound = store.TryLoadSound("Sounds/ButtonDown_0", out var down) ? down : null;
@@ -87,7 +89,7 @@ public sealed class GameScene
     {
         try
         {
-            return ui.LoadAtlas(set, scale, name);
+            return ui.LoadAtlas(set, scale, name, inBackground: true);
         }
         catch (FileNotFoundException e)
         {

@@ -114,6 +114,7 @@ public abstract class LevelSummaryViewController : ScreenViewController
         background.Object.Name = GetType().Name + ".background";
 
         bigPlayButton = ScreenWidgets.FullScreenButton(back, 4, GetType().Name + ".bigPlayButton", OnTouchUpInsideButton);
+        bigPlayButton.Focusable = false; // a touch anywhere: the keys have the screen's buttons
 
         menuButton = GuiButton.create(ui, "icn_end_main.png", 0, 0, AppViewController.depthUI);
         menuButton.PositionAt(GameContext.Of(Scene).Layout.SideButtonMargin, hui - GameContext.Of(Scene).Layout.BottomButtonMargin, UIyAnchor.Center, UIxAnchor.Center);

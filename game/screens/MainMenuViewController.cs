@@ -260,7 +260,7 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
     {
         if (!built)
             return;
-        if (textFade)
+        if (textFade && MenuAnimationSteps.IsStepFrame(Clock))
         {
             var t = Math.Clamp(MathF.Sin(2f * MathF.PI * (float)Clock.Time / textFadeDuration), 0f, 1f);
             playText!.Colour = UIColor.Lerp(UIColor.White, levelColour, t);

@@ -84,6 +84,31 @@ public sealed class MenuBarViewController : ScreenViewController
         _menuButton.OnTouchUpInside = OnTouchUp;
         _restartButton.OnTouchUpInside = OnTouchUp;
         SetUIVisible(false);
+        foreach (var (scope, startOnResume) in focusScopes)
+            JoinFocus(scope, startOnResume);
+    }
+
+    // The keyboard scopes of the screens shown over a level, which the bar's buttons join (made before the bar, maybe).
+    private readonly List<(UIWidget Scope, bool StartOnResume)> focusScopes = new();
+
+    /// <summary>
+    /// The bar's buttons join the keyboard order of a screen shown over the level (pause, the result screens) while
+    /// that screen is shown, so the keys reach restart (and, while paused, the pause button that resumes) as the finger
+    /// does. <paramref name="startOnResume"/>: the screen's keys start on the pause button.
+    /// </summary>
+    public void JoinFocusOf(UIWidget scope, bool startOnResume = false)
+    {
+        focusScopes.Add((scope, startOnResume));
+        if (_menuButton != null)
+            JoinFocus(scope, startOnResume);
+    }
+
+    private void JoinFocus(UIWidget scope, bool startOnResume)
+    {
+        scope.AddGuestToFocus(_menuButton!);
+        scope.AddGuestToFocus(_restartButton!);
+        if (startOnResume)
+            scope.InitialFocus = _menuButton;
     }
 
     public override void SetUIVisible(bool visible)

@@ -25,6 +25,10 @@ public sealed class PauseViewController : LevelSummaryViewController
     // where it is instead of switching the buttons back on behind the hidden screen.
     private int routineGeneration;
 
+    // The keys start on resume, the bar's pause button (which resumes a paused level), and reach the menu and restart.
+    protected override void OnCreateUI() =>
+        Owner.GetComponent<MenuBarViewController>()?.JoinFocusOf(ScreenWidgets.FocusGroup(menuButton.Manager, "pause keys", menuButton), startOnResume: true);
+
     protected override IEnumerator OnScreenIntro()
     {
         var generation = ++routineGeneration;

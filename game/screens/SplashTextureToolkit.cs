@@ -14,6 +14,9 @@ public sealed class SplashTextureToolkit : UIAtlas
     public const string TextureName = "Default@2x";
     public const string FrameName = "Splash";
 
+    /// <summary>The picture's resource name.</summary>
+    public const string ResourceName = "Splash/" + TextureName;
+
     private readonly ResourceStore? store;
 
     public SplashTextureToolkit(ResourceStore? store)
@@ -27,7 +30,7 @@ public sealed class SplashTextureToolkit : UIAtlas
     public void prepareAtlasTexture()
     {
         Texture? texture = null;
-        if (store == null || !store.TryLoadTexture("Splash/" + TextureName, out texture))
+        if (store == null || !store.TryLoadTexture(ResourceName, out texture))
         {
             Log.Line("UI texture is being autoloaded and it doesn't exist.  Cannot find texturePackerConfigName: " + TextureName);
             // One transparent pixel keeps the atlas usable: the splash then shows nothing and fades as usual.

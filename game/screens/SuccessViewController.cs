@@ -261,7 +261,10 @@ public sealed class SuccessViewController : ScreenViewController
         nextLevelButton.PositionAt(wui - GameContext.Of(Scene).Layout.SideButtonMargin, hui - GameContext.Of(Scene).Layout.BottomButtonMargin, UIyAnchor.Center, UIxAnchor.Center);
         nextLevelButton.OnTouchUpInside = OnTouchUpInsideButton;
         nextLevelButton.Object.Name = nameof(SuccessViewController) + ".nextLevelButton";
-        ScreenWidgets.FocusGroup(nextLevelButton.Manager, "success keys", nextLevelButton, menuButton);
+        // While the clip has not shown next yet, the keys hurry it as a touch anywhere does, the ring already on next.
+        _skipIntroButton.FocusMarkTarget = nextLevelButton;
+        Owner.GetComponent<MenuBarViewController>()?.JoinFocusOf(
+            ScreenWidgets.FocusGroup(nextLevelButton.Manager, "success keys", nextLevelButton, menuButton, leaderboardButton, gPlusButton, _skipIntroButton));
     }
 
     private static int Points(LevelRating rating) => LevelManager.GetScoreForRating(rating);

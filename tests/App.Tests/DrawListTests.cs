@@ -147,6 +147,31 @@ public class DrawListTests
         Assert.Equal(new byte[] { 4 }, DrawnOrder(list));
     }
 
+    // An invisible triangle paints nothing but costs the rasteriser every pixel it covers (a full-screen clear
+    // button, a faded-out veil): it is left out, and an invisible quad between two of one material does not split them.
+    [Fact]
+    public void Fully_transparent_triangles_are_left_out_and_split_no_batch()
+    {
+        var scene = new Scene();
+        AddCamera(scene, "Camera", 0, -1);
+        var a = new Material("a");
+        var b = new Material("b");
+        AddQuad(scene, "back", a, new Vector3(0, 0, 4), colour: new Color32(1, 0, 0));
+        AddQuad(scene, "clear between", b, new Vector3(0, 0, 3), colour: new Color32(2, 0, 0, 0));
+        AddQuad(scene, "front", a, new Vector3(0, 0, 2), colour: new Color32(3, 0, 0));
+        var half = AddQuad(scene, "one corner seen", b, new Vector3(0, 0, 1), colour: new Color32(4, 0, 0, 0));
+        // The first triangle (0, 1, 2) keeps a corner with alpha: it is drawn; the second (0, 2, 3) is not.
+        half.GetComponent<MeshFilter>()!.Mesh!.Colors = [new Color32(4, 0, 0, 0), new Color32(4, 0, 0, 1), new Color32(4, 0, 0, 0), new Color32(4, 0, 0, 0)];
+
+        var list = new DrawList();
+        list.Build(scene);
+
+        Assert.Equal(new byte[] { 1, 3, 4 }, DrawnOrder(list));
+        Assert.Equal(2, list.DrawCalls);
+        Assert.Equal(6 + 6 + 3, list.IndexCount);
+        Assert.Equal(3, list.Batches[1].IndexCount);
+    }
+
     [Fact]
     public void Objects_outside_the_near_and_far_planes_are_not_drawn()
     {

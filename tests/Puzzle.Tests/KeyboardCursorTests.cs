@@ -145,4 +145,25 @@ public sealed class KeyboardCursorTests : PuzzleTest
         sim.Step();
         Assert.False(ui.Focus.Suspended);
     }
+
+    [Fact]
+    public void A_won_level_keeps_the_keys_off_the_bar_until_its_result_and_the_cursor_is_marked_only_in_play()
+    {
+        var sim = Content.Play(Content.Empty, 1, 5);
+        var ui = UIManager.For(sim.Scene) ?? UIManager.Create(sim.Scene, 640, 1136, Layers.UI_LAYER);
+        Press(sim, Key.Right);
+        Assert.True(CrosshairOn(sim, 3, 6));
+
+        sim.Play.gameState = GAME_STATE.GameState_Success; // the result shows after a moment
+        sim.Step();
+        Assert.False(sim.Board.CrosshairMarker.tile.ActiveSelf);
+        Assert.True(ui.Focus.Suspended);
+        for (var t = 0f; t < InGameViewController.ResultDelay + 0.1f; t += 1f / 60f)
+            sim.Step();
+        Assert.False(ui.Focus.Suspended); // the result screen has them
+
+        sim.Play.gameState = GAME_STATE.GameState_Play; // a retry: the cursor's cell is marked again
+        sim.Step();
+        Assert.True(CrosshairOn(sim, 3, 6));
+    }
 }

@@ -222,7 +222,12 @@ public class AnimationTests
         fade.StartFade(((ColourF)dest).WithAlpha(0f), dest, 1f);
         Assert.Equal(new Color32(200, 100, 50, 0), ColourOf(quad));
 
-        // quarter period: progress 0.5 exactly → 127 alpha (127.5 truncated)
+        // The colour is written on every other frame (the menu's 30 steps a second): not on the first.
+        fade.time = 1f;
+        scene.Step(Frame);
+        Assert.Equal(new Color32(200, 100, 50, 0), ColourOf(quad));
+
+        // quarter period on a step frame: progress 0.5 exactly → 127 alpha (127.5 truncated)
         fade.time = MathF.PI / 2f;
         scene.Step(Frame);
         Assert.Equal(new Color32(200, 100, 50, 127), ColourOf(quad));

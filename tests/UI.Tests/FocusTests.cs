@@ -121,6 +121,13 @@ public class FocusTests
         var l = label.WorldBounds;
         (minX, minY, maxX, maxY) = f.UI.Focus.Mark.WorldBounds;
         Assert.True(minX < l.MinX && maxX > l.MaxX && minY < l.MinY && maxY > l.MaxY && maxX - minX < 100, "the ring goes round the label");
+        // with room to breathe: a label's box hugs its letters
+        Assert.True(l.MinX - minX >= 0.4f * (l.MaxY - l.MinY) || l.MinX - minX >= f.UI.Focus.Mark.MaxLabelGap, $"the ring starts {l.MinX - minX} before the label");
+
+        label.Hidden = true; // not shown yet: the button keeps the focus, without a ring round nothing
+        f.Step();
+        Assert.True(f.UI.Focus.Mark.Hidden);
+        Assert.Equal(big, f.UI.Focus.Focused);
     }
 
     [Fact]
@@ -352,6 +359,50 @@ public class FocusTests
         play.Hidden = menu.Hidden = true;
         f.Step();
         Assert.Contains(f.UI.Focus.Focused, buttons.Values);
+    }
+
+    [Fact]
+    public void ABarsButtonsJoinAListedScopeWithoutKeepingItOnScreen()
+    {
+        // The bar is shown all through play; the pause screen's own menu button alone says when the pause is up.
+        var f = new UIFixture();
+        var keys = new Keyboard(f);
+        var resume = GuiButton.create(f.Atlas, "btn.png", 20, 20, 0);
+        var restart = GuiButton.create(f.Atlas, "btn.png", 300, 20, 0);
+        var pause = new UIAbsoluteLayout(f.UI, "pause keys");
+        var menu = GuiButton.create(f.Atlas, "btn.png", 20, 600, 0);
+        pause.AddToFocus(menu);
+        pause.AddGuestToFocus(resume);
+        pause.AddGuestToFocus(restart);
+        pause.InitialFocus = resume;
+        menu.Hidden = true;
+        f.Step();
+        Assert.Null(f.UI.Focus.ActiveScope); // playing: the bar's buttons are in no scope
+
+        for (var showing = 1; showing <= 2; showing++)
+        {
+            menu.Hidden = false;
+            f.Step();
+            Assert.Same(pause, f.UI.Focus.ActiveScope);
+            Assert.Equal(resume, f.UI.Focus.Focused); // each pause starts on resume, wherever the last one ended
+            keys.Press(Key.Tab);
+            keys.Press(Key.Right);
+            Assert.Equal(restart, f.UI.Focus.Focused);
+            keys.Press(Key.Down);
+            Assert.Equal(menu, f.UI.Focus.Focused);
+            menu.Hidden = true;
+            f.Step();
+            Assert.Null(f.UI.Focus.ActiveScope);
+        }
+
+        // Without a start named, the scope starts on a button of its own, not on a guest that comes first in reading.
+        pause.InitialFocus = null;
+        menu.Hidden = false;
+        f.Step();
+        Assert.Equal(menu, f.UI.Focus.Focused);
+        menu.Disabled = true; // its own buttons off (an arrival): nothing has the focus, Enter presses no guest
+        f.Step();
+        Assert.Null(f.UI.Focus.Focused);
     }
 
     [Fact]

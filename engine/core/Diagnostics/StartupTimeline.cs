@@ -18,6 +18,25 @@ public static class StartupTimeline
     private static long lastTicks = Stopwatch.GetTimestamp() - (long)(SinceProcessStart() is var ms && double.IsFinite(ms) ? ms * Stopwatch.Frequency / 1000 : 0);
     private static long lastBytes;
     private static bool finished;
+    private static readonly List<Action> afterStartup = new();
+
+    /// <summary>
+    /// Runs <paramref name="work"/> once the first frame is shown (at <see cref="Finish"/>, on its thread), or now if it
+    /// has been: for work that may wait, and would only slow the start down by sharing its cores. Without a window
+    /// (tools, tests) it never runs, so the work must also be done on demand.
+    /// </summary>
+    public static void AfterStartup(Action work)
+    {
+        lock (Gate)
+        {
+            if (!finished)
+            {
+                afterStartup.Add(work);
+                return;
+            }
+        }
+        work();
+    }
 
     /// <summary>Ends the step called <paramref name="step"/> now. After <see cref="Finish"/> it does nothing.</summary>
     public static void Mark(string step)
@@ -38,9 +57,13 @@ public static class StartupTimeline
     public static string Finish(string lastStep)
     {
         Mark(lastStep);
+        string line;
+        Action[] waiting;
         lock (Gate)
         {
             finished = true;
+            waiting = afterStartup.ToArray();
+            afterStartup.Clear();
             var c = CultureInfo.InvariantCulture;
             var text = new StringBuilder();
             text.Append(c, $"Start-up: {SinceProcessStart():0} ms from the process's start to the first frame (");
@@ -51,8 +74,11 @@ public static class StartupTimeline
                 first = false;
             }
             text.Append(").");
-            return text.ToString();
+            line = text.ToString();
         }
+        foreach (var work in waiting)
+            work();
+        return line;
     }
 
     private static double SinceProcessStart()

@@ -196,7 +196,21 @@ public sealed class DrawList
                 throw new InvalidOperationException(
                     $"mesh '{mesh.Name}' of '{item.Renderer.Owner.Name}' has triangle index {index} but only {usedVertices} vertices");
             indices[indexCount++] = firstVertex + index;
+            // A triangle whose three corners are fully transparent paints nothing (the vertex colour multiplies the
+            // texture and blending keeps what is behind), but the rasteriser would still visit every pixel it covers:
+            // full-screen invisible buttons and faded-out veils cost as much as a picture. Leave such triangles out.
+            if (t % 3 == 2 && vertices[indices[indexCount - 1]].Color.A == 0 &&
+                vertices[indices[indexCount - 2]].Color.A == 0 && vertices[indices[indexCount - 3]].Color.A == 0)
+                indexCount -= 3;
         }
+
+        if (indexCount == firstIndex)
+        {
+            // Nothing of the mesh shows: it neither draws nor splits the batch around it.
+            vertexCount = firstVertex;
+            return;
+        }
+        usedIndices = indexCount - firstIndex;
 
         if (batchCount > PassStart() && ReferenceEquals(batches[batchCount - 1].Material, material))
         {

@@ -21,8 +21,26 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        this.pixels = pixels;
     }
+
+    /// <summary>
+    /// A texture whose size is known now and whose pixels are made later (an image decoded in the background): by
+    /// <see cref="PreparePixels"/> on a worker, or at their first read, whichever comes first; a read while a worker
+    /// is making them waits, and a failure to make them is thrown at the read.
+    /// </summary>
+    public Texture(string name, int width, int height, Func<Color32[]> makePixels)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"texture '{name}' must have a positive size, not {width} × {height}");
+        Name = name;
+        Width = width;
+        Height = height;
+        pending = new Lazy<Color32[]>(makePixels, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    private Color32[]? pixels;
+    private Lazy<Color32[]>? pending;
 
     public string Name { get; }
 
@@ -30,8 +48,24 @@ public sealed class Texture
 
     public int Height { get; }
 
-    /// <summary>Row-major pixels, row 0 at the top of the image.</summary>
-    public Color32[] Pixels { get; }
+    /// <summary>Row-major pixels, row 0 at the top of the image; the first read of pixels still being made waits for them.</summary>
+    public Color32[] Pixels => pixels ?? AwaitPixels();
+
+    /// <summary>False until the pixels have been made.</summary>
+    public bool PixelsReady => pixels != null || pending is { IsValueCreated: true };
+
+    /// <summary>Makes pixels that are made later now, on the calling thread (a worker); a failure is kept for the first read.</summary>
+    public void PreparePixels()
+    {
+        try
+        {
+            _ = pending?.Value;
+        }
+        catch (Exception)
+        {
+            // Kept by the lazy value: the first read on the game thread throws it, naming the file.
+        }
+    }
 
     public FilterMode Filter { get; set; } = FilterMode.Bilinear;
 
@@ -48,4 +82,18 @@ public sealed class Texture
     public void Apply() => Version++;
 
     public void Release() => IsReleased = true;
+
+    private Color32[] AwaitPixels()
+    {
+        var made = pending!;
+        var waited = made.IsValueCreated ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        var result = made.Value;
+        if (result.Length != Width * Height)
+            throw new InvalidDataException($"texture '{Name}' of {Width} × {Height} needs {Width * Height} pixels, got {result.Length}");
+        if (waited != 0)
+            Diagnostics.Log.Line($"Texture '{Name}': waited {System.Diagnostics.Stopwatch.GetElapsedTime(waited).TotalMilliseconds:0.0} ms for its pixels.");
+        pixels = result;
+        pending = null;
+        return result;
+    }
 }

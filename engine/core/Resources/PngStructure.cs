@@ -15,6 +15,11 @@ public static class PngStructure
     /// <summary>Textures the game loads are far below this on each side; larger ones are refused before decoding.</summary>
     public const int MaxSide = 16384;
 
+    /// <summary>The size its header gives, for a file <see cref="Problem"/> has found whole.</summary>
+    public static (int Width, int Height) Size(ReadOnlySpan<byte> png) =>
+        ((int)BinaryPrimitives.ReadUInt32BigEndian(png[(Signature.Length + 8)..]),
+         (int)BinaryPrimitives.ReadUInt32BigEndian(png[(Signature.Length + 12)..]));
+
     /// <summary>What is wrong with the file's structure, or null when it is a whole PNG.</summary>
     public static string? Problem(ReadOnlySpan<byte> png)
     {

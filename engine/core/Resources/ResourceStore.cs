@@ -3,6 +3,7 @@ using System.Text;
 using StbImageSharp;
 using Tovo.Engine.Animation;
 using Tovo.Engine.Audio;
+using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Rendering;
 
 namespace Tovo.Engine.Resources;
@@ -128,11 +129,54 @@ public sealed class ResourceStore
     public bool TryLoadTexture(string name, out Texture texture) =>
         TryLoadShared("texture", name, ".png", path => DecodePng(name, File.ReadAllBytes(path), path), out texture);
 
+    /// <summary>
+    /// Like <see cref="TryLoadTexture"/>, but the image is decoded on a worker: the texture's size is known at once
+    /// (the file's outline is checked here), its pixels once the program's first frame is shown, one image at a time,
+    /// or when first read if that comes sooner (the frame that first draws it waits for them; a decoding failure is
+    /// thrown there, naming the file); with <paramref name="startNow"/> it decodes at once. Shared with
+    /// <see cref="TryLoadTexture"/>.
+    /// </summary>
+    public bool TryLoadTextureInBackground(string name, out Texture texture, bool startNow = false) =>
+        TryLoadShared("texture", name, ".png", path =>
+        {
+            var later = DecodePngLater(name, File.ReadAllBytes(path), path);
+            if (startNow)
+                Task.Run(later.PreparePixels); // what the first frame shows, decoded while the window opens
+            else // not while the program starts: the first frame would share the cores with the decoder
+                StartupTimeline.AfterStartup(() => Task.Run(later.PreparePixels));
+            return later;
+        }, out texture);
+
     /// <summary>Decodes PNG bytes into a texture; <paramref name="source"/> names the file in errors.</summary>
     public static Texture DecodePng(string name, byte[] png, string source)
     {
+        CheckPng(png, source);
+        var (width, height, pixels) = DecodePixels(png, source);
+        return new Texture(name, width, height, pixels);
+    }
+
+    /// <summary>Checks the PNG's outline now; its pixels are decoded when the texture's pixels are first made.</summary>
+    public static Texture DecodePngLater(string name, byte[] png, string source)
+    {
+        CheckPng(png, source);
+        var (width, height) = PngStructure.Size(png);
+        return new Texture(name, width, height, () =>
+        {
+            var (w, h, pixels) = DecodePixels(png, source);
+            if (w != width || h != height)
+                throw new InvalidDataException($"{source}: its header says {width} × {height} pixels, its image is {w} × {h}");
+            return pixels;
+        });
+    }
+
+    private static void CheckPng(byte[] png, string source)
+    {
         if (PngStructure.Problem(png) is { } problem)
             throw new InvalidDataException($"{source}: not a readable PNG image ({problem})");
+    }
+
+    private static (int Width, int Height, Color32[] Pixels) DecodePixels(byte[] png, string source)
+    {
         ImageResult image;
         try
         {
@@ -144,8 +188,7 @@ public sealed class ResourceStore
             var reason = e.Message.Replace("\0", "").Trim();
             throw new InvalidDataException($"{source}: not a readable PNG image ({(reason.Length == 0 ? "its image data cannot be decoded" : reason)})", e);
         }
-        var pixels = MemoryMarshal.Cast<byte, Color32>(image.Data.AsSpan()).ToArray();
-        return new Texture(name, image.Width, image.Height, pixels);
+        return (image.Width, image.Height, MemoryMarshal.Cast<byte, Color32>(image.Data.AsSpan()).ToArray());
     }
 
     /// <summary>The sound file's bytes as they are (for an audio library that reads WAV itself).</summary>
