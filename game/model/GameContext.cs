@@ -80,6 +80,15 @@ public sealed class GameContext
     /// <summary>Provides a part for this scene, replacing one of the same type.</summary>
     public void Provide<T>(T part) where T : class => parts[typeof(T)] = part;
 
+    /// <summary>The part of type <typeparamref name="T"/>, made and provided at its first use.</summary>
+    public T GetOrProvide<T>() where T : class, new()
+    {
+        var part = Get<T>();
+        if (part == null)
+            Provide(part = new T());
+        return part;
+    }
+
     /// <summary>The context whose values the static fronts show: the last one given to a scene.</summary>
     public static GameContext Current => flowCurrent.Value ?? current;
 

@@ -226,7 +226,7 @@ public sealed class TileSingleDownRenderer : TileToggleRenderer
 /// </summary>
 public sealed class ToggleLook
 {
-    private ToggleLook()
+    public ToggleLook()
     {
         UpAnim.Init("ToggleUp_0000", ".png", 10);
         DownAnim.Init("ToggleDown_0000", ".png", 10);
@@ -242,11 +242,5 @@ public sealed class ToggleLook
     public TileUVAnimation DownAnim { get; } = new();
 
     /// <summary>The look of <paramref name="context"/>'s scene, made at its first use.</summary>
-    public static ToggleLook Of(GameContext context)
-    {
-        var look = context.Get<ToggleLook>();
-        if (look == null)
-            context.Provide(look = new ToggleLook());
-        return look;
-    }
+    public static ToggleLook Of(GameContext context) => context.GetOrProvide<ToggleLook>();
 }

@@ -18,17 +18,7 @@ public static class TextManager
     public static UIFont? headerTextH1 => Styles.HeaderTextH1;
     public static UIFont? headerTextH2 => Styles.HeaderTextH2;
 
-    private static TextStyles Styles
-    {
-        get
-        {
-            var context = GameContext.Current;
-            var styles = context.Get<TextStyles>();
-            if (styles == null)
-                context.Provide(styles = new TextStyles());
-            return styles;
-        }
-    }
+    private static TextStyles Styles => GameContext.Current.GetOrProvide<TextStyles>();
 
     /// <summary>Makes <see cref="bodyTextPlain"/> (line spacing 1.2) and <see cref="bodyTextPlainMultiLine"/> (1.5) from one font.</summary>
     public static void InitialiseBodyTextPlain(UIAtlas toolkit, string fontFilename, string textureFilename)

@@ -47,13 +47,7 @@ public static class DeviceUtils
             slot.Prompt?.ForceDismissExitGameAlert();
     }
 
-    private static ExitPromptSlot PromptOf(GameContext context)
-    {
-        var slot = context.Get<ExitPromptSlot>();
-        if (slot == null)
-            context.Provide(slot = new ExitPromptSlot());
-        return slot;
-    }
+    private static ExitPromptSlot PromptOf(GameContext context) => context.GetOrProvide<ExitPromptSlot>();
 
     /// <summary>A scene's exit prompt and whether it was ever shown.</summary>
     private sealed class ExitPromptSlot
