@@ -11,31 +11,43 @@ namespace Tovo.Game.Progress;
 public static class PlayerPrefs
 {
     private static PreferenceStore? installed;
-    private static PreferenceStore current = PreferenceStore.InMemory();
+
+    // Without an installed store each game plays on a fresh one in memory, kept per flow of work so that games run
+    // side by side (tests, tools) do not share one.
+    private static readonly AsyncLocal<PreferenceStore?> flowStore = new();
+    private static PreferenceStore fallback = PreferenceStore.InMemory();
 
     /// <summary>The store in use now.</summary>
     public static PreferenceStore Store => current;
+
+    private static PreferenceStore current => installed ?? flowStore.Value ?? fallback;
 
     /// <summary>Makes <paramref name="store"/> the device's store for the rest of the run.</summary>
     public static void Install(PreferenceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
         installed = store;
-        current = store;
     }
 
     /// <summary>Forgets the installed store; the next game starts on a fresh store in memory.</summary>
     public static void Uninstall()
     {
         installed = null;
-        current = PreferenceStore.InMemory();
+        NewMemoryStore();
     }
 
     /// <summary>Called as a game loads its progress: keeps the installed store, or starts a fresh one in memory.</summary>
     public static void PrepareForNewGame()
     {
         if (installed == null)
-            current = PreferenceStore.InMemory();
+            NewMemoryStore();
+    }
+
+    private static void NewMemoryStore()
+    {
+        var store = PreferenceStore.InMemory();
+        fallback = store;
+        flowStore.Value = store;
     }
 
     public static bool HasKey(string key) => current.HasKey(key);
