@@ -17,10 +17,6 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public sealed class GameCompleteViewController : PanelScreenViewController
 {
-    public UIAtlas? uiToolkit;
-    public UIAtlas? fullTilesToolkit;
-    public UIGradientLayer background = null!;
-    public UIGradientLayer contentPanel = null!;
     public UITextLabel heading = null!;
     public UITextLabel subHeading = null!;
     public UITextLabel completeMessageHeader = null!;
@@ -31,21 +27,10 @@ public sealed class GameCompleteViewController : PanelScreenViewController
     /// <summary>The configured addresses; the elite-player address is in the Perfect message.</summary>
     public GameConfiguration Configuration { get; set; } = GameConfiguration.Defaults;
 
+    protected override string ScreenName => "game complete screen";
 
-    public bool IsBuilt { get; private set; }
-
-    public bool IsShowing => IsBuilt && !background.Hidden;
-
-    protected override void Start() => Build();
-
-    public void Build()
+    protected override void BuildContent(UIAtlas back, UIAtlas ui)
     {
-        if (IsBuilt)
-            return;
-        IsBuilt = true;
-        var back = BuildBackdrop(uiToolkit, "game complete screen", out background, out contentPanel);
-        uiToolkit ??= app.uiToolkit ?? throw new InvalidOperationException("the main UI atlas is not set");
-        fullTilesToolkit ??= app.fullTilesToolkit;
         float wui = UIScreen.width, hui = UIScreen.height;
         var m = panelMargin;
         UIColor bg = TovoColours.backgroundColour;
@@ -59,7 +44,7 @@ public sealed class GameCompleteViewController : PanelScreenViewController
         completeMessage = TextManager.CreateBodyTextPlainMultiLine("complete message", 0, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
         completeMessage.PositionFromTop(UIScreen.dptoNY(232));
 
-        menuButton = GuiButton.create(uiToolkit, "icn_end_main.png", 0, 0, AppViewController.depthUI);
+        menuButton = GuiButton.create(ui, "icn_end_main.png", 0, 0, AppViewController.depthUI);
         menuButton.Object.Name = nameof(GameCompleteViewController) + ".menuButton";
         menuButton.SetButtonColour(bg);
         var inset = UIScreen.dptouiY(11);
@@ -101,8 +86,6 @@ public sealed class GameCompleteViewController : PanelScreenViewController
         }
         AudioManager.PlaySound(AudioManager.GetPackComplete());
     }
-
-    protected override UIWidget Background => background;
 
     protected override GuiButton PanelButton => menuButton;
 

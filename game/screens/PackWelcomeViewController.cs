@@ -23,10 +23,6 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
 {
     public const string TutorialCompleteText = "TUTORIAL COMPLETE.\n\nTIME FOR\n\nTHE REAL THING!";
 
-    public UIAtlas? uiToolkit;
-    public UIAtlas? fullTilesToolkit;
-    public UIGradientLayer background = null!;
-    public UIGradientLayer contentPanel = null!;
     public UITextLabel welcomeText = null!;
     public UITextLabel packTitleText = null!;
     public UITextLabel newTileText = null!;
@@ -36,11 +32,6 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
     public GuiButton playButton = null!;
     public UIGradientLayer divider = null!;
     public TILE_TYPE newTile = TILE_TYPE.Tile;
-
-
-    public bool IsBuilt { get; private set; }
-
-    public bool IsShowing => IsBuilt && !background.Hidden;
 
     /// <summary>The picture frame and name of each new tile the welcome can present.</summary>
     public static (string Frame, string Name)? PictureOf(TILE_TYPE tile) => tile switch
@@ -56,16 +47,10 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
         _ => null,
     };
 
-    protected override void Start() => Build();
+    protected override string ScreenName => "pack welcome";
 
-    public void Build()
+    protected override void BuildContent(UIAtlas back, UIAtlas ui)
     {
-        if (IsBuilt)
-            return;
-        IsBuilt = true;
-        var back = BuildBackdrop(uiToolkit, "pack welcome", out background, out contentPanel);
-        uiToolkit ??= app.uiToolkit ?? throw new InvalidOperationException("the main UI atlas is not set");
-        fullTilesToolkit ??= app.fullTilesToolkit;
         float wui = UIScreen.width, hui = UIScreen.height;
         var m = panelMargin;
         var a = panelWidth / wui;
@@ -76,14 +61,14 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
         packTitleText.PositionFromTop(UIScreen.dptoNY(128));
         newTileText = TextManager.CreateBodyTextBold("NEW TILE", 0, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
         newTileText.PositionFromTop(UIScreen.dptoNY(197));
-        newTileSprite = new UISprite(uiToolkit, "about_reflect.png", 0, 0, AppViewController.depthUI, centred: true);
+        newTileSprite = new UISprite(ui, "about_reflect.png", 0, 0, AppViewController.depthUI, centred: true);
         newTileSprite.PositionFromTop(UIScreen.dptoNY(234), UIyAnchor.Center);
         newTileNameText = TextManager.CreateBodyTextBold("New tile", 0, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
         newTileNameText.PositionFromTop(UIScreen.dptoNY(263));
         newTileDescriptionText = TextManager.CreateBodyTextPlainMultiLine("Tile description", 0, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
         newTileDescriptionText.PositionFromTop(UIScreen.dptoNY(299));
 
-        playButton = GuiButton.create(uiToolkit, "icn_end_next.png", 0, 0, AppViewController.depthUI);
+        playButton = GuiButton.create(ui, "icn_end_next.png", 0, 0, AppViewController.depthUI);
         playButton.Object.Name = nameof(PackWelcomeViewController) + ".playButton";
         playButton.SetButtonColour(bg);
         var panelRight = m + a * wui;
@@ -155,8 +140,6 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
         playButton.Hidden = !visible;
         divider.Hidden = !visible;
     }
-
-    protected override UIWidget Background => background;
 
     protected override GuiButton PanelButton => playButton;
 

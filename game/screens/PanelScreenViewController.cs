@@ -17,8 +17,21 @@ public abstract class PanelScreenViewController : ScreenViewController
     /// <summary>Every fade of the screen, in seconds.</summary>
     public float duration = 0.4f;
 
+    public UIAtlas? uiToolkit;
+    public UIAtlas? fullTilesToolkit;
+
     /// <summary>The full-screen background, which stays opaque while the panel fades.</summary>
-    protected abstract UIWidget Background { get; }
+    public UIGradientLayer background = null!;
+
+    /// <summary>The coloured panel in front of the background.</summary>
+    public UIGradientLayer contentPanel = null!;
+
+    public bool IsBuilt { get; private set; }
+
+    public bool IsShowing => IsBuilt && !background.Hidden;
+
+    /// <summary>Names the screen in the messages of a missing collaborator.</summary>
+    protected abstract string ScreenName { get; }
 
     /// <summary>The screen's one button.</summary>
     protected abstract GuiButton PanelButton { get; }
@@ -42,7 +55,27 @@ public abstract class PanelScreenViewController : ScreenViewController
     /// The collaborators, the full-screen background and the panel in <see cref="TovoColours.backgroundColour"/>
     /// (the panel one unit in front of the background); answers the atlas of full-screen layers.
     /// </summary>
-    protected UIAtlas BuildBackdrop(UIAtlas? uiToolkit, string screen, out UIGradientLayer background, out UIGradientLayer contentPanel)
+    protected override void Start() => Build();
+
+    /// <summary>Builds the widgets once: the backdrop here, the rest in <see cref="BuildContent"/>.</summary>
+    public void Build()
+    {
+        if (IsBuilt)
+            return;
+        IsBuilt = true;
+        var back = BuildBackdrop(uiToolkit, ScreenName, out background, out contentPanel);
+        var ui = uiToolkit ??= app.uiToolkit ?? throw new InvalidOperationException("the main UI atlas is not set");
+        fullTilesToolkit ??= app.fullTilesToolkit;
+        BuildContent(back, ui);
+    }
+
+    /// <summary>
+    /// The screen's own widgets on the panel; <paramref name="back"/> is the atlas of full-screen layers,
+    /// <paramref name="ui"/> the main UI atlas.
+    /// </summary>
+    protected abstract void BuildContent(UIAtlas back, UIAtlas ui);
+
+    private UIAtlas BuildBackdrop(UIAtlas? uiToolkit, string screen, out UIGradientLayer background, out UIGradientLayer contentPanel)
     {
         app = Owner.GetComponent<AppViewController>() ?? throw new InvalidOperationException($"the {screen} needs the application controller beside it");
         progress = Owner.GetComponent<UserDataController>();
@@ -90,7 +123,7 @@ public abstract class PanelScreenViewController : ScreenViewController
             SetUIVisible(true);
             BeforeFadeIn();
         }
-        Background.Alpha = 1f;
+        background.Alpha = 1f;
         ScreenWidgets.FadeAll(faded, seconds, hide);
         OnFadeStarted(seconds, hide);
         yield return new WaitForSeconds(seconds);
