@@ -205,11 +205,6 @@ public sealed class GameHost : Game
             return;
         }
 
-        // A real-time run stands for the clock, so after a stall it drops the time it lost instead of running
-        // frames back to back to catch up: those frames' game time would pass faster than the sound plays.
-        if (options.RealTime && gameTime.IsRunningSlowly)
-            ResetElapsedTime();
-
         updateStart = FrameStats.Now();
         stats?.BeginFrame(framesRun);
         var dt = FrameTime;
