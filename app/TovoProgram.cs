@@ -98,6 +98,7 @@ public static class TovoProgram
             RealTime = options.RealTime,
             Stats = options.Stats,
             DrawEveryFrame = options.DrawEveryFrame,
+            DrawWhole = options.DrawWhole,
         };
 
         GameHost? host = null;

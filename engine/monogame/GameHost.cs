@@ -39,6 +39,9 @@ public sealed class HostOptions
     /// <summary>Draw and present every frame, even one that shows nothing new (to measure what a frame costs).</summary>
     public bool DrawEveryFrame { get; init; }
 
+    /// <summary>Draw every quad whole and blended, without the renderer's shortcuts (the same picture, to compare).</summary>
+    public bool DrawWhole { get; init; }
+
     /// <summary>Frames as fast as they can be drawn, each one a fixed 1/60 s of game time (for automation).</summary>
     public bool Unthrottled => (Frames.HasValue || Script != null) && !RealTime;
 
@@ -103,6 +106,8 @@ public sealed class GameHost : Game
         graphics = new GraphicsDeviceManager(this)
         {
             GraphicsProfile = GraphicsProfile.HiDef,
+            // Pictures are painted back to front and nothing tests depth: a depth buffer would only be cleared.
+            PreferredDepthStencilFormat = DepthFormat.None,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = !options.Unthrottled,
         };
@@ -180,7 +185,7 @@ public sealed class GameHost : Game
         var width = GraphicsDevice.PresentationParameters.BackBufferWidth;
         var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
         Scene.Screen = new ScreenInfo(width, height, DisplayMetrics.Dpi());
-        renderer = new SceneRenderer(GraphicsDevice);
+        renderer = new SceneRenderer(GraphicsDevice) { TakesShortcuts = !options.DrawWhole };
         touch = new TouchTracker(height);
         if (script == null && !SdlButtonWatch.TryWatch(clicks))
             Log.Line("Mouse: button events cannot be watched; clicks shorter than a frame may be missed.");
@@ -310,7 +315,7 @@ public sealed class GameHost : Game
         if (!unscaled || !renderer.ClearsFirst)
         {
             GraphicsDevice.RasterizerState = RasterizerState.CullNone;
-            GraphicsDevice.Clear(Color.Black);
+            GraphicsDevice.Clear(ClearOptions.Target, Color.Black, 0f, 0);
         }
         if (!unscaled)
             GraphicsDevice.Viewport = new Viewport(x, y, w, h);
@@ -431,7 +436,7 @@ public sealed class GameHost : Game
         var viewport = GraphicsDevice.Viewport;
         GraphicsDevice.SetRenderTarget(snapshot);
         GraphicsDevice.RasterizerState = RasterizerState.CullNone;
-        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Clear(ClearOptions.Target, Color.Black, 0f, 0);
         renderer!.DrawPrepared();
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Viewport = viewport;
