@@ -13,11 +13,31 @@ public static class Log
     // Copy-on-write: writing a line reads the current array without locking or copying.
     private static volatile Action<string>[] sinks = { StandardError };
 
-    /// <summary>Writes one line to every sink.</summary>
+    // Sinks that hear only their own flow of work (the thread that added them and the tasks it starts).
+    private static readonly AsyncLocal<Action<string>[]?> flowSinks = new();
+
+    /// <summary>Writes one line to every sink, and to the sinks of the flow of work that writes it.</summary>
     public static void Line(string message)
     {
         foreach (var sink in sinks)
             sink(message);
+        var own = flowSinks.Value;
+        if (own == null)
+            return;
+        foreach (var sink in own)
+            sink(message);
+    }
+
+    /// <summary>
+    /// Adds a sink that hears only the lines written in the current flow of work: on this thread and in the tasks
+    /// and threads it starts from now on, not those of work running beside it (other tests of a parallel run).
+    /// Dispose the result in the same flow to remove it.
+    /// </summary>
+    public static IDisposable AddFlowSink(Action<string> sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        flowSinks.Value = [.. flowSinks.Value ?? [], sink];
+        return new FlowRemoval(sink);
     }
 
     /// <summary>Adds a sink; dispose the result to remove it again.</summary>
@@ -65,6 +85,19 @@ public static class Log
                 rest.RemoveAt(index);
                 sinks = rest.ToArray();
             }
+        }
+    }
+
+    private sealed class FlowRemoval(Action<string> sink) : IDisposable
+    {
+        public void Dispose()
+        {
+            var own = flowSinks.Value;
+            if (own == null || Array.IndexOf(own, sink) < 0)
+                return;
+            var rest = new List<Action<string>>(own);
+            rest.Remove(sink);
+            flowSinks.Value = rest.Count == 0 ? null : rest.ToArray();
         }
     }
 

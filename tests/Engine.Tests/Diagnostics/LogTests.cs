@@ -48,4 +48,31 @@ public sealed class LogTests
         Log.Line(marker + " two");
         Assert.Equal([marker + " one"], heard);
     }
+
+    [Fact]
+    public void A_flow_sink_hears_its_own_flow_and_the_tasks_it_starts_but_not_work_running_beside_it()
+    {
+        var heard = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var marker = Guid.NewGuid().ToString("N");
+        // Work that was running before the sink was added, as another test of a parallel run is.
+        using var go = new ManualResetEventSlim();
+        var beside = new Thread(() =>
+        {
+            go.Wait();
+            Log.Line(marker + " beside");
+        });
+        beside.Start();
+
+        var sink = Log.AddFlowSink(heard.Enqueue);
+        Log.Line(marker + " own");
+        var started = new Thread(() => Log.Line(marker + " started"));
+        started.Start();
+        started.Join();
+        go.Set();
+        beside.Join();
+        sink.Dispose();
+        Log.Line(marker + " after");
+
+        Assert.Equal([marker + " own", marker + " started"], heard.Where(l => l.StartsWith(marker, StringComparison.Ordinal)));
+    }
 }
