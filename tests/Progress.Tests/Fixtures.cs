@@ -1,6 +1,7 @@
 using System.Text;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Platform;
+using Tovo.Engine.Scenes;
 using Tovo.Engine.Storage;
 using Tovo.Game.Audio;
 using Tovo.Game.Model;
@@ -62,6 +63,8 @@ public abstract class ProgressTest : IDisposable
 
     protected ProgressTest()
     {
+        // A game of its own: the preference fronts of this test reach this context's store and shared copy.
+        Context = GameContext.Of(new Scene());
         PlayerPrefs.Uninstall();
         SharedPlayerPrefs.InstallSharedStorage(null);
         SharedPlayerPrefs.IntConflictDetected -= UserDataController.OnIntConflictDetected;
@@ -71,7 +74,21 @@ public abstract class ProgressTest : IDisposable
         Analytics.analyticsProvider = null;
         Directory.CreateDirectory(Folder);
         PlayerPrefs.Install(PreferenceStore.OpenInFolder(Folder));
-        logSink = Log.AddSink(line => LogLines.Add(line));
+        logSink = Log.AddFlowSink(line => { lock (LogLines) LogLines.Add(line); });
+    }
+
+    /// <summary>The test's game: every scene it builds plays in it (<see cref="NewScene"/>).</summary>
+    protected GameContext Context { get; }
+
+    /// <summary>The store installed in the test's game (its file), or null after an uninstall.</summary>
+    protected PreferenceStore? InstalledStore => DevicePreferences.Of(Context) is { IsInstalled: true } game ? game.Store : null;
+
+    /// <summary>A scene of the test's game, on its store.</summary>
+    protected Scene NewScene(string name = "Main")
+    {
+        var scene = new Scene(name);
+        GameContext.Attach(scene, Context);
+        return scene;
     }
 
     protected string PrefsPath => Path.Combine(Folder, DataFolder.PreferencesFileName);

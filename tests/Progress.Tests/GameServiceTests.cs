@@ -23,7 +23,7 @@ public sealed class GameServiceTests : ProgressTest
     {
         scene?.Roots.ToList().ForEach(o => o.Destroy());
         scene?.Step(0f);
-        scene = new Scene();
+        scene = NewScene();
         var community = scene.CreateObject("AppViewController").AddComponent(new GameCommunity
         {
             configuration = configuration ?? GameConfiguration.Defaults,

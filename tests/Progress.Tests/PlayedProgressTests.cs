@@ -13,7 +13,7 @@ public sealed class PlayedProgressTests : ProgressTest
 
     private BoardSimulation NewGame(int pack = 0)
     {
-        var sim = new BoardSimulation(Content, pack, 0);
+        var sim = new BoardSimulation(Content, pack, 0, preferences: InstalledStore);
         sim.Puzzle.UserData.localClock = LocalClock;
         return sim;
     }

@@ -247,7 +247,8 @@ public sealed class FlagsAndSettingsTests : ProgressTest
     {
         PlayerPrefs.SetInt("muteAudio", 1);
         PlayerPrefs.SetInt("muteMusic", 1);
-        var scene = new Scene("Main") { Screen = new ScreenInfo(640, 1136, 96f) };
+        var scene = NewScene();
+        scene.Screen = new ScreenInfo(640, 1136, 96f);
         var ui = UIManager.Create(scene, 640, 1136, 14);
         var controller = scene.CreateObject("AppViewController").AddComponent(new UserDataController { levelManager = Packs.Small() });
         controller.Initialise();
