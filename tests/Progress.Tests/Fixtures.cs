@@ -8,9 +8,6 @@ using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
 using Tovo.Game.Services;
-// The preference store, the shared copy and the achievements are process-wide: one test at a time.
-
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Tovo.Tests.Progress;
 
@@ -63,15 +60,12 @@ public abstract class ProgressTest : IDisposable
 
     protected ProgressTest()
     {
-        // A game of its own: the preference fronts of this test reach this context's store and shared copy.
+        // A game of its own: the preference fronts of this test reach this context's store and shared copy; no
+        // achievements, sound on, no analytics, whatever other tests did.
         Context = GameContext.Of(new Scene());
         PlayerPrefs.Uninstall();
         SharedPlayerPrefs.InstallSharedStorage(null);
         SharedPlayerPrefs.IntConflictDetected -= UserDataController.OnIntConflictDetected;
-        GameCommunity.ResetAllAchievements();
-        AudioManager.muteAudio = false;
-        AudioManager.muteMusic = false;
-        Analytics.analyticsProvider = null;
         Directory.CreateDirectory(Folder);
         PlayerPrefs.Install(PreferenceStore.OpenInFolder(Folder));
         logSink = Log.AddFlowSink(line => { lock (LogLines) LogLines.Add(line); });
@@ -115,8 +109,6 @@ public abstract class ProgressTest : IDisposable
         PlayerPrefs.Uninstall();
         SharedPlayerPrefs.InstallSharedStorage(null);
         SharedPlayerPrefs.IntConflictDetected -= UserDataController.OnIntConflictDetected;
-        AudioManager.muteAudio = false;
-        AudioManager.muteMusic = false;
         try
         {
             Directory.Delete(Folder, recursive: true);
