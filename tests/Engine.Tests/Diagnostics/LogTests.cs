@@ -75,4 +75,32 @@ public sealed class LogTests
 
         Assert.Equal([marker + " own", marker + " started"], heard.Where(l => l.StartsWith(marker, StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_diverted_flow_keeps_its_lines_from_every_other_sink_until_the_diversion_ends()
+    {
+        var marker = Guid.NewGuid().ToString("N");
+        var everywhere = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var own = new List<string>();
+        var kept = new List<string>();
+        using var process = Log.AddSink(line =>
+        {
+            if (line.StartsWith(marker, StringComparison.Ordinal))
+                everywhere.Enqueue(line);
+        });
+        using var flow = Log.AddFlowSink(own.Add);
+
+        using (Log.Divert(kept.Add))
+        {
+            Log.Line(marker + " kept");
+            var started = new Thread(() => Log.Line(marker + " kept too"));
+            started.Start();
+            started.Join();
+        }
+        Log.Line(marker + " heard");
+
+        Assert.Equal([marker + " kept", marker + " kept too"], kept);
+        Assert.Equal([marker + " heard"], everywhere);
+        Assert.Equal([marker + " heard"], own.Where(l => l.StartsWith(marker, StringComparison.Ordinal)));
+    }
 }
