@@ -9,10 +9,6 @@ namespace Tovo.Tests;
 /// </summary>
 public sealed class FlowLog : IDisposable
 {
-    private static readonly AsyncLocal<object?> flow = new();
-
-    private readonly object owner;
-    private readonly Action<string> keep;
     private readonly IDisposable sink;
 
     /// <summary>Adds this flow's lines to <paramref name="lines"/> (under its lock) until disposed.</summary>
@@ -26,18 +22,7 @@ public sealed class FlowLog : IDisposable
     }
 
     /// <summary>Hands this flow's lines to <paramref name="keep"/> until disposed.</summary>
-    public FlowLog(Action<string> keep)
-    {
-        owner = flow.Value ??= new object();
-        this.keep = keep;
-        sink = Log.AddSink(Keep);
-    }
-
-    private void Keep(string line)
-    {
-        if (ReferenceEquals(flow.Value, owner))
-            keep(line);
-    }
+    public FlowLog(Action<string> keep) => sink = Log.AddFlowSink(keep);
 
     public void Dispose() => sink.Dispose();
 }
