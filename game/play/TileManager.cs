@@ -6,22 +6,6 @@ using Tovo.Game.Rules;
 
 namespace Tovo.Game.Play;
 
-/// <summary>The wall shadows drawn over the board; rebuilt at every level load and restart.</summary>
-public interface IWallShadows
-{
-    void RenderShadows();
-
-    void Cleanup();
-}
-
-/// <summary>The pulsing shared by previewed cells; started while a preview shows.</summary>
-public interface IPreviewCycle
-{
-    void StartCycle();
-
-    void StopCycle();
-}
-
 /// <summary>
 /// The board: 96 cells created once, the level on them, and the pulse engine. Every frame of play it delivers
 /// the steps that have fallen due (rows 0–11, columns 0–7, each cell's steps last to first), reports what they hit
@@ -30,7 +14,7 @@ public interface IPreviewCycle
 /// mapping from board points to cells (<see cref="Mapping"/>); the touch operations here hand over to them. Sits
 /// on "GameplayController".
 /// </summary>
-public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
+public sealed partial class TileManager : Behaviour, IPulseListener
 {
     /// <summary>Directions a pulse leaves a cell in, by the direction of the step being delivered.</summary>
     public static readonly DIRECTION[][] highlightReactions = TileRules.highlightReactions;
@@ -147,13 +131,6 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
     }
 
     public SceneObject GetTileContainer() => tileContainer;
-
-    // What the wall shadows read of the board.
-    bool IWallBoard.IsWall(int column, int row) => tiles[row][column].tileType == TILE_TYPE.Wall;
-
-    Vector3 IWallBoard.CellWorldPosition(int column, int row) => tiles[row][column].Owner.Position;
-
-    SceneObject IWallBoard.TileContainer => tileContainer;
 
     /// <summary>Builds the cells and the background plane once, and a new wall-shadow renderer.</summary>
     public void CreateTiles()
