@@ -15,7 +15,7 @@ public sealed class SideBySideTests : PuzzleTest
     {
         public AudioState Audio => AudioState.Of(Sim.Scene);
 
-        public bool Awarded(AchievementId id) => Sim.Board.Achievements!.IsAchievementComplete(id);
+        public bool Awarded(AchievementId id) => Sim.Play.Achievements!.IsAchievementComplete(id);
     }
 
     [Fact]
