@@ -70,6 +70,7 @@ public class ColourAndQuadTests
     {
         var lines = new List<string>();
         using var sink = Tovo.Engine.Diagnostics.Log.AddFlowSink(lines.Add);
+        TextureManager.UseScene(TestScene.New());
         var atlas = new TestAtlas("Sheet");
         Assert.All(TextureManager.getUVForTexture(atlas, "nope.png"), uv => Assert.Equal(Vector2.Zero, uv));
         TextureManager.getUVForTexture(atlas, "nope.png");
