@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -111,7 +112,9 @@ public sealed class LevelCheck
         var levels = manager.levelPacks.SelectMany(p => p.levelList).ToList();
         var searched = new LevelVerdict[levels.Count];
         var logged = new List<string>[levels.Count];
-        Parallel.For(0, levels.Count, i =>
+        // The levels that allow the most taps search deepest: they start first, so that no long search is left for last.
+        var order = Enumerable.Range(0, levels.Count).OrderByDescending(i => levels[i].completeScore).ToArray();
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
         {
             var lines = logged[i] = new List<string>();
             using (Log.Divert(line => { lock (lines) lines.Add(line); }))
