@@ -27,13 +27,13 @@ public sealed class FadeBehaviour : Behaviour
     public sealed class Fade
     {
         private readonly FadeBehaviour owner;
-        internal readonly Tween tween;
+        internal readonly ReusableTween tween;
         internal long steppedFrame = -1;
 
         internal Fade(FadeBehaviour owner)
         {
             this.owner = owner;
-            tween = new Tween(Stepped, owner) { Holder = owner.Owner, Completed = Settled };
+            tween = new ReusableTween(Stepped, owner) { Holder = owner.Owner, Completed = Settled };
         }
 
         public float progress => tween.Fraction;

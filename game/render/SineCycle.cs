@@ -16,24 +16,26 @@ public sealed class SineCycle : Behaviour, IPreviewCycle
 {
     public const float timeMultiplier = 5f;
 
-    private Tween? wave;
+    private readonly ReusableTween wave;
+
+    public SineCycle() => wave = new ReusableTween(static _ => { }, this).Cycle(0f, 1f, Tovo.Engine.Tweens.Wave.Sine, timeMultiplier);
 
     /// <summary>True while sound is muted: the wave then runs silent. Given by the start-up wiring.</summary>
     public Func<bool>? IsMuted { get; set; }
 
     /// <summary>The wave's tween: 0.5 + 0.5·sin(5·t), t the seconds it has run. Previews follow it.</summary>
-    public Tween Wave => wave ??= new Tween(static _ => { }, this).Cycle(0f, 1f, Tovo.Engine.Tweens.Wave.Sine, timeMultiplier);
+    public ReusableTween Wave => wave;
 
     /// <summary>
     /// The wave's value, 0 to 1, as it stood when this frame began (every reader in a frame sees the same phase); it
     /// keeps its last value when the wave stops.
     /// </summary>
-    public float Progress => wave?.FrameStartValue ?? 0f;
+    public float Progress => wave.FrameStartValue;
 
     /// <summary>Seconds the wave has run.</summary>
     public float Time => CycleActive ? Wave.Elapsed : 0f;
 
-    public bool CycleActive => wave is { IsFinished: false };
+    public bool CycleActive => !wave.IsFinished;
 
     /// <summary>The wave of the scene whose context the static fronts show (none: 0 and not running).</summary>
     public static float progress => GameContext.Current.Get<SineCycle>()?.Progress ?? 0f;
@@ -58,7 +60,7 @@ public sealed class SineCycle : Behaviour, IPreviewCycle
     /// <summary>Stops the wave; <see cref="Progress"/> keeps its last value.</summary>
     public void StopCycle()
     {
-        wave?.Stop(Owner.Scene.Clock.FrameCount);
+        wave.Stop(Owner.Scene.Clock.FrameCount);
         Owner.GetComponent<AudioSource>()?.Stop();
     }
 }

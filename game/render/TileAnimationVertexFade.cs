@@ -14,8 +14,10 @@ public sealed class TileAnimationVertexFade : Component
     public ColourF destColor;
     public MeshFilter? filter;
 
-    private Tween? tween;
+    private readonly ReusableTween tween;
     private bool starting;
+
+    public TileAnimationVertexFade() => tween = new ReusableTween(Paint, this);
 
     /// <summary>The last colour computed.</summary>
     public Color32 mix { get; private set; }
@@ -26,23 +28,23 @@ public sealed class TileAnimationVertexFade : Component
     public float timeMultiplier { get; private set; } = 5f;
 
     /// <summary>Seconds the square has been breathing.</summary>
-    public float time => tween?.Elapsed ?? 0f;
+    public float time => tween.Elapsed;
 
-    public bool fade => tween is { IsFinished: false };
+    public bool fade => !tween.IsFinished;
 
     public void StartFade(ColourF start, ColourF dest, float multiplier)
     {
         startColor = start;
         destColor = dest;
         timeMultiplier = multiplier;
-        tween ??= new Tween(Paint, this) { Holder = Owner };
+        tween.Holder = Owner;
         tween.Cycle(0f, 1f, Wave.Swell, multiplier);
         starting = true;
         TweenRunner.For(Scene).Run(tween, stepNow: true);
         starting = false;
     }
 
-    public void StopFade() => tween?.Stop(Clock.FrameCount);
+    public void StopFade() => tween.Stop(Clock.FrameCount);
 
     public bool IsFading() => fade;
 

@@ -17,25 +17,25 @@ public sealed class VertexCycleFade : Component
     /// <summary>The last colour computed.</summary>
     public ColourF mix { get; private set; }
 
-    private Tween? tween;
+    private readonly ReusableTween tween;
     private SineCycle? wave;
 
-    public bool fade => tween is { IsFinished: false };
+    public VertexCycleFade() => tween = new ReusableTween(Paint, this);
+
+    public bool fade => !tween.IsFinished;
 
     public void StartFade(ColourF start, ColourF dest)
     {
         startColor = start;
         destColor = dest;
-        if (tween == null)
-        {
-            wave ??= SineCycle.Of(Scene);
-            tween = new Tween(Paint, this) { Holder = Owner }.Follow(wave?.Wave, 0f, 1f);
-        }
+        wave ??= SineCycle.Of(Scene);
+        tween.Holder = Owner;
+        tween.Follow(wave?.Wave, 0f, 1f);
         TweenRunner.For(Scene).Run(tween, stepNow: true);
     }
 
     /// <summary>Stops the pulse; the quad keeps its colour.</summary>
-    public void StopFade() => tween?.Stop(Clock.FrameCount);
+    public void StopFade() => tween.Stop(Clock.FrameCount);
 
     public bool IsFading() => fade;
 

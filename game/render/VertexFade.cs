@@ -16,19 +16,26 @@ public sealed class VertexFade : Component
     public ColourF highlightColor;
     public MeshFilter? filter;
 
-    private Tween? tween;
+    // Made with the component, so that flashes started in play allocate nothing.
+    private readonly ReusableTween tween;
+
+    public VertexFade()
+    {
+        tween = new ReusableTween(Paint, this);
+        tween.Completed = PhaseEnded;
+    }
 
     /// <summary>The phase's way from its first colour to its last, 0 to 1.</summary>
-    public float progress => tween?.Fraction ?? 0f;
+    public float progress => tween.Fraction;
 
-    public float velocity => tween?.Velocity ?? 0f;
+    public float velocity => tween.Velocity;
 
     /// <summary>True in the second phase (white to the end colour).</summary>
     public bool fadeOut { get; private set; }
 
     public float fadeOutTime { get; private set; }
 
-    public bool isFading => tween is { IsFinished: false };
+    public bool isFading => !tween.IsFinished;
 
     /// <summary>Flashes from <paramref name="start"/> through white to <paramref name="end"/>; a time of 0 means the configured fade-out time.</summary>
     public void StartFade(ColourF start, ColourF end, float time)
@@ -54,17 +61,13 @@ public sealed class VertexFade : Component
     }
 
     /// <summary>Stops the fade; the quad keeps its colour.</summary>
-    public void StopFade() => tween?.Stop(Clock.FrameCount);
+    public void StopFade() => tween.Stop(Clock.FrameCount);
 
     public bool IsFading() => isFading;
 
     private void Run(float smoothTime, bool stepNow)
     {
-        if (tween == null)
-        {
-            tween = new Tween(Paint, this) { Holder = Owner };
-            tween.Completed = PhaseEnded;
-        }
+        tween.Holder = Owner;
         tween.Curve(0f, 1f, smoothTime, Easing.CriticallyDamped);
         TweenRunner.For(Scene).Run(tween, stepNow);
     }

@@ -221,6 +221,57 @@ public class AnimationTests
         Assert.False(SineCycle.cycleActive);
     }
 
+    /// <summary>A finger on the board object: starts the wave and a preview in one frame, stops the wave in a later one.</summary>
+    private sealed class Finger : Behaviour
+    {
+        public int Frame;
+        public int StartAt = 3, StopAt = 40;
+        public VertexCycleFade? Preview;
+
+        protected override void Update()
+        {
+            Frame++;
+            var wave = Owner.GetComponent<SineCycle>()!;
+            if (Frame == StartAt)
+            {
+                wave.StartCycle();
+                Preview!.StartFade(new ColourF(0f, 0f, 0f, 1f), new ColourF(1f, 1f, 1f, 1f));
+            }
+            if (Frame == StopAt)
+                wave.StopCycle();
+        }
+    }
+
+    [Fact]
+    public void A_preview_started_by_the_finger_shows_the_wave_as_it_stood_when_each_frame_began_and_keeps_it_after_the_lift()
+    {
+        var scene = new Scene();
+        var board = scene.CreateObject("Board");
+        board.AddComponent<SineCycle>();
+        var finger = board.AddComponent<Finger>();
+        finger.Preview = MeshUtils.CreatePlane(scene, "cell", 0f, 10f, 10f, null).AddComponent<VertexCycleFade>();
+
+        // the wave written out: stepped before the finger in each frame, its value then its time
+        float progress = 0f, time = 0f;
+        var active = false;
+        for (var frame = 1; frame <= 60; frame++)
+        {
+            scene.Step(Frame);
+            if (active)
+            {
+                progress = 0.5f + 0.5f * MathF.Sin(time * SineCycle.timeMultiplier);
+                time += Frame;
+            }
+            if (frame == finger.StartAt)
+                (active, progress, time) = (true, 0.5f, 0f);
+            if (frame == finger.StopAt)
+                active = false;
+            if (frame >= finger.StartAt)
+                Assert.Equal(ColourF.Lerp(new ColourF(0f, 0f, 0f, 1f), ColourF.White, progress).ToBytes(), ColourOf(finger.Preview.Owner));
+        }
+        Assert.Equal(progress, SineCycle.Of(scene)!.Progress);
+    }
+
     [Fact]
     public void Idle_cycle_fades_write_nothing()
     {

@@ -11,7 +11,7 @@ public enum Easing
     /// <summary>
     /// Critically damped smoothing with the tween's duration as its smooth time, starting at one duration's speed: a
     /// quick rise that settles softly. A tween with it is stepped frame by frame (<see cref="CriticalDamping"/>) and
-    /// ends on the first frame that begins within <see cref="Tween.DampedSettle"/> of its end, without writing again;
+    /// ends on the first frame that begins within <see cref="ReusableTween.DampedSettle"/> of its end, without writing again;
     /// the curve here is the continuous one those steps follow, 1 − (1 + t)·e^(−2t), about 0.73 at t = 1.
     /// </summary>
     CriticallyDamped,

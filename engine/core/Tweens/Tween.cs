@@ -4,9 +4,100 @@ using Tovo.Engine.Scenes;
 namespace Tovo.Engine.Tweens;
 
 /// <summary>
-/// One property animation: a float running from <see cref="From"/> to <see cref="To"/>, written through a setter every
-/// frame. Alpha, scale, position and colour tweens are built on it by mapping the value onto their own values. A
-/// routine can yield it to wait for its end. It moves in one of four ways:
+/// One property animation: a float running from <see cref="From"/> to <see cref="To"/> over a duration with an
+/// easing, written through a setter every frame. Alpha, scale, position and colour tweens are built on it by
+/// mapping the eased fraction onto their own values. A routine can yield it to wait for its end. This is the one-off
+/// kind <see cref="TweenRunner.Start"/> makes; a <see cref="ReusableTween"/> is made once, runs again and again and
+/// can also be damped, cycle or follow another.
+/// </summary>
+public class Tween : IWaitable
+{
+    private protected readonly Action<float> apply;
+    private protected double startTime = double.NaN;
+
+    internal Tween(object? owner, float from, float to, float duration, Easing easing, float delay, Action<float> apply)
+    {
+        if (easing == Easing.CriticallyDamped)
+            throw new ArgumentException("a damped tween is stepped frame by frame: make a ReusableTween", nameof(easing));
+        Owner = owner;
+        From = from;
+        To = to;
+        Duration = Math.Max(0f, duration);
+        Easing = easing;
+        Delay = Math.Max(0f, delay);
+        this.apply = apply;
+    }
+
+    private protected Tween(object? owner, Action<float> apply)
+    {
+        Owner = owner;
+        this.apply = apply;
+        IsFinished = true;
+    }
+
+    public object? Owner { get; }
+
+    /// <summary>The property this tween drives; a new tween on the same owner and channel replaces it.</summary>
+    public string Channel { get; internal set; } = "";
+
+    public float From { get; private protected set; }
+
+    public float To { get; private protected set; }
+
+    public float Duration { get; private protected set; }
+
+    public float Delay { get; private protected set; }
+
+    public Easing Easing { get; private protected set; }
+
+    public bool IsFinished { get; private protected set; }
+
+    public long FinishedFrame { get; private protected set; }
+
+    /// <summary>Called once when the tween reaches its end (not when it is stopped).</summary>
+    public Action? Completed { get; set; }
+
+    /// <summary>Which run of this tween is live: a one-off tween runs once.</summary>
+    internal virtual int RunVersion => 0;
+
+    public virtual float ValueAt(float elapsed) =>
+        From + (To - From) * EasingFunctions.Apply(Easing, Duration <= 0f ? 1f : elapsed / Duration);
+
+    /// <summary>Ends the tween where it is, without writing its final value.</summary>
+    public virtual void Stop(long frame)
+    {
+        if (IsFinished)
+            return;
+        IsFinished = true;
+        FinishedFrame = frame;
+    }
+
+    internal virtual void Begin(GameClock on) => startTime = on.Time;
+
+    /// <summary>Writes the value for the clock's time; returns false once it has ended.</summary>
+    internal virtual bool Advance(double now, long frame, float deltaTime)
+    {
+        if (IsFinished)
+            return false;
+        var elapsed = (float)(now - startTime) - Delay;
+        if (elapsed < 0f)
+            return true;
+        if (elapsed >= Duration)
+        {
+            apply(To);
+            IsFinished = true;
+            FinishedFrame = frame;
+            Completed?.Invoke();
+            return false;
+        }
+        apply(ValueAt(elapsed));
+        return true;
+    }
+}
+
+/// <summary>
+/// A tween made once with its setter, configured and run again and again (<see cref="TweenRunner.Run"/>) without
+/// allocating anything: the way for things that start often, such as the flash of a tile. It moves in one of four ways:
 /// <list type="bullet">
 /// <item>along an easing curve over a duration, timed by the game clock (<see cref="Curve"/>);</item>
 /// <item>critically damped (<see cref="Easing.CriticallyDamped"/>): one smoothing step per frame of that frame's time;</item>
@@ -14,26 +105,21 @@ namespace Tovo.Engine.Tweens;
 /// <item>after another tween (<see cref="Follow"/>): that tween's value as it stood when the frame began, so that any
 /// number of things move in step whatever order they run in.</item>
 /// </list>
-/// A tween made with its setter (<see cref="Tween(Action{float}, object?)"/>) is configured and run again and again
-/// (<see cref="TweenRunner.Run"/>) without allocating anything: the way for things that start often, such as the
-/// flash of a tile.
 /// </summary>
-public sealed class Tween : IWaitable
+public sealed class ReusableTween : Tween
 {
     /// <summary>A damped tween ends on the first frame that begins with its fraction at least this far to its end.</summary>
     public const float DampedSettle = 0.99f;
 
     private enum Kind { Curve, Damped, Cycle, Follow }
 
-    private readonly Action<float> apply;
     private Kind kind;
-    private double startTime = double.NaN;
     private long startFrame;
     private float velocity;
     private float fraction;
     private Wave wave;
     private float rate;
-    private Tween? source;
+    private ReusableTween? source;
     private GameClock? clock;
     private float value;
     private float previousValue;
@@ -44,48 +130,19 @@ public sealed class Tween : IWaitable
     /// <summary>Which entry of the runner's list is this tween's live one; a new run makes a new entry.</summary>
     internal int Version;
 
-    internal Tween(object? owner, float from, float to, float duration, Easing easing, float delay, Action<float> apply)
+    /// <summary>A tween to configure and run as often as needed; it writes every value through <paramref name="apply"/>. Its completion may run it again.</summary>
+    public ReusableTween(Action<float> apply, object? owner = null)
+        : base(owner, apply)
     {
-        Owner = owner;
-        this.apply = apply;
-        Curve(from, to, duration, easing, delay);
     }
 
-    /// <summary>A tween to configure and run as often as needed; it writes every value through <paramref name="apply"/>.</summary>
-    public Tween(Action<float> apply, object? owner = null)
-    {
-        this.apply = apply;
-        Owner = owner;
-        IsFinished = true;
-    }
-
-    public object? Owner { get; }
-
-    /// <summary>The property this tween drives; a new tween on the same owner and channel replaces it.</summary>
-    public string Channel { get; internal set; } = "";
-
-    public float From { get; private set; }
-
-    public float To { get; private set; }
-
-    public float Duration { get; private set; }
-
-    public float Delay { get; private set; }
-
-    public Easing Easing { get; private set; }
+    internal override int RunVersion => Version;
 
     /// <summary>
     /// The object the tween animates, if it should keep to it: while the object is inactive the tween stands still (its
     /// time does not run and it writes nothing), and once the object is destroyed the tween ends.
     /// </summary>
     public SceneObject? Holder { get; set; }
-
-    public bool IsFinished { get; private set; }
-
-    public long FinishedFrame { get; private set; }
-
-    /// <summary>Called once when the tween reaches its end (not when it is stopped). It may run the tween again.</summary>
-    public Action? Completed { get; set; }
 
     /// <summary>The last value written (the start value before the first).</summary>
     public float Value => value;
@@ -105,7 +162,7 @@ public sealed class Tween : IWaitable
     public float Velocity => velocity;
 
     /// <summary>From <paramref name="from"/> to <paramref name="to"/> over <paramref name="duration"/> seconds along <paramref name="easing"/>.</summary>
-    public Tween Curve(float from, float to, float duration, Easing easing, float delay = 0f)
+    public ReusableTween Curve(float from, float to, float duration, Easing easing, float delay = 0f)
     {
         kind = easing == Easing.CriticallyDamped ? Kind.Damped : Kind.Curve;
         From = from;
@@ -118,7 +175,7 @@ public sealed class Tween : IWaitable
     }
 
     /// <summary>Endlessly between <paramref name="from"/> and <paramref name="to"/>: <paramref name="shape"/> of the time run × <paramref name="radiansPerSecond"/>.</summary>
-    public Tween Cycle(float from, float to, Wave shape, float radiansPerSecond)
+    public ReusableTween Cycle(float from, float to, Wave shape, float radiansPerSecond)
     {
         kind = Kind.Cycle;
         From = from;
@@ -135,7 +192,7 @@ public sealed class Tween : IWaitable
     /// Endlessly <paramref name="from"/> + (<paramref name="to"/> − <paramref name="from"/>) × the value of <paramref name="leader"/> as it
     /// stood when the frame began (0 without one); it goes on, at the leader's last value, after the leader stops.
     /// </summary>
-    public Tween Follow(Tween? leader, float from, float to)
+    public ReusableTween Follow(ReusableTween? leader, float from, float to)
     {
         kind = Kind.Follow;
         From = from;
@@ -147,7 +204,7 @@ public sealed class Tween : IWaitable
     }
 
     /// <summary>The value after <paramref name="elapsed"/> seconds (a damped tween: the continuous curve its steps follow).</summary>
-    public float ValueAt(float elapsed) => kind switch
+    public override float ValueAt(float elapsed) => kind switch
     {
         Kind.Cycle => From + (To - From) * WaveFunctions.Apply(wave, elapsed * rate),
         Kind.Follow => From + (To - From) * (source?.FrameStartValue ?? 0f),
@@ -155,8 +212,8 @@ public sealed class Tween : IWaitable
         _ => From + (To - From) * EasingFunctions.Apply(Easing, Duration <= 0f ? 1f : elapsed / Duration),
     };
 
-    /// <summary>Ends the tween where it is, without writing its final value.</summary>
-    public void Stop(long frame)
+    /// <summary>Ends the tween where it is, without writing its final value; followers keep the value they saw.</summary>
+    public override void Stop(long frame)
     {
         if (IsFinished)
             return;
@@ -166,7 +223,7 @@ public sealed class Tween : IWaitable
         FinishedFrame = frame;
     }
 
-    internal void Begin(GameClock on)
+    internal override void Begin(GameClock on)
     {
         clock = on;
         frozen = false;
@@ -190,7 +247,7 @@ public sealed class Tween : IWaitable
     }
 
     /// <summary>Writes the value for this frame; returns false once it has ended.</summary>
-    internal bool Advance(double now, long frame, float deltaTime)
+    internal override bool Advance(double now, long frame, float deltaTime)
     {
         if (IsFinished)
             return false;

@@ -12,10 +12,11 @@ public sealed class TweenRunner : IFrameSystem
     // One entry per run; an entry whose version is no longer its tween's is left over from an earlier run.
     private readonly record struct Entry(Tween Tween, int Version)
     {
-        public bool IsLive => !Tween.IsFinished && Version == Tween.Version;
+        public bool IsLive => !Tween.IsFinished && Version == Tween.RunVersion;
     }
 
-    private readonly List<Entry> running = new();
+    // Room for a board's worth of fades from the start, so that the first busy frames do not grow the list.
+    private readonly List<Entry> running = new(256);
     private readonly Scene scene;
 
     private TweenRunner(Scene scene) => this.scene = scene;
@@ -54,7 +55,8 @@ public sealed class TweenRunner : IFrameSystem
         if (owner != null)
             Stop(owner, channel);
         var tween = new Tween(owner, from, to, duration, easing, delay, apply) { Channel = channel };
-        Run(tween);
+        tween.Begin(scene.Clock);
+        running.Add(new Entry(tween, 0));
         return tween;
     }
 
@@ -64,7 +66,7 @@ public sealed class TweenRunner : IFrameSystem
     /// takes its first step at once (a damped tween one smoothing step of this frame's time, which its step in this
     /// frame's pass then follows), for a start whose first picture must not wait for the pass.
     /// </summary>
-    public void Run(Tween tween, bool stepNow = false)
+    public void Run(ReusableTween tween, bool stepNow = false)
     {
         tween.Begin(scene.Clock);
         tween.Version++;

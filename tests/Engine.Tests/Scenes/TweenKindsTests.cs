@@ -13,7 +13,7 @@ public sealed class TweenKindsTests
     {
         float p = 0f, v = 1f / smoothTime;
         var list = new List<float>();
-        for (var i = 0; i < frames && p < Tween.DampedSettle; i++)
+        for (var i = 0; i < frames && p < ReusableTween.DampedSettle; i++)
         {
             var omega = 2f / smoothTime;
             var x = omega * Frame;
@@ -35,7 +35,7 @@ public sealed class TweenKindsTests
         var scene = new Scene();
         var seen = new List<float>();
         var completed = 0;
-        var tween = new Tween(seen.Add) { Completed = () => completed++ }.Curve(10f, 20f, smoothTime, Easing.CriticallyDamped);
+        var tween = new ReusableTween(seen.Add) { Completed = () => completed++ }.Curve(10f, 20f, smoothTime, Easing.CriticallyDamped);
         TweenRunner.For(scene).Run(tween);
         for (var i = 0; i < 600 && !tween.IsFinished; i++)
             scene.Step(Frame);
@@ -56,7 +56,7 @@ public sealed class TweenKindsTests
         // started by a behaviour, during its frame: the start's step, then the frame's pass, then one a frame
         var (scene, runner, probe) = SceneFixture.Create();
         var seen = new List<float>();
-        var tween = new Tween(seen.Add).Curve(0f, 1f, 0.4f, Easing.CriticallyDamped);
+        var tween = new ReusableTween(seen.Add).Curve(0f, 1f, 0.4f, Easing.CriticallyDamped);
         probe.OnStart = _ =>
         {
             TweenRunner.For(scene).Run(tween, stepNow: true);
@@ -91,7 +91,7 @@ public sealed class TweenKindsTests
         var scene = new Scene();
         var holder = scene.CreateObject("Square");
         var seen = new List<float>();
-        var tween = new Tween(seen.Add) { Holder = holder }.Cycle(0f, 1f, Wave.Swell, 2f);
+        var tween = new ReusableTween(seen.Add) { Holder = holder }.Cycle(0f, 1f, Wave.Swell, 2f);
         scene.Step(Frame);
         TweenRunner.For(scene).Run(tween);
         scene.Step(Frame); // run between frames: this is its first frame, and it counts
@@ -119,10 +119,10 @@ public sealed class TweenKindsTests
     {
         var scene = new Scene();
         var runner = TweenRunner.For(scene);
-        var leader = new Tween(static _ => { }).Cycle(0f, 1f, Wave.Sine, 5f);
+        var leader = new ReusableTween(static _ => { }).Cycle(0f, 1f, Wave.Sine, 5f);
         float before = -1f, after = -1f;
-        var early = new Tween(v => before = v).Follow(leader, 0f, 1f);
-        var late = new Tween(v => after = v).Follow(leader, 0f, 1f);
+        var early = new ReusableTween(v => before = v).Follow(leader, 0f, 1f);
+        var late = new ReusableTween(v => after = v).Follow(leader, 0f, 1f);
         runner.Run(early);
         runner.Run(leader);
         runner.Run(late);
@@ -141,8 +141,8 @@ public sealed class TweenKindsTests
         Assert.Equal(0.5f + 0.5f * MathF.Sin(Frame * 5f), values[1]);
         Assert.Equal(0.5f + 0.5f * MathF.Sin((Frame + Frame) * 5f), values[2]);
 
+        var frozen = leader.FrameStartValue; // stopped between frames: what the frame just run began with, as its followers saw
         leader.Stop(scene.Clock.FrameCount);
-        var frozen = leader.Value;
         scene.Step(Frame);
         scene.Step(Frame);
         Assert.Equal(frozen, after);
@@ -155,8 +155,8 @@ public sealed class TweenKindsTests
         var scene = new Scene();
         var runner = TweenRunner.For(scene);
         var order = new List<string>();
-        var a = new Tween(_ => order.Add("a")).Cycle(0f, 1f, Wave.Sine, 1f);
-        var b = new Tween(_ => order.Add("b")).Cycle(0f, 1f, Wave.Sine, 1f);
+        var a = new ReusableTween(_ => order.Add("a")).Cycle(0f, 1f, Wave.Sine, 1f);
+        var b = new ReusableTween(_ => order.Add("b")).Cycle(0f, 1f, Wave.Sine, 1f);
         runner.Run(a);
         runner.Run(b);
         scene.Step(Frame);
@@ -175,8 +175,8 @@ public sealed class TweenKindsTests
         var runner = TweenRunner.For(scene);
         var writes = new List<(long, float)>();
         var rounds = 0;
-        Tween? tween = null;
-        tween = new Tween(v => writes.Add((scene.Clock.FrameCount, v)))
+        ReusableTween? tween = null;
+        tween = new ReusableTween(v => writes.Add((scene.Clock.FrameCount, v)))
         {
             Completed = () =>
             {
@@ -202,7 +202,7 @@ public sealed class TweenKindsTests
         var scene = new Scene();
         var runner = TweenRunner.For(scene);
         var sink = 0f;
-        var tweens = Enumerable.Range(0, 50).Select(_ => new Tween(v => sink += v)).ToArray();
+        var tweens = Enumerable.Range(0, 50).Select(_ => new ReusableTween(v => sink += v)).ToArray();
         void Round()
         {
             foreach (var t in tweens)
