@@ -1,6 +1,7 @@
 using System.Text;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Platform;
+using Tovo.Engine.Scenes;
 using Tovo.Engine.Storage;
 using Tovo.Game.Audio;
 using Tovo.Game.Model;
@@ -65,10 +66,8 @@ public abstract class ProgressTest : IDisposable
         PlayerPrefs.Uninstall();
         SharedPlayerPrefs.InstallSharedStorage(null);
         SharedPlayerPrefs.IntConflictDetected -= UserDataController.OnIntConflictDetected;
-        GameCommunity.ResetAllAchievements();
-        AudioManager.muteAudio = false;
-        AudioManager.muteMusic = false;
-        Analytics.analyticsProvider = null;
+        // A context of its own: no achievements, sound on, no analytics, whatever other tests did.
+        GameContext.Attach(new Scene(), new GameContext());
         Directory.CreateDirectory(Folder);
         PlayerPrefs.Install(PreferenceStore.OpenInFolder(Folder));
         logSink = Log.AddSink(line => LogLines.Add(line));
@@ -98,8 +97,6 @@ public abstract class ProgressTest : IDisposable
         PlayerPrefs.Uninstall();
         SharedPlayerPrefs.InstallSharedStorage(null);
         SharedPlayerPrefs.IntConflictDetected -= UserDataController.OnIntConflictDetected;
-        AudioManager.muteAudio = false;
-        AudioManager.muteMusic = false;
         try
         {
             Directory.Delete(Folder, recursive: true);

@@ -30,7 +30,7 @@ public sealed class GameServiceTests : ProgressTest
             providerFactory = c => new LocalGameServices(c.LeaderboardId, () => Player, () => Start),
         });
         scene.Step(1 / 60f);
-        Analytics.analyticsProvider = analytics;
+        Analytics.Use(scene, analytics);
         return community;
     }
 
@@ -177,7 +177,6 @@ public sealed class GameServiceTests : ProgressTest
     {
         scene?.Roots.ToList().ForEach(o => o.Destroy());
         scene?.Step(0f);
-        Analytics.analyticsProvider = null;
         base.Dispose();
     }
 

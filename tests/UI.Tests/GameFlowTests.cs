@@ -27,8 +27,6 @@ public sealed class GameFlowTests : IDisposable
     public GameFlowTests()
     {
         Application.Reset();
-        AudioManager.muteAudio = false;
-        AudioManager.muteMusic = false;
         PlayerPrefs.Install(PreferenceStore.InMemory());
         sink = Log.AddSink(log.Add);
         app = GameScene.BuildWithBoard(scene, ResourceStore.Locate(), seed: 3).App;
