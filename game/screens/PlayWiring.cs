@@ -24,7 +24,8 @@ public static class PlayWiring
         if (board != null)
         {
             board.TileRendererFactory = board.Drawing?.TileRenderers ?? RecordingTileRenderer.Make;
-            board.Achievements = achievements;
+            if (achievements != null)
+                BoardAchievements.Attach(board, achievements);
         }
         if (progress != null)
         {
@@ -50,7 +51,10 @@ public static class PlayWiring
         {
             BoardSounds.Attach(board, play);
             if (board.sineCycle is SineCycle wave)
-                wave.IsMuted = static () => AudioManager.muteAudio;
+            {
+                var audio = AudioState.Of(board.Scene);
+                wave.IsMuted = () => audio.MuteAudio;
+            }
         }
     }
 }

@@ -9,7 +9,6 @@ using Tovo.Game.Screens;
 
 namespace Tovo.Tests.Render;
 
-[Collection(RenderCollection.Name)]
 public class BoardLookTests
 {
     /// <summary>Every sprite the board's pieces name, by atlas.</summary>
@@ -45,7 +44,7 @@ public class BoardLookTests
     public void A_shipped_level_dresses_with_the_shipped_atlases_without_a_missing_sprite()
     {
         var lines = new List<string>();
-        using var sink = Log.AddSink(lines.Add);
+        using var sink = Log.AddFlowSink(lines.Add);
         var scene = new Scene("Main") { Screen = new ScreenInfo(720, 1280, 96f) };
         var store = ResourceStore.Locate();
         BoardLook.Prepare(scene, store);
@@ -63,10 +62,10 @@ public class BoardLookTests
         var camera = scene.Find(BoardLook.CameraName)!.GetComponent<Camera>()!;
         Assert.Equal(640f, camera.OrthographicSize);
         Assert.True(camera.Sees(Tovo.Game.Render.Layers.TILES));
-        var crosshair = puzzle.TileManager.CrosshairMarker.tile;
+        var crosshair = puzzle.TileManager.Markers.Crosshair.tile;
         Assert.Equal(TextureManager.getUVForTexture(BoardLook.MarkerSprite), RenderBoard.UvsOf(crosshair));
         Assert.Same(TextureManager.fullTilesToolkit!.Material, crosshair.GetComponent<MeshRenderer>()!.Material);
-        var lastTap = puzzle.TileManager.LastTapMarker.tile;
+        var lastTap = puzzle.TileManager.Markers.LastTap.tile;
         Assert.Equal(TextureManager.getUVForTexture(BoardLook.MarkerSprite), RenderBoard.UvsOf(lastTap));
         var cellZ = puzzle.TileManager.tiles[0][0].Owner.Position.Z;
         Assert.True(lastTap.Position.Z < cellZ - 25, "the last-tap mark is in front of the dots and locks");
