@@ -271,6 +271,13 @@ public class DrawListShortcutTests
         return scene;
     }
 
+    private static DrawList Built(Scene scene)
+    {
+        var list = new DrawList();
+        list.Build(scene);
+        return list;
+    }
+
     private static SceneObject AddRect(Scene scene, Material material, float x, float y, float w, float h, float z, params Color32[] colours)
     {
         var obj = scene.CreateObject("rect");
@@ -412,8 +419,7 @@ public class DrawListShortcutTests
         }
         _ = panel;
 
-        var list = new DrawList();
-        list.Build(scene);
+        var list = Built(scene);
 
         Assert.Equal(8, list.VertexCount);
     }
@@ -426,8 +432,7 @@ public class DrawListShortcutTests
         AddRect(scene, flat, 100, -900, 500, 600, 90f, Panel);
         AddRect(scene, flat, 50, -950, 600, 700, 0f, Grey);
 
-        var list = new DrawList();
-        list.Build(scene);
+        var list = Built(scene);
 
         Assert.Equal(4, list.VertexCount);
         Assert.Equal(Grey, list.Vertices[0].Color);
@@ -449,8 +454,7 @@ public class DrawListShortcutTests
         var colours = quad == "one corner slightly translucent" ? new[] { Grey, Grey, Grey with { A = 254 }, Grey } : new[] { Grey };
         AddRect(scene, material, 100, -200, 10, 10, 0f, colours);
 
-        var list = new DrawList();
-        list.Build(scene);
+        var list = Built(scene);
 
         Assert.Equal(opaque, Assert.Single(list.Batches.ToArray()).Opaque);
     }
@@ -465,8 +469,7 @@ public class DrawListShortcutTests
         AddRect(scene, flat, 100, -200, 10, 10, 1f, Grey with { A = 100 });
         AddRect(scene, flat, 100, -200, 10, 10, 0f, Grey);
 
-        var list = new DrawList();
-        list.Build(scene);
+        var list = Built(scene);
 
         Assert.Equal(new[] { (true, 12), (false, 6), (true, 6) }, list.Batches.ToArray().Select(b => (b.Opaque, b.IndexCount)));
     }
@@ -475,8 +478,7 @@ public class DrawListShortcutTests
     public void Rebuilding_a_board_with_its_panel_cut_allocates_nothing()
     {
         var (scene, _) = Board(Panel);
-        var list = new DrawList();
-        list.Build(scene);
+        var list = Built(scene);
         list.Build(scene);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10; i++)
