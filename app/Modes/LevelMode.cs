@@ -173,10 +173,10 @@ internal sealed class LevelPlayer : Behaviour
         {
             // Without the light sprite the markers are plain squares: drawn over the cells, faint enough to see
             // the cell through them. The real renderers dress them themselves (BoardLook.Dress).
-            var crosshair = board.CrosshairMarker.tile;
+            var crosshair = board.Markers.Crosshair.tile;
             crosshair.LocalPosition = crosshair.LocalPosition with { Z = BoardLook.CrosshairDepth };
             BoardQuad.Paint(crosshair, new Color32(255, 255, 255, 90));
-            var lastTap = board.LastTapMarker.tile;
+            var lastTap = board.Markers.LastTap.tile;
             lastTap.LocalPosition = lastTap.LocalPosition with { Z = BoardLook.LastTapDepth };
             BoardQuad.Paint(lastTap, new Color32(255, 255, 255, 50));
         }

@@ -9,7 +9,7 @@ namespace Tovo.Game.Play;
 /// The keyboard as the finger on the board. The arrow keys or W, A, S, D move a cell cursor, shown as the
 /// crosshair; holding Space or Enter is the finger held on that cell (the preview shows and follows the cursor as it
 /// moves), letting go is the finger lifted there. Every step goes through the board's own touch operations
-/// (<see cref="TileManager.StartTap"/> while held, <see cref="TileManager.LiftAt"/> when let go), as a mouse touch on
+/// (<see cref="TileManager.StartTap"/> while held, <see cref="BoardTouch.LiftAt"/> when let go), as a mouse touch on
 /// the cell's centre would, so a keyboard tap is the same tap. The first key shows the cursor where
 /// it was; moving or pressing the mouse hands the board back to it. While a level is played the cursor has the keys:
 /// the UI's focus leaves them alone. Sits on "GameplayController" beside the touch controller.
@@ -63,7 +63,7 @@ public sealed class KeyboardCursor : Behaviour
             // Out of play (paused, the result, the next level's intro) the cursor's cell is not marked; it is again
             // as soon as play resumes.
             if (inPlay && Engaged && board != null)
-                board.CrosshairMarker.Show(false);
+                board.Markers.HideCrosshair();
             inPlay = false;
             repeat.Reset();
             return;
@@ -76,7 +76,7 @@ public sealed class KeyboardCursor : Behaviour
         if (!Held && (input.CurrentTouch != null || pointerMoved))
         {
             if (Engaged && input.CurrentTouch == null)
-                board.CrosshairMarker.Show(false);
+                board.Markers.HideCrosshair();
             Engaged = false;
             repeat.Reset();
             return;
@@ -93,7 +93,7 @@ public sealed class KeyboardCursor : Behaviour
             Engaged = true;
         }
 
-        var point = board.CellCentre(Column, Row);
+        var point = board.Mapping.CellCentre(Column, Row);
         if (!Held && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)))
         {
             Held = true;
@@ -112,15 +112,13 @@ public sealed class KeyboardCursor : Behaviour
             {
                 // Lifted: as a finger lifted there.
                 Held = false;
-                board.LiftAt(point);
+                board.Touch.LiftAt(point);
             }
         }
         if (Engaged && !Held)
         {
             // Between presses the crosshair marks the cursor's cell.
-            var crosshair = board.CrosshairMarker;
-            crosshair.MoveTo(board.tiles[Row][Column].Owner);
-            crosshair.Show(true);
+            board.Markers.PointAt(board.tiles[Row][Column]);
         }
     }
 

@@ -6,29 +6,15 @@ using Tovo.Game.Rules;
 
 namespace Tovo.Game.Play;
 
-/// <summary>The wall shadows drawn over the board; rebuilt at every level load and restart.</summary>
-public interface IWallShadows
-{
-    void RenderShadows();
-
-    void Cleanup();
-}
-
-/// <summary>The pulsing shared by previewed cells; started while a preview shows.</summary>
-public interface IPreviewCycle
-{
-    void StartCycle();
-
-    void StopCycle();
-}
-
 /// <summary>
 /// The board: 96 cells created once, the level on them, and the pulse engine. Every frame of play it delivers
-/// the steps that have fallen due (rows 0–11, columns 0–7, each cell's steps last to first), plays one sound for
-/// what they hit, and decides whether the level is complete or lost. Taps, the hold preview and the mapping from
-/// touch points to cells live here too. Sits on "GameplayController".
+/// the steps that have fallen due (rows 0–11, columns 0–7, each cell's steps last to first), reports what they hit
+/// for the frame's one sound, and decides whether the level is complete or lost. Its parts do the rest: the finger
+/// (<see cref="Touch"/>), the preview (<see cref="Preview"/>), the two markers (<see cref="Markers"/>) and the
+/// mapping from board points to cells (<see cref="Mapping"/>); the touch operations here hand over to them. Sits
+/// on "GameplayController".
 /// </summary>
-public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
+public sealed partial class TileManager : Behaviour, IPulseListener
 {
     /// <summary>Directions a pulse leaves a cell in, by the direction of the step being delivered.</summary>
     public static readonly DIRECTION[][] highlightReactions = TileRules.highlightReactions;
@@ -42,9 +28,6 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
     /// <summary>The drawing layer of the board's objects; the start-up wiring sets the tiles layer.</summary>
     public int DrawingLayer { get; init; }
 
-    /// <summary>Where the board's achievements are awarded; none in a bare board.</summary>
-    public IAchievements? Achievements { get; set; }
-
     /// <summary>A touch sound is due (finger down, slid, lifted for a tap, the tap's spread).</summary>
     public event Action<BoardSound>? SoundCue;
 
@@ -57,6 +40,27 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
     /// <summary>A gate stopped a pulse.</summary>
     public event Action? BlockedByGate;
 
+    /// <summary>A level was put on the board, or the loaded one started again.</summary>
+    public event Action? LevelStarted;
+
+    /// <summary>A tap was spent and its pulse started.</summary>
+    public event Action? PulseStarted;
+
+    /// <summary>A frame of play ended with no pulse in flight and cells left to colour: how many must-be-lit cells
+    /// are complete. Raised every such frame, before the taps left are looked at.</summary>
+    public event Action<int>? Settled;
+
+    /// <summary>The taps are spent, no pulse is in flight and cells are left to colour: how many. The level is lost
+    /// right after.</summary>
+    public event Action<int>? OutOfTaps;
+
+    /// <summary>A frame of play with the finger on the board in a pack whose preview reaches across it (the first
+    /// two): the frame's seconds.</summary>
+    public event Action<float>? PreviewHeld;
+
+    /// <summary>The finger left the board: lifted for a tap, or the touch cancelled.</summary>
+    public event Action? TouchEnded;
+
     public TileBehaviour[][] tiles = Array.Empty<TileBehaviour[]>();
 
     /// <summary>The rules value the cells show: types, lit counts, open states and pending steps.</summary>
@@ -67,28 +71,36 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
     private Constants? constants;
     private int normalTileCount;
     private SceneObject tileContainer = null!;
-    private Vector2 screenCentreOffset;
-    // Bottom-left corner of cell (0, 0) in the container's coordinates.
-    private Vector2 gridOrigin;
-    private readonly Position gridTapPosition = new(0, 0);
-    private readonly Position newPressPosition = new(0, 0);
-    private Crosshair crosshair = null!;
-    private LastTap lastTap = null!;
     private bool fadingInProgress;
     private SceneObject? outlines;
-    private readonly Position currentPosition = new(NoCell, NoCell);
-    private bool showPreHighlight;
-    /// <summary>The pulsing animation the previewed cells share; the shared sine wave on the board's object.</summary>
-    public IPreviewCycle? sineCycle;
-    private bool cycleActive;
-    private bool tapDown;
     private List<TILE_TYPE> hitTiles = null!;
     private Color32 levelColour;
-    private float preHighlightTime;
-    private int numberOfPreviousLitTilesCount;
-    private bool completedAHighlight;
 
-    private const int NoCell = -99;
+    /// <summary>The finger on the board: touches, taps and the cell under the finger.</summary>
+    public BoardTouch Touch { get; }
+
+    /// <summary>The preview of where a pulse from the touched cell would spread.</summary>
+    public PulsePreview Preview { get; }
+
+    /// <summary>The crosshair and the last tap's mark; made when the board wakes.</summary>
+    public BoardMarkers Markers { get; private set; } = null!;
+
+    /// <summary>Board points to cells and back.</summary>
+    public GridMapping Mapping { get; }
+
+    public TileManager()
+    {
+        Touch = new BoardTouch(this);
+        Preview = new PulsePreview(this);
+        Mapping = new GridMapping(this);
+    }
+
+    /// <summary>The pulsing animation the previewed cells share; the shared sine wave on the board's object.</summary>
+    public IPreviewCycle? sineCycle
+    {
+        get => Preview.Cycle;
+        set => Preview.Cycle = value;
+    }
 
     /// <summary>True while some cell had a pending step at the last scan: a pulse is in flight.</summary>
     public bool FadingInProgress => fadingInProgress;
@@ -96,19 +108,7 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
     /// <summary>Cells that must be coloured to complete the loaded level.</summary>
     public int NormalTileCount => normalTileCount;
 
-    public bool ShowPreHighlight => showPreHighlight;
-
-    public bool TapDown => tapDown;
-
-    public Position CurrentPosition => currentPosition;
-
-    public Crosshair CrosshairMarker => crosshair;
-
-    public LastTap LastTapMarker => lastTap;
-
     public Color32 LevelColour => levelColour;
-
-    public float PreHighlightTime => preHighlightTime;
 
     public LevelManager LevelManager => levelManager ??= Owner.GetComponent<LevelManager>()
         ?? throw new InvalidOperationException("GameplayController has no LevelManager");
@@ -126,21 +126,11 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
         constants = Owner.GetComponent<Constants>();
         UpdateScreenCentreOffset();
         TileAction.InitPools();
-        crosshair = Owner.AddComponent(new Crosshair());
-        crosshair.Create(tileContainer);
-        lastTap = Owner.AddComponent(new LastTap());
-        lastTap.Create(tileContainer);
+        Markers = BoardMarkers.Create(Owner, tileContainer);
         hitTiles = new List<TILE_TYPE>(Enum.GetValues<TILE_TYPE>().Length);
     }
 
     public SceneObject GetTileContainer() => tileContainer;
-
-    // What the wall shadows read of the board.
-    bool IWallBoard.IsWall(int column, int row) => tiles[row][column].tileType == TILE_TYPE.Wall;
-
-    Vector3 IWallBoard.CellWorldPosition(int column, int row) => tiles[row][column].Owner.Position;
-
-    SceneObject IWallBoard.TileContainer => tileContainer;
 
     /// <summary>Builds the cells and the background plane once, and a new wall-shadow renderer.</summary>
     public void CreateTiles()
@@ -156,8 +146,7 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
         if (tiles.Length == 0)
         {
             // The markers were made before the tile size was fixed.
-            crosshair.Resize();
-            lastTap.Resize();
+            Markers.Resize();
             tiles = new TileBehaviour[Constants.GRID_HEIGHT][];
             for (var i = 0; i < Constants.GRID_HEIGHT; i++)
             {
@@ -173,7 +162,7 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
                     tiles[i][j] = cell;
                 }
             }
-            gridOrigin = new Vector2(b, a);
+            Mapping.SetGridOrigin(new Vector2(b, a));
         }
         if (outlines == null)
         {
@@ -187,9 +176,9 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
     /// <summary>Puts a level on the board and hands it to level play (state LevelIntro).</summary>
     public void LoadLevel(int packNumber, int levelNumber)
     {
-        showPreHighlight = packNumber < 2;
-        ClearCurrentPosition();
-        lastTap.Show(false);
+        Preview.Extended = packNumber < 2;
+        Touch.ClearCurrentPosition();
+        Markers.ClearTap();
         if (inGameViewController != null)
             inGameViewController.gameState = GAME_STATE.GameState_LevelIntro;
         var manager = LevelManager;
@@ -203,23 +192,20 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
         }
         manager.LoadLevel(packNumber, levelNumber, tiles);
         CountNormalTiles();
-        // The achievement for a wasted tap compares with the previous tap of the same level only.
-        numberOfPreviousLitTilesCount = 0;
-        preHighlightTime = 0f;
+        LevelStarted?.Invoke();
         wallRenderer?.RenderShadows();
     }
 
     /// <summary>Restores the loaded level to its starting state (a restart).</summary>
     public void Reset()
     {
-        ClearCurrentPosition();
-        lastTap.Show(false);
+        Touch.ClearCurrentPosition();
+        Markers.ClearTap();
         foreach (var row in tiles)
             foreach (var cell in row)
                 cell.Reset();
         wallRenderer?.RenderShadows();
-        preHighlightTime = 0f;
-        numberOfPreviousLitTilesCount = 0;
+        LevelStarted?.Invoke();
     }
 
     public void StopTilesFading()
@@ -241,9 +227,9 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
 
     internal void Cue(BoardSound sound) => SoundCue?.Invoke(sound);
 
-    private bool IsComplete(AchievementId id) => Achievements == null || Achievements.IsAchievementComplete(id);
+    internal void OnPulseStarted() => PulseStarted?.Invoke();
 
-    private void Award(AchievementId id) => Achievements?.SetAchievementComplete(id);
+    internal void OnTouchEnded() => TouchEnded?.Invoke();
 
     protected override void OnDestroy()
     {
@@ -283,33 +269,19 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
                 return;
             }
         }
-        else
+        else if (!fadingInProgress)
         {
-            if (lit > 0 && !fadingInProgress && !completedAHighlight && !IsComplete(AchievementId.AchievementID_Wasteful))
-            {
-                completedAHighlight = true;
-                if (lit == numberOfPreviousLitTilesCount)
-                    Award(AchievementId.AchievementID_Wasteful);
-                numberOfPreviousLitTilesCount = lit;
-            }
+            Settled?.Invoke(lit);
             // Below zero only when a level allows no taps at all (a missing or broken level file).
-            if (!fadingInProgress && play.tapsRemaining <= 0)
+            if (play.tapsRemaining <= 0)
             {
-                if (normalTileCount == lit + 1 && !IsComplete(AchievementId.AchievementID_SoClose))
-                    Award(AchievementId.AchievementID_SoClose);
+                OutOfTaps?.Invoke(normalTileCount - lit);
                 play.SetGameOver(false);
             }
         }
 
-        if (showPreHighlight && tapDown && !IsComplete(AchievementId.AchievementID_CalculatedMove))
-        {
-            preHighlightTime += Clock.DeltaTime;
-            if (preHighlightTime >= 3.0f)
-            {
-                preHighlightTime = 0f;
-                Award(AchievementId.AchievementID_CalculatedMove);
-            }
-        }
+        if (Preview.Extended && Touch.TapDown)
+            PreviewHeld?.Invoke(Clock.DeltaTime);
     }
 
     /// <summary>Delivers one due step from <paramref name="tile"/> to its neighbours in the step's directions.</summary>
@@ -354,6 +326,4 @@ public sealed partial class TileManager : Behaviour, IWallBoard, IPulseListener
     }
 
     private void CountNormalTiles() => normalTileCount = Board.MustBeLitCount();
-
-    private void ClearCurrentPosition() => currentPosition.Set(NoCell, NoCell);
 }

@@ -34,7 +34,7 @@ public sealed class TouchController : Behaviour
             return;
         }
         if (touchStarted)
-            board.LiftAt(ToBoard(t.Position));
+            board.Touch.LiftAt(ToBoard(t.Position));
         touchStarted = false;
     }
 

@@ -63,8 +63,8 @@ public static class BoardLook
     public static void Dress(TileManager board)
     {
         TileRenderers.AttachPreviewWave(board);
-        DressMarker(board.CrosshairMarker.tile, CrosshairDepth);
-        DressMarker(board.LastTapMarker.tile, LastTapDepth);
+        DressMarker(board.Markers.Crosshair.tile, CrosshairDepth);
+        DressMarker(board.Markers.LastTap.tile, LastTapDepth);
     }
 
     private static void DressMarker(SceneObject plane, float depth)

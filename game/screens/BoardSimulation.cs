@@ -78,7 +78,7 @@ public sealed class BoardSimulation
         var before = Play.tapsCount;
         if (col >= 0 && col < Constants.GRID_WIDTH && row >= 0 && row < Constants.GRID_HEIGHT)
         {
-            Board.LiftAt(Board.CellCentre(col, row));
+            Board.Touch.LiftAt(Board.Mapping.CellCentre(col, row));
         }
         var accepted = Play.tapsCount > before;
         var frames = 0;

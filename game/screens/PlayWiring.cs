@@ -24,7 +24,8 @@ public static class PlayWiring
         if (board != null)
         {
             board.TileRendererFactory = board.Drawing?.TileRenderers ?? RecordingTileRenderer.Make;
-            board.Achievements = achievements;
+            if (achievements != null)
+                BoardAchievements.Attach(board, achievements);
         }
         if (progress != null)
         {

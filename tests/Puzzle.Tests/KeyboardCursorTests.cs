@@ -35,9 +35,9 @@ public sealed class KeyboardCursorTests : PuzzleTest
         sim.Board.tiles.SelectMany(r => r).Count(c => ((RecordingTileRenderer)c.tileAction.tileRenderer!).Previewing);
 
     private static bool CrosshairOn(BoardSimulation sim, int col, int row) =>
-        sim.Board.CrosshairMarker.tile.ActiveSelf &&
-        sim.Board.CrosshairMarker.tile.LocalPosition.X == sim.Cell(col, row).Owner.LocalPosition.X &&
-        sim.Board.CrosshairMarker.tile.LocalPosition.Y == sim.Cell(col, row).Owner.LocalPosition.Y;
+        sim.Board.Markers.Crosshair.tile.ActiveSelf &&
+        sim.Board.Markers.Crosshair.tile.LocalPosition.X == sim.Cell(col, row).Owner.LocalPosition.X &&
+        sim.Board.Markers.Crosshair.tile.LocalPosition.Y == sim.Cell(col, row).Owner.LocalPosition.Y;
 
     [Fact]
     public void Holding_space_moving_and_letting_go_taps_the_cell_as_a_slid_finger_does()
@@ -60,7 +60,7 @@ public sealed class KeyboardCursorTests : PuzzleTest
         Assert.Equal(new[] { "tilePressDown", "tilePressDrag", "tilePressUp", "tileSpread" }, AudioManager.Played.Names());
         Assert.Equal(1, sim.Play.tapsCount);
         Assert.Equal(1, sim.Cell(4, 6).tileAction.litCount);
-        Assert.True(sim.Board.LastTapMarker.tile.ActiveSelf);
+        Assert.True(sim.Board.Markers.LastTap.tile.ActiveSelf);
         Assert.False(SineCycle.cycleActive);
         Assert.True(CrosshairOn(sim, 4, 6)); // the cursor stays where the tap was
     }
@@ -112,7 +112,7 @@ public sealed class KeyboardCursorTests : PuzzleTest
         sim.Scene.Input.SetPointer(new Vector2(50, 80));
         sim.Step();
         Assert.False(Cursor(sim).Engaged);
-        Assert.False(sim.Board.CrosshairMarker.tile.ActiveSelf);
+        Assert.False(sim.Board.Markers.Crosshair.tile.ActiveSelf);
 
         Press(sim, Key.Left);
         Assert.True(CrosshairOn(sim, 2, 6));
@@ -127,7 +127,7 @@ public sealed class KeyboardCursorTests : PuzzleTest
         sim.Play.gameState = GAME_STATE.GameState_Pause;
         sim.Step();
         Assert.False(Cursor(sim).Held);
-        Assert.False(sim.Board.TapDown);
+        Assert.False(sim.Board.Touch.TapDown);
         Up(sim, Key.Space);
         Assert.Equal(0, sim.Play.tapsCount);
     }
@@ -156,7 +156,7 @@ public sealed class KeyboardCursorTests : PuzzleTest
 
         sim.Play.gameState = GAME_STATE.GameState_Success; // the result shows after a moment
         sim.Step();
-        Assert.False(sim.Board.CrosshairMarker.tile.ActiveSelf);
+        Assert.False(sim.Board.Markers.Crosshair.tile.ActiveSelf);
         Assert.True(ui.Focus.Suspended);
         for (var t = 0f; t < InGameViewController.ResultDelay + 0.1f; t += 1f / 60f)
             sim.Step();

@@ -131,7 +131,7 @@ public sealed class LevelPlayTests : PuzzleTest
         Assert.True(sim.Play.DidPressRestartLevelButton());
         Assert.Equal((0, 3), (sim.Play.tapsCount, sim.Play.tapsRemaining));
         Assert.Equal(0, sim.Cell(0, 0).tileAction.litCount);
-        Assert.False(sim.Board.LastTapMarker.tile.ActiveSelf);
+        Assert.False(sim.Board.Markers.LastTap.tile.ActiveSelf);
         sim.Play.gameState = GAME_STATE.GameState_Pause;
         Assert.False(sim.Play.DidPressRestartLevelButton());
     }

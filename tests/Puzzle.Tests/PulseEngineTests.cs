@@ -17,7 +17,7 @@ public sealed class PulseEngineTests : PuzzleTest
             for (var c = 0; c < 8; c++)
                 litAt[r, c] = -1;
 
-        Assert.True(sim.Board.LiftAt(sim.Board.CellCentre(3, 5)));
+        Assert.True(sim.Board.Touch.LiftAt(sim.Board.Mapping.CellCentre(3, 5)));
         for (var frame = 0; frame <= 40; frame++)
         {
             if (frame > 0)

@@ -20,7 +20,7 @@ public sealed class TouchTests : PuzzleTest
         sim.Scene.Input.SetTouch(null);
     }
 
-    private static Vector2 At(BoardSimulation sim, int col, int row) => sim.Board.CellCentre(col, row);
+    private static Vector2 At(BoardSimulation sim, int col, int row) => sim.Board.Mapping.CellCentre(col, row);
 
     private static RecordingTileRenderer R(BoardSimulation sim, int col, int row) =>
         (RecordingTileRenderer)sim.Cell(col, row).tileAction.tileRenderer!;
@@ -39,8 +39,8 @@ public sealed class TouchTests : PuzzleTest
         Assert.Equal(1, sim.Play.tapsCount);
         Assert.Equal(1, sim.Cell(3, 2).tileAction.litCount);
         Assert.Equal(0, sim.Cell(2, 2).tileAction.litCount);
-        Assert.True(sim.Board.LastTapMarker.tile.ActiveSelf);
-        Assert.False(sim.Board.CrosshairMarker.tile.ActiveSelf);
+        Assert.True(sim.Board.Markers.LastTap.tile.ActiveSelf);
+        Assert.False(sim.Board.Markers.Crosshair.tile.ActiveSelf);
         Assert.False(SineCycle.cycleActive);
     }
 
@@ -50,8 +50,8 @@ public sealed class TouchTests : PuzzleTest
         var sim = Content.Play(Content.Empty, 1, 5);
         Finger(sim, TouchPhase.Began, At(sim, 2, 2));
         Assert.True(SineCycle.cycleActive);
-        Assert.True(sim.Board.CrosshairMarker.tile.ActiveSelf);
-        Assert.Equal(sim.Cell(2, 2).Owner.LocalPosition.X, sim.Board.CrosshairMarker.tile.LocalPosition.X);
+        Assert.True(sim.Board.Markers.Crosshair.tile.ActiveSelf);
+        Assert.Equal(sim.Cell(2, 2).Owner.LocalPosition.X, sim.Board.Markers.Crosshair.tile.LocalPosition.X);
         Finger(sim, TouchPhase.Ended, At(sim, 2, 2));
         Assert.False(SineCycle.cycleActive);
     }
@@ -66,7 +66,7 @@ public sealed class TouchTests : PuzzleTest
         Finger(sim, TouchPhase.Ended, At(sim, 0, 0) - new Vector2(Constants.TILE_WIDTH * 2, 0));
         Assert.Equal(0, sim.Play.tapsCount);
         Assert.Equal(0, Previewed(sim));
-        Assert.False(sim.Board.TapDown);
+        Assert.False(sim.Board.Touch.TapDown);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class TouchTests : PuzzleTest
         var sim = Content.Play(Content.Map((4, 4, 'U')), 1, 5);
         AudioManager.Played.Clear();
         Finger(sim, TouchPhase.Began, At(sim, 4, 4));
-        Assert.False(sim.Board.CrosshairMarker.tile.ActiveSelf);
+        Assert.False(sim.Board.Markers.Crosshair.tile.ActiveSelf);
         Assert.Equal(0, Previewed(sim));
         Finger(sim, TouchPhase.Ended, At(sim, 4, 4));
         Assert.Equal(0, sim.Play.tapsCount);
@@ -93,7 +93,7 @@ public sealed class TouchTests : PuzzleTest
         Finger(sim, TouchPhase.Began, At(sim, 4, 4));
         Finger(sim, TouchPhase.Ended, At(sim, 4, 4));
         Assert.Equal(0, sim.Play.tapsCount);
-        Assert.False(sim.Board.CrosshairMarker.tile.ActiveSelf);
+        Assert.False(sim.Board.Markers.Crosshair.tile.ActiveSelf);
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public sealed class TouchTests : PuzzleTest
         sim.Board.HandleTileTap(sim.Cell(0, 0));
         sim.Step();
         Finger(sim, TouchPhase.Began, At(sim, 5, 5));
-        Assert.True(sim.Board.CrosshairMarker.tile.ActiveSelf);
+        Assert.True(sim.Board.Markers.Crosshair.tile.ActiveSelf);
         Assert.Equal(0, Previewed(sim));
         Finger(sim, TouchPhase.Ended, At(sim, 5, 5));
         Assert.Equal(1, sim.Play.tapsCount);

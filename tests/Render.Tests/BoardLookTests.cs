@@ -63,10 +63,10 @@ public class BoardLookTests
         var camera = scene.Find(BoardLook.CameraName)!.GetComponent<Camera>()!;
         Assert.Equal(640f, camera.OrthographicSize);
         Assert.True(camera.Sees(Tovo.Game.Render.Layers.TILES));
-        var crosshair = puzzle.TileManager.CrosshairMarker.tile;
+        var crosshair = puzzle.TileManager.Markers.Crosshair.tile;
         Assert.Equal(TextureManager.getUVForTexture(BoardLook.MarkerSprite), RenderBoard.UvsOf(crosshair));
         Assert.Same(TextureManager.fullTilesToolkit!.Material, crosshair.GetComponent<MeshRenderer>()!.Material);
-        var lastTap = puzzle.TileManager.LastTapMarker.tile;
+        var lastTap = puzzle.TileManager.Markers.LastTap.tile;
         Assert.Equal(TextureManager.getUVForTexture(BoardLook.MarkerSprite), RenderBoard.UvsOf(lastTap));
         var cellZ = puzzle.TileManager.tiles[0][0].Owner.Position.Z;
         Assert.True(lastTap.Position.Z < cellZ - 25, "the last-tap mark is in front of the dots and locks");

@@ -72,7 +72,7 @@ public sealed class ScreenshotTests : IDisposable
             return null;
         (float, float) Screen(int c, int r, float dx = 0)
         {
-            var centre = look.Board.CellCentre(c, r);
+            var centre = look.Board.Mapping.CellCentre(c, r);
             return (centre.X + dx, -centre.Y);
         }
         var tw = Tovo.Game.Model.Constants.TILE_WIDTH;

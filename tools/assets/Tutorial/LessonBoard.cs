@@ -48,7 +48,7 @@ public sealed class LessonBoard
     public void Hold(int col, int row)
     {
         _finger = (col, row);
-        _sim.Board.StartTap(_sim.Board.CellCentre(col, row));
+        _sim.Board.StartTap(_sim.Board.Mapping.CellCentre(col, row));
         _sim.Step();
     }
 
@@ -56,7 +56,7 @@ public sealed class LessonBoard
     public void Release()
     {
         if (_finger is not var (col, row)) throw new InvalidOperationException("no finger is down");
-        var point = _sim.Board.CellCentre(col, row);
+        var point = _sim.Board.Mapping.CellCentre(col, row);
         _sim.Board.EndTapBeforeHighlight();
         _sim.Board.TapAt(point);
         _finger = null;

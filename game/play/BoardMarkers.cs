@@ -1,0 +1,56 @@
+using Tovo.Engine.Scenes;
+
+namespace Tovo.Game.Play;
+
+/// <summary>
+/// The two marks drawn over cells: the crosshair on the cell under the finger and the mark of the last tap. Both
+/// sit on the board's object and draw in its tile container, hidden until a touch or a tap places them.
+/// </summary>
+public sealed class BoardMarkers
+{
+    private BoardMarkers(Crosshair crosshair, LastTap lastTap)
+    {
+        Crosshair = crosshair;
+        LastTap = lastTap;
+    }
+
+    public Crosshair Crosshair { get; }
+
+    public LastTap LastTap { get; }
+
+    /// <summary>Adds both markers to <paramref name="owner"/>, their planes in <paramref name="container"/>.</summary>
+    public static BoardMarkers Create(SceneObject owner, SceneObject container)
+    {
+        var crosshair = owner.AddComponent(new Crosshair());
+        crosshair.Create(container);
+        var lastTap = owner.AddComponent(new LastTap());
+        lastTap.Create(container);
+        return new BoardMarkers(crosshair, lastTap);
+    }
+
+    /// <summary>Sizes both planes again: they are made before the tile size is fixed.</summary>
+    public void Resize()
+    {
+        Crosshair.Resize();
+        LastTap.Resize();
+    }
+
+    /// <summary>Shows the crosshair on <paramref name="cell"/>.</summary>
+    public void PointAt(TileBehaviour cell)
+    {
+        Crosshair.Show(true);
+        Crosshair.MoveTo(cell.Owner);
+    }
+
+    public void HideCrosshair() => Crosshair.Show(false);
+
+    /// <summary>Marks <paramref name="cell"/> as the last one tapped.</summary>
+    public void MarkTap(TileBehaviour cell)
+    {
+        LastTap.Show(true);
+        LastTap.MoveTo(cell.Owner);
+    }
+
+    /// <summary>Takes the last tap's mark away: a level loaded or started again has none.</summary>
+    public void ClearTap() => LastTap.Show(false);
+}
