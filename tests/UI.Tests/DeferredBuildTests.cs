@@ -3,7 +3,6 @@ using Tovo.Engine.Platform;
 using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.Storage;
-using Tovo.Game.Audio;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
@@ -27,8 +26,6 @@ public sealed class DeferredBuildTests : IDisposable
     public DeferredBuildTests()
     {
         Application.Reset();
-        AudioManager.muteAudio = false;
-        AudioManager.muteMusic = false;
         PlayerPrefs.Install(PreferenceStore.InMemory());
         sink = Log.AddSink(log.Add);
         app = GameScene.BuildWithBoard(scene, ResourceStore.Locate(), seed: 3).App;
