@@ -64,7 +64,6 @@ public static class TovoProgram
             if (preferences == null)
             {
                 preferences = opening.GetAwaiter().GetResult();
-                PlayerPrefs.Install(preferences);
                 // Saves asked for in one frame become one write, made by a thread of its own: the frame never waits for the disk.
                 preferences.WriteBehind();
             }
@@ -107,7 +106,7 @@ public static class TovoProgram
         {
             host = new GameHost(hostOptions, scene =>
             {
-                Preferences();
+                PlayerPrefs.Install(scene, Preferences());
                 StartupTimeline.Mark("preferences");
                 mode.SetUp(scene, context);
                 hostOptions.PressTargets = context.PressTargets;
@@ -136,12 +135,12 @@ public static class TovoProgram
         finally
         {
             host?.Dispose();
-            Preferences();
+            var store = Preferences();
             // Counters are written as they change and made durable by the next flush; closing is one.
-            if (PlayerPrefs.Store.HasUnflushedChanges)
-                PlayerPrefs.Save();
+            if (store.HasUnflushedChanges)
+                store.Flush();
             // Quitting waits for the last write.
-            Preferences().Close();
+            store.Close();
         }
     }
 

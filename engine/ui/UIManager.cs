@@ -24,7 +24,11 @@ public sealed class UIManager : Behaviour
     private UIButton? pressed;
     private UIScrollableVerticalLayout? dragging;
 
-    public UIManager() => Focus = new UIFocus(this);
+    public UIManager()
+    {
+        Focus = new UIFocus(this);
+        Sounds = new UISoundPlayer(() => IsAttached ? Scene.Audio : AudioSystem.Device);
+    }
 
     /// <summary>The keyboard focus among the buttons of the screen in front (see <see cref="UIFocus"/>).</summary>
     public UIFocus Focus { get; }
@@ -40,7 +44,8 @@ public sealed class UIManager : Behaviour
 
     public Camera Camera { get; private set; } = null!;
 
-    public UISoundPlayer Sounds { get; } = new();
+    /// <summary>The UI's one-shot sounds, played on the scene's audio device.</summary>
+    public UISoundPlayer Sounds { get; }
 
     /// <summary>Played by every button that has no touch-down sound of its own.</summary>
     public AudioClip? DefaultTouchDownSound { get; set; }

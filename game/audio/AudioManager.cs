@@ -13,7 +13,8 @@ namespace Tovo.Game.Audio;
 /// and a crackle laid over it now and then. Sound effects are played as one-shots through <see cref="PlaySound"/>,
 /// which stays silent while sound is muted; every effect that is played is also recorded, so the rules can be
 /// checked headless. Focus loss pauses the ambience and the effects; focus return resumes them, the ambience only
-/// while music is on.
+/// while music is on. The live manager, the mutes and the record belong to the scene (<see cref="AudioState"/>);
+/// the class-level names read the current scene's.
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
@@ -26,15 +27,14 @@ public sealed class AudioManager : Behaviour
         Out = 1,
     }
 
-    public static AudioManager? instance;
-    public static bool muteAudio;
-    public static bool muteMusic;
+    /// <summary>The current scene's audio manager; it registers itself when it is made.</summary>
+    public static AudioManager? instance => AudioState.Current.Instance;
 
-    /// <summary>Plays a one-shot; set by the sound bank. Without one, requests are only recorded.</summary>
-    public static Action<AudioClip>? oneShotPlayer;
+    /// <summary>Whether sound effects are off in the current scene; switched through its <see cref="AudioState"/>.</summary>
+    public static bool muteAudio => AudioState.Current.MuteAudio;
 
-    private static readonly SoundLog log = new(256);
-    private static readonly Random random = new();
+    /// <summary>Whether ambience is off in the current scene; switched through its <see cref="AudioState"/>.</summary>
+    public static bool muteMusic => AudioState.Current.MuteMusic;
 
     public List<AudioClip> menuAmbienceClips = One("menuAmbience");
     public List<AudioClip> levelAmbienceClips = One("levelAmbience");
@@ -67,18 +67,20 @@ public sealed class AudioManager : Behaviour
     /// <summary>Whether the crackle is laid over the ambience from the start; the scene set-up may turn it off.</summary>
     public bool crackleOnStart = true;
 
+    private AudioState state = null!;
     private AudioSource ambienceSource = null!;
     private Action playAmbientCrackle = null!;
 
-    /// <summary>The one-shots played so far (oldest dropped past the log's capacity).</summary>
-    public static SoundLog Played => log;
+    /// <summary>The one-shots played so far in the current scene (oldest dropped past the log's capacity).</summary>
+    public static SoundLog Played => AudioState.Current.Played;
 
     /// <summary>The source that plays the ambience and the crackle.</summary>
     public AudioSource AmbienceSource => ambienceSource;
 
     protected override void Awake()
     {
-        instance = this;
+        state = AudioState.Of(Scene);
+        state.Instance = this;
         nextClipToPlay = null;
         var source = Scene.CreateObject(AmbienceSourceName, Owner);
         ambienceSource = source.AddComponent(new AudioSource { Loop = true, Volume = 0f });
@@ -95,13 +97,14 @@ public sealed class AudioManager : Behaviour
     protected override void OnDestroy()
     {
         Application.PauseChanged -= OnApplicationPause;
-        if (instance == this)
-            instance = null;
+        if (state.Instance == this)
+            state.Instance = null;
         base.OnDestroy();
     }
 
+    // Which clip of a list plays is never seeded; the shared source is safe for games run side by side.
     public static AudioClip? GetRandomClip(List<AudioClip>? list) =>
-        list == null || list.Count == 0 ? null : list[list.Count == 1 ? 0 : random.Next(list.Count)];
+        list == null || list.Count == 0 ? null : list[list.Count == 1 ? 0 : Random.Shared.Next(list.Count)];
 
     public static AudioClip? GetMenuAmbience() => GetRandomClip(instance?.menuAmbienceClips);
     public static AudioClip? GetLevelAmbience() => GetRandomClip(instance?.levelAmbienceClips);
@@ -133,10 +136,11 @@ public sealed class AudioManager : Behaviour
     /// <summary>Plays a sound effect once; nothing for no clip or while sound is muted.</summary>
     public static void PlaySound(AudioClip? clip)
     {
-        if (clip == null || muteAudio)
+        var audio = AudioState.Current;
+        if (clip == null || audio.MuteAudio)
             return;
-        log.Add(clip);
-        oneShotPlayer?.Invoke(clip);
+        audio.Played.Add(clip);
+        audio.OneShotPlayer?.Invoke(clip);
     }
 
     /// <summary>
@@ -145,9 +149,9 @@ public sealed class AudioManager : Behaviour
     /// </summary>
     public static void PlayAmbience(AudioClip? clip)
     {
-        if (muteMusic || instance == null)
+        var audio = AudioState.Current;
+        if (audio.MuteMusic || audio.Instance is not { } self)
             return;
-        var self = instance;
         if (self.ambienceSource.IsPlaying)
         {
             self.nextClipToPlay = clip;
@@ -166,11 +170,11 @@ public sealed class AudioManager : Behaviour
     /// <summary>Stops the ambience at once, with no fade, and forgets a clip waiting to start.</summary>
     public static void StopAmbience()
     {
-        if (instance == null)
+        if (instance is not { } self)
             return;
-        instance.ambienceSource.Stop();
-        instance.nextClipToPlay = null;
-        instance.currentAmbience = null;
+        self.ambienceSource.Stop();
+        self.nextClipToPlay = null;
+        self.currentAmbience = null;
     }
 
     /// <summary>
@@ -219,7 +223,7 @@ public sealed class AudioManager : Behaviour
 
     /// <summary>A crackle delay: the rate plus a uniform share of the variance (12 to 17 s).</summary>
     public static float NextCrackleDelay() =>
-        Constants.AMBIENT_CRACKLE_RATE + (float)random.NextDouble() * Constants.AMBIENT_CRACKLE_VARIANCE;
+        Constants.AMBIENT_CRACKLE_RATE + (float)Random.Shared.NextDouble() * Constants.AMBIENT_CRACKLE_VARIANCE;
 
     private void StartClip(AudioClip clip)
     {
@@ -237,7 +241,7 @@ public sealed class AudioManager : Behaviour
             return;
         }
         AudioSystem.Device.ResumeAll();
-        if (instance != null && !muteMusic)
+        if (state.Instance != null && !state.MuteMusic)
             ambienceSource.UnPause();
     }
 

@@ -41,7 +41,7 @@ public static class SoundBank
         manager.tovoPremClip = Single("TovoPrem", store);
         manager.packCompleteClip = Single("PackComplete", store);
         manager.packProgressClip = Single("PackProgress", store);
-        AudioManager.oneShotPlayer = Play;
+        AudioState.Of(manager.Scene).OneShotPlayer = Play;
         if (manager.Scene.Find("GameplayController") is { } board)
             AttachPreviewHum(board, store);
     }

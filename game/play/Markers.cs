@@ -52,11 +52,14 @@ public sealed class Crosshair : BoardMarker
 /// <summary>The mark of the last tapped cell, hidden when a level is loaded or restarted.</summary>
 public sealed class LastTap : BoardMarker
 {
-    /// <summary>Tablets draw it one pixel taller to cover the gap.</summary>
-    public static bool tablet;
+    /// <summary>
+    /// Draw the mark one pixel taller, to cover the gap below the cell on a tablet. Off unless the board's owner
+    /// turns it on before the mark is created: the game keeps the square mark everywhere.
+    /// </summary>
+    public bool Tablet { get; set; }
 
     public void Create(SceneObject container) =>
-        Build(container, "lastTap", 20f, Constants.TILE_WIDTH + (tablet ? 1 : 0), new Color32(255, 255, 255, 128));
+        Build(container, "lastTap", 20f, Constants.TILE_WIDTH + (Tablet ? 1 : 0), new Color32(255, 255, 255, 128));
 
-    public override void Resize() => SetSize(Constants.TILE_WIDTH, Constants.TILE_WIDTH + (tablet ? 1 : 0));
+    public override void Resize() => SetSize(Constants.TILE_WIDTH, Constants.TILE_WIDTH + (Tablet ? 1 : 0));
 }

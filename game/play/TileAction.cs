@@ -7,7 +7,7 @@ namespace Tovo.Game.Play;
 /// <summary>
 /// What one cell does when a pulse reaches it: whether it lights, changes state or ends the level, and which
 /// onward steps it hands back to the board. One subclass per kind of tile; attached to the cell's object and
-/// replaced at every level load or restart. Onward steps and step lists come from two fixed static pools, so
+/// replaced at every level load or restart. Onward steps and step lists come from the board's two fixed pools, so
 /// delivering a pulse allocates nothing.
 /// </summary>
 public abstract class TileAction : Behaviour
@@ -97,19 +97,21 @@ public abstract class TileAction : Behaviour
         tileRenderer = null;
     }
 
-    // ---- pools (the rules' own, under the names the board has always used) ----
+    // ---- pools: those of the board of the current scene, under the names the board has always used ----
 
-    public static void InitPools() => HighlightPool.InitPools();
+    private static HighlightPool Pool => GameContext.Current.GetOrProvide<HighlightPool>();
 
-    public static int FreeHighlightActions => HighlightPool.FreeHighlightActions;
+    public static void InitPools() => Pool.InitPools();
 
-    public static int FreeHighlightActionLists => HighlightPool.FreeHighlightActionLists;
+    public static int FreeHighlightActions => Pool.FreeHighlightActions;
 
-    public static List<HighlightAction> GetHighlightActionList() => HighlightPool.GetHighlightActionList();
+    public static int FreeHighlightActionLists => Pool.FreeHighlightActionLists;
 
-    public static HighlightAction GetHighlightAction(double time, DIRECTION direction) => HighlightPool.GetHighlightAction(time, direction);
+    public static List<HighlightAction> GetHighlightActionList() => Pool.GetHighlightActionList();
 
-    public static void RepoolHighlightActionList(List<HighlightAction> list) => HighlightPool.RepoolHighlightActionList(list);
+    public static HighlightAction GetHighlightAction(double time, DIRECTION direction) => Pool.GetHighlightAction(time, direction);
 
-    public static void RepoolHighlightAction(HighlightAction action) => HighlightPool.RepoolHighlightAction(action);
+    public static void RepoolHighlightActionList(List<HighlightAction> list) => Pool.RepoolHighlightActionList(list);
+
+    public static void RepoolHighlightAction(HighlightAction action) => Pool.RepoolHighlightAction(action);
 }

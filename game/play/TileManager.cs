@@ -125,7 +125,9 @@ public sealed partial class TileManager : Behaviour, IPulseListener
         tileContainer.Layer = DrawingLayer;
         constants = Owner.GetComponent<Constants>();
         UpdateScreenCentreOffset();
-        TileAction.InitPools();
+        // The board's step pool is the scene's: the pool operations of TileAction reach it through the context.
+        GameContext.Of(Scene).Provide(Board.Pool);
+        Board.Pool.InitPools();
         Markers = BoardMarkers.Create(Owner, tileContainer);
         hitTiles = new List<TILE_TYPE>(Enum.GetValues<TILE_TYPE>().Length);
     }

@@ -1,54 +1,37 @@
+using Tovo.Engine.Scenes;
 using Tovo.Engine.Storage;
+using Tovo.Game.Model;
 
 namespace Tovo.Game.Progress;
 
 /// <summary>
 /// The device's preference store, as the game reaches it: settings, screen flags and achievement progress are
 /// written here directly; progress values go through <see cref="SharedPlayerPrefs"/>, which writes here too.
-/// The program installs the store kept in its data folder before the game starts. Without one (tests, tools),
-/// every new game runs on a fresh store in memory, so each headless run begins as a new player.
+/// The program installs the store kept in its data folder into its game's scene before the game starts. Without
+/// one (tests, tools), every new game runs on a fresh store in memory, so each headless run begins as a new
+/// player. The operations reach the store of the current game (<see cref="GameContext.Current"/>).
 /// </summary>
 public static class PlayerPrefs
 {
-    private static PreferenceStore? installed;
-
-    // Without an installed store each game plays on a fresh one in memory, kept per flow of work so that games run
-    // side by side (tests, tools) do not share one.
-    private static readonly AsyncLocal<PreferenceStore?> flowStore = new();
-    private static PreferenceStore fallback = PreferenceStore.InMemory();
+    // The current game's preferences: those of the scene whose context is current in this flow of work.
+    private static DevicePreferences Game => DevicePreferences.Of(GameContext.Current);
 
     /// <summary>The store in use now.</summary>
     public static PreferenceStore Store => current;
 
-    private static PreferenceStore current => installed ?? flowStore.Value ?? fallback;
+    private static PreferenceStore current => Game.Store;
 
-    /// <summary>Makes <paramref name="store"/> the device's store for the rest of the run.</summary>
-    public static void Install(PreferenceStore store)
-    {
-        ArgumentNullException.ThrowIfNull(store);
-        installed = store;
-    }
+    /// <summary>Makes <paramref name="store"/> the current game's store for the rest of the run.</summary>
+    public static void Install(PreferenceStore store) => Game.Install(store);
 
-    /// <summary>Forgets the installed store; the next game starts on a fresh store in memory.</summary>
-    public static void Uninstall()
-    {
-        installed = null;
-        NewMemoryStore();
-    }
+    /// <summary>Makes <paramref name="store"/> the store of the game played in <paramref name="scene"/> (the program's file).</summary>
+    public static void Install(Scene scene, PreferenceStore store) => DevicePreferences.Of(GameContext.Of(scene)).Install(store);
+
+    /// <summary>Forgets the installed store; the game goes on with a fresh store in memory.</summary>
+    public static void Uninstall() => Game.Uninstall();
 
     /// <summary>Called as a game loads its progress: keeps the installed store, or starts a fresh one in memory.</summary>
-    public static void PrepareForNewGame()
-    {
-        if (installed == null)
-            NewMemoryStore();
-    }
-
-    private static void NewMemoryStore()
-    {
-        var store = PreferenceStore.InMemory();
-        fallback = store;
-        flowStore.Value = store;
-    }
+    public static void PrepareForNewGame() => Game.PrepareForNewGame();
 
     public static bool HasKey(string key) => current.HasKey(key);
 

@@ -1,4 +1,5 @@
 using Tovo.Engine.Diagnostics;
+using Tovo.Game.Model;
 
 namespace Tovo.Game.Progress;
 
@@ -6,15 +7,16 @@ namespace Tovo.Game.Progress;
 /// Integer progress values kept in the device's preference store and mirrored into a shared copy
 /// (<see cref="ISharedStorage"/>). At start-up <see cref="Sync"/> reconciles the two with the rule the game
 /// subscribes to <see cref="IntConflictDetected"/>. Where the platform has no shared copy the mirror is a
-/// <see cref="SharedStorageDummy"/> and everything behaves like the plain store.
+/// <see cref="SharedStorageDummy"/> and everything behaves like the plain store. Each game has its own copy and
+/// handlers (<see cref="DevicePreferences"/>); the operations reach the current game's.
 /// </summary>
 public static class SharedPlayerPrefs
 {
     /// <summary>Decides the value of <paramref name="name"/> when the device holds <paramref name="mine"/> and the shared copy <paramref name="theirs"/>.</summary>
     public delegate void IntConflictHandler(string name, int mine, int theirs, ref int resolved);
 
-    private static IntConflictHandler? intConflictDetected;
-    private static ISharedStorage? installedStorage;
+    // The current game's shared copy and conflict handlers.
+    private static DevicePreferences Game => DevicePreferences.Of(GameContext.Current);
 
     /// <summary>
     /// Raised by <see cref="Sync"/> for each key whose two values differ; <c>resolved</c> starts as the device's
@@ -22,8 +24,8 @@ public static class SharedPlayerPrefs
     /// </summary>
     public static event IntConflictHandler IntConflictDetected
     {
-        add => Exchange(value, static (list, handler) => (IntConflictHandler?)Delegate.Combine(list, handler));
-        remove => Exchange(value, static (list, handler) => (IntConflictHandler?)Delegate.Remove(list, handler));
+        add => Game.ChangeHandlers(value, static (list, handler) => (IntConflictHandler?)Delegate.Combine(list, handler));
+        remove => Game.ChangeHandlers(value, static (list, handler) => (IntConflictHandler?)Delegate.Remove(list, handler));
     }
 
     private static ISharedStorage sharedStorage
@@ -31,14 +33,15 @@ public static class SharedPlayerPrefs
         get
         {
             // On iOS the platform's own copy is installed before first use; everywhere else there is none.
-            if (installedStorage == null && !OperatingSystem.IsIOS())
-                installedStorage = new SharedStorageDummy();
-            return installedStorage ?? throw new InvalidOperationException("no shared storage was installed");
+            var game = Game;
+            if (game.SharedStorage == null && !OperatingSystem.IsIOS())
+                game.SharedStorage = new SharedStorageDummy();
+            return game.SharedStorage ?? throw new InvalidOperationException("no shared storage was installed");
         }
     }
 
     /// <summary>Puts a shared copy in place (a platform's cloud store, or a test's); null goes back to the lazily made default.</summary>
-    public static void InstallSharedStorage(ISharedStorage? storage) => installedStorage = storage;
+    public static void InstallSharedStorage(ISharedStorage? storage) => Game.SharedStorage = storage;
 
     public static bool HasKey(string key) => PlayerPrefs.HasKey(key);
 
@@ -72,24 +75,11 @@ public static class SharedPlayerPrefs
             if (mine == theirs)
                 continue;
             var resolved = mine;
-            Volatile.Read(ref intConflictDetected)?.Invoke(key, mine, theirs, ref resolved);
+            Game.IntConflictHandlers?.Invoke(key, mine, theirs, ref resolved);
             Log.Line("Resolved conflict " + key + "m=" + mine + " t=" + theirs + "->" + resolved);
             storage.SetInt(key, resolved);
             SetInt(key, resolved);
         }
         Save();
-    }
-
-    /// <summary>Replaces the handler list by compare-and-exchange, retried until no other thread got in between.</summary>
-    private static void Exchange(IntConflictHandler? handler, Func<IntConflictHandler?, IntConflictHandler?, IntConflictHandler?> change)
-    {
-        var current = Volatile.Read(ref intConflictDetected);
-        while (true)
-        {
-            var seen = current;
-            current = Interlocked.CompareExchange(ref intConflictDetected, change(seen, handler), seen);
-            if (ReferenceEquals(current, seen))
-                return;
-        }
     }
 }

@@ -82,17 +82,18 @@ public sealed class UserDataController : Behaviour, ILevelRatings
         numberOfTaps = ReadShared(NumberOfTapsKey, 0);
         progress.highScore = ReadShared(HighScoreKey, 0);
 
+        var audio = Audio;
         if (PlayerPrefs.HasKey(MuteAudioKey))
         {
-            AudioManager.muteAudio = ReadLocal(MuteAudioKey, 0) > 0;
-            MuteUISounds(AudioManager.muteAudio);
+            audio.MuteAudio = ReadLocal(MuteAudioKey, 0) > 0;
+            MuteUISounds(audio.MuteAudio);
         }
         else
-            PlayerPrefs.SetInt(MuteAudioKey, AudioManager.muteAudio ? 1 : 0);
+            PlayerPrefs.SetInt(MuteAudioKey, audio.MuteAudio ? 1 : 0);
         if (PlayerPrefs.HasKey(MuteMusicKey))
-            AudioManager.muteMusic = ReadLocal(MuteMusicKey, 0) > 0;
+            audio.MuteMusic = ReadLocal(MuteMusicKey, 0) > 0;
         else
-            PlayerPrefs.SetInt(MuteMusicKey, AudioManager.muteMusic ? 1 : 0);
+            PlayerPrefs.SetInt(MuteMusicKey, audio.MuteMusic ? 1 : 0);
 
         InitDailyPlaysData();
 
@@ -295,14 +296,14 @@ public sealed class UserDataController : Behaviour, ILevelRatings
     /// <summary>Keeps the audio manager's sound-effects mute.</summary>
     public void SaveAudioPreference()
     {
-        PlayerPrefs.SetInt(MuteAudioKey, AudioManager.muteAudio ? 1 : 0);
+        PlayerPrefs.SetInt(MuteAudioKey, Audio.MuteAudio ? 1 : 0);
         PlayerPrefs.Save();
     }
 
     /// <summary>Keeps the audio manager's music mute.</summary>
     public void SaveMusicPreference()
     {
-        PlayerPrefs.SetInt(MuteMusicKey, AudioManager.muteMusic ? 1 : 0);
+        PlayerPrefs.SetInt(MuteMusicKey, Audio.MuteMusic ? 1 : 0);
         PlayerPrefs.Save();
     }
 
@@ -486,6 +487,10 @@ public sealed class UserDataController : Behaviour, ILevelRatings
     }
 
     private static void StoreTimeStamp(DateTime time) => PlayerPrefs.SetString(TimeStampKey, FormatTimeStamp(time));
+
+    // The mutes of this store's scene, read before the scene's other objects are made; a store on no scene
+    // (tools, tests) keeps the current one's.
+    private AudioState Audio => IsAttached ? AudioState.Of(Scene) : AudioState.Current;
 
     private void MuteUISounds(bool muted)
     {

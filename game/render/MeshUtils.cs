@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
 using Tovo.Game.Play;
 
 namespace Tovo.Game.Render;
@@ -92,30 +93,15 @@ public static class MeshUtils
 
     // ---- Wall outline pieces ----
 
-    private static bool wallTablesReady;
-
-    private static int tileWidth;
-    private static int edgeWidth;
+    // The piece rectangles are the current scene's (its context's WallTables): fixed when its board is made, after
+    // start-up has set the tile width and the shadow band, or at their first use before that.
+    private static WallTables Tables => WallTables.Of(GameContext.Current);
 
     /// <summary>Tile width the wall tables are built for.</summary>
-    public static int w
-    {
-        get
-        {
-            EnsureWallTables();
-            return tileWidth;
-        }
-    }
+    public static int w => Tables.TileWidth;
 
     /// <summary>Shadow band depth the wall tables are built for.</summary>
-    public static int e
-    {
-        get
-        {
-            EnsureWallTables();
-            return edgeWidth;
-        }
-    }
+    public static int e => Tables.EdgeWidth;
 
     /// <summary>The gap between cells.</summary>
     public const int b = 1;
@@ -124,22 +110,13 @@ public static class MeshUtils
 
     public static int wpeb => w + e + b;
 
-    public static Vector3[][] topQuads = Array.Empty<Vector3[]>();
-    public static Vector3[][] rightQuads = Array.Empty<Vector3[]>();
-    public static Vector3[][] bottomQuads = Array.Empty<Vector3[]>();
-    public static Vector3[][] leftQuads = Array.Empty<Vector3[]>();
+    public static Vector3[][] topQuads => Tables.Top;
+    public static Vector3[][] rightQuads => Tables.Right;
+    public static Vector3[][] bottomQuads => Tables.Bottom;
+    public static Vector3[][] leftQuads => Tables.Left;
 
     /// <summary>The piece rectangles by <see cref="EDGE_DIRECTION"/>, then <see cref="EDGE_PIECE"/>.</summary>
-    public static Vector3[][][] allQuads
-    {
-        get
-        {
-            EnsureWallTables();
-            return quadsByDirection;
-        }
-    }
-
-    private static Vector3[][][] quadsByDirection = Array.Empty<Vector3[][]>();
+    public static Vector3[][][] allQuads => Tables.ByDirection;
 
     public static readonly string?[] topWallTextures =
         { "icn_wall_02.png", "icn_wall_02.png", "icn_wall_20.png", "icn_wall_21.png", "icn_wall_16.png", "icn_wall_03.png" };
@@ -164,68 +141,10 @@ public static class MeshUtils
     public static readonly string?[][] allShadowTextures = { topShadowTextures, rightShadowTextures, bottomShadowTextures, leftShadowTextures };
 
     /// <summary>
-    /// Builds the piece rectangles for a tile width and a shadow band depth. Runs by itself on first use with the
-    /// board constants; start-up calls it again once the screen has fixed them.
+    /// Gives the current scene the piece rectangles for a tile width and a shadow band depth. They are made by
+    /// themselves on first use with the board constants; the board's wall shadows fix them once start-up has.
     /// </summary>
-    public static void InitWallTables(int tileSide, int edgeDepth)
-    {
-        tileWidth = tileSide;
-        edgeWidth = edgeDepth;
-        int W = tileSide, E = edgeDepth;
-        topQuads = new[]
-        {
-            Rect(E, W - E, W - E, W),
-            Rect(W - E, W + E + 1, W - E, W),
-            Rect(W - E, W + 1, W - E, W),
-            Rect(W + 1, W + E + 1, W - E, W),
-            Rect(W + 1, W + E + 1, W, W + E + 1),
-            Rect(W - E, W, W - E, W),
-        };
-        rightQuads = new[]
-        {
-            Rect(W - E, W, E, W - E),
-            Rect(W - E, W, -E - 1, E),
-            Rect(W - E, W, -1, E),
-            Rect(W - E, W, -E - 1, -1),
-            Rect(W, W + E + 1, -E - 1, -1),
-            Rect(W - E, W, 0, E),
-        };
-        bottomQuads = new[]
-        {
-            Rect(E, W - E, 0, E),
-            Rect(-E - 1, E, 0, E),
-            Rect(-1, E, 0, E),
-            Rect(-E - 1, -1, 0, E),
-            Rect(-E - 1, -1, -E - 1, 0),
-            Rect(0, E, 0, E),
-        };
-        leftQuads = new[]
-        {
-            Rect(0, E, E, W - E),
-            Rect(0, E, W - E, W + E + 1),
-            Rect(0, E, W - E, W + 1),
-            Rect(0, E, W + 1, W + E + 1),
-            Rect(-E - 1, 0, W + 1, W + E + 1),
-            Rect(0, E, W - E, W),
-        };
-        quadsByDirection = new[] { topQuads, rightQuads, bottomQuads, leftQuads };
-        wallTablesReady = true;
-    }
-
-    private static void EnsureWallTables()
-    {
-        if (!wallTablesReady)
-            InitWallTables(BoardMetrics.TileWidth, BoardMetrics.WallEdgeWidth);
-    }
-
-    /// <summary>An axis-aligned rectangle x0 … x1 × y0 … y1 in quad order.</summary>
-    private static Vector3[] Rect(int x0, int x1, int y0, int y1) => new[]
-    {
-        new Vector3(x0, y0, 0f),
-        new Vector3(x0, y1, 0f),
-        new Vector3(x1, y1, 0f),
-        new Vector3(x1, y0, 0f),
-    };
+    public static void InitWallTables(int tileSide, int edgeDepth) => WallTables.Use(GameContext.Current, tileSide, edgeDepth);
 
     /// <summary>
     /// Appends one outline piece, moved by <paramref name="offset"/>, to <paramref name="mesh"/>: its four corners,
@@ -234,7 +153,7 @@ public static class MeshUtils
     public static Mesh AddTexturedQuadToMesh(Mesh mesh, EDGE_DIRECTION direction, EDGE_PIECE piece, Vector3 offset, bool shadow)
     {
         Span<OutlinePiece> one = [new OutlinePiece(direction, piece, offset, shadow)];
-        return AddTexturedQuadsToMesh(mesh, one);
+        return AddTexturedQuadsToMesh(mesh, one, Tables);
     }
 
     /// <summary>
@@ -242,16 +161,19 @@ public static class MeshUtils
     /// they are large enough (the counts then say how much is in use) and growing them once when not: a mesh that is
     /// rebuilt level after level stops allocating once it has held its largest outline.
     /// </summary>
-    public static Mesh RebuildTexturedQuads(Mesh mesh, ReadOnlySpan<OutlinePiece> pieces)
+    public static Mesh RebuildTexturedQuads(Mesh mesh, ReadOnlySpan<OutlinePiece> pieces) => RebuildTexturedQuads(mesh, pieces, Tables);
+
+    /// <summary>As <see cref="RebuildTexturedQuads(Mesh, ReadOnlySpan{OutlinePiece})"/>, with the rectangles of <paramref name="tables"/>.</summary>
+    public static Mesh RebuildTexturedQuads(Mesh mesh, ReadOnlySpan<OutlinePiece> pieces, WallTables tables)
     {
         var vertexCount = 4 * pieces.Length;
         var indexCount = 6 * pieces.Length;
         if (mesh.Vertices.Length < vertexCount || mesh.Triangles.Length < indexCount || mesh.Uvs.Length < vertexCount || mesh.Colors.Length < vertexCount)
         {
             mesh.Clear();
-            return AddTexturedQuadsToMesh(mesh, pieces);
+            return AddTexturedQuadsToMesh(mesh, pieces, tables);
         }
-        WriteQuads(pieces, mesh.Vertices, mesh.Triangles, mesh.Uvs, mesh.Colors, 0, 0);
+        WriteQuads(tables, pieces, mesh.Vertices, mesh.Triangles, mesh.Uvs, mesh.Colors, 0, 0);
         mesh.VertexCount = vertexCount;
         mesh.IndexCount = indexCount;
         return mesh;
@@ -264,7 +186,10 @@ public static class MeshUtils
     /// Appends every piece of <paramref name="pieces"/> as <see cref="AddTexturedQuadToMesh"/> does one, growing each
     /// array once to its final size: a whole outline costs four allocations, not four per piece.
     /// </summary>
-    public static Mesh AddTexturedQuadsToMesh(Mesh mesh, ReadOnlySpan<OutlinePiece> pieces)
+    public static Mesh AddTexturedQuadsToMesh(Mesh mesh, ReadOnlySpan<OutlinePiece> pieces) => AddTexturedQuadsToMesh(mesh, pieces, Tables);
+
+    /// <summary>As <see cref="AddTexturedQuadsToMesh(Mesh, ReadOnlySpan{OutlinePiece})"/>, with the rectangles of <paramref name="tables"/>.</summary>
+    public static Mesh AddTexturedQuadsToMesh(Mesh mesh, ReadOnlySpan<OutlinePiece> pieces, WallTables tables)
     {
         var n = mesh.Vertices.Length;
         var t = mesh.Triangles.Length;
@@ -276,7 +201,7 @@ public static class MeshUtils
         Array.Resize(ref tris, t + 6 * pieces.Length);
         Array.Resize(ref uvs, n + 4 * pieces.Length);
         Array.Resize(ref colours, n + 4 * pieces.Length);
-        WriteQuads(pieces, vertices, tris, uvs, colours, n, t);
+        WriteQuads(tables, pieces, vertices, tris, uvs, colours, n, t);
         mesh.Vertices = vertices;
         mesh.Triangles = tris;
         mesh.Uvs = uvs;
@@ -285,11 +210,11 @@ public static class MeshUtils
     }
 
     // The quads of the pieces from vertex n and index t on: corners, triangles, sprite UVs, white.
-    private static void WriteQuads(ReadOnlySpan<OutlinePiece> pieces, Vector3[] vertices, int[] tris, Vector2[] uvs, Color32[] colours, int n, int t)
+    private static void WriteQuads(WallTables tables, ReadOnlySpan<OutlinePiece> pieces, Vector3[] vertices, int[] tris, Vector2[] uvs, Color32[] colours, int n, int t)
     {
         foreach (var p in pieces)
         {
-            var rect = allQuads[(int)p.Direction][(int)p.Piece];
+            var rect = tables.Piece(p.Direction, p.Piece);
             var sprite = (p.Shadow ? allShadowTextures : allWallTextures)[(int)p.Direction][(int)p.Piece];
             for (var i = 0; i < 4; i++)
             {

@@ -2,12 +2,14 @@ using System.Numerics;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
 
 namespace Tovo.Game.Render;
 
 /// <summary>
-/// Access to the two tile atlases and the vertex-colour material. The atlases are found once, by the name of the
-/// scene object that holds them, and kept; the material is made once and shared by every untextured quad.
+/// Access to the two tile atlases and the vertex-colour material of the current scene (<see cref="GameContext.Current"/>).
+/// The atlases are found once, by the name of the scene object that holds them, and kept; the material is made once
+/// per scene and shared by every untextured quad in it.
 /// </summary>
 public static class TextureManager
 {
@@ -22,33 +24,24 @@ public static class TextureManager
     /// <summary>The UVs of a quad drawn in vertex colour only: four times (0, 0). Shared; never write into it.</summary>
     public static readonly Vector2[] blankUV = new Vector2[4];
 
-    private static Scene? scene;
-    private static ITileAtlas? fullTiles;
-    private static ITileAtlas? toggleUp;
-    private static Material? vertexColourMaterial;
-    private static readonly HashSet<string> reportedMissing = new();
-
     /// <summary>
-    /// Makes <paramref name="target"/> the scene searched for the atlas objects and forgets atlases found in an
-    /// earlier scene. The material stays: it is process-wide.
+    /// Makes <paramref name="target"/> the scene searched for the atlas objects, and its context the one the static
+    /// operations read from now on (each scene finds its own atlases and has its own material).
     /// </summary>
     public static void UseScene(Scene target)
     {
-        if (scene == target)
-            return;
-        scene = target;
-        fullTiles = null;
-        toggleUp = null;
+        var context = GameContext.Attach(target, GameContext.Of(target));
+        SceneTextures.Of(context).Scene = target;
     }
 
-    public static ITileAtlas? fullTilesToolkit => fullTiles ??= FindAtlas(FullTilesObjectName);
+    private static SceneTextures Current => SceneTextures.Of(GameContext.Current);
 
-    public static ITileAtlas? toggleUpToolkit => toggleUp ??= FindAtlas(ToggleUpObjectName);
+    public static ITileAtlas? fullTilesToolkit => Current.FullTiles;
 
-    private static ITileAtlas? FindAtlas(string objectName) => scene?.Find(objectName)?.GetComponent<ITileAtlas>();
+    public static ITileAtlas? toggleUpToolkit => Current.ToggleUp;
 
-    /// <summary>The material that draws a mesh in its vertex colours only; made on the first call.</summary>
-    public static Material GetVertexColourMaterial() => vertexColourMaterial ??= new Material(VertexColourMaterialName);
+    /// <summary>The material that draws a mesh in its vertex colours only; made on the first call in a scene.</summary>
+    public static Material GetVertexColourMaterial() => Current.VertexColourMaterial;
 
     /// <summary>The four UVs of a full-tiles sprite in quad order (a new array), or <see cref="blankUV"/> for no name.</summary>
     public static Vector2[] getUVForTexture(string? name) => getUVForTexture(null, name);
@@ -88,12 +81,13 @@ public static class TextureManager
     /// <summary>A sprite's record; a missing atlas or frame is logged once and gives false.</summary>
     public static bool TryGetSprite(ITileAtlas? atlas, string name, out AtlasSprite sprite)
     {
-        atlas ??= fullTilesToolkit;
+        var textures = Current;
+        atlas ??= textures.FullTiles;
         if (atlas != null && atlas.TryGetSprite(name, out sprite))
             return true;
         sprite = default;
         var key = (atlas?.Name ?? "<no atlas>") + "/" + name;
-        if (reportedMissing.Add(key))
+        if (textures.ReportMissing(key))
             Log.Line(atlas == null
                 ? $"No tile atlas for sprite '{name}': the object '{FullTilesObjectName}' is missing"
                 : $"Sprite '{name}' is missing from atlas '{atlas.Name}'");
@@ -107,4 +101,44 @@ public static class TextureManager
     /// <summary>The material of an atlas (the full-tiles atlas when null), or the vertex-colour material when there is none.</summary>
     public static Material GetAtlasMaterial(ITileAtlas? atlas) =>
         (atlas ?? fullTilesToolkit)?.Material ?? GetVertexColourMaterial();
+}
+
+/// <summary>
+/// A scene's part of <see cref="TextureManager"/>: where its atlases are found, the atlases once found, its
+/// vertex-colour material and the sprites already reported missing.
+/// </summary>
+public sealed class SceneTextures
+{
+    private Scene? scene;
+    private ITileAtlas? fullTiles;
+    private ITileAtlas? toggleUp;
+    private Material? vertexColourMaterial;
+    private readonly HashSet<string> reportedMissing = new();
+
+    /// <summary>The scene searched for the atlas objects; setting another forgets the atlases found in the last one.</summary>
+    public Scene? Scene
+    {
+        get => scene;
+        set
+        {
+            if (scene == value)
+                return;
+            scene = value;
+            fullTiles = null;
+            toggleUp = null;
+        }
+    }
+
+    public ITileAtlas? FullTiles => fullTiles ??= FindAtlas(TextureManager.FullTilesObjectName);
+
+    public ITileAtlas? ToggleUp => toggleUp ??= FindAtlas(TextureManager.ToggleUpObjectName);
+
+    public Material VertexColourMaterial => vertexColourMaterial ??= new Material(TextureManager.VertexColourMaterialName);
+
+    /// <summary>True the first time <paramref name="key"/> is reported, false after.</summary>
+    public bool ReportMissing(string key) => reportedMissing.Add(key);
+
+    private ITileAtlas? FindAtlas(string objectName) => scene?.Find(objectName)?.GetComponent<ITileAtlas>();
+
+    public static SceneTextures Of(GameContext context) => context.GetOrProvide<SceneTextures>();
 }

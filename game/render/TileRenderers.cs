@@ -37,14 +37,15 @@ public static class TileRenderers
     public static void Install(Scene scene)
     {
         TextureManager.UseScene(scene);
-        GameContext.Of(scene).Provide(new BoardDrawing
+        var context = GameContext.Of(scene);
+        context.Provide(new BoardDrawing
         {
             TileRenderers = Create,
             WallShadows = board =>
             {
                 // the board is made after start-up has fixed the tile size and the shadow band
-                MeshUtils.InitWallTables(Constants.TILE_WIDTH, Constants.WALL_EDGE_WIDTH);
-                return new WallRenderer(new BoardWalls(board));
+                var tables = WallTables.Use(context, context.Layout.TileWidth, context.Layout.WallEdgeWidth);
+                return new WallRenderer(new BoardWalls(board), tables);
             },
             OutlinesMaterial = TextureManager.GetVertexColourMaterial(),
         });

@@ -31,10 +31,15 @@ public sealed class WallRenderer : IWallShadows
     /// <summary>Grid steps (column, row) of Top, Right, Bottom, Left.</summary>
     public static readonly (int dx, int dy)[] positionDirs = { (0, 1), (1, 0), (0, -1), (-1, 0) };
 
-    public WallRenderer(IWallBoard tileManager)
+    /// <summary>The piece rectangles the outlines are built from.</summary>
+    public readonly WallTables tables;
+
+    /// <param name="tables">The piece rectangles; the current scene's when none are given.</param>
+    public WallRenderer(IWallBoard tileManager, WallTables? tables = null)
     {
         this.tileManager = tileManager;
-        var pitch = MeshUtils.w + 1f;
+        this.tables = tables ?? WallTables.Of(GameContext.Current);
+        var pitch = this.tables.TileWidth + 1f;
         offsetVectors = new[] { new Vector3(0, pitch, 0), new Vector3(pitch, 0, 0), new Vector3(0, -pitch, 0), new Vector3(-pitch, 0, 0) };
     }
 
@@ -118,7 +123,7 @@ public sealed class WallRenderer : IWallShadows
                     outline.pieces.Clear();
                     filter.Mesh = HandleEdge(column, row, filter.Mesh!, outline, pair.direction, Vector3.Zero, rebuild: true);
                     list.Add(obj);
-                    var half = MeshUtils.w / 2f;
+                    var half = tables.TileWidth / 2f;
                     obj.Position = tileManager.CellWorldPosition(column, row) - new Vector3(half, half, OutlineDepth);
                 }
             }
@@ -143,7 +148,7 @@ public sealed class WallRenderer : IWallShadows
             if (description == null || description.HandledEdge(d))
             {
                 var pieces = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(walked);
-                return rebuild ? MeshUtils.RebuildTexturedQuads(mesh, pieces) : MeshUtils.AddTexturedQuadsToMesh(mesh, pieces);
+                return rebuild ? MeshUtils.RebuildTexturedQuads(mesh, pieces, tables) : MeshUtils.AddTexturedQuadsToMesh(mesh, pieces, tables);
             }
             description.CompleteEdge(d);
             var shadow = DoesTileRequireShadows(column, row);

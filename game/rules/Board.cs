@@ -49,8 +49,14 @@ public sealed class Board : IEquatable<Board>
     private readonly bool[] changed = new bool[Cells];
     private readonly List<HighlightAction>[] pending = new List<HighlightAction>[Cells];
 
-    public Board()
+    public Board() : this(new HighlightPool())
     {
+    }
+
+    /// <summary>An empty board whose steps come from <paramref name="pool"/> (one the board's owner keeps).</summary>
+    public Board(HighlightPool pool)
+    {
+        Pool = pool;
         for (var i = 0; i < Cells; i++)
         {
             pending[i] = new List<HighlightAction>(16);
@@ -60,6 +66,9 @@ public sealed class Board : IEquatable<Board>
 
     /// <summary>A board with <paramref name="level"/> on it.</summary>
     public Board(Level level) : this() => Load(level);
+
+    /// <summary>Where this board's pending steps and step lists come from and go back to; its clones share it.</summary>
+    public HighlightPool Pool { get; }
 
     /// <summary>Seconds a pulse takes from one cell to the next.</summary>
     public float Delay { get; set; } = DefaultDelay;
@@ -165,7 +174,7 @@ public sealed class Board : IEquatable<Board>
     {
         var type = types[cell];
         var rule = TileRules.For(type);
-        var onward = HighlightPool.GetHighlightActionList();
+        var onward = Pool.GetHighlightActionList();
         var due = now + Delay;
         switch (rule.Kind)
         {
@@ -174,16 +183,16 @@ public sealed class Board : IEquatable<Board>
             case ArrivalKind.PassThrough:
                 lit[cell]++;
                 listener?.Counted(cell);
-                onward.Add(HighlightPool.GetHighlightAction(due, dir));
+                onward.Add(Pool.GetHighlightAction(due, dir));
                 break;
             case ArrivalKind.Unpressable:
                 lit[cell]++;
-                onward.Add(HighlightPool.GetHighlightAction(due, dir));
+                onward.Add(Pool.GetHighlightAction(due, dir));
                 break;
             case ArrivalKind.Reflect:
                 lit[cell]++;
                 listener?.Counted(cell);
-                onward.Add(HighlightPool.GetHighlightAction(due, TileRules.PointOf(type)));
+                onward.Add(Pool.GetHighlightAction(due, TileRules.PointOf(type)));
                 break;
             case ArrivalKind.Death:
                 listener?.Counted(cell);
@@ -195,7 +204,7 @@ public sealed class Board : IEquatable<Board>
                 if (TileRules.GatePasses(gate, dir))
                 {
                     listener?.Counted(cell);
-                    onward.Add(HighlightPool.GetHighlightAction(due, gate));
+                    onward.Add(Pool.GetHighlightAction(due, gate));
                 }
                 else
                     listener?.GateBlocked(cell);
@@ -204,8 +213,8 @@ public sealed class Board : IEquatable<Board>
                 lit[cell]++;
                 listener?.Counted(cell);
                 var vertical = type == TILE_TYPE.SplitVertical;
-                onward.Add(HighlightPool.GetHighlightAction(due, vertical ? DIRECTION.Up : DIRECTION.Left));
-                onward.Add(HighlightPool.GetHighlightAction(due, vertical ? DIRECTION.Down : DIRECTION.Right));
+                onward.Add(Pool.GetHighlightAction(due, vertical ? DIRECTION.Up : DIRECTION.Left));
+                onward.Add(Pool.GetHighlightAction(due, vertical ? DIRECTION.Down : DIRECTION.Right));
                 break;
             default:
                 changed[cell] = false;
@@ -224,7 +233,7 @@ public sealed class Board : IEquatable<Board>
                     tappable[cell] = next;
                 }
                 if (wasOpen)
-                    onward.Add(HighlightPool.GetHighlightAction(due, dir));
+                    onward.Add(Pool.GetHighlightAction(due, dir));
                 break;
         }
         listener?.Arrived(cell, dir);
@@ -257,13 +266,13 @@ public sealed class Board : IEquatable<Board>
             {
                 if (DroppedSteps++ == 0)
                     Tovo.Engine.Diagnostics.Log.Line($"Board: more than {MaxPendingSteps} pulse steps waiting at once; the pulse that keeps multiplying is held there.");
-                HighlightPool.RepoolHighlightAction(onward[i]);
+                Pool.RepoolHighlightAction(onward[i]);
                 continue;
             }
             queue.Add(onward[i]);
             pendingTotal++;
         }
-        HighlightPool.RepoolHighlightActionList(onward);
+        Pool.RepoolHighlightActionList(onward);
     }
 
     /// <summary>Delivers one due step of <paramref name="cell"/> to its neighbours in the step's directions.</summary>
@@ -307,7 +316,7 @@ public sealed class Board : IEquatable<Board>
                 if (now > entry.time)
                 {
                     Press(i, entry.direction, now, listener);
-                    HighlightPool.RepoolHighlightAction(entry);
+                    Pool.RepoolHighlightAction(entry);
                     queue.RemoveAt(k);
                     if (pendingTotal > 0)
                         pendingTotal--;
@@ -339,15 +348,15 @@ public sealed class Board : IEquatable<Board>
         if (queue == null)
             return;
         for (var i = 0; i < queue.Count; i++)
-            HighlightPool.RepoolHighlightAction(queue[i]);
+            Pool.RepoolHighlightAction(queue[i]);
         pendingTotal = Math.Max(0, pendingTotal - queue.Count);
         queue.Clear();
     }
 
-    /// <summary>An independent copy: same cells, same pending steps (new ones, from the pool).</summary>
+    /// <summary>An independent copy: same cells, same pending steps (new ones, from the shared pool).</summary>
     public Board Clone()
     {
-        var copy = new Board { Delay = Delay };
+        var copy = new Board(Pool) { Delay = Delay };
         types.CopyTo(copy.types, 0);
         lit.CopyTo(copy.lit, 0);
         maxLit.CopyTo(copy.maxLit, 0);
@@ -359,7 +368,7 @@ public sealed class Board : IEquatable<Board>
         for (var i = 0; i < Cells; i++)
             foreach (var step in pending[i])
             {
-                copy.pending[i].Add(HighlightPool.GetHighlightAction(step.time, step.direction));
+                copy.pending[i].Add(Pool.GetHighlightAction(step.time, step.direction));
                 copy.pendingTotal++;
             }
         return copy;

@@ -3,31 +3,28 @@ using Tovo.Game.Model;
 namespace Tovo.Game.Rules;
 
 /// <summary>
-/// The fixed pools of pending steps and step lists: filled once, taken from and given back while pulses run, so
-/// delivering a pulse allocates nothing. Only loops that feed themselves can drain a pool; it then grows rather
-/// than fail. Each thread has its own pools, so boards may be played on several threads at once (a board and
-/// its steps stay on the thread that plays them).
+/// The fixed pools of pending steps and step lists of one board: filled once, taken from and given back while
+/// pulses run, so delivering a pulse allocates nothing. Only loops that feed themselves can drain a pool; it then
+/// grows rather than fail. A board owns its pool and shares it with its clones; they are all played on one thread
+/// at a time (boards played side by side each have their own).
 /// </summary>
-public static class HighlightPool
+public sealed class HighlightPool
 {
     public const int PoolSize = 400;
 
-    [ThreadStatic]
-    private static List<HighlightAction>? actions;
+    private List<HighlightAction>? actions;
+    private List<List<HighlightAction>>? actionLists;
 
-    [ThreadStatic]
-    private static List<List<HighlightAction>>? actionLists;
-
-    /// <summary>Fills this thread's pools once; does nothing for a pool that already exists.</summary>
-    public static void InitPools()
+    /// <summary>Fills the pools once; does nothing for a pool that already exists.</summary>
+    public void InitPools()
     {
         _ = Actions;
         _ = ActionLists;
     }
 
-    private static List<HighlightAction> Actions => actions ??= NewActions();
+    private List<HighlightAction> Actions => actions ??= NewActions();
 
-    private static List<List<HighlightAction>> ActionLists => actionLists ??= NewActionLists();
+    private List<List<HighlightAction>> ActionLists => actionLists ??= NewActionLists();
 
     private static List<HighlightAction> NewActions()
     {
@@ -45,13 +42,13 @@ public static class HighlightPool
         return pool;
     }
 
-    /// <summary>Steps waiting in this thread's pool.</summary>
-    public static int FreeHighlightActions => actions?.Count ?? 0;
+    /// <summary>Steps waiting in the pool.</summary>
+    public int FreeHighlightActions => actions?.Count ?? 0;
 
-    /// <summary>Lists waiting in this thread's pool.</summary>
-    public static int FreeHighlightActionLists => actionLists?.Count ?? 0;
+    /// <summary>Lists waiting in the pool.</summary>
+    public int FreeHighlightActionLists => actionLists?.Count ?? 0;
 
-    public static List<HighlightAction> GetHighlightActionList()
+    public List<HighlightAction> GetHighlightActionList()
     {
         var pool = ActionLists;
         if (pool.Count == 0)
@@ -61,7 +58,7 @@ public static class HighlightPool
         return list;
     }
 
-    public static HighlightAction GetHighlightAction(double time, DIRECTION direction)
+    public HighlightAction GetHighlightAction(double time, DIRECTION direction)
     {
         var pool = Actions;
         if (pool.Count == 0)
@@ -73,11 +70,11 @@ public static class HighlightPool
         return action;
     }
 
-    public static void RepoolHighlightActionList(List<HighlightAction> list)
+    public void RepoolHighlightActionList(List<HighlightAction> list)
     {
         list.Clear();
         ActionLists.Add(list);
     }
 
-    public static void RepoolHighlightAction(HighlightAction action) => Actions.Add(action);
+    public void RepoolHighlightAction(HighlightAction action) => Actions.Add(action);
 }

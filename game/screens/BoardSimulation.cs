@@ -1,7 +1,9 @@
 using Tovo.Engine.Scenes;
+using Tovo.Engine.Storage;
 using Tovo.Game.Model;
 using Tovo.Game.Rules;
 using Tovo.Game.Play;
+using Tovo.Game.Progress;
 
 namespace Tovo.Game.Screens;
 
@@ -24,10 +26,18 @@ public sealed class BoardSimulation
     /// <summary>Steps that may wait at once before a pulse counts as growing without end.</summary>
     public const int DefaultStepLimit = 5000;
 
+    /// <param name="context">The start-up context the game runs on (with the parts a caller provided before, such as
+    /// an analytics provider); a fresh one when none is given.</param>
+    /// <param name="preferences">The store the game plays on, as a player's file would be; none: a fresh one in memory.</param>
     public BoardSimulation(ITextResources resources, int pack = 0, int level = 0, int framesPerSecond = 60,
-        float? pulseDelay = null, int screenWidth = 720, int screenHeight = 1280)
+        float? pulseDelay = null, int screenWidth = 720, int screenHeight = 1280, GameContext? context = null,
+        PreferenceStore? preferences = null)
     {
         Scene = new Scene("Main") { Screen = new ScreenInfo(screenWidth, screenHeight, 96f) };
+        if (context != null)
+            GameContext.Attach(Scene, context);
+        if (preferences != null)
+            PlayerPrefs.Install(Scene, preferences);
         Puzzle = PuzzleScene.Build(Scene, resources, pulseDelay);
         Runner = new HeadlessRunner(Scene, framesPerSecond);
         Runner.Run(1);

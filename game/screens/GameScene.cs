@@ -64,7 +64,7 @@ public sealed class GameScene
         app.levelThumbToolkit = ui.AddAtlas(new LevelThumbToolkit(puzzle.LevelManager));
         app.buttonDownSound = store.TryLoadSound("Sounds/ButtonDown_0", out var down) ? down : null;
         app.buttonUpSound = store.TryLoadSound("Sounds/ButtonUp_0", out var up) ? up : null;
-        ui.Sounds.Muted = Audio.AudioManager.muteAudio;
+        ui.Sounds.Muted = Audio.AudioState.Of(scene).MuteAudio;
 
         var config = GameConfiguration.Load(store);
         var owner = puzzle.AppObject;

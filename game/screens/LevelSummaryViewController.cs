@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using Tovo.Engine.Animation;
@@ -444,13 +445,16 @@ public abstract class LevelSummaryViewController : ScreenViewController
     public virtual void OnTouchUpInsideButton(UIButton sender) { }
 }
 
-/// <summary>The texts the in-level screens show, made once per value so that refreshing a screen allocates nothing new.</summary>
+/// <summary>
+/// The texts the in-level screens show, made once per value so that refreshing a screen allocates nothing new. The
+/// texts never change, so games run side by side share them.
+/// </summary>
 public static class ScreenTexts
 {
-    private static readonly Dictionary<int, string> packs = new();
-    private static readonly Dictionary<int, string> levels = new();
-    private static readonly Dictionary<int, string> tovos = new();
-    private static readonly Dictionary<int, string> numbers = new();
+    private static readonly ConcurrentDictionary<int, string> packs = new();
+    private static readonly ConcurrentDictionary<int, string> levels = new();
+    private static readonly ConcurrentDictionary<int, string> tovos = new();
+    private static readonly ConcurrentDictionary<int, string> numbers = new();
 
     /// <summary>"PACK 3" for pack index 2.</summary>
     public static string Pack(int packIdx) => Cached(packs, packIdx, static i => "PACK " + (i + 1).ToString(CultureInfo.InvariantCulture));
@@ -463,10 +467,6 @@ public static class ScreenTexts
 
     public static string Number(int value) => Cached(numbers, value, static v => v.ToString(CultureInfo.InvariantCulture));
 
-    private static string Cached(Dictionary<int, string> cache, int key, Func<int, string> make)
-    {
-        if (!cache.TryGetValue(key, out var text))
-            cache.Add(key, text = make(key));
-        return text;
-    }
+    private static string Cached(ConcurrentDictionary<int, string> cache, int key, Func<int, string> make) =>
+        cache.GetOrAdd(key, make);
 }

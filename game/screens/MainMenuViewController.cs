@@ -308,8 +308,9 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
 
     private void ToggleMusic()
     {
-        AudioManager.muteMusic = !AudioManager.muteMusic;
-        if (AudioManager.muteMusic)
+        var audio = AudioState.Of(Scene);
+        audio.MuteMusic = !audio.MuteMusic;
+        if (audio.MuteMusic)
             AudioManager.StopAmbience();
         else
             AudioManager.PlayAmbience(AudioManager.GetMenuAmbience());
@@ -339,10 +340,11 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
         }
         else if (button == soundButton)
         {
-            AudioManager.muteAudio = !AudioManager.muteAudio;
-            button.Manager.Sounds.Muted = AudioManager.muteAudio;
+            var audio = AudioState.Of(Scene);
+            audio.MuteAudio = !audio.MuteAudio;
+            button.Manager.Sounds.Muted = audio.MuteAudio;
             RefreshSwitchImages();
-            if (AudioManager.muteAudio)
+            if (audio.MuteAudio)
                 soundButton!.SetButtonColour(UIColor.White);
         }
     }

@@ -51,7 +51,10 @@ public static class PlayWiring
         {
             BoardSounds.Attach(board, play);
             if (board.sineCycle is SineCycle wave)
-                wave.IsMuted = static () => AudioManager.muteAudio;
+            {
+                var audio = AudioState.Of(board.Scene);
+                wave.IsMuted = () => audio.MuteAudio;
+            }
         }
     }
 }

@@ -17,7 +17,8 @@ public interface ISocialButtons
 /// whether the player is signed in. Progress only rises; an achievement is complete at exactly 100 %, and a
 /// complete one is never reported again. Progress is stored first and reported after, so nothing is lost while
 /// signed out. Until the front has started (headless rules and tests) the records carry the built-in identifiers
-/// and are only kept on the device.
+/// and are only kept on the device. The records, the provider and the live front belong to the scene
+/// (<see cref="GameCommunityState"/>); the class-level operations act on the current scene's.
 /// </summary>
 public sealed class GameCommunity : Behaviour, IAchievements
 {
@@ -26,13 +27,11 @@ public sealed class GameCommunity : Behaviour, IAchievements
 
     private const int Count = (int)AchievementId.AchievementID_Count;
 
-    public static GameCommunity? gameCommunity;
-    public static GameCommunityProvider? gameCommunityProvider;
+    /// <summary>The current scene's front; it registers itself when it is made.</summary>
+    public static GameCommunity? gameCommunity => GameCommunityState.Current.Community;
 
-    // The service's identifier of each achievement, by AchievementId value; filled at start-up.
-    private static readonly string[] _achievementIDs = GameConfiguration.DefaultAchievementIds.ToArray();
-
-    private static Achievement[] records = CreateDefaultRecords();
+    /// <summary>The provider of the current scene's front; none until the front has started.</summary>
+    public static GameCommunityProvider? gameCommunityProvider => GameCommunityState.Current.Provider;
 
     // The names are the analytics events; made once so that awarding one in play allocates nothing.
     private static readonly string[] names = Enum.GetNames<AchievementId>();
@@ -49,62 +48,69 @@ public sealed class GameCommunity : Behaviour, IAchievements
     /// <summary>The last score handed to the leaderboard.</summary>
     public int submittedScore;
 
-    protected override void Awake() => gameCommunity = this;
+    // The scene's game service; a front on no scene (tests) acts on the current one's.
+    private GameCommunityState? state;
+
+    private GameCommunityState State => state ?? GameCommunityState.Current;
+
+    protected override void Awake()
+    {
+        state = GameCommunityState.Of(Scene);
+        state.Community = this;
+    }
 
     protected override void Start()
     {
+        var own = State;
         var provider = providerFactory != null ? providerFactory(configuration) : new LocalGameServices(configuration.LeaderboardId);
         if (provider is LocalGameServices local)
             local.screens ??= serviceScreens;
         for (var i = 0; i < Count; i++)
-            _achievementIDs[i] = i < configuration.AchievementIds.Count ? configuration.AchievementIds[i] : "";
+            own.AchievementIds[i] = i < configuration.AchievementIds.Count ? configuration.AchievementIds[i] : "";
         try
         {
-            CreateAchievements(provider);
+            CreateAchievements(own, provider);
         }
         catch (InvalidDataException e)
         {
             // A configuration fault: the game plays on without the service, and what the device holds stays as it is.
             Log.Line($"Game service off: {e.Message} in {GameConfiguration.ResourceName}.json; achievements are not kept this run.");
-            records = CreateDefaultRecords();
-            storeProgress = false;
+            own.Records = GameCommunityState.CreateDefaultRecords();
+            own.StoreProgress = false;
             return;
         }
-        gameCommunityProvider = provider;
-        LoadAchievementFromLocalStorage();
+        own.Provider = provider;
+        LoadAchievementFromLocalStorage(own);
         provider.AutoSignIn();
     }
 
-    protected override void Update() => gameCommunityProvider?.Pump();
+    protected override void Update() => State.Provider?.Pump();
 
     protected override void OnDestroy()
     {
-        if (gameCommunity == this)
+        if (state != null && state.Community == this)
         {
-            gameCommunity = null;
-            gameCommunityProvider = null;
-            storeProgress = true;
+            state.Community = null;
+            state.Provider = null;
+            state.StoreProgress = true;
         }
         base.OnDestroy();
     }
 
-    // False after a configuration fault: progress is then neither stored nor reported.
-    private static bool storeProgress = true;
-
     public static GameCommunity? Instance() => gameCommunity;
 
-    public static bool IsAchievementComplete(AchievementId id) => records[(int)id].completed;
+    public static bool IsAchievementComplete(AchievementId id) => GameCommunityState.Current.Records[(int)id].completed;
 
-    public static double GetProgress(AchievementId id) => records[(int)id].percentCompleted;
+    public static double GetProgress(AchievementId id) => GameCommunityState.Current.Records[(int)id].percentCompleted;
 
     /// <summary>The service's identifier of <paramref name="id"/>, also its key in the preference store.</summary>
-    public static string GetAchievementIdentifier(AchievementId id) => _achievementIDs[(int)id];
+    public static string GetAchievementIdentifier(AchievementId id) => GameCommunityState.Current.AchievementIds[(int)id];
 
-    public static Achievement GetAchievement(AchievementId id) => records[(int)id];
+    public static Achievement GetAchievement(AchievementId id) => GameCommunityState.Current.Records[(int)id];
 
     public static Achievement? GetAchievement(string identifier)
     {
-        foreach (var record in records)
+        foreach (var record in GameCommunityState.Current.Records)
             if (record.id == identifier)
                 return record;
         return null;
@@ -114,13 +120,15 @@ public sealed class GameCommunity : Behaviour, IAchievements
     /// Makes one record per achievement, in <see cref="AchievementId"/> order, into the provider's list. An empty
     /// identifier, or one given twice, is a configuration fault and stops the service's start.
     /// </summary>
-    public static void CreateAchievements(GameCommunityProvider provider)
+    public static void CreateAchievements(GameCommunityProvider provider) => CreateAchievements(GameCommunityState.Current, provider);
+
+    private static void CreateAchievements(GameCommunityState community, GameCommunityProvider provider)
     {
         provider.achievementsList.Clear();
         var made = new Achievement[Count];
         for (var i = 0; i < Count; i++)
         {
-            var identifier = _achievementIDs[i];
+            var identifier = community.AchievementIds[i];
             if (string.IsNullOrEmpty(identifier))
                 throw new InvalidDataException("Missing achievement ID for " + names[i]);
             if (provider.achievementsList.ContainsKey(identifier))
@@ -128,41 +136,47 @@ public sealed class GameCommunity : Behaviour, IAchievements
             made[i] = new Achievement(identifier);
             provider.achievementsList.Add(identifier, made[i]);
         }
-        records = made;
+        community.Records = made;
     }
 
     /// <summary>
     /// Takes the progress of every achievement from the preference store; one the store does not hold is at 0, so a
     /// game started on another store does not inherit what an earlier game in this process earned.
     /// </summary>
-    public static void LoadAchievementFromLocalStorage()
+    public static void LoadAchievementFromLocalStorage() => LoadAchievementFromLocalStorage(GameCommunityState.Current);
+
+    private static void LoadAchievementFromLocalStorage(GameCommunityState community)
     {
-        foreach (var record in records)
+        foreach (var record in community.Records)
             record.percentCompleted = PlayerPrefs.GetFloat(record.id, 0f);
     }
 
     public static void SaveAchievementsToLocalStorage()
     {
-        if (!storeProgress)
+        var community = GameCommunityState.Current;
+        if (!community.StoreProgress)
             return;
-        foreach (var record in records)
+        foreach (var record in community.Records)
             PlayerPrefs.SetFloat(record.id, (float)record.percentCompleted);
         PlayerPrefs.Save();
     }
 
-    public static void SetAchievementComplete(AchievementId id) => SetAchievementProgress(id, 100.0);
+    public static void SetAchievementComplete(AchievementId id) => SetAchievementProgress(GameCommunityState.Current, id, 100.0);
 
-    public static void SetAchievementProgress(AchievementId id, double percentage)
+    public static void SetAchievementProgress(AchievementId id, double percentage) =>
+        SetAchievementProgress(GameCommunityState.Current, id, percentage);
+
+    private static void SetAchievementProgress(GameCommunityState community, AchievementId id, double percentage)
     {
-        var record = records[(int)id];
-        if (record.completed || !storeProgress)
+        var record = community.Records[(int)id];
+        if (record.completed || !community.StoreProgress)
             return;
         if (percentage == 100.0)
             Analytics.LogEvent(names[(int)id]);
         record.percentCompleted = percentage;
         PlayerPrefs.SetFloat(record.id, (float)percentage);
         PlayerPrefs.Save();
-        gameCommunityProvider?.ReportProgress(record, percentage);
+        community.Provider?.ReportProgress(record, percentage);
     }
 
     /// <summary>Adds an attempt's seconds of play towards the 20-minute achievement.</summary>
@@ -185,24 +199,26 @@ public sealed class GameCommunity : Behaviour, IAchievements
     /// <summary>Reports again every complete achievement the service has not yet accepted.</summary>
     public static void ResubmitAllAchievements()
     {
-        if (gameCommunityProvider == null)
+        var community = GameCommunityState.Current;
+        if (community.Provider is not { } provider)
             return;
-        foreach (var record in records)
+        foreach (var record in community.Records)
             if (record.completed && !PlayerPrefs.HasKey(record.id + SubmittedSuffix))
-                gameCommunityProvider.ReportProgress(record, 100.0);
+                provider.ReportProgress(record, 100.0);
     }
 
     /// <summary>Every achievement back to 0 %, in memory and in the store; the "_submitted" marks stay.</summary>
     public static void ResetAllAchievements()
     {
-        foreach (var record in records)
+        var community = GameCommunityState.Current;
+        foreach (var record in community.Records)
         {
             record.percentCompleted = 0;
-            if (storeProgress)
+            if (community.StoreProgress)
                 PlayerPrefs.SetFloat(record.id, 0f);
         }
         PlayerPrefs.Save();
-        gameCommunityProvider?.ResetAllAchievements();
+        community.Provider?.ResetAllAchievements();
     }
 
     public static void ShowLeaderboardDashboard() => gameCommunityProvider?.ShowLeaderboardDashboard();
@@ -220,31 +236,31 @@ public sealed class GameCommunity : Behaviour, IAchievements
 
     public static void SignedOutSucceeded() => gameCommunity?.NotiftyMainMenu();
 
-    public GameCommunityProvider? GetProvider() => gameCommunityProvider;
+    public GameCommunityProvider? GetProvider() => State.Provider;
 
-    public string GetUserName() => gameCommunityProvider?.GetUserName() ?? "";
+    public string GetUserName() => State.Provider?.GetUserName() ?? "";
 
-    public void LoadFriends() => gameCommunityProvider?.LoadFriends();
+    public void LoadFriends() => State.Provider?.LoadFriends();
 
-    public void CallBack(string message) => gameCommunityProvider?.CallBack(message);
+    public void CallBack(string message) => State.Provider?.CallBack(message);
 
-    public int GetLocalUserHighScore() => gameCommunityProvider?.GetHighScore() ?? 0;
+    public int GetLocalUserHighScore() => State.Provider?.GetHighScore() ?? 0;
 
     public void SubmitScore(int newScore)
     {
         submittedScore = newScore;
-        gameCommunityProvider?.SubmitScore(newScore);
+        State.Provider?.SubmitScore(newScore);
     }
 
     public void GetLeaderboard(int userScope, int timeScope, Action<bool, string[]?> callback)
     {
-        if (gameCommunityProvider == null)
+        if (State.Provider is not { } provider)
             callback(false, null);
         else
-            gameCommunityProvider.GetLeaderboard(userScope, timeScope, callback);
+            provider.GetLeaderboard(userScope, timeScope, callback);
     }
 
-    public bool IsSignedIn() => gameCommunityProvider?.IsSignedIn() ?? false;
+    public bool IsSignedIn() => State.Provider?.IsSignedIn() ?? false;
 
     /// <summary>Tells the screen on "AppViewController" that shows the sign-in buttons, if it is there.</summary>
     public void NotiftyMainMenu()
@@ -257,10 +273,8 @@ public sealed class GameCommunity : Behaviour, IAchievements
                 buttons.RefreshSocialButtons();
     }
 
-    private static Achievement[] CreateDefaultRecords() =>
-        GameConfiguration.DefaultAchievementIds.Select(id => new Achievement(id)).ToArray();
+    // The board, level play and the progress store award through this port: always into this front's own scene.
+    bool IAchievements.IsAchievementComplete(AchievementId id) => State.Records[(int)id].completed;
 
-    bool IAchievements.IsAchievementComplete(AchievementId id) => IsAchievementComplete(id);
-
-    void IAchievements.SetAchievementComplete(AchievementId id) => SetAchievementComplete(id);
+    void IAchievements.SetAchievementComplete(AchievementId id) => SetAchievementProgress(State, id, 100.0);
 }

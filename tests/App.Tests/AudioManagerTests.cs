@@ -24,8 +24,6 @@ public sealed class AudioManagerTests : IDisposable
     {
         AudioSystem.Device = device;
         Application.Reset();
-        AudioManager.muteAudio = false;
-        AudioManager.muteMusic = false;
         manager = scene.CreateObject("AppViewController").AddComponent(new AudioManager());
         scene.Step(Frame);
     }
@@ -35,8 +33,6 @@ public sealed class AudioManagerTests : IDisposable
         scene.Roots.ToList().ForEach(o => o.Destroy());
         scene.Step(0f);
         AudioSystem.Device = previousDevice;
-        AudioManager.muteAudio = false;
-        AudioManager.muteMusic = false;
         Application.Reset();
     }
 
@@ -49,6 +45,9 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     private float Volume => manager.AmbienceSource.Volume;
+
+    /// <summary>The scene's mutes, as the progress store and the main menu set them.</summary>
+    private AudioState Audio => AudioState.Of(scene);
 
     [Fact]
     public void Ambience_fades_in_from_silence_and_a_new_clip_waits_for_the_fade_out()
@@ -84,14 +83,14 @@ public sealed class AudioManagerTests : IDisposable
         Assert.False(manager.AmbienceSource.IsPlaying);
         Assert.DoesNotContain("play level loop 0", device.Events);
 
-        AudioManager.muteMusic = true;
+        Audio.MuteMusic = true;
         AudioManager.PlayAmbience(Clip("menu"));
         Assert.False(manager.AmbienceSource.IsPlaying);
 
         var lines = new List<string>();
         using (Tovo.Engine.Diagnostics.Log.AddSink(lines.Add))
         {
-            AudioManager.muteMusic = false;
+            Audio.MuteMusic = false;
             AudioManager.PlayAmbience(null);
         }
         Assert.Equal(new[] { "Ambience clip not found." }, lines);
@@ -107,7 +106,7 @@ public sealed class AudioManagerTests : IDisposable
         Assert.True(manager.AmbienceSource.IsPlaying);
 
         Application.SetPaused(true);
-        AudioManager.muteMusic = true;
+        Audio.MuteMusic = true;
         Application.SetPaused(false);
         Assert.False(manager.AmbienceSource.IsPlaying);
         Assert.Equal(new[] { "pause", "pause all", "resume all", "resume", "pause", "pause all", "resume all" },
@@ -138,7 +137,7 @@ public sealed class AudioManagerTests : IDisposable
     {
         var store = ResourceStore.Locate();
         var board = scene.CreateObject("GameplayController");
-        var hum = board.AddComponent(new SineCycle { IsMuted = () => AudioManager.muteAudio }); // as the start-up wiring gives it
+        var hum = board.AddComponent(new SineCycle { IsMuted = () => Audio.MuteAudio }); // as the start-up wiring gives it
         SoundBank.Install(manager, store);
 
         var lists = typeof(AudioManager).GetFields().Where(f => f.FieldType == typeof(List<GameClip>)).ToList();
@@ -157,12 +156,12 @@ public sealed class AudioManagerTests : IDisposable
         hum.StopCycle();
         Assert.False(board.GetComponent<AudioSource>()!.IsPlaying);
 
-        AudioManager.muteAudio = true;
+        Audio.MuteAudio = true;
         hum.StartCycle();
         AudioManager.PlaySound(AudioManager.GetLevelStart());
         Assert.False(board.GetComponent<AudioSource>()!.IsPlaying);
         Assert.DoesNotContain(device.Events, e => e.StartsWith("oneshot Sounds/LevelStart"));
-        AudioManager.muteAudio = false;
+        Audio.MuteAudio = false;
         AudioManager.PlaySound(AudioManager.GetLevelStart());
         Assert.Contains("oneshot Sounds/LevelStart_0 0.6", device.Events);
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tovo.App.Modes;
-using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Input;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Screens;
@@ -19,7 +18,7 @@ internal sealed class GameDriver : IDisposable
 
     public GameDriver(int width = 450, int height = 800, int seed = 7)
     {
-        sink = Log.AddSink(line => { lock (lines) lines.Add(line); });
+        sink = new FlowLog(lines);
         Scene = new Scene("Main") { Screen = new ScreenInfo(width, height, 96f) };
         context = new ModeContext(Path.GetTempPath(), seed, null);
         ProgramModes.Default!.SetUp(Scene, context);

@@ -7,8 +7,6 @@ using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Screens;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Tovo.Tests.InLevel;
 
 /// <summary>

@@ -16,7 +16,7 @@ public sealed class AnalyticsLogTests : ProgressTest
     [Fact]
     public void The_session_and_every_event_are_written_as_the_plug_in_receives_them()
     {
-        var scene = new Scene();
+        var scene = NewScene();
         scene.CreateObject("AppViewController").AddComponent(new Analytics { appKey = "QH7TZD2MWA9LCE4RUX6B", logPath = LogPath });
         Analytics.LogEvent("dropped before the session starts");
         scene.Step(1 / 60f);

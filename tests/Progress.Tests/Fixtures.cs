@@ -1,15 +1,13 @@
 using System.Text;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Platform;
+using Tovo.Engine.Scenes;
 using Tovo.Engine.Storage;
 using Tovo.Game.Audio;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
 using Tovo.Game.Services;
-// The preference store, the shared copy and the achievements are process-wide: one test at a time.
-
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Tovo.Tests.Progress;
 
@@ -62,16 +60,29 @@ public abstract class ProgressTest : IDisposable
 
     protected ProgressTest()
     {
+        // A game of its own: the preference fronts of this test reach this context's store and shared copy; no
+        // achievements, sound on, no analytics, whatever other tests did.
+        Context = GameContext.Of(new Scene());
         PlayerPrefs.Uninstall();
         SharedPlayerPrefs.InstallSharedStorage(null);
         SharedPlayerPrefs.IntConflictDetected -= UserDataController.OnIntConflictDetected;
-        GameCommunity.ResetAllAchievements();
-        AudioManager.muteAudio = false;
-        AudioManager.muteMusic = false;
-        Analytics.analyticsProvider = null;
         Directory.CreateDirectory(Folder);
         PlayerPrefs.Install(PreferenceStore.OpenInFolder(Folder));
-        logSink = Log.AddSink(line => LogLines.Add(line));
+        logSink = Log.AddFlowSink(line => { lock (LogLines) LogLines.Add(line); });
+    }
+
+    /// <summary>The test's game: every scene it builds plays in it (<see cref="NewScene"/>).</summary>
+    protected GameContext Context { get; }
+
+    /// <summary>The store installed in the test's game (its file), or null after an uninstall.</summary>
+    protected PreferenceStore? InstalledStore => DevicePreferences.Of(Context) is { IsInstalled: true } game ? game.Store : null;
+
+    /// <summary>A scene of the test's game, on its store.</summary>
+    protected Scene NewScene(string name = "Main")
+    {
+        var scene = new Scene(name);
+        GameContext.Attach(scene, Context);
+        return scene;
     }
 
     protected string PrefsPath => Path.Combine(Folder, DataFolder.PreferencesFileName);
@@ -98,8 +109,6 @@ public abstract class ProgressTest : IDisposable
         PlayerPrefs.Uninstall();
         SharedPlayerPrefs.InstallSharedStorage(null);
         SharedPlayerPrefs.IntConflictDetected -= UserDataController.OnIntConflictDetected;
-        AudioManager.muteAudio = false;
-        AudioManager.muteMusic = false;
         try
         {
             Directory.Delete(Folder, recursive: true);

@@ -23,14 +23,14 @@ public sealed class GameServiceTests : ProgressTest
     {
         scene?.Roots.ToList().ForEach(o => o.Destroy());
         scene?.Step(0f);
-        scene = new Scene();
+        scene = NewScene();
         var community = scene.CreateObject("AppViewController").AddComponent(new GameCommunity
         {
             configuration = configuration ?? GameConfiguration.Defaults,
             providerFactory = c => new LocalGameServices(c.LeaderboardId, () => Player, () => Start),
         });
         scene.Step(1 / 60f);
-        Analytics.analyticsProvider = analytics;
+        Analytics.Use(scene, analytics);
         return community;
     }
 
@@ -177,7 +177,6 @@ public sealed class GameServiceTests : ProgressTest
     {
         scene?.Roots.ToList().ForEach(o => o.Destroy());
         scene?.Step(0f);
-        Analytics.analyticsProvider = null;
         base.Dispose();
     }
 

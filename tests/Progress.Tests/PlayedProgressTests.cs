@@ -1,3 +1,4 @@
+using Tovo.Engine.Storage;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
@@ -13,7 +14,7 @@ public sealed class PlayedProgressTests : ProgressTest
 
     private BoardSimulation NewGame(int pack = 0)
     {
-        var sim = new BoardSimulation(Content, pack, 0);
+        var sim = new BoardSimulation(Content, pack, 0, preferences: InstalledStore);
         sim.Puzzle.UserData.localClock = LocalClock;
         return sim;
     }
@@ -66,5 +67,32 @@ public sealed class PlayedProgressTests : ProgressTest
         Assert.Equal(0, fresh.Puzzle.UserData.GetHighScore());
         Assert.Equal(1, fresh.Puzzle.UserData.GetNumberOfPlaysForLevel("open"));
         Assert.False(File.Exists(PrefsPath) && OnDisk().HasKey("highScore"));
+    }
+
+    [Fact]
+    public async Task Two_games_played_at_once_each_keep_their_progress_in_their_own_store()
+    {
+        // Both are built before either plays: a game built later must not take over the other's store.
+        using var bothBuilt = new Barrier(2);
+        PreferenceStore Play(int pack)
+        {
+            var store = PreferenceStore.InMemory();
+            var sim = new BoardSimulation(Content, pack, 0, preferences: store);
+            Assert.True(bothBuilt.SignalAndWait(TimeSpan.FromSeconds(30)), "the other game was not built");
+            WinInOneTap(sim);
+            sim.Puzzle.UserData.SetBestTapsForLevel(pack == 0 ? "open" : "second", 1);
+            return store;
+        }
+
+        var stores = await Task.WhenAll(
+            Task.Factory.StartNew(() => Play(0), TaskCreationOptions.LongRunning),
+            Task.Factory.StartNew(() => Play(1), TaskCreationOptions.LongRunning));
+
+        var plays = (Open: UserDataController.PlaysKey("open"), Second: UserDataController.PlaysKey("second"));
+        Assert.Equal((1, 0), (stores[0].GetInt(plays.Open), stores[0].GetInt(plays.Second)));
+        Assert.Equal((0, 1), (stores[1].GetInt(plays.Open), stores[1].GetInt(plays.Second)));
+        Assert.All(stores, store => Assert.Equal(3, store.GetInt("highScore")));
+        // The test's own installed file saw neither game.
+        Assert.False(OnDisk().HasKey(plays.Open) || OnDisk().HasKey(plays.Second));
     }
 }

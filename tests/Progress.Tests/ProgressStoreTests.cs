@@ -23,8 +23,8 @@ public sealed class FirstRunTests : ProgressTest
     [InlineData(false, true)]
     public void A_first_run_writes_every_key_with_its_default_and_flushes(bool soundMuted, bool musicMuted)
     {
-        AudioManager.muteAudio = soundMuted;
-        AudioManager.muteMusic = musicMuted;
+        AudioState.Current.MuteAudio = soundMuted;
+        AudioState.Current.MuteMusic = musicMuted;
         var controller = Initialised();
 
         var expected = new Dictionary<string, int>
@@ -247,7 +247,8 @@ public sealed class FlagsAndSettingsTests : ProgressTest
     {
         PlayerPrefs.SetInt("muteAudio", 1);
         PlayerPrefs.SetInt("muteMusic", 1);
-        var scene = new Scene("Main") { Screen = new ScreenInfo(640, 1136, 96f) };
+        var scene = NewScene();
+        scene.Screen = new ScreenInfo(640, 1136, 96f);
         var ui = UIManager.Create(scene, 640, 1136, 14);
         var controller = scene.CreateObject("AppViewController").AddComponent(new UserDataController { levelManager = Packs.Small() });
         controller.Initialise();
@@ -260,11 +261,11 @@ public sealed class FlagsAndSettingsTests : ProgressTest
     public void Mute_switches_are_saved_as_they_stand_and_flushed()
     {
         var controller = Initialised();
-        AudioManager.muteAudio = true;
+        AudioState.Current.MuteAudio = true;
         controller.SaveAudioPreference();
         Assert.Equal((1, 0), (OnDisk().GetInt("muteAudio"), OnDisk().GetInt("muteMusic")));
-        AudioManager.muteMusic = true;
-        AudioManager.muteAudio = false;
+        AudioState.Current.MuteMusic = true;
+        AudioState.Current.MuteAudio = false;
         controller.SaveMusicPreference();
         Assert.Equal((1, 1), (OnDisk().GetInt("muteAudio"), OnDisk().GetInt("muteMusic")));
         controller.SaveAudioPreference();

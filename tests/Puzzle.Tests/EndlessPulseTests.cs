@@ -9,9 +9,9 @@ public sealed class EndlessPulseTests : PuzzleTest
     [Fact]
     public void Waiting_steps_stop_growing_at_the_cap_and_the_steps_go_back_to_the_pool()
     {
-        HighlightPool.InitPools();
         var board = new Board();
-        var before = HighlightPool.FreeHighlightActions;
+        board.Pool.InitPools();
+        var before = board.Pool.FreeHighlightActions;
 
         // Far more arrivals than any pulse makes: each sends steps on in every direction.
         for (var n = 0; n < 4 * Board.MaxPendingSteps; n++)
@@ -30,6 +30,6 @@ public sealed class EndlessPulseTests : PuzzleTest
         board.Restore(UInt128.Zero);
         Assert.Equal(0, board.PendingSteps());
         // Every step came back: the pool holds what it held plus, at most, the cap's worth it lent out.
-        Assert.InRange(HighlightPool.FreeHighlightActions, before, before + Board.MaxPendingSteps);
+        Assert.InRange(board.Pool.FreeHighlightActions, before, before + Board.MaxPendingSteps);
     }
 }

@@ -6,8 +6,6 @@ using Tovo.Game.Rules;
 using Tovo.Game.Screens;
 using Tovo.Game.Services;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Tovo.Tests.Puzzle;
 
 /// <summary>Small content built in memory: one pack index and level files drawn as text.</summary>
@@ -44,9 +42,12 @@ public static class Content
         return res.Add("Levels/playlist", index.ToString(), "playlist.xml");
     }
 
-    /// <summary>A simulation of <paramref name="map"/> played in pack <paramref name="pack"/> (0-based).</summary>
-    public static BoardSimulation Play(string map, int perfect = 1, int complete = 5, int pack = 2) =>
-        new(OneLevel(map, perfect, complete, Math.Max(3, pack + 1)), pack, 0);
+    /// <summary>
+    /// A simulation of <paramref name="map"/> played in pack <paramref name="pack"/> (0-based), on
+    /// <paramref name="context"/> when the test prepared one.
+    /// </summary>
+    public static BoardSimulation Play(string map, int perfect = 1, int complete = 5, int pack = 2, GameContext? context = null) =>
+        new(OneLevel(map, perfect, complete, Math.Max(3, pack + 1)), pack, 0, context: context);
 
     /// <summary>Draws a board: every cell a grey tile but the listed ones.</summary>
     public static string Map(params (int Col, int Row, char Symbol)[] cells)
@@ -68,21 +69,16 @@ public static class Content
     }
 }
 
-/// <summary>Every test starts from the same global state: no achievements, no sounds, default renderers.</summary>
+/// <summary>
+/// A test with its own log lines. Each scene it builds starts with no achievements, no sounds played and sound on;
+/// the tests run side by side.
+/// </summary>
 public abstract class PuzzleTest : IDisposable
 {
     protected readonly List<string> LogLines = new();
     private readonly IDisposable logSink;
 
-    protected PuzzleTest()
-    {
-        GameCommunity.ResetAllAchievements();
-        AudioManager.Played.Clear();
-        AudioManager.muteAudio = false;
-        AudioManager.muteMusic = false;
-        Analytics.analyticsProvider = null;
-        logSink = Log.AddSink(line => LogLines.Add(line));
-    }
+    protected PuzzleTest() => logSink = new FlowLog(LogLines);
 
     public void Dispose()
     {

@@ -1,4 +1,5 @@
 using Tovo.Engine.Input;
+using Tovo.Engine.Scenes;
 using Tovo.Game.Model;
 using Tovo.Game.Rules;
 using Tovo.Game.Screens;
@@ -156,8 +157,9 @@ public sealed class LevelPlayTests : PuzzleTest
     public void First_completion_is_reported_and_a_worse_replay_changes_no_score()
     {
         var analytics = new RecordingAnalytics();
-        Analytics.analyticsProvider = analytics;
-        var sim = Content.Play(Halves, 2, 4);
+        var context = new GameContext();
+        Analytics.Use(context, analytics); // before the level is set up: its first attempt is reported too
+        var sim = Content.Play(Halves, 2, 4, context: context);
         Assert.Contains("CompleteAttempt,3-1 Board,Level", analytics.Events);
         sim.Tap(0, 0);
         sim.Tap(0, 11);
@@ -245,6 +247,7 @@ public sealed class TutorialLessonTests
     [Fact]
     public void The_six_lessons_are_registered_in_order()
     {
+        GameContext.Attach(new Scene(), new GameContext()); // a game of its own, with no lessons yet
         TutorialLessonInfo.RegisterGameLessons();
         Assert.Equal(6, TutorialLessonInfo.lessons.Count);
         Assert.Equal(new[] { "Tutorial01_0.png", "Tutorial01_1.png", "Tutorial01_2.png", "Tutorial01_3.png" }, TutorialLessonInfo.GetLesson(0).frameFilenames);

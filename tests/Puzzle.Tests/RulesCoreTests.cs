@@ -29,7 +29,7 @@ public sealed class RulesCoreTests : PuzzleTest
         Assert.Equal(onward, steps.Select(s => s.direction).ToArray());
         Assert.All(steps, s => Assert.Equal(Board.DefaultDelay, s.time, 6));
         Assert.Equal(lit, board.LitCount(cell));
-        HighlightPool.RepoolHighlightActionList(steps);
+        board.Pool.RepoolHighlightActionList(steps);
     }
 
     [Fact]

@@ -6,14 +6,13 @@ using Tovo.Game.Rules;
 
 namespace Tovo.Tests.Render;
 
-[Collection(RenderCollection.Name)]
 public class AnimationTests
 {
     private const float Frame = 1f / 60f;
 
     private static (Scene scene, SceneObject quad) QuadScene()
     {
-        var scene = new Scene();
+        var scene = TestScene.New();
         var quad = MeshUtils.CreatePlane(scene, "quad", 0f, 10f, 10f, null);
         return (scene, quad);
     }
@@ -101,7 +100,7 @@ public class AnimationTests
     [Fact]
     public void Previews_pulse_in_step_with_the_shared_wave_and_start_halfway()
     {
-        var scene = new Scene();
+        var scene = TestScene.New();
         var board = scene.CreateObject("Board");
         var wave = board.AddComponent<SineCycle>();
         var a = MeshUtils.CreatePlane(scene, "a", 0f, 10f, 10f, null).AddComponent<VertexCycleFade>();

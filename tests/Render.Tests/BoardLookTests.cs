@@ -9,7 +9,6 @@ using Tovo.Game.Screens;
 
 namespace Tovo.Tests.Render;
 
-[Collection(RenderCollection.Name)]
 public class BoardLookTests
 {
     /// <summary>Every sprite the board's pieces name, by atlas.</summary>
@@ -45,7 +44,7 @@ public class BoardLookTests
     public void A_shipped_level_dresses_with_the_shipped_atlases_without_a_missing_sprite()
     {
         var lines = new List<string>();
-        using var sink = Log.AddSink(lines.Add);
+        using var sink = Log.AddFlowSink(lines.Add);
         var scene = new Scene("Main") { Screen = new ScreenInfo(720, 1280, 96f) };
         var store = ResourceStore.Locate();
         BoardLook.Prepare(scene, store);

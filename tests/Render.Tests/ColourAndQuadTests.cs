@@ -6,7 +6,6 @@ using Tovo.Game.Render;
 
 namespace Tovo.Tests.Render;
 
-[Collection(RenderCollection.Name)]
 public class ColourAndQuadTests
 {
     [Theory]
@@ -33,7 +32,7 @@ public class ColourAndQuadTests
     [Fact]
     public void Blank_uvs_are_shared_and_named_sprites_come_upright_in_quad_order()
     {
-        var scene = new Scene();
+        var scene = TestScene.New();
         TextureManager.UseScene(scene);
         var atlas = new TestAtlas("Sheet", 100).Add("a.png", 10, 20).Add("b.png", 30, 40);
 
@@ -52,7 +51,7 @@ public class ColourAndQuadTests
     [Fact]
     public void Atlases_are_found_by_their_object_name_and_kept()
     {
-        var scene = new Scene();
+        var scene = TestScene.New();
         TextureManager.UseScene(scene);
         Assert.Null(TextureManager.fullTilesToolkit);
 
@@ -70,7 +69,8 @@ public class ColourAndQuadTests
     public void A_missing_sprite_is_logged_once_and_drawn_blank()
     {
         var lines = new List<string>();
-        using var sink = Tovo.Engine.Diagnostics.Log.AddSink(lines.Add);
+        using var sink = Tovo.Engine.Diagnostics.Log.AddFlowSink(lines.Add);
+        TextureManager.UseScene(TestScene.New());
         var atlas = new TestAtlas("Sheet");
         Assert.All(TextureManager.getUVForTexture(atlas, "nope.png"), uv => Assert.Equal(Vector2.Zero, uv));
         TextureManager.getUVForTexture(atlas, "nope.png");
@@ -95,7 +95,7 @@ public class ColourAndQuadTests
     [Fact]
     public void Planes_are_centred_quads_on_their_parents_layer()
     {
-        var scene = new Scene();
+        var scene = TestScene.New();
         var parent = scene.CreateObject("Tile");
         parent.Layer = 13;
         var plane = MeshUtils.CreatePlane("icon", -15f, 60f, 40f, parent);
@@ -113,7 +113,7 @@ public class ColourAndQuadTests
     [Fact]
     public void Destroying_a_quad_at_once_keeps_its_shared_material_and_ignores_missing_objects()
     {
-        var scene = new Scene();
+        var scene = TestScene.New();
         var shared = new Material("Shared");
         var plane = MeshUtils.CreatePlane(scene, "q", 0f, 10f, 10f, null);
         plane.GetComponent<MeshRenderer>()!.Material = shared;
@@ -160,7 +160,6 @@ public class ColourAndQuadTests
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
 
-[Collection(RenderCollection.Name)]
 public class TileAtlasTests
 {
     [Fact]
@@ -169,7 +168,7 @@ public class TileAtlasTests
         const string description = "atlas\tFullTiles\tFullTiles.png\t100\t50\t2\nframe\tmulti_white.png\t10\t5\t20\t10\n";
         var sheet = new Texture("FullTiles", 100, 50, new Color32[5000]);
         var ui = Tovo.Engine.UI.UIAtlas.Parse("FullTiles.atlas", description, sheet);
-        var scene = new Scene();
+        var scene = TestScene.New();
         TextureManager.UseScene(scene);
         var atlas = TileAtlas.Install(scene, TextureManager.FullTilesObjectName, ui);
 

@@ -6,7 +6,6 @@ using Tovo.Game.Render;
 
 namespace Tovo.Tests.Render;
 
-[Collection(RenderCollection.Name)]
 public class LevelThumbTests
 {
     // walls down the left column and across the top row; a toggle in the middle; row 0 at the bottom is open
@@ -41,7 +40,7 @@ public class LevelThumbTests
         resources.Add("Levels/data/1 Only", LevelMap.ToXml("b0", 1, 2, Open), "1 Only.xml");
         resources.Add("Levels/playlist", index.ToString(), "playlist.xml");
 
-        var scene = new Scene();
+        var scene = TestScene.New();
         var manager = scene.CreateObject("GameplayController").AddComponent(new LevelManager());
         manager.InitPacks("playlist", resources);
         var toolkit = new LevelThumbToolkit(manager);
@@ -127,7 +126,7 @@ public class LevelThumbTests
     public void Levels_beyond_the_459th_get_no_thumbnails_and_one_log_line()
     {
         var lines = new List<string>();
-        using var sink = Tovo.Engine.Diagnostics.Log.AddSink(lines.Add);
+        using var sink = Tovo.Engine.Diagnostics.Log.AddFlowSink(lines.Add);
         var t = Build(firstPackLevels: 459); // with the second pack's level: 460 levels
         Assert.Equal(LevelThumbToolkit.MaxThumbnails, t.Frames.Count);
         Assert.Single(lines, l => l.Contains("thumbnails", StringComparison.Ordinal) && l.Contains("'2-1 Only'", StringComparison.Ordinal));

@@ -14,7 +14,6 @@ namespace Tovo.Tests.Render;
 /// The program draws shipped levels in the window: screenshots of the settled board, mid-pulse and after the
 /// pulse, checked at pixels worked out from the board's own layout. Needs a display (run under xvfb-run).
 /// </summary>
-[Collection(RenderCollection.Name)]
 public sealed class ScreenshotTests : IDisposable
 {
     private const int Width = 720;

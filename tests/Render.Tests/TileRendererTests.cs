@@ -7,7 +7,6 @@ using Tovo.Game.Rules;
 
 namespace Tovo.Tests.Render;
 
-[Collection(RenderCollection.Name)]
 public class TileRendererTests
 {
     private const string Specials = @"

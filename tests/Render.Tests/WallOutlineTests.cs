@@ -40,18 +40,21 @@ internal sealed class TextWallBoard : IWallBoard
     }
 }
 
-[Collection(RenderCollection.Name)]
 public class WallOutlineTests
 {
-    public WallOutlineTests()
+    // Each test draws in a scene of its own, on 72-pixel tiles with a 12-pixel shadow band.
+    public WallOutlineTests() => Use(new Scene());
+
+    private static Scene Use(Scene scene)
     {
+        TextureManager.UseScene(scene);
         MeshUtils.InitWallTables(72, 12);
+        return scene;
     }
 
     private static (Scene scene, WallRenderer walls) Build(params string[] map)
     {
-        var scene = new Scene();
-        TextureManager.UseScene(scene);
+        var scene = Use(new Scene());
         var walls = new WallRenderer(new TextWallBoard(scene, map));
         walls.RenderShadows();
         return (scene, walls);
@@ -191,8 +194,7 @@ public class WallOutlineTests
     [Fact]
     public void Sprite_less_shadow_corners_still_get_a_quad_with_zero_uvs()
     {
-        var scene = new Scene();
-        TextureManager.UseScene(scene);
+        var scene = Use(new Scene());
         var names = MeshUtils.allShadowTextures.Concat(MeshUtils.allWallTextures).SelectMany(t => t).OfType<string>().Distinct();
         TestAtlas.Install(scene, TextureManager.FullTilesObjectName, names);
 

@@ -27,9 +27,7 @@ public sealed class GameFlowTests : IDisposable
     public GameFlowTests()
     {
         Application.Reset();
-        AudioManager.muteAudio = false;
-        AudioManager.muteMusic = false;
-        PlayerPrefs.Install(PreferenceStore.InMemory());
+        PlayerPrefs.Install(scene, PreferenceStore.InMemory());
         sink = Log.AddSink(log.Add);
         app = GameScene.BuildWithBoard(scene, ResourceStore.Locate(), seed: 3).App;
         app.UserData!.localClock = clock; // a day and an hour after the streak's stamp

@@ -1,4 +1,5 @@
 using Tovo.Engine.Rendering;
+using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
 using Tovo.Game.Model;
 using Tovo.Game.Render;
@@ -8,6 +9,9 @@ namespace Tovo.Tests.UI;
 
 public class ScreenMetricsTests
 {
+    // The metrics are the context's of the current scene: each test computes them into a scene of its own.
+    public ScreenMetricsTests() => GameContext.Of(new Scene());
+
     [Theory]
     [InlineData(1080, 1920, 480f, false, 640, 1137, 2f, 10)]
     [InlineData(1536, 2048, 264f, true, 768, 1024, 2f, 5)]

@@ -6,8 +6,6 @@ using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
 using Tovo.Game.Screens;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Tovo.Tests.UI;
 
 /// <summary>Resources held in memory, as the UI layer would read them from files.</summary>
@@ -21,12 +19,12 @@ internal sealed class MemoryResources : IUIResources
     public Texture? LoadTexture(string path) => Textures.TryGetValue(path, out var t) ? t : null;
 }
 
-/// <summary>The sounds played through the program's audio, by clip name.</summary>
+/// <summary>The sounds played through a scene's audio, by clip name.</summary>
 internal sealed class RecordingSounds
 {
     private readonly RecordingAudioDevice device = new();
 
-    public RecordingSounds() => AudioSystem.Device = device;
+    public RecordingSounds(Scene scene) => scene.Audio = device;
 
     public List<string> Played => device.Events.Where(e => e.StartsWith("oneshot ")).Select(e => e.Split(' ')[1]).ToList();
 
@@ -64,6 +62,7 @@ internal sealed class UIFixture
     {
         Scene = new Scene();
         Scene.Screen = new ScreenInfo(displayWidth, displayHeight, dpi);
+        Sounds = new RecordingSounds(Scene);
         Scene.CreateObject("Screen").AddComponent(new UIScreen());
         UI = UIManager.For(Scene)!;
         Resources.Texts["Atlases/phone/1x/Fixture.atlas"] = AtlasText;
@@ -78,7 +77,7 @@ internal sealed class UIFixture
     public UIManager UI { get; }
     public UIAtlas Atlas { get; }
     public MemoryResources Resources { get; } = new();
-    public RecordingSounds Sounds { get; } = new();
+    public RecordingSounds Sounds { get; }
     public HeadlessRunner Runner { get; }
 
     public static Texture Sheet() => new("Fixture.png", 128, 64, Enumerable.Repeat(Color32.White, 128 * 64).ToArray());

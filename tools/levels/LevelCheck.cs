@@ -1,6 +1,8 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Tovo.Engine.Diagnostics;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Screens;
@@ -104,19 +106,25 @@ public sealed class LevelCheck
         var board = TapLab.CreateBoard(folder);
         var ids = new Dictionary<string, LevelVerdict>(StringComparer.Ordinal);
         output.WriteLine(Row("pack", "level", "id", "name", "perfect", "complete", "optimum", "verdict"));
-        // The searches play on the rules core alone, which shares nothing between boards: they run on every core.
-        // Replaying a solution builds the game's scene, whose services are the process's own: one at a time, in
-        // playlist order, as are the rows printed, so the verdicts and the output are those of a run on one core.
+        // Each level is searched on the rules core and its solution replayed on a game scene of its own, on every
+        // core: a scene keeps its state in its own context. What a level logs is held and written out with its row,
+        // and the rows go out in playlist order, so the output is that of a run on one core.
         var levels = manager.levelPacks.SelectMany(p => p.levelList).ToList();
         var searched = new LevelVerdict[levels.Count];
-        Parallel.For(0, levels.Count, i => searched[i] = Judge(board, folder, levels[i]));
+        var logged = new List<string>[levels.Count];
+        // The levels that allow the most taps search deepest: they start first, so that no long search is left for last.
+        var order = Enumerable.Range(0, levels.Count).OrderByDescending(i => levels[i].completeScore).ToArray();
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
+        {
+            var lines = logged[i] = new List<string>();
+            using (Log.Divert(line => { lock (lines) lines.Add(line); }))
+                searched[i] = JudgeAndReplay(board, folder, levels[i]);
+        });
         for (var i = 0; i < levels.Count; i++)
         {
-            var level = levels[i];
             var verdict = searched[i];
-            if (verdict.Failure == null && verdict.Result is { } solved
-                && Replay.Completes(folder, level.packIdx, level.levelNumber, solved.Sequence) is { } replayProblem)
-                verdict.Failure = "replaying the solution in real time: " + replayProblem;
+            foreach (var line in logged[i])
+                Log.Line(line);
             if (verdict.Failure == null && verdict.Id.Length > 0)
             {
                 if (ids.TryGetValue(verdict.Id, out var first))
@@ -147,6 +155,16 @@ public sealed class LevelCheck
             + string.Format(CultureInfo.InvariantCulture, "; {0:N0} board states explored in {1:F1} s ({2:N0} states per second)", States, seconds, rate);
         output.WriteLine(summary);
         return failures.Count == 0 ? LevelTool.Ok : Failed;
+    }
+
+    // The verdict of the search, then, for a level that passes it, of playing its solution in real time.
+    private LevelVerdict JudgeAndReplay(LevelManager board, LevelFolder folder, Level level)
+    {
+        var verdict = Judge(board, folder, level);
+        if (verdict.Failure == null && verdict.Result is { } solved
+            && Replay.Completes(folder, level.packIdx, level.levelNumber, solved.Sequence) is { } replayProblem)
+            verdict.Failure = "replaying the solution in real time: " + replayProblem;
+        return verdict;
     }
 
     private LevelVerdict Judge(LevelManager board, LevelFolder folder, Level level)

@@ -45,7 +45,14 @@ public sealed class LevelFolder : ITextResources
         return null;
     }
 
+    /// <summary>The text of <paramref name="name"/>; safe from several threads (the check replays levels side by side).</summary>
     public string? LoadText(string name)
+    {
+        lock (texts)
+            return Read(name);
+    }
+
+    private string? Read(string name)
     {
         if (texts.TryGetValue(name, out var known))
             return known;

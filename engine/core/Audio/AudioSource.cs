@@ -4,7 +4,7 @@ namespace Tovo.Engine.Audio;
 
 /// <summary>
 /// A sound source on an object: one clip, looping or not, with a volume; play, pause, resume, stop, and one-shots
-/// that mix over it. It takes a voice from <see cref="AudioSystem.Device"/> when first played.
+/// that mix over it. It takes a voice from its scene's device (<see cref="Scene.Audio"/>) when first played.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -36,7 +36,7 @@ public sealed class AudioSource : Component
     {
         if (Clip == null)
             return;
-        voice ??= AudioSystem.Device.CreateVoice();
+        voice ??= Scene.Audio.CreateVoice();
         voice.Play(Clip, Loop, volume);
     }
 
@@ -48,7 +48,11 @@ public sealed class AudioSource : Component
     public void Stop() => voice?.Stop();
 
     /// <summary>Plays a clip once over whatever this source plays, at this source's volume × <paramref name="volumeScale"/>.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f) => AudioSystem.PlayOneShot(clip, volume * volumeScale);
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip != null)
+            Scene.Audio.PlayOneShot(clip, Math.Clamp(volume * volumeScale, 0f, 1f));
+    }
 
     protected internal override void OnDestroy()
     {

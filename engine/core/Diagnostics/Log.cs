@@ -13,11 +13,49 @@ public static class Log
     // Copy-on-write: writing a line reads the current array without locking or copying.
     private static volatile Action<string>[] sinks = { StandardError };
 
-    /// <summary>Writes one line to every sink.</summary>
+    // Sinks that hear only their own flow of work (the thread that added them and the tasks it starts); while the
+    // flow's lines are diverted, the process's sinks do not hear them.
+    private sealed record FlowSinks(Action<string>[] Sinks, bool Diverted);
+
+    private static readonly AsyncLocal<FlowSinks?> flowSinks = new();
+
+    /// <summary>Writes one line to every sink, and to the sinks of the flow of work that writes it.</summary>
     public static void Line(string message)
     {
-        foreach (var sink in sinks)
+        var own = flowSinks.Value;
+        if (own is not { Diverted: true })
+            foreach (var sink in sinks)
+                sink(message);
+        if (own == null)
+            return;
+        foreach (var sink in own.Sinks)
             sink(message);
+    }
+
+    /// <summary>
+    /// Adds a sink that hears only the lines written in the current flow of work: on this thread and in the tasks
+    /// and threads it starts from now on, not those of work running beside it (other tests of a parallel run).
+    /// Dispose the result in the same flow to remove it.
+    /// </summary>
+    public static IDisposable AddFlowSink(Action<string> sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        var before = flowSinks.Value;
+        flowSinks.Value = new FlowSinks([.. before?.Sinks ?? [], sink], before?.Diverted ?? false);
+        return new FlowRemoval(sink);
+    }
+
+    /// <summary>
+    /// Sends the lines written in the current flow of work (as <see cref="AddFlowSink"/> hears them) to
+    /// <paramref name="sink"/> only, until the result is disposed in the same flow: work run beside other work can
+    /// keep its lines and write them out later, in an order of its choosing.
+    /// </summary>
+    public static IDisposable Divert(Action<string> sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        var before = flowSinks.Value;
+        flowSinks.Value = new FlowSinks([sink], true);
+        return new FlowRestore(before);
     }
 
     /// <summary>Adds a sink; dispose the result to remove it again.</summary>
@@ -65,6 +103,32 @@ public static class Log
                 rest.RemoveAt(index);
                 sinks = rest.ToArray();
             }
+        }
+    }
+
+    private sealed class FlowRemoval(Action<string> sink) : IDisposable
+    {
+        public void Dispose()
+        {
+            var own = flowSinks.Value;
+            if (own == null || Array.IndexOf(own.Sinks, sink) < 0)
+                return;
+            var rest = new List<Action<string>>(own.Sinks);
+            rest.Remove(sink);
+            flowSinks.Value = rest.Count == 0 && !own.Diverted ? null : own with { Sinks = rest.ToArray() };
+        }
+    }
+
+    private sealed class FlowRestore(FlowSinks? before) : IDisposable
+    {
+        private bool done;
+
+        public void Dispose()
+        {
+            if (done)
+                return;
+            done = true;
+            flowSinks.Value = before;
         }
     }
 

@@ -1,3 +1,4 @@
+using Tovo.Engine.Audio;
 using Tovo.Engine.Input;
 using Tovo.Engine.Routines;
 
@@ -24,6 +25,18 @@ public sealed class Scene
     }
 
     public string Name { get; }
+
+    private IAudioDevice? audio;
+
+    /// <summary>
+    /// The audio device this scene's sounds play on: the program's (<see cref="AudioSystem.Device"/>) unless the
+    /// scene is given one of its own (a test's recorder, so scenes side by side do not hear each other).
+    /// </summary>
+    public IAudioDevice Audio
+    {
+        get => audio ?? AudioSystem.Device;
+        set => audio = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public GameClock Clock { get; } = new();
 

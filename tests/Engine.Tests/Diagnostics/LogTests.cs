@@ -48,4 +48,59 @@ public sealed class LogTests
         Log.Line(marker + " two");
         Assert.Equal([marker + " one"], heard);
     }
+
+    [Fact]
+    public void A_flow_sink_hears_its_own_flow_and_the_tasks_it_starts_but_not_work_running_beside_it()
+    {
+        var heard = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var marker = Guid.NewGuid().ToString("N");
+        // Work that was running before the sink was added, as another test of a parallel run is.
+        using var go = new ManualResetEventSlim();
+        var beside = new Thread(() =>
+        {
+            go.Wait();
+            Log.Line(marker + " beside");
+        });
+        beside.Start();
+
+        var sink = Log.AddFlowSink(heard.Enqueue);
+        Log.Line(marker + " own");
+        var started = new Thread(() => Log.Line(marker + " started"));
+        started.Start();
+        started.Join();
+        go.Set();
+        beside.Join();
+        sink.Dispose();
+        Log.Line(marker + " after");
+
+        Assert.Equal([marker + " own", marker + " started"], heard.Where(l => l.StartsWith(marker, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_diverted_flow_keeps_its_lines_from_every_other_sink_until_the_diversion_ends()
+    {
+        var marker = Guid.NewGuid().ToString("N");
+        var everywhere = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var own = new List<string>();
+        var kept = new List<string>();
+        using var process = Log.AddSink(line =>
+        {
+            if (line.StartsWith(marker, StringComparison.Ordinal))
+                everywhere.Enqueue(line);
+        });
+        using var flow = Log.AddFlowSink(own.Add);
+
+        using (Log.Divert(kept.Add))
+        {
+            Log.Line(marker + " kept");
+            var started = new Thread(() => Log.Line(marker + " kept too"));
+            started.Start();
+            started.Join();
+        }
+        Log.Line(marker + " heard");
+
+        Assert.Equal([marker + " kept", marker + " kept too"], kept);
+        Assert.Equal([marker + " heard"], everywhere);
+        Assert.Equal([marker + " heard"], own.Where(l => l.StartsWith(marker, StringComparison.Ordinal)));
+    }
 }

@@ -1,0 +1,37 @@
+using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
+
+namespace Tovo.Game.Audio;
+
+/// <summary>
+/// A scene's sound: its live audio manager, the two mute settings, where the one-shots go, and the record of the
+/// effects played. The audio manager's class-level names (<see cref="AudioManager.instance"/>,
+/// <see cref="AudioManager.muteAudio"/>, …) show the current scene's; a game that sets or reads them for a scene it
+/// holds goes through <see cref="Of(Scene)"/>, so two games run side by side never hear each other.
+/// </summary>
+public sealed class AudioState
+{
+    /// <summary>The scene's audio manager; none before it is made or after it is gone.</summary>
+    public AudioManager? Instance { get; internal set; }
+
+    /// <summary>Sound effects are off. Loaded and saved by the progress store, switched on the main menu.</summary>
+    public bool MuteAudio { get; set; }
+
+    /// <summary>Ambience is off. Loaded and saved by the progress store, switched on the main menu.</summary>
+    public bool MuteMusic { get; set; }
+
+    /// <summary>Plays a one-shot on the device; set by the sound bank. Without one, effects are only recorded.</summary>
+    public Action<AudioClip>? OneShotPlayer { get; set; }
+
+    /// <summary>The effects played so far (oldest dropped past the log's capacity).</summary>
+    public SoundLog Played { get; } = new(256);
+
+    /// <summary>The sound of <paramref name="context"/>'s scene, made at its first use.</summary>
+    public static AudioState Of(GameContext context) => context.GetOrProvide<AudioState>();
+
+    /// <summary>The sound of <paramref name="scene"/>; also when it is asked for before the scene's objects are made.</summary>
+    public static AudioState Of(Scene scene) => Of(GameContext.Of(scene));
+
+    /// <summary>The sound the class-level names show: the current scene's.</summary>
+    public static AudioState Current => Of(GameContext.Current);
+}
