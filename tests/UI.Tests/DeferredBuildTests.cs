@@ -1,5 +1,4 @@
 using Tovo.Engine.Diagnostics;
-using Tovo.Engine.Platform;
 using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.Storage;
@@ -25,19 +24,19 @@ public sealed class DeferredBuildTests : IDisposable
 
     public DeferredBuildTests()
     {
-        Application.Reset();
-        PlayerPrefs.Install(PreferenceStore.InMemory());
-        sink = Log.AddSink(log.Add);
+        PlayerPrefs.Install(scene, PreferenceStore.InMemory());
+        // Only this test's lines: the classes of this assembly run side by side.
+        sink = Log.AddFlowSink(line =>
+        {
+            lock (log)
+                log.Add(line);
+        });
         app = GameScene.BuildWithBoard(scene, ResourceStore.Locate(), seed: 3).App;
         runner = new HeadlessRunner(scene);
         runner.Run(1);
     }
 
-    public void Dispose()
-    {
-        sink.Dispose();
-        Application.Reset();
-    }
+    public void Dispose() => sink.Dispose();
 
     private DeferredBuilds Deferred => app.Owner.GetComponent<DeferredBuilds>()!;
 
