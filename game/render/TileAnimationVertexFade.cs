@@ -1,46 +1,60 @@
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
+using Tovo.Engine.Tweens;
 
 namespace Tovo.Game.Render;
 
-/// <summary>One square of the main menu's background: fades in from transparent to its colour and out again, endlessly.</summary>
-public sealed class TileAnimationVertexFade : Behaviour
+/// <summary>
+/// One square of the main menu's background: fades in from transparent to its colour and out again, endlessly (an
+/// engine cycle tween, <see cref="Wave.Swell"/> at <see cref="timeMultiplier"/> radians a second).
+/// </summary>
+public sealed class TileAnimationVertexFade : Component
 {
     public ColourF startColor;
     public ColourF destColor;
     public MeshFilter? filter;
-    public bool fade;
-    public Color32 mix;
-    public float progress;
-    public float timeMultiplier = 5f;
-    public float time;
+
+    private readonly ReusableTween tween;
+    private bool starting;
+
+    public TileAnimationVertexFade() => tween = new ReusableTween(Paint, this);
+
+    /// <summary>The last colour computed.</summary>
+    public Color32 mix { get; private set; }
+
+    /// <summary>How far the square is faded in, 0 to 1.</summary>
+    public float progress { get; private set; }
+
+    public float timeMultiplier { get; private set; } = 5f;
+
+    /// <summary>Seconds the square has been breathing.</summary>
+    public float time => tween.Elapsed;
+
+    public bool fade => !tween.IsFinished;
 
     public void StartFade(ColourF start, ColourF dest, float multiplier)
     {
         startColor = start;
         destColor = dest;
-        fade = true;
         timeMultiplier = multiplier;
-        time = 0f;
-        Step(always: true);
+        tween.Holder = Owner;
+        tween.Cycle(0f, 1f, Wave.Swell, multiplier);
+        starting = true;
+        TweenRunner.For(Scene).Run(tween, stepNow: true);
+        starting = false;
     }
 
-    public void StopFade() => fade = false;
+    public void StopFade() => tween.Stop(Clock.FrameCount);
 
     public bool IsFading() => fade;
 
-    protected override void Update() => Step(always: false);
-
     // The colour is written on the menu's step frames only (and at the start), see MenuAnimationSteps.
-    private void Step(bool always)
+    private void Paint(float value)
     {
-        if (!fade)
-            return;
-        progress = 1f - (0.5f + 0.5f * MathF.Cos(time * timeMultiplier));
-        time += Clock.DeltaTime;
+        progress = value;
         Color32 a = startColor.ToBytes(), b = destColor.ToBytes();
         mix = new Color32(Mix(a.R, b.R), Mix(a.G, b.G), Mix(a.B, b.B), Mix(a.A, b.A));
-        if (mix == Color32.Clear || !(always || MenuAnimationSteps.IsStepFrame(Clock)))
+        if (mix == Color32.Clear || !(starting || MenuAnimationSteps.IsStepFrame(Clock)))
             return;
         filter ??= Owner.GetComponent<MeshFilter>();
         if (filter?.Mesh != null)

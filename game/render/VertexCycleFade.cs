@@ -1,38 +1,47 @@
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
+using Tovo.Engine.Tweens;
 
 namespace Tovo.Game.Render;
 
-/// <summary>The preview pulse of a quad: between two colours, in step with the shared <see cref="SineCycle"/>.</summary>
-public sealed class VertexCycleFade : Behaviour
+/// <summary>
+/// The preview pulse of a quad: between two colours, in step with the shared <see cref="SineCycle"/> (an engine tween
+/// that follows the wave's tween, as it stood when the frame began). Stopped waves leave it at their last value.
+/// </summary>
+public sealed class VertexCycleFade : Component
 {
     public ColourF startColor;
     public ColourF destColor;
     public MeshFilter? filter;
-    public bool fade;
-    public ColourF mix;
+
+    /// <summary>The last colour computed.</summary>
+    public ColourF mix { get; private set; }
+
+    private readonly ReusableTween tween;
     private SineCycle? wave;
+
+    public VertexCycleFade() => tween = new ReusableTween(Paint, this);
+
+    public bool fade => !tween.IsFinished;
 
     public void StartFade(ColourF start, ColourF dest)
     {
         startColor = start;
         destColor = dest;
-        fade = true;
-        Step();
+        wave ??= SineCycle.Of(Scene);
+        tween.Holder = Owner;
+        tween.Follow(wave?.Wave, 0f, 1f);
+        TweenRunner.For(Scene).Run(tween, stepNow: true);
     }
 
     /// <summary>Stops the pulse; the quad keeps its colour.</summary>
-    public void StopFade() => fade = false;
+    public void StopFade() => tween.Stop(Clock.FrameCount);
 
     public bool IsFading() => fade;
 
-    protected override void Update() => Step();
-
-    private void Step()
+    private void Paint(float progress)
     {
-        mix = ColourF.Clear;
-        if (fade)
-            mix = ColourF.Lerp(startColor, destColor, (wave ??= SineCycle.Of(Scene))?.Progress ?? 0f);
+        mix = ColourF.Lerp(startColor, destColor, progress);
         if (mix != ColourF.Clear)
             QuadPainter.Paint(ref filter, Owner, mix);
     }

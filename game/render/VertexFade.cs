@@ -1,25 +1,41 @@
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
+using Tovo.Engine.Tweens;
 
 namespace Tovo.Game.Render;
 
 /// <summary>
 /// The arrival flash of a quad: from <see cref="startColor"/> up to white over the short fade-in, then from white
-/// down to <see cref="destColor"/> over the fade-out time, both with critically damped smoothing.
+/// down to <see cref="destColor"/> over the fade-out time, both critically damped (one engine tween, run once per
+/// phase). The frame in which the phases change writes no colour; the last frame writes exactly the end colour.
 /// </summary>
-public sealed class VertexFade : Behaviour
+public sealed class VertexFade : Component
 {
     public ColourF startColor;
     public ColourF destColor;
     public ColourF highlightColor;
     public MeshFilter? filter;
-    public float progress;
-    public float velocity;
-    public bool fadeOut;
-    public float fadeOutTime;
-    public bool isFading;
 
-    protected override void Awake() => filter ??= Owner.GetComponent<MeshFilter>();
+    // Made with the component, so that flashes started in play allocate nothing.
+    private readonly ReusableTween tween;
+
+    public VertexFade()
+    {
+        tween = new ReusableTween(Paint, this);
+        tween.Completed = PhaseEnded;
+    }
+
+    /// <summary>The phase's way from its first colour to its last, 0 to 1.</summary>
+    public float progress => tween.Fraction;
+
+    public float velocity => tween.Velocity;
+
+    /// <summary>True in the second phase (white to the end colour).</summary>
+    public bool fadeOut { get; private set; }
+
+    public float fadeOutTime { get; private set; }
+
+    public bool isFading => !tween.IsFinished;
 
     /// <summary>Flashes from <paramref name="start"/> through white to <paramref name="end"/>; a time of 0 means the configured fade-out time.</summary>
     public void StartFade(ColourF start, ColourF end, float time)
@@ -30,11 +46,8 @@ public sealed class VertexFade : Behaviour
         destColor = end;
         highlightColor = ColourF.White;
         fadeOut = false;
-        progress = 0f;
-        isFading = true;
-        velocity = 1f / BoardMetrics.FadeInTime;
         fadeOutTime = time;
-        Step();
+        Run(BoardMetrics.FadeInTime, stepNow: true);
     }
 
     /// <summary>Only the second phase: from <paramref name="start"/> to <paramref name="end"/> over <paramref name="time"/> seconds.</summary>
@@ -42,52 +55,35 @@ public sealed class VertexFade : Behaviour
     {
         highlightColor = start;
         destColor = end;
-        progress = 0f;
-        isFading = true;
         fadeOut = true;
-        velocity = 1f / time;
         fadeOutTime = time;
-        Step();
+        Run(time, stepNow: true);
     }
 
     /// <summary>Stops the fade; the quad keeps its colour.</summary>
-    public void StopFade() => isFading = false;
+    public void StopFade() => tween.Stop(Clock.FrameCount);
 
     public bool IsFading() => isFading;
 
-    protected override void Update() => Step();
-
-    private void Step()
+    private void Run(float smoothTime, bool stepNow)
     {
-        if (!isFading)
-            return;
-        var dt = Clock.DeltaTime;
-        ColourF colour;
+        tween.Holder = Owner;
+        tween.Curve(0f, 1f, smoothTime, Easing.CriticallyDamped);
+        TweenRunner.For(Scene).Run(tween, stepNow);
+    }
+
+    private void Paint(float t) =>
+        QuadPainter.Paint(ref filter, Owner, fadeOut ? ColourF.Lerp(highlightColor, destColor, t) : ColourF.Lerp(startColor, highlightColor, t));
+
+    // White reached: the settle begins next frame. Settled: the end colour, exactly.
+    private void PhaseEnded()
+    {
         if (!fadeOut)
         {
-            if (progress < 0.99f)
-            {
-                CriticalDamping.Step(ref progress, ref velocity, BoardMetrics.FadeInTime, dt);
-                colour = ColourF.Lerp(startColor, highlightColor, progress);
-            }
-            else
-            {
-                fadeOut = true;
-                progress = 0f;
-                velocity = 1f / fadeOutTime;
-                return;
-            }
+            fadeOut = true;
+            Run(fadeOutTime, stepNow: false);
+            return;
         }
-        else if (progress < 0.99f)
-        {
-            CriticalDamping.Step(ref progress, ref velocity, fadeOutTime, dt);
-            colour = ColourF.Lerp(highlightColor, destColor, progress);
-        }
-        else
-        {
-            colour = destColor;
-            isFading = false;
-        }
-        QuadPainter.Paint(ref filter, Owner, colour);
+        QuadPainter.Paint(ref filter, Owner, destColor);
     }
 }

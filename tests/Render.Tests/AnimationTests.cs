@@ -57,6 +57,98 @@ public class AnimationTests
         Assert.Equal(pack.ToBytes(), ColourOf(quad));
     }
 
+    /// <summary>The flash as written out: a smoothing step at the start and one a frame, phases switched on a silent frame.</summary>
+    private sealed class FlashByHand(ColourF start, ColourF end, float fadeOutTime, bool fadeOutOnly)
+    {
+        private float progress;
+        private float velocity = fadeOutOnly ? 1f / fadeOutTime : 1f / BoardMetricsFadeIn;
+        private bool fadeOut;
+        private bool begun;
+        public bool Fading { get; private set; } = true;
+        public Color32? Written { get; private set; }
+
+        private const float BoardMetricsFadeIn = 0.1f;
+
+        public void Step(float dt)
+        {
+            Written = null;
+            if (!Fading)
+                return;
+            if (!begun)
+                (begun, fadeOut) = (true, fadeOutOnly);
+            var (from, to, smooth) = fadeOut ? (fadeOutOnly ? start : ColourF.White, end, fadeOutTime) : (start, ColourF.White, BoardMetricsFadeIn);
+            if (progress >= 0.99f)
+            {
+                if (!fadeOut)
+                {
+                    fadeOut = true;
+                    progress = 0f;
+                    velocity = 1f / fadeOutTime;
+                    return;
+                }
+                Fading = false;
+                Written = end.ToBytes();
+                return;
+            }
+            var omega = 2f / smooth;
+            var x = omega * dt;
+            var k = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+            var temp = (velocity + omega * (progress - 1f)) * dt;
+            velocity = (velocity - omega * temp) * k;
+            progress = 1f + (progress - 1f + temp) * k;
+            if (progress > 1f)
+            {
+                progress = 1f;
+                velocity = 0f;
+            }
+            Written = ColourF.Lerp(from, to, progress).ToBytes();
+        }
+    }
+
+    public static TheoryData<string, float, bool> Flashes => new()
+    {
+        // colours (grey → pack, pack → pack, white → black), fade-out time, second phase only
+        { "grey-pack", 0.4f, false },
+        { "pack-pack", 1.6f, false },
+        { "grey-pack", 0.8f, false },
+        { "white-black", 0.3f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Flashes))]
+    public void A_flash_matches_its_smoothing_written_out_frame_by_frame(string colours, float time, bool fadeOutOnly)
+    {
+        var (scene, quad) = QuadScene();
+        var fade = quad.AddComponent<VertexFade>();
+        ColourF grey = TovoColours.defaultTile, pack = TovoColours.flatColours[2];
+        var (start, end) = colours switch { "grey-pack" => (grey, pack), "pack-pack" => (pack, pack), _ => (ColourF.White, ColourF.Black) };
+        scene.Step(Frame);
+
+        var byHand = new FlashByHand(start, end, time, fadeOutOnly);
+        if (fadeOutOnly)
+            fade.StartFadeOut(start, end, time);
+        else
+            fade.StartFade(start, end, time);
+        byHand.Step(Frame);
+        var shown = byHand.Written!.Value;
+        Assert.Equal(shown, ColourOf(quad));
+        var silent = 0;
+        for (var i = 0; i < 400 && byHand.Fading; i++)
+        {
+            scene.Step(Frame);
+            byHand.Step(Frame);
+            if (byHand.Written is { } written)
+                shown = written;
+            else
+                silent++;
+            Assert.Equal(shown, ColourOf(quad));
+            Assert.Equal(byHand.Fading, fade.IsFading());
+        }
+        Assert.False(byHand.Fading);
+        Assert.Equal(fadeOutOnly ? 0 : 1, silent);
+        Assert.Equal(end.ToBytes(), ColourOf(quad));
+    }
+
     [Fact]
     public void A_flash_between_one_colour_returns_to_it_and_stopping_freezes_the_quad()
     {
@@ -126,6 +218,57 @@ public class AnimationTests
         scene.Step(Frame);
         Assert.Equal(stopped, SineCycle.progress);
         Assert.False(SineCycle.cycleActive);
+    }
+
+    /// <summary>A finger on the board object: starts the wave and a preview in one frame, stops the wave in a later one.</summary>
+    private sealed class Finger : Behaviour
+    {
+        public int Frame;
+        public int StartAt = 3, StopAt = 40;
+        public VertexCycleFade? Preview;
+
+        protected override void Update()
+        {
+            Frame++;
+            var wave = Owner.GetComponent<SineCycle>()!;
+            if (Frame == StartAt)
+            {
+                wave.StartCycle();
+                Preview!.StartFade(new ColourF(0f, 0f, 0f, 1f), new ColourF(1f, 1f, 1f, 1f));
+            }
+            if (Frame == StopAt)
+                wave.StopCycle();
+        }
+    }
+
+    [Fact]
+    public void A_preview_started_by_the_finger_shows_the_wave_as_it_stood_when_each_frame_began_and_keeps_it_after_the_lift()
+    {
+        var scene = new Scene();
+        var board = scene.CreateObject("Board");
+        board.AddComponent<SineCycle>();
+        var finger = board.AddComponent<Finger>();
+        finger.Preview = MeshUtils.CreatePlane(scene, "cell", 0f, 10f, 10f, null).AddComponent<VertexCycleFade>();
+
+        // the wave written out: stepped before the finger in each frame, its value then its time
+        float progress = 0f, time = 0f;
+        var active = false;
+        for (var frame = 1; frame <= 60; frame++)
+        {
+            scene.Step(Frame);
+            if (active)
+            {
+                progress = 0.5f + 0.5f * MathF.Sin(time * SineCycle.timeMultiplier);
+                time += Frame;
+            }
+            if (frame == finger.StartAt)
+                (active, progress, time) = (true, 0.5f, 0f);
+            if (frame == finger.StopAt)
+                active = false;
+            if (frame >= finger.StartAt)
+                Assert.Equal(ColourF.Lerp(new ColourF(0f, 0f, 0f, 1f), ColourF.White, progress).ToBytes(), ColourOf(finger.Preview.Owner));
+        }
+        Assert.Equal(progress, SineCycle.Of(scene)!.Progress);
     }
 
     [Fact]
@@ -210,26 +353,39 @@ public class AnimationTests
         });
     }
 
-    [Fact]
-    public void A_breathing_square_interpolates_bytes_and_truncates()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.33f)]
+    [InlineData(1.5f)]
+    public void A_breathing_square_follows_its_cosine_byte_by_byte_on_the_menus_step_frames(float multiplier)
     {
         var (scene, quad) = QuadScene();
         var fade = quad.AddComponent<TileAnimationVertexFade>();
         var dest = new Color32(200, 100, 50, 255);
-        // at time 0 the progress is 0: start colour (transparent) is not written
         MeshUtils.ApplySolidVertexColour(quad.GetComponent<MeshFilter>()!.Mesh!, new Color32(9, 9, 9, 9));
-        fade.StartFade(((ColourF)dest).WithAlpha(0f), dest, 1f);
+        scene.Step(Frame);
+
+        // at time 0 the square is its start colour (transparent), written at once
+        fade.StartFade(((ColourF)dest).WithAlpha(0f), dest, multiplier);
         Assert.Equal(new Color32(200, 100, 50, 0), ColourOf(quad));
 
-        // The colour is written on every other frame (the menu's 30 steps a second): not on the first.
-        fade.time = 1f;
-        scene.Step(Frame);
-        Assert.Equal(new Color32(200, 100, 50, 0), ColourOf(quad));
-
-        // quarter period on a step frame: progress 0.5 exactly → 127 alpha (127.5 truncated)
-        fade.time = MathF.PI / 2f;
-        scene.Step(Frame);
-        Assert.Equal(new Color32(200, 100, 50, 127), ColourOf(quad));
+        // the curve as written out: time summed frame by frame, alpha truncated, written on step frames only
+        var time = Frame;
+        var truncated = false;
+        var shown = new Color32(200, 100, 50, 0);
+        for (var i = 0; i < 1500; i++)
+        {
+            scene.Step(Frame);
+            var progress = 1f - (0.5f + 0.5f * MathF.Cos(time * multiplier));
+            time += Frame;
+            var alpha = 255 * progress;
+            truncated |= alpha - MathF.Floor(alpha) > 0.5f;
+            if (MenuAnimationSteps.IsStepFrame(scene.Clock))
+                shown = new Color32(200, 100, 50, (byte)alpha);
+            Assert.Equal(shown, ColourOf(quad));
+        }
+        Assert.True(truncated, "no frame where truncating and rounding differ");
+        Assert.Equal(time - Frame, fade.time, 3);
     }
 
     [Fact]

@@ -1,8 +1,9 @@
-namespace Tovo.Game.Render;
+namespace Tovo.Engine.Tweens;
 
 /// <summary>
-/// Critically damped smoothing towards 1 (the polynomial approximation from Game Programming Gems 4), with no
-/// speed limit. Fades use it so that a flash eases into white and settles without overshoot.
+/// Critically damped smoothing of a fraction towards 1 (the polynomial approximation from Game Programming Gems 4),
+/// with no speed limit: it eases in and settles without overshoot. <see cref="Easing.CriticallyDamped"/> tweens take
+/// one step of it per frame; <see cref="EasingFunctions.Apply"/> gives the continuous curve the steps follow.
 /// </summary>
 public static class CriticalDamping
 {
