@@ -192,8 +192,9 @@ public sealed class GameHost : Game
         AudioSystem.Device = OpenAlAudioDevice.OpenOrSilent();
         Log.Line($"Window {width} x {height} pixels at {Scene.Screen.Dpi:0} dpi.");
         StartupTimeline.Mark("audio and input");
-        if (options.IconPath != null)
-            WindowIcon.TrySet(GraphicsDevice, Window.Handle, options.IconPath);
+        // The icon decodes on a worker and goes on the window once the first frame is up: it is not worth the wait.
+        if (options.IconPath is { } iconPath)
+            icon = Task.Run(() => WindowIcon.Read(iconPath));
         setUp(Scene);
         StartupTimeline.Mark("game set-up");
         if (start.FullScreen)
@@ -210,6 +211,12 @@ public sealed class GameHost : Game
             return;
         }
 
+        if (framesRun > 0 && icon is { IsCompleted: true })
+        {
+            if (icon.Result is { } picture)
+                WindowIcon.TrySet(Window.Handle, picture);
+            icon = null;
+        }
         updateStart = FrameStats.Now();
         stats?.BeginFrame(framesRun);
         var dt = FrameTime;
@@ -351,6 +358,7 @@ public sealed class GameHost : Game
     }
 
     private bool firstFrameShown;
+    private Task<WindowIcon.Picture?>? icon;
 
     private Letterbox CurrentLetterbox()
     {
