@@ -1,4 +1,5 @@
 using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
 
 namespace Tovo.Game.Play;
 
@@ -28,9 +29,10 @@ public sealed class BoardMarkers
         return new BoardMarkers(crosshair, lastTap);
     }
 
-    /// <summary>Sizes both planes again: they are made before the tile size is fixed.</summary>
+    /// <summary>Sizes both planes again: they are made before the tile size and the display are known.</summary>
     public void Resize()
     {
+        LastTap.Tablet = GameContext.Of(LastTap.Owner.Scene).Display.IsTablet;
         Crosshair.Resize();
         LastTap.Resize();
     }

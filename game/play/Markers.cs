@@ -53,8 +53,8 @@ public sealed class Crosshair : BoardMarker
 public sealed class LastTap : BoardMarker
 {
     /// <summary>
-    /// Draw the mark one pixel taller, to cover the gap below the cell on a tablet. Off unless the board's owner
-    /// turns it on before the mark is created: the game keeps the square mark everywhere.
+    /// Draw the mark one pixel taller, to cover the gap below the cell on a tablet; the board's markers set it from
+    /// the display when they are sized.
     /// </summary>
     public bool Tablet { get; set; }
 
