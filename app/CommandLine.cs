@@ -17,6 +17,7 @@ public sealed record ProgramOptions
     public bool RealTime { get; init; }
     public bool Stats { get; init; }
     public bool DrawEveryFrame { get; init; }
+    public bool DrawWhole { get; init; }
     public bool Version { get; init; }
     public bool FullScreen { get; init; }
     public ProgramMode? Mode { get; init; }
@@ -73,6 +74,9 @@ public static class CommandLine
                     break;
                 case "--draw-every-frame":
                     options = options with { DrawEveryFrame = true };
+                    break;
+                case "--draw-whole":
+                    options = options with { DrawWhole = true };
                     break;
                 case "--seed":
                     var seedText = Value();
@@ -138,6 +142,7 @@ public static class CommandLine
         text.AppendLine("  --seed N           seed the random source (same seed, same run)");
         text.AppendLine("  --stats            at exit, print frame times (update, draw, present), CPU, collections and bytes per frame");
         text.AppendLine("  --draw-every-frame draw every frame, even one that shows nothing new (for measuring)");
+        text.AppendLine("  --draw-whole       draw every quad whole and blended, hidden parts too (the same picture, to compare)");
         foreach (var mode in ProgramModes.All)
         {
             var left = mode.Argument == null ? mode.Option! : $"{mode.Option} {mode.Argument}";

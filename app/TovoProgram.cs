@@ -55,6 +55,9 @@ public static class TovoProgram
         // A damaged file is moved aside and reported by the store itself; the game then starts from defaults. The
         // file is read on a worker while the window opens; the game's set-up waits for it.
         var opening = Task.Run(() => PreferenceStore.OpenInFolder(dataFolder));
+        // So is the window's last place and size (its reader's first use costs the game thread more than the read).
+        var windowFile = Path.Combine(dataFolder, WindowSettings.FileName);
+        var rememberedWindow = Task.Run(() => WindowSettings.Load(windowFile));
         PreferenceStore? preferences = null;
         PreferenceStore Preferences()
         {
@@ -84,12 +87,11 @@ public static class TovoProgram
         var mode = options.Mode ?? ProgramModes.Default!;
         var context = new ModeContext(dataFolder, seed, options.ModeArgument);
         mode.Warm?.Invoke(context);
-        var windowFile = Path.Combine(dataFolder, WindowSettings.FileName);
         var hostOptions = new HostOptions
         {
             WindowSize = options.Window,
             FullScreen = options.FullScreen,
-            RememberedWindow = WindowSettings.Load(windowFile),
+            RememberedWindow = rememberedWindow.GetAwaiter().GetResult(),
             IconPath = IconFile(),
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
@@ -97,6 +99,7 @@ public static class TovoProgram
             RealTime = options.RealTime,
             Stats = options.Stats,
             DrawEveryFrame = options.DrawEveryFrame,
+            DrawWhole = options.DrawWhole,
         };
 
         GameHost? host = null;

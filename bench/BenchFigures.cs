@@ -7,8 +7,9 @@ namespace Tovo.Bench;
 public static class BenchFigures
 {
     /// <summary>
-    /// For every enabled camera, the number of runs of one material when its visible renderers are put in drawing
-    /// order (back to front, then sorting order, then material): the fewest draw calls possible.
+    /// For every enabled camera, the number of runs of one material and opacity when its visible renderers are put
+    /// in drawing order (back to front, then sorting order, then material): the fewest draw calls possible, as opaque
+    /// quads (untextured, every vertex fully opaque) are drawn without blending and so apart from translucent ones.
     /// </summary>
     public static int RunsOfMaterials(Scene scene)
     {
@@ -31,15 +32,26 @@ public static class BenchFigures
         var runs = 0;
         foreach (var camera in cameras)
         {
-            Material? last = null;
+            (Material? Material, bool Opaque) last = (null, false);
             foreach (var r in renderers.Where(r => camera.Sees(r.Layer))
                          .OrderByDescending(r => r.Z).ThenBy(r => r.Renderer.SortingOrder).ThenBy(r => r.Renderer.Material!.Id))
             {
-                if (r.Renderer.Material != last)
+                var key = (r.Renderer.Material, Opaque(r.Renderer));
+                if (key != last)
                     runs++;
-                last = r.Renderer.Material;
+                last = key;
             }
         }
         return runs;
+    }
+
+    private static bool Opaque(MeshRenderer renderer)
+    {
+        if (renderer.Material!.Texture != null || renderer.Owner.GetComponent<MeshFilter>()?.Mesh is not { } mesh)
+            return false;
+        for (var v = 0; v < mesh.VertexCount; v++)
+            if ((v < mesh.Colors.Length ? mesh.Colors[v].A : 255) != 255)
+                return false;
+        return true;
     }
 }

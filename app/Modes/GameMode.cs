@@ -4,6 +4,8 @@ using Tovo.Engine.Rendering;
 using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
 using Tovo.Game.Render;
 using Tovo.Game.Screens;
 
@@ -19,9 +21,17 @@ internal static class GameMode
     internal static void Register() =>
         ProgramModes.Add(new ProgramMode(null, null, "the game: splash, main menu, level select, levels, about", Build) { Warm = Warm });
 
-    // The first frame shows the splash picture: it decodes while the window opens.
+    // The first frame shows the splash picture: it decodes while the window opens, and the levels are read meanwhile.
     private static void Warm(ModeContext context)
     {
+        try
+        {
+            context.ContentAhead = PlayableContentAhead.Start(AppViewController.PackIndexName, StoreTextResources.Locate());
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // The set-up looks for the resources again and says where it looked.
+        }
         try
         {
             context.Resources.TryLoadTextureInBackground(SplashTextureToolkit.ResourceName, out _, startNow: true);

@@ -67,6 +67,8 @@ internal static class LevelMode
 
         drawn = InstallTileRenderers(scene, sheetsInBackground);
         StartupTimeline.Mark("tile atlases");
+        if (context.ContentAhead is { } ahead)
+            GameContext.Of(scene).Provide(ahead);
         var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
         InstallServices(puzzle, context);
         StartupTimeline.Mark("levels and progress");

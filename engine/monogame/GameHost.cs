@@ -39,6 +39,9 @@ public sealed class HostOptions
     /// <summary>Draw and present every frame, even one that shows nothing new (to measure what a frame costs).</summary>
     public bool DrawEveryFrame { get; init; }
 
+    /// <summary>Draw every quad whole and blended, without the renderer's shortcuts (the same picture, to compare).</summary>
+    public bool DrawWhole { get; init; }
+
     /// <summary>Frames as fast as they can be drawn, each one a fixed 1/60 s of game time (for automation).</summary>
     public bool Unthrottled => (Frames.HasValue || Script != null) && !RealTime;
 
@@ -103,6 +106,8 @@ public sealed class GameHost : Game
         graphics = new GraphicsDeviceManager(this)
         {
             GraphicsProfile = GraphicsProfile.HiDef,
+            // Pictures are painted back to front and nothing tests depth: a depth buffer would only be cleared.
+            PreferredDepthStencilFormat = DepthFormat.None,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = !options.Unthrottled,
         };
@@ -180,15 +185,16 @@ public sealed class GameHost : Game
         var width = GraphicsDevice.PresentationParameters.BackBufferWidth;
         var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
         Scene.Screen = new ScreenInfo(width, height, DisplayMetrics.Dpi());
-        renderer = new SceneRenderer(GraphicsDevice);
+        renderer = new SceneRenderer(GraphicsDevice) { TakesShortcuts = !options.DrawWhole };
         touch = new TouchTracker(height);
         if (script == null && !SdlButtonWatch.TryWatch(clicks))
             Log.Line("Mouse: button events cannot be watched; clicks shorter than a frame may be missed.");
         AudioSystem.Device = OpenAlAudioDevice.OpenOrSilent();
         Log.Line($"Window {width} x {height} pixels at {Scene.Screen.Dpi:0} dpi.");
         StartupTimeline.Mark("audio and input");
-        if (options.IconPath != null)
-            WindowIcon.TrySet(GraphicsDevice, Window.Handle, options.IconPath);
+        // The icon decodes on a worker and goes on the window once the first frame is up: it is not worth the wait.
+        if (options.IconPath is { } iconPath)
+            icon = Task.Run(() => WindowIcon.Read(iconPath));
         setUp(Scene);
         StartupTimeline.Mark("game set-up");
         if (start.FullScreen)
@@ -205,6 +211,12 @@ public sealed class GameHost : Game
             return;
         }
 
+        if (framesRun > 0 && icon is { IsCompleted: true })
+        {
+            if (icon.Result is { } picture)
+                WindowIcon.TrySet(Window.Handle, picture);
+            icon = null;
+        }
         updateStart = FrameStats.Now();
         stats?.BeginFrame(framesRun);
         var dt = FrameTime;
@@ -310,7 +322,7 @@ public sealed class GameHost : Game
         if (!unscaled || !renderer.ClearsFirst)
         {
             GraphicsDevice.RasterizerState = RasterizerState.CullNone;
-            GraphicsDevice.Clear(Color.Black);
+            GraphicsDevice.Clear(ClearOptions.Target, Color.Black, 0f, 0);
         }
         if (!unscaled)
             GraphicsDevice.Viewport = new Viewport(x, y, w, h);
@@ -346,6 +358,7 @@ public sealed class GameHost : Game
     }
 
     private bool firstFrameShown;
+    private Task<WindowIcon.Picture?>? icon;
 
     private Letterbox CurrentLetterbox()
     {
@@ -431,7 +444,7 @@ public sealed class GameHost : Game
         var viewport = GraphicsDevice.Viewport;
         GraphicsDevice.SetRenderTarget(snapshot);
         GraphicsDevice.RasterizerState = RasterizerState.CullNone;
-        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Clear(ClearOptions.Target, Color.Black, 0f, 0);
         renderer!.DrawPrepared();
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Viewport = viewport;

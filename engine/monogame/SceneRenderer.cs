@@ -10,7 +10,8 @@ namespace Tovo.Engine.MonoGame;
 /// <summary>
 /// Draws a scene's draw list on the graphics device: one vertex and index upload per frame, then per camera an
 /// optional clear and one draw call per batch, with a vertex-colour effect that multiplies the material's texture.
-/// Pictures are painted back to front, so depth testing is off and alpha blending is on.
+/// Pictures are painted back to front, so depth testing is off and alpha blending is on, except for opaque batches:
+/// blending a fully opaque colour gives that colour, and without it the rasteriser need not read what is behind.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -39,6 +40,16 @@ public sealed class SceneRenderer : IDisposable
 
     public DrawList DrawList { get; } = new();
 
+    /// <summary>
+    /// Whether opaque batches are drawn without blending and hidden parts of large flat rectangles left out (the
+    /// default). Off, everything is drawn whole and blended: the same picture, for comparing.
+    /// </summary>
+    public bool TakesShortcuts
+    {
+        get => DrawList.CutsHiddenParts;
+        set => DrawList.CutsHiddenParts = value;
+    }
+
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -53,6 +64,16 @@ public sealed class SceneRenderer : IDisposable
         ColorDestinationBlend = Blend.InverseSourceAlpha,
         AlphaSourceBlend = Blend.One,
         AlphaDestinationBlend = Blend.InverseSourceAlpha,
+    };
+
+    /// <summary>Writes the source as it is: the same pixels as <see cref="blend"/> gives a fully opaque source.</summary>
+    private readonly BlendState opaque = new()
+    {
+        Name = "TovoOpaque",
+        ColorSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.Zero,
+        AlphaSourceBlend = Blend.One,
+        AlphaDestinationBlend = Blend.Zero,
     };
 
     /// <summary>Builds the draw list from the scene and draws it into the current render target.</summary>
@@ -84,7 +105,6 @@ public sealed class SceneRenderer : IDisposable
     {
         Upload();
 
-        device.BlendState = blend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = rasterizer;
         device.ScissorRectangle = device.Viewport.Bounds;
@@ -94,7 +114,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var camera = pass.Camera;
             if (camera.ClearColor is { } clear)
-                device.Clear(new Color(clear.R, clear.G, clear.B, clear.A));
+                device.Clear(ClearOptions.Target, new Color(clear.R, clear.G, clear.B, clear.A), 0f, 0);
             if (pass.BatchCount == 0)
                 continue;
 
@@ -107,6 +127,7 @@ public sealed class SceneRenderer : IDisposable
 
             foreach (var batch in DrawList.BatchesOf(pass))
             {
+                device.BlendState = batch.Opaque && TakesShortcuts ? opaque : blend;
                 var texture = batch.Material.Texture;
                 if (texture != null && !texture.IsReleased)
                 {
@@ -158,6 +179,7 @@ public sealed class SceneRenderer : IDisposable
     {
         effect.Dispose();
         blend.Dispose();
+        opaque.Dispose();
         rasterizer.Dispose();
         textures.Dispose();
         vertexBuffer?.Dispose();

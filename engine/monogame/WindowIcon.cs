@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
-using Microsoft.Xna.Framework.Graphics;
 using Tovo.Engine.Diagnostics;
+using Tovo.Engine.Resources;
 
 namespace Tovo.Engine.MonoGame;
 
@@ -21,24 +21,39 @@ public static class WindowIcon
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void FreeSurface(IntPtr surface);
 
-    public static bool TrySet(GraphicsDevice device, IntPtr window, string pngPath)
+    /// <summary>The icon's pixels, rows from the top, four bytes each (R, G, B, A).</summary>
+    public sealed record Picture(int Width, int Height, byte[] Pixels);
+
+    /// <summary>
+    /// Reads and decodes the PNG (no graphics device needed, so a worker can do it while the game starts); null,
+    /// after a line in the log, when it cannot be read.
+    /// </summary>
+    public static Picture? Read(string pngPath)
     {
-        byte[] pixels;
-        int width, height;
         try
         {
-            using var file = File.OpenRead(pngPath);
-            using var texture = Texture2D.FromStream(device, file);
-            width = texture.Width;
-            height = texture.Height;
-            pixels = new byte[width * height * 4];
-            texture.GetData(pixels);
+            var texture = ResourceStore.DecodePng("icon", File.ReadAllBytes(pngPath), pngPath);
+            var pixels = new byte[texture.Width * texture.Height * 4];
+            MemoryMarshal.AsBytes(texture.Pixels.AsSpan()).CopyTo(pixels);
+            // As the window library's own loader leaves them: nothing behind a fully transparent pixel.
+            for (var i = 0; i < pixels.Length; i += 4)
+                if (pixels[i + 3] == 0)
+                    pixels[i] = pixels[i + 1] = pixels[i + 2] = 0;
+            return new Picture(texture.Width, texture.Height, pixels);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
             Log.Line($"Window icon '{pngPath}' cannot be read ({e.Message}); the window keeps the system's icon.");
-            return false;
+            return null;
         }
+    }
+
+    public static bool TrySet(IntPtr window, string pngPath) => Read(pngPath) is { } picture && TrySet(window, picture);
+
+    /// <summary>Gives the window the picture; on the thread that made the window.</summary>
+    public static bool TrySet(IntPtr window, Picture picture)
+    {
+        var (width, height, pixels) = (picture.Width, picture.Height, picture.Pixels);
         if (window == IntPtr.Zero ||
             !DisplayMetrics.TryGetSdlExport("SDL_CreateRGBSurfaceFrom", out var create) ||
             !DisplayMetrics.TryGetSdlExport("SDL_SetWindowIcon", out var set) ||

@@ -24,6 +24,7 @@ public enum UITextVerticalAlignMode
 /// </summary>
 public sealed class UIFont
 {
+    // Filled once by the parse and only read afterwards, so copies of the font share them.
     private readonly Glyph[] ascii = new Glyph[256];
     private readonly Dictionary<int, Glyph> others = new();
     private readonly Dictionary<int, float> kerning = new();
@@ -38,6 +39,28 @@ public sealed class UIFont
             : throw new FormatException($"{source}: atlas '{atlas.Name}' has no glyph frame '{glyphFrame}'");
         Parse(description);
     }
+
+    private UIFont(UIFont font)
+    {
+        Source = font.Source;
+        Atlas = font.Atlas;
+        Frame = font.Frame;
+        ascii = font.ascii;
+        others = font.others;
+        kerning = font.kerning;
+        LineHeight = font.LineHeight;
+        Base = font.Base;
+        AlignMode = font.AlignMode;
+        VerticalAlignMode = font.VerticalAlignMode;
+        LineSpacing = font.LineSpacing;
+        WrapWidth = font.WrapWidth;
+    }
+
+    /// <summary>
+    /// A font with the same glyphs, kerning and settings, whose settings (alignment, spacing, wrapping) can then be
+    /// changed on their own: two styles of one description without reading it twice.
+    /// </summary>
+    public UIFont Copy() => new(this);
 
     /// <summary>Reads "Fonts/&lt;scale&gt;/&lt;name&gt;.fnt" for the atlas's resolution through its UI layer's resources.</summary>
     public static UIFont Load(UIAtlas atlas, string fontName, string glyphFrame)

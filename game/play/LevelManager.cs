@@ -43,6 +43,17 @@ public sealed class LevelManager : Behaviour
     /// </summary>
     public void InitPlayablePacks(string xmlName, ITextResources resources)
     {
+        // A start that read the content ahead (while its window opened) hands it over here.
+        var ahead = IsAttached ? GameContext.Of(Scene).Get<PlayableContentAhead>() : null;
+        AddPlayable(ahead != null && ahead.TryTake(xmlName, out var read) ? read : ReadPlayable(xmlName, resources));
+    }
+
+    /// <summary>
+    /// The reading half of <see cref="InitPlayablePacks"/>: the index and every level file, in parallel, touching no
+    /// scene, so a worker may do it before the scene exists. <see cref="AddPlayable"/> keeps what can be played.
+    /// </summary>
+    public static PlayableContent ReadPlayable(string xmlName, ITextResources resources)
+    {
         var index = ReadIndex(xmlName, resources).ToList();
         var all = new List<(int Pack, int Place, string File)>();
         foreach (var (_, files, i) in index)
@@ -62,10 +73,30 @@ public sealed class LevelManager : Behaviour
                 outcomes[n] = (null, e.Message);
             }
         });
+        return new PlayableContent(index, outcomes);
+    }
 
+    /// <summary>The packs and levels read, before the unplayable ones are left out.</summary>
+    public sealed class PlayableContent
+    {
+        internal PlayableContent(List<(LevelPack Pack, List<string> Files, int Index)> index, (Level? Level, string? Problem)[] outcomes)
+        {
+            Index = index;
+            Outcomes = outcomes;
+        }
+
+        internal List<(LevelPack Pack, List<string> Files, int Index)> Index { get; }
+
+        internal (Level? Level, string? Problem)[] Outcomes { get; }
+    }
+
+    /// <summary>Keeps what can be played of what was read, with a log line for each level or pack left out, in playlist order.</summary>
+    private void AddPlayable(PlayableContent read)
+    {
+        var outcomes = read.Outcomes;
         var next = 0;
         var packNumber = 0;
-        foreach (var (pack, files, i) in index)
+        foreach (var (pack, files, i) in read.Index)
         {
             var kept = new List<Level>();
             for (var f = 0; f < files.Count; f++, next++)

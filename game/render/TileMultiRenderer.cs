@@ -47,23 +47,49 @@ public abstract class TileMultiRenderer : TileHighlightRenderer
     {
         StopPreview();
         var time = FadeOutTime * (IsDiagonal(dir) ? 2f : 1f);
-        LightDots(action.litCount, time);
+        var script = DotScript;
+        var hit = action.litCount - 1;
+        if (hit >= 0 && hit < script.Length)
+            Play(script[hit], time);
+        else
+            FlashEverything(time);
     }
 
-    /// <summary>The dots and body for the hit that brought the count to <paramref name="litCount"/>.</summary>
-    protected abstract void LightDots(int litCount, float time);
+    /// <summary>
+    /// What each hit does, in hit order (the first entry for the first pulse): the dots it lights or flashes, in
+    /// that order, and the body's fade. Every hit past the script flashes every dot and the body in the pack colour.
+    /// </summary>
+    protected abstract DotHit[] DotScript { get; }
 
-    protected void LightDot(int k, float time) => fades[k]?.StartFade(TovoColours.multiDotDefault, dotColour, time);
+    private void Play(DotHit hit, float time)
+    {
+        foreach (var (dot, lights) in hit.Dots)
+            if (lights)
+                fades[dot]?.StartFade(TovoColours.multiDotDefault, dotColour, time);
+            else
+                FlashDot(dot, time);
+        fade.StartFade(BodyColour(hit.BodyFromPack), BodyColour(hit.BodyToPack), time);
+    }
 
-    protected void FlashDot(int k, float time) => fades[k]?.StartFade(dotColour, dotColour, time);
-
-    protected void FlashEveryDot(float time)
+    private void FlashEverything(float time)
     {
         for (var k = 0; k < fades.Length; k++)
             FlashDot(k, time);
+        fade.StartFade(highlightColour, highlightColour, time);
     }
 
-    protected void Body(ColourF from, ColourF to, float time) => fade.StartFade(from, to, time);
+    private void FlashDot(int k, float time) => fades[k]?.StartFade(dotColour, dotColour, time);
+
+    private ColourF BodyColour(bool pack) => pack ? highlightColour : TovoColours.defaultTile;
+
+    /// <summary>One hit of a dot script: each dot it lights (true) or flashes (false), then the body's fade from and to grey or the pack colour.</summary>
+    protected readonly record struct DotHit((int Dot, bool Lights)[] Dots, bool BodyFromPack, bool BodyToPack);
+
+    /// <summary>Dot <paramref name="k"/> lights up.</summary>
+    protected static (int, bool) Light(int k) => (k, true);
+
+    /// <summary>Dot <paramref name="k"/>, already lit, flashes.</summary>
+    protected static (int, bool) Flash(int k) => (k, false);
 
     public override void Cleanup()
     {
@@ -82,28 +108,15 @@ public sealed class TileMultiX2Renderer : TileMultiRenderer
 {
     private static readonly float[] offsets = { -0.15f, 0.15f };
 
+    private static readonly DotHit[] script =
+    {
+        new(new[] { Light(0) }, BodyFromPack: false, BodyToPack: false),
+        new(new[] { Flash(0), Light(1) }, BodyFromPack: true, BodyToPack: true),
+    };
+
     protected override float[] DotOffsets => offsets;
 
-    protected override void LightDots(int litCount, float time)
-    {
-        ColourF grey = TovoColours.defaultTile, pack = highlightColour;
-        switch (litCount)
-        {
-            case 1:
-                LightDot(0, time);
-                Body(grey, grey, time);
-                break;
-            case 2:
-                FlashDot(0, time);
-                LightDot(1, time);
-                Body(pack, pack, time);
-                break;
-            default:
-                FlashEveryDot(time);
-                Body(pack, pack, time);
-                break;
-        }
-    }
+    protected override DotHit[] DotScript => script;
 }
 
 /// <summary>Needs three pulses: left dot, then the centre one, then the right one with the body.</summary>
@@ -111,32 +124,14 @@ public sealed class TileMultiX3Renderer : TileMultiRenderer
 {
     private static readonly float[] offsets = { -0.28f, 0.28f, 0f };
 
+    private static readonly DotHit[] script =
+    {
+        new(new[] { Light(0) }, BodyFromPack: false, BodyToPack: false),
+        new(new[] { Flash(0), Light(2) }, BodyFromPack: false, BodyToPack: false),
+        new(new[] { Flash(0), Light(1), Flash(2) }, BodyFromPack: false, BodyToPack: true),
+    };
+
     protected override float[] DotOffsets => offsets;
 
-    protected override void LightDots(int litCount, float time)
-    {
-        ColourF grey = TovoColours.defaultTile, pack = highlightColour;
-        switch (litCount)
-        {
-            case 1:
-                LightDot(0, time);
-                Body(grey, grey, time);
-                break;
-            case 2:
-                FlashDot(0, time);
-                LightDot(2, time);
-                Body(grey, grey, time);
-                break;
-            case 3:
-                FlashDot(0, time);
-                LightDot(1, time);
-                FlashDot(2, time);
-                Body(grey, pack, time);
-                break;
-            default:
-                FlashEveryDot(time);
-                Body(pack, pack, time);
-                break;
-        }
-    }
+    protected override DotHit[] DotScript => script;
 }

@@ -116,7 +116,9 @@ public sealed class AboutViewController : VeiledScreenViewController
     /// <summary>The description key of a key row (any id outside 1 to 7 gives the reflector's).</summary>
     public static TILE_TYPE GetTileTypeForAboutScreen(int id) => id is >= 1 and <= 7 ? specialTileFileName[id].Description : TILE_TYPE.ReflectUp;
 
-    protected override void Start()
+    protected override void Start() => DeferredBuilds.BuildSoon(this, BuildScreen);
+
+    private void BuildScreen()
     {
         uiToolkit ??= App.uiToolkit;
         tutorialToolkit ??= App.tutorialToolkit;

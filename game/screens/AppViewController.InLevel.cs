@@ -39,8 +39,9 @@ public sealed partial class AppViewController
         successViewController = Owner.GetComponent<SuccessViewController>();
         failureViewController = Owner.GetComponent<FailureViewController>();
         gameCompleteViewController = Owner.GetComponent<GameCompleteViewController>();
-        // The bar wakes before this controller; it builds now that the text styles exist.
-        menuBarViewController?.Build();
+        // The bar wakes before this controller; it builds once the text styles exist.
+        if (menuBarViewController is { } bar)
+            DeferredBuilds.BuildSoon(this, bar.Build);
     }
 
     /// <summary>The failure screen, which may open the about screen and gets the player back from it.</summary>

@@ -146,8 +146,8 @@ public sealed partial class AppViewController : Behaviour
         {
             Log.Line("Exception " + e.Message);
         }
-        tileManager?.CreateTiles();
-        inGameViewController?.PlaceBoard();
+        // The board is not shown before a level is chosen: in the full game its cells are made after the first frame.
+        DeferredBuilds.BuildSoon(this, BuildBoard);
         ShowGameTiles(false);
         mainMenuTilesController = Scene.Find(MainMenuTilesControllerName);
         mainMenuTilesController?.SetActive(false);
@@ -210,17 +210,35 @@ public sealed partial class AppViewController : Behaviour
         ui.DefaultTouchUpSound = buttonUpSound ?? ui.DefaultTouchUpSound;
     }
 
+    // The splash shows no text: the styles are read (one font a frame) once it is up, before any screen builds.
     private void InitialiseTextStyles()
     {
-        if (bodyTextPlainToolkit != null)
-            TextManager.InitialiseBodyTextPlain(bodyTextPlainToolkit, "BodyTextPlain", "BodyTextPlain.png");
-        if (bodyTextBoldToolkit != null)
-            TextManager.InitialiseBodyTextBold(bodyTextBoldToolkit, "BodyTextBold", "BodyTextBold.png");
-        if (headerTextH1Toolkit != null)
-            TextManager.InitialiseHeaderTextH1(headerTextH1Toolkit, "HeaderTextH1", "HeaderTextH1.png");
-        if (headerTextH2Toolkit != null)
-            TextManager.InitialiseHeaderTextH2(headerTextH2Toolkit, "HeaderTextH2", "HeaderTextH2.png");
+        if (bodyTextPlainToolkit is { } plain)
+            DeferredBuilds.BuildSoon(this, () => TextManager.InitialiseBodyTextPlain(plain, "BodyTextPlain", "BodyTextPlain.png"));
+        if (bodyTextBoldToolkit is { } bold)
+            DeferredBuilds.BuildSoon(this, () => TextManager.InitialiseBodyTextBold(bold, "BodyTextBold", "BodyTextBold.png"));
+        if (headerTextH1Toolkit is { } h1)
+            DeferredBuilds.BuildSoon(this, () => TextManager.InitialiseHeaderTextH1(h1, "HeaderTextH1", "HeaderTextH1.png"));
+        if (headerTextH2Toolkit is { } h2)
+            DeferredBuilds.BuildSoon(this, () => TextManager.InitialiseHeaderTextH2(h2, "HeaderTextH2", "HeaderTextH2.png"));
     }
+
+    private bool boardBuilt;
+
+    /// <summary>The board's 96 cells, once, placed below the bar; made while the board is off, they are left as switching it off leaves them.</summary>
+    private void BuildBoard()
+    {
+        if (boardBuilt)
+            return;
+        boardBuilt = true;
+        tileManager?.CreateTiles();
+        inGameViewController?.PlaceBoard();
+        if (gameplayController is { ActiveSelf: false })
+            tileManager?.OnBoardDisabled();
+    }
+
+    /// <summary>Builds now whatever the first frame left for later (a transition or a script's press needs every screen).</summary>
+    public void CompleteDeferredBuilds() => Owner.GetComponent<DeferredBuilds>()?.CompleteAll();
 
     /// <summary>
     /// The tile size for a display: 90 % of the width; when twelve rows would not fit the height, 7.2 % of the
@@ -284,6 +302,7 @@ public sealed partial class AppViewController : Behaviour
     /// <summary>Plays a level straight away: the board on, the level loaded, the intro skipped.</summary>
     public void PlayLevel(int pack, int level)
     {
+        CompleteDeferredBuilds();
         currentPackSelected = pack;
         currentLevelSelected = level;
         ShowGameTiles();
@@ -307,6 +326,9 @@ public sealed partial class AppViewController : Behaviour
             Log.Line($"Press dropped: {name} asked for while {transitionName} runs.");
             return false;
         }
+        // The splash gives way to the main menu, whose routine builds what it needs; any later screen may need all.
+        if (name != nameof(DidShowSplash))
+            CompleteDeferredBuilds();
         Log.Line("transition " + name);
         transitionName = name;
         transition = StartRoutine(steps);

@@ -38,6 +38,11 @@ public sealed class ExitPromptViewController : ScreenViewController, IExitPrompt
     {
         app = Owner.GetComponent<AppViewController>();
         DeviceUtils.UsePrompt(Scene, this);
+        DeferredBuilds.BuildSoon(this, Build);
+    }
+
+    private void Build()
+    {
         var ui = UIManager.For(Scene);
         var atlas = app?.uiToolkit;
         if (ui == null || atlas == null || TextManager.bodyTextBold == null)
@@ -105,6 +110,7 @@ public sealed class ExitPromptViewController : ScreenViewController, IExitPrompt
 
     public void ShowExitGameAlert(string title, string message)
     {
+        DeferredBuilds.Need(this);
         if (IsOpen || screenGroup == null)
             return;
         IsOpen = true;

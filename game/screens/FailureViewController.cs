@@ -47,7 +47,7 @@ public sealed class FailureViewController : ScreenViewController
     /// <summary>True while the sheet is shown.</summary>
     public bool IsShowing => IsBuilt && !background.Hidden;
 
-    protected override void Start() => Build();
+    protected override void Start() => DeferredBuilds.BuildSoon(this, Build);
 
     public void Build()
     {

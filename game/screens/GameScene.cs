@@ -68,6 +68,8 @@ public sealed class GameScene
 
         var config = GameConfiguration.Load(store);
         var owner = puzzle.AppObject;
+        // The first frame shows the splash only: the screens and the board build in the frames after it.
+        owner.AddComponent(new DeferredBuilds());
         owner.AddComponent(new SplashViewController { splashToolkit = new SplashTextureToolkit(store) });
         owner.AddComponent(new MainMenuViewController { storePage = config.StorePage, random = new Random(seed) });
         owner.AddComponent(new LevelsViewController());

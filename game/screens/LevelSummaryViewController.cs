@@ -74,7 +74,7 @@ public abstract class LevelSummaryViewController : ScreenViewController
     /// <summary>The lesson shown (index into the registered lessons), or −1.</summary>
     public int CurrentLesson { get; private set; } = -1;
 
-    protected override void Start() => Build();
+    protected override void Start() => DeferredBuilds.BuildSoon(this, Build);
 
     /// <summary>Builds the widgets, hidden (once; the scene's start does it, a test may do it earlier).</summary>
     public void Build()

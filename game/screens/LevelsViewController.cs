@@ -102,7 +102,9 @@ public sealed class LevelsViewController : VeiledScreenViewController
 
     private AppViewController App => app ??= Owner.GetComponent<AppViewController>()!;
 
-    protected override void Start()
+    protected override void Start() => DeferredBuilds.BuildSoon(this, BuildScreen);
+
+    private void BuildScreen()
     {
         uiToolkit ??= App.uiToolkit;
         levelThumbToolkit ??= App.levelThumbToolkit;

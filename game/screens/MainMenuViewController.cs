@@ -70,7 +70,9 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
 
     private UserDataController? Progress => App.UserData;
 
-    protected override void Start()
+    protected override void Start() => DeferredBuilds.BuildSoon(this, BuildScreen);
+
+    private void BuildScreen()
     {
         uiToolkit ??= App.uiToolkit;
         var ui = UIManager.For(Scene);

@@ -55,7 +55,7 @@ public abstract class PanelScreenViewController : ScreenViewController
     /// The collaborators, the full-screen background and the panel in <see cref="TovoColours.backgroundColour"/>
     /// (the panel one unit in front of the background); answers the atlas of full-screen layers.
     /// </summary>
-    protected override void Start() => Build();
+    protected override void Start() => DeferredBuilds.BuildSoon(this, Build);
 
     /// <summary>Builds the widgets once: the backdrop here, the rest in <see cref="BuildContent"/>.</summary>
     public void Build()

@@ -30,6 +30,8 @@ public static class ScreenTargets
 
     public static Target Find(AppViewController app, string name)
     {
+        // A script may press before the screens built after the first frame are there.
+        app.CompleteDeferredBuilds();
         if (name.StartsWith("level:", StringComparison.Ordinal))
             return FindLevel(app, name["level:".Length..]);
         if (name.StartsWith("cell:", StringComparison.Ordinal))

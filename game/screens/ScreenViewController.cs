@@ -61,6 +61,7 @@ public abstract class ScreenViewController : Behaviour
     /// <summary>Writes the routine's log line now (when it is asked for, that is when it starts) and marks the screen busy until it ends.</summary>
     private IEnumerator Logged(string routine, IEnumerator steps)
     {
+        DeferredBuilds.Need(this);
         LogRoutine(ControllerName, routine);
         IsTransitioning = true;
         return Track(steps);

@@ -58,10 +58,11 @@ public abstract class ServiceOverlay : Behaviour
         headerDp = headerHeightDp;
     }
 
-    protected override void Start() => EnsureBuilt();
+    protected override void Start() => DeferredBuilds.BuildSoon(this, EnsureBuilt);
 
     private void EnsureBuilt()
     {
+        DeferredBuilds.Need(this);
         if (IsBuilt)
             return;
         if (ui == null)

@@ -129,7 +129,7 @@ public sealed class SuccessViewController : ScreenViewController
     /// <summary>True while the screen's clip plays.</summary>
     public bool IsAnimating => clips != null && (clips.IsPlaying(PerfectClip) || clips.IsPlaying(CompleteClip));
 
-    protected override void Start() => Build();
+    protected override void Start() => DeferredBuilds.BuildSoon(this, Build);
 
     public void Build()
     {

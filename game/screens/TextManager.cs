@@ -23,8 +23,12 @@ public static class TextManager
     /// <summary>Makes <see cref="bodyTextPlain"/> (line spacing 1.2) and <see cref="bodyTextPlainMultiLine"/> (1.5) from one font.</summary>
     public static void InitialiseBodyTextPlain(UIAtlas toolkit, string fontFilename, string textureFilename)
     {
-        Styles.BodyTextPlain = Font(toolkit, fontFilename, textureFilename, 1.2f);
-        Styles.BodyTextPlainMultiLine = Font(toolkit, fontFilename, textureFilename, 1.5f);
+        var plain = Font(toolkit, fontFilename, textureFilename, 1.2f);
+        Styles.BodyTextPlain = plain;
+        // The same font with more room between lines: one reading of the description serves both.
+        var multiLine = plain.Copy();
+        multiLine.LineSpacing = 1.5f;
+        Styles.BodyTextPlainMultiLine = multiLine;
     }
 
     public static void InitialiseBodyTextBold(UIAtlas toolkit, string fontFilename, string textureFilename) =>

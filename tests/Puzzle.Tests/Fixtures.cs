@@ -70,15 +70,21 @@ public static class Content
 }
 
 /// <summary>
-/// A test with its own log lines. Each scene it builds starts with no achievements, no sounds played and sound on;
-/// the tests run side by side.
+/// A test with its own log lines and a game context of its own. Each scene it builds starts with no achievements,
+/// no sounds played and sound on; the tests run side by side.
 /// </summary>
 public abstract class PuzzleTest : IDisposable
 {
     protected readonly List<string> LogLines = new();
     private readonly IDisposable logSink;
 
-    protected PuzzleTest() => logSink = new FlowLog(LogLines);
+    protected PuzzleTest()
+    {
+        logSink = new FlowLog(LogLines);
+        // Whatever this test reaches outside a scene of its own (a progress store, say) is this test's alone, not
+        // the game another test attached last.
+        GameContext.Attach(new Tovo.Engine.Scenes.Scene("test"), new GameContext());
+    }
 
     public void Dispose()
     {

@@ -1,5 +1,6 @@
 using System.Text;
 using Tovo.Engine.Resources;
+using Tovo.Engine.Scenes;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Tests.Fuzz;
@@ -37,8 +38,10 @@ public sealed class PlayableContentTests : PuzzleTest
         Assert.StartsWith(which == "level" ? "1 A.xml: line 1" : "playlist.xml: line 1", e.Message);
     }
 
-    [Fact]
-    public void The_game_leaves_out_levels_it_cannot_play_and_numbers_the_rest()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_game_leaves_out_levels_it_cannot_play_and_numbers_the_rest(bool readAhead)
     {
         var res = new MemoryTextResources()
             .Add("Levels/playlist", """
@@ -53,6 +56,17 @@ public sealed class PlayableContentTests : PuzzleTest
             .Add("Levels/data/3 Good", Level("good"), "3 Good.xml")
             .Add("Levels/data/4 Fine", Level("fine"), "4 Fine.xml");
         var manager = new LevelManager();
+        if (readAhead)
+        {
+            // Read on a worker before the scene wakes, as the game does while its window opens: the manager takes
+            // that (the resources it is handed here hold nothing) and logs what it leaves out as it takes it.
+            var scene = new Scene("ahead");
+            var ahead = PlayableContentAhead.Start("playlist", res);
+            GameContext.Of(scene).Provide(ahead);
+            manager = scene.CreateObject("GameplayController").AddComponent(new LevelManager());
+            res = new MemoryTextResources();
+            Assert.DoesNotContain(LogLines, l => l.StartsWith("Level refused", StringComparison.Ordinal));
+        }
 
         manager.InitPlayablePacks("playlist", res);
 

@@ -153,6 +153,51 @@ public sealed class ScreenshotTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The renderer's shortcuts (opaque quads unblended, the board's panel drawn only in the gaps between the cells)
+    /// must not move a single bit: a level with walls, one with toggles and one with death tiles, settled, previewed
+    /// and mid-pulse, at an odd and an even window width, drawn both ways and compared byte for byte.
+    /// </summary>
+    [Theory]
+    [InlineData("2-3", "567x1008")]
+    [InlineData("4-3", "567x1008")]
+    [InlineData("5-4", "567x1008")]
+    [InlineData("2-3", "450x800")]
+    public void The_board_drawn_with_the_renderers_shortcuts_is_the_picture_drawn_whole(string level, string window)
+    {
+        RequireDisplay();
+        var size = window.Split('x').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        (float, float) At(float fx, float fy) => (size[0] * fx, size[1] * fy);
+        string Shot(string way, string what) => Path.Combine(folder, $"{level}-{window}-{way}-{what}.png");
+        string[] moments = ["settled", "held", "tapped", "spreading", "spread", "later"];
+        Result Draw(string way)
+        {
+            var (hx, hy) = At(0.3f, 0.7f);
+            var (tx, ty) = At(0.5f, 0.5f);
+            var script = Path.Combine(folder, $"{level}-{window}-{way}.script");
+            File.WriteAllText(script, string.Join("\n",
+                Line(0.5, "screenshot", Shot(way, moments[0])),
+                Line(0.6, "down", hx, hy),
+                Line(0.9, "screenshot", Shot(way, moments[1])),
+                Line(1.0, "move", tx, ty),
+                Line(1.05, "up", tx, ty),
+                Line(1.1, "screenshot", Shot(way, moments[2])),
+                Line(1.2, "screenshot", Shot(way, moments[3])),
+                Line(1.4, "screenshot", Shot(way, moments[4])),
+                Line(2.5, "screenshot", Shot(way, moments[5])),
+                Line(2.55, "quit")));
+            string[] args = [LevelOption, level, "--window", window, "--seed", "3", "--script", script, "--data-dir", Path.Combine(folder, way)];
+            return RunProgram(way == "whole" ? [.. args, "--draw-whole"] : args);
+        }
+
+        var runs = new[] { "whole", "shortcuts" }.AsParallel().Select(way => (way, run: Draw(way))).ToList();
+        foreach (var (way, run) in runs)
+            Assert.True(run.ExitCode == 0, $"tovo {LevelOption} {level} ({way}) exited with {run.ExitCode}: {run.Errors}");
+        foreach (var moment in moments)
+            Assert.True(File.ReadAllBytes(Shot("whole", moment)).AsSpan().SequenceEqual(File.ReadAllBytes(Shot("shortcuts", moment))),
+                $"{level} at {window}, {moment}: the picture drawn with the shortcuts differs from the one drawn whole");
+    }
+
     private static string Line(double time, string action, params object[] args) =>
         string.Join(' ', new[] { time.ToString("0.00", CultureInfo.InvariantCulture), action }
             .Concat(args.Select(a => a is float f ? ((int)f).ToString(CultureInfo.InvariantCulture) : a.ToString()!)));

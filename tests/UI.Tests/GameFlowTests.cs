@@ -28,7 +28,12 @@ public sealed class GameFlowTests : IDisposable
     {
         Application.Reset();
         PlayerPrefs.Install(scene, PreferenceStore.InMemory());
-        sink = Log.AddSink(log.Add);
+        // Only this test's lines: other classes of this assembly play games side by side.
+        sink = Log.AddFlowSink(line =>
+        {
+            lock (log)
+                log.Add(line);
+        });
         app = GameScene.BuildWithBoard(scene, ResourceStore.Locate(), seed: 3).App;
         app.UserData!.localClock = clock; // a day and an hour after the streak's stamp
         runner = new HeadlessRunner(scene);

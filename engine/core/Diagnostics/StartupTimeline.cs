@@ -14,8 +14,9 @@ public static class StartupTimeline
 {
     private static readonly object Gate = new();
     private static readonly List<(string Step, double Ms, long Bytes)> steps = new();
-    // The first step starts with the process (the runtime's own start-up is the first step's time).
-    private static long lastTicks = Stopwatch.GetTimestamp() - (long)(SinceProcessStart() is var ms && double.IsFinite(ms) ? ms * Stopwatch.Frequency / 1000 : 0);
+    // The first step starts with the process (the runtime's own start-up is the first step's time). When the process
+    // started is asked only when the line is written: asking costs the start itself a noticeable moment.
+    private static long lastTicks;
     private static long lastBytes;
     private static bool finished;
     private static readonly List<Action> afterStartup = new();
@@ -47,7 +48,8 @@ public static class StartupTimeline
         {
             if (finished)
                 return;
-            steps.Add((step, Stopwatch.GetElapsedTime(lastTicks, now).TotalMilliseconds, bytes - lastBytes));
+            // The first step's time is known at the end: the process's age then, less the time since this mark.
+            steps.Add((step, steps.Count == 0 ? double.NaN : Stopwatch.GetElapsedTime(lastTicks, now).TotalMilliseconds, bytes - lastBytes));
             lastTicks = now;
             lastBytes = bytes;
         }
@@ -57,16 +59,24 @@ public static class StartupTimeline
     public static string Finish(string lastStep)
     {
         Mark(lastStep);
+        var sinceStart = SinceProcessStart();
         string line;
         Action[] waiting;
         lock (Gate)
         {
             finished = true;
+            if (steps.Count > 0)
+            {
+                var afterFirst = 0.0;
+                for (var i = 1; i < steps.Count; i++)
+                    afterFirst += steps[i].Ms;
+                steps[0] = steps[0] with { Ms = sinceStart - afterFirst };
+            }
             waiting = afterStartup.ToArray();
             afterStartup.Clear();
             var c = CultureInfo.InvariantCulture;
             var text = new StringBuilder();
-            text.Append(c, $"Start-up: {SinceProcessStart():0} ms from the process's start to the first frame (");
+            text.Append(c, $"Start-up: {sinceStart:0} ms from the process's start to the first frame (");
             var first = true;
             foreach (var (step, ms, bytes) in steps)
             {

@@ -16,8 +16,12 @@ public struct DrawVertex
     public Vector2 Uv;
 }
 
-/// <summary>A run of triangles drawn with one material: one draw call.</summary>
-public readonly record struct DrawBatch(Material Material, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount)
+/// <summary>
+/// A run of triangles drawn with one material: one draw call. <see cref="Opaque"/> batches paint their own colour
+/// over whatever is behind (no texture, every vertex fully opaque), so a backend may draw them without blending:
+/// blending a fully opaque colour gives that colour, and not blending spares reading what is behind.
+/// </summary>
+public readonly record struct DrawBatch(Material Material, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount, bool Opaque = false)
 {
     public int TriangleCount => IndexCount / 3;
 }
@@ -29,7 +33,9 @@ public readonly record struct CameraPass(Camera Camera, int FirstBatch, int Batc
 /// Turns a scene into what the graphics card needs for one frame. For each enabled camera, in increasing depth,
 /// it takes the renderers of active objects on a layer the camera sees, orders them back to front (larger world z
 /// first; equal z by sorting order, then material, then scene order) and merges neighbours that share a material
-/// into one batch. Vertices are in world space (the object's world position and scale applied).
+/// and opacity into one batch. Vertices are in world space (the object's world position and scale applied).
+/// A large flat rectangle that later opaque rectangles of the same pass partly cover is drawn only where it shows
+/// (<see cref="HiddenParts"/>): the picture is the same, the rasteriser paints far fewer pixels.
 /// All arrays are kept and reused: once they are large enough, building a frame allocates nothing.
 /// </summary>
 public sealed class DrawList
@@ -47,6 +53,7 @@ public sealed class DrawList
     private int vertexCount;
     private int[] indices = new int[1536];
     private int indexCount;
+    private readonly HiddenParts hidden = new();
 
     /// <summary>The vertices of every batch of the frame; valid up to <see cref="VertexCount"/>.</summary>
     public DrawVertex[] Vertices => vertices;
@@ -64,6 +71,12 @@ public sealed class DrawList
 
     /// <summary>The batches of one camera pass.</summary>
     public ReadOnlySpan<DrawBatch> BatchesOf(in CameraPass pass) => batches.AsSpan(pass.FirstBatch, pass.BatchCount);
+
+    /// <summary>
+    /// Whether large flat rectangles are drawn only where they show (the default). Off, every mesh is drawn whole:
+    /// the same picture, for comparing.
+    /// </summary>
+    public bool CutsHiddenParts { get; set; } = true;
 
     /// <summary>Draw calls of the frame: one per batch.</summary>
     public int DrawCalls => batchCount;
@@ -156,9 +169,16 @@ public sealed class DrawList
         var span = sorted.AsSpan(0, seen);
         span.Sort();
 
+        if (CutsHiddenParts)
+            hidden.Begin(span, camera);
         var firstBatch = batchCount;
         for (var i = 0; i < seen; i++)
-            Append(in span[i]);
+        {
+            if (CutsHiddenParts && hidden.IsPartlyCovered(span, i))
+                AppendVisibleParts(in span[i]);
+            else
+                Append(in span[i]);
+        }
         if (passCount == passes.Length)
             Array.Resize(ref passes, passes.Length * 2);
         passes[passCount++] = new CameraPass(camera, firstBatch, batchCount - firstBatch);
@@ -210,9 +230,66 @@ public sealed class DrawList
             vertexCount = firstVertex;
             return;
         }
-        usedIndices = indexCount - firstIndex;
+        AddToBatch(material, firstVertex, firstIndex, IsOpaque(material, firstVertex));
+    }
 
-        if (batchCount > PassStart() && ReferenceEquals(batches[batchCount - 1].Material, material))
+    /// <summary>Writes the parts of a flat rectangle that <see cref="hidden"/> found uncovered, as quads of its own colour.</summary>
+    private void AppendVisibleParts(in DrawItem item)
+    {
+        var parts = hidden.Parts;
+        EnsureVertexCapacity(vertexCount + parts.Length * QuadLayout.VerticesPerQuad);
+        EnsureIndexCapacity(indexCount + parts.Length * QuadLayout.IndicesPerQuad);
+        var mesh = item.Mesh;
+        var colour = mesh.Colors[0];
+        var uv = mesh.Uvs.Length > 0 ? mesh.Uvs[0] : Vector2.Zero;
+        var z = item.Position.Z + item.Scale.Z * mesh.Vertices[0].Z;
+        var firstVertex = vertexCount;
+        var firstIndex = indexCount;
+        foreach (var part in parts)
+        {
+            // The common quad's triangles (0, 1, 2) and (0, 2, 3).
+            var v = vertexCount;
+            indices[indexCount++] = v;
+            indices[indexCount++] = v + 1;
+            indices[indexCount++] = v + 2;
+            indices[indexCount++] = v;
+            indices[indexCount++] = v + 2;
+            indices[indexCount++] = v + 3;
+            WriteCorner(part.Left, part.Bottom);
+            WriteCorner(part.Left, part.Top);
+            WriteCorner(part.Right, part.Top);
+            WriteCorner(part.Right, part.Bottom);
+        }
+        if (indexCount > firstIndex)
+            AddToBatch(item.Renderer.Material!, firstVertex, firstIndex, IsOpaque(item.Renderer.Material!, firstVertex));
+
+        void WriteCorner(float x, float y)
+        {
+            ref var target = ref vertices[vertexCount++];
+            target.Position = new Vector3(x, y, z);
+            target.Color = colour;
+            target.Uv = uv;
+        }
+    }
+
+    // Untextured and every vertex just written fully opaque: each pixel it covers gets its own colour.
+    private bool IsOpaque(Material material, int firstVertex)
+    {
+        if (material.Texture != null)
+            return false;
+        for (var v = firstVertex; v < vertexCount; v++)
+            if (vertices[v].Color.A != 255)
+                return false;
+        return true;
+    }
+
+    // The vertices and indices from the given starts to the ends join the last batch of the pass when it has the same
+    // material and opacity, else start a batch of their own.
+    private void AddToBatch(Material material, int firstVertex, int firstIndex, bool opaque)
+    {
+        var usedVertices = vertexCount - firstVertex;
+        var usedIndices = indexCount - firstIndex;
+        if (batchCount > PassStart() && ReferenceEquals(batches[batchCount - 1].Material, material) && batches[batchCount - 1].Opaque == opaque)
         {
             ref var last = ref batches[batchCount - 1];
             last = last with
@@ -225,7 +302,7 @@ public sealed class DrawList
 
         if (batchCount == batches.Length)
             Array.Resize(ref batches, batches.Length * 2);
-        batches[batchCount++] = new DrawBatch(material, firstVertex, usedVertices, firstIndex, usedIndices);
+        batches[batchCount++] = new DrawBatch(material, firstVertex, usedVertices, firstIndex, usedIndices, opaque);
     }
 
     // The first batch of the pass being built: batches never merge across cameras.
@@ -243,7 +320,7 @@ public sealed class DrawList
             Array.Resize(ref indices, Math.Max(needed, indices.Length * 2));
     }
 
-    private readonly struct DrawItem(MeshRenderer renderer, Mesh mesh, Vector3 position, Vector3 scale, int layer, int sceneOrder)
+    internal readonly struct DrawItem(MeshRenderer renderer, Mesh mesh, Vector3 position, Vector3 scale, int layer, int sceneOrder)
         : IComparable<DrawItem>
     {
         public readonly MeshRenderer Renderer = renderer;
