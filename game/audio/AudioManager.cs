@@ -237,10 +237,10 @@ public sealed class AudioManager : Behaviour
         if (paused)
         {
             ambienceSource.Pause();
-            AudioSystem.Device.PauseAll();
+            Scene.Audio.PauseAll();
             return;
         }
-        AudioSystem.Device.ResumeAll();
+        Scene.Audio.ResumeAll();
         if (state.Instance != null && !state.MuteMusic)
             ambienceSource.UnPause();
     }

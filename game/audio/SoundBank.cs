@@ -3,13 +3,12 @@ using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
 using EngineClip = Tovo.Engine.Audio.AudioClip;
-using EngineAudio = Tovo.Engine.Audio.AudioSystem;
 
 namespace Tovo.Game.Audio;
 
 /// <summary>
-/// Fills the audio manager's clip lists and single clips from the shipped sounds, plays its one-shots on the audio
-/// device, and gives the board the preview hum. A list named "tileSpread" takes the files Sounds/TileSpread_0,
+/// Fills the audio manager's clip lists and single clips from the shipped sounds, plays its one-shots on its scene's
+/// audio device, and gives the board the preview hum. A list named "tileSpread" takes the files Sounds/TileSpread_0,
 /// Sounds/TileSpread_1, … in order; a single clip such as the title sound is one file, Sounds/TovoPrem. A list or
 /// clip with no file keeps nothing: its requests stay silent, after one log line naming the file looked for.
 /// </summary>
@@ -31,7 +30,7 @@ public static class SoundBank
     public const float PreviewHumVolume = 0.6f;
 
     /// <summary>
-    /// Loads every list and clip of <paramref name="manager"/>, routes its one-shots to the device, and gives the
+    /// Loads every list and clip of <paramref name="manager"/>, routes its one-shots to its scene's device, and gives the
     /// scene's board ("GameplayController"), when there is one, the preview hum.
     /// </summary>
     public static void Install(AudioManager manager, ResourceStore store)
@@ -41,7 +40,8 @@ public static class SoundBank
         manager.tovoPremClip = Single("TovoPrem", store);
         manager.packCompleteClip = Single("PackComplete", store);
         manager.packProgressClip = Single("PackProgress", store);
-        AudioState.Of(manager.Scene).OneShotPlayer = Play;
+        var scene = manager.Scene;
+        AudioState.Of(scene).OneShotPlayer = clip => Play(scene, clip);
         if (manager.Scene.Find("GameplayController") is { } board)
             AttachPreviewHum(board, store);
     }
@@ -58,10 +58,11 @@ public static class SoundBank
         return source;
     }
 
-    private static void Play(AudioClip clip)
+    // The device is looked up at each sound: the program installs its speakers after the scene is built.
+    private static void Play(Scene scene, AudioClip clip)
     {
         if (clip.Sound != null)
-            EngineAudio.PlayOneShot(clip.Sound, EffectsVolume);
+            scene.Audio.PlayOneShot(clip.Sound, EffectsVolume);
     }
 
     private static void Fill(List<AudioClip> list, string stem, ResourceStore store)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tovo.Engine.Rendering;
+using Tovo.Engine.Tweens;
 using Tovo.Engine.UI;
 using Tovo.Game.Audio;
 using Tovo.Game.Progress;
@@ -67,6 +68,12 @@ public sealed class LevelsViewController : VeiledScreenViewController
     private LevelManager? levelManager;
     private UserDataController? userDataController;
     private bool built;
+
+    // The highlight of each pack's next level: x = |sin(2π × 0.25 × game time)| while the screen is shown (the
+    // square below makes the sign of the sine no matter), in step with the game clock.
+    private readonly ReusableTween highlightPulse;
+
+    public LevelsViewController() => highlightPulse = new ReusableTween(PaintHighlights, this);
 
     /// <summary>One pack's panel.</summary>
     public sealed class PackUIData
@@ -460,6 +467,16 @@ public sealed class LevelsViewController : VeiledScreenViewController
             ScrollToNextLevel(scrollToLevel);
             scrollToLevel = null;
         }
+        // Pulsing from the next frame on, the first one drawn with the list shown.
+        highlightPulse.Holder = Owner;
+        if (highlightPulse.IsFinished)
+            TweenRunner.For(Scene).RunFromNextFrame(highlightPulse.ClockCycle(0f, 1f, Wave.Rectified, 2f * MathF.PI * 0.25f));
+    }
+
+    protected override void HideAfterLeaving()
+    {
+        base.HideAfterLeaving();
+        highlightPulse.Stop(Clock.FrameCount);
     }
 
     protected override void Arrived() => backButton!.Disabled = false;
@@ -470,18 +487,24 @@ public sealed class LevelsViewController : VeiledScreenViewController
     {
         if (!built || screenGroup!.Hidden)
             return;
-        var x = MathF.Sin(2f * MathF.PI * 0.25f * (float)Clock.Time);
+        if (BackKeyReleased() && TakePress())
+        {
+            backButton!.Disabled = true;
+            App.DidPressLevelsBackButton();
+        }
+    }
+
+    // Each shown highlight white at alpha 0.9 x² + 0.1: from 0.1 to 1 and back twice every four seconds.
+    private void PaintHighlights(float x)
+    {
+        if (screenGroup!.Hidden)
+            return;
         var alpha = 0.9f * x * x + 0.1f;
         foreach (var pack in packsData)
         {
             var highlight = pack.nextLevelHighlightImage!;
             if (!highlight.Hidden)
                 highlight.Colour = new UIColor(1f, 1f, 1f, alpha);
-        }
-        if (BackKeyReleased() && TakePress())
-        {
-            backButton!.Disabled = true;
-            App.DidPressLevelsBackButton();
         }
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tovo.Engine.Platform;
 using Tovo.Engine.Rendering;
+using Tovo.Engine.Tweens;
 using Tovo.Engine.UI;
 using Tovo.Game.Audio;
 using Tovo.Game.Model;
@@ -39,7 +40,6 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
     public GuiButton? gPlusButton;
     public UITextLabel? playText;
     public bool screenTransitionComplete;
-    public bool textFade;
     public Color32 levelColour = TovoColours.flatColours[0];
     public UITextLabel? getMoreAppsText1;
     public UITextLabel? getMoreAppsText2;
@@ -56,6 +56,15 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
     private AppViewController? app;
     private TileAnimationController? backgroundTiles;
     private bool built;
+
+    // "PLAY" from white to the visit's colour and back over the first half of each period, white over the second,
+    // in step with the game clock (so every visit picks the beat up where the clock has it).
+    private readonly ReusableTween playPulse;
+
+    public MainMenuViewController() => playPulse = new ReusableTween(PaintPlayText, this);
+
+    /// <summary>The "PLAY" pulse runs while true: from the end of an arrival to the end of the next leaving.</summary>
+    public bool textFade => !playPulse.IsFinished;
 
     private AppViewController App => app ??= Owner.GetComponent<AppViewController>()!;
 
@@ -227,14 +236,16 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
         SetUIVisible(false);
         App.mainMenuTilesController?.SetActive(false);
         backgroundTiles?.StopAnimation();
-        textFade = false;
+        playPulse.Stop(Clock.FrameCount);
     }
 
     /// <summary>Shown: the grid breathes in the visit's colour and "PLAY" pulses; presses count from now on.</summary>
     protected override void Arrived()
     {
         screenTransitionComplete = true;
-        textFade = true;
+        playPulse.Holder = Owner;
+        if (playPulse.IsFinished) // from the next frame on, as the label shows white the frame the veil has lifted
+            TweenRunner.For(Scene).RunFromNextFrame(playPulse.ClockCycle(0f, 1f, Wave.Crest, 2f * MathF.PI / textFadeDuration));
         RefreshSocialButtons();
         backgroundTiles?.BeginAnimation(levelColour);
     }
@@ -262,13 +273,15 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
     {
         if (!built)
             return;
-        if (textFade && MenuAnimationSteps.IsStepFrame(Clock))
-        {
-            var t = Math.Clamp(MathF.Sin(2f * MathF.PI * (float)Clock.Time / textFadeDuration), 0f, 1f);
-            playText!.Colour = UIColor.Lerp(UIColor.White, levelColour, t);
-        }
         if (BackKeyReleased())
             DeviceUtils.ShowExitGameAlert();
+    }
+
+    // The label changes on the menu's step frames only, with the grid behind it (MenuAnimationSteps).
+    private void PaintPlayText(float t)
+    {
+        if (MenuAnimationSteps.IsStepFrame(Clock))
+            playText!.Colour = UIColor.Lerp(UIColor.White, levelColour, t);
     }
 
     public void OnTouchUpInsideButton(UIButton button)

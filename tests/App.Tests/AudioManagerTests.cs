@@ -8,21 +8,21 @@ using GameClip = Tovo.Game.Audio.AudioClip;
 
 namespace Tovo.Tests.App;
 
-/// <summary>The audio manager's ambience, crackle, settings and lists, on a recording device, frame by frame.</summary>
+/// <summary>The audio manager's ambience, crackle, settings and lists, on its scene's recording device, frame by frame.</summary>
 [Collection(AudioManagerTests.Collection)]
 public sealed class AudioManagerTests : IDisposable
 {
-    public const string Collection = "audio manager (process-wide sound state)";
+    // The application's pause and focus are the process's: one test at a time changes them.
+    public const string Collection = "audio manager (the application's pause)";
     private const float Frame = 1 / 60f;
 
-    private readonly IAudioDevice previousDevice = AudioSystem.Device;
     private readonly RecordingAudioDevice device = new();
-    private readonly Scene scene = new();
+    private readonly Scene scene;
     private readonly AudioManager manager;
 
     public AudioManagerTests()
     {
-        AudioSystem.Device = device;
+        scene = new Scene { Audio = device };
         Application.Reset();
         manager = scene.CreateObject("AppViewController").AddComponent(new AudioManager());
         scene.Step(Frame);
@@ -32,7 +32,6 @@ public sealed class AudioManagerTests : IDisposable
     {
         scene.Roots.ToList().ForEach(o => o.Destroy());
         scene.Step(0f);
-        AudioSystem.Device = previousDevice;
         Application.Reset();
     }
 
@@ -164,5 +163,28 @@ public sealed class AudioManagerTests : IDisposable
         Audio.MuteAudio = false;
         AudioManager.PlaySound(AudioManager.GetLevelStart());
         Assert.Contains("oneshot Sounds/LevelStart_0 0.6", device.Events);
+    }
+
+    [Fact]
+    public void Two_games_side_by_side_each_hear_only_their_own_effects_and_pause_only_their_own_device()
+    {
+        var store = ResourceStore.Locate();
+        SoundBank.Install(manager, store);
+        var otherDevice = new RecordingAudioDevice();
+        var other = new Scene { Audio = otherDevice };
+        var otherManager = other.CreateObject("AppViewController").AddComponent(new AudioManager { crackleOnStart = false });
+        other.Step(Frame);
+        SoundBank.Install(otherManager, store);
+
+        AudioState.Of(scene).OneShotPlayer!(manager.levelStartClips[0]);
+        AudioState.Of(other).OneShotPlayer!(otherManager.tileGateClips[0]);
+        Application.SetPaused(true);
+        Application.SetPaused(false);
+
+        string[] Heard(RecordingAudioDevice d) => d.Events.Where(e => e.StartsWith("oneshot") || e.EndsWith(" all")).ToArray();
+        Assert.Equal(new[] { "oneshot Sounds/LevelStart_0 0.6", "pause all", "resume all" }, Heard(device));
+        Assert.Equal(new[] { "oneshot Sounds/TileGate_0 0.6", "pause all", "resume all" }, Heard(otherDevice));
+        otherManager.Owner.Destroy();
+        other.Step(0f);
     }
 }

@@ -4,7 +4,6 @@ using Tovo.Engine.Scenes;
 
 namespace Tovo.Tests.App;
 
-[Collection(AudioManagerTests.Collection)]
 public class AudioTests
 {
     private static byte[] Wav(int channels, int bits, int sampleRate, byte[] data, int format = 1, bool extraChunk = false)
@@ -49,33 +48,24 @@ public class AudioTests
     public void A_source_plays_pauses_resumes_and_stops_through_the_device_and_one_shots_mix_at_its_volume()
     {
         var device = new RecordingAudioDevice();
-        var previous = AudioSystem.Device;
-        AudioSystem.Device = device;
-        try
-        {
-            var clip = new AudioClip("hum", 22050, 1, new short[22050]);
-            var source = new Scene().CreateObject("Ambience").AddComponent<AudioSource>();
-            source.Play(); // no clip yet: nothing
-            source.Clip = clip;
-            source.Loop = true;
-            source.Volume = 0.5f;
-            source.Play();
-            Assert.True(source.IsPlaying);
-            source.Pause();
-            Assert.True(source.IsPaused);
-            Assert.False(source.IsPlaying);
-            source.UnPause();
-            source.PlayOneShot(new AudioClip("crackle", 22050, 1, new short[10]), 0.5f);
-            AudioSystem.PlayOneShot(null);
-            source.Stop();
-            Assert.False(source.IsPlaying);
+        var clip = new AudioClip("hum", 22050, 1, new short[22050]);
+        var source = new Scene { Audio = device }.CreateObject("Ambience").AddComponent<AudioSource>();
+        source.Play(); // no clip yet: nothing
+        source.Clip = clip;
+        source.Loop = true;
+        source.Volume = 0.5f;
+        source.Play();
+        Assert.True(source.IsPlaying);
+        source.Pause();
+        Assert.True(source.IsPaused);
+        Assert.False(source.IsPlaying);
+        source.UnPause();
+        source.PlayOneShot(new AudioClip("crackle", 22050, 1, new short[10]), 0.5f);
+        source.PlayOneShot(null);
+        source.Stop();
+        Assert.False(source.IsPlaying);
 
-            Assert.Equal(new[] { "play hum loop 0.5", "pause", "resume", "oneshot crackle 0.25", "stop" }, device.Events);
-        }
-        finally
-        {
-            AudioSystem.Device = previous;
-        }
+        Assert.Equal(new[] { "play hum loop 0.5", "pause", "resume", "oneshot crackle 0.25", "stop" }, device.Events);
     }
 
     [Fact]

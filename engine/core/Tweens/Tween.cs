@@ -101,7 +101,8 @@ public class Tween : IWaitable
 /// <list type="bullet">
 /// <item>along an easing curve over a duration, timed by the game clock (<see cref="Curve"/>);</item>
 /// <item>critically damped (<see cref="Easing.CriticallyDamped"/>): one smoothing step per frame of that frame's time;</item>
-/// <item>round an endless <see cref="Wave"/> of the time it has run (<see cref="Cycle"/>);</item>
+/// <item>round an endless <see cref="Wave"/> of the time it has run (<see cref="Cycle"/>), or of the game clock's
+/// time (<see cref="ClockCycle"/>);</item>
 /// <item>after another tween (<see cref="Follow"/>): that tween's value as it stood when the frame began, so that any
 /// number of things move in step whatever order they run in.</item>
 /// </list>
@@ -111,10 +112,11 @@ public sealed class ReusableTween : Tween
     /// <summary>A damped tween ends on the first frame that begins with its fraction at least this far to its end.</summary>
     public const float DampedSettle = 0.99f;
 
-    private enum Kind { Curve, Damped, Cycle, Follow }
+    private enum Kind { Curve, Damped, Cycle, ClockCycle, Follow }
 
     private Kind kind;
     private long startFrame;
+    private long firstStepFrame;
     private float velocity;
     private float fraction;
     private Wave wave;
@@ -189,6 +191,18 @@ public sealed class ReusableTween : Tween
     }
 
     /// <summary>
+    /// Endlessly between <paramref name="from"/> and <paramref name="to"/>: <paramref name="shape"/> of the game clock's time ×
+    /// <paramref name="radiansPerSecond"/>. In step with the clock rather than with its start: whenever it is run, it
+    /// shows what it would show had it run since the clock began, so a pulse shown again and again keeps one beat.
+    /// </summary>
+    public ReusableTween ClockCycle(float from, float to, Wave shape, float radiansPerSecond)
+    {
+        Cycle(from, to, shape, radiansPerSecond);
+        kind = Kind.ClockCycle;
+        return this;
+    }
+
+    /// <summary>
     /// Endlessly <paramref name="from"/> + (<paramref name="to"/> − <paramref name="from"/>) × the value of <paramref name="leader"/> as it
     /// stood when the frame began (0 without one); it goes on, at the leader's last value, after the leader stops.
     /// </summary>
@@ -203,10 +217,13 @@ public sealed class ReusableTween : Tween
         return this;
     }
 
-    /// <summary>The value after <paramref name="elapsed"/> seconds (a damped tween: the continuous curve its steps follow).</summary>
+    /// <summary>
+    /// The value after <paramref name="elapsed"/> seconds (a damped tween: the continuous curve its steps follow; a clock
+    /// cycle: at that time of the game clock).
+    /// </summary>
     public override float ValueAt(float elapsed) => kind switch
     {
-        Kind.Cycle => From + (To - From) * WaveFunctions.Apply(wave, elapsed * rate),
+        Kind.Cycle or Kind.ClockCycle => From + (To - From) * WaveFunctions.Apply(wave, elapsed * rate),
         Kind.Follow => From + (To - From) * (source?.FrameStartValue ?? 0f),
         Kind.Damped => From + (To - From) * EasingFunctions.CriticallyDampedAt(Duration <= 0f ? float.PositiveInfinity : elapsed / Duration),
         _ => From + (To - From) * EasingFunctions.Apply(Easing, Duration <= 0f ? 1f : elapsed / Duration),
@@ -228,14 +245,22 @@ public sealed class ReusableTween : Tween
         clock = on;
         frozen = false;
         startTime = on.Time;
-        startFrame = on.FrameCount;
+        startFrame = firstStepFrame = on.FrameCount;
         IsFinished = false;
         Elapsed = 0f;
         fraction = 0f;
         velocity = kind == Kind.Damped ? 1f / Duration : 0f;
-        value = previousValue = kind == Kind.Damped ? From : ValueAt(0f);
+        value = previousValue = kind switch
+        {
+            Kind.Damped => From,
+            Kind.ClockCycle => ValueAt((float)on.Time),
+            _ => ValueAt(0f),
+        };
         valueFrame = -1;
     }
+
+    /// <summary>Leaves the frame it was run in alone: its first step is the next frame's.</summary>
+    internal void WaitForNextFrame() => firstStepFrame = startFrame + 1;
 
     /// <summary>The start's own step, taken at once: a damped tween's first smoothing step, any other its start value.</summary>
     internal void StepNow()
@@ -261,6 +286,8 @@ public sealed class ReusableTween : Tween
             if (!Holder.ActiveInHierarchy)
                 return true;
         }
+        if (frame < firstStepFrame)
+            return true;
         switch (kind)
         {
             case Kind.Damped:
@@ -276,6 +303,11 @@ public sealed class ReusableTween : Tween
                 if (frame != startFrame)
                     Elapsed += deltaTime;
                 Write(ValueAt(Elapsed));
+                return true;
+            case Kind.ClockCycle:
+                if (frame != startFrame)
+                    Elapsed += deltaTime;
+                Write(ValueAt((float)now));
                 return true;
             case Kind.Follow:
                 Write(ValueAt(0f));

@@ -75,6 +75,17 @@ public sealed class TweenRunner : IFrameSystem
             tween.StepNow();
     }
 
+    /// <summary>
+    /// (Re)starts <paramref name="tween"/> as <see cref="Run"/> does, with its first step in the next frame's pass: this
+    /// frame's picture stays as the code that started it left it. For a tween switched on from a routine that takes
+    /// the place of a per-frame update, which would have written first in the next frame.
+    /// </summary>
+    public void RunFromNextFrame(ReusableTween tween)
+    {
+        Run(tween);
+        tween.WaitForNextFrame();
+    }
+
     public void Stop(object owner, string channel)
     {
         foreach (var e in running)

@@ -78,6 +78,12 @@ public sealed class TweenKindsTests
         { Wave.Swell, MathF.PI / 2f, 0.5f },
         { Wave.Swell, MathF.PI, 1f },
         { Wave.Swell, 2f * MathF.PI, 0f },
+        { Wave.Crest, MathF.PI / 2f, 1f },
+        { Wave.Crest, MathF.PI, 0f },
+        { Wave.Crest, 3f * MathF.PI / 2f, 0f }, // rests through the trough
+        { Wave.Rectified, MathF.PI / 2f, 1f },
+        { Wave.Rectified, 3f * MathF.PI / 2f, 1f },
+        { Wave.Rectified, MathF.PI, 0f },
     };
 
     [Theory]
@@ -112,6 +118,31 @@ public sealed class TweenKindsTests
         scene.Step(Frame);
         Assert.True(tween.IsFinished);
         Assert.Equal(3, seen.Count);
+    }
+
+    [Fact]
+    public void A_clock_cycle_keeps_the_clocks_beat_whenever_it_is_run_and_a_run_from_next_frame_leaves_this_frame_alone()
+    {
+        var (scene, runner, probe) = SceneFixture.Create();
+        var seen = new List<(long Frame, float Value)>();
+        var tween = new ReusableTween(v => seen.Add((scene.Clock.FrameCount, v))).ClockCycle(2f, 4f, Wave.Crest, 3f);
+        float At(GameClock c) => 2f + 2f * WaveFunctions.Apply(Wave.Crest, (float)c.Time * 3f);
+        runner.Run(7);
+        probe.OnUpdate = _ => TweenRunner.For(scene).RunFromNextFrame(tween); // as a routine or an update would
+        runner.Run(1);
+        probe.OnUpdate = null;
+        Assert.Empty(seen);
+        runner.Run(1);
+        Assert.Equal((9L, At(scene.Clock)), seen.Single());
+
+        // stopped and run again later: on the clock's beat, not started over from its beginning
+        tween.Stop(scene.Clock.FrameCount);
+        runner.Run(20);
+        TweenRunner.For(scene).Run(tween);
+        Assert.Equal(At(scene.Clock), tween.Value);
+        runner.Run(1);
+        Assert.Equal((30L, At(scene.Clock)), seen[^1]);
+        Assert.Equal(2, seen.Count);
     }
 
     [Fact]
