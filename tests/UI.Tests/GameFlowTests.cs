@@ -15,6 +15,7 @@ using Tovo.Game.Services;
 namespace Tovo.Tests.UI;
 
 /// <summary>The whole game built headless from the shipped resources, its menus driven by touches and keys.</summary>
+[Collection(ApplicationLifecycle.Name)]
 public sealed class GameFlowTests : IDisposable
 {
     private readonly Scene scene = new("Main") { Screen = new ScreenInfo(450, 800, 96f) };

@@ -11,6 +11,7 @@ using Tovo.Game.Screens;
 namespace Tovo.Tests.UI;
 
 /// <summary>The menus' two pulses, in the whole game built headless: "PLAY" on the main menu and the next level on level select.</summary>
+[Collection(ApplicationLifecycle.Name)]
 public sealed class MenuPulseTests : IDisposable
 {
     private readonly Scene scene = new("Main") { Screen = new ScreenInfo(450, 800, 96f) };
