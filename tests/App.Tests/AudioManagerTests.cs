@@ -8,6 +8,15 @@ using GameClip = Tovo.Game.Audio.AudioClip;
 
 namespace Tovo.Tests.App;
 
+/// <summary>
+/// The application's pause and its reset reach every game in the process: the audio manager's tests, which set them,
+/// run on their own after the others.
+/// </summary>
+[CollectionDefinition(AudioManagerTests.Collection, DisableParallelization = true)]
+public sealed class ApplicationPauseCollection
+{
+}
+
 /// <summary>The audio manager's ambience, crackle, settings and lists, on its scene's recording device, frame by frame.</summary>
 [Collection(AudioManagerTests.Collection)]
 public sealed class AudioManagerTests : IDisposable
