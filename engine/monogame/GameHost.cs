@@ -71,6 +71,7 @@ public sealed class GameHost : Game
     private readonly ScriptPlayer? script;
     private readonly List<string> pendingScreenshots = new();
     private SceneRenderer? renderer;
+    private FramePresenter? presenter;
     private RenderTarget2D? snapshot; // made for screenshots only: the window is drawn into directly
     private bool drawThisFrame;
     private long drawTicks;
@@ -131,6 +132,7 @@ public sealed class GameHost : Game
         Exiting += (_, _) =>
         {
             LastWindow = CurrentWindow();
+            presenter?.PresentWaiting();
             SaveLastFrameOnce();
             ReportAllocations();
             if (stats != null)
@@ -186,6 +188,7 @@ public sealed class GameHost : Game
         var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
         Scene.Screen = new ScreenInfo(width, height, DisplayMetrics.Dpi());
         renderer = new SceneRenderer(GraphicsDevice) { TakesShortcuts = !options.DrawWhole };
+        presenter = new FramePresenter(GraphicsDevice, behind: options.Unthrottled);
         touch = new TouchTracker(height);
         if (script == null && !SdlButtonWatch.TryWatch(clicks))
             Log.Line("Mouse: button events cannot be watched; clicks shorter than a frame may be missed.");
@@ -303,6 +306,8 @@ public sealed class GameHost : Game
         drawThisFrame = changed || requested || lastFrame || options.DrawEveryFrame || pendingScreenshots.Count > 0 ||
                         backBuffer != lastBackBuffer || framesSinceDrawn >= RedrawAtLeastEvery;
         drawTicks = FrameStats.Now() - started;
+        // The last frame drawn goes to the screen now, its pixels rasterised while this one was stepped and built.
+        presenter!.PresentWaiting();
         if (!drawThisFrame)
             framesSinceDrawn++;
         return drawThisFrame;
@@ -347,9 +352,8 @@ public sealed class GameHost : Game
 
     protected override void EndDraw()
     {
-        var started = FrameStats.Now();
-        base.EndDraw();
-        stats?.FrameDrawn(drawTicks, FrameStats.Now() - started);
+        presenter!.FrameDrawn(); // instead of the base class's present
+        stats?.FrameDrawn(drawTicks, presenter.TakePresentTicks());
         if (!firstFrameShown)
         {
             firstFrameShown = true;
@@ -370,6 +374,7 @@ public sealed class GameHost : Game
     // back its size from before. The picture is letterboxed into either.
     private void ToggleFullScreen()
     {
+        presenter?.PresentWaiting();
         resizing = true;
         if (!graphics.IsFullScreen)
         {
@@ -408,6 +413,7 @@ public sealed class GameHost : Game
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0)
             return;
+        presenter?.PresentWaiting();
         resizing = true;
         graphics.PreferredBackBufferWidth = bounds.Width;
         graphics.PreferredBackBufferHeight = bounds.Height;
