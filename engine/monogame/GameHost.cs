@@ -60,7 +60,8 @@ public sealed class HostOptions
 /// frame, and its cameras draw straight into the window: at the start-up size when the window has it, else scaled
 /// into the letterboxed rectangle through the viewport. A frame whose draw list equals the last one drawn is not
 /// drawn or presented again (see <see cref="Scene.RequestRedraw"/>). The scene's screen size is fixed at start-up,
-/// so resizing never lays the game out again.
+/// so resizing never lays the game out again. Frames run back to back are presented just after the next frame's
+/// update (see <see cref="FramePresenter"/>).
 /// A failure in the game's code during a frame is logged as "Exception " and its text, and the game carries on.
 /// </summary>
 public sealed class GameHost : Game
