@@ -11,7 +11,7 @@ public class ConfigurationTests
     public void The_shipped_configuration_names_every_achievement_once()
     {
         var lines = new List<string>();
-        using var sink = Log.AddSink(line => { lock (lines) lines.Add(line); });
+        using var sink = Log.AddFlowSink(line => { lock (lines) lines.Add(line); });
         var config = GameConfiguration.Load(ResourceStore.Locate());
 
         Assert.DoesNotContain(lines, l => l.Contains("Configuration"));
@@ -35,7 +35,7 @@ public class ConfigurationTests
     {
         var lines = new List<string>();
         GameConfiguration config;
-        using (Log.AddSink(line => { lock (lines) lines.Add(line); }))
+        using (Log.AddFlowSink(line => { lock (lines) lines.Add(line); }))
             config = GameConfiguration.Parse(text, "Config/test.json");
 
         Assert.Contains(lines, l => l.Contains("Config/test.json") && l.Contains(message));
