@@ -17,6 +17,7 @@ internal sealed unsafe class FramePresenter
     private readonly GraphicsDevice device;
     private readonly delegate* unmanaged<void> flush;
     private bool waiting;
+    private long presentTicks;
 
     /// <param name="behind">Frames follow each other at once: presenting behind costs no latency worth a frame.</param>
     public FramePresenter(GraphicsDevice device, bool behind)
@@ -32,8 +33,6 @@ internal sealed unsafe class FramePresenter
     /// <summary>True when drawn frames are presented after the next frame's update (see the class).</summary>
     public bool PresentsBehind { get; }
 
-    private long presentTicks;
-
     /// <summary>Stopwatch ticks spent presenting since the last call (for the frame statistics).</summary>
     public long TakePresentTicks()
     {
@@ -45,16 +44,11 @@ internal sealed unsafe class FramePresenter
     /// <summary>The frame has been drawn into the back buffer: present it, or hand it to the driver and present it later.</summary>
     public void FrameDrawn()
     {
+        waiting = true;
         if (PresentsBehind)
-        {
             flush();
-            waiting = true;
-        }
         else
-        {
-            waiting = true;
             PresentWaiting();
-        }
     }
 
     /// <summary>
