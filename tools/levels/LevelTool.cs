@@ -64,7 +64,9 @@ public static class LevelTool
             (args.Length == 0 ? error : output).Write(Help());
             return args.Length == 0 ? UsageError : Ok;
         }
-        using var logToError = Log.AddSink(line => { if (line != "Death Tile") error.WriteLine(line); });
+        // Only this run's own lines: the tool runs beside other work in one process (the tests), whose lines are
+        // not its output and could arrive on other threads while this run writes its own.
+        using var logToError = Log.AddFlowSink(line => { if (line != "Death Tile") error.WriteLine(line); });
         try
         {
             switch (args[0])

@@ -141,6 +141,40 @@ public sealed class LevelToolTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Lines_logged_by_other_work_in_the_process_stay_out_of_the_error_output()
+    {
+        // Another game logging on a thread of its own (a test beside this one) must neither reach this run's
+        // error writer nor write into it while the run writes its own lines.
+        var path = Path.Combine(dir, "bad level.xml");
+        File.WriteAllText(path, "<level><id>x</id>");
+        using var stop = new CancellationTokenSource();
+        Thread neighbour;
+        using (ExecutionContext.SuppressFlow())
+        {
+            neighbour = new Thread(() =>
+            {
+                while (!stop.IsCancellationRequested)
+                    Tovo.Engine.Diagnostics.Log.Line("neighbour's line");
+            });
+            neighbour.Start();
+        }
+        try
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                var (code, _, error) = Run("show", path);
+                Assert.Equal(LevelTool.FileError, code);
+                Assert.DoesNotContain("neighbour", error);
+            }
+        }
+        finally
+        {
+            stop.Cancel();
+            neighbour.Join();
+        }
+    }
+
     [Theory]
     [InlineData("simulate", "MISSING", "no such level file")]
     [InlineData("simulate", "FILE", "a tap is col,row", "3;4")]
