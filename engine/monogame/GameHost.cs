@@ -163,12 +163,12 @@ public sealed class GameHost : Game
     /// <summary>The window as it was when the program was closing (its windowed size and place, full screen or not).</summary>
     public WindowSettings? LastWindow { get; private set; }
 
-    private static void SetPaused(bool paused)
+    private void SetPaused(bool paused)
     {
-        if (paused == Application.IsPaused)
+        if (paused == Scene.Application.IsPaused)
             return;
         Log.Line(paused ? "Application paused (window in the background)." : "Application resumed.");
-        Application.SetPaused(paused);
+        Scene.Application.SetPaused(paused);
     }
 
     private float FrameTime => 1f / Math.Max(1, Scene.Clock.TargetFrameRate);
@@ -209,7 +209,7 @@ public sealed class GameHost : Game
     {
         if (options.Frames is { } limit && framesRun >= limit)
             return; // the last frame is drawn, saved, then the program ends
-        if (Application.QuitRequested || script is { QuitRequested: true })
+        if (Scene.Application.QuitRequested || script is { QuitRequested: true })
         {
             Exit();
             return;

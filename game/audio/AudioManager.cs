@@ -85,7 +85,7 @@ public sealed class AudioManager : Behaviour
         var source = Scene.CreateObject(AmbienceSourceName, Owner);
         ambienceSource = source.AddComponent(new AudioSource { Loop = true, Volume = 0f });
         playAmbientCrackle = PlayAmbientCrackle;
-        Application.PauseChanged += OnApplicationPause;
+        Scene.Application.PauseChanged += OnApplicationPause;
     }
 
     protected override void Start()
@@ -96,7 +96,7 @@ public sealed class AudioManager : Behaviour
 
     protected override void OnDestroy()
     {
-        Application.PauseChanged -= OnApplicationPause;
+        Scene.Application.PauseChanged -= OnApplicationPause;
         if (state.Instance == this)
             state.Instance = null;
         base.OnDestroy();

@@ -162,13 +162,13 @@ public sealed partial class AppViewController : Behaviour
         FindInLevelScreens();
 
         onApplicationPause = OnApplicationPause;
-        Application.PauseChanged += onApplicationPause;
+        Scene.Application.PauseChanged += onApplicationPause;
     }
 
     protected override void OnDestroy()
     {
         if (onApplicationPause != null)
-            Application.PauseChanged -= onApplicationPause;
+            Scene.Application.PauseChanged -= onApplicationPause;
         base.OnDestroy();
     }
 
@@ -429,7 +429,7 @@ public sealed partial class AppViewController : Behaviour
     {
         Log.Line("transition " + nameof(ConfirmedExitGame));
         PlayerPrefs.Save();
-        Application.Quit();
+        Scene.Application.Quit();
     }
 
     /// <summary>

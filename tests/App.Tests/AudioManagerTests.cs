@@ -8,21 +8,9 @@ using GameClip = Tovo.Game.Audio.AudioClip;
 
 namespace Tovo.Tests.App;
 
-/// <summary>
-/// The application's pause and its reset reach every game in the process: the audio manager's tests, which set them,
-/// run on their own after the others.
-/// </summary>
-[CollectionDefinition(AudioManagerTests.Collection, DisableParallelization = true)]
-public sealed class ApplicationPauseCollection
-{
-}
-
 /// <summary>The audio manager's ambience, crackle, settings and lists, on its scene's recording device, frame by frame.</summary>
-[Collection(AudioManagerTests.Collection)]
 public sealed class AudioManagerTests : IDisposable
 {
-    // The application's pause and focus are the process's: one test at a time changes them.
-    public const string Collection = "audio manager (the application's pause)";
     private const float Frame = 1 / 60f;
 
     private readonly RecordingAudioDevice device = new();
@@ -32,7 +20,6 @@ public sealed class AudioManagerTests : IDisposable
     public AudioManagerTests()
     {
         scene = new Scene { Audio = device };
-        Application.Reset();
         manager = scene.CreateObject("AppViewController").AddComponent(new AudioManager());
         scene.Step(Frame);
     }
@@ -41,7 +28,6 @@ public sealed class AudioManagerTests : IDisposable
     {
         scene.Roots.ToList().ForEach(o => o.Destroy());
         scene.Step(0f);
-        Application.Reset();
     }
 
     private static GameClip Clip(string name) => new(name, new Tovo.Engine.Audio.AudioClip(name, 22050, 1, new short[22050]));
@@ -108,14 +94,14 @@ public sealed class AudioManagerTests : IDisposable
     public void Losing_the_focus_pauses_the_ambience_and_getting_it_back_resumes_it_unless_music_is_off()
     {
         AudioManager.PlayAmbience(Clip("menu"));
-        Application.SetPaused(true);
+        scene.Application.SetPaused(true);
         Assert.True(manager.AmbienceSource.IsPaused);
-        Application.SetPaused(false);
+        scene.Application.SetPaused(false);
         Assert.True(manager.AmbienceSource.IsPlaying);
 
-        Application.SetPaused(true);
+        scene.Application.SetPaused(true);
         Audio.MuteMusic = true;
-        Application.SetPaused(false);
+        scene.Application.SetPaused(false);
         Assert.False(manager.AmbienceSource.IsPlaying);
         Assert.Equal(new[] { "pause", "pause all", "resume all", "resume", "pause", "pause all", "resume all" },
             device.Events.Where(e => e.StartsWith("pause") || e.StartsWith("resume")).ToArray());
@@ -187,12 +173,13 @@ public sealed class AudioManagerTests : IDisposable
 
         AudioState.Of(scene).OneShotPlayer!(manager.levelStartClips[0]);
         AudioState.Of(other).OneShotPlayer!(otherManager.tileGateClips[0]);
-        Application.SetPaused(true);
-        Application.SetPaused(false);
+        scene.Application.SetPaused(true);
+        scene.Application.SetPaused(false);
+        other.Application.SetPaused(true);
 
         string[] Heard(RecordingAudioDevice d) => d.Events.Where(e => e.StartsWith("oneshot") || e.EndsWith(" all")).ToArray();
         Assert.Equal(new[] { "oneshot Sounds/LevelStart_0 0.6", "pause all", "resume all" }, Heard(device));
-        Assert.Equal(new[] { "oneshot Sounds/TileGate_0 0.6", "pause all", "resume all" }, Heard(otherDevice));
+        Assert.Equal(new[] { "oneshot Sounds/TileGate_0 0.6", "pause all" }, Heard(otherDevice));
         otherManager.Owner.Destroy();
         other.Step(0f);
     }

@@ -15,7 +15,6 @@ using Tovo.Game.Services;
 namespace Tovo.Tests.UI;
 
 /// <summary>The whole game built headless from the shipped resources, its menus driven by touches and keys.</summary>
-[Collection(ApplicationLifecycle.Name)]
 public sealed class GameFlowTests : IDisposable
 {
     private readonly Scene scene = new("Main") { Screen = new ScreenInfo(450, 800, 96f) };
@@ -27,7 +26,6 @@ public sealed class GameFlowTests : IDisposable
 
     public GameFlowTests()
     {
-        Application.Reset();
         PlayerPrefs.Install(scene, PreferenceStore.InMemory());
         // Only this test's lines: other classes of this assembly play games side by side.
         sink = Log.AddFlowSink(line =>
@@ -44,7 +42,6 @@ public sealed class GameFlowTests : IDisposable
     public void Dispose()
     {
         sink.Dispose();
-        Application.Reset();
     }
 
     private UIManager UI => UIManager.For(scene)!;
@@ -150,19 +147,19 @@ public sealed class GameFlowTests : IDisposable
         Tap(Prompt.cancelButton!);
         Step(20);
         Assert.False(Prompt.IsOpen);
-        Assert.False(Application.QuitRequested);
+        Assert.False(scene.Application.QuitRequested);
 
         PressBack();
         Step(20);
-        Application.SetPaused(true);
+        scene.Application.SetPaused(true);
         Step(20);
         Assert.False(Prompt.IsOpen);
-        Application.SetPaused(false);
+        scene.Application.SetPaused(false);
 
         PressBack();
         Step(20);
         Tap(Prompt.exitButton!);
-        Assert.True(Application.QuitRequested);
+        Assert.True(scene.Application.QuitRequested);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tovo.Engine.Input;
-using Tovo.Engine.Platform;
 using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.Storage;
@@ -11,8 +10,7 @@ using Tovo.Game.Screens;
 namespace Tovo.Tests.UI;
 
 /// <summary>The menus' two pulses, in the whole game built headless: "PLAY" on the main menu and the next level on level select.</summary>
-[Collection(ApplicationLifecycle.Name)]
-public sealed class MenuPulseTests : IDisposable
+public sealed class MenuPulseTests
 {
     private readonly Scene scene = new("Main") { Screen = new ScreenInfo(450, 800, 96f) };
     private readonly HeadlessRunner runner;
@@ -20,14 +18,11 @@ public sealed class MenuPulseTests : IDisposable
 
     public MenuPulseTests()
     {
-        Application.Reset();
         PlayerPrefs.Install(scene, PreferenceStore.InMemory());
         app = GameScene.BuildWithBoard(scene, ResourceStore.Locate(), seed: 5).App;
         runner = new HeadlessRunner(scene);
         runner.Run(60); // the splash has gone and the menu has arrived
     }
-
-    public void Dispose() => Application.Reset();
 
     private MainMenuViewController Menu => app.MainMenu!;
 

@@ -1,23 +1,24 @@
 namespace Tovo.Engine.Platform;
 
 /// <summary>
-/// The application as the system sees it. The backend reports going to the background and coming back (on the
-/// desktop: the window losing or regaining focus, minimised or restored); the game listens to
-/// <see cref="PauseChanged"/>, and asks to quit through <see cref="Quit"/>.
+/// The application as the system sees it, one per scene (<see cref="Scenes.Scene.Application"/>): the backend
+/// reports going to the background and coming back (on the desktop: the window losing or regaining focus, minimised
+/// or restored); the game listens to <see cref="PauseChanged"/>, and asks to quit through <see cref="Quit"/>.
+/// Being the scene's own, two games run side by side in one process (tests) neither pause nor quit each other.
 /// </summary>
-public static class Application
+public sealed class Application
 {
     /// <summary>True while the application is in the background.</summary>
-    public static bool IsPaused { get; private set; }
+    public bool IsPaused { get; private set; }
 
     /// <summary>Raised with true when the application is paused and false when it resumes.</summary>
-    public static event Action<bool>? PauseChanged;
+    public event Action<bool>? PauseChanged;
 
     /// <summary>True once the game has asked to quit; the backend closes the window after the current frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    public bool QuitRequested { get; private set; }
 
     /// <summary>Called by the backend; raises <see cref="PauseChanged"/> only when the state changes.</summary>
-    public static void SetPaused(bool paused)
+    public void SetPaused(bool paused)
     {
         if (paused == IsPaused)
             return;
@@ -25,13 +26,5 @@ public static class Application
         PauseChanged?.Invoke(paused);
     }
 
-    public static void Quit() => QuitRequested = true;
-
-    /// <summary>Forgets listeners and state, for a new run in the same process (tests).</summary>
-    public static void Reset()
-    {
-        IsPaused = false;
-        QuitRequested = false;
-        PauseChanged = null;
-    }
+    public void Quit() => QuitRequested = true;
 }

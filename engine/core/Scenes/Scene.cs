@@ -1,6 +1,7 @@
 using Tovo.Engine.Audio;
 using Tovo.Engine.Input;
 using Tovo.Engine.Routines;
+using Tovo.Engine.Platform;
 
 namespace Tovo.Engine.Scenes;
 
@@ -39,6 +40,9 @@ public sealed class Scene
     }
 
     public GameClock Clock { get; } = new();
+
+    /// <summary>The application as the system sees it: in the background or not, asked to quit or not.</summary>
+    public Application Application { get; } = new();
 
     public RoutineRunner Routines { get; }
 
