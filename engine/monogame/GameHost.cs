@@ -30,7 +30,10 @@ public sealed class HostOptions
 
     public string Title { get; init; } = "Tovo";
 
-    /// <summary>With frames or a script, still one frame per 1/60 s of the clock (so captured sound keeps game time).</summary>
+    /// <summary>
+    /// With frames or a script, still one frame per 1/60 s of the clock (so captured sound keeps game time); when the
+    /// sound goes to a file, the frames follow the mix's own clock instead (<see cref="SoundClock"/>).
+    /// </summary>
     public bool RealTime { get; init; }
 
     /// <summary>Print frame time percentiles, CPU, collections and bytes per frame at exit.</summary>
@@ -97,6 +100,7 @@ public sealed class GameHost : Game
     private int framesRun;
     private long bytesAtWarmFrame = -1;
     private long screenshotBytes; // encoding pictures is the automation's cost, not the frames'
+    private SoundClock? soundClock;
 
     private const int WarmFrame = 120;
 
@@ -194,6 +198,12 @@ public sealed class GameHost : Game
         if (script == null && !SdlButtonWatch.TryWatch(clicks))
             Log.Line("Mouse: button events cannot be watched; clicks shorter than a frame may be missed.");
         AudioSystem.Device = OpenAlAudioDevice.OpenOrSilent();
+        // A recorded run follows the sound's own clock, so that the recording keeps game time on a busy machine too.
+        if (options.RealTime && AudioSystem.Device is OpenAlAudioDevice && SoundClock.TryOpen() is { } clock)
+        {
+            soundClock = clock;
+            IsFixedTimeStep = false;
+        }
         Log.Line($"Window {width} x {height} pixels at {Scene.Screen.Dpi:0} dpi.");
         StartupTimeline.Mark("audio and input");
         // The icon decodes on a worker and goes on the window once the first frame is up: it is not worth the wait.
@@ -221,6 +231,8 @@ public sealed class GameHost : Game
                 WindowIcon.TrySet(Window.Handle, picture);
             icon = null;
         }
+        if (soundClock is { Stopped: false })
+            soundClock.Follow(Scene.Clock.Time);
         updateStart = FrameStats.Now();
         stats?.BeginFrame(framesRun);
         var dt = FrameTime;

@@ -76,7 +76,7 @@ public sealed class AmbienceTests
         Assert.True(menu != null, "the menu ambience is not heard before the focus goes");
         // A second without the focus: a second of silence, then the menu ambience again.
         var (quiet, length) = mix.LongestQuiet(menu!.Value);
-        Assert.InRange(length, 0.7, 1.5);
+        Assert.InRange(length, 0.8, 1.2);
         Assert.True(mix.FirstHeard("menu", quiet + length) != null, "the ambience does not come back with the focus");
     }
 
@@ -90,10 +90,8 @@ public sealed class AmbienceTests
         var menu = mix.FirstHeard("menu");
         Assert.True(menu != null, "the menu ambience is not heard after start-up");
         // Music off for a second and a half, between the two presses' clicks: silence, then the ambience fades in.
-        // On a loaded machine something short is now and then heard inside that stretch (seen in full runs only,
-        // never alone), so the test asks for a clear silence rather than all of it.
         var (quiet, length) = mix.LongestQuiet(menu!.Value);
-        Assert.InRange(length, 0.3, 1.8);
+        Assert.InRange(length, 1.2, 1.6);
         Assert.True(mix.FirstHeard("menu", quiet + length) != null, "the ambience does not come back with the music switch");
         Assert.Equal(0, Tovo.Engine.Storage.PreferenceStore.OpenInFolder(folder.Path).GetInt("muteMusic", -1));
     }

@@ -82,7 +82,7 @@ public sealed class AudioManagerTests : IDisposable
         Assert.False(manager.AmbienceSource.IsPlaying);
 
         var lines = new List<string>();
-        using (Tovo.Engine.Diagnostics.Log.AddSink(lines.Add))
+        using (new FlowLog(lines))
         {
             Audio.MuteMusic = false;
             AudioManager.PlayAmbience(null);

@@ -29,9 +29,10 @@ internal sealed class MixedSound
     public double Seconds => (double)left.Length / SampleRate;
 
     /// <summary>
-    /// Runs the program with its sound going to a WAV file and frames kept to the clock, so that a second of the
-    /// file is about a second of game time. Where the game's moments fall in the file depends on how soon the
-    /// program gets going, more so on a busy machine, so the tests find them in the sound rather than at fixed times.
+    /// Runs the program with its sound going to a WAV file in real time; from the first frame on the frames follow
+    /// the mix, so that a second of the file is a second of game time however busy the machine is. How long the
+    /// program takes to its first frame (the file's start) is the machine's, so the tests find the game's moments in
+    /// the sound rather than at fixed times.
     /// </summary>
     public static MixedSound Capture(TempFolder folder, string mode, string script, double seconds, bool soundOff = false, bool musicOff = false)
     {
