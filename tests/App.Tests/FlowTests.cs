@@ -254,9 +254,11 @@ public sealed class FlowTests
             """, new Dictionary<string, string?> { ["TOVO_URL_OPENER"] = opener });
 
         Assert.True(run.ExitCode == 0, run.Errors);
-        for (var i = 0; i < 50 && (!File.Exists(record) || File.ReadAllLines(record).Length < 2); i++)
+        // The program hands each link over and goes on without waiting: the two openers may still be starting after
+        // it has closed, and on a busy machine the second can write before the first.
+        for (var i = 0; i < 600 && (!File.Exists(record) || File.ReadAllLines(record).Length < 2); i++)
             Thread.Sleep(100);
-        Assert.Equal(new[] { "1 https://tovo.game/", "1 mailto:support@tovo.game?subject=Feedback" }, File.ReadAllLines(record));
+        Assert.Equal(new[] { "1 https://tovo.game/", "1 mailto:support@tovo.game?subject=Feedback" }, File.ReadAllLines(record).Order(StringComparer.Ordinal));
         // Scrolling to the credits completed the achievement.
         Assert.Equal(100f, PreferenceStore.OpenInFolder(folder.Path).GetFloat("AchievementID_MeetYourMaker"));
     }

@@ -386,27 +386,55 @@ public sealed class InLevelFlowTests
         Assert.Equal((255, 255, 255), At(shown, 0.5, 0.6));
     }
 
-    /// <summary>Runs the program until it logs <paramref name="line"/>, then kills it a moment later, as a crash or a power cut would.</summary>
-    private static void RunAndKillAfter(TempFolder folder, Script script, string line)
+    /// <summary>
+    /// Runs the program until it logs <paramref name="line"/> and what the screen stores is in its data folder
+    /// (<paramref name="stored"/>), then kills it at once, as a crash or a power cut would, long before the script's end.
+    /// Saves are written behind the game thread, a frame or so after they are asked for, and a busy machine's disk
+    /// sync can take a while: the kill waits for the file rather than for a guessed moment.
+    /// </summary>
+    private static void RunAndKillAfter(TempFolder folder, Script script, string line, Func<PreferenceStore, bool> stored)
     {
         var path = folder.File("flow.txt");
-        File.WriteAllText(path, script.Then(30f, "quit").ToString());
+        File.WriteAllText(path, script.Then(3600f, "quit").ToString());
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var arg in new[] { TovoProcess.ProgramPath, "--window", "450x800", "--data-dir", folder.Path, "--seed", "7", "--script", path })
             start.ArgumentList.Add(arg);
         using var process = System.Diagnostics.Process.Start(start)!;
+        using var seen = new ManualResetEventSlim();
+        var errors = new System.Text.StringBuilder();
         process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null)
+                return;
+            lock (errors)
+                errors.AppendLine(e.Data);
+            if (e.Data.Trim() == line)
+                seen.Set();
+        };
         process.BeginOutputReadLine();
-        var seen = false;
+        process.BeginErrorReadLine();
         var deadline = DateTime.UtcNow.AddSeconds(90);
-        while (!seen && DateTime.UtcNow < deadline && process.StandardError.ReadLine() is { } logged)
-            seen = logged.Trim() == line;
-        // Saves are written behind the game thread, a frame or so after they are asked for; a busy machine's disk
-        // sync can take a good part of a second. The kill still comes long before the screen has finished arriving.
-        Thread.Sleep(400);
-        process.Kill(entireProcessTree: true);
-        process.WaitForExit();
-        Assert.True(seen, $"the run never logged '{line}'");
+        var landed = false;
+        try
+        {
+            seen.Wait(TimeSpan.FromSeconds(90));
+            while (seen.IsSet && !landed && !process.HasExited && DateTime.UtcNow < deadline)
+            {
+                landed = stored(PreferenceStore.OpenInFolder(folder.Path));
+                if (!landed)
+                    Thread.Sleep(20);
+            }
+        }
+        finally
+        {
+            var ranOn = !process.HasExited;
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.True(seen.IsSet, $"the run never logged '{line}': {errors}");
+            Assert.True(ranOn, $"the program ended by itself before it was killed: {errors}");
+            Assert.True(landed, $"what the screen stores never reached the data folder while the program ran: {errors}");
+        }
     }
 
     [Theory]
@@ -417,28 +445,33 @@ public sealed class InLevelFlowTests
     {
         TovoProcess.RequireDisplay();
         using var folder = new TempFolder();
+        var first = Levels().Single(l => l.Pack == 1 && l.Level == 1).Id;
+        var played = Levels().Single(l => l.Pack == (screen == "welcome" ? 2 : 1) && l.Level == 1).Id;
+        bool Counted(PreferenceStore store) => store.GetInt("levelPlaysProgress" + played) >= 1;
         switch (screen)
         {
             case "success":
                 RunAndKillAfter(folder, new Script(folder).ToLevel("1-1").Then(2.3f, "press LevelIntroViewController.playButton")
-                    .Then(0.6f, "press cell:0,0"), "screen SuccessViewController intro");
+                    .Then(0.6f, "press cell:0,0"), "screen SuccessViewController intro",
+                    store => Counted(store) && store.GetInt("levelBestTaps" + first, 999) == 1);
                 Assert.Equal(1, BestTaps(folder, 1, 1));
                 break;
             case "welcome":
                 Seed(folder, (p, l) => p == 1);
-                RunAndKillAfter(folder, new Script(folder).ToLevel("2-1"), "screen PackWelcomeViewController intro");
+                RunAndKillAfter(folder, new Script(folder).ToLevel("2-1"), "screen PackWelcomeViewController intro",
+                    store => Counted(store) && store.GetInt("packWelcomeScreenShown1") == 1);
                 Assert.Equal(1, PreferenceStore.OpenInFolder(folder.Path).GetInt("packWelcomeScreenShown1"));
                 break;
             case "complete":
                 Seed(folder, (p, l) => !(p == 1 && l == 1));
                 RunAndKillAfter(folder, new Script(folder).ToLevel("1-1").Then(2.3f, "press LevelIntroViewController.playButton")
-                    .Then(0.6f, "press cell:0,0").Then(4.6f, "press SuccessViewController.nextLevelButton"), "screen GameCompleteViewController intro");
+                    .Then(0.6f, "press cell:0,0").Then(4.6f, "press SuccessViewController.nextLevelButton"), "screen GameCompleteViewController intro",
+                    store => Counted(store) && store.GetInt("gameCompleteScreenShown") == 1 && store.GetInt("levelBestTaps" + first, 999) == 1);
                 Assert.Equal(1, PreferenceStore.OpenInFolder(folder.Path).GetInt("gameCompleteScreenShown"));
                 Assert.Equal(1, BestTaps(folder, 1, 1));
                 break;
         }
-        var store = PreferenceStore.OpenInFolder(folder.Path);
-        Assert.True(store.GetInt("levelPlaysProgress" + Levels().First(l => l.Pack == (screen == "welcome" ? 2 : 1) && l.Level == 1).Id) >= 1, "the play was not counted");
+        Assert.True(Counted(PreferenceStore.OpenInFolder(folder.Path)), "the play was not counted");
     }
 
     [Fact]
