@@ -15,8 +15,9 @@ public sealed class LevelSoundTests
         // The middle of the window is a cell of the first level's open board.
         File.WriteAllText(folder.File("tap.txt"), tap ? $"0.3 down {Width / 2} {Height / 2}\n0.4 up {Width / 2} {Height / 2}\n" : "");
 
+        // In step with the mix, so that what the second's frames played is in the file when the run ends.
         var run = TovoProcess.Run(
-            new[] { "--level", "1-1", "--window", $"{Width}x{Height}", "--data-dir", folder.Path, "--frames", "60", "--script", folder.File("tap.txt") },
+            new[] { "--level", "1-1", "--window", $"{Width}x{Height}", "--data-dir", folder.Path, "--frames", "60", "--realtime", "--script", folder.File("tap.txt") },
             new Dictionary<string, string?> { ["ALSOFT_CONF"] = folder.File("alsoft.conf") });
 
         Assert.True(run.ExitCode == 0, run.Errors);

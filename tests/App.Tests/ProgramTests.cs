@@ -97,7 +97,9 @@ public class ProgramTests
         var y = TestSceneMode.ButtonCentre.Y * Height;
         File.WriteAllText(folder.File("click.txt"), click ? $"0.1 down {x} {y}\n0.2 up {x} {y}\n" : "");
 
-        var run = TovoProcess.Run(TestScene(folder, "--frames", "40", "--script", folder.File("click.txt")),
+        // In step with the mix: frames run as fast as they can be drawn would end the run before the mixer, on its
+        // own clock, had got to the click.
+        var run = TovoProcess.Run(TestScene(folder, "--frames", "40", "--realtime", "--script", folder.File("click.txt")),
             new Dictionary<string, string?> { ["ALSOFT_CONF"] = folder.File("alsoft.conf") });
 
         Assert.True(run.ExitCode == 0, run.Errors);

@@ -97,8 +97,10 @@ public class UITestScreenTests
         var y = UITestMode.ButtonRowY * Height;
         File.WriteAllText(folder.File("click.txt"), click ? $"0.1 down {x} {y}\n0.2 up {x} {y}\n" : "");
 
+        // In step with the mix: frames run as fast as they can be drawn would end the run before the mixer, on its
+        // own clock, had got to the click.
         Run(folder, Width, Height, new Dictionary<string, string?> { ["ALSOFT_CONF"] = folder.File("alsoft.conf") },
-            "--frames", "40", "--script", folder.File("click.txt"));
+            "--frames", "40", "--realtime", "--script", folder.File("click.txt"));
 
         Assert.Equal(click, TovoProcess.WavHasSound(File.ReadAllBytes(wav)));
     }
