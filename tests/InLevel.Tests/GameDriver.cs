@@ -15,12 +15,15 @@ internal sealed class GameDriver : IDisposable
     private readonly ModeContext context;
     private readonly List<string> lines = new();
     private readonly IDisposable sink;
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "tovo-driver-" + Guid.NewGuid().ToString("N"));
 
     public GameDriver(int width = 450, int height = 800, int seed = 7)
     {
         sink = new FlowLog(lines);
         Scene = new Scene("Main") { Screen = new ScreenInfo(width, height, 96f) };
-        context = new ModeContext(Path.GetTempPath(), seed, null);
+        // A data folder of its own: the game keeps its analytics log there, and drivers run side by side.
+        Directory.CreateDirectory(dataFolder);
+        context = new ModeContext(dataFolder, seed, null);
         ProgramModes.Default!.SetUp(Scene, context);
         Runner = new HeadlessRunner(Scene);
         Runner.Run(1);
@@ -90,5 +93,15 @@ internal sealed class GameDriver : IDisposable
         Runner.RunUntil(() => App.Levels is { AcceptsInput: true } && !App.IsTransitionRunning, 600);
     }
 
-    public void Dispose() => sink.Dispose();
+    public void Dispose()
+    {
+        sink.Dispose();
+        try
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
 }
