@@ -416,9 +416,16 @@ public sealed class InLevelFlowTests
         process.BeginErrorReadLine();
         var deadline = DateTime.UtcNow.AddSeconds(90);
         var landed = false;
+        var ranOn = false;
         try
         {
-            seen.Wait(TimeSpan.FromSeconds(90));
+            while (!seen.Wait(50) && DateTime.UtcNow < deadline)
+            {
+                if (!process.HasExited)
+                    continue;
+                process.WaitForExit(); // hands on what it printed before it ended
+                break;
+            }
             while (seen.IsSet && !landed && !process.HasExited && DateTime.UtcNow < deadline)
             {
                 landed = stored(PreferenceStore.OpenInFolder(folder.Path));
@@ -428,13 +435,13 @@ public sealed class InLevelFlowTests
         }
         finally
         {
-            var ranOn = !process.HasExited;
+            ranOn = !process.HasExited;
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            Assert.True(seen.IsSet, $"the run never logged '{line}': {errors}");
-            Assert.True(ranOn, $"the program ended by itself before it was killed: {errors}");
-            Assert.True(landed, $"what the screen stores never reached the data folder while the program ran: {errors}");
         }
+        Assert.True(seen.IsSet, $"the run never logged '{line}': {errors}");
+        Assert.True(ranOn, $"the program ended by itself before it was killed: {errors}");
+        Assert.True(landed, $"what the screen stores never reached the data folder while the program ran: {errors}");
     }
 
     [Theory]
