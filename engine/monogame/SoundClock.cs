@@ -115,14 +115,25 @@ internal sealed unsafe class SoundClock
         var conf = Environment.GetEnvironmentVariable("ALSOFT_CONF");
         if (string.IsNullOrEmpty(drivers) && !string.IsNullOrEmpty(conf) && File.Exists(conf))
         {
-            foreach (var line in File.ReadLines(conf))
+            try
             {
-                var text = line.Trim();
-                if (text.StartsWith('[') && !text.Equals("[general]", StringComparison.OrdinalIgnoreCase))
-                    break; // the drivers are a general setting
-                var equals = text.IndexOf('=');
-                if (equals > 0 && text[..equals].Trim().Equals("drivers", StringComparison.OrdinalIgnoreCase))
-                    drivers = text[(equals + 1)..];
+                var general = true; // before any section, or in [general]: where the drivers are set
+                foreach (var line in File.ReadLines(conf))
+                {
+                    var text = line.Trim();
+                    if (text.StartsWith('['))
+                    {
+                        general = text.Equals("[general]", StringComparison.OrdinalIgnoreCase);
+                        continue;
+                    }
+                    var equals = text.IndexOf('=');
+                    if (general && equals > 0 && text[..equals].Trim().Equals("drivers", StringComparison.OrdinalIgnoreCase))
+                        drivers = text[(equals + 1)..];
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false; // the sound library cannot read it either
             }
         }
         return drivers != null && drivers.Split(',')[0].Trim().Equals("wave", StringComparison.OrdinalIgnoreCase);
