@@ -109,6 +109,7 @@ public static class TovoProgram
         };
 
         GameHost? host = null;
+        var failedBeforeFirstFrame = false;
         try
         {
             host = new GameHost(hostOptions, scene =>
@@ -141,6 +142,7 @@ public static class TovoProgram
         }
         catch (Exception e) when (IsRefusedFile(e))
         {
+            failedBeforeFirstFrame = host is { FramesRun: 0 };
             // A file the game cannot start without is missing or damaged: its reader's message already names the
             // file and says what is wrong, which is all a player needs (a stack trace would only hide it).
             Log.Line($"tovo: cannot start: {e.Message}");
@@ -148,13 +150,18 @@ public static class TovoProgram
         }
         catch (Exception e)
         {
+            failedBeforeFirstFrame = host is { FramesRun: 0 };
             Log.Line("Exception " + e);
             Console.Error.WriteLine($"tovo: stopped by an error: {e.Message}");
             return ExitError;
         }
         finally
         {
-            host?.Dispose();
+            // A window that never showed a frame is left for the process's end to take down: closing its display
+            // then could hang for good in the software GL driver's teardown (its render threads and the join wait
+            // on each other), and a start that has just said why it stops must not hang.
+            if (!failedBeforeFirstFrame)
+                host?.Dispose();
             var store = Preferences();
             // Counters are written as they change and made durable by the next flush; closing is one.
             if (store.HasUnflushedChanges)

@@ -84,16 +84,21 @@ public sealed class HostileResourceTests
         return string.Join('\n', lines);
     }
 
-    [Theory]
-    [MemberData(nameof(GoesOn))]
-    public void A_broken_file_is_said_once_and_the_game_plays_on_without_it(string what, string folder, Breaker breaker, string words)
+    // The game, as a player starts it, on a copy of its resources whose folder the breaker has broken.
+    private static TovoProcess.Result StartOnBroken(string folder, Breaker breaker)
     {
         TovoProcess.RequireDisplay();
         using var copy = new ProgramCopy(folder);
         breaker(copy.Resources);
         using var data = new TempFolder();
+        return copy.Run(["--window", "360x640", "--frames", "150", "--data-dir", data.Path]);
+    }
 
-        var run = copy.Run(["--window", "360x640", "--frames", "150", "--data-dir", data.Path]);
+    [Theory]
+    [MemberData(nameof(GoesOn))]
+    public void A_broken_file_is_said_once_and_the_game_plays_on_without_it(string what, string folder, Breaker breaker, string words)
+    {
+        var run = StartOnBroken(folder, breaker);
 
         Assert.True(run.ExitCode == 0, $"{what}: exit {run.ExitCode}\n{run.Errors}");
         var line = Assert.Single(run.Errors.Split('\n'), l => l.Contains(words, StringComparison.Ordinal));
@@ -105,12 +110,7 @@ public sealed class HostileResourceTests
     [MemberData(nameof(Stops))]
     public void Without_anything_to_play_or_show_the_game_stops_at_start_with_one_line(string what, string folder, Breaker breaker, string words)
     {
-        TovoProcess.RequireDisplay();
-        using var copy = new ProgramCopy(folder);
-        breaker(copy.Resources);
-        using var data = new TempFolder();
-
-        var run = copy.Run(["--window", "360x640", "--frames", "150", "--data-dir", data.Path]);
+        var run = StartOnBroken(folder, breaker);
 
         Assert.True(run.ExitCode == 1, $"{what}: exit {run.ExitCode}\n{run.Errors}");
         var line = Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("tovo: cannot start: ", StringComparison.Ordinal));
