@@ -107,6 +107,8 @@ internal static class LevelMode
         {
             Log.Line("Configuration unavailable (" + e.Message + "); using the built-in one.");
         }
+        // Kept for the screens, which read it too: a damaged file is then said once.
+        GameContext.Of(puzzle.Scene).Provide(configuration);
         GameServicesSetUp.Install(puzzle.AppObject, configuration, context.DataFolder);
     }
 

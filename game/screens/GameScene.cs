@@ -66,7 +66,7 @@ public sealed class GameScene
         app.buttonUpSound = store.TryLoadSoundOrSkip("Sounds/ButtonUp_0", out var up) ? up : null;
         ui.Sounds.Muted = Audio.AudioState.Of(scene).MuteAudio;
 
-        var config = GameConfiguration.Load(store);
+        var config = GameContext.Of(scene).Get<GameConfiguration>() ?? GameConfiguration.Load(store);
         var owner = puzzle.AppObject;
         // The first frame shows the splash only: the screens and the board build in the frames after it.
         owner.AddComponent(new DeferredBuilds());

@@ -55,6 +55,7 @@ public sealed class HostileResourceTests
             "HeaderTextH1.fnt:5: 'xadvance=1e999' is not a finite number" },
         { "truncated splash picture", "Splash", r => Truncate(Path.Combine(r, "Splash/Default@2x.png"), 1000), "Default@2x.png: not a readable PNG image (the file ends after 1000 bytes" },
         { "truncated sound", "Sounds", r => Truncate(Path.Combine(r, "Sounds/ButtonUp_0.wav"), 100), "ButtonUp_0.wav: sound 'Sounds/ButtonUp_0': chunk 'data' runs past the end of the file; the game plays on without it" },
+        { "configuration not JSON", "Config", r => Write(r, "Config/tovo.json", "{bad"u8.ToArray()), "Configuration Config/tovo.json is not valid JSON" },
         { "tile atlas frame beyond its sheet", "Atlases", r => EveryScale(r, "FullTiles.atlas", f => File.WriteAllText(f, ReplaceFirstFrame(File.ReadAllText(f), x: "2147483000"))),
             "FullTiles.atlas:3: atlas 'FullTiles': frame 'icn_arrow_down.png' (2147483000, " },
     };
