@@ -183,6 +183,8 @@ public static class TovoProgram
         try
         {
             Directory.CreateDirectory(dataFolder);
+            // The runtime opens the profile as a file: a FIFO there would hold the start.
+            FileKind.ThrowIfSpecial(Path.Combine(dataFolder, DataFolder.StartupProfileFileName));
             System.Runtime.ProfileOptimization.SetProfileRoot(dataFolder);
             System.Runtime.ProfileOptimization.StartProfile(DataFolder.StartupProfileFileName);
         }

@@ -100,6 +100,34 @@ public sealed class HostileSaveTests
             : info.Length > 4096 ? $"{info.Length} bytes" : Convert.ToHexString(File.ReadAllBytes(path));
     }
 
+    // The other files the game keeps in its data folder, and the words of the line a FIFO in their place is worth.
+    public static TheoryData<string, string?> OtherFiles => new()
+    {
+        { "tovo.log", "Log file in " },
+        { "window.json", "Window settings '" },
+        { "analytics.log", "Analytics log " },
+        { "startup.jitprofile", null }, // only a hint for the runtime: left alone without a word
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherFiles))]
+    public void A_FIFO_in_place_of_any_file_of_the_data_folder_does_not_hold_the_game(string file, string? words)
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        using (var mkfifo = Process.Start("mkfifo", folder.File(file)))
+            mkfifo.WaitForExit();
+
+        var run = TovoProcess.Run(["--level", "1-1", "--window", "360x640", "--frames", "30", "--data-dir", folder.Path], timeoutSeconds: 60);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var about = run.Errors.Split('\n').Where(l => l.Contains(folder.File(file), StringComparison.Ordinal)).ToList();
+        if (words == null)
+            Assert.Empty(about);
+        else
+            Assert.Contains("is not a regular file", Assert.Single(about, l => l.StartsWith(words, StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_data_folder_that_is_a_file_is_said_once_and_the_game_plays_without_saving()
     {
