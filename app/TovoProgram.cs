@@ -91,7 +91,7 @@ public static class TovoProgram
         {
             WindowSize = options.Window,
             FullScreen = options.FullScreen,
-            RememberedWindow = rememberedWindow.GetAwaiter().GetResult(),
+            RememberedWindow = () => rememberedWindow.GetAwaiter().GetResult(),
             IconPath = IconFile(),
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
@@ -114,7 +114,9 @@ public static class TovoProgram
             });
             host.FrameEnded += () => preferences?.EndFrame();
             host.Run();
-            host.LastWindow?.Save(windowFile);
+            // A window left as it was found needs no new file (and no wait for the disk).
+            if (host.LastWindow is { } window && window != rememberedWindow.GetAwaiter().GetResult())
+                window.Save(windowFile);
             Log.Line($"Tovo closed after {host.FramesRun} frames.");
             if (host.ScriptFailure != null)
             {
