@@ -149,6 +149,8 @@ public static class TovoProgram
 
     // The runtime compiles, on spare cores and ahead of need, the methods the last run's start-up compiled: the
     // profile of that run is kept in the data folder (it is only a hint; a missing or stale one costs nothing).
+    // Recording ends with the first frame, the file written by a worker then: what follows is not start-up, and
+    // a profile left to the runtime is written while the process ends, which a short run waits for.
     private static void StartJitProfile(string dataFolder)
     {
         try
@@ -156,6 +158,7 @@ public static class TovoProgram
             Directory.CreateDirectory(dataFolder);
             System.Runtime.ProfileOptimization.SetProfileRoot(dataFolder);
             System.Runtime.ProfileOptimization.StartProfile(DataFolder.StartupProfileFileName);
+            StartupTimeline.AfterStartup(() => Task.Run(() => System.Runtime.ProfileOptimization.StartProfile(null)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
