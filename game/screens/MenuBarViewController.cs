@@ -34,6 +34,9 @@ public sealed class MenuBarViewController : ScreenViewController
     private AppViewController? app;
     private static readonly Vector3 PoppedScale = new(tapScaleUp, tapScaleUp, 1f);
 
+    // Made once: a tap's pop allocates nothing.
+    private ReusableTween? counterPop;
+
     /// <summary>What the counter shows.</summary>
     public string TapsCountText { get; private set; } = "";
 
@@ -73,6 +76,8 @@ public sealed class MenuBarViewController : ScreenViewController
         _tapsCountText = TextManager.CreateBodyTextPlain("1/1", BarDepth, _ingameColour, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
         _tapsCountText.Object.Name = nameof(MenuBarViewController) + "._tapsCountText";
         _tapsCountText.PositionFromTopLeft(top, 0.5f, UIyAnchor.Center, UIxAnchor.Center);
+        var counter = _tapsCountText;
+        counterPop = new ReusableTween(t => counter.Scale = Vector3.Lerp(PoppedScale, Vector3.One, t), this);
 
         _restartButton = GuiButton.create(_uiToolkit, "icn_restart.png", 0, 0, BarDepth);
         _restartButton.Object.Name = nameof(MenuBarViewController) + "._restartButton";
@@ -124,7 +129,11 @@ public sealed class MenuBarViewController : ScreenViewController
     /// <summary>A tap was counted: the counter jumps to 1.5 times its size and shrinks back while its text changes at once.</summary>
     public void DidTap()
     {
-        _tapsCountText?.ScaleFromTo(tapShrinkDuration, PoppedScale, Vector3.One, Easing.QuarticOut);
+        if (_tapsCountText != null && counterPop != null)
+        {
+            _tapsCountText.Scale = PoppedScale;
+            TweenRunner.For(Scene).Run(counterPop.Curve(0f, 1f, tapShrinkDuration, Easing.QuarticOut));
+        }
         UpdateTapCountText();
     }
 

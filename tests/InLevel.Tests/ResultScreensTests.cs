@@ -178,5 +178,15 @@ public sealed class ResultScreensTests
         Assert.InRange(bar.CounterScale, 1.001f, 1.2f);
         s.Runner.Run(16);
         Assert.Equal(1f, bar.CounterScale, 3);
+
+        // The level played again: a count shown before pops the counter without making garbage.
+        s.Play.tapsCount = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        s.Play.IncrementTapCount();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("1/" + s.Play.maxTaps, bar._tapsCountText.Text);
+        Assert.Equal(1.5f, bar.CounterScale, 2);
+        s.Runner.Run(31);
+        Assert.Equal(1f, bar.CounterScale, 3);
     }
 }
