@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using StbImageSharp;
 using Tovo.Engine.Resources;
+using Tovo.Tests.Engine.Support;
 
 namespace Tovo.Tests.Engine.Resources;
 
@@ -115,11 +116,11 @@ public sealed class PngRgbaDecoderTests
         header[8] = (byte)bitDepth;
         header[9] = (byte)colourType;
         header[12] = (byte)interlace;
-        Chunk(output, "IHDR", header);
+        TestFiles.Chunk(output, "IHDR", header);
         if (extraChunk != null)
-            Chunk(output, extraChunk, Encoding.ASCII.GetBytes("Comment\0made by a test"));
-        Chunk(output, "IDAT", packed.ToArray());
-        Chunk(output, "IEND", []);
+            TestFiles.Chunk(output, extraChunk, Encoding.ASCII.GetBytes("Comment\0made by a test"));
+        TestFiles.Chunk(output, "IDAT", packed.ToArray());
+        TestFiles.Chunk(output, "IEND", []);
         return output.ToArray();
     }
 
@@ -137,29 +138,5 @@ public sealed class PngRgbaDecoderTests
         png[data + 2] = 0xFF;
         png[data + 3] = 0xFF;
         return png;
-    }
-
-    private static void Chunk(Stream output, string type, byte[] data)
-    {
-        var length = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
-        output.Write(length);
-        var typed = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        output.Write(typed);
-        var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32(typed));
-        output.Write(crc);
-    }
-
-    private static uint Crc32(byte[] bytes)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++)
-                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
-        }
-        return ~crc;
     }
 }
