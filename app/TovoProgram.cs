@@ -48,13 +48,19 @@ public static class TovoProgram
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDir);
-        StartJitProfile(dataFolder);
-        using var logFile = OpenLogFile(dataFolder);
+        // A data folder that cannot be written is said once here; the game then reads what it holds and writes nothing.
+        var unwritable = DataFolder.Prepare(dataFolder);
+        if (unwritable == null)
+            StartJitProfile(dataFolder);
+        using var logFile = unwritable == null ? OpenLogFile(dataFolder) : null;
         var seed = options.Seed ?? Environment.TickCount;
         Log.Line($"Tovo {Version}; data folder {dataFolder}; seed {seed}.");
+        if (unwritable != null)
+            Log.Line($"Data folder '{dataFolder}' {unwritable}: progress, settings and the log are not saved this run.");
         // A damaged file is moved aside and reported by the store itself; the game then starts from defaults. The
         // file is read on a worker while the window opens; the game's set-up waits for it.
-        var opening = Task.Run(() => PreferenceStore.OpenInFolder(dataFolder));
+        var prefsFile = Path.Combine(dataFolder, DataFolder.PreferencesFileName);
+        var opening = Task.Run(() => unwritable == null ? PreferenceStore.Open(prefsFile) : PreferenceStore.OpenReadOnly(prefsFile));
         // So is the window's last place and size (its reader's first use costs the game thread more than the read).
         var windowFile = Path.Combine(dataFolder, WindowSettings.FileName);
         var rememberedWindow = Task.Run(() => WindowSettings.Load(windowFile));
@@ -85,7 +91,7 @@ public static class TovoProgram
             NativeEnvironment.Set("SDL_VIDEODRIVER", "x11");
 
         var mode = options.Mode ?? ProgramModes.Default!;
-        var context = new ModeContext(dataFolder, seed, options.ModeArgument);
+        var context = new ModeContext(unwritable == null ? dataFolder : "", seed, options.ModeArgument);
         mode.Warm?.Invoke(context);
         var hostOptions = new HostOptions
         {
@@ -103,6 +109,7 @@ public static class TovoProgram
         };
 
         GameHost? host = null;
+        var failedBeforeFirstFrame = false;
         try
         {
             host = new GameHost(hostOptions, scene =>
@@ -115,7 +122,7 @@ public static class TovoProgram
             host.FrameEnded += () => preferences?.EndFrame();
             host.Run();
             // A window left as it was found needs no new file (and no wait for the disk).
-            if (host.LastWindow is { } window && window != rememberedWindow.GetAwaiter().GetResult())
+            if (unwritable == null && host.LastWindow is { } window && window != rememberedWindow.GetAwaiter().GetResult())
                 window.Save(windowFile);
             Log.Line($"Tovo closed after {host.FramesRun} frames.");
             if (host.ScriptFailure != null)
@@ -129,15 +136,33 @@ public static class TovoProgram
         {
             return NoDisplay(e.Message);
         }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"tovo: {e.Message}");
+            return ExitUsage;
+        }
+        catch (Exception e) when (IsRefusedFile(e))
+        {
+            failedBeforeFirstFrame = host is { FramesRun: 0 };
+            // A file the game cannot start without is missing or damaged: its reader's message already names the
+            // file and says what is wrong, which is all a player needs (a stack trace would only hide it).
+            Log.Line($"tovo: cannot start: {e.Message}");
+            return ExitError;
+        }
         catch (Exception e)
         {
+            failedBeforeFirstFrame = host is { FramesRun: 0 };
             Log.Line("Exception " + e);
             Console.Error.WriteLine($"tovo: stopped by an error: {e.Message}");
             return ExitError;
         }
         finally
         {
-            host?.Dispose();
+            // A window that never showed a frame is left for the process's end to take down: closing its display
+            // then could hang for good in the software GL driver's teardown (its render threads and the join wait
+            // on each other), and a start that has just said why it stops must not hang.
+            if (!failedBeforeFirstFrame)
+                host?.Dispose();
             var store = Preferences();
             // Counters are written as they change and made durable by the next flush; closing is one.
             if (store.HasUnflushedChanges)
@@ -146,6 +171,11 @@ public static class TovoProgram
             store.Close();
         }
     }
+
+    // What the readers of the game's files throw, each with a message that starts with the file's name.
+    private static bool IsRefusedFile(Exception e) =>
+        e is Tovo.Game.Model.LevelFileException or FormatException or InvalidDataException or FileNotFoundException
+            or DirectoryNotFoundException or TextEncodingException;
 
     // The runtime compiles, on spare cores and ahead of need, the methods the last run's start-up compiled: the
     // profile of that run is kept in the data folder (it is only a hint; a missing or stale one costs nothing).
@@ -156,6 +186,8 @@ public static class TovoProgram
         try
         {
             Directory.CreateDirectory(dataFolder);
+            // The runtime opens the profile as a file: a FIFO there would hold the start.
+            FileKind.ThrowIfSpecial(Path.Combine(dataFolder, DataFolder.StartupProfileFileName));
             System.Runtime.ProfileOptimization.SetProfileRoot(dataFolder);
             System.Runtime.ProfileOptimization.StartProfile(DataFolder.StartupProfileFileName);
             StartupTimeline.AfterStartup(() => Task.Run(() => System.Runtime.ProfileOptimization.StartProfile(null)));

@@ -22,8 +22,8 @@ internal static class GameUI
         var ui = scene.CreateObject("UIScreen").AddComponent(new UIScreen()).UI!;
         var store = ResourceStore.Locate();
         ui.Resources = new UIResourceStore(store);
-        ui.DefaultTouchDownSound = store.TryLoadSound("Sounds/ButtonDown_0", out var down) ? down : null;
-        ui.DefaultTouchUpSound = store.TryLoadSound("Sounds/ButtonUp_0", out var up) ? up : null;
+        ui.DefaultTouchDownSound = store.TryLoadSoundOrSkip("Sounds/ButtonDown_0", out var down) ? down : null;
+        ui.DefaultTouchUpSound = store.TryLoadSoundOrSkip("Sounds/ButtonUp_0", out var up) ? up : null;
         var set = UIScreen.atlasSet;
         var scale = UIScreen.atlasScale;
         var main = ui.LoadAtlas(set, scale, "MainUI");

@@ -47,9 +47,9 @@ internal static class LevelMode
 
         var packs = puzzle.LevelManager.levelPacks;
         if (pack >= packs.Count)
-            throw new ArgumentException($"--level {context.Argument}: there is no pack {pack + 1}; the game has {packs.Count}");
+            throw new UsageException($"--level {context.Argument}: there is no pack {pack + 1}; the game has {packs.Count}");
         if (level >= packs[pack].levelList.Count)
-            throw new ArgumentException($"--level {context.Argument}: pack {pack + 1} has {packs[pack].levelList.Count} levels");
+            throw new UsageException($"--level {context.Argument}: pack {pack + 1} has {packs[pack].levelList.Count} levels");
 
         StartPlayer(scene, new LevelPlayer(puzzle, () => (pack, level), drawn, advance: false));
     }
@@ -69,10 +69,18 @@ internal static class LevelMode
         StartupTimeline.Mark("tile atlases");
         if (context.ContentAhead is { } ahead)
             GameContext.Of(scene).Provide(ahead);
-        var puzzle = PuzzleScene.Build(scene, StoreTextResources.Locate());
+        var resources = StoreTextResources.Locate();
+        var puzzle = PuzzleScene.Build(scene, resources);
+        // Each level that cannot be read was left out with a line of its own; with none left there is no game.
+        if (puzzle.LevelManager.levelPacks.Count == 0)
+        {
+            var index = "Levels/" + AppViewController.PackIndexName;
+            throw new LevelFileException(resources.Describe(index),
+                resources.LoadText(index) == null ? "is missing, so there are no levels to play" : "names no level that can be played");
+        }
         InstallServices(puzzle, context);
         StartupTimeline.Mark("levels and progress");
-        InstallSounds();
+        InstallSounds(context);
         StartupTimeline.Mark("sounds");
         if (drawn)
             BoardLook.Dress(puzzle.TileManager);
@@ -99,15 +107,17 @@ internal static class LevelMode
         {
             Log.Line("Configuration unavailable (" + e.Message + "); using the built-in one.");
         }
+        // Kept for the screens, which read it too: a damaged file is then said once.
+        GameContext.Of(puzzle.Scene).Provide(configuration);
         GameServicesSetUp.Install(puzzle.AppObject, configuration, context.DataFolder);
     }
 
     /// <summary>The shipped sounds behind the audio manager's lists; without a resources folder the game stays silent.</summary>
-    private static void InstallSounds()
+    private static void InstallSounds(ModeContext context)
     {
         try
         {
-            SoundBank.Install(AudioManager.instance!, ResourceStore.Locate());
+            SoundBank.Install(AudioManager.instance!, context.Resources);
         }
         catch (DirectoryNotFoundException e)
         {

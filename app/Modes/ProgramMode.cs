@@ -5,7 +5,7 @@ using Tovo.Engine.Scenes;
 namespace Tovo.App.Modes;
 
 /// <summary>
-/// What a mode gets to build its scene: the data folder (saves, log), the run's seed with a random source drawn
+/// What a mode gets to build its scene: the data folder (saves, log; empty when it cannot be written), the run's seed with a random source drawn
 /// from it (the same --seed gives the same run), and the argument of the mode's option, if it takes one.
 /// </summary>
 public sealed record ModeContext(string DataFolder, int Seed, string? Argument)

@@ -18,6 +18,9 @@ public sealed record WindowSettings(int Width, int Height, int? X, int? Y, bool 
     /// <summary>The number in the file's "tovo-window" member.</summary>
     public const int FormatVersion = 1;
 
+    /// <summary>The file the game writes is about a hundred bytes; a larger one than this is not read.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     /// <summary>The smallest and largest client sides the file may name (as --window takes).</summary>
     public const int MinWidth = 90, MinHeight = 160, MaxSide = 16384;
 
@@ -29,6 +32,14 @@ public sealed record WindowSettings(int Width, int Height, int? X, int? Y, bool 
         {
             if (!File.Exists(path))
                 return null;
+            // Like the preferences: no FIFO that would hold the start, no device or giant file read without end.
+            Tovo.Engine.Storage.FileKind.ThrowIfSpecial(path);
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                Log.Line($"Window settings '{path}' is {length} bytes, larger than any window settings file; ignored.");
+                return null;
+            }
             text = File.ReadAllText(path, Encoding.UTF8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -71,7 +71,7 @@ public static class SoundBank
         for (var i = 0; i < MostClipsPerList; i++)
         {
             var name = $"{stem}_{i}";
-            if (!store.TryLoadSound("Sounds/" + name, out var sound))
+            if (!store.TryLoadSoundOrSkip("Sounds/" + name, out var sound))
                 break;
             list.Add(new AudioClip(name, sound));
         }
@@ -84,7 +84,7 @@ public static class SoundBank
 
     private static bool TryLoad(string name, ResourceStore store, out EngineClip sound)
     {
-        if (store.TryLoadSound("Sounds/" + name, out sound))
+        if (store.TryLoadSoundOrSkip("Sounds/" + name, out sound))
             return true;
         Log.Line($"No sound found for {name} (looked for {store.PathOf($"Sounds/{name}.wav")}).");
         return false;

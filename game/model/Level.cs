@@ -86,6 +86,8 @@ public sealed class Level
             return false;
         try
         {
+            if (string.IsNullOrWhiteSpace(text))
+                throw new LevelFileException(resources.Describe(path), "is empty");
             Parse(text, resources.Describe(path));
         }
         finally
@@ -241,6 +243,8 @@ internal static class LevelXml
     public static XmlDocument Parse(string text, string file)
     {
         var doc = new XmlDocument { XmlResolver = null };
+        if (string.IsNullOrWhiteSpace(text))
+            throw new LevelFileException(file, "is empty");
         CheckDepth(text, file);
         try
         {
@@ -255,7 +259,7 @@ internal static class LevelXml
     }
 
     public static LevelFileException NotWellFormed(XmlException e, string file) =>
-        new(file, $"line {e.LineNumber}: not well-formed XML: {e.Message}", e);
+        new(file, $"line {Math.Max(1, e.LineNumber)}: not well-formed XML: {e.Message.TrimEnd('.')}", e);
 
     public static LevelFileException TooDeep(XmlReader reader, string file) =>
         new(file, $"line {((IXmlLineInfo)reader).LineNumber}: elements nest more than {MaxDepth} deep");

@@ -73,17 +73,21 @@ public sealed class LevelManager : Behaviour
                 outcomes[n] = (null, e.Message);
             }
         });
-        return new PlayableContent(index, outcomes);
+        return new PlayableContent(resources.Describe("Levels/" + xmlName), index, outcomes);
     }
 
     /// <summary>The packs and levels read, before the unplayable ones are left out.</summary>
     public sealed class PlayableContent
     {
-        internal PlayableContent(List<(LevelPack Pack, List<string> Files, int Index)> index, (Level? Level, string? Problem)[] outcomes)
+        internal PlayableContent(string indexFile, List<(LevelPack Pack, List<string> Files, int Index)> index, (Level? Level, string? Problem)[] outcomes)
         {
+            IndexFile = indexFile;
             Index = index;
             Outcomes = outcomes;
         }
+
+        /// <summary>The pack index as messages name it: the file it was read from.</summary>
+        internal string IndexFile { get; }
 
         internal List<(LevelPack Pack, List<string> Files, int Index)> Index { get; }
 
@@ -109,7 +113,7 @@ public sealed class LevelManager : Behaviour
             }
             if (kept.Count == 0)
             {
-                Log.Line($"Pack \"{pack.packName}\" (pack {i + 1} of the playlist) has no level that can be played; it is left out.");
+                Log.Line($"Pack \"{pack.packName}\" (pack {i + 1} of {read.IndexFile}) has no level that can be played; it is left out.");
                 continue;
             }
             levelPacks.Add(pack);

@@ -62,11 +62,11 @@ public sealed class GameScene
         app.headerTextH2Toolkit = ui.LoadAtlas(set, scale, "HeaderTextH2", inBackground: true);
         app.fullTilesToolkit = scene.Find(TextureManager.FullTilesObjectName)?.GetComponent<TileAtlas>()?.Atlas;
         app.levelThumbToolkit = ui.AddAtlas(new LevelThumbToolkit(puzzle.LevelManager));
-        app.buttonDownSound = store.TryLoadSound("Sounds/ButtonDown_0", out var down) ? down : null;
-        app.buttonUpSound = store.TryLoadSound("Sounds/ButtonUp_0", out var up) ? up : null;
+        app.buttonDownSound = store.TryLoadSoundOrSkip("Sounds/ButtonDown_0", out var down) ? down : null;
+        app.buttonUpSound = store.TryLoadSoundOrSkip("Sounds/ButtonUp_0", out var up) ? up : null;
         ui.Sounds.Muted = Audio.AudioState.Of(scene).MuteAudio;
 
-        var config = GameConfiguration.Load(store);
+        var config = GameContext.Of(scene).Get<GameConfiguration>() ?? GameConfiguration.Load(store);
         var owner = puzzle.AppObject;
         // The first frame shows the splash only: the screens and the board build in the frames after it.
         owner.AddComponent(new DeferredBuilds());

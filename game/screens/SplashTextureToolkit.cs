@@ -30,16 +30,20 @@ public sealed class SplashTextureToolkit : UIAtlas
     public void prepareAtlasTexture()
     {
         Texture? texture = null;
-        if (store == null || !store.TryLoadTexture(ResourceName, out texture))
+        try
         {
-            Log.Line("UI texture is being autoloaded and it doesn't exist.  Cannot find texturePackerConfigName: " + TextureName);
-            // One transparent pixel keeps the atlas usable: the splash then shows nothing and fades as usual.
-            texture = new Texture(FrameName, 1, 1, new[] { Color32.Clear });
+            if (store == null || !store.TryLoadTexture(ResourceName, out texture))
+                Log.Line("UI texture is being autoloaded and it doesn't exist.  Cannot find texturePackerConfigName: " + TextureName);
+            else
+                HasPicture = true;
         }
-        else
+        catch (InvalidDataException e)
         {
-            HasPicture = true;
+            // A damaged picture must not hold the game on its first screen.
+            Log.Line($"Splash picture refused: {e.Message}; the splash shows nothing.");
         }
+        // One transparent pixel keeps the atlas usable: the splash then shows nothing and fades as usual.
+        texture ??= new Texture(FrameName, 1, 1, new[] { Color32.Clear });
         SetTexture(texture, 1f);
         AddFrame(FrameName, 0, 0, texture.Width, texture.Height);
     }

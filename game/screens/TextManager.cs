@@ -1,3 +1,4 @@
+using Tovo.Engine.Diagnostics;
 using Tovo.Engine.UI;
 using Tovo.Game.Model;
 
@@ -12,11 +13,12 @@ public static class TextManager
     public const float LABEL_SCALE = 0.51f;
 
     // Read-only fronts over the styles in the current scene's context (the fonts belong to that scene's UI layer).
-    public static UIFont? bodyTextPlain => Styles.BodyTextPlain;
-    public static UIFont? bodyTextPlainMultiLine => Styles.BodyTextPlainMultiLine;
-    public static UIFont? bodyTextBold => Styles.BodyTextBold;
-    public static UIFont? headerTextH1 => Styles.HeaderTextH1;
-    public static UIFont? headerTextH2 => Styles.HeaderTextH2;
+    // A style whose font was refused is drawn in one of the others (see TextStyles.StandIn).
+    public static UIFont? bodyTextPlain => Styles.BodyTextPlain ?? Styles.StandIn;
+    public static UIFont? bodyTextPlainMultiLine => Styles.BodyTextPlainMultiLine ?? Styles.StandIn;
+    public static UIFont? bodyTextBold => Styles.BodyTextBold ?? Styles.StandIn;
+    public static UIFont? headerTextH1 => Styles.HeaderTextH1 ?? Styles.StandIn;
+    public static UIFont? headerTextH2 => Styles.HeaderTextH2 ?? Styles.StandIn;
 
     private static TextStyles Styles => GameContext.Current.GetOrProvide<TextStyles>();
 
@@ -24,6 +26,8 @@ public static class TextManager
     public static void InitialiseBodyTextPlain(UIAtlas toolkit, string fontFilename, string textureFilename)
     {
         var plain = Font(toolkit, fontFilename, textureFilename, 1.2f);
+        if (plain == null)
+            return;
         Styles.BodyTextPlain = plain;
         // The same font with more room between lines: one reading of the description serves both.
         var multiLine = plain.Copy();
@@ -40,9 +44,21 @@ public static class TextManager
     public static void InitialiseHeaderTextH2(UIAtlas toolkit, string fontFilename, string textureFilename) =>
         Styles.HeaderTextH2 = Font(toolkit, fontFilename, textureFilename, 1.25f);
 
-    private static UIFont Font(UIAtlas toolkit, string fontFilename, string textureFilename, float lineSpacing)
+    // Null, after one log line, when the font's description cannot be read: a label in another of the game's fonts
+    // beats a game whose every screen fails to build.
+    private static UIFont? Font(UIAtlas toolkit, string fontFilename, string textureFilename, float lineSpacing)
     {
-        var font = UIFont.Load(toolkit, fontFilename, textureFilename);
+        UIFont font;
+        try
+        {
+            font = UIFont.Load(toolkit, fontFilename, textureFilename);
+        }
+        catch (Exception e) when (e is FormatException or IOException)
+        {
+            Log.Line($"Font refused: {e.Message}; its text is drawn in another of the game's fonts.");
+            Styles.SomeRefused = true;
+            return null;
+        }
         font.AlignMode = UITextAlignMode.Center;
         font.VerticalAlignMode = UITextVerticalAlignMode.Middle;
         font.LineSpacing = lineSpacing;
@@ -95,4 +111,10 @@ public sealed class TextStyles
     public UIFont? BodyTextBold { get; set; }
     public UIFont? HeaderTextH1 { get; set; }
     public UIFont? HeaderTextH2 { get; set; }
+
+    /// <summary>True once a style's font was refused.</summary>
+    public bool SomeRefused { get; set; }
+
+    /// <summary>Once a font was refused, the font its style is drawn in: the first style that has one; else null.</summary>
+    public UIFont? StandIn => SomeRefused ? BodyTextPlain ?? BodyTextBold ?? HeaderTextH2 ?? HeaderTextH1 : null;
 }

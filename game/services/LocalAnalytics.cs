@@ -63,6 +63,7 @@ public sealed class LocalAnalytics : AnalyticsProvider, IDisposable
                 var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
                 if (folder != null)
                     Directory.CreateDirectory(folder);
+                Tovo.Engine.Storage.FileKind.ThrowIfSpecial(path);
                 writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
             }
             writer.WriteLine(FormatLine(now(), call, argument));

@@ -79,9 +79,9 @@ public sealed class PlayableContentTests : PuzzleTest
         Assert.Equal(5, refused.Count);
         Assert.Contains("Levels/data/1 Gone: the level file is missing; pack \"One\" goes on without it", refused[0]);
         Assert.Contains("2 Deep.xml: line 1: elements nest more than 32 deep", refused[1]);
-        Assert.Contains("Pack \"Empty\" (pack 2 of the playlist) has no level that can be played", refused[2]);
+        Assert.Contains("Pack \"Empty\" (pack 2 of playlist.xml) has no level that can be played", refused[2]);
         Assert.Contains("pack \"Nothing left\" goes on without it", refused[3]);
-        Assert.Contains("Pack \"Nothing left\" (pack 3 of the playlist)", refused[4]);
+        Assert.Contains("Pack \"Nothing left\" (pack 3 of playlist.xml)", refused[4]);
     }
 
     [Fact]

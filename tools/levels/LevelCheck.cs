@@ -87,7 +87,9 @@ public sealed class LevelCheck
         {
             if (folder.LoadText("Levels/playlist") == null)
             {
-                error.WriteLine($"tovo-levels: no pack index: {folder.Describe("Levels/playlist")} does not exist");
+                error.WriteLine(folder.Problems.TryGetValue("Levels/playlist", out var unreadable)
+                    ? $"tovo-levels: {folder.Describe("Levels/playlist")}: {unreadable}"
+                    : $"tovo-levels: no pack index: {folder.Describe("Levels/playlist")} does not exist");
                 return LevelTool.FileError;
             }
             manager.InitPacks("playlist", folder);
@@ -148,21 +150,35 @@ public sealed class LevelCheck
         var failures = Verdicts.Where(v => v.Failure != null).ToList();
         foreach (var v in failures)
             error.WriteLine($"tovo-levels: {v.Where}: {v.Failure}");
+        // The game leaves such a pack out (and numbers the packs after it one less): a fault of the content.
+        var emptyPacks = 0;
+        for (var p = 0; p < manager.levelPacks.Count; p++)
+            if (manager.levelPacks[p].levelList.Count == 0)
+            {
+                emptyPacks++;
+                error.WriteLine($"tovo-levels: {folder.Describe("Levels/playlist")}: pack {p + 1} \"{manager.levelPacks[p].packName}\" has no levels");
+            }
         var seconds = clock.Elapsed.TotalSeconds;
         var rate = seconds > 0 ? States / seconds : 0;
         var summary = $"{Verdicts.Count} levels in {manager.levelPacks.Count} packs: "
-            + (failures.Count == 0 ? "all pass" : $"{failures.Count} failed")
+            + (failures.Count + emptyPacks == 0 ? "all pass" : $"{failures.Count} failed")
+            + (emptyPacks == 0 ? "" : $", {emptyPacks} empty pack{(emptyPacks == 1 ? "" : "s")}")
             + string.Format(CultureInfo.InvariantCulture, "; {0:N0} board states explored in {1:F1} s ({2:N0} states per second)", States, seconds, rate);
         output.WriteLine(summary);
-        return failures.Count == 0 ? LevelTool.Ok : Failed;
+        return failures.Count + emptyPacks == 0 ? LevelTool.Ok : Failed;
     }
 
     // The verdict of the search, then, for a level that passes it, of playing its solution in real time.
     private LevelVerdict JudgeAndReplay(LevelManager board, LevelFolder folder, Level level)
     {
         var verdict = Judge(board, folder, level);
+        // The game leaves out a pack with no levels, so its packs after one are numbered one less.
+        var gamePack = level.packIdx;
+        for (var p = 0; p < level.packIdx; p++)
+            if (board.levelPacks[p].levelList.Count == 0)
+                gamePack--;
         if (verdict.Failure == null && verdict.Result is { } solved
-            && Replay.Completes(folder, level.packIdx, level.levelNumber, solved.Sequence) is { } replayProblem)
+            && Replay.Completes(folder, gamePack, level.levelNumber, solved.Sequence) is { } replayProblem)
             verdict.Failure = "replaying the solution in real time: " + replayProblem;
         return verdict;
     }

@@ -6,8 +6,8 @@ namespace Tovo.Tools.Levels;
 /// <summary>
 /// A folder of level content (the pack index "playlist.xml" and the level files under "data/") read as the game's
 /// "Levels/…" text resources. Every text is read once and kept. A level file that the game's loader refuses is
-/// noted with the reason and handed on as an empty level, so that one bad file does not hide the others; a level
-/// file that does not exist is noted too.
+/// noted with the reason and handed on as an empty level, so that one bad file does not hide the others; so is a level
+/// file that does not exist.
 /// </summary>
 public sealed class LevelFolder : ITextResources
 {
@@ -63,6 +63,10 @@ public sealed class LevelFolder : ITextResources
             {
                 text = folder.LoadText(name[Prefix.Length..]);
             }
+            catch (TextEncodingException e)
+            {
+                problems[name] = e.Problem;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 problems[name] = "cannot be read: " + e.Message;
@@ -70,7 +74,12 @@ public sealed class LevelFolder : ITextResources
             if (name.StartsWith(DataPrefix, StringComparison.Ordinal))
             {
                 if (text == null)
+                {
+                    // An empty level in its place, as for a refused file: the game's own read would leave the
+                    // level out, and the levels after it would no longer be where the check looks for them.
                     problems.TryAdd(name, "the level file does not exist");
+                    text = Placeholder;
+                }
                 else if (Refusal(name, text) is { } refusal)
                 {
                     problems[name] = refusal;

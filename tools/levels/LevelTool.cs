@@ -165,7 +165,13 @@ public static class LevelTool
         string text;
         try
         {
-            text = File.ReadAllText(file);
+            // Strictly, as the game reads it: a file the game would refuse is refused here too, not played half-decoded.
+            text = Tovo.Engine.Resources.ResourceStore.ReadUtf8(file);
+        }
+        catch (Tovo.Engine.Resources.TextEncodingException e)
+        {
+            error.WriteLine($"tovo-levels: {e.Message}");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

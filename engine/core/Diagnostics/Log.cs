@@ -76,6 +76,7 @@ public static class Log
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
+        Storage.FileKind.ThrowIfSpecial(path);
         var file = new FileSink(new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)));
         var removal = AddSink(file.Write);
         return new Both(removal, file);

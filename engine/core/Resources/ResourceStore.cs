@@ -214,6 +214,28 @@ public sealed class ResourceStore
             }
         }, out sound);
 
+    /// <summary>
+    /// As <see cref="TryLoadSound"/>, but a damaged file is false as well, said once in the log naming the file and
+    /// what is wrong: a sound is never worth stopping the game for, it only stays silent.
+    /// </summary>
+    public bool TryLoadSoundOrSkip(string name, out AudioClip sound)
+    {
+        try
+        {
+            return TryLoadSound(name, out sound);
+        }
+        catch (InvalidDataException e)
+        {
+            lock (refusedSounds)
+                if (refusedSounds.Add(name))
+                    Log.Line($"Sound refused: {e.Message}; the game plays on without it.");
+            sound = null!;
+            return false;
+        }
+    }
+
+    private readonly HashSet<string> refusedSounds = new(StringComparer.Ordinal);
+
     /// <summary>Reads name.clip (the animation clip format). Shared until released.</summary>
     public AnimationClip LoadClip(string name) =>
         TryLoadClip(name, out var clip) ? clip : throw NotFound(name, "clip", [".clip"]);

@@ -13,6 +13,30 @@ public static class DataFolder
     /// <summary>The runtime's record of what start-up compiled, so that the next start can compile it ahead on spare cores.</summary>
     public const string StartupProfileFileName = "startup.jitprofile";
 
+    /// <summary>
+    /// Makes the folder when it is missing and checks that a file can be written in it. Null when it can; otherwise
+    /// what is wrong, in words that follow the folder's path ("is a file, not a folder").
+    /// </summary>
+    public static string? Prepare(string folder)
+    {
+        try
+        {
+            if (File.Exists(folder))
+                return "is a file, not a folder";
+            Directory.CreateDirectory(folder);
+            // Only writing tells: permissions, a read-only mount, a full disk or another user's folder all say no here.
+            var probe = Path.Combine(folder, ".write-test-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e is UnauthorizedAccessException ? "cannot be written (permission denied)" : $"cannot be written ({e.Message.TrimEnd('.')})";
+        }
+    }
+
     /// <summary>The data folder for this machine and user, or <paramref name="overridePath"/> when given. Not created.</summary>
     public static string Resolve(string? overridePath = null) =>
         Resolve(overridePath, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());

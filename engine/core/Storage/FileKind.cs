@@ -52,6 +52,16 @@ public static class FileKind
         return Directory.Exists(path) ? FileKindOf.Folder : File.Exists(path) ? ManagedKind(path) : FileKindOf.Missing;
     }
 
+    /// <summary>
+    /// Throws an <see cref="IOException"/> when <paramref name="path"/> names a FIFO, socket or device (or a link to
+    /// one): opening a FIFO blocks until someone opens its other end, and a device may read or write without end.
+    /// </summary>
+    public static void ThrowIfSpecial(string path)
+    {
+        if (Of(path) == FileKindOf.Special)
+            throw new IOException($"'{path}' is not a regular file (a FIFO, socket or device, or a link to one)");
+    }
+
     private static FileKindOf ManagedKind(string path) =>
         (File.GetAttributes(path) & FileAttributes.Device) != 0 ? FileKindOf.Special : FileKindOf.RegularFile;
 

@@ -70,6 +70,17 @@ public sealed class PreferenceStore : IDisposable
         return store;
     }
 
+    /// <summary>
+    /// Opens the store kept in the file at <paramref name="path"/> for reading only, for a folder the game cannot
+    /// write: the values are read as by <see cref="Open"/>, and no flush touches the file.
+    /// </summary>
+    public static PreferenceStore OpenReadOnly(string path)
+    {
+        var store = Open(path);
+        store.keepOffFile = true;
+        return store;
+    }
+
     /// <summary>Opens prefs.json in the data folder.</summary>
     public static PreferenceStore OpenInFolder(string dataFolder) => Open(Path.Combine(dataFolder, DataFolder.PreferencesFileName));
 
@@ -187,7 +198,9 @@ public sealed class PreferenceStore : IDisposable
     /// Writes <paramref name="bytes"/> as the file at <paramref name="path"/> atomically: a temporary file beside it,
     /// synced, renamed over it, the folder synced. Logs one line and returns false when it cannot.
     /// </summary>
-    private static bool WriteFile(string path, ReadOnlySpan<byte> bytes)
+    private static bool WriteFile(string path, ReadOnlySpan<byte> bytes) => WriteFile(path, bytes, say: true);
+
+    private static bool WriteFile(string path, ReadOnlySpan<byte> bytes, bool say)
     {
         var folder = Path.GetDirectoryName(path)!;
         var temporary = TemporaryPath(path);
@@ -205,7 +218,8 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Line($"Preferences could not be written to '{path}': {e.Message}");
+            if (say)
+                Log.Line($"Preferences could not be written to '{path}': {e.Message}");
             try
             {
                 if (File.Exists(temporary))
@@ -564,7 +578,8 @@ public sealed class PreferenceStore : IDisposable
                 }
                 try
                 {
-                    lastWriteFailed = !WriteFile(path, Serialise(working));
+                    // A save that keeps failing (a full disk) is said once, not at every save until it works again.
+                    lastWriteFailed = !WriteFile(path, Serialise(working), say: !lastWriteFailed);
                 }
                 catch (Exception e)
                 {

@@ -128,10 +128,12 @@ public sealed class LevelToolTests : IDisposable
     [Theory]
     [InlineData("<level><id>x</id>", "line")]
     [InlineData("<level><id>x</id><perfect>1</perfect><complete>2</complete><tile col='1' row='1' type='Wall'/></level>", "unknown type \"Wall\"")]
+    [InlineData("", "is empty")]
+    [InlineData("<level><id>caf\u00FF</id><perfect>1</perfect><complete>2</complete></level>", "not UTF-8 text (a bad byte at offset 14)")]
     public void A_malformed_file_names_the_file_and_exits_1(string xml, string fault)
     {
         var path = Path.Combine(dir, "bad level.xml");
-        File.WriteAllText(path, xml);
+        File.WriteAllText(path, xml, System.Text.Encoding.Latin1); // byte for character: \u00FF is a byte no UTF-8 text holds
         foreach (var command in new[] { "simulate", "show" })
         {
             var (code, _, error) = Run(command, path);

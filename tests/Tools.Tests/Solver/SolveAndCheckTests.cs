@@ -37,6 +37,8 @@ public sealed class SolveAndCheckTests
         { "repeated", LevelCheck.Failed, "level 1-2 Again (pack 0, level 2, id \"three-rooms\"): its id \"three-rooms\" is already the id of level 1-1 Three Rooms" },
         { "malformed", LevelCheck.Failed, "02 Broken.xml: \"perfect\" is \"one\", not a whole number" },
         { "malformed", LevelCheck.Failed, "03 Missing.xml: the level file does not exist" },
+        { "gaps", LevelCheck.Failed, "level 1-1 Missing (pack 0, level 1, id \"\"): " },
+        { "gaps", LevelCheck.Failed, "playlist.xml: pack 2 \"Empty\" has no levels" },
     };
 
     [Theory]
@@ -58,6 +60,18 @@ public sealed class SolveAndCheckTests
         var (code, output, _) = Run("check", Fixture("beatable"), "--allow", list);
         Assert.Equal(LevelTool.Ok, code);
         Assert.Contains("ok (beatable, allowed)", output);
+    }
+
+    [Fact]
+    public void Levels_after_a_missing_file_or_an_empty_pack_are_still_replayed_as_the_game_numbers_them()
+    {
+        // The game leaves the missing level and the empty pack out: the replays must find the same levels there.
+        var (_, output, error) = Run("check", Fixture("gaps"));
+        var rows = output.Split('\n').Where(l => l.Contains("rooms", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, rows.Length);
+        Assert.All(rows, r => Assert.EndsWith(" ok", r.TrimEnd()));
+        Assert.DoesNotContain("replaying", error);
+        Assert.Contains("3 levels in 3 packs: 1 failed, 1 empty pack", output);
     }
 
     [Fact]
