@@ -97,7 +97,7 @@ public static class TovoProgram
         {
             WindowSize = options.Window,
             FullScreen = options.FullScreen,
-            RememberedWindow = rememberedWindow.GetAwaiter().GetResult(),
+            RememberedWindow = () => rememberedWindow.GetAwaiter().GetResult(),
             IconPath = IconFile(),
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
@@ -121,8 +121,9 @@ public static class TovoProgram
             });
             host.FrameEnded += () => preferences?.EndFrame();
             host.Run();
-            if (unwritable == null)
-                host.LastWindow?.Save(windowFile);
+            // A window left as it was found needs no new file (and no wait for the disk).
+            if (unwritable == null && host.LastWindow is { } window && window != rememberedWindow.GetAwaiter().GetResult())
+                window.Save(windowFile);
             Log.Line($"Tovo closed after {host.FramesRun} frames.");
             if (host.ScriptFailure != null)
             {
@@ -178,6 +179,8 @@ public static class TovoProgram
 
     // The runtime compiles, on spare cores and ahead of need, the methods the last run's start-up compiled: the
     // profile of that run is kept in the data folder (it is only a hint; a missing or stale one costs nothing).
+    // Recording ends with the first frame, the file written by a worker then: what follows is not start-up, and
+    // a profile left to the runtime is written while the process ends, which a short run waits for.
     private static void StartJitProfile(string dataFolder)
     {
         try
@@ -187,6 +190,7 @@ public static class TovoProgram
             FileKind.ThrowIfSpecial(Path.Combine(dataFolder, DataFolder.StartupProfileFileName));
             System.Runtime.ProfileOptimization.SetProfileRoot(dataFolder);
             System.Runtime.ProfileOptimization.StartProfile(DataFolder.StartupProfileFileName);
+            StartupTimeline.AfterStartup(() => Task.Run(() => System.Runtime.ProfileOptimization.StartProfile(null)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -51,7 +51,7 @@ public static partial class SideBySideBench
         var programs = Programs.Build();
         if (programs == null)
             return 1;
-        Console.WriteLine($"{"measure",-46} {"Tovo",12} {"empty window",14} {"ratio",7} {"target",8}");
+        Console.WriteLine($"{"measure",-46} {"Tovo",12} {"empty window",14} {"ratio",7} {"target",8} {"pairs' ratios",-12}".TrimEnd());
         if (name == "startup")
             Startup(programs);
         else
@@ -59,8 +59,8 @@ public static partial class SideBySideBench
         return 0;
     }
 
-    private static void Row(string measure, string tovo, string empty, double ratio, string target) =>
-        Console.WriteLine($"{measure,-46} {tovo,12} {empty,14} {(double.IsNaN(ratio) ? "—" : ratio.ToString("0.00", CultureInfo.InvariantCulture) + "×"),7} {target,8}");
+    private static void Row(string measure, string tovo, string empty, double ratio, string target, string pairs = "") =>
+        Console.WriteLine($"{measure,-46} {tovo,12} {empty,14} {(double.IsNaN(ratio) ? "—" : ratio.ToString("0.00", CultureInfo.InvariantCulture) + "×"),7} {target,8} {pairs}".TrimEnd());
 
     private static string Ms(double ms) => ms.ToString("0.00", CultureInfo.InvariantCulture) + " ms";
 
@@ -72,15 +72,15 @@ public static partial class SideBySideBench
         // One start of each first: the disk cache, and the game's record of what its start-up compiles.
         Timed(programs.Game, Game());
         Timed(programs.Empty, Empty());
-        var (game, empty, ratio) = InTurns(() => Timed(programs.Game, Game()).Wall, () => Timed(programs.Empty, Empty()).Wall);
-        Row("whole process, start to one frame", Ms(game), Ms(empty), ratio, "≤ 1.5×");
-        var (gameCpu, emptyCpu, cpuRatio) = InTurns(() => Timed(programs.Game, Game()).Cpu, () => Timed(programs.Empty, Empty()).Cpu);
-        Row("  its process CPU", Ms(gameCpu), Ms(emptyCpu), cpuRatio, "");
-        var (run, runEmpty, runRatio) = InTurns(
+        var (game, empty, ratio, range) = InTurns(() => Timed(programs.Game, Game()).Wall, () => Timed(programs.Empty, Empty()).Wall);
+        Row("whole process, start to one frame", Ms(game), Ms(empty), ratio, "≤ 1.5×", range);
+        var (gameCpu, emptyCpu, cpuRatio, cpuRange) = InTurns(() => Timed(programs.Game, Game()).Cpu, () => Timed(programs.Empty, Empty()).Cpu);
+        Row("  its process CPU", Ms(gameCpu), Ms(emptyCpu), cpuRatio, "", cpuRange);
+        var (run, runEmpty, runRatio, runRange) = InTurns(
             () => Timed(programs.Dotnet, ["run", "-c", programs.Configuration, "--no-build", "--project", programs.AppProject, "--", .. Game()]).Wall,
             () => Timed(programs.Dotnet, ["run", "-c", programs.Configuration, "--no-build", "--project", programs.EmptyProject, "--", .. Empty()]).Wall,
             3);
-        Row("dotnet run --no-build, start to one frame", Ms(run), Ms(runEmpty), runRatio, "≤ 1.5×");
+        Row("dotnet run --no-build, start to one frame", Ms(run), Ms(runEmpty), runRatio, "≤ 1.5×", runRange);
         var line = LastLine(Timed(programs.Game, Game()).Errors, "Start-up:");
         if (line != null)
             Console.WriteLine(line);
@@ -113,12 +113,12 @@ public static partial class SideBySideBench
         Row("a level's frame, wall time (every frame drawn)", Ms(Median(gameWall)), Ms(Median(emptyWall)), Median(wallRatios), "≤ 1.3×");
         Row("a level's frame, process CPU", Ms(Median(gameCpu)), Ms(Median(emptyCpu)), Median(cpuRatios), "≤ 2×");
 
-        var (idle, idleEmpty, idleRatio) = InTurns(
+        var (idle, idleEmpty, idleRatio, _) = InTurns(
             () => Idle(programs.Game, [.. level]),
             () => Idle(programs.Empty, ["--throttled", "--window", Window]),
             3);
         Row("an idle level at 60 fps, cores", idle.ToString("0.00", CultureInfo.InvariantCulture), idleEmpty.ToString("0.00", CultureInfo.InvariantCulture), idleRatio, "≤ 1.2×");
-        var (menu, menuEmpty, menuRatio) = InTurns(
+        var (menu, menuEmpty, menuRatio, _) = InTurns(
             () => Idle(programs.Game, ["--window", Window, "--data-dir", data]),
             () => Idle(programs.Empty, ["--throttled", "--window", Window]),
             3);
@@ -159,7 +159,8 @@ public static partial class SideBySideBench
         }
     }
 
-    private static (double A, double B, double Ratio) InTurns(Func<double> a, Func<double> b, int pairs = Pairs)
+    // The medians of each side and of the pairs' ratios, and the lowest and highest of those ratios.
+    private static (double A, double B, double Ratio, string Range) InTurns(Func<double> a, Func<double> b, int pairs = Pairs)
     {
         var aa = new List<double>();
         var bb = new List<double>();
@@ -172,7 +173,8 @@ public static partial class SideBySideBench
             bb.Add(y);
             ratios.Add(x / y);
         }
-        return (Median(aa), Median(bb), Median(ratios));
+        var range = string.Create(CultureInfo.InvariantCulture, $"{ratios.Min():0.00}–{ratios.Max():0.00}×");
+        return (Median(aa), Median(bb), Median(ratios), range);
     }
 
     private static double Median(List<double> values)

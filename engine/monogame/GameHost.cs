@@ -48,8 +48,11 @@ public sealed class HostOptions
     /// <summary>Frames as fast as they can be drawn, each one a fixed 1/60 s of game time (for automation).</summary>
     public bool Unthrottled => (Frames.HasValue || Script != null) && !RealTime;
 
-    /// <summary>The window as the last run left it (see <see cref="WindowSettings.Choose"/> for what wins).</summary>
-    public WindowSettings? RememberedWindow { get; init; }
+    /// <summary>
+    /// The window as the last run left it (see <see cref="WindowSettings.Choose"/> for what wins). Asked for once the
+    /// windowing library has started, so the file may be read meanwhile.
+    /// </summary>
+    public Func<WindowSettings?>? RememberedWindow { get; init; }
 
     /// <summary>Start in full screen; the picture keeps the windowed size, letterboxed on the display.</summary>
     public bool FullScreen { get; init; }
@@ -117,7 +120,7 @@ public sealed class GameHost : Game
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = !options.Unthrottled,
         };
-        start = WindowSettings.Choose(options.RememberedWindow, options.WindowSize, options.FullScreen, DisplayMetrics.DefaultWindowSize(
+        start = WindowSettings.Choose(options.RememberedWindow?.Invoke(), options.WindowSize, options.FullScreen, DisplayMetrics.DefaultWindowSize(
             GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width, GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height),
             DisplayMetrics.Displays());
         graphics.PreferredBackBufferWidth = start.Width;

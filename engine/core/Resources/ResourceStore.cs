@@ -177,6 +177,8 @@ public sealed class ResourceStore
 
     private static (int Width, int Height, Color32[] Pixels) DecodePixels(byte[] png, string source)
     {
+        if (PngRgbaDecoder.TryDecode(png) is { } pixels)
+            return (PngStructure.Size(png).Width, PngStructure.Size(png).Height, pixels);
         ImageResult image;
         try
         {

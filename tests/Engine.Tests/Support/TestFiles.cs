@@ -32,7 +32,8 @@ public static class TestFiles
         return output.ToArray();
     }
 
-    private static void Chunk(Stream output, string type, byte[] data)
+    /// <summary>Writes one PNG chunk: its length, type, data and CRC.</summary>
+    public static void Chunk(Stream output, string type, byte[] data)
     {
         var length = new byte[4];
         BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
