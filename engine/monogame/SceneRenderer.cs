@@ -293,17 +293,28 @@ public sealed class SceneRenderer : IDisposable
         }
 
         // Engine textures keep row 0 at the top and put UV (0, 0) at the bottom-left; the card samples
-        // (0, 0) from the first row it was given, so the rows go up bottom row first.
+        // (0, 0) from the first row it was given, so the rows go up bottom row first. They go in strips through
+        // one buffer of a fixed size: a buffer as large as the largest sheet (43 MB for the biggest) would be
+        // allocated in the frame that first draws it and then held for the rest of the run.
         private void Upload(EngineTexture texture, Texture2D gpu)
         {
             var w = texture.Width;
             var h = texture.Height;
-            if (flipped.Length < w * h)
-                flipped = new Color32[w * h];
-            for (var row = 0; row < h; row++)
-                Array.Copy(texture.Pixels, (h - 1 - row) * w, flipped, row * w, w);
-            gpu.SetData(flipped, 0, w * h);
+            var pixels = texture.Pixels;
+            var stripRows = Math.Max(1, Math.Min(h, StripPixels / w));
+            if (flipped.Length < stripRows * w)
+                flipped = new Color32[Math.Max(StripPixels, w)];
+            for (var top = 0; top < h; top += stripRows)
+            {
+                var rows = Math.Min(stripRows, h - top);
+                for (var row = 0; row < rows; row++)
+                    Array.Copy(pixels, (h - 1 - top - row) * w, flipped, row * w, w);
+                gpu.SetData(0, new Rectangle(0, top, w, rows), flipped, 0, rows * w);
+            }
         }
+
+        // A megabyte of pixels: a whole 512 × 512 picture, or 64 rows of the widest sheet.
+        private const int StripPixels = 256 * 1024;
 
         public void ReleaseDropped()
         {
