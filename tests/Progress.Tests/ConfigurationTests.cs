@@ -1,4 +1,3 @@
-using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Resources;
 using Tovo.Game.Model;
 using Tovo.Game.Services;
@@ -11,7 +10,7 @@ public class ConfigurationTests
     public void The_shipped_configuration_names_every_achievement_once()
     {
         var lines = new List<string>();
-        using var sink = Log.AddFlowSink(line => { lock (lines) lines.Add(line); });
+        using var sink = new FlowLog(lines);
         var config = GameConfiguration.Load(ResourceStore.Locate());
 
         Assert.DoesNotContain(lines, l => l.Contains("Configuration"));
@@ -35,7 +34,7 @@ public class ConfigurationTests
     {
         var lines = new List<string>();
         GameConfiguration config;
-        using (Log.AddFlowSink(line => { lock (lines) lines.Add(line); }))
+        using (new FlowLog(lines))
             config = GameConfiguration.Parse(text, "Config/test.json");
 
         Assert.Contains(lines, l => l.Contains("Config/test.json") && l.Contains(message));

@@ -1,5 +1,4 @@
 using System.Text;
-using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Platform;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.Storage;
@@ -68,7 +67,7 @@ public abstract class ProgressTest : IDisposable
         SharedPlayerPrefs.IntConflictDetected -= UserDataController.OnIntConflictDetected;
         Directory.CreateDirectory(Folder);
         PlayerPrefs.Install(PreferenceStore.OpenInFolder(Folder));
-        logSink = Log.AddFlowSink(line => { lock (LogLines) LogLines.Add(line); });
+        logSink = new FlowLog(LogLines);
     }
 
     /// <summary>The test's game: every scene it builds plays in it (<see cref="NewScene"/>).</summary>

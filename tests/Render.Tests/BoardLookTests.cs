@@ -1,4 +1,3 @@
-using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
@@ -44,7 +43,7 @@ public class BoardLookTests
     public void A_shipped_level_dresses_with_the_shipped_atlases_without_a_missing_sprite()
     {
         var lines = new List<string>();
-        using var sink = Log.AddFlowSink(lines.Add);
+        using var sink = new FlowLog(lines);
         var scene = new Scene("Main") { Screen = new ScreenInfo(720, 1280, 96f) };
         var store = ResourceStore.Locate();
         BoardLook.Prepare(scene, store);

@@ -69,7 +69,7 @@ public class ColourAndQuadTests
     public void A_missing_sprite_is_logged_once_and_drawn_blank()
     {
         var lines = new List<string>();
-        using var sink = Tovo.Engine.Diagnostics.Log.AddFlowSink(lines.Add);
+        using var sink = new FlowLog(lines);
         TextureManager.UseScene(TestScene.New());
         var atlas = new TestAtlas("Sheet");
         Assert.All(TextureManager.getUVForTexture(atlas, "nope.png"), uv => Assert.Equal(Vector2.Zero, uv));

@@ -126,7 +126,7 @@ public class LevelThumbTests
     public void Levels_beyond_the_459th_get_no_thumbnails_and_one_log_line()
     {
         var lines = new List<string>();
-        using var sink = Tovo.Engine.Diagnostics.Log.AddFlowSink(lines.Add);
+        using var sink = new FlowLog(lines);
         var t = Build(firstPackLevels: 459); // with the second pack's level: 460 levels
         Assert.Equal(LevelThumbToolkit.MaxThumbnails, t.Frames.Count);
         Assert.Single(lines, l => l.Contains("thumbnails", StringComparison.Ordinal) && l.Contains("'2-1 Only'", StringComparison.Ordinal));

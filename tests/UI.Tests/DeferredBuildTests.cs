@@ -1,4 +1,3 @@
-using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.Storage;
@@ -26,11 +25,7 @@ public sealed class DeferredBuildTests : IDisposable
     {
         PlayerPrefs.Install(scene, PreferenceStore.InMemory());
         // Only this test's lines: the classes of this assembly run side by side.
-        sink = Log.AddFlowSink(line =>
-        {
-            lock (log)
-                log.Add(line);
-        });
+        sink = new FlowLog(log);
         app = GameScene.BuildWithBoard(scene, ResourceStore.Locate(), seed: 3).App;
         runner = new HeadlessRunner(scene);
         runner.Run(1);

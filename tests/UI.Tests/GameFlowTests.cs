@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Input;
 using Tovo.Engine.Platform;
 using Tovo.Engine.Resources;
@@ -28,11 +27,7 @@ public sealed class GameFlowTests : IDisposable
     {
         PlayerPrefs.Install(scene, PreferenceStore.InMemory());
         // Only this test's lines: other classes of this assembly play games side by side.
-        sink = Log.AddFlowSink(line =>
-        {
-            lock (log)
-                log.Add(line);
-        });
+        sink = new FlowLog(log);
         app = GameScene.BuildWithBoard(scene, ResourceStore.Locate(), seed: 3).App;
         app.UserData!.localClock = clock; // a day and an hour after the streak's stamp
         runner = new HeadlessRunner(scene);
