@@ -93,6 +93,7 @@ public sealed class GameHost : Game
     private readonly KeyboardMap keyboard = new();
     private readonly GamepadMap gamepad = new();
     private readonly bool[] keysDown = new bool[KeyNames.Count];
+    private readonly bool[] padDown = new bool[Enum.GetValues<PadButton>().Length];
     private bool f11WasDown;
     private int lastWheelValue;
     private (int Width, int Height) windowedSize;
@@ -256,6 +257,7 @@ public sealed class GameHost : Game
         }
         ReadInput();
         Scene.Step(dt);
+        ApplyWindowRequests();
         framesRun++;
         if (framesRun == WarmFrame)
             bytesAtWarmFrame = GC.GetAllocatedBytesForCurrentThread();
@@ -272,6 +274,7 @@ public sealed class GameHost : Game
         Vector2 point;
         float wheel;
         Array.Clear(keysDown);
+        Array.Clear(padDown);
         if (script != null)
         {
             wheel = script.Wheel;
@@ -292,15 +295,15 @@ public sealed class GameHost : Game
             if (IsActive)
             {
                 keyboard.AddHeld(Keyboard.GetState(), keysDown);
-                gamepad.AddHeld(GamePad.GetState(PlayerIndex.One), keysDown);
+                gamepad.AddHeld(GamePad.GetState(PlayerIndex.One), padDown);
             }
         }
         Scene.Input.SetTouch(touch!.Next(down, point));
         Scene.Input.SetPointer(new Vector2(point.X, Scene.Screen.Height - point.Y));
         if (wheel != 0)
             Scene.Input.AddWheel(wheel);
-        for (var k = 0; k < keysDown.Length; k++)
-            Scene.Input.SetKey((EngineKey)k, keysDown[k]);
+        // The keys and buttons held become the game's keys through the player's bindings.
+        Scene.Input.SetDevices(keysDown, padDown);
         var f11 = keysDown[(int)EngineKey.F11];
         if (f11 && !f11WasDown)
             ToggleFullScreen();
@@ -411,6 +414,31 @@ public sealed class GameHost : Game
         resizing = false;
         var pp = GraphicsDevice.PresentationParameters;
         Log.Line($"{(graphics.IsFullScreen ? "Full screen" : "Windowed")}: {pp.BackBufferWidth} x {pp.BackBufferHeight} pixels.");
+    }
+
+    // What the game asked of the window this frame (the settings screen's full screen and size presets), then how
+    // the window stands now, for the game to show.
+    private void ApplyWindowRequests()
+    {
+        var control = Scene.Application.Window;
+        var (full, size) = control.TakeRequests();
+        if (size is { } s && !graphics.IsFullScreen)
+        {
+            presenter?.PresentWaiting();
+            resizing = true;
+            graphics.PreferredBackBufferWidth = s.Width;
+            graphics.PreferredBackBufferHeight = s.Height;
+            graphics.ApplyChanges();
+            resizing = false;
+            Log.Line($"Window: {s.Width} x {s.Height} pixels.");
+        }
+        else if (size is { } later)
+            windowedSize = later; // leaving full screen gives the window this size
+        if (full is { } f && f != graphics.IsFullScreen)
+            ToggleFullScreen();
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var windowed = graphics.IsFullScreen ? windowedSize : (Window.ClientBounds.Width, Window.ClientBounds.Height);
+        control.Report(graphics.IsFullScreen, windowed, (mode.Width, mode.Height));
     }
 
     private WindowSettings CurrentWindow()

@@ -4,11 +4,20 @@ using Tovo.Game.Play;
 
 namespace Tovo.Game.Render;
 
-/// <summary>The game's colour scheme: the board greys, the screens' background and text greys, and the six pack colours.</summary>
+/// <summary>
+/// The game's colour scheme: the board greys, the screens' background and text greys, and the six pack colours. The
+/// greys and the background follow the player's high contrast setting, the pack colours colour assist (the current
+/// game's <see cref="AccessibilitySettings"/>), so whatever is painted after a change is painted in the new scheme.
+/// </summary>
 public static class TovoColours
 {
     /// <summary>The grey body of an unlit tile.</summary>
-    public static readonly Color32 defaultTile = new(175, 175, 175, 255);
+    public static Color32 defaultTile => HighContrast ? HighContrastTile : NormalTile;
+
+    public static readonly Color32 NormalTile = new(175, 175, 175, 255);
+
+    /// <summary>With high contrast the grey tile stands further from the dark background.</summary>
+    public static readonly Color32 HighContrastTile = new(206, 206, 206, 255);
 
     /// <summary>The board's background plane, seen through the one-pixel gaps between cells.</summary>
     public static readonly Color32 tileOutlineColour = TileManager.OutlineColour;
@@ -17,13 +26,25 @@ public static class TovoColours
     public static readonly Color32 multiDotDefault = new(140, 140, 140, 255);
 
     /// <summary>The dark background of the screens.</summary>
-    public static readonly Color32 backgroundColour = new(46, 46, 46, 255);
+    public static Color32 backgroundColour => HighContrast ? HighContrastBackground : NormalBackground;
+
+    public static readonly Color32 NormalBackground = new(46, 46, 46, 255);
+
+    public static readonly Color32 HighContrastBackground = new(16, 16, 16, 255);
+
+    /// <summary>The panel of a settings row: a shade lighter than the background.</summary>
+    public static Color32 panelColour => HighContrast ? new Color32(40, 40, 40, 255) : new Color32(62, 62, 62, 255);
 
     /// <summary>The lock of a single-use-up tile once it has locked.</summary>
     public static readonly Color32 toggleLockColour = new(230, 230, 230, 255);
 
-    /// <summary>Grey texts on the screens.</summary>
-    public static readonly Color32 greyTextColour = new(98, 98, 98, 255);
+    /// <summary>
+    /// Grey texts on the screens: light enough to read at 3:1 on the background (4.5:1 and more with high
+    /// contrast), still quieter than white.
+    /// </summary>
+    public static Color32 greyTextColour => HighContrast ? new Color32(176, 176, 176, 255) : new Color32(124, 124, 124, 255);
+
+    private static bool HighContrast => AccessibilitySettings.Current.HighContrast;
 
     /// <summary>The pack colours, indexed by <see cref="TovoColour"/>.</summary>
     public static IReadOnlyList<Color32> flatColours => PackColours.Flat;

@@ -25,15 +25,47 @@ public sealed class PauseViewController : LevelSummaryViewController
     // where it is instead of switching the buttons back on behind the hidden screen.
     private int routineGeneration;
 
+    /// <summary>The gear in the bottom-right corner: the settings over the paused level.</summary>
+    public GuiButton settingsButton = null!;
+
     // The keys start on resume, the bar's pause button (which resumes a paused level), and reach the menu and restart.
-    protected override void OnCreateUI() =>
-        Owner.GetComponent<MenuBarViewController>()?.JoinFocusOf(ScreenWidgets.FocusGroup(menuButton.Manager, "pause keys", menuButton), startOnResume: true);
+    protected override void OnCreateUI()
+    {
+        var layout = GameContext.Of(Scene).Layout;
+        settingsButton = GuiButton.create(uiToolkit!, "settings.png", 0, 0, AppViewController.depthUI);
+        settingsButton.PositionAt(UIScreen.width - layout.SideButtonMargin, UIScreen.height - layout.BottomButtonMargin, UIyAnchor.Center, UIxAnchor.Center);
+        settingsButton.Disabled = true;
+        settingsButton.Hidden = true;
+        settingsButton.OnTouchUpInside = OnTouchUpInsideButton;
+        settingsButton.Object.Name = GetType().Name + ".settingsButton";
+        Owner.GetComponent<MenuBarViewController>()?.JoinFocusOf(ScreenWidgets.FocusGroup(menuButton.Manager, "pause keys", menuButton, settingsButton), startOnResume: true);
+    }
+
+    public override void SetUIVisible(bool visible)
+    {
+        base.SetUIVisible(visible);
+        if (settingsButton != null)
+            settingsButton.Hidden = !visible;
+    }
+
+    public override void UpdateColours()
+    {
+        base.UpdateColours();
+        if (settingsButton != null)
+            UpdateSpriteAlpha(settingsButton, buttonAlpha);
+    }
+
+    private void SetButtonsDisabled(bool disabled)
+    {
+        menuButton.Disabled = disabled;
+        bigPlayButton.Disabled = disabled;
+        settingsButton.Disabled = disabled;
+    }
 
     protected override IEnumerator OnScreenIntro()
     {
         var generation = ++routineGeneration;
-        menuButton.Disabled = true;
-        bigPlayButton.Disabled = true;
+        SetButtonsDisabled(true);
         SetUIVisible(true);
         RefreshScreen();
         backgroundFade = 0f;
@@ -45,8 +77,7 @@ public sealed class PauseViewController : LevelSummaryViewController
         if (generation != routineGeneration)
             yield break;
         enablePhysicalButtons = true;
-        menuButton.Disabled = false;
-        bigPlayButton.Disabled = false;
+        SetButtonsDisabled(false);
     }
 
     protected override IEnumerator OnScreenOutro() => Leave(OutroClip);
@@ -56,8 +87,7 @@ public sealed class PauseViewController : LevelSummaryViewController
     private IEnumerator Leave(string clip)
     {
         var generation = ++routineGeneration;
-        menuButton.Disabled = true;
-        bigPlayButton.Disabled = true;
+        SetButtonsDisabled(true);
         enablePhysicalButtons = false;
         backgroundFade = bgAlphaMultiplier;
         mainAlpha = 1f;
@@ -72,8 +102,7 @@ public sealed class PauseViewController : LevelSummaryViewController
         if (!IsShowing || clips.IsPlaying(IntroClip))
             return;
         enablePhysicalButtons = true;
-        menuButton.Disabled = false;
-        bigPlayButton.Disabled = false;
+        SetButtonsDisabled(false);
     }
 
     /// <summary>Resume: true (and play again) when the level was paused.</summary>
@@ -94,15 +123,20 @@ public sealed class PauseViewController : LevelSummaryViewController
             return;
         if (sender == menuButton)
         {
-            menuButton.Disabled = true;
-            bigPlayButton.Disabled = true;
+            SetButtonsDisabled(true);
             app.DidPressPauseMenuButton();
         }
         else if (sender == bigPlayButton)
         {
-            bigPlayButton.Disabled = true;
-            menuButton.Disabled = true;
+            SetButtonsDisabled(true);
             app.DidPressPauseButton();
+        }
+        else if (sender == settingsButton)
+        {
+            // The screen takes nothing while the settings lie over it; their back hands the presses back.
+            SetButtonsDisabled(true);
+            enablePhysicalButtons = false;
+            app.DidPressPauseSettingsButton();
         }
     }
 
