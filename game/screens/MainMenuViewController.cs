@@ -247,10 +247,16 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
     protected override void Arrived()
     {
         screenTransitionComplete = true;
+        RefreshSocialButtons();
+        // With reduced motion the menu holds still: "PLAY" in the visit's colour, no breathing grid behind it.
+        if (AccessibilitySettings.Of(Scene).ReducedMotion)
+        {
+            playText!.Colour = levelColour;
+            return;
+        }
         playPulse.Holder = Owner;
         if (playPulse.IsFinished) // from the next frame on, as the label shows white the frame the veil has lifted
             TweenRunner.For(Scene).RunFromNextFrame(playPulse.ClockCycle(0f, 1f, Wave.Crest, 2f * MathF.PI / textFadeDuration));
-        RefreshSocialButtons();
         backgroundTiles?.BeginAnimation(levelColour);
     }
 

@@ -308,9 +308,9 @@ public sealed class SettingsViewController : VeiledScreenViewController
 
     // ---- arriving and leaving ----
 
-    protected override IEnumerator OnScreenIntro() => FadeRoutine(duration * Display.FadeScale, false);
+    protected override IEnumerator OnScreenIntro() => FadeRoutine(duration, false);
 
-    protected override IEnumerator OnScreenOutro() => FadeRoutine(duration * Display.FadeScale, true);
+    protected override IEnumerator OnScreenOutro() => FadeRoutine(duration, true);
 
     protected override void ShowForArrival()
     {
