@@ -211,6 +211,18 @@ public class BackendLogicTests
         Assert.Throws<UsageException>(() => CommandLine.Parse(new[] { "--test-scene", "--test-scene" }));
     }
 
+    [Fact]
+    public void An_option_and_its_value_may_be_joined_by_an_equals_sign()
+    {
+        var joined = CommandLine.Parse(["--frames=5", "--window=450x800", "--seed=-3", "--level=2-3", "--data-dir=a=b", "--fullscreen"]);
+        var apart = CommandLine.Parse(["--frames", "5", "--window", "450x800", "--seed", "-3", "--level", "2-3", "--data-dir", "a=b", "--fullscreen"]);
+
+        Assert.Equal(apart, joined);
+        Assert.Equal("a=b", joined.DataDir); // only the first sign parts the option from its value
+        Assert.Throws<UsageException>(() => CommandLine.Parse(["--data-dir="]));
+        Assert.Throws<UsageException>(() => CommandLine.Parse(["--test-scene=1"]));
+    }
+
     [Theory]
     [InlineData(1920, 1080, 513, 912)]
     [InlineData(1280, 1024, 486, 864)]
