@@ -39,10 +39,10 @@ public static class TovoColours
     public static readonly Color32 toggleLockColour = new(230, 230, 230, 255);
 
     /// <summary>
-    /// Grey texts on the screens: light enough to read at 3:1 on the background (4.5:1 and more with high
-    /// contrast), still quieter than white.
+    /// Grey texts on the screens (the in-game bar): quiet beside white, yet over 4.5:1 on the background, and
+    /// brighter still with high contrast.
     /// </summary>
-    public static Color32 greyTextColour => HighContrast ? new Color32(176, 176, 176, 255) : new Color32(124, 124, 124, 255);
+    public static Color32 greyTextColour => HighContrast ? new Color32(190, 190, 190, 255) : new Color32(158, 158, 158, 255);
 
     private static bool HighContrast => AccessibilitySettings.Current.HighContrast;
 
