@@ -455,12 +455,7 @@ public sealed class GameHost : Game
         var (full, size) = control.TakeRequests();
         if (size is { } s && !graphics.IsFullScreen)
         {
-            presenter?.PresentWaiting();
-            resizing = true;
-            graphics.PreferredBackBufferWidth = s.Width;
-            graphics.PreferredBackBufferHeight = s.Height;
-            graphics.ApplyChanges();
-            resizing = false;
+            SetBackBuffer(s.Width, s.Height);
             Log.Line($"Window: {s.Width} x {s.Height} pixels.");
         }
         else if (size is { } later)
@@ -488,10 +483,15 @@ public sealed class GameHost : Game
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0)
             return;
+        SetBackBuffer(bounds.Width, bounds.Height);
+    }
+
+    private void SetBackBuffer(int width, int height)
+    {
         presenter?.PresentWaiting();
         resizing = true;
-        graphics.PreferredBackBufferWidth = bounds.Width;
-        graphics.PreferredBackBufferHeight = bounds.Height;
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
         graphics.ApplyChanges();
         resizing = false;
     }
