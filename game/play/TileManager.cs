@@ -333,6 +333,13 @@ public sealed partial class TileManager : Behaviour, IPulseListener
                 Board.Pool.RepoolHighlightAction(step);
             Board.Pool.RepoolHighlightActionList(onward);
         }
+        // The last tap (the one arrival in every direction at once) keeps its mark.
+        for (var i = record.Count - 1; i >= 0; i--)
+            if ((DIRECTION)(record[i] & 15) == DIRECTION.All)
+            {
+                Markers.MarkTap(CellAt(record[i] >> 4));
+                break;
+            }
     }
 
     /// <summary>Hears the rules only for the cells' looks.</summary>

@@ -48,7 +48,7 @@ public sealed partial class AppViewController
         var board = tileManager;
         if (board == null || board.AnyStepPending() || board.Touch.TapDown)
             return null;
-        if (inGameViewController.gameState == GAME_STATE.GameState_Play && menuBarViewController is { AcceptsInput: true })
+        if (inGameViewController.gameState == GAME_STATE.GameState_Play && menuBarViewController is { IsShown: true })
             return At(PlaceKind.Playing);
         if (inGameViewController.gameState == GAME_STATE.GameState_Pause && pauseViewController is { AcceptsInput: true })
             return At(PlaceKind.Paused);

@@ -90,7 +90,11 @@ public sealed class GameScene
         GameServiceOverlays.Install(owner, ui, app.uiToolkit!, owner.GetComponent<GameCommunity>());
         // Last, so that every screen has started (and asked for its widgets) before the player is put back.
         if (resume != null)
+        {
             owner.AddComponent(new ResumeAtPlace(resume));
+            if (owner.GetComponent<Analytics>() is { } analytics)
+                analytics.continuesSession = true;
+        }
         return new GameScene(puzzle);
     }
 
