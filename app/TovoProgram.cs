@@ -41,10 +41,15 @@ public static class TovoProgram
             if (options.Script != null)
                 script = InputScript.Load(options.Script);
         }
-        catch (Exception e) when (e is UsageException or FormatException)
+        catch (UsageException e)
         {
+            Console.Error.WriteLine(e.Answer);
+            return ExitUsage;
+        }
+        catch (FormatException e)
+        {
+            // A script that cannot be read or followed: its message names the file and the line.
             Console.Error.WriteLine($"tovo: {e.Message}");
-            Console.Error.Write(CommandLine.Usage());
             return ExitUsage;
         }
 
@@ -111,6 +116,8 @@ public static class TovoProgram
         {
             WindowSize = options.Window,
             FullScreen = options.FullScreen,
+            // A window wider than the layout is made for shows the game as a portrait column of its height.
+            PictureSize = Tovo.Game.Model.DisplayMetrics.Column,
             RememberedWindow = () => rememberedWindow.GetAwaiter().GetResult(),
             IconPath = IconFile(),
             Frames = options.Frames,
@@ -153,7 +160,7 @@ public static class TovoProgram
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine($"tovo: {e.Message}");
+            Console.Error.WriteLine(e.Answer);
             return ExitUsage;
         }
         catch (Exception e) when (IsRefusedFile(e))

@@ -145,12 +145,11 @@ public sealed class HostileSaveTests
     }
 
     [Fact]
-    public void An_empty_data_folder_name_is_refused_with_the_usage()
+    public void An_empty_data_folder_name_is_refused()
     {
         var run = TovoProcess.Run(["--data-dir", ""]);
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("--data-dir needs a folder, not an empty name", run.Errors);
-        Assert.Contains("Usage: tovo", run.Errors);
     }
 }
