@@ -74,6 +74,9 @@ public sealed class HostOptions
 
     /// <summary>A PNG for the window's icon; none or unreadable = the system's default icon.</summary>
     public string? IconPath { get; init; }
+
+    /// <summary>Asked every frame (from the game thread): true closes the window as its close box would.</summary>
+    public Func<bool>? ExitRequested { get; init; }
 }
 
 /// <summary>
@@ -153,8 +156,10 @@ public sealed class GameHost : Game
         Deactivated += (_, _) => { if (script == null) SetPaused(true); };
         if (options.Stats)
             stats = new FrameStats(WarmFrame);
+        Scene.FaultHandler = faults.Report;
         Exiting += (_, _) =>
         {
+            faults.Flush();
             LastWindow = CurrentWindow();
             presenter?.PresentWaiting();
             SaveLastFrameOnce();
@@ -165,10 +170,13 @@ public sealed class GameHost : Game
         };
     }
 
-    public Scene Scene { get; private set; } = new("Main") { FaultHandler = LogFault };
+    public Scene Scene { get; private set; } = new("Main");
 
     /// <summary>Raised when the game has been laid out afresh in a new scene, with the milliseconds that took.</summary>
     public event Action<Scene, double>? LaidOutAgain;
+
+    // A frame that fails the same way every frame is said once, with a count, not sixty times a second.
+    private readonly FaultLog faults = new();
 
     // A script's points are the window's, as in its screenshots; the game names its widgets in the picture.
     private ScriptTarget PressTarget(string name)
@@ -176,8 +184,6 @@ public sealed class GameHost : Game
         var found = options.PressTargets?.Invoke(name) ?? ScriptTarget.Refused("the program has no named widgets to press");
         return found.Problem == null ? ScriptTarget.At(CurrentLetterbox().PictureToWindow(found.Point)) : found;
     }
-
-    private static void LogFault(Exception fault) => Log.Line("Exception " + fault);
 
     /// <summary>True once the window and its graphics device exist: failures before that mean there is no display to use.</summary>
     public bool DisplayReady { get; private set; }
@@ -258,7 +264,7 @@ public sealed class GameHost : Game
     {
         if (options.Frames is { } limit && framesRun >= limit)
             return; // the last frame is drawn, saved, then the program ends
-        if (Scene.Application.QuitRequested || script is { QuitRequested: true })
+        if (Scene.Application.QuitRequested || script is { QuitRequested: true } || options.ExitRequested?.Invoke() == true)
         {
             Exit();
             return;
@@ -517,7 +523,7 @@ public sealed class GameHost : Game
             return; // the player is between two places: next frame
         sizeUnsettled = false;
         var old = Scene;
-        var fresh = new Scene(old.Name) { FaultHandler = LogFault, Screen = new ScreenInfo(picture.Width, picture.Height, dpi) };
+        var fresh = new Scene(old.Name) { FaultHandler = faults.Report, Screen = new ScreenInfo(picture.Width, picture.Height, dpi) };
         fresh.Clock.ContinueFrom(old.Clock);
         fresh.Clock.TargetFrameRate = old.Clock.TargetFrameRate;
         if (old.Application.IsPaused)
@@ -595,15 +601,63 @@ public sealed class GameHost : Game
         Paint(box);
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Viewport = viewport;
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder != null)
-            Directory.CreateDirectory(folder);
-        using (var file = File.Create(path))
-            snapshot.SaveAsPng(file, width, height);
-        Log.Line($"Screenshot {path} ({width} x {height}) after {framesRun} frames.");
+        // A picture that cannot be saved is the automation's loss, not the game's: said, and the run goes on. A folder
+        // that does not exist is a mistyped path, not a tree to make.
+        if (ScreenshotProblem(path) is { } problem)
+            Log.Line($"Screenshot {path} cannot be saved: {problem}.");
+        else
+        {
+            try
+            {
+                using (var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
+                    snapshot.SaveAsPng(file, width, height);
+                Log.Line($"Screenshot {path} ({width} x {height}) after {framesRun} frames.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Log.Line($"Screenshot {path} cannot be saved: {e.Message.TrimEnd('.')}.");
+                TryDeletePartial(path);
+            }
+        }
         stats?.Exclude(bytesBefore);
         if (bytesAtWarmFrame >= 0)
             screenshotBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+    }
+
+    /// <summary>Why a screenshot cannot be written at <paramref name="path"/> before trying (null when it may be).</summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "not a usable path";
+        }
+        var folder = Path.GetDirectoryName(full);
+        if (folder != null && !Directory.Exists(folder))
+            return $"the folder {folder} does not exist";
+        return Storage.FileKind.Of(full) switch
+        {
+            Storage.FileKindOf.Folder => "a folder has that name",
+            Storage.FileKindOf.Special => "a FIFO, socket or device has that name",
+            _ => null,
+        };
+    }
+
+    // A picture half written on a full disk is no picture.
+    private static void TryDeletePartial(string path)
+    {
+        try
+        {
+            if (Storage.FileKind.Of(path) == Storage.FileKindOf.RegularFile)
+                File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     protected override void UnloadContent()
