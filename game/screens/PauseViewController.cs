@@ -74,7 +74,7 @@ public sealed class PauseViewController : LevelSummaryViewController
         UpdateColours();
         enablePhysicalButtons = false;
         yield return AnimationRoutine(IntroClip);
-        if (generation != routineGeneration)
+        if (generation != routineGeneration || UnderSettings)
             yield break;
         enablePhysicalButtons = true;
         SetButtonsDisabled(false);
@@ -95,6 +95,9 @@ public sealed class PauseViewController : LevelSummaryViewController
         if (generation == routineGeneration)
             SetUIVisible(false);
     }
+
+    // The settings opened from here lie over the screen: it takes nothing until they hand the presses back.
+    private bool UnderSettings => Owner.GetComponent<SettingsViewController>() is { IsShowing: true };
 
     /// <summary>A resume that the application controller could not act on: the screen takes presses again, so the level is never left paused for good.</summary>
     public void TakeInputAgain()
@@ -143,7 +146,7 @@ public sealed class PauseViewController : LevelSummaryViewController
     protected override void Update()
     {
         base.Update();
-        if (IsShowing && enablePhysicalButtons && (Scene.Input.GetKeyUp(Key.Back) || Scene.Input.GetKeyUp(Key.Menu)))
+        if (IsShowing && enablePhysicalButtons && !UnderSettings && (Scene.Input.GetKeyUp(Key.Back) || Scene.Input.GetKeyUp(Key.Menu)))
         {
             enablePhysicalButtons = false;
             app.DidPressPauseButton();
