@@ -1,3 +1,4 @@
+using Tovo.Engine.Scenes;
 using Tovo.Engine.Rendering;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
@@ -15,6 +16,17 @@ public abstract class TileHighlightRenderer : TileRenderer
     public TileAction action = null!;
     public VertexCycleFade? cycleFade;
 
+    /// <summary>In front of the body, behind a type's icon.</summary>
+    public const float MarkDepth = -14f;
+
+    /// <summary>The mark's sprite per pack colour, in <see cref="TovoColour"/> order.</summary>
+    public static readonly string[] MarkSprites = { "mark_0.png", "mark_1.png", "mark_2.png", "mark_3.png", "mark_4.png", "mark_5.png" };
+
+    /// <summary>The pack's mark over the lit body, with colour assist; made hidden by the tiles that carry one.</summary>
+    public SceneObject? mark;
+
+    private int packIndex;
+
     /// <summary>Seconds the body takes to settle after a flash, before the direction is taken into account.</summary>
     protected static float FadeOutTime => Constants.FADE_OUT_TIME();
 
@@ -28,7 +40,42 @@ public abstract class TileHighlightRenderer : TileRenderer
         action = Owner.GetComponent<TileAction>()!;
     }
 
-    public override void SetColour(TovoColour colour) => highlightColour = TovoColours.flatColours[(int)colour];
+    public override void SetColour(TovoColour colour)
+    {
+        packIndex = (int)colour;
+        highlightColour = TovoColours.flatColours[packIndex];
+    }
+
+    /// <summary>A hidden mark quad on this cell, for a tile type that shows its pack's mark once lit.</summary>
+    protected void CreateMark()
+    {
+        mark = CreateTexturedPlane("mark", MarkDepth, null);
+        mark.SetActive(false);
+    }
+
+    /// <summary>With colour assist, the pack's mark over the body, dark on a light colour and light on a dark one.</summary>
+    protected void ShowMark()
+    {
+        if (mark == null || !AccessibilitySettings.Of(Scene).ColourAssist)
+            return;
+        TextureObject(mark, null, MarkSprites[packIndex % MarkSprites.Length]);
+        ApplyColour(mark, MarkColour(highlightColour));
+        if (!mark.ActiveSelf)
+            mark.SetActive(true);
+    }
+
+    protected void HideMark()
+    {
+        if (mark is { ActiveSelf: true })
+            mark.SetActive(false);
+    }
+
+    /// <summary>The mark's colour on a lit body: near black on a light body, near white on a dark one.</summary>
+    public static Color32 MarkColour(Color32 body)
+    {
+        var luminance = (0.2126f * body.R + 0.7152f * body.G + 0.0722f * body.B) / 255f;
+        return luminance > 0.45f ? new Color32(24, 24, 24, 255) : new Color32(245, 245, 245, 255);
+    }
 
     public override void Highlight(DIRECTION dir)
     {
