@@ -89,6 +89,11 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
         Build();
         contentPanel.SetColours(colour, colour);
         packTitleText.Text = ScreenTexts.Pack(packIdx);
+        // White reads on the darker pack colours only; on the light ones the words take the background's dark.
+        UIColor text = TovoColours.TextOn(colour.ToColor32());
+        newTileText.Colour = text;
+        newTileNameText.Colour = text;
+        newTileDescriptionText.Colour = text;
     }
 
     /// <summary>Fills the new-tile part for the current pack; the first welcome of a pack is recorded and sounds.</summary>
