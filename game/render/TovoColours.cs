@@ -26,7 +26,10 @@ public static class TovoColours
     public static readonly Color32 multiDotDefault = new(140, 140, 140, 255);
 
     /// <summary>The dark background of the screens.</summary>
-    public static Color32 backgroundColour => HighContrast ? HighContrastBackground : NormalBackground;
+    public static Color32 backgroundColour => BackgroundFor(HighContrast);
+
+    /// <summary>The background with high contrast on or off.</summary>
+    public static Color32 BackgroundFor(bool highContrast) => highContrast ? HighContrastBackground : NormalBackground;
 
     public static readonly Color32 NormalBackground = new(46, 46, 46, 255);
 
@@ -42,7 +45,10 @@ public static class TovoColours
     /// Grey texts on the screens (the in-game bar): quiet beside white, yet over 4.5:1 on the background, and
     /// brighter still with high contrast.
     /// </summary>
-    public static Color32 greyTextColour => HighContrast ? new Color32(190, 190, 190, 255) : new Color32(158, 158, 158, 255);
+    public static Color32 greyTextColour => GreyTextFor(HighContrast);
+
+    /// <summary>The grey of texts with high contrast on or off.</summary>
+    public static Color32 GreyTextFor(bool highContrast) => highContrast ? new Color32(190, 190, 190, 255) : new Color32(158, 158, 158, 255);
 
     private static bool HighContrast => AccessibilitySettings.Current.HighContrast;
 

@@ -41,6 +41,7 @@ public sealed class GameScene
     {
         var ui = (UIManager.For(scene) ?? scene.CreateObject("UIScreen").AddComponent(new UIScreen()).UI)!;
         ui.Resources ??= new UIResourceStore(store);
+        SchemeRecolour.Install(scene, ui);
 
         // The board camera also draws the menu's tiles, on their own layer.
         var camera = scene.Find(BoardLook.CameraName)?.GetComponent<Camera>();

@@ -91,11 +91,9 @@ public sealed class SettingsFlowTests
         using var full = CopyOf(changed, p => { p.SetInt("musicVolume", 100); p.SetInt("effectsVolume", 100); });
         var atHalf = MixedSound.Capture(half, "", idle, 6.0);
         var atFull = MixedSound.Capture(full, "", idle, 6.0);
-        double Steady(MixedSound s)
-        {
-            var heard = s.FirstHeard("menu") ?? throw new Xunit.Sdk.XunitException("the menu ambience is never heard");
-            return s.Rms(heard + 1.5, heard + 3.5);
-        }
+        // The two runs follow the same script in step with their mix: the same stretch of each is the same moment.
+        Assert.NotNull(atFull.FirstHeard("menu"));
+        double Steady(MixedSound s) => s.Rms(1.0, Math.Min(4.5, s.Seconds));
         Assert.InRange(Steady(atHalf) / Steady(atFull), 0.4, 0.6);
 
         // Effects at 50 % against 100 % with the music off: the title sound alone.

@@ -69,13 +69,14 @@ public sealed class TextContrastTests
     }
 
     [Theory]
-    [InlineData(false, 3.0)]
-    [InlineData(true, 4.5)]
-    public void Every_text_on_every_screen_stands_out_from_what_lies_under_it(bool highContrast, double least)
+    [InlineData(false, false, 3.0)]
+    [InlineData(true, false, 4.5)]
+    [InlineData(true, true, 4.5)]
+    public void Every_text_on_every_screen_stands_out_from_what_lies_under_it(bool highContrast, bool switchedInGame, double least)
     {
         var scene = new Scene("Main") { Screen = new ScreenInfo(450, 800, 96f) };
         var store = PreferenceStore.InMemory();
-        store.SetInt(SettingsStore.HighContrastKey, highContrast ? 1 : 0);
+        store.SetInt(SettingsStore.HighContrastKey, highContrast && !switchedInGame ? 1 : 0);
         PlayerPrefs.Install(scene, store);
         var ui = scene.CreateObject("UIScreen").AddComponent(new UIScreen()).UI!;
         var widgets = new List<UIWidget>();
@@ -91,6 +92,9 @@ public sealed class TextContrastTests
         }
 
         runner.Run(60);
+        // Switched on the settings screen once every screen has been built: the screens follow at once.
+        if (switchedInGame)
+            AccessibilitySettings.Of(scene).HighContrast = true;
         Assert.Equal(highContrast, AccessibilitySettings.Of(scene).HighContrast);
         walk.Check("main menu");
         Then(app.DidPressSettingsButton, "settings");
