@@ -118,6 +118,9 @@ public static class TovoProgram
             FullScreen = options.FullScreen,
             // A window wider than the layout is made for shows the game as a portrait column of its height.
             PictureSize = Tovo.Game.Model.DisplayMetrics.Column,
+            LayOutAgain = mode.LayOutAgain == null ? null : LayOutAgain,
+            // The mode names its widgets once it is built (and again each time it is laid out afresh).
+            PressTargets = name => context.PressTargets is { } find ? find(name) : ScriptTarget.Refused("the program has no named widgets to press"),
             RememberedWindow = () => rememberedWindow.GetAwaiter().GetResult(),
             IconPath = IconFile(),
             Frames = options.Frames,
@@ -130,6 +133,19 @@ public static class TovoProgram
             ExitRequested = () => signals.Requested,
         };
 
+        // The window changed size: the mode built afresh in a scene of the new size, the preferences as before.
+        Action<Tovo.Engine.Scenes.Scene>? LayOutAgain(Tovo.Engine.Scenes.Scene running)
+        {
+            var fill = mode.LayOutAgain?.Invoke(running, context);
+            if (fill == null)
+                return null;
+            return fresh =>
+            {
+                PlayerPrefs.Install(fresh, Preferences());
+                fill(fresh);
+            };
+        }
+
         GameHost? host = null;
         var failedBeforeFirstFrame = false;
         try
@@ -139,7 +155,6 @@ public static class TovoProgram
                 PlayerPrefs.Install(scene, Preferences());
                 StartupTimeline.Mark("preferences");
                 mode.SetUp(scene, context);
-                hostOptions.PressTargets = context.PressTargets;
             });
             host.FrameEnded += () => preferences?.EndFrame();
             host.Run();
