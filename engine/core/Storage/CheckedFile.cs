@@ -7,14 +7,17 @@ namespace Tovo.Engine.Storage;
 /// </summary>
 public static class CheckedFile
 {
-    /// <summary>The bytes of <paramref name="path"/>, at most <paramref name="maxBytes"/> of them.</summary>
-    public static byte[] ReadAllBytes(string path, long maxBytes)
+    /// <summary>
+    /// The bytes of <paramref name="path"/>, at most <paramref name="maxBytes"/> of them; a file that grows while it
+    /// is read is refused. <paramref name="what"/> names the kind of file in the message about its size.
+    /// </summary>
+    public static byte[] ReadAllBytes(string path, long maxBytes, string what = "such file of the game's")
     {
-        Check(path, maxBytes);
+        Check(path, maxBytes, what);
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
         var length = stream.Length;
         if (length > maxBytes)
-            throw TooLarge(path, length, maxBytes);
+            throw TooLarge(path, length, maxBytes, what);
         var buffer = new byte[length];
         var read = 0;
         while (read < buffer.Length)
@@ -24,12 +27,13 @@ public static class CheckedFile
                 break;
             read += n;
         }
-        // A file that grows while it is read is read no further than its size when opened.
+        if (stream.ReadByte() >= 0)
+            throw new RefusedFileException(path, "grew while it was being read");
         return read == buffer.Length ? buffer : buffer[..read];
     }
 
     /// <summary>Throws a <see cref="RefusedFileException"/> unless <paramref name="path"/> is a regular file of at most <paramref name="maxBytes"/>.</summary>
-    public static void Check(string path, long maxBytes)
+    public static void Check(string path, long maxBytes, string what = "such file of the game's")
     {
         switch (FileKind.Of(path))
         {
@@ -42,11 +46,11 @@ public static class CheckedFile
         }
         var length = new FileInfo(path).Length;
         if (length > maxBytes)
-            throw TooLarge(path, length, maxBytes);
+            throw TooLarge(path, length, maxBytes, what);
     }
 
-    private static RefusedFileException TooLarge(string path, long length, long maxBytes) =>
-        new(path, $"is {length} bytes, larger than any such file of the game's (at most {maxBytes})");
+    private static RefusedFileException TooLarge(string path, long length, long maxBytes, string what) =>
+        new(path, $"is {length} bytes, larger than any {what} (at most {maxBytes})");
 }
 
 /// <summary>A file refused before it was read: not a regular file, or too large. The message is the path, then what is wrong.</summary>

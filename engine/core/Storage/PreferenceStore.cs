@@ -358,25 +358,16 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    // Reads at most one byte more than the cap, so that a file growing while it is read is still refused.
     private static byte[] ReadCapped(string path)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        var length = stream.Length;
-        if (length > MaxFileBytes)
-            throw new PreferenceFormatException($"is {length} bytes, larger than any preferences file (at most {MaxFileBytes})");
-        var buffer = new byte[length];
-        var read = 0;
-        while (read < buffer.Length)
+        try
         {
-            var n = stream.Read(buffer, read, buffer.Length - read);
-            if (n == 0)
-                break;
-            read += n;
+            return CheckedFile.ReadAllBytes(path, MaxFileBytes, "preferences file");
         }
-        if (stream.ReadByte() >= 0)
-            throw new PreferenceFormatException("grew while it was being read");
-        return read == buffer.Length ? buffer : buffer[..read];
+        catch (RefusedFileException e)
+        {
+            throw new PreferenceFormatException(e.Problem);
+        }
     }
 
     private void MoveAside(string path, string problem)
