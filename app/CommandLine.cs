@@ -32,9 +32,18 @@ public static class CommandLine
         var options = new ProgramOptions();
         for (var i = 0; i < args.Count; i++)
         {
+            // "--window=450x800" is "--window 450x800"; a value given so to an option that takes none is a mistake.
             var arg = args[i];
+            string? inline = null;
+            var equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+                (arg, inline) = (arg[..equals], arg[(equals + 1)..]);
+            var valueTaken = false;
             string Value()
             {
+                valueTaken = true;
+                if (inline != null)
+                    return inline;
                 if (i + 1 >= args.Count)
                     throw new UsageException($"{arg} needs a value");
                 return args[++i];
@@ -104,6 +113,8 @@ public static class CommandLine
                     }
                     break;
             }
+            if (inline != null && !valueTaken)
+                throw new UsageException($"{arg} takes no value, not '{inline}'");
         }
         return options;
     }
@@ -130,6 +141,7 @@ public static class CommandLine
     {
         var text = new StringBuilder();
         text.AppendLine("Usage: tovo [options]");
+        text.AppendLine("An option's value may follow it or be joined to it: --window 450x800 or --window=450x800.");
         text.AppendLine();
         text.AppendLine("  --window WxH       start in a window of this client size in pixels (default: as last left, else the");
         text.AppendLine("                     largest 9:16 size within 85% of the screen height)");
@@ -161,4 +173,9 @@ public static class CommandLine
     }
 }
 
-public sealed class UsageException(string message) : Exception(message);
+/// <summary>A mistake on the command line; its message is one line that names the option and what is wrong.</summary>
+public sealed class UsageException(string message) : Exception(message)
+{
+    /// <summary>What the program prints for it: the mistake and where to read the options, on one line.</summary>
+    public string Answer => $"tovo: {Message} (tovo --help lists the options)";
+}

@@ -20,7 +20,7 @@ public sealed class HostOptions
     /// <summary>Run this many frames, then quit.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>Save the last frame here as PNG, at the start-up size.</summary>
+    /// <summary>Save the last frame here as PNG, at the window's client size.</summary>
     public string? ScreenshotPath { get; init; }
 
     public InputScript? Script { get; init; }
@@ -54,20 +54,39 @@ public sealed class HostOptions
     /// </summary>
     public Func<WindowSettings?>? RememberedWindow { get; init; }
 
-    /// <summary>Start in full screen; the picture keeps the windowed size, letterboxed on the display.</summary>
+    /// <summary>Start in full screen.</summary>
     public bool FullScreen { get; init; }
+
+    /// <summary>
+    /// The picture the scene is laid out for inside a window of this client size and dots per inch (a portrait
+    /// column, say); it is drawn centred at its own size, the rest of the window in its background colour. None =
+    /// the whole window.
+    /// </summary>
+    public Func<int, int, float, (int Width, int Height)>? PictureSize { get; init; }
+
+    /// <summary>
+    /// Lays the game out again once the window's size has settled at one that needs another picture: given the
+    /// running scene, the way to fill a fresh scene (already of the new size, its clock carrying on) so that the
+    /// player carries on there where they are now; null while the player is between two places (a screen on its
+    /// way, a pulse in flight): it is asked again next frame. None = the picture keeps its size and is scaled.
+    /// </summary>
+    public Func<Scene, Action<Scene>?>? LayOutAgain { get; init; }
 
     /// <summary>A PNG for the window's icon; none or unreadable = the system's default icon.</summary>
     public string? IconPath { get; init; }
+
+    /// <summary>Asked every frame (from the game thread): true closes the window as its close box would.</summary>
+    public Func<bool>? ExitRequested { get; init; }
 }
 
 /// <summary>
 /// The window around a scene. Every frame: the mouse and keys become the scene's input, the scene steps one fixed
-/// frame, and its cameras draw straight into the window: at the start-up size when the window has it, else scaled
-/// into the letterboxed rectangle through the viewport. A frame whose draw list equals the last one drawn is not
-/// drawn or presented again (see <see cref="Scene.RequestRedraw"/>). The scene's screen size is fixed at start-up,
-/// so resizing never lays the game out again. Frames run back to back are presented just after the next frame's
-/// update (see <see cref="FramePresenter"/>).
+/// frame, and its cameras draw straight into the window. The scene is laid out for a picture the options choose
+/// inside the window (<see cref="HostOptions.PictureSize"/>: a portrait column, say), drawn centred through the
+/// viewport with the rest of the window in the picture's background; a picture of another shape than the window
+/// has is scaled into it. A frame whose draw list equals the last one drawn is not drawn or presented again (see
+/// <see cref="Scene.RequestRedraw"/>). Frames run back to back are presented just after the next frame's update
+/// (see <see cref="FramePresenter"/>).
 /// A failure in the game's code during a frame is logged as "Exception " and its text, and the game carries on.
 /// </summary>
 public sealed class GameHost : Game
@@ -131,14 +150,16 @@ public sealed class GameHost : Game
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         if (options.Script != null)
-            script = new ScriptPlayer(options.Script) { Targets = name => options.PressTargets?.Invoke(name) ?? ScriptTarget.Refused("the program has no named widgets to press") };
+            script = new ScriptPlayer(options.Script) { Targets = PressTarget };
         // A script decides the focus itself ("focus out" / "focus in"), so that its runs repeat.
         Activated += (_, _) => { if (script == null) SetPaused(false); };
         Deactivated += (_, _) => { if (script == null) SetPaused(true); };
         if (options.Stats)
             stats = new FrameStats(WarmFrame);
+        Scene.FaultHandler = faults.Report;
         Exiting += (_, _) =>
         {
+            faults.Flush();
             LastWindow = CurrentWindow();
             presenter?.PresentWaiting();
             SaveLastFrameOnce();
@@ -149,9 +170,17 @@ public sealed class GameHost : Game
         };
     }
 
-    public Scene Scene { get; } = new("Main") { FaultHandler = LogFault };
+    public Scene Scene { get; private set; } = new("Main");
 
-    private static void LogFault(Exception fault) => Log.Line("Exception " + fault);
+    // A frame that fails the same way every frame is said once, with a count, not sixty times a second.
+    private readonly FaultLog faults = new();
+
+    // A script's points are the window's, as in its screenshots; the game names its widgets in the picture.
+    private ScriptTarget PressTarget(string name)
+    {
+        var found = options.PressTargets?.Invoke(name) ?? ScriptTarget.Refused("the program has no named widgets to press");
+        return found.Problem == null ? ScriptTarget.At(CurrentLetterbox().PictureToWindow(found.Point)) : found;
+    }
 
     /// <summary>True once the window and its graphics device exist: failures before that mean there is no display to use.</summary>
     public bool DisplayReady { get; private set; }
@@ -180,6 +209,12 @@ public sealed class GameHost : Game
 
     private float FrameTime => 1f / Math.Max(1, Scene.Clock.TargetFrameRate);
 
+    private float dpi = DisplayMetrics.FallbackDpi;
+
+    /// <summary>The size the scene is laid out for in a window of this client size.</summary>
+    private (int Width, int Height) PictureFor(int windowWidth, int windowHeight) =>
+        options.PictureSize?.Invoke(windowWidth, windowHeight, dpi) ?? (windowWidth, windowHeight);
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -194,10 +229,12 @@ public sealed class GameHost : Game
         DisplayReady = true;
         var width = GraphicsDevice.PresentationParameters.BackBufferWidth;
         var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
-        Scene.Screen = new ScreenInfo(width, height, DisplayMetrics.Dpi());
+        dpi = DisplayMetrics.Dpi();
+        var picture = PictureFor(width, height);
+        Scene.Screen = new ScreenInfo(picture.Width, picture.Height, dpi);
         renderer = new SceneRenderer(GraphicsDevice) { TakesShortcuts = !options.DrawWhole };
         presenter = new FramePresenter(GraphicsDevice, behind: options.Unthrottled);
-        touch = new TouchTracker(height);
+        touch = new TouchTracker(picture.Height);
         if (script == null && !SdlButtonWatch.TryWatch(clicks))
             Log.Line("Mouse: button events cannot be watched; clicks shorter than a frame may be missed.");
         AudioSystem.Device = OpenAlAudioDevice.OpenOrSilent();
@@ -207,7 +244,9 @@ public sealed class GameHost : Game
             soundClock = clock;
             IsFixedTimeStep = false;
         }
-        Log.Line($"Window {width} x {height} pixels at {Scene.Screen.Dpi:0} dpi.");
+        Log.Line(picture == (width, height)
+            ? $"Window {width} x {height} pixels at {dpi:0} dpi."
+            : $"Window {width} x {height} pixels at {dpi:0} dpi, laid out in a column of {picture.Width} x {picture.Height}.");
         StartupTimeline.Mark("audio and input");
         // The icon decodes on a worker and goes on the window once the first frame is up: it is not worth the wait.
         if (options.IconPath is { } iconPath)
@@ -222,7 +261,7 @@ public sealed class GameHost : Game
     {
         if (options.Frames is { } limit && framesRun >= limit)
             return; // the last frame is drawn, saved, then the program ends
-        if (Scene.Application.QuitRequested || script is { QuitRequested: true })
+        if (Scene.Application.QuitRequested || script is { QuitRequested: true } || options.ExitRequested?.Invoke() == true)
         {
             Exit();
             return;
@@ -253,9 +292,14 @@ public sealed class GameHost : Game
             }
             pendingScreenshots.AddRange(script.Screenshots);
             SetPaused(!script.Focused);
+            if (script.Resize is { } size)
+                ResizeWindow(size.Width, size.Height);
         }
+        var laidOutAgain = FollowSettledSize();
         ReadInput();
         Scene.Step(dt);
+        if (laidOutAgain is { } started)
+            ReportLayout(started);
         framesRun++;
         if (framesRun == WarmFrame)
             bytesAtWarmFrame = GC.GetAllocatedBytesForCurrentThread();
@@ -276,7 +320,7 @@ public sealed class GameHost : Game
         {
             wheel = script.Wheel;
             down = script.MouseDown;
-            point = script.MousePoint;
+            point = CurrentLetterbox().WindowToPicture(script.MousePoint);
             for (var k = 0; k < keysDown.Length; k++)
                 keysDown[k] = script.IsKeyDown((EngineKey)k);
         }
@@ -335,20 +379,8 @@ public sealed class GameHost : Game
             return;
         var started = FrameStats.Now();
         var box = CurrentLetterbox();
-        var (x, y, w, h) = box.Target;
-        var unscaled = x == 0 && y == 0 && w == box.WindowWidth && h == box.WindowHeight && w == Scene.Screen.Width && h == Scene.Screen.Height;
         GraphicsDevice.SetRenderTarget(null);
-        GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
-        // One clear: the first camera's covers the picture; the bars, when there are any, need black of their own.
-        if (!unscaled || !renderer.ClearsFirst)
-        {
-            GraphicsDevice.RasterizerState = RasterizerState.CullNone;
-            GraphicsDevice.Clear(ClearOptions.Target, Color.Black, 0f, 0);
-        }
-        if (!unscaled)
-            GraphicsDevice.Viewport = new Viewport(x, y, w, h);
-        renderer.DrawPrepared();
-        GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        Paint(box);
         lastBackBuffer = (box.WindowWidth, box.WindowHeight);
         framesSinceDrawn = 0;
 
@@ -375,6 +407,24 @@ public sealed class GameHost : Game
             firstFrameShown = true;
             Log.Line(StartupTimeline.Finish("first draw"));
         }
+    }
+
+    // The prepared frame into the current render target, as large as the window: the picture at its place, the
+    // rest in the picture's background. One clear when the picture covers the window and clears itself.
+    private void Paint(Letterbox box)
+    {
+        var (x, y, w, h) = box.Target;
+        var exact = box.FillsWindow && x == 0 && y == 0 && w == box.WindowWidth && h == box.WindowHeight;
+        GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        if (!exact || !renderer!.ClearsFirst)
+        {
+            GraphicsDevice.RasterizerState = RasterizerState.CullNone;
+            GraphicsDevice.Clear(ClearOptions.Target, renderer!.Background, 0f, 0);
+        }
+        if (!exact)
+            GraphicsDevice.Viewport = new Viewport(x, y, w, h);
+        renderer.DrawPrepared();
+        GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
     }
 
     private bool firstFrameShown;
@@ -409,8 +459,88 @@ public sealed class GameHost : Game
         }
         graphics.ApplyChanges();
         resizing = false;
+        SizeChanged();
         var pp = GraphicsDevice.PresentationParameters;
         Log.Line($"{(graphics.IsFullScreen ? "Full screen" : "Windowed")}: {pp.BackBufferWidth} x {pp.BackBufferHeight} pixels.");
+    }
+
+    // A script's resize: the window takes the size as it does when the user drags its edge (in full screen, the
+    // size it gets back on leaving).
+    private void ResizeWindow(int width, int height)
+    {
+        if (graphics.IsFullScreen)
+        {
+            windowedSize = (width, height);
+            return;
+        }
+        presenter?.PresentWaiting();
+        resizing = true;
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        graphics.ApplyChanges();
+        resizing = false;
+        SizeChanged();
+    }
+
+    // The size settles a quarter of a second after its last change (a drag changes it every frame): only then is
+    // the game laid out again. Frames run back to back count the quarter in frames, so that runs repeat.
+    private const double SettleSeconds = 0.25;
+    private bool sizeUnsettled;
+    private long sizeChangedAt;
+    private int sizeChangedFrame;
+
+    private void SizeChanged()
+    {
+        sizeUnsettled = true;
+        sizeChangedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        sizeChangedFrame = framesRun;
+    }
+
+    private bool SizeSettled => options.Unthrottled || script != null
+        ? framesRun - sizeChangedFrame >= (int)Math.Ceiling(SettleSeconds * 60)
+        : System.Diagnostics.Stopwatch.GetElapsedTime(sizeChangedAt).TotalSeconds >= SettleSeconds;
+
+    /// <summary>
+    /// Once the window's size has settled at one the scene is not laid out for, a fresh scene of the new size takes
+    /// the running one's place, filled by the game with the player where they were. Until then, and without a way
+    /// to lay the game out again, the picture is scaled into the window.
+    /// </summary>
+    private long? FollowSettledSize()
+    {
+        if (!sizeUnsettled || !SizeSettled || renderer == null)
+            return null;
+        var pp = GraphicsDevice.PresentationParameters;
+        var picture = PictureFor(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (picture == (Scene.Screen.Width, Scene.Screen.Height) || options.LayOutAgain == null || picture.Width <= 0 || picture.Height <= 0)
+        {
+            sizeUnsettled = false;
+            return null;
+        }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var fill = options.LayOutAgain(Scene);
+        if (fill == null)
+            return null; // the player is between two places: next frame
+        sizeUnsettled = false;
+        var old = Scene;
+        var fresh = new Scene(old.Name) { FaultHandler = faults.Report, Screen = new ScreenInfo(picture.Width, picture.Height, dpi) };
+        fresh.Clock.ContinueFrom(old.Clock);
+        fresh.Clock.TargetFrameRate = old.Clock.TargetFrameRate;
+        if (old.Application.IsPaused)
+            fresh.Application.SetPaused(true);
+        old.DestroyAll();
+        Scene = fresh;
+        fill(fresh);
+        touch = new TouchTracker(picture.Height);
+        renderer.Invalidate();
+        return started;
+    }
+
+    // The fresh scene's first frame (its screens start, the player is put back) belongs to the layout's time.
+    private void ReportLayout(long started)
+    {
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        var pp = GraphicsDevice.PresentationParameters;
+        Log.Line($"Laid out again for {pp.BackBufferWidth} x {pp.BackBufferHeight} pixels (a picture of {Scene.Screen.Width} x {Scene.Screen.Height}) in {ms:0.0} ms.");
     }
 
     private WindowSettings CurrentWindow()
@@ -421,7 +551,7 @@ public sealed class GameHost : Game
         return new WindowSettings(bounds.Width, bounds.Height, Window.Position.X, Window.Position.Y, false);
     }
 
-    // The back buffer follows the window; the picture keeps its start-up size and is scaled into it.
+    // The back buffer follows the window; the picture is scaled into it until the size settles and the game is laid out again.
     private void FollowClientSize()
     {
         if (resizing || graphics.IsFullScreen)
@@ -435,6 +565,7 @@ public sealed class GameHost : Game
         graphics.PreferredBackBufferHeight = bounds.Height;
         graphics.ApplyChanges();
         resizing = false;
+        SizeChanged();
     }
 
     // Frames should allocate nothing once warmed up; the log says how close the run came.
@@ -455,30 +586,83 @@ public sealed class GameHost : Game
         SavePicture(options.ScreenshotPath);
     }
 
-    // The frame last prepared, drawn once more at the start-up size into a picture of its own and saved: the
-    // same pixels the window got, without the letterbox. The encoding's bytes are not the game's.
+    // The frame last prepared, drawn once more into a picture of the window's client size and saved: the same
+    // pixels the window got. The encoding's bytes are not the game's.
     private void SavePicture(string path)
     {
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var width = Scene.Screen.Width;
-        var height = Scene.Screen.Height;
-        snapshot ??= new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        var box = CurrentLetterbox();
+        var width = box.WindowWidth;
+        var height = box.WindowHeight;
+        if (snapshot == null || snapshot.Width != width || snapshot.Height != height)
+        {
+            snapshot?.Dispose();
+            snapshot = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        }
         var viewport = GraphicsDevice.Viewport;
         GraphicsDevice.SetRenderTarget(snapshot);
         GraphicsDevice.RasterizerState = RasterizerState.CullNone;
         GraphicsDevice.Clear(ClearOptions.Target, Color.Black, 0f, 0);
-        renderer!.DrawPrepared();
+        Paint(box);
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Viewport = viewport;
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder != null)
-            Directory.CreateDirectory(folder);
-        using (var file = File.Create(path))
-            snapshot.SaveAsPng(file, width, height);
-        Log.Line($"Screenshot {path} ({width} x {height}) after {framesRun} frames.");
+        // A picture that cannot be saved is the automation's loss, not the game's: said, and the run goes on. A folder
+        // that does not exist is a mistyped path, not a tree to make.
+        if (ScreenshotProblem(path) is { } problem)
+            Log.Line($"Screenshot {path} cannot be saved: {problem}.");
+        else
+        {
+            try
+            {
+                using (var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
+                    snapshot.SaveAsPng(file, width, height);
+                Log.Line($"Screenshot {path} ({width} x {height}) after {framesRun} frames.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Log.Line($"Screenshot {path} cannot be saved: {e.Message.TrimEnd('.')}.");
+                TryDeletePartial(path);
+            }
+        }
         stats?.Exclude(bytesBefore);
         if (bytesAtWarmFrame >= 0)
             screenshotBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+    }
+
+    /// <summary>Why a screenshot cannot be written at <paramref name="path"/> before trying (null when it may be).</summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "not a usable path";
+        }
+        var folder = Path.GetDirectoryName(full);
+        if (folder != null && !Directory.Exists(folder))
+            return $"the folder {folder} does not exist";
+        return Storage.FileKind.Of(full) switch
+        {
+            Storage.FileKindOf.Folder => "a folder has that name",
+            Storage.FileKindOf.Special => "a FIFO, socket or device has that name",
+            _ => null,
+        };
+    }
+
+    // A picture half written on a full disk is no picture.
+    private static void TryDeletePartial(string path)
+    {
+        try
+        {
+            if (Storage.FileKind.Of(path) == Storage.FileKindOf.RegularFile)
+                File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     protected override void UnloadContent()

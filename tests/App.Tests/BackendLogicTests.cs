@@ -20,6 +20,7 @@ public class BackendLogicTests
         Assert.Equal((x, y, w, h), box.Target);
         Assert.Equal(new Vector2(0, 0), box.WindowToPicture(new Vector2(x, y)));
         Assert.Equal(new Vector2(180, 320), box.WindowToPicture(new Vector2(x + w / 2f, y + h / 2f)));
+        Assert.Equal(new Vector2(x + w / 2f, y + h / 2f), box.PictureToWindow(new Vector2(180, 320)));
     }
 
     [Fact]
@@ -190,6 +191,9 @@ public class BackendLogicTests
     [InlineData("-1 quit", "is not a time")]
     [InlineData("1 wheel up", "not a number of wheel notches")]
     [InlineData("1 press", "'press' takes 1 argument(s), found 0")]
+    [InlineData("1 resize 1280", "'resize' takes 2 argument(s), found 1")]
+    [InlineData("1 resize 0 720", "is not a window size")]
+    [InlineData("1 resize 1280.5 720", "is not a window size")]
     public void A_bad_script_line_is_reported_with_file_and_line(string text, string message)
     {
         var error = Assert.Throws<FormatException>(() => InputScript.Parse(text, "moves.txt"));
@@ -208,6 +212,18 @@ public class BackendLogicTests
         Assert.Equal("d", options.DataDir);
         Assert.Equal("--test-scene", options.Mode?.Option);
         Assert.Throws<UsageException>(() => CommandLine.Parse(new[] { "--test-scene", "--test-scene" }));
+    }
+
+    [Fact]
+    public void An_option_and_its_value_may_be_joined_by_an_equals_sign()
+    {
+        var joined = CommandLine.Parse(["--frames=5", "--window=450x800", "--seed=-3", "--level=2-3", "--data-dir=a=b", "--fullscreen"]);
+        var apart = CommandLine.Parse(["--frames", "5", "--window", "450x800", "--seed", "-3", "--level", "2-3", "--data-dir", "a=b", "--fullscreen"]);
+
+        Assert.Equal(apart, joined);
+        Assert.Equal("a=b", joined.DataDir); // only the first sign parts the option from its value
+        Assert.Throws<UsageException>(() => CommandLine.Parse(["--data-dir="]));
+        Assert.Throws<UsageException>(() => CommandLine.Parse(["--test-scene=1"]));
     }
 
     [Theory]

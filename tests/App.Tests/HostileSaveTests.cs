@@ -103,7 +103,7 @@ public sealed class HostileSaveTests
     // The other files the game keeps in its data folder, and the words of the line a FIFO in their place is worth.
     public static TheoryData<string, string?> OtherFiles => new()
     {
-        { "tovo.log", "Log file in " },
+        { "tovo.log", "Log file '" },
         { "window.json", "Window settings '" },
         { "analytics.log", "Analytics log " },
         { "startup.jitprofile", null }, // only a hint for the runtime: left alone without a word
@@ -145,12 +145,11 @@ public sealed class HostileSaveTests
     }
 
     [Fact]
-    public void An_empty_data_folder_name_is_refused_with_the_usage()
+    public void An_empty_data_folder_name_is_refused()
     {
         var run = TovoProcess.Run(["--data-dir", ""]);
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("--data-dir needs a folder, not an empty name", run.Errors);
-        Assert.Contains("Usage: tovo", run.Errors);
     }
 }

@@ -110,16 +110,21 @@ public class ProgramTests
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("--frames abc", "--frames needs a positive whole number")]
     [InlineData("--window 200", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window=200", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
     [InlineData("--seed", "--seed needs a value")]
     [InlineData("--level 0-1", "--level needs PACK-LEVEL counted from 1")]
     [InlineData("--script /nonexistent/script.txt", "cannot be read")]
-    public void A_bad_command_line_gives_the_usage_and_exit_code_2(string args, string message)
+    public void A_bad_command_line_is_answered_in_one_line_with_exit_code_2(string args, string message)
     {
         var run = TovoProcess.Run(args.Split(' '));
 
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains(message, run.Errors);
-        Assert.Contains("Usage: tovo", run.Errors);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("tovo: ", line);
+        Assert.Contains(message, line);
+        if (!args.StartsWith("--script", StringComparison.Ordinal))
+            Assert.EndsWith("(tovo --help lists the options)", line);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Tovo.Engine.Input;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
+using Tovo.Game.Screens;
 
 namespace Tovo.Tests.InLevel;
 
@@ -233,10 +234,26 @@ public sealed class PauseAndEndingTests
         Start(g, 1, 3);
         var bar = g.App.MenuBar!;
         Assert.Equal((Tovo.Engine.UI.UIColor)Tovo.Game.Render.TovoColours.greyTextColour, bar._restartButton!.originalColour);
+        Assert.False(bar.ShowsPaused);
         g.Press("MenuBarViewController._menuButton");
         g.Run(0.6f);
         Assert.Equal(GAME_STATE.GameState_Pause, Play(g).gameState);
         Assert.Equal(Tovo.Engine.UI.UIColor.White, bar._restartButton.originalColour);
+        // Paused says so: the title, the way back in the corner, and the bar's button a play mark.
+        var pause = g.App.Pause!;
+        Assert.Equal(PauseViewController.Title, pause.pausedText.Text);
+        Assert.False(pause.pausedText.Hidden);
+        Assert.True(bar.ShowsPaused);
+        Assert.Equal(MenuBarViewController.ResumeFrame, bar._menuButton!.NormalFrame.Name);
+        g.Press("PauseViewController.resumeButton");
+        g.Run(0.6f);
+        Assert.Equal(GAME_STATE.GameState_Play, Play(g).gameState);
+        Assert.False(pause.IsShowing);
+        Assert.False(bar.ShowsPaused);
+        Assert.Equal(MenuBarViewController.PauseFrame, bar._menuButton.NormalFrame.Name);
+        // A click anywhere on the pause screen resumes as well.
+        g.Press("MenuBarViewController._menuButton");
+        g.Run(0.6f);
         g.Press("PauseViewController.bigPlayButton");
         g.Run(0.6f);
         Assert.Equal(GAME_STATE.GameState_Play, Play(g).gameState);
@@ -325,5 +342,54 @@ public sealed class PauseAndEndingTests
         Assert.Equal("PERFECT", WinFirstLevel());
         Assert.True(data.GetGamePerfectScreenShown());
         Assert.Null(WinFirstLevel());
+    }
+
+    [Fact]
+    public void A_player_who_perfects_every_level_before_passing_them_all_never_reads_passed_afterwards()
+    {
+        using var g = new GameDriver();
+        var data = g.App.UserData!;
+        var packs = g.App.GetLevelManager().levelPacks;
+        foreach (var pack in packs)
+            foreach (var level in pack.levelList)
+                if (level != packs[0].levelList[0])
+                    data.SetBestTapsForLevel(level.id, level.perfectScore);
+        g.ToLevelSelect();
+        string? Win()
+        {
+            g.App.DidPressLevelButton(0, 0);
+            g.Run(2.5f);
+            g.Press("LevelIntroViewController.playButton");
+            g.Run(0.8f);
+            g.Press("cell:0,0");
+            g.Run(4.5f);
+            g.Press("SuccessViewController.nextLevelButton");
+            g.Run(1f);
+            var shown = g.App.GameComplete!.IsShowing ? g.App.GameComplete.heading.Text : null;
+            if (shown != null)
+            {
+                // The celebration: pulses in the packs' colours cross the screen, and leave it clear between them.
+                var colours = new HashSet<Tovo.Engine.UI.UIColor>();
+                var clearFrames = 0;
+                for (var i = 0; i < 30; i++)
+                {
+                    g.Run(0.1f);
+                    var lit = g.App.GameComplete.sweep.Cells.Where(c => !c.Hidden).ToList();
+                    foreach (var cell in lit)
+                        colours.Add(cell.Colour.WithAlpha(1f));
+                    clearFrames += lit.Count == 0 ? 1 : 0;
+                }
+                Assert.True(colours.Count >= 6, $"the celebration showed {colours.Count} colours");
+                Assert.True(clearFrames > 0, "the celebration never leaves the screen clear");
+            }
+            g.Press(shown != null ? "GameCompleteViewController.menuButton" : "LevelIntroViewController.menuButton");
+            g.Run(1.5f);
+            return shown;
+        }
+        // The last level won Perfect makes every level Perfect (and passed) at once: PERFECT, and PASSED is not owed.
+        Assert.Equal("PERFECT", Win());
+        Assert.False(data.GetGameCompleteScreenShown());
+        Assert.Null(Win());
+        Assert.Null(Win());
     }
 }

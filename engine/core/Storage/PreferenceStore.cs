@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using Tovo.Engine.Diagnostics;
 
@@ -30,6 +29,8 @@ public sealed class PreferenceStore : IDisposable
     private bool keepOffFile;
     private BackgroundWriter? writer;
     private bool saveRequested;
+    private long retryAt;
+    private const long RetryEverySeconds = 3;
 
     private PreferenceStore(string? path) => FilePath = path;
 
@@ -67,6 +68,7 @@ public sealed class PreferenceStore : IDisposable
     {
         var store = new PreferenceStore(Path.GetFullPath(path));
         store.Load();
+        store.MeasureAll();
         return store;
     }
 
@@ -110,8 +112,11 @@ public sealed class PreferenceStore : IDisposable
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(CheckKey(key)))
-            dirty = true;
+        if (!values.Remove(CheckKey(key)))
+            return;
+        if (sizes.Remove(key, out var size))
+            sizeBound -= size;
+        dirty = true;
     }
 
     public void DeleteAll()
@@ -119,6 +124,8 @@ public sealed class PreferenceStore : IDisposable
         if (values.Count == 0)
             return;
         values.Clear();
+        sizes.Clear();
+        sizeBound = FrameBytes;
         dirty = true;
     }
 
@@ -166,7 +173,16 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Commits the saves asked for since the last call as one: a copy of the values goes to the writer.</summary>
     public void EndFrame()
     {
-        if (!saveRequested || writer == null)
+        if (writer == null)
+            return;
+        // A save that failed (a full disk, a folder made read-only) is tried again now and then by itself, so that
+        // what the game holds reaches the file as soon as the disk lets it, without waiting for the next change.
+        if (!saveRequested && writer.LastWriteFailed && !writer.Busy && System.Diagnostics.Stopwatch.GetTimestamp() >= retryAt)
+        {
+            retryAt = System.Diagnostics.Stopwatch.GetTimestamp() + RetryEverySeconds * System.Diagnostics.Stopwatch.Frequency;
+            saveRequested = true;
+        }
+        if (!saveRequested)
             return;
         saveRequested = false;
         dirty = false;
@@ -202,62 +218,97 @@ public sealed class PreferenceStore : IDisposable
 
     private static bool WriteFile(string path, ReadOnlySpan<byte> bytes, bool say)
     {
-        var folder = Path.GetDirectoryName(path)!;
-        var temporary = TemporaryPath(path);
         try
         {
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-            SyncFolder(folder);
+            AtomicFile.Write(path, bytes, "Preferences");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (say)
                 Log.Line($"Preferences could not be written to '{path}': {e.Message}");
-            try
-            {
-                if (File.Exists(temporary))
-                    File.Delete(temporary);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // The temporary file is overwritten by the next flush anyway.
-            }
             return false;
         }
     }
 
-    // The usual temporary name, unless something that is not a file sits there (a folder someone made): then one
-    // of this process's own, so that saving goes on; what sits on the usual name is left alone.
-    private static string TemporaryPath(string path)
-    {
-        var usual = path + ".tmp";
-        if (FileKind.Of(usual) is FileKindOf.Missing or FileKindOf.RegularFile)
-            return usual;
-        var own = path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-        if (WarnedAboutTemporary.TryAdd(usual, true))
-        {
-            Log.Line($"Preferences: '{usual}' is not a file, so saves go through '{own}' instead.");
-        }
-        return own;
-    }
-
-    // Said once per file and run, not at every save.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> WarnedAboutTemporary = new();
-
     private void Set(string key, Value value)
     {
         CheckKey(key);
-        if (values.TryGetValue(key, out var old) && old.Equals(value))
+        var exists = values.TryGetValue(key, out var old);
+        if (exists && old.Equals(value))
+            return;
+        // A number over a number keeps the entry's size (the counters, every pulse): only new keys and texts are measured.
+        if ((!exists || value.Kind == Kind.String || old.Kind == Kind.String) && !Fits(key, value, exists))
             return;
         values[key] = value;
         dirty = true;
+    }
+
+    /// <summary>
+    /// At most this many bytes are written by the next flush: the file's frame and every entry measured as the
+    /// writer escapes it, with room to spare for the layout. It never passes <see cref="MaxFileBytes"/>, the most the
+    /// store reads back, since a value that would take it past is refused.
+    /// </summary>
+    public long SizeBound => sizeBound;
+
+    private const int FrameBytes = 64; // the format number, the "values" object, the braces and line ends
+    private const int EntryBytes = 48; // an entry's indentation, quotes, braces, type name and line ends
+    private const int NumberBytes = 24; // the longest int or float as written ("-3.4028235E+38", "\"-Infinity\"")
+
+    private readonly Dictionary<string, long> sizes = new(StringComparer.Ordinal);
+    private long sizeBound = FrameBytes;
+
+    // The entry's size as the writer will write it; an ArgumentException for text no JSON writer can encode.
+    private static long EntrySize(string key, Value value) =>
+        EntryBytes + JsonEncodedText.Encode(key).EncodedUtf8Bytes.Length +
+        (value.Kind == Kind.String ? JsonEncodedText.Encode(value.String!).EncodedUtf8Bytes.Length : NumberBytes);
+
+    // True, with the size bound moved, when the value can be kept and written; else false after one line.
+    private bool Fits(string key, Value value, bool exists)
+    {
+        long size;
+        try
+        {
+            size = EntrySize(key, value);
+        }
+        catch (ArgumentException)
+        {
+            Log.Line($"Preference \"{Shown(key)}\" refused: its text is not valid Unicode, so it could not be written; the value saved before stays.");
+            return false;
+        }
+        var bound = sizeBound - (exists ? sizes[key] : 0) + size;
+        if (bound > MaxFileBytes)
+        {
+            Log.Line($"Preference \"{Shown(key)}\" refused: with it the preferences could pass {MaxFileBytes} bytes, more than the game reads back; the value saved before stays.");
+            return false;
+        }
+        sizes[key] = size;
+        sizeBound = bound;
+        return true;
+    }
+
+    // A key as a log line shows it: a very long one cut short.
+    private static string Shown(string key) => key.Length <= 80 ? key : key[..80] + "…";
+
+    // The sizes of everything read from the file (a file read back is within the limit, so its values are kept as they are).
+    private void MeasureAll()
+    {
+        sizes.Clear();
+        sizeBound = FrameBytes;
+        foreach (var (key, value) in values)
+        {
+            long size;
+            try
+            {
+                size = EntrySize(key, value);
+            }
+            catch (ArgumentException)
+            {
+                size = EntryBytes + 6L * (key.Length + (value.String?.Length ?? NumberBytes));
+            }
+            sizes[key] = size;
+            sizeBound += size;
+        }
     }
 
     private static string CheckKey(string key)
@@ -307,25 +358,16 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    // Reads at most one byte more than the cap, so that a file growing while it is read is still refused.
     private static byte[] ReadCapped(string path)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        var length = stream.Length;
-        if (length > MaxFileBytes)
-            throw new PreferenceFormatException($"is {length} bytes, larger than any preferences file (at most {MaxFileBytes})");
-        var buffer = new byte[length];
-        var read = 0;
-        while (read < buffer.Length)
+        try
         {
-            var n = stream.Read(buffer, read, buffer.Length - read);
-            if (n == 0)
-                break;
-            read += n;
+            return CheckedFile.ReadAllBytes(path, MaxFileBytes, "preferences file");
         }
-        if (stream.ReadByte() >= 0)
-            throw new PreferenceFormatException("grew while it was being read");
-        return read == buffer.Length ? buffer : buffer[..read];
+        catch (RefusedFileException e)
+        {
+            throw new PreferenceFormatException(e.Problem);
+        }
     }
 
     private void MoveAside(string path, string problem)
@@ -481,25 +523,6 @@ public sealed class PreferenceStore : IDisposable
         return end < 0 ? message.TrimEnd('.') : message[..end];
     }
 
-    /// <summary>Makes the rename itself durable where the platform lets a program fsync a folder.</summary>
-    private static void SyncFolder(string folder)
-    {
-        if (OperatingSystem.IsWindows())
-            return;
-        try
-        {
-            var fd = NativeFile.open(folder, 0);
-            if (fd < 0)
-                return;
-            NativeFile.fsync(fd);
-            NativeFile.close(fd);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // No C library to ask: the file itself is already synced.
-        }
-    }
-
     /// <summary>
     /// The thread that writes the file when the store writes behind. The game thread copies the values into the
     /// pending buffer (reused, so a save allocates nothing once it is large enough) and signals; the writer copies
@@ -526,6 +549,16 @@ public sealed class PreferenceStore : IDisposable
         }
 
         public bool LastWriteFailed => lastWriteFailed;
+
+        /// <summary>True while a copy waits or is being written.</summary>
+        public bool Busy
+        {
+            get
+            {
+                lock (gate)
+                    return hasPending || writing;
+            }
+        }
 
         public void Submit(Dictionary<string, Value> values)
         {
@@ -579,7 +612,10 @@ public sealed class PreferenceStore : IDisposable
                 try
                 {
                     // A save that keeps failing (a full disk) is said once, not at every save until it works again.
-                    lastWriteFailed = !WriteFile(path, Serialise(working), say: !lastWriteFailed);
+                    var failedBefore = lastWriteFailed;
+                    lastWriteFailed = !WriteFile(path, Serialise(working), say: !failedBefore);
+                    if (failedBefore && !lastWriteFailed)
+                        Log.Line($"Preferences written to '{path}' again.");
                 }
                 catch (Exception e)
                 {
@@ -604,18 +640,6 @@ public sealed class PreferenceStore : IDisposable
     }
 
     private readonly record struct Value(Kind Kind, int Int, float Float, string? String);
-
-    private static class NativeFile
-    {
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int close(int fd);
-    }
 }
 
 /// <summary>What is wrong with a preferences file, in words that follow its path in a log line.</summary>
