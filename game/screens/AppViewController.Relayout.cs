@@ -12,6 +12,7 @@ public enum PlaceKind
     MainMenu,
     LevelSelect,
     About,
+    PackWelcome,
     LevelIntro,
     Playing,
     Paused,
@@ -48,7 +49,10 @@ public sealed partial class AppViewController
         // A size chosen on the settings screen lays the game out again: the player stays on the settings.
         if (settingsViewController is { AcceptsInput: true, IsWaitingForInput: false } settings && settings.enterControllerFrom == mainMenuViewController)
             return At(PlaceKind.Settings);
-        if (levelIntroViewController is { AcceptsInput: true })
+        // The level's screens take their keys (or open their buttons) at the end of their arrival.
+        if (packWelcomeViewController is { IsTransitioning: false, enablePhysicalButtons: true })
+            return At(PlaceKind.PackWelcome);
+        if (levelIntroViewController is { IsTransitioning: false, playButton: { Hidden: false, Disabled: false } })
             return At(PlaceKind.LevelIntro);
         var board = tileManager;
         if (board == null || board.AnyStepPending() || board.Touch.TapDown)
@@ -57,7 +61,7 @@ public sealed partial class AppViewController
             return At(PlaceKind.Playing);
         if (inGameViewController.gameState == GAME_STATE.GameState_Pause && settingsViewController is { AcceptsInput: true, IsWaitingForInput: false })
             return At(PlaceKind.PausedSettings);
-        if (inGameViewController.gameState == GAME_STATE.GameState_Pause && pauseViewController is { AcceptsInput: true })
+        if (inGameViewController.gameState == GAME_STATE.GameState_Pause && pauseViewController is { IsTransitioning: false, enablePhysicalButtons: true })
             return At(PlaceKind.Paused);
         return null;
     }
@@ -133,6 +137,8 @@ public sealed partial class AppViewController
             play.CarryingOver = false;
         }
         play.CarryOn(place.Play);
+        if (place.Kind == PlaceKind.PackWelcome)
+            return ShowPackWelcome();
         if (place.Kind == PlaceKind.LevelIntro)
             return ShowLevelIntro();
         tileManager?.ReplayArrivals(place.Arrivals);
