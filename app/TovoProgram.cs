@@ -28,6 +28,7 @@ public static class TovoProgram
     public static int Run(string[] args)
     {
         StartupTimeline.Mark("runtime");
+        WindowsConsole.AttachToParent();
         ProgramOptions options;
         InputScript? script = null;
         try
