@@ -111,6 +111,8 @@ public static class TovoProgram
         {
             WindowSize = options.Window,
             FullScreen = options.FullScreen,
+            // A window wider than the layout is made for shows the game as a portrait column of its height.
+            PictureSize = Tovo.Game.Model.DisplayMetrics.Column,
             RememberedWindow = () => rememberedWindow.GetAwaiter().GetResult(),
             IconPath = IconFile(),
             Frames = options.Frames,

@@ -20,7 +20,7 @@ public sealed class HostOptions
     /// <summary>Run this many frames, then quit.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>Save the last frame here as PNG, at the start-up size.</summary>
+    /// <summary>Save the last frame here as PNG, at the window's client size.</summary>
     public string? ScreenshotPath { get; init; }
 
     public InputScript? Script { get; init; }
@@ -54,8 +54,15 @@ public sealed class HostOptions
     /// </summary>
     public Func<WindowSettings?>? RememberedWindow { get; init; }
 
-    /// <summary>Start in full screen; the picture keeps the windowed size, letterboxed on the display.</summary>
+    /// <summary>Start in full screen.</summary>
     public bool FullScreen { get; init; }
+
+    /// <summary>
+    /// The picture the scene is laid out for inside a window of this client size and dots per inch (a portrait
+    /// column, say); it is drawn centred at its own size, the rest of the window in its background colour. None =
+    /// the whole window.
+    /// </summary>
+    public Func<int, int, float, (int Width, int Height)>? PictureSize { get; init; }
 
     /// <summary>A PNG for the window's icon; none or unreadable = the system's default icon.</summary>
     public string? IconPath { get; init; }
@@ -63,11 +70,12 @@ public sealed class HostOptions
 
 /// <summary>
 /// The window around a scene. Every frame: the mouse and keys become the scene's input, the scene steps one fixed
-/// frame, and its cameras draw straight into the window: at the start-up size when the window has it, else scaled
-/// into the letterboxed rectangle through the viewport. A frame whose draw list equals the last one drawn is not
-/// drawn or presented again (see <see cref="Scene.RequestRedraw"/>). The scene's screen size is fixed at start-up,
-/// so resizing never lays the game out again. Frames run back to back are presented just after the next frame's
-/// update (see <see cref="FramePresenter"/>).
+/// frame, and its cameras draw straight into the window. The scene is laid out for a picture the options choose
+/// inside the window (<see cref="HostOptions.PictureSize"/>: a portrait column, say), drawn centred through the
+/// viewport with the rest of the window in the picture's background; a picture of another shape than the window
+/// has is scaled into it. A frame whose draw list equals the last one drawn is not drawn or presented again (see
+/// <see cref="Scene.RequestRedraw"/>). Frames run back to back are presented just after the next frame's update
+/// (see <see cref="FramePresenter"/>).
 /// A failure in the game's code during a frame is logged as "Exception " and its text, and the game carries on.
 /// </summary>
 public sealed class GameHost : Game
@@ -131,7 +139,7 @@ public sealed class GameHost : Game
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         if (options.Script != null)
-            script = new ScriptPlayer(options.Script) { Targets = name => options.PressTargets?.Invoke(name) ?? ScriptTarget.Refused("the program has no named widgets to press") };
+            script = new ScriptPlayer(options.Script) { Targets = PressTarget };
         // A script decides the focus itself ("focus out" / "focus in"), so that its runs repeat.
         Activated += (_, _) => { if (script == null) SetPaused(false); };
         Deactivated += (_, _) => { if (script == null) SetPaused(true); };
@@ -150,6 +158,13 @@ public sealed class GameHost : Game
     }
 
     public Scene Scene { get; } = new("Main") { FaultHandler = LogFault };
+
+    // A script's points are the window's, as in its screenshots; the game names its widgets in the picture.
+    private ScriptTarget PressTarget(string name)
+    {
+        var found = options.PressTargets?.Invoke(name) ?? ScriptTarget.Refused("the program has no named widgets to press");
+        return found.Problem == null ? ScriptTarget.At(CurrentLetterbox().PictureToWindow(found.Point)) : found;
+    }
 
     private static void LogFault(Exception fault) => Log.Line("Exception " + fault);
 
@@ -180,6 +195,12 @@ public sealed class GameHost : Game
 
     private float FrameTime => 1f / Math.Max(1, Scene.Clock.TargetFrameRate);
 
+    private float dpi = DisplayMetrics.FallbackDpi;
+
+    /// <summary>The size the scene is laid out for in a window of this client size.</summary>
+    private (int Width, int Height) PictureFor(int windowWidth, int windowHeight) =>
+        options.PictureSize?.Invoke(windowWidth, windowHeight, dpi) ?? (windowWidth, windowHeight);
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -194,10 +215,12 @@ public sealed class GameHost : Game
         DisplayReady = true;
         var width = GraphicsDevice.PresentationParameters.BackBufferWidth;
         var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
-        Scene.Screen = new ScreenInfo(width, height, DisplayMetrics.Dpi());
+        dpi = DisplayMetrics.Dpi();
+        var picture = PictureFor(width, height);
+        Scene.Screen = new ScreenInfo(picture.Width, picture.Height, dpi);
         renderer = new SceneRenderer(GraphicsDevice) { TakesShortcuts = !options.DrawWhole };
         presenter = new FramePresenter(GraphicsDevice, behind: options.Unthrottled);
-        touch = new TouchTracker(height);
+        touch = new TouchTracker(picture.Height);
         if (script == null && !SdlButtonWatch.TryWatch(clicks))
             Log.Line("Mouse: button events cannot be watched; clicks shorter than a frame may be missed.");
         AudioSystem.Device = OpenAlAudioDevice.OpenOrSilent();
@@ -207,7 +230,9 @@ public sealed class GameHost : Game
             soundClock = clock;
             IsFixedTimeStep = false;
         }
-        Log.Line($"Window {width} x {height} pixels at {Scene.Screen.Dpi:0} dpi.");
+        Log.Line(picture == (width, height)
+            ? $"Window {width} x {height} pixels at {dpi:0} dpi."
+            : $"Window {width} x {height} pixels at {dpi:0} dpi, laid out in a column of {picture.Width} x {picture.Height}.");
         StartupTimeline.Mark("audio and input");
         // The icon decodes on a worker and goes on the window once the first frame is up: it is not worth the wait.
         if (options.IconPath is { } iconPath)
@@ -276,7 +301,7 @@ public sealed class GameHost : Game
         {
             wheel = script.Wheel;
             down = script.MouseDown;
-            point = script.MousePoint;
+            point = CurrentLetterbox().WindowToPicture(script.MousePoint);
             for (var k = 0; k < keysDown.Length; k++)
                 keysDown[k] = script.IsKeyDown((EngineKey)k);
         }
@@ -335,20 +360,8 @@ public sealed class GameHost : Game
             return;
         var started = FrameStats.Now();
         var box = CurrentLetterbox();
-        var (x, y, w, h) = box.Target;
-        var unscaled = x == 0 && y == 0 && w == box.WindowWidth && h == box.WindowHeight && w == Scene.Screen.Width && h == Scene.Screen.Height;
         GraphicsDevice.SetRenderTarget(null);
-        GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
-        // One clear: the first camera's covers the picture; the bars, when there are any, need black of their own.
-        if (!unscaled || !renderer.ClearsFirst)
-        {
-            GraphicsDevice.RasterizerState = RasterizerState.CullNone;
-            GraphicsDevice.Clear(ClearOptions.Target, Color.Black, 0f, 0);
-        }
-        if (!unscaled)
-            GraphicsDevice.Viewport = new Viewport(x, y, w, h);
-        renderer.DrawPrepared();
-        GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        Paint(box);
         lastBackBuffer = (box.WindowWidth, box.WindowHeight);
         framesSinceDrawn = 0;
 
@@ -375,6 +388,24 @@ public sealed class GameHost : Game
             firstFrameShown = true;
             Log.Line(StartupTimeline.Finish("first draw"));
         }
+    }
+
+    // The prepared frame into the current render target, as large as the window: the picture at its place, the
+    // rest in the picture's background. One clear when the picture covers the window and clears itself.
+    private void Paint(Letterbox box)
+    {
+        var (x, y, w, h) = box.Target;
+        var exact = box.FillsWindow && x == 0 && y == 0 && w == box.WindowWidth && h == box.WindowHeight;
+        GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        if (!exact || !renderer!.ClearsFirst)
+        {
+            GraphicsDevice.RasterizerState = RasterizerState.CullNone;
+            GraphicsDevice.Clear(ClearOptions.Target, renderer!.Background, 0f, 0);
+        }
+        if (!exact)
+            GraphicsDevice.Viewport = new Viewport(x, y, w, h);
+        renderer.DrawPrepared();
+        GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
     }
 
     private bool firstFrameShown;
@@ -455,19 +486,24 @@ public sealed class GameHost : Game
         SavePicture(options.ScreenshotPath);
     }
 
-    // The frame last prepared, drawn once more at the start-up size into a picture of its own and saved: the
-    // same pixels the window got, without the letterbox. The encoding's bytes are not the game's.
+    // The frame last prepared, drawn once more into a picture of the window's client size and saved: the same
+    // pixels the window got. The encoding's bytes are not the game's.
     private void SavePicture(string path)
     {
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var width = Scene.Screen.Width;
-        var height = Scene.Screen.Height;
-        snapshot ??= new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        var box = CurrentLetterbox();
+        var width = box.WindowWidth;
+        var height = box.WindowHeight;
+        if (snapshot == null || snapshot.Width != width || snapshot.Height != height)
+        {
+            snapshot?.Dispose();
+            snapshot = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        }
         var viewport = GraphicsDevice.Viewport;
         GraphicsDevice.SetRenderTarget(snapshot);
         GraphicsDevice.RasterizerState = RasterizerState.CullNone;
         GraphicsDevice.Clear(ClearOptions.Target, Color.Black, 0f, 0);
-        renderer!.DrawPrepared();
+        Paint(box);
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Viewport = viewport;
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Tovo.Engine.MonoGame;
 
 /// <summary>
-/// Fits the picture (the start-up size) into the window's client area as large as it goes, keeping its shape and
-/// centring it; the rest is left black. The mouse goes back through the same mapping.
+/// Fits the picture (the size the scene is laid out for) into the window's client area as large as it goes, keeping
+/// its shape and centring it; the rest is the picture's background. A picture laid out for the window fits at scale
+/// 1: a column of the window's height, or the whole window. The mouse goes back through the same mapping.
 /// </summary>
 public readonly record struct Letterbox(int PictureWidth, int PictureHeight, int WindowWidth, int WindowHeight)
 {
@@ -27,4 +28,14 @@ public readonly record struct Letterbox(int PictureWidth, int PictureHeight, int
         var t = Target;
         return new Vector2((window.X - t.X) * PictureWidth / t.Width, (window.Y - t.Y) * PictureHeight / t.Height);
     }
+
+    /// <summary>A picture point (pixels, origin top-left) to the window point that shows it.</summary>
+    public Vector2 PictureToWindow(Vector2 picture)
+    {
+        var t = Target;
+        return new Vector2(t.X + picture.X * t.Width / PictureWidth, t.Y + picture.Y * t.Height / PictureHeight);
+    }
+
+    /// <summary>True when the picture covers the whole window pixel for pixel.</summary>
+    public bool FillsWindow => PictureWidth == WindowWidth && PictureHeight == WindowHeight;
 }

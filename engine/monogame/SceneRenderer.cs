@@ -97,6 +97,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>True when the last prepared list clears the whole picture before anything is drawn.</summary>
     public bool ClearsFirst => DrawList.Passes.Length > 0 && DrawList.Passes[0].Camera.ClearColor.HasValue;
 
+    /// <summary>The colour the last prepared list's first camera clears to: the picture's background (black without one).</summary>
+    public Color Background => DrawList.Passes.Length > 0 && DrawList.Passes[0].Camera.ClearColor is { } c ? new Color(c.R, c.G, c.B, c.A) : Color.Black;
+
     /// <summary>
     /// Draws the list <see cref="Prepare"/> built into the current render target and viewport. The cameras' clears
     /// are kept to the viewport (the scissor follows it), so a letterboxed picture leaves its bars alone.

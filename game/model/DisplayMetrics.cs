@@ -32,4 +32,28 @@ public readonly record struct DisplayMetrics(int Width, int Height, bool IsTable
         return new DisplayMetrics(w, h, tablet, scale);
     }
 
+    /// <summary>The widest column a tablet's layout is made for: 3 wide by 4 high.</summary>
+    public const double TabletAspect = 3.0 / 4.0;
+
+    /// <summary>The widest column a phone's layout is made for: 2 wide by 3 high.</summary>
+    public const double PhoneAspect = 2.0 / 3.0;
+
+    /// <summary>
+    /// The portrait column the game is laid out in inside a window of <paramref name="windowWidth"/> ×
+    /// <paramref name="windowHeight"/> pixels: the whole window when it is no wider than the layout is made for,
+    /// else the window's full height at the widest shape the layout takes (a tablet's when a column of that shape
+    /// counts as a tablet, else a phone's). The metrics are computed from the column, so a landscape window lays
+    /// the game out as a portrait display of its height would.
+    /// </summary>
+    public static (int Width, int Height) Column(int windowWidth, int windowHeight, float dpi)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0)
+            return (Math.Max(0, windowWidth), Math.Max(0, windowHeight));
+        var tabletWidth = (int)(windowHeight * TabletAspect);
+        var aspect = tabletWidth / (double)dpi > 3.0 && tabletWidth >= 768 ? TabletAspect : PhoneAspect;
+        // Exact for shapes at the limit (768 x 1024 stays whole): compare in integers.
+        var widest = (int)Math.Floor(windowHeight * aspect + 1e-9);
+        return windowWidth <= widest ? (windowWidth, windowHeight) : (widest, windowHeight);
+    }
+
 }

@@ -36,17 +36,24 @@ public sealed class TutorialLessonInfo
         return names;
     }
 
+    /// <summary>The game's six lessons, in order: title, frame stem and count, text. The about screen shows the same.</summary>
+    public static readonly (string Title, string Stem, int FrameCount, string Text)[] GameLessons =
+    {
+        ("Tutorial 1", "Tutorial01", 4, "Click a tile to start\na pulse of color.\n\nFill all grey tiles\nto solve puzzles."),
+        ("Tutorial 2", "Tutorial02", 5, "A pulse spreads out\nin all directions."),
+        ("Tutorial 3", "Tutorial03", 5, "Walls block pulses\nfrom spreading color."),
+        ("Tutorial 4", "Tutorial04", 5, "Click and hold a tile\nfor a preview of your pulse.\n\nPacks 1 & 2 only."),
+        ("Tutorial 5", "Tutorial05", 6, "Pulses travel diagonally\nthrough corners."),
+        ("Tutorial 6", "Tutorial06", 6, "Use diagonals to make the\nmost of your pulses."),
+    };
+
     /// <summary>Registers the game's six lessons, in order, once.</summary>
     public static void RegisterGameLessons()
     {
         if (LessonsOf(GameContext.Current).Count > 0)
             return;
-        AddLesson(new("Tutorial 1", Frames("Tutorial01", 4), "Touch a tile to start\na pulse of color.\n\nFill all grey tiles\nto solve puzzles."));
-        AddLesson(new("Tutorial 2", Frames("Tutorial02", 5), "A pulse spreads out\nin all directions."));
-        AddLesson(new("Tutorial 3", Frames("Tutorial03", 5), "Walls block pulses\nfrom spreading color."));
-        AddLesson(new("Tutorial 4", Frames("Tutorial04", 5), "Touch and hold a tile\nfor a preview of your pulse.\n\nPacks 1 & 2 only."));
-        AddLesson(new("Tutorial 5", Frames("Tutorial05", 6), "Pulses travel diagonally\nthrough corners."));
-        AddLesson(new("Tutorial 6", Frames("Tutorial06", 6), "Use diagonals to make the\nmost of your pulses."));
+        foreach (var (title, stem, count, text) in GameLessons)
+            AddLesson(new(title, Frames(stem, count), text));
     }
 
     private static List<TutorialLessonInfo> LessonsOf(GameContext context) => context.GetOrProvide<Registry>().Lessons;

@@ -24,6 +24,13 @@ public sealed class LevelThumbToolkit : UIAtlas
     /// <summary>Name prefixes of the four colourings: plain, completed, perfect, locked.</summary>
     public static readonly string[] varPrefix = { "", "C", "P", "L" };
 
+    /// <summary>
+    /// The locked look: light grey cells and darker walls, so a level not yet open still shows its board, at least
+    /// 3:1 against the screens' background (a board without walls is a grey card, not a hole in the list).
+    /// </summary>
+    public static readonly Color32 LockedTile = new(124, 124, 124, 255);
+    public static readonly Color32 LockedWall = new(80, 80, 80, 255);
+
     public LevelManager? levelManager;
 
     public LevelThumbToolkit(LevelManager? levelManager = null)
@@ -77,8 +84,8 @@ public sealed class LevelThumbToolkit : UIAtlas
         palette[1, 1] = (p * 0.5f).WithAlpha(1f).ToBytes();
         palette[2, 0] = Color32.White;
         palette[2, 1] = p.ToBytes();
-        palette[3, 0] = new Color32(56, 56, 56, 255);
-        palette[3, 1] = TovoColours.backgroundColour;
+        palette[3, 0] = LockedWall;
+        palette[3, 1] = LockedTile;
     }
 
     // The board is drawn upright: its bottom row (row 0) is the thumbnail's bottom pixel row.

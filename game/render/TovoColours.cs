@@ -22,8 +22,8 @@ public static class TovoColours
     /// <summary>The lock of a single-use-up tile once it has locked.</summary>
     public static readonly Color32 toggleLockColour = new(230, 230, 230, 255);
 
-    /// <summary>Grey texts on the screens.</summary>
-    public static readonly Color32 greyTextColour = new(98, 98, 98, 255);
+    /// <summary>Grey texts on the screens (the in-game bar): quiet beside white, yet over 4.5:1 on the background.</summary>
+    public static readonly Color32 greyTextColour = new(158, 158, 158, 255);
 
     /// <summary>The pack colours, indexed by <see cref="TovoColour"/>.</summary>
     public static IReadOnlyList<Color32> flatColours => PackColours.Flat;

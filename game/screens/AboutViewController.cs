@@ -45,17 +45,6 @@ public sealed class AboutViewController : VeiledScreenViewController
         ("about_gate.png", "GATE", TILE_TYPE.GateDown, TILE_TYPE.GateUp),
     };
 
-    /// <summary>The six lessons: title, frame stem and count, text.</summary>
-    public static readonly (string Title, string Stem, int Frames, string Text)[] Lessons =
-    {
-        ("Tutorial 1", "Tutorial01", 4, "Touch a tile to start\na pulse of color.\n\nFill all grey tiles\nto solve puzzles."),
-        ("Tutorial 2", "Tutorial02", 5, "A pulse spreads out\nin all directions."),
-        ("Tutorial 3", "Tutorial03", 5, "Walls block pulses\nfrom spreading color."),
-        ("Tutorial 4", "Tutorial04", 5, "Touch and hold a tile\nfor a preview of your pulse.\n\nPacks 1 & 2 only."),
-        ("Tutorial 5", "Tutorial05", 6, "Pulses travel diagonally\nthrough corners."),
-        ("Tutorial 6", "Tutorial06", 6, "Use diagonals to make the\nmost of your pulses."),
-    };
-
     /// <summary>The credits: three rows of two headings, each followed by a row of two names.</summary>
     public static readonly (string Left, string Right)[] Credits =
     {
@@ -164,13 +153,11 @@ public sealed class AboutViewController : VeiledScreenViewController
         scrollView.Position = new System.Numerics.Vector3(0f, -hud, 0f);
         scrollView.BeginUpdates();
         staffCreditOffsetInScroll = 0f;
-        for (var i = 0; i < Lessons.Length; i++)
+        var lessons = TutorialLessonInfo.GameLessons;
+        for (var i = 0; i < lessons.Length; i++)
         {
-            var (title, stem, count, text) = Lessons[i];
-            var frames = new string[count];
-            for (var f = 0; f < count; f++)
-                frames[f] = stem + "_" + f.ToString(CultureInfo.InvariantCulture) + ".png";
-            CreateTutorialSection(ui, title, frames, text, i == Lessons.Length - 1);
+            var (title, stem, count, text) = lessons[i];
+            CreateTutorialSection(ui, title, TutorialLessonInfo.Frames(stem, count), text, i == lessons.Length - 1);
         }
         CreateSpecialTilesSection(ui, atlas);
         CreateStaffCreditsSection(ui, atlas);

@@ -91,7 +91,7 @@ public sealed class LeaderboardOverlay : ServiceOverlay
         var mine = board?.ResultsOf(me) ?? new List<LeaderboardEntry>();
         var colour = Accent(0);
 
-        playerName.Text = me.Length > 0 ? me.ToUpperInvariant() : "NOT SIGNED IN";
+        playerName.Text = me.Length > 0 ? me : "NOT SIGNED IN"; // the name as the player is known everywhere else, rows included
         totalScore.Text = (board?.BestOf(me) ?? 0).ToString(CultureInfo.InvariantCulture);
         // The star follows the number, whatever its width.
         totalStar.PositionAt(W / 2f + totalScore.Width / 2f + Dp(12), starTop, UIyAnchor.Center, UIxAnchor.Center);

@@ -38,6 +38,12 @@ public sealed class LevelsViewController : VeiledScreenViewController
     public static readonly Color32 ProgressTrackColour = new(158, 158, 158, 255);
     public static readonly Color32 UnearnedStarColour = new(86, 86, 86, 255);
 
+    /// <summary>The frame around a level not yet played, so its card stands out from the background (over 3:1).</summary>
+    public static readonly Color32 LockedFrameColour = new(150, 150, 150, 255);
+
+    /// <summary>The padlock on a level that is not open (the art keeps its own white and dark ring).</summary>
+    public const string LockMarkFrame = "icn_level_locked.png";
+
     public float duration = 0.2f;
     public UIAtlas? uiToolkit;
     public UIAtlas? levelThumbToolkit;
@@ -81,6 +87,8 @@ public sealed class LevelsViewController : VeiledScreenViewController
         public UISprite? nextLevelHighlightImage;
         public LevelUIInfo[] levelUIArray = Array.Empty<LevelUIInfo>();
         public UITextLabel? packName;
+        /// <summary>The pack's own name ("TUTORIAL", "BASICS" …) beside its number.</summary>
+        public UITextLabel? packTitle;
         public UITextLabel? packProgress;
         public UISprite? packProgressStar;
         public float scrollHeight;
@@ -93,6 +101,8 @@ public sealed class LevelsViewController : VeiledScreenViewController
     public sealed class LevelUIInfo
     {
         public GuiButton? levelButton;
+        public UIGradientLayer? lockedFrame;
+        public UISprite? lockMark;
         public string levelButtonImageName = "";
         public UISprite[] progressBoxes = Array.Empty<UISprite>();
     }
@@ -195,25 +205,30 @@ public sealed class LevelsViewController : VeiledScreenViewController
         var contentRight = contentLeft + packDividerWidth;
         var stripBottom = t + strip;
 
-        // The colour tab in the left margin, beside the pack's name: the margin's width, at most 14 dp, so that a
-        // tablet's wide margin shows the same slim tab as a phone's.
-        Item(panel, UIGradientLayer.Create(atlas, "whiteBox.png", 1, new UIRect(0, t, MathF.Min(m * w, UIScreen.dptouiX(14)), strip), c, c));
+        // The colour tab fills the left margin, from the screen's edge to the content column.
+        Item(panel, UIGradientLayer.Create(atlas, "whiteBox.png", 1, new UIRect(0, t, m * w, strip), c, c));
         var packLabel = Item(panel, TextManager.CreateBodyTextBold("PACK", 1, c, UITextAlignMode.Left, UITextVerticalAlignMode.Top));
         packLabel.PositionAt(contentLeft + UIScreen.dptouiX(3), t, UIyAnchor.Top, UIxAnchor.Left);
         data.packName = Item(panel, TextManager.CreateHeaderTextH1((packNumber + 1).ToString(CultureInfo.InvariantCulture), 1, c, UITextAlignMode.Left, UITextVerticalAlignMode.Bottom));
         data.packName.PositionAt(contentLeft + UIScreen.dptouiX(1), stripBottom + UIScreen.dptouiY(6), UIyAnchor.Bottom, UIxAnchor.Left);
 
+        // The bar, 2 % of the screen's height, centred on the strip's bottom edge; the score and the pack's name
+        // stand on it, the name at its left end, beside the pack's number.
         var barWidth = UIScreen.dptouiX(226);
-        data.progressBar = ProgressBar.Create(atlas, barWidth, UIScreen.dptouiY(4), 1);
+        var barHeight = 0.02f * h;
+        data.progressBar = ProgressBar.Create(atlas, barWidth, barHeight, 1);
         data.progressBar.SetParent(panel);
         data.progressBar.SetColours(c, ProgressTrackColour);
         data.progressBar.SetPositionFromTopLeft(Fy(stripBottom), (contentRight - barWidth) / w);
+        var onBar = stripBottom - barHeight / 2f - UIScreen.dptouiY(3);
 
         data.packProgressStar = Item(panel, new UISprite(atlas, "starInline.png", 0, 0, 1));
-        data.packProgressStar.PositionAt(contentRight, stripBottom - UIScreen.dptouiY(5), UIyAnchor.Bottom, UIxAnchor.Right);
+        data.packProgressStar.PositionAt(contentRight, onBar, UIyAnchor.Bottom, UIxAnchor.Right);
+        var lineMiddle = onBar - data.packProgressStar.Height / 2f + UIScreen.dptouiY(1);
         data.packProgress = Item(panel, TextManager.CreateBodyTextPlain("0", 1, UIColor.White, UITextAlignMode.Right, UITextVerticalAlignMode.Middle));
-        data.packProgress.PositionAt(contentRight - data.packProgressStar.Width - UIScreen.dptouiX(3),
-            stripBottom - UIScreen.dptouiY(5) - data.packProgressStar.Height / 2f + UIScreen.dptouiY(1), UIyAnchor.Center, UIxAnchor.Right);
+        data.packProgress.PositionAt(contentRight - data.packProgressStar.Width - UIScreen.dptouiX(3), lineMiddle, UIyAnchor.Center, UIxAnchor.Right);
+        data.packTitle = Item(panel, TextManager.CreateBodyTextBold(pack.packName.ToUpperInvariant(), 1, c, UITextAlignMode.Left, UITextVerticalAlignMode.Middle));
+        data.packTitle.PositionAt(contentRight - barWidth, lineMiddle, UIyAnchor.Center, UIxAnchor.Left);
 
         // The pack's special tiles, right to left along the top of the strip.
         var x = contentRight;
@@ -255,6 +270,14 @@ public sealed class LevelsViewController : VeiledScreenViewController
             var cx = contentLeft + column * (levelButtonSize.X + gapBetweenButtons) + levelButtonSize.X / 2f;
             var cy = gridTop + row * (levelButtonSize.Y + gapBetweenButtonsY) + levelButtonSize.Y / 2f;
             button.PositionAt(cx, cy, UIyAnchor.Center, UIxAnchor.Center);
+            // A level not yet played sits in a light frame (behind the opaque card, so only its rim shows); one
+            // that is not open carries a padlock in its middle.
+            var rim = UIScreen.dptouiX(1.5f);
+            var frame = Item(panel, UIGradientLayer.Create(atlas, "whiteBox.png", 3,
+                new UIRect(cx - levelButtonSize.X / 2f - rim, cy - levelButtonSize.Y / 2f - rim, levelButtonSize.X + 2f * rim, levelButtonSize.Y + 2f * rim),
+                LockedFrameColour, LockedFrameColour));
+            var lockMark = Item(panel, new UISprite(atlas, LockMarkFrame, 0, 0, 1, centred: true));
+            lockMark.PositionAt(cx, cy, UIyAnchor.Center, UIxAnchor.Center);
             var stars = new UISprite[3];
             for (var i = 0; i < 3; i++)
             {
@@ -262,7 +285,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
                 star.PositionAt(cx - (0.063f + 0.02f / w) / 2f * w + i * (0.021f + 0.01f) * w, cy + levelButtonSize.Y / 2f + 0.3f * gapBetweenButtonsY, UIyAnchor.Center, UIxAnchor.Center);
                 stars[i] = star;
             }
-            data.levelUIArray[k] = new LevelUIInfo { levelButton = button, levelButtonImageName = level.name, progressBoxes = stars };
+            data.levelUIArray[k] = new LevelUIInfo { levelButton = button, levelButtonImageName = level.name, progressBoxes = stars, lockedFrame = frame, lockMark = lockMark };
         }
         data.nextLevelHighlightImage = new UISprite(thumbs, FirstLevelName(pack), 0, 0, 1, centred: true);
         data.nextLevelHighlightImage.SetSize(levelButtonSize.X, levelButtonSize.Y);
@@ -375,6 +398,8 @@ public sealed class LevelsViewController : VeiledScreenViewController
                     var open = i > 0 ? Rating(pack.levelList[i - 1]) > LevelRating.Incomplete : unlocked;
                     open |= DEBUG_ALL_LEVELS;
                     Show(button, "L", info, enabled: open);
+                    info.lockedFrame!.Hidden = false;
+                    info.lockMark!.Hidden = open;
                     if (open && data.highlightedButton == null)
                     {
                         var highlight = data.nextLevelHighlightImage;
@@ -395,6 +420,8 @@ public sealed class LevelsViewController : VeiledScreenViewController
 
     private void Show(GuiButton button, string prefix, LevelUIInfo info, bool enabled)
     {
+        info.lockedFrame!.Hidden = true;
+        info.lockMark!.Hidden = true;
         var frame = prefix + info.levelButtonImageName;
         button.SetFrames(frame, frame);
         button.SetSize(levelButtonSize.X, levelButtonSize.Y);

@@ -45,7 +45,9 @@ public sealed class SuccessViewController : ScreenViewController
     public const string PerfectClip = "SuccessPerfect";
     public const string CompleteClip = "SuccessComplete";
     public const float SkipSpeed = 10f;
-    public const string LeaderboardErrorText = "Sign in to g+ or\ncheck network\nconnection";
+    public const string LeaderboardErrorText = "Sign in to put your\nscore on this computer's\nleaderboard";
+    /// <summary>The heading of the leaderboard area: the board is the one kept on this computer.</summary>
+    public const string LeaderboardTitle = "LEADERBOARD ON THIS COMPUTER";
     public static readonly UIColor ProgressTrackColour = UIColor.FromBytes(158, 158, 158);
 
     public AppViewController appViewController = null!;
@@ -72,6 +74,7 @@ public sealed class SuccessViewController : ScreenViewController
     public GuiButton nextLevelButton = null!;
     public UITextLabel loadingText = null!;
     public UITextLabel leaderboardErrorText = null!;
+    public UITextLabel leaderboardTitleText = null!;
     public GuiButton leaderboardButton = null!;
     public GuiButton gPlusButton = null!;
 
@@ -210,7 +213,8 @@ public sealed class SuccessViewController : ScreenViewController
         dividers[1] = UIGradientLayer.CreateLineDivider(back, -1);
         dividers[1].PositionFromBottom(UIScreen.dptoNY(69), UIyAnchor.Center);
 
-        leaderboardButton = GuiButton.create(ui, "icn_world_unselected.png", 0, 0, depthMain);
+        // The podium of the main menu's leaderboard button: the board is this computer's, not the world's.
+        leaderboardButton = GuiButton.create(ui, "leaderboard.png", 0, 0, depthMain);
         leaderboardButton.Object.Name = nameof(SuccessViewController) + ".leaderboardButton";
         gPlusButton = GuiButton.create(ui, "gplus.png", 0, 0, depthMain);
         gPlusButton.Object.Name = nameof(SuccessViewController) + ".gPlusButton";
@@ -224,7 +228,11 @@ public sealed class SuccessViewController : ScreenViewController
             button.OnTouchUpInside = OnTouchUpInsideButton;
         }
 
-        var listTop = UIScreen.dptouiY(287);
+        leaderboardTitleText = TextManager.CreateBodyTextBold(LeaderboardTitle, depthMain, UIColor.White, UITextAlignMode.Left, UITextVerticalAlignMode.Middle);
+        leaderboardTitleText.PositionAt(areaLeft, areaTop + UIScreen.dptouiY(1) + leaderboardButton.Height / 2f, UIyAnchor.Center, UIxAnchor.Left);
+        // The rows start under the heading and the button beside it.
+        areaTop += UIScreen.dptouiY(3) + leaderboardButton.Height;
+        var listTop = areaTop - UIScreen.dptouiY(2);
         leaderBoardScrollView = new UIScrollableVerticalLayout(ui.Manager!, nameof(SuccessViewController) + ".leaderboard");
         leaderBoardScrollView.SetSize(areaWidth, areaBottom - areaTop);
         leaderBoardScrollView.PositionAt(areaLeft, listTop);
@@ -395,6 +403,7 @@ public sealed class SuccessViewController : ScreenViewController
         Fade(menuButton);
         Fade(dividers[0]);
         Fade(dividers[1]);
+        Fade(leaderboardTitleText);
         var signedIn = GameCommunity.Instance()?.IsSignedIn() == true;
         if (signedIn)
         {
@@ -768,6 +777,7 @@ public sealed class SuccessViewController : ScreenViewController
         nextLevelButton.Hidden = hidden;
         loadingText.Hidden = hidden;
         leaderboardErrorText.Hidden = hidden;
+        leaderboardTitleText.Hidden = hidden;
         leaderBoardScrollView.Hidden = hidden;
         leaderboardButton.Hidden = hidden;
         gPlusButton.Hidden = true;

@@ -16,7 +16,7 @@ public static class AchievementTexts
         new("Reflection Eternal", "Send pulses into reflectors 300 times"),
         new("Death Wish", "Let pulses reach death tiles 250 times"),
         new("The Rise and Fall", "Flip toggle tiles 150 times"),
-        new("Stop Touching It", "Touch untouchable tiles 10 times"),
+        new("Stop Touching It", "Click untouchable tiles 10 times"),
         new("Going Their Separate Ways", "Split pulses 250 times"),
         new("Go with the Flow", "Pass pulses through gates 200 times"),
         new("Multi Tap", "Light double and triple tiles 250 times"),

@@ -20,6 +20,7 @@ public class BackendLogicTests
         Assert.Equal((x, y, w, h), box.Target);
         Assert.Equal(new Vector2(0, 0), box.WindowToPicture(new Vector2(x, y)));
         Assert.Equal(new Vector2(180, 320), box.WindowToPicture(new Vector2(x + w / 2f, y + h / 2f)));
+        Assert.Equal(new Vector2(x + w / 2f, y + h / 2f), box.PictureToWindow(new Vector2(180, 320)));
     }
 
     [Fact]

@@ -25,7 +25,8 @@ public class WindowTests
         Assert.Contains("Window 500 x 888 pixels", second.Errors);
         Assert.Contains("Full screen:", second.Errors);
         var image = TovoProcess.ReadPng(shot);
-        Assert.Equal((500, 888), (image.Width, image.Height)); // laid out for the remembered size, letterboxed on the display
+        // The window's client size: a virtual display without a window manager leaves a full-screen window as it was.
+        Assert.Equal((500, 888), (image.Width, image.Height));
 
         // --window asks for a window: full screen is left, and the next run remembers that.
         var third = TovoProcess.Run(Args("--window", "450x800"));

@@ -61,7 +61,7 @@ public class LevelThumbTests
             ("", 2, new Color32(230, 230, 230, 255), Color32.White),
             ("C", 12, new Color32(128, 128, 128, 255), new Color32(128, 70, 0, 255)),
             ("P", 22, Color32.White, pack),
-            ("L", 32, new Color32(56, 56, 56, 255), TovoColours.backgroundColour),
+            ("L", 32, LevelThumbToolkit.LockedWall, LevelThumbToolkit.LockedTile),
         };
         foreach (var (prefix, left, wall, other) in looks)
         {
@@ -88,7 +88,7 @@ public class LevelThumbTests
         var level12 = t.levelManager!.levelPacks[0].levelList[12];
         var frame = t.GetFrame("L" + level12.name); // slot 4 × 12 + 3 = 51
         Assert.Equal((2, 15), (frame.X, frame.Y));
-        Assert.All(Enumerable.Range(15, 12), row => Assert.Equal(TovoColours.backgroundColour, At(t, 2, row)));
+        Assert.All(Enumerable.Range(15, 12), row => Assert.Equal(LevelThumbToolkit.LockedTile, At(t, 2, row)));
         Assert.Equal(Color32.Clear, At(t, 2, 14));
         Assert.Equal(Color32.Clear, At(t, 2, 27));
 
@@ -99,14 +99,16 @@ public class LevelThumbTests
     }
 
     [Fact]
-    public void A_level_without_walls_is_96_white_pixels_plain_and_96_background_pixels_locked()
+    public void A_level_without_walls_is_96_white_pixels_plain_and_96_light_grey_pixels_locked_never_a_hole_in_the_list()
     {
         var t = Build();
         var open = t.GetFrame(t.levelManager!.levelPacks[0].levelList[1].name);
         var locked = t.GetFrame("L" + t.levelManager.levelPacks[0].levelList[1].name);
         int Count(UIAtlasFrameRef f, Color32 c) => Enumerable.Range(f.X, 8).Sum(x => Enumerable.Range(f.Y, 12).Count(y => At(t, x, y) == c));
         Assert.Equal(96, Count(new(open.X, open.Y), Color32.White));
-        Assert.Equal(96, Count(new(locked.X, locked.Y), TovoColours.backgroundColour));
+        Assert.Equal(96, Count(new(locked.X, locked.Y), LevelThumbToolkit.LockedTile));
+        Assert.True(ColourContrast.Ratio(LevelThumbToolkit.LockedTile, TovoColours.backgroundColour) >= ColourContrast.Shapes,
+            "a locked board does not stand out from the background");
     }
 
     private readonly record struct UIAtlasFrameRef(int X, int Y);
@@ -134,6 +136,6 @@ public class LevelThumbTests
         // the last slot (1835, an "L" look) is the bottom-right one on the sheet
         var last = t.GetFrame("L" + t.levelManager.levelPacks[0].levelList[458].name);
         Assert.Equal((502, 491), (last.X, last.Y));
-        Assert.Equal(TovoColours.backgroundColour, At(t, 509, 502));
+        Assert.Equal(LevelThumbToolkit.LockedTile, At(t, 509, 502));
     }
 }

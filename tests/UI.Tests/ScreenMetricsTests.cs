@@ -26,6 +26,28 @@ public class ScreenMetricsTests
         Assert.Equal(margin, GuiButton.TouchMargin());
     }
 
+    [Theory]
+    // Portrait windows are laid out whole, the tablet's 3:4 included.
+    [InlineData(450, 800, 96f, 450, 800, false)]
+    [InlineData(768, 1024, 96f, 768, 1024, true)]
+    [InlineData(1536, 2048, 264f, 1536, 2048, true)]
+    // Wider than a phone's 2:3 and too small for a tablet column: a 2:3 column of the window's height.
+    [InlineData(800, 600, 96f, 400, 600, false)]
+    [InlineData(1280, 720, 96f, 480, 720, false)]
+    [InlineData(700, 1000, 96f, 666, 1000, false)]
+    // Tall enough for a tablet column: 3:4.
+    [InlineData(1920, 1080, 96f, 810, 1080, true)]
+    [InlineData(2560, 1080, 96f, 810, 1080, true)]
+    // A high-density display whose 3:4 column is under three inches wide stays a phone.
+    [InlineData(1920, 1080, 400f, 720, 1080, false)]
+    public void AWindowIsLaidOutAsAPortraitColumnOfItsHeight(int w, int h, float dpi, int columnWidth, int columnHeight, bool tablet)
+    {
+        var column = DisplayMetrics.Column(w, h, dpi);
+
+        Assert.Equal((columnWidth, columnHeight), column);
+        Assert.Equal(tablet, DisplayMetrics.Compute(column.Width, column.Height, dpi).IsTablet);
+    }
+
     [Fact]
     public void ConversionsFollowTheMetrics()
     {

@@ -9,7 +9,7 @@ public static class Palette
     public static readonly SKColor Background = new(46, 46, 46);
     public static readonly SKColor GreyTile = new(175, 175, 175);
     public static readonly SKColor Outline = new(140, 140, 140);
-    public static readonly SKColor GreyText = new(98, 98, 98);
+    public static readonly SKColor GreyText = new(158, 158, 158);
 
     public static readonly SKColor[] Packs =
     [

@@ -34,6 +34,8 @@ public static class UiArt
             TileArt.Icon("icn_back.png", 48, Back),
             TileArt.Icon("icn_restart.png", 52, Restart),
             TileArt.Icon("slide.png", 52, Pause),
+            TileArt.Icon("icn_resume.png", 52, Resume),
+            TileArt.Icon("icn_level_locked.png", 40, LevelLocked),
             TileArt.Icon("icn_end_main.png", 88, c => Disc(c, MenuGlyph)),
             TileArt.Icon("icn_end_next.png", 88, c => Disc(c, NextGlyph)),
             TileArt.Icon("icn_end_help.png", 88, c => Disc(c, HelpGlyph)),
@@ -186,6 +188,49 @@ public static class UiArt
     {
         RoundRect(c, 0.28f, 0.24f, 0.14f, 0.52f, 0.04f, Fill(White));
         RoundRect(c, 0.58f, 0.24f, 0.14f, 0.52f, 0.04f, Fill(White));
+    }
+
+    /// <summary>The pause button while paused: the way back to play.</summary>
+    private static void Resume(SKCanvas c)
+    {
+        using var path = new SKPath();
+        path.MoveTo(0.32f, 0.22f);
+        path.LineTo(0.78f, 0.5f);
+        path.LineTo(0.32f, 0.78f);
+        path.Close();
+        using (var fill = Fill(White))
+            c.DrawPath(path, fill);
+        using var round = Stroke(White, 0.08f);
+        c.DrawPath(path, round);
+    }
+
+    /// <summary>
+    /// The mark on a level that is not open yet: a white padlock ringed in the background colour, so it reads on
+    /// the locked thumbnail's light cells and its dark walls alike. It keeps its own colours.
+    /// </summary>
+    private static void LevelLocked(SKCanvas c)
+    {
+        using (var ring = new SKPaint { Color = Palette.Background, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 0.09f, StrokeJoin = SKStrokeJoin.Round })
+        using (var path = LockOutline())
+            c.DrawPath(path, ring);
+        TileArt.Lock(c, open: false);
+    }
+
+    // The padlock's shape as one path: the shackle's band and the body, for the ring around it.
+    private static SKPath LockOutline()
+    {
+        var path = new SKPath();
+        using (var shackle = new SKPath())
+        {
+            shackle.MoveTo(0.31f, 0.5f);
+            shackle.LineTo(0.31f, 0.28f);
+            shackle.ArcTo(new SKRect(0.31f, 0.09f, 0.69f, 0.47f), 180, 180, false);
+            shackle.LineTo(0.69f, 0.5f);
+            using var stroke = new SKPaint { Style = SKPaintStyle.Stroke, StrokeWidth = 0.12f };
+            stroke.GetFillPath(shackle, path);
+        }
+        path.AddRoundRect(new SKRect(0.18f, 0.46f, 0.82f, 0.92f), 0.1f, 0.1f);
+        return path;
     }
 
     private static void Disc(SKCanvas c, Action<SKCanvas, SKPaint> glyph)
