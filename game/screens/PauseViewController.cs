@@ -13,6 +13,13 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public sealed class PauseViewController : LevelSummaryViewController
 {
+    protected override void AddScriptTargets(ScriptTargetTable targets)
+    {
+        base.AddScriptTargets(targets);
+        targets
+            .Add(nameof(menuButton), () => menuButton);
+    }
+
     public const string IntroClip = "PauseIntro";
     public const string OutroClip = "PauseOutro";
     public const string BackClip = "PauseBack";

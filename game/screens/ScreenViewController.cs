@@ -39,6 +39,27 @@ public abstract class ScreenViewController : Behaviour
     /// <summary>The controller's name as the log and scripts use it.</summary>
     public string ControllerName => logName ??= GetType().Name;
 
+    private ScriptTargetTable? scriptTargets;
+
+    /// <summary>The widgets a script may press on this screen (<c>Controller.field</c>), named once on first use.</summary>
+    public ScriptTargetTable ScriptTargets
+    {
+        get
+        {
+            if (scriptTargets == null)
+            {
+                scriptTargets = new ScriptTargetTable();
+                AddScriptTargets(scriptTargets);
+            }
+            return scriptTargets;
+        }
+    }
+
+    /// <summary>Names the screen's buttons for scripts, each under its field's name; a screen adds its own to its base's.</summary>
+    protected virtual void AddScriptTargets(ScriptTargetTable targets)
+    {
+    }
+
     public IEnumerator ScreenIntroRoutine() => Logged("intro", OnScreenIntro());
 
     public IEnumerator ScreenOutroRoutine() => Logged("outro", OnScreenOutro());
