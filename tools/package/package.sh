@@ -125,6 +125,7 @@ for rid in "${rids[@]}"; do
     esac
     rm -rf "$work"
     trap - EXIT
-    archive=$(ls "$dist/$name".tar.gz "$dist/$name".zip 2>/dev/null | head -n 1)
+    archive="$dist/$name.tar.gz"
+    [ -e "$archive" ] || archive="$dist/$name.zip"
     with_display python3 "$here/check.py" "$archive"
 done

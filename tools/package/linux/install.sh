@@ -66,6 +66,11 @@ if [ "${1:-}" = "--uninstall" ]; then
     for dir in "$root/lib" "$root/bin" "$apps" "$metainfo" "$hicolor"; do
         remove_empty "$dir"
     done
+    # A staging folder is the package's own: what the install made there goes, PREFIX's folders too.
+    if [ -n "$destdir" ]; then
+        root=$destdir
+        remove_empty "$destdir$prefix"
+    fi
     echo "Tovo removed from $root (saves and settings in the user's data folders are kept)."
     exit 0
 fi
