@@ -15,6 +15,7 @@ public static class TovoProgram
     public const int ExitError = 1;
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
+    public const int ExitAlreadyRunning = 4;
 
     /// <summary>
     /// The name the desktop knows the game by: its menu entry (DesktopId.desktop), the window's class (X11) and
@@ -59,16 +60,29 @@ public static class TovoProgram
             return ExitUsage;
         }
 
+        MessageBox.Automated = options.Frames != null || options.Script != null;
         var dataFolder = DataFolder.Resolve(options.DataDir);
         // A data folder that cannot be written is said once here; the game then reads what it holds and writes nothing.
+        // One game per data folder, held until the process ends: a second copy would write its progress over the
+        // first one's. It stops before it writes anything there, even the write test below.
+        var instance = Directory.Exists(dataFolder) ? InstanceLock.TryTake(dataFolder) : null;
+        if (Directory.Exists(dataFolder) && instance == null)
+            return AlreadyRunning(dataFolder);
         var unwritable = DataFolder.Prepare(dataFolder);
+        if (unwritable == null && instance == null && (instance = InstanceLock.TryTake(dataFolder)) == null)
+            return AlreadyRunning(dataFolder);
+        using var held = instance;
         if (unwritable == null)
             StartJitProfile(dataFolder);
+        var logPath = Path.Combine(dataFolder, DataFolder.LogFileName);
         using var logFile = unwritable == null ? OpenLogFile(dataFolder) : null;
+        using var signals = new EndSignals();
         var seed = options.Seed ?? Environment.TickCount;
         Log.Line($"Tovo {Version}; data folder {dataFolder}; seed {seed}.");
         if (unwritable != null)
             Log.Line($"Data folder '{dataFolder}' {unwritable}: progress, settings and the log are not saved this run.");
+        else if (held is { Unlocked: true })
+            Log.Line($"Lock file '{held.Path}' cannot be taken ({held.Problem}); a second Tovo on this data folder would not be stopped.");
         // A damaged file is moved aside and reported by the store itself; the game then starts from defaults. The
         // file is read on a worker while the window opens; the game's set-up waits for it.
         var prefsFile = Path.Combine(dataFolder, DataFolder.PreferencesFileName);
@@ -113,6 +127,9 @@ public static class TovoProgram
             FullScreen = options.FullScreen,
             // A window wider than the layout is made for shows the game as a portrait column of its height.
             PictureSize = Tovo.Game.Model.DisplayMetrics.Column,
+            LayOutAgain = mode.LayOutAgain == null ? null : LayOutAgain,
+            // The mode names its widgets once it is built (and again each time it is laid out afresh).
+            PressTargets = name => context.PressTargets is { } find ? find(name) : ScriptTarget.Refused("the program has no named widgets to press"),
             RememberedWindow = () => rememberedWindow.GetAwaiter().GetResult(),
             IconPath = IconFile(),
             Frames = options.Frames,
@@ -122,7 +139,21 @@ public static class TovoProgram
             Stats = options.Stats,
             DrawEveryFrame = options.DrawEveryFrame,
             DrawWhole = options.DrawWhole,
+            ExitRequested = () => signals.Requested,
         };
+
+        // The window changed size: the mode built afresh in a scene of the new size, the preferences as before.
+        Action<Tovo.Engine.Scenes.Scene>? LayOutAgain(Tovo.Engine.Scenes.Scene running)
+        {
+            var fill = mode.LayOutAgain?.Invoke(running, context);
+            if (fill == null)
+                return null;
+            return fresh =>
+            {
+                PlayerPrefs.Install(fresh, Preferences());
+                fill(fresh);
+            };
+        }
 
         GameHost? host = null;
         var failedBeforeFirstFrame = false;
@@ -133,7 +164,6 @@ public static class TovoProgram
                 PlayerPrefs.Install(scene, Preferences());
                 StartupTimeline.Mark("preferences");
                 mode.SetUp(scene, context);
-                hostOptions.PressTargets = context.PressTargets;
             });
             host.FrameEnded += () => preferences?.EndFrame();
             host.Run();
@@ -146,7 +176,7 @@ public static class TovoProgram
                 Console.Error.WriteLine($"tovo: {host.ScriptFailure}");
                 return ExitUsage;
             }
-            return ExitOk;
+            return signals.ExitCode ?? ExitOk;
         }
         catch (Exception e) when (host is not { DisplayReady: true })
         {
@@ -163,6 +193,7 @@ public static class TovoProgram
             // A file the game cannot start without is missing or damaged: its reader's message already names the
             // file and says what is wrong, which is all a player needs (a stack trace would only hide it).
             Log.Line($"tovo: cannot start: {e.Message}");
+            TellThePlayer(host is { FramesRun: > 0 } ? "Tovo stopped" : "Tovo cannot start", e.Message, unwritable == null ? logPath : null);
             return ExitError;
         }
         catch (Exception e)
@@ -170,6 +201,7 @@ public static class TovoProgram
             failedBeforeFirstFrame = host is { FramesRun: 0 };
             Log.Line("Exception " + e);
             Console.Error.WriteLine($"tovo: stopped by an error: {e.Message}");
+            TellThePlayer(host is { FramesRun: > 0 } ? "Tovo stopped" : "Tovo cannot start", e.Message, unwritable == null ? logPath : null);
             return ExitError;
         }
         finally
@@ -251,6 +283,22 @@ public static class TovoProgram
             Log.Line($"Log file in {dataFolder} cannot be opened ({e.Message}); logging to standard error only.");
             return null;
         }
+    }
+
+    // A second start on a data folder in use: one line, and a box for a player who started it from a menu.
+    private static int AlreadyRunning(string dataFolder)
+    {
+        Console.Error.WriteLine($"tovo: already running with the data folder {dataFolder}; this copy stops and changes nothing.");
+        MessageBox.ShowErrorIfWanted("Tovo is already running",
+            $"Tovo is already running with the data folder\n{dataFolder}\n\nSwitch to that window; this copy stops and changes nothing.");
+        return ExitAlreadyRunning;
+    }
+
+    // The reason a start failed, in a box, for a player who started the game from a menu and sees no terminal.
+    private static void TellThePlayer(string title, string reason, string? logPath)
+    {
+        var text = reason.ReplaceLineEndings(" ").Trim();
+        MessageBox.ShowErrorIfWanted(title, logPath == null ? text : $"{text}\n\nThe log is at {logPath}");
     }
 
     private static int NoDisplay(string reason)

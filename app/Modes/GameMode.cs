@@ -19,7 +19,18 @@ internal static class GameMode
 {
     [ModuleInitializer]
     internal static void Register() =>
-        ProgramModes.Add(new ProgramMode(null, null, "the game: splash, main menu, level select, levels, about", Build) { Warm = Warm });
+        ProgramModes.Add(new ProgramMode(null, null, "the game: splash, main menu, level select, levels, about", (scene, context) => Build(scene, context))
+        {
+            Warm = Warm,
+            LayOutAgain = LayOutAgain,
+        });
+
+    // The game built afresh for the new size, the player put back where they are (once they are at rest somewhere).
+    private static Action<Scene>? LayOutAgain(Scene running, ModeContext context)
+    {
+        var place = running.Find("AppViewController")?.GetComponent<AppViewController>()?.TakePlace();
+        return place == null ? null : fresh => Build(fresh, context, place);
+    }
 
     // The first frame shows the splash picture: it decodes while the window opens, and the levels are read meanwhile.
     private static void Warm(ModeContext context)
@@ -42,9 +53,9 @@ internal static class GameMode
         }
     }
 
-    private static void Build(Scene scene, ModeContext context)
+    private static void Build(Scene scene, ModeContext context, PlayerPlace? resume = null)
     {
-        var game = GameScene.Build(scene, context.Resources, context.Seed, LevelMode.BuildBoard(scene, context, out _, sheetsInBackground: true));
+        var game = GameScene.Build(scene, context.Resources, context.Seed, LevelMode.BuildBoard(scene, context, out _, sheetsInBackground: true), resume);
         context.PressTargets = name =>
         {
             var target = ScreenTargets.Find(game.App, name);

@@ -41,6 +41,13 @@ public sealed record ProgramMode(string? Option, string? Argument, string Help, 
     /// a while and leaves the other cores idle). It must not throw: what it cannot do, the set-up does and reports.
     /// </summary>
     public Action<ModeContext>? Warm { get; init; }
+
+    /// <summary>
+    /// For a window whose size has changed: where the player is in the running scene, as the way to fill a fresh
+    /// scene of the new size with the mode and the player there; null while the player is between two places (it
+    /// is asked again the next frame). None: the mode's picture is scaled into the window.
+    /// </summary>
+    public Func<Scene, ModeContext, Action<Scene>?>? LayOutAgain { get; init; }
 }
 
 /// <summary>

@@ -64,8 +64,19 @@ public sealed class HostOptions
     /// </summary>
     public Func<int, int, float, (int Width, int Height)>? PictureSize { get; init; }
 
+    /// <summary>
+    /// Lays the game out again once the window's size has settled at one that needs another picture: given the
+    /// running scene, the way to fill a fresh scene (already of the new size, its clock carrying on) so that the
+    /// player carries on there where they are now; null while the player is between two places (a screen on its
+    /// way, a pulse in flight): it is asked again next frame. None = the picture keeps its size and is scaled.
+    /// </summary>
+    public Func<Scene, Action<Scene>?>? LayOutAgain { get; init; }
+
     /// <summary>A PNG for the window's icon; none or unreadable = the system's default icon.</summary>
     public string? IconPath { get; init; }
+
+    /// <summary>Asked every frame (from the game thread): true closes the window as its close box would.</summary>
+    public Func<bool>? ExitRequested { get; init; }
 }
 
 /// <summary>
@@ -145,8 +156,10 @@ public sealed class GameHost : Game
         Deactivated += (_, _) => { if (script == null) SetPaused(true); };
         if (options.Stats)
             stats = new FrameStats(WarmFrame);
+        Scene.FaultHandler = faults.Report;
         Exiting += (_, _) =>
         {
+            faults.Flush();
             LastWindow = CurrentWindow();
             presenter?.PresentWaiting();
             SaveLastFrameOnce();
@@ -157,7 +170,13 @@ public sealed class GameHost : Game
         };
     }
 
-    public Scene Scene { get; } = new("Main") { FaultHandler = LogFault };
+    public Scene Scene { get; private set; } = new("Main");
+
+    /// <summary>Raised when the game has been laid out afresh in a new scene, with the milliseconds that took.</summary>
+    public event Action<Scene, double>? LaidOutAgain;
+
+    // A frame that fails the same way every frame is said once, with a count, not sixty times a second.
+    private readonly FaultLog faults = new();
 
     // A script's points are the window's, as in its screenshots; the game names its widgets in the picture.
     private ScriptTarget PressTarget(string name)
@@ -165,8 +184,6 @@ public sealed class GameHost : Game
         var found = options.PressTargets?.Invoke(name) ?? ScriptTarget.Refused("the program has no named widgets to press");
         return found.Problem == null ? ScriptTarget.At(CurrentLetterbox().PictureToWindow(found.Point)) : found;
     }
-
-    private static void LogFault(Exception fault) => Log.Line("Exception " + fault);
 
     /// <summary>True once the window and its graphics device exist: failures before that mean there is no display to use.</summary>
     public bool DisplayReady { get; private set; }
@@ -247,7 +264,7 @@ public sealed class GameHost : Game
     {
         if (options.Frames is { } limit && framesRun >= limit)
             return; // the last frame is drawn, saved, then the program ends
-        if (Scene.Application.QuitRequested || script is { QuitRequested: true })
+        if (Scene.Application.QuitRequested || script is { QuitRequested: true } || options.ExitRequested?.Invoke() == true)
         {
             Exit();
             return;
@@ -278,7 +295,10 @@ public sealed class GameHost : Game
             }
             pendingScreenshots.AddRange(script.Screenshots);
             SetPaused(!script.Focused);
+            if (script.Resize is { } size)
+                ResizeWindow(size.Width, size.Height);
         }
+        FollowSettledSize();
         ReadInput();
         Scene.Step(dt);
         framesRun++;
@@ -440,8 +460,82 @@ public sealed class GameHost : Game
         }
         graphics.ApplyChanges();
         resizing = false;
+        SizeChanged();
         var pp = GraphicsDevice.PresentationParameters;
         Log.Line($"{(graphics.IsFullScreen ? "Full screen" : "Windowed")}: {pp.BackBufferWidth} x {pp.BackBufferHeight} pixels.");
+    }
+
+    // A script's resize: the window takes the size as it does when the user drags its edge (in full screen, the
+    // size it gets back on leaving).
+    private void ResizeWindow(int width, int height)
+    {
+        if (graphics.IsFullScreen)
+        {
+            windowedSize = (width, height);
+            return;
+        }
+        presenter?.PresentWaiting();
+        resizing = true;
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        graphics.ApplyChanges();
+        resizing = false;
+        SizeChanged();
+    }
+
+    // The size settles a quarter of a second after its last change (a drag changes it every frame): only then is
+    // the game laid out again. Frames run back to back count the quarter in frames, so that runs repeat.
+    private const double SettleSeconds = 0.25;
+    private bool sizeUnsettled;
+    private long sizeChangedAt;
+    private int sizeChangedFrame;
+
+    private void SizeChanged()
+    {
+        sizeUnsettled = true;
+        sizeChangedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        sizeChangedFrame = framesRun;
+    }
+
+    private bool SizeSettled => options.Unthrottled || script != null
+        ? framesRun - sizeChangedFrame >= (int)Math.Ceiling(SettleSeconds * 60)
+        : System.Diagnostics.Stopwatch.GetElapsedTime(sizeChangedAt).TotalSeconds >= SettleSeconds;
+
+    /// <summary>
+    /// Once the window's size has settled at one the scene is not laid out for, a fresh scene of the new size takes
+    /// the running one's place, filled by the game with the player where they were. Until then, and without a way
+    /// to lay the game out again, the picture is scaled into the window.
+    /// </summary>
+    private void FollowSettledSize()
+    {
+        if (!sizeUnsettled || !SizeSettled || renderer == null)
+            return;
+        var pp = GraphicsDevice.PresentationParameters;
+        var picture = PictureFor(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (picture == (Scene.Screen.Width, Scene.Screen.Height) || options.LayOutAgain == null || picture.Width <= 0 || picture.Height <= 0)
+        {
+            sizeUnsettled = false;
+            return;
+        }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var fill = options.LayOutAgain(Scene);
+        if (fill == null)
+            return; // the player is between two places: next frame
+        sizeUnsettled = false;
+        var old = Scene;
+        var fresh = new Scene(old.Name) { FaultHandler = faults.Report, Screen = new ScreenInfo(picture.Width, picture.Height, dpi) };
+        fresh.Clock.ContinueFrom(old.Clock);
+        fresh.Clock.TargetFrameRate = old.Clock.TargetFrameRate;
+        if (old.Application.IsPaused)
+            fresh.Application.SetPaused(true);
+        old.DestroyAll();
+        Scene = fresh;
+        fill(fresh);
+        touch = new TouchTracker(picture.Height);
+        renderer.Invalidate();
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Log.Line($"Laid out again for {pp.BackBufferWidth} x {pp.BackBufferHeight} pixels (a picture of {picture.Width} x {picture.Height}) in {ms:0.0} ms.");
+        LaidOutAgain?.Invoke(fresh, ms);
     }
 
     private WindowSettings CurrentWindow()
@@ -452,7 +546,7 @@ public sealed class GameHost : Game
         return new WindowSettings(bounds.Width, bounds.Height, Window.Position.X, Window.Position.Y, false);
     }
 
-    // The back buffer follows the window; the picture keeps its start-up size and is scaled into it.
+    // The back buffer follows the window; the picture is scaled into it until the size settles and the game is laid out again.
     private void FollowClientSize()
     {
         if (resizing || graphics.IsFullScreen)
@@ -466,6 +560,7 @@ public sealed class GameHost : Game
         graphics.PreferredBackBufferHeight = bounds.Height;
         graphics.ApplyChanges();
         resizing = false;
+        SizeChanged();
     }
 
     // Frames should allocate nothing once warmed up; the log says how close the run came.
@@ -506,15 +601,63 @@ public sealed class GameHost : Game
         Paint(box);
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Viewport = viewport;
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder != null)
-            Directory.CreateDirectory(folder);
-        using (var file = File.Create(path))
-            snapshot.SaveAsPng(file, width, height);
-        Log.Line($"Screenshot {path} ({width} x {height}) after {framesRun} frames.");
+        // A picture that cannot be saved is the automation's loss, not the game's: said, and the run goes on. A folder
+        // that does not exist is a mistyped path, not a tree to make.
+        if (ScreenshotProblem(path) is { } problem)
+            Log.Line($"Screenshot {path} cannot be saved: {problem}.");
+        else
+        {
+            try
+            {
+                using (var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
+                    snapshot.SaveAsPng(file, width, height);
+                Log.Line($"Screenshot {path} ({width} x {height}) after {framesRun} frames.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Log.Line($"Screenshot {path} cannot be saved: {e.Message.TrimEnd('.')}.");
+                TryDeletePartial(path);
+            }
+        }
         stats?.Exclude(bytesBefore);
         if (bytesAtWarmFrame >= 0)
             screenshotBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+    }
+
+    /// <summary>Why a screenshot cannot be written at <paramref name="path"/> before trying (null when it may be).</summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "not a usable path";
+        }
+        var folder = Path.GetDirectoryName(full);
+        if (folder != null && !Directory.Exists(folder))
+            return $"the folder {folder} does not exist";
+        return Storage.FileKind.Of(full) switch
+        {
+            Storage.FileKindOf.Folder => "a folder has that name",
+            Storage.FileKindOf.Special => "a FIFO, socket or device has that name",
+            _ => null,
+        };
+    }
+
+    // A picture half written on a full disk is no picture.
+    private static void TryDeletePartial(string path)
+    {
+        try
+        {
+            if (Storage.FileKind.Of(path) == Storage.FileKindOf.RegularFile)
+                File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     protected override void UnloadContent()

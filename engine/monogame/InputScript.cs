@@ -17,6 +17,7 @@ public enum ScriptAction
     Quit,
     Press,
     Focus,
+    Resize,
 }
 
 /// <summary>One timed line of a script; <see cref="Line"/> is its line number in the file, for messages.</summary>
@@ -35,7 +36,7 @@ public readonly record struct ScriptTarget(Vector2 Point, string? Problem)
 
 /// <summary>
 /// Timed mouse and key events, one per line: "SECONDS ACTION ARGUMENTS", with the time in seconds of game time.
-/// Points are picture pixels with the origin at the top-left, as in a screenshot.
+/// Points are pixels of the window's client area with the origin at the top-left, as in a screenshot.
 /// <code>
 /// # a comment
 /// 0.50 down 120 300     press the left button at (120, 300)
@@ -49,6 +50,7 @@ public readonly record struct ScriptTarget(Vector2 Point, string? Problem)
 /// 2.50 press MainMenuViewController.bigPlayButton   click the centre of a named widget (down, up a frame later)
 /// 2.50 focus out        the window loses the focus (the application is paused) …
 /// 2.80 focus in         … and gets it back
+/// 2.90 resize 1280 720  the window's client area becomes 1280 x 720, as when its edge is dragged
 /// 3.00 quit             close the program
 /// </code>
 /// </summary>
@@ -114,13 +116,14 @@ public sealed class InputScript
                 "quit" => ScriptAction.Quit,
                 "press" => ScriptAction.Press,
                 "focus" => ScriptAction.Focus,
+                "resize" => ScriptAction.Resize,
                 _ => throw new FormatException(
-                    $"{Where()}: unknown action '{words[1]}' (down, move, up, key, keydown, keyup, wheel, screenshot, press, focus, quit)"),
+                    $"{Where()}: unknown action '{words[1]}' (down, move, up, key, keydown, keyup, wheel, screenshot, press, focus, resize, quit)"),
             };
 
             var expected = action switch
             {
-                ScriptAction.Down or ScriptAction.Move or ScriptAction.Up => 4,
+                ScriptAction.Down or ScriptAction.Move or ScriptAction.Up or ScriptAction.Resize => 4,
                 ScriptAction.Quit => 2,
                 _ => 3,
             };
@@ -152,6 +155,13 @@ public sealed class InputScript
                         !float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
                         throw new FormatException($"{Where()}: '{words[2]} {words[3]}' is not a point in pixels");
                     point = new Vector2(x, y);
+                    break;
+                case ScriptAction.Resize:
+                    if (!int.TryParse(words[2], NumberStyles.None, CultureInfo.InvariantCulture, out var width) ||
+                        !int.TryParse(words[3], NumberStyles.None, CultureInfo.InvariantCulture, out var height) ||
+                        width is < 1 or > 16384 || height is < 1 or > 16384)
+                        throw new FormatException($"{Where()}: '{words[2]} {words[3]}' is not a window size in pixels (1 to 16384 each way)");
+                    point = new Vector2(width, height);
                     break;
                 case ScriptAction.Key or ScriptAction.KeyDown or ScriptAction.KeyUp:
                     if (!KeyNames.TryParse(words[2], out var named))
@@ -205,6 +215,9 @@ public sealed class ScriptPlayer(InputScript script)
     /// <summary>Screenshots asked for in the frame just advanced to.</summary>
     public IReadOnlyList<string> Screenshots => screenshots;
 
+    /// <summary>The client size the window is to take this frame, when a <c>resize</c> line fell due.</summary>
+    public (int Width, int Height)? Resize { get; private set; }
+
     public bool IsKeyDown(Key key) => held[(int)key];
 
     public bool Finished => next >= script.Events.Count && releaseNextFrame.Count == 0 && !releasePress;
@@ -213,6 +226,7 @@ public sealed class ScriptPlayer(InputScript script)
     public void Advance(double frameTime)
     {
         screenshots.Clear();
+        Resize = null;
         Wheel = 0;
         foreach (var key in releaseNextFrame)
             held[(int)key] = false;
@@ -270,6 +284,9 @@ public sealed class ScriptPlayer(InputScript script)
                     break;
                 case ScriptAction.Focus:
                     Focused = e.FocusIn;
+                    break;
+                case ScriptAction.Resize:
+                    Resize = ((int)e.Point.X, (int)e.Point.Y);
                     break;
                 case ScriptAction.Press:
                     var found = Targets?.Invoke(e.Target!) ?? ScriptTarget.Refused("the program has no named widgets to press");

@@ -49,7 +49,11 @@ public sealed record WindowSettings(int Width, int Height, int? X, int? Y, bool 
         }
         try
         {
-            return Parse(text);
+            var ignored = new List<string>();
+            var settings = Parse(text, ignored);
+            if (ignored.Count > 0)
+                Log.Line($"Window settings '{path}': {string.Join(", ", ignored)} {(ignored.Count == 1 && !ignored[0].Contains(" and ", StringComparison.Ordinal) ? "is" : "are")} not valid and ignored; the rest is used.");
+            return settings;
         }
         catch (FormatException e)
         {
@@ -58,8 +62,12 @@ public sealed record WindowSettings(int Width, int Height, int? X, int? Y, bool 
         }
     }
 
-    /// <summary>Reads the file's text; a <see cref="FormatException"/> says what is wrong, in words that follow its path.</summary>
-    public static WindowSettings Parse(string text)
+    /// <summary>
+    /// Reads the file's text. A <see cref="FormatException"/> says what is wrong, in words that follow its path, when
+    /// the text is not a JSON object or names another format; a field of the wrong type or out of range is only
+    /// left out (the size as a pair), with its name in <paramref name="ignored"/>: the rest of the file still counts.
+    /// </summary>
+    public static WindowSettings Parse(string text, List<string>? ignored = null)
     {
         JsonDocument document;
         try
@@ -75,35 +83,55 @@ public sealed record WindowSettings(int Width, int Height, int? X, int? Y, bool 
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
                 throw new FormatException("does not hold a JSON object");
-            if (!root.TryGetProperty("tovo-window", out var version) || !version.TryGetInt32(out var number) || number != FormatVersion)
-                throw new FormatException($"lacks \"tovo-window\": {FormatVersion}");
-            var width = Side(root, "width", MinWidth);
-            var height = Side(root, "height", MinHeight);
+            // Another number is another program's file; a number that is not one is only a damaged field.
+            if (root.TryGetProperty("tovo-window", out var version))
+            {
+                if (WholeNumber(version) is { } number)
+                {
+                    if (number != FormatVersion)
+                        throw new FormatException($"has format {number}, which this version does not read");
+                }
+                else
+                    ignored?.Add("tovo-window");
+            }
+            int width = 0, height = 0;
+            if (Side(root, "width", MinWidth) is { } w && Side(root, "height", MinHeight) is { } h)
+                (width, height) = (w, h);
+            else if (root.TryGetProperty("width", out _) || root.TryGetProperty("height", out _))
+                ignored?.Add("width and height");
             int? x = null, y = null;
             if (root.TryGetProperty("x", out _) || root.TryGetProperty("y", out _))
             {
                 x = Coordinate(root, "x");
                 y = Coordinate(root, "y");
+                if (x == null || y == null)
+                {
+                    ignored?.Add("x and y");
+                    x = y = null;
+                }
             }
-            if (!root.TryGetProperty("fullScreen", out var full) || full.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-                throw new FormatException("has no \"fullScreen\": true or false");
-            return new WindowSettings(width, height, x, y, full.GetBoolean());
+            var fullScreen = false;
+            if (root.TryGetProperty("fullScreen", out var full))
+            {
+                if (full.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                    fullScreen = full.GetBoolean();
+                else
+                    ignored?.Add("fullScreen");
+            }
+            return new WindowSettings(width, height, x, y, fullScreen);
         }
     }
 
-    private static int Side(JsonElement root, string name, int min)
-    {
-        if (root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) && n >= min && n <= MaxSide)
-            return n;
-        throw new FormatException($"has no \"{name}\" between {min} and {MaxSide} pixels");
-    }
+    /// <summary>True when the file named a size (a file whose size was damaged leaves the default size).</summary>
+    public bool HasSize => Width > 0 && Height > 0;
 
-    private static int Coordinate(JsonElement root, string name)
-    {
-        if (root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) && Math.Abs(n) <= 1_000_000)
-            return n;
-        throw new FormatException($"has no whole number \"{name}\"");
-    }
+    private static int? WholeNumber(JsonElement v) => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : null;
+
+    private static int? Side(JsonElement root, string name, int min) =>
+        root.TryGetProperty(name, out var v) && WholeNumber(v) is { } n && n >= min && n <= MaxSide ? n : null;
+
+    private static int? Coordinate(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var v) && WholeNumber(v) is { } n && Math.Abs(n) <= 1_000_000 ? n : null;
 
     public string Serialise()
     {
@@ -123,29 +151,14 @@ public sealed record WindowSettings(int Width, int Height, int? X, int? Y, bool 
     /// <summary>Writes the file atomically; false after one log line when it cannot be written.</summary>
     public bool Save(string path)
     {
-        var temporary = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Encoding.UTF8.GetBytes(Serialise()));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
+            Tovo.Engine.Storage.AtomicFile.Write(path, Encoding.UTF8.GetBytes(Serialise()), "Window settings");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Line($"Window settings could not be written to '{path}': {e.Message}");
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // Left for the next save to overwrite.
-            }
             return false;
         }
     }
@@ -161,7 +174,7 @@ public sealed record WindowSettings(int Width, int Height, int? X, int? Y, bool 
             return settings;
         var largestW = displays.Max(d => d.Width);
         var largestH = displays.Max(d => d.Height);
-        if (Width > largestW || Height > largestH)
+        if (HasSize && (Width > largestW || Height > largestH))
         {
             // Shrunk to fit, keeping its shape (the game is laid out for it).
             var k = Math.Min((double)largestW / Width, (double)largestH / Height);
@@ -181,7 +194,7 @@ public sealed record WindowSettings(int Width, int Height, int? X, int? Y, bool 
         (int Width, int Height) defaultSize, IReadOnlyList<(int X, int Y, int Width, int Height)> displays)
     {
         var fitted = remembered?.FitTo(displays);
-        var (width, height) = askedSize ?? (fitted is { } r ? (r.Width, r.Height) : defaultSize);
+        var (width, height) = askedSize ?? (fitted is { HasSize: true } r ? (r.Width, r.Height) : defaultSize);
         (int, int)? place = fitted is { X: { } x, Y: { } y } ? (x, y) : null;
         var full = fullScreenAsked || (askedSize == null && fitted is { FullScreen: true });
         return new WindowStart(width, height, place, full);

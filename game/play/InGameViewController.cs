@@ -91,6 +91,26 @@ public sealed class InGameViewController : Behaviour
         tileManager.UpdateScreenCentreOffset();
     }
 
+    /// <summary>
+    /// Set while a level in progress is loaded again in a game laid out afresh: its play was counted and reported
+    /// when it began, so setting it up raises nothing.
+    /// </summary>
+    public bool CarryingOver { get; set; }
+
+    /// <summary>Takes over the play of the same level from the controller of a game laid out afresh: taps, time, streaks.</summary>
+    public void CarryOn(InGameViewController from)
+    {
+        tapsCount = from.tapsCount;
+        tapsRemaining = from.tapsRemaining;
+        maxTaps = from.maxTaps;
+        numberOfFails = from.numberOfFails;
+        currentPlayTime = from.currentPlayTime;
+        numberOfSuccessInARow = from.numberOfSuccessInARow;
+        numberOfPerfectsInARow = from.numberOfPerfectsInARow;
+        levelRating = from.levelRating;
+        hitDeathTile = from.hitDeathTile;
+    }
+
     /// <summary>A level is started: counts a play and resets the taps.</summary>
     public void SetUpLevel(Level level)
     {
@@ -99,7 +119,8 @@ public sealed class InGameViewController : Behaviour
         levelColour = TileManagerColour(level);
         maxTaps = level.completeScore;
         RestartLevel();
-        LevelSetUp?.Invoke(level);
+        if (!CarryingOver)
+            LevelSetUp?.Invoke(level);
         numberOfFails = 0;
         currentPlayTime = 0f;
     }

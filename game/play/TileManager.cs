@@ -192,6 +192,7 @@ public sealed partial class TileManager : Behaviour, IPulseListener
                 foreach (var cell in row)
                     cell.SetColour(colour);
         }
+        arrivals.Clear();
         manager.LoadLevel(packNumber, levelNumber, tiles);
         CountNormalTiles();
         LevelStarted?.Invoke();
@@ -203,6 +204,7 @@ public sealed partial class TileManager : Behaviour, IPulseListener
     {
         Touch.ClearCurrentPosition();
         Markers.ClearTap();
+        arrivals.Clear();
         foreach (var row in tiles)
             foreach (var cell in row)
                 cell.Reset();
@@ -300,7 +302,59 @@ public sealed partial class TileManager : Behaviour, IPulseListener
 
     void IPulseListener.DeathReached(int cell) => (CellAt(cell).tileAction as TileDeathAction)?.PulseArrived();
 
-    void IPulseListener.Arrived(int cell, DIRECTION dir) => CellAt(cell).tileAction.OnArrived(dir);
+    void IPulseListener.Arrived(int cell, DIRECTION dir)
+    {
+        arrivals.Add(ArrivalCode(cell, dir));
+        CellAt(cell).tileAction.OnArrived(dir);
+    }
+
+    // Every arrival since the level was loaded or restarted, in order (cell × 16 + direction): the board's whole
+    // history, so that a game laid out afresh can bring the level back exactly. Cleared, never reallocated.
+    private readonly List<int> arrivals = new(256);
+
+    private static int ArrivalCode(int cell, DIRECTION dir) => cell << 4 | (int)dir;
+
+    /// <summary>Every pulse arrival on the board since the level was loaded or restarted, in order (cell × 16 + direction).</summary>
+    public IReadOnlyList<int> Arrivals => arrivals;
+
+    /// <summary>
+    /// Brings a level in progress back on this board, freshly loaded with the same level: the recorded arrivals run
+    /// through the rules again in their order, so every cell takes the same states, and each cell's look hears its
+    /// arrivals as it did; nothing is counted, sounded or sent on.
+    /// </summary>
+    public void ReplayArrivals(IReadOnlyList<int> record)
+    {
+        var looks = new LooksOnly(this);
+        var now = Clock.Time;
+        foreach (var code in record)
+        {
+            var onward = Board.Arrive(code >> 4, (DIRECTION)(code & 15), now, looks);
+            foreach (var step in onward)
+                Board.Pool.RepoolHighlightAction(step);
+            Board.Pool.RepoolHighlightActionList(onward);
+        }
+        // The last tap (the one arrival in every direction at once) keeps its mark.
+        for (var i = record.Count - 1; i >= 0; i--)
+            if ((DIRECTION)(record[i] & 15) == DIRECTION.All)
+            {
+                Markers.MarkTap(CellAt(record[i] >> 4));
+                break;
+            }
+    }
+
+    /// <summary>Hears the rules only for the cells' looks.</summary>
+    private sealed class LooksOnly(IPulseListener board) : IPulseListener
+    {
+        public void Counted(int cell) { }
+
+        public void GateBlocked(int cell) { }
+
+        public void DeathReached(int cell) { }
+
+        public void Arrived(int cell, DIRECTION dir) => board.Arrived(cell, dir);
+
+        public void Hit(int cell) { }
+    }
 
     void IPulseListener.Hit(int cell)
     {

@@ -33,8 +33,11 @@ public sealed class GameScene
         return Build(scene, store, seed, puzzle);
     }
 
-    /// <summary>Adds the screens to a scene whose board and level play <paramref name="puzzle"/> has built.</summary>
-    public static GameScene Build(Scene scene, ResourceStore store, int seed, PuzzleScene puzzle)
+    /// <summary>
+    /// Adds the screens to a scene whose board and level play <paramref name="puzzle"/> has built. The game opens
+    /// on the splash; laid out afresh for another window size it opens instead where the player was (<paramref name="resume"/>).
+    /// </summary>
+    public static GameScene Build(Scene scene, ResourceStore store, int seed, PuzzleScene puzzle, PlayerPlace? resume = null)
     {
         var ui = (UIManager.For(scene) ?? scene.CreateObject("UIScreen").AddComponent(new UIScreen()).UI)!;
         ui.Resources ??= new UIResourceStore(store);
@@ -70,7 +73,8 @@ public sealed class GameScene
         var owner = puzzle.AppObject;
         // The first frame shows the splash only: the screens and the board build in the frames after it.
         owner.AddComponent(new DeferredBuilds());
-        owner.AddComponent(new SplashViewController { splashToolkit = new SplashTextureToolkit(store) });
+        if (resume == null)
+            owner.AddComponent(new SplashViewController { splashToolkit = new SplashTextureToolkit(store) });
         owner.AddComponent(new MainMenuViewController { storePage = config.StorePage, random = new Random(seed) });
         owner.AddComponent(new LevelsViewController());
         owner.AddComponent(new AboutViewController { supportAddress = config.SupportAddress });
@@ -84,7 +88,20 @@ public sealed class GameScene
         owner.AddComponent(new GameCompleteViewController { Configuration = config });
         // The game service's achievements and leaderboard screens, over every other screen.
         GameServiceOverlays.Install(owner, ui, app.uiToolkit!, owner.GetComponent<GameCommunity>());
+        // Last, so that every screen has started (and asked for its widgets) before the player is put back.
+        if (resume != null)
+        {
+            owner.AddComponent(new ResumeAtPlace(resume));
+            if (owner.GetComponent<Analytics>() is { } analytics)
+                analytics.continuesSession = true;
+        }
         return new GameScene(puzzle);
+    }
+
+    /// <summary>When the scene starts, puts the player back at their place.</summary>
+    private sealed class ResumeAtPlace(PlayerPlace place) : Behaviour
+    {
+        protected override void Start() => Owner.GetComponent<AppViewController>()?.ResumeAt(place);
     }
 
     private static UIAtlas? TryLoad(UIManager ui, string set, string scale, string name)

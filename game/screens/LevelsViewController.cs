@@ -444,6 +444,12 @@ public sealed class LevelsViewController : VeiledScreenViewController
         return null;
     }
 
+    /// <summary>How far down the list is scrolled: 0 at the top, 1 at the bottom.</summary>
+    public float ScrollFraction => levelScrollView is { MinScroll: < 0f } list ? Math.Clamp(list.ScrollPosition / list.MinScroll, 0f, 1f) : 0f;
+
+    /// <summary>Where the list stands at its next arrival, as a <see cref="ScrollFraction"/> (a game laid out afresh keeps the player's scroll).</summary>
+    public float? ScrollFractionOnArrival { get; set; }
+
     /// <summary>Scrolls at once so that the level's button, with a row gap under it, is inside the list.</summary>
     public void ScrollToNextLevel(Level level)
     {
@@ -474,11 +480,9 @@ public sealed class LevelsViewController : VeiledScreenViewController
         var play = App.Owner.GetComponent<InGameViewController>();
         if (play != null)
             play.numberOfSuccessInARow = 0;
-        if (doInitialScroll)
-        {
+        if (doInitialScroll && ScrollFractionOnArrival == null)
             scrollToLevel = FindFirstUnlockedLevel();
-            doInitialScroll = false;
-        }
+        doInitialScroll = false;
         return FadeRoutine(duration, false);
     }
 
@@ -499,6 +503,11 @@ public sealed class LevelsViewController : VeiledScreenViewController
         {
             ScrollToNextLevel(scrollToLevel);
             scrollToLevel = null;
+        }
+        if (ScrollFractionOnArrival is { } fraction && levelScrollView is { } list)
+        {
+            list.ScrollTo(MathF.Round(fraction * list.MinScroll));
+            ScrollFractionOnArrival = null;
         }
         // Pulsing from the next frame on, the first one drawn with the list shown.
         highlightPulse.Holder = Owner;

@@ -28,6 +28,9 @@ public sealed class MenuBarViewController : ScreenViewController
     public const float tapScaleUp = 1.5f;
     public const float tapShrinkDuration = 0.5f;
     public const int BarDepth = 3;
+    public const string PauseFrame = "slide.png";
+    /// <summary>The pause button while paused: a play mark, the way back to the level.</summary>
+    public const string ResumeFrame = "icn_resume.png";
 
     public UIAtlas? _uiToolkit;
     public GuiButton? _restartButton;
@@ -75,7 +78,7 @@ public sealed class MenuBarViewController : ScreenViewController
         var top = GameContext.Of(Scene).Layout.MenuHudHeight / 2f / hui;
         var board = GameContext.Of(Scene).Layout.TileWidth * 8f + 7f;
 
-        _menuButton = GuiButton.create(_uiToolkit, "slide.png", 0, 0, BarDepth);
+        _menuButton = GuiButton.create(_uiToolkit, PauseFrame, 0, 0, BarDepth);
         _menuButton.Object.Name = nameof(MenuBarViewController) + "._menuButton";
         var pauseX = ((w - board) / 2f / w * wui + _menuButton.Width / 2f) / wui;
         _menuButton.PositionFromTopLeft(top, pauseX, UIyAnchor.Center, UIxAnchor.Center);
@@ -162,6 +165,7 @@ public sealed class MenuBarViewController : ScreenViewController
         if (_tapsCountText == null)
             yield break;
         _tapsCountText.Colour = _ingameColour;
+        ShowPaused(false);
         _menuButton!.SetButtonColour(_ingameColour);
         _restartButton!.SetButtonColour(_ingameColour);
         yield return FadeRoutine(_fadeDuration, false);
@@ -173,9 +177,30 @@ public sealed class MenuBarViewController : ScreenViewController
 
     protected override IEnumerator OnScreenBack() => FadeRoutine(_fadeDuration, true);
 
-    public IEnumerator ToPausedRoutine() => ColourRoutine(_fadeDuration, _menuColour, false);
+    public IEnumerator ToPausedRoutine()
+    {
+        ShowPaused(true);
+        return ColourRoutine(_fadeDuration, _menuColour, false);
+    }
 
-    public IEnumerator ToGameUnPausedRoutine() => ColourRoutine(_fadeDuration, _ingameColour, false);
+    public IEnumerator ToGameUnPausedRoutine()
+    {
+        ShowPaused(false);
+        return ColourRoutine(_fadeDuration, _ingameColour, false);
+    }
+
+    /// <summary>True while the pause button shows the play mark (the level is paused).</summary>
+    public bool ShowsPaused { get; private set; }
+
+    // The pause button says what it does: pause in play, resume while paused.
+    private void ShowPaused(bool paused)
+    {
+        ShowsPaused = paused;
+        if (_menuButton == null)
+            return;
+        var frame = paused ? ResumeFrame : PauseFrame;
+        _menuButton.SetFrames(frame, frame);
+    }
 
     /// <summary>The level is over: the pause button goes at once, the rest turns white.</summary>
     public IEnumerator ToGameOverRoutine()
@@ -194,6 +219,7 @@ public sealed class MenuBarViewController : ScreenViewController
     public IEnumerator ToGameRoutine()
     {
         UpdateTapCountText();
+        ShowPaused(false);
         if (_menuButton != null)
         {
             _menuButton.Disabled = false;

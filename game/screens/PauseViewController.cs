@@ -7,9 +7,10 @@ using Tovo.Game.Play;
 namespace Tovo.Game.Screens;
 
 /// <summary>
-/// The pause screen: the level's summary over the board with a menu button in the bottom-left corner; a touch
-/// anywhere else, the back key or the menu key resumes play. Arrives by "PauseIntro", leaves by "PauseBack" (to
-/// play) or "PauseOutro" (to level select).
+/// The pause screen: "PAUSED" over the level's summary on the board, a menu button in the bottom-left corner and the
+/// way back, a resume button, in the bottom-right (where the level intro has its play button); a click anywhere
+/// else, the back key or the menu key resumes play too. Arrives by "PauseIntro", leaves by "PauseBack" (to play) or
+/// "PauseOutro" (to level select).
 /// </summary>
 public sealed class PauseViewController : LevelSummaryViewController
 {
@@ -23,7 +24,10 @@ public sealed class PauseViewController : LevelSummaryViewController
     public const string IntroClip = "PauseIntro";
     public const string OutroClip = "PauseOutro";
     public const string BackClip = "PauseBack";
+    public const string Title = "PAUSED";
 
+    public UITextLabel pausedText = null!;
+    public GuiButton resumeButton = null!;
 
     /// <summary>True from the start of the intro to the end of a leaving clip.</summary>
     public bool IsShowing => IsBuilt && !background.Hidden;
@@ -32,15 +36,50 @@ public sealed class PauseViewController : LevelSummaryViewController
     // where it is instead of switching the buttons back on behind the hidden screen.
     private int routineGeneration;
 
-    // The keys start on resume, the bar's pause button (which resumes a paused level), and reach the menu and restart.
-    protected override void OnCreateUI() =>
-        Owner.GetComponent<MenuBarViewController>()?.JoinFocusOf(ScreenWidgets.FocusGroup(menuButton.Manager, "pause keys", menuButton), startOnResume: true);
+    protected override void OnCreateUI()
+    {
+        var layout = GameContext.Of(Scene).Layout;
+        // The title sits between the bar and the pack's name.
+        pausedText = TextManager.CreateHeaderTextH2(Title, AppViewController.depthMonoLight, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
+        pausedText.PositionFromTop((layout.MenuHudHeight + UIScreen.dptouiY(97)) / 2f / UIScreen.height, UIyAnchor.Center);
+        pausedText.Object.Name = nameof(PauseViewController) + ".pausedText";
+        resumeButton = GuiButton.create(uiToolkit!, "icn_end_next.png", 0, 0, AppViewController.depthUI);
+        resumeButton.PositionAt(UIScreen.width - layout.SideButtonMargin, UIScreen.height - layout.BottomButtonMargin, UIyAnchor.Center, UIxAnchor.Center);
+        resumeButton.Disabled = true;
+        resumeButton.OnTouchUpInside = OnTouchUpInsideButton;
+        resumeButton.Object.Name = nameof(PauseViewController) + ".resumeButton";
+        // The keys start on the bar's pause button, which resumes (it shows the play mark while paused), and reach
+        // the resume and menu buttons and restart.
+        Owner.GetComponent<MenuBarViewController>()?.JoinFocusOf(ScreenWidgets.FocusGroup(menuButton.Manager, "pause keys", resumeButton, menuButton), startOnResume: true);
+    }
+
+    public override void SetUIVisible(bool visible)
+    {
+        base.SetUIVisible(visible);
+        if (resumeButton == null)
+            return;
+        pausedText.Hidden = !visible;
+        resumeButton.Hidden = !visible;
+    }
+
+    public override void UpdateColours()
+    {
+        base.UpdateColours();
+        UpdateTextAlpha(pausedText, mainAlpha);
+        UpdateSpriteAlpha(resumeButton, buttonAlpha);
+    }
+
+    private void SetButtonsDisabled(bool disabled)
+    {
+        menuButton.Disabled = disabled;
+        bigPlayButton.Disabled = disabled;
+        resumeButton.Disabled = disabled;
+    }
 
     protected override IEnumerator OnScreenIntro()
     {
         var generation = ++routineGeneration;
-        menuButton.Disabled = true;
-        bigPlayButton.Disabled = true;
+        SetButtonsDisabled(true);
         SetUIVisible(true);
         RefreshScreen();
         backgroundFade = 0f;
@@ -52,8 +91,7 @@ public sealed class PauseViewController : LevelSummaryViewController
         if (generation != routineGeneration)
             yield break;
         enablePhysicalButtons = true;
-        menuButton.Disabled = false;
-        bigPlayButton.Disabled = false;
+        SetButtonsDisabled(false);
     }
 
     protected override IEnumerator OnScreenOutro() => Leave(OutroClip);
@@ -63,8 +101,7 @@ public sealed class PauseViewController : LevelSummaryViewController
     private IEnumerator Leave(string clip)
     {
         var generation = ++routineGeneration;
-        menuButton.Disabled = true;
-        bigPlayButton.Disabled = true;
+        SetButtonsDisabled(true);
         enablePhysicalButtons = false;
         backgroundFade = bgAlphaMultiplier;
         mainAlpha = 1f;
@@ -79,8 +116,7 @@ public sealed class PauseViewController : LevelSummaryViewController
         if (!IsShowing || clips.IsPlaying(IntroClip))
             return;
         enablePhysicalButtons = true;
-        menuButton.Disabled = false;
-        bigPlayButton.Disabled = false;
+        SetButtonsDisabled(false);
     }
 
     /// <summary>Resume: true (and play again) when the level was paused.</summary>
@@ -101,14 +137,12 @@ public sealed class PauseViewController : LevelSummaryViewController
             return;
         if (sender == menuButton)
         {
-            menuButton.Disabled = true;
-            bigPlayButton.Disabled = true;
+            SetButtonsDisabled(true);
             app.DidPressPauseMenuButton();
         }
-        else if (sender == bigPlayButton)
+        else if (sender == bigPlayButton || sender == resumeButton)
         {
-            bigPlayButton.Disabled = true;
-            menuButton.Disabled = true;
+            SetButtonsDisabled(true);
             app.DidPressPauseButton();
         }
     }

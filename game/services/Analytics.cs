@@ -34,6 +34,9 @@ public sealed class Analytics : Behaviour
     /// <summary>The file the local provider writes; none: no provider, every call dropped.</summary>
     public string? logPath;
 
+    /// <summary>Set on a game laid out afresh for another window size: the run's session is already started.</summary>
+    public bool continuesSession;
+
     private LocalAnalytics? local;
     private ProviderSlot? own;
 
@@ -44,7 +47,8 @@ public sealed class Analytics : Behaviour
         local = new LocalAnalytics(logPath, appKey);
         own = Of(GameContext.Of(Scene));
         own.Provider = local;
-        local.StartSession();
+        if (!continuesSession)
+            local.StartSession();
     }
 
     protected override void OnDestroy()

@@ -9,15 +9,15 @@ namespace Tovo.Game.Services;
 /// of a log file, the call's name and then its one string argument, after the local time:
 /// <c>2026-12-23T18:40:01 logEventWithParams SelectLevel,1-3 Title,Level</c>. The argument is built exactly as the
 /// plug-in gets it (the pairs joined by commas, nothing escaped); only line breaks inside it are written as \n, so
-/// that every call stays one line. A file that cannot be written is reported once and the game goes on.
+/// that every call stays one line. A file that cannot be written is reported once, the game goes on, and the file
+/// is tried again now and then (see <see cref="LogFile"/>).
 /// </summary>
 public sealed class LocalAnalytics : AnalyticsProvider, IDisposable
 {
     private readonly string path;
     private readonly string appKey;
     private readonly Func<DateTime> now;
-    private StreamWriter? writer;
-    private bool failed;
+    private LogFile? file;
 
     public LocalAnalytics(string path, string appKey, Func<DateTime>? now = null)
     {
@@ -54,38 +54,17 @@ public sealed class LocalAnalytics : AnalyticsProvider, IDisposable
 
     private void Call(string call, string argument)
     {
-        if (failed)
-            return;
-        try
-        {
-            if (writer == null)
-            {
-                var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
-                if (folder != null)
-                    Directory.CreateDirectory(folder);
-                Tovo.Engine.Storage.FileKind.ThrowIfSpecial(path);
-                writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
-            }
-            writer.WriteLine(FormatLine(now(), call, argument));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            failed = true;
-            Log.Line($"Analytics log {path} cannot be written ({e.Message}); play events are not recorded this run.");
-            writer?.Dispose();
-            writer = null;
-        }
+        // Opened at the first call; a file that cannot be written is said once and tried again now and then, and
+        // no failure of the disk reaches the game.
+        file ??= new LogFile(path, rotateAtBytes: long.MaxValue, keptFiles: 0, kind: FileKind);
+        file.Write(FormatLine(now(), call, argument));
     }
+
+    private static readonly LogFileKind FileKind = new("Analytics log", "play events are not recorded", "were not recorded", Stamped: false);
 
     public void Dispose()
     {
-        try
-        {
-            writer?.Dispose();
-        }
-        catch (IOException)
-        {
-        }
-        writer = null;
+        file?.Dispose();
+        file = null;
     }
 }

@@ -191,6 +191,9 @@ public class BackendLogicTests
     [InlineData("-1 quit", "is not a time")]
     [InlineData("1 wheel up", "not a number of wheel notches")]
     [InlineData("1 press", "'press' takes 1 argument(s), found 0")]
+    [InlineData("1 resize 1280", "'resize' takes 2 argument(s), found 1")]
+    [InlineData("1 resize 0 720", "is not a window size")]
+    [InlineData("1 resize 1280.5 720", "is not a window size")]
     public void A_bad_script_line_is_reported_with_file_and_line(string text, string message)
     {
         var error = Assert.Throws<FormatException>(() => InputScript.Parse(text, "moves.txt"));

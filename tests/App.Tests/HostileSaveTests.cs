@@ -103,7 +103,7 @@ public sealed class HostileSaveTests
     // The other files the game keeps in its data folder, and the words of the line a FIFO in their place is worth.
     public static TheoryData<string, string?> OtherFiles => new()
     {
-        { "tovo.log", "Log file in " },
+        { "tovo.log", "Log file '" },
         { "window.json", "Window settings '" },
         { "analytics.log", "Analytics log " },
         { "startup.jitprofile", null }, // only a hint for the runtime: left alone without a word

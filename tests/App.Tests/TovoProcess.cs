@@ -26,6 +26,8 @@ internal static class TovoProcess
             UseShellExecute = false,
         };
         start.ArgumentList.Add(program ?? ProgramPath);
+        // Standard error is read here: a failed start must not wait for a click on its message box.
+        start.Environment[Tovo.Engine.MonoGame.MessageBox.OffVariable] = "1";
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         if (environment != null)

@@ -64,16 +64,33 @@ public class WindowTests
     [Theory]
     [InlineData("", "is not valid JSON")]
     [InlineData("[1]", "does not hold a JSON object")]
-    [InlineData("{\"width\": 400, \"height\": 800, \"fullScreen\": false}", "lacks \"tovo-window\"")]
-    [InlineData("{\"tovo-window\": 2, \"width\": 400, \"height\": 800, \"fullScreen\": false}", "lacks \"tovo-window\"")]
-    [InlineData("{\"tovo-window\": 1, \"width\": 40, \"height\": 800, \"fullScreen\": false}", "\"width\" between 90")]
-    [InlineData("{\"tovo-window\": 1, \"width\": 400, \"height\": 99999, \"fullScreen\": false}", "\"height\" between 160")]
-    [InlineData("{\"tovo-window\": 1, \"width\": 400, \"height\": 800, \"x\": 5, \"fullScreen\": false}", "whole number \"y\"")]
-    [InlineData("{\"tovo-window\": 1, \"width\": 400, \"height\": 800, \"fullScreen\": 1}", "\"fullScreen\": true or false")]
-    public void A_settings_file_says_what_is_wrong_with_it(string text, string message)
+    [InlineData("{\"tovo-window\": 2, \"width\": 400, \"height\": 800, \"fullScreen\": false}", "has format 2")]
+    public void A_settings_file_that_is_not_ours_to_read_says_what_is_wrong_with_it(string text, string message)
     {
         var error = Assert.Throws<FormatException>(() => WindowSettings.Parse(text));
         Assert.Contains(message, error.Message);
+    }
+
+    // A damaged field costs only itself: the file, what is read from it (w, h, x, y, full; 0 × 0 = no size), what is ignored.
+    [Theory]
+    [InlineData("{\"tovo-window\": \"1\", \"width\": 400, \"height\": 800, \"fullScreen\": true}", "400,800,,,True", "tovo-window")]
+    [InlineData("{\"width\": 400, \"height\": 800, \"fullScreen\": false}", "400,800,,,False", "")]
+    [InlineData("{\"tovo-window\": 1, \"width\": 40, \"height\": 800, \"x\": 3, \"y\": 4, \"fullScreen\": true}", "0,0,3,4,True", "width and height")]
+    [InlineData("{\"tovo-window\": 1, \"width\": 400, \"height\": 99999, \"fullScreen\": false}", "0,0,,,False", "width and height")]
+    [InlineData("{\"tovo-window\": 1, \"width\": [400], \"height\": {}, \"fullScreen\": false}", "0,0,,,False", "width and height")]
+    [InlineData("{\"tovo-window\": 1, \"width\": 400, \"height\": 800, \"x\": 5, \"fullScreen\": false}", "400,800,,,False", "x and y")]
+    [InlineData("{\"tovo-window\": 1, \"width\": 400, \"height\": 800, \"x\": \"5\", \"y\": 1e99, \"fullScreen\": 1}", "400,800,,,False", "x and y|fullScreen")]
+    [InlineData("{\"tovo-window\": null, \"width\": true, \"height\": 800.5, \"x\": null, \"y\": null, \"fullScreen\": \"yes\"}", "0,0,,,False", "tovo-window|width and height|x and y|fullScreen")]
+    public void A_field_of_the_wrong_type_is_ignored_and_the_rest_of_the_file_kept(string text, string expected, string ignoredFields)
+    {
+        var ignored = new List<string>();
+        var settings = WindowSettings.Parse(text, ignored);
+
+        Assert.Equal(expected, $"{settings.Width},{settings.Height},{settings.X},{settings.Y},{settings.FullScreen}");
+        Assert.Equal(ignoredFields.Length == 0 ? [] : ignoredFields.Split('|'), ignored);
+        // No size read: the window opens at the default size, at the place the file gave.
+        var start = WindowSettings.Choose(settings, null, false, (486, 864), [(0, 0, 1920, 1080)]);
+        Assert.Equal(settings.HasSize ? (settings.Width, settings.Height) : (486, 864), (start.Width, start.Height));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Tovo.Engine.Input;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
+using Tovo.Game.Screens;
 
 namespace Tovo.Tests.InLevel;
 
@@ -233,10 +234,26 @@ public sealed class PauseAndEndingTests
         Start(g, 1, 3);
         var bar = g.App.MenuBar!;
         Assert.Equal((Tovo.Engine.UI.UIColor)Tovo.Game.Render.TovoColours.greyTextColour, bar._restartButton!.originalColour);
+        Assert.False(bar.ShowsPaused);
         g.Press("MenuBarViewController._menuButton");
         g.Run(0.6f);
         Assert.Equal(GAME_STATE.GameState_Pause, Play(g).gameState);
         Assert.Equal(Tovo.Engine.UI.UIColor.White, bar._restartButton.originalColour);
+        // Paused says so: the title, the way back in the corner, and the bar's button a play mark.
+        var pause = g.App.Pause!;
+        Assert.Equal(PauseViewController.Title, pause.pausedText.Text);
+        Assert.False(pause.pausedText.Hidden);
+        Assert.True(bar.ShowsPaused);
+        Assert.Equal(MenuBarViewController.ResumeFrame, bar._menuButton!.NormalFrame.Name);
+        g.Press("PauseViewController.resumeButton");
+        g.Run(0.6f);
+        Assert.Equal(GAME_STATE.GameState_Play, Play(g).gameState);
+        Assert.False(pause.IsShowing);
+        Assert.False(bar.ShowsPaused);
+        Assert.Equal(MenuBarViewController.PauseFrame, bar._menuButton.NormalFrame.Name);
+        // A click anywhere on the pause screen resumes as well.
+        g.Press("MenuBarViewController._menuButton");
+        g.Run(0.6f);
         g.Press("PauseViewController.bigPlayButton");
         g.Run(0.6f);
         Assert.Equal(GAME_STATE.GameState_Play, Play(g).gameState);

@@ -22,6 +22,7 @@ public static class Log
     /// <summary>Writes one line to every sink, and to the sinks of the flow of work that writes it.</summary>
     public static void Line(string message)
     {
+        message = Escape(message);
         var own = flowSinks.Value;
         if (own is not { Diverted: true })
             foreach (var sink in sinks)
@@ -30,6 +31,49 @@ public static class Log
             return;
         foreach (var sink in own.Sinks)
             sink(message);
+    }
+
+    /// <summary>
+    /// The message with its control characters written out (a line break as \n, others as \u001b): a name read
+    /// from a file can then never start a line of its own that passes for the game's. The message itself when it has
+    /// none (no copy).
+    /// </summary>
+    public static string Escape(string message)
+    {
+        var first = message.AsSpan().IndexOfAnyInRange('\0', '\u001f');
+        var delete = message.IndexOf('\u007f');
+        if (delete >= 0 && (first < 0 || delete < first))
+            first = delete;
+        if (first < 0)
+            return message;
+        var text = new StringBuilder(message.Length + 16);
+        text.Append(message, 0, first);
+        for (var i = first; i < message.Length; i++)
+        {
+            var c = message[i];
+            switch (c)
+            {
+                case '\n':
+                    // A text's last line break ends the line anyway.
+                    if (i < message.Length - 1)
+                        text.Append("\\n");
+                    break;
+                case '\r':
+                    if (!(i == message.Length - 1 || (i == message.Length - 2 && message[i + 1] == '\n')))
+                        text.Append("\\r");
+                    break;
+                case '\t':
+                    text.Append(c); // harmless, and tables use it
+                    break;
+                case < ' ' or '\u007f':
+                    text.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    text.Append(c);
+                    break;
+            }
+        }
+        return text.ToString();
     }
 
     /// <summary>
@@ -68,16 +112,14 @@ public static class Log
     }
 
     /// <summary>
-    /// Appends every following line to the file at <paramref name="path"/> (its folder is created), flushed line by
-    /// line so that nothing is lost when the program dies. Earlier runs' lines are kept. Dispose the result to close it.
+    /// Appends every following line to the file at <paramref name="path"/> after its time (its folder is created),
+    /// written through line by line so that nothing is lost when the program dies, and rotated by size (see
+    /// <see cref="LogFile"/>). Earlier runs' lines are kept. A file that cannot be written is said once and tried
+    /// again now and then; lines go on to standard error meanwhile. Dispose the result to close it.
     /// </summary>
-    public static IDisposable AddFileSink(string path)
+    public static IDisposable AddFileSink(string path, long rotateAtBytes = LogFile.DefaultRotateAtBytes, int keptFiles = LogFile.DefaultKeptFiles)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-        Storage.FileKind.ThrowIfSpecial(path);
-        var file = new FileSink(new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)));
+        var file = new LogFile(path, rotateAtBytes, keptFiles);
         var removal = AddSink(file.Write);
         return new Both(removal, file);
     }
@@ -130,34 +172,6 @@ public static class Log
                 return;
             done = true;
             flowSinks.Value = before;
-        }
-    }
-
-    private sealed class FileSink(StreamWriter writer) : IDisposable
-    {
-        private bool closed;
-
-        public void Write(string line)
-        {
-            lock (writer)
-            {
-                if (closed)
-                    return;
-                writer.Write(line);
-                writer.Write('\n');
-                writer.Flush();
-            }
-        }
-
-        public void Dispose()
-        {
-            lock (writer)
-            {
-                if (closed)
-                    return;
-                closed = true;
-                writer.Dispose();
-            }
         }
     }
 

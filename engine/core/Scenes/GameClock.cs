@@ -21,6 +21,14 @@ public sealed class GameClock
     /// <summary>Frame rate the program asks of the window (the backend reads it).</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Carries on from another scene's clock (a scene built afresh in place of that one keeps its time).</summary>
+    public void ContinueFrom(GameClock other)
+    {
+        Time = other.Time;
+        DeltaTime = other.DeltaTime;
+        FrameCount = other.FrameCount;
+    }
+
     internal void Advance(float deltaTime)
     {
         if (deltaTime < 0f || float.IsNaN(deltaTime))

@@ -125,6 +125,17 @@ public sealed class Scene
         return requested;
     }
 
+    /// <summary>
+    /// Destroys every object at once, each component hearing its end (sound sources let go of their voices): for a
+    /// scene that another takes the place of.
+    /// </summary>
+    public void DestroyAll()
+    {
+        for (var i = roots.Count - 1; i >= 0; i--)
+            if (i < roots.Count)
+                roots[i].DestroyImmediate();
+    }
+
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
     public void Step(float deltaTime)
     {

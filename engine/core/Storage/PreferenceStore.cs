@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using Tovo.Engine.Diagnostics;
 
@@ -30,6 +29,8 @@ public sealed class PreferenceStore : IDisposable
     private bool keepOffFile;
     private BackgroundWriter? writer;
     private bool saveRequested;
+    private long retryAt;
+    private const long RetryEverySeconds = 3;
 
     private PreferenceStore(string? path) => FilePath = path;
 
@@ -166,7 +167,16 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Commits the saves asked for since the last call as one: a copy of the values goes to the writer.</summary>
     public void EndFrame()
     {
-        if (!saveRequested || writer == null)
+        if (writer == null)
+            return;
+        // A save that failed (a full disk, a folder made read-only) is tried again now and then by itself, so that
+        // what the game holds reaches the file as soon as the disk lets it, without waiting for the next change.
+        if (!saveRequested && writer.LastWriteFailed && !writer.Busy && System.Diagnostics.Stopwatch.GetTimestamp() >= retryAt)
+        {
+            retryAt = System.Diagnostics.Stopwatch.GetTimestamp() + RetryEverySeconds * System.Diagnostics.Stopwatch.Frequency;
+            saveRequested = true;
+        }
+        if (!saveRequested)
             return;
         saveRequested = false;
         dirty = false;
@@ -202,54 +212,18 @@ public sealed class PreferenceStore : IDisposable
 
     private static bool WriteFile(string path, ReadOnlySpan<byte> bytes, bool say)
     {
-        var folder = Path.GetDirectoryName(path)!;
-        var temporary = TemporaryPath(path);
         try
         {
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-            SyncFolder(folder);
+            AtomicFile.Write(path, bytes, "Preferences");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (say)
                 Log.Line($"Preferences could not be written to '{path}': {e.Message}");
-            try
-            {
-                if (File.Exists(temporary))
-                    File.Delete(temporary);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // The temporary file is overwritten by the next flush anyway.
-            }
             return false;
         }
     }
-
-    // The usual temporary name, unless something that is not a file sits there (a folder someone made): then one
-    // of this process's own, so that saving goes on; what sits on the usual name is left alone.
-    private static string TemporaryPath(string path)
-    {
-        var usual = path + ".tmp";
-        if (FileKind.Of(usual) is FileKindOf.Missing or FileKindOf.RegularFile)
-            return usual;
-        var own = path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-        if (WarnedAboutTemporary.TryAdd(usual, true))
-        {
-            Log.Line($"Preferences: '{usual}' is not a file, so saves go through '{own}' instead.");
-        }
-        return own;
-    }
-
-    // Said once per file and run, not at every save.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> WarnedAboutTemporary = new();
 
     private void Set(string key, Value value)
     {
@@ -481,25 +455,6 @@ public sealed class PreferenceStore : IDisposable
         return end < 0 ? message.TrimEnd('.') : message[..end];
     }
 
-    /// <summary>Makes the rename itself durable where the platform lets a program fsync a folder.</summary>
-    private static void SyncFolder(string folder)
-    {
-        if (OperatingSystem.IsWindows())
-            return;
-        try
-        {
-            var fd = NativeFile.open(folder, 0);
-            if (fd < 0)
-                return;
-            NativeFile.fsync(fd);
-            NativeFile.close(fd);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // No C library to ask: the file itself is already synced.
-        }
-    }
-
     /// <summary>
     /// The thread that writes the file when the store writes behind. The game thread copies the values into the
     /// pending buffer (reused, so a save allocates nothing once it is large enough) and signals; the writer copies
@@ -526,6 +481,16 @@ public sealed class PreferenceStore : IDisposable
         }
 
         public bool LastWriteFailed => lastWriteFailed;
+
+        /// <summary>True while a copy waits or is being written.</summary>
+        public bool Busy
+        {
+            get
+            {
+                lock (gate)
+                    return hasPending || writing;
+            }
+        }
 
         public void Submit(Dictionary<string, Value> values)
         {
@@ -579,7 +544,10 @@ public sealed class PreferenceStore : IDisposable
                 try
                 {
                     // A save that keeps failing (a full disk) is said once, not at every save until it works again.
-                    lastWriteFailed = !WriteFile(path, Serialise(working), say: !lastWriteFailed);
+                    var failedBefore = lastWriteFailed;
+                    lastWriteFailed = !WriteFile(path, Serialise(working), say: !failedBefore);
+                    if (failedBefore && !lastWriteFailed)
+                        Log.Line($"Preferences written to '{path}' again.");
                 }
                 catch (Exception e)
                 {
@@ -604,18 +572,6 @@ public sealed class PreferenceStore : IDisposable
     }
 
     private readonly record struct Value(Kind Kind, int Int, float Float, string? String);
-
-    private static class NativeFile
-    {
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int close(int fd);
-    }
 }
 
 /// <summary>What is wrong with a preferences file, in words that follow its path in a log line.</summary>

@@ -28,8 +28,9 @@ public sealed class LogTests
         Assert.EndsWith("\n", text);
         Assert.Equal([$"{marker} first", $"{marker} second run"], Ours(text));
 
-        // Other tests log in parallel into every sink, so only this test's lines are compared.
-        string[] Ours(string content) => content.Split('\n').Where(l => l.StartsWith(marker, StringComparison.Ordinal)).ToArray();
+        // Every line after its time. Other tests log in parallel into every sink, so only this test's lines are compared.
+        Assert.All(text.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ", l));
+        string[] Ours(string content) => content.Split('\n').Where(l => l.Length > 24 && l[24..].StartsWith(marker, StringComparison.Ordinal)).Select(l => l[24..]).ToArray();
     }
 
     [Fact]

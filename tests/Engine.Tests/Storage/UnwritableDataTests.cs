@@ -78,7 +78,10 @@ public sealed class UnwritableDataTests : IDisposable
         Save(7);
         Save(8);
         store.Close();
-        Assert.Equal(2, log.Lines.Count);
-        Assert.All(log.Lines, l => Assert.Contains("could not be written", l));
+        // Each run of failures is said once, and so is the save that ends one.
+        Assert.Equal(3, log.Lines.Count);
+        Assert.Contains("could not be written", log.Lines[0]);
+        Assert.Equal($"Preferences written to '{path}' again.", log.Lines[1]);
+        Assert.Contains("could not be written", log.Lines[2]);
     }
 }

@@ -1,0 +1,140 @@
+using System.Collections;
+using Tovo.Engine.Diagnostics;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
+using Tovo.Game.Services;
+
+namespace Tovo.Game.Screens;
+
+/// <summary>The screens a game laid out afresh can bring the player back to.</summary>
+public enum PlaceKind
+{
+    MainMenu,
+    LevelSelect,
+    About,
+    LevelIntro,
+    Playing,
+    Paused,
+}
+
+/// <summary>
+/// Where the player is, taken from a running game so that a game built afresh at another window size puts them
+/// back there: the screen, the level and, in a level, the board's history and the play so far.
+/// </summary>
+public sealed record PlayerPlace(PlaceKind Kind, int Pack, int Level, float ScrollFraction, IReadOnlyList<int> Arrivals, InGameViewController Play);
+
+/// <summary>The game laid out again at another size: where the player is, and putting them back there.</summary>
+public sealed partial class AppViewController
+{
+    /// <summary>
+    /// Where the player is now, when that is a screen at rest a game built afresh can show again; null while a
+    /// screen is on its way in or out, a pulse is in flight, the finger is on the board, or on a screen the player is
+    /// only passing through (the splash, a level's result, the exit prompt, the game service's overlays).
+    /// </summary>
+    public PlayerPlace? TakePlace()
+    {
+        if (IsTransitionRunning || inGameViewController == null || AnyScreenMoving() || ExitPromptOpen() || OverlayOpen())
+            return null;
+        PlayerPlace At(PlaceKind kind, float scroll = 0f) =>
+            new(kind, currentPackSelected, currentLevelSelected, scroll, tileManager?.Arrivals.ToArray() ?? [], inGameViewController!);
+        if (mainMenuViewController is { AcceptsInput: true })
+            return At(PlaceKind.MainMenu);
+        if (levelsViewController is { AcceptsInput: true } levels)
+            return At(PlaceKind.LevelSelect, levels.ScrollFraction);
+        if (aboutViewController is { AcceptsInput: true } about && about.enterControllerFrom == mainMenuViewController)
+            return At(PlaceKind.About);
+        if (levelIntroViewController is { AcceptsInput: true })
+            return At(PlaceKind.LevelIntro);
+        var board = tileManager;
+        if (board == null || board.AnyStepPending() || board.Touch.TapDown)
+            return null;
+        if (inGameViewController.gameState == GAME_STATE.GameState_Play && menuBarViewController is { IsShown: true })
+            return At(PlaceKind.Playing);
+        if (inGameViewController.gameState == GAME_STATE.GameState_Pause && pauseViewController is { AcceptsInput: true })
+            return At(PlaceKind.Paused);
+        return null;
+    }
+
+    private bool AnyScreenMoving()
+    {
+        foreach (var component in Owner.Components)
+            if (component is ScreenViewController { IsTransitioning: true })
+                return true;
+        // The splash hands over to the main menu at its end.
+        return splashViewController is { splashSprite: not null } or { splashToolkit: not null };
+    }
+
+    private bool ExitPromptOpen() => Owner.GetComponent<ExitPromptViewController>() is { IsOpen: true };
+
+    private bool OverlayOpen() => Owner.GetComponent<GameServiceOverlays>() is { IsShowing: true };
+
+    /// <summary>
+    /// Instead of the splash: the player is put back where <paramref name="place"/> says, the screen arriving as it
+    /// does when the player comes to it; the level, when there is one, loaded again with its board's history
+    /// replayed. Nothing is counted or reported again: the visit and the play were when they began.
+    /// </summary>
+    public void ResumeAt(PlayerPlace place)
+    {
+        CompleteDeferredBuilds();
+        currentPackSelected = place.Pack;
+        currentLevelSelected = place.Level;
+        inGameViewController?.CarryOn(place.Play);
+        var analytics = Analytics.analyticsProvider;
+        Analytics.Use(Scene, null);
+        try
+        {
+            RunTransition(nameof(ResumeAt) + " " + place.Kind, Resume(place));
+        }
+        finally
+        {
+            Analytics.Use(Scene, analytics);
+        }
+    }
+
+    private IEnumerator Resume(PlayerPlace place)
+    {
+        switch (place.Kind)
+        {
+            case PlaceKind.MainMenu:
+                return mainMenuViewController!.ScreenIntroRoutine();
+            case PlaceKind.LevelSelect:
+                levelsViewController!.ScrollFractionOnArrival = place.ScrollFraction;
+                return levelsViewController.ScreenIntroRoutine();
+            case PlaceKind.About:
+                aboutViewController!.enterControllerFrom = mainMenuViewController;
+                return aboutViewController.ScreenIntroRoutine();
+            default:
+                return ResumeLevel(place);
+        }
+    }
+
+    private IEnumerator ResumeLevel(PlayerPlace place)
+    {
+        var play = inGameViewController!;
+        ShowGameTiles();
+        play.CarryingOver = true;
+        try
+        {
+            tileManager?.LoadLevel(place.Pack, place.Level);
+        }
+        finally
+        {
+            play.CarryingOver = false;
+        }
+        play.CarryOn(place.Play);
+        if (place.Kind == PlaceKind.LevelIntro)
+            return ShowLevelIntro();
+        tileManager?.ReplayArrivals(place.Arrivals);
+        var steps = StartPlay();
+        while (steps.MoveNext())
+        {
+        }
+        if (place.Kind == PlaceKind.Paused && play.DidPressPauseButton())
+        {
+            Begin(menuBarViewController?.ToPausedRoutine());
+            Begin(pauseViewController?.ScreenIntroRoutine());
+        }
+        Log.Line($"Level {place.Pack + 1}-{place.Level + 1} carried on: {play.tapsCount} of {play.maxTaps} taps used, {place.Arrivals.Count} arrivals replayed.");
+        return Done();
+    }
+}

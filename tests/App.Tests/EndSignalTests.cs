@@ -1,0 +1,42 @@
+using Tovo.Engine.MonoGame;
+using Tovo.Engine.Storage;
+
+namespace Tovo.Tests.App;
+
+/// <summary>
+/// Ends that are not a click: a game told to stop by a signal closes as its close box would, writing the progress
+/// it held only in memory and the window's state, and ends with the shell's code for the signal.
+/// </summary>
+public sealed class EndSignalTests
+{
+    [Theory]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(2, "SIGINT")]
+    [InlineData(1, "SIGHUP")]
+    public void A_signal_closes_the_game_with_its_progress_and_window_saved(int signal, string name)
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        var keep = PreferenceStore.OpenInFolder(folder.Path);
+        keep.SetInt("muteMusic", 1); // saved before: must still be there after
+        Assert.True(keep.Flush());
+        // A tap at once: its pulse's hits are counted in memory, and only the closing flush writes them.
+        var script = folder.File("tap.txt");
+        File.WriteAllText(script, "0.5 down 180 320\n0.55 up 180 320\n");
+        using var game = new RunningGame(["--level", "1-1", "--window", "360x640", "--data-dir", folder.Path, "--script", script, "--realtime"]);
+        game.WaitUntilPlaying();
+        game.WaitForLine(l => l.StartsWith("screen ", StringComparison.Ordinal));
+        Thread.Sleep(1500);
+
+        game.Signal(signal);
+
+        Assert.Equal(128 + signal, game.WaitForExit());
+        Assert.Contains($"Signal {name} received: closing.", game.Errors);
+        Assert.Contains("Tovo closed after", game.Errors);
+        var stored = PreferenceStore.OpenInFolder(folder.Path);
+        Assert.Equal(1, stored.GetInt("muteMusic"));
+        Assert.True(stored.GetInt("TileHit") > 0, "the hits of the tap were not written on closing");
+        Assert.Equal(1, stored.GetInt("numberOfTaps"));
+        Assert.Equal((360, 640), WindowSettings.Load(folder.File(WindowSettings.FileName)) is { } w ? (w.Width, w.Height) : default);
+    }
+}
