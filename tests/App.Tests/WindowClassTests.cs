@@ -11,7 +11,7 @@ namespace Tovo.Tests.App;
 public class WindowClassTests
 {
     [Fact]
-    public void The_window_class_is_the_menu_entrys()
+    public async Task The_window_class_is_the_menu_entrys()
     {
         TovoProcess.RequireDisplay();
         if (!OperatingSystem.IsLinux())
@@ -28,10 +28,10 @@ public class WindowClassTests
             var deadline = Stopwatch.StartNew();
             while (deadline.Elapsed < TimeSpan.FromSeconds(30) && !game.HasExited && classes.Count == 0)
             {
-                Thread.Sleep(200);
+                await Task.Delay(200);
                 classes = X11.WindowClasses().Where(c => c.Class.Contains("tovo", StringComparison.OrdinalIgnoreCase)).ToList();
             }
-            Assert.True(classes.Count > 0, "no window of the game's appeared: " + (game.HasExited ? errors.Result : "(still running)"));
+            Assert.True(classes.Count > 0, "no window of the game's appeared: " + (game.HasExited ? await errors : "(still running)"));
             Assert.All(classes, c => Assert.Equal((TovoProgram.DesktopId, TovoProgram.DesktopId), c));
 
             var entry = File.ReadAllLines(PackagingTests.Linux(TovoProgram.DesktopId + ".desktop"));
