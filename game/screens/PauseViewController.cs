@@ -18,7 +18,8 @@ public sealed class PauseViewController : LevelSummaryViewController
     {
         base.AddScriptTargets(targets);
         targets
-            .Add(nameof(menuButton), () => menuButton);
+            .Add(nameof(menuButton), () => menuButton)
+            .Add(nameof(resumeButton), () => resumeButton);
     }
 
     public const string IntroClip = "PauseIntro";

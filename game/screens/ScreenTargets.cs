@@ -19,7 +19,7 @@ namespace Tovo.Game.Screens;
 /// </list>
 /// A widget that is not shown, disabled, covered by another button or cut off by its list cannot be pressed: the
 /// answer then says why. The controllers' widgets are the ones each screen names in its
-/// <see cref="ScreenViewController.AddScriptTargets"/>, under their fields' names.
+/// <see cref="IScriptTargets"/> table, under their fields' names.
 /// </summary>
 public static class ScreenTargets
 {
@@ -44,7 +44,7 @@ public static class ScreenTargets
         var controller = app.Owner.Components.FirstOrDefault(c => c.GetType().Name == controllerName);
         if (controller == null)
             return Target.Refused($"there is no controller {controllerName}");
-        if (controller is not ScreenViewController screen || !screen.ScriptTargets.TryGetValue(fieldName, out var widget))
+        if (controller is not IScriptTargets named || !named.ScriptTargets.TryGetValue(fieldName, out var widget))
             return Target.Refused($"{controllerName} has no field {fieldName} that holds a button");
         return widget() is { } shown ? Centre(shown, name) : Target.Refused($"{name} is not made (yet)");
     }
@@ -96,6 +96,12 @@ public static class ScreenTargets
     }
 }
 
+/// <summary>A screen or overlay whose buttons a script may press by name.</summary>
+public interface IScriptTargets
+{
+    ScriptTargetTable ScriptTargets { get; }
+}
+
 /// <summary>
 /// The widgets a screen lets a script press, by the names of the fields that hold them; each is read at the moment
 /// of the press, so a widget made or replaced later is found as it then is.
@@ -103,6 +109,17 @@ public static class ScreenTargets
 public sealed class ScriptTargetTable
 {
     private readonly Dictionary<string, Func<UIWidget?>> widgets = new(StringComparer.Ordinal);
+
+    /// <summary>The table <paramref name="fill"/> names, made once into <paramref name="table"/> on first use.</summary>
+    public static ScriptTargetTable Once(ref ScriptTargetTable? table, Action<ScriptTargetTable> fill)
+    {
+        if (table == null)
+        {
+            table = new ScriptTargetTable();
+            fill(table);
+        }
+        return table;
+    }
 
     public IEnumerable<string> Names => widgets.Keys;
 

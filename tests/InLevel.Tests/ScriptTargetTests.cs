@@ -1,4 +1,5 @@
 using System.Reflection;
+using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
 using Tovo.Game.Screens;
 
@@ -15,24 +16,27 @@ public class ScriptTargetTests
     {
         using var game = new GameDriver();
         game.App.CompleteDeferredBuilds();
-        var screens = game.App.Owner.Components.OfType<ScreenViewController>().ToList();
-        Assert.NotEmpty(screens);
+        var screens = game.App.Owner.Components.OfType<IScriptTargets>().ToList();
+        Assert.Contains(screens, s => s is ServiceOverlay);
         var missing = new List<string>();
         foreach (var screen in screens)
         {
+            // Every button a public member holds, under that member's name; one only a private field holds, under the field's.
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            var buttons = new Dictionary<string, object?>();
-            for (var type = screen.GetType(); type != null && type != typeof(ScreenViewController); type = type.BaseType)
+            var members = new List<(string Name, bool Public, object? Button)>();
+            for (var type = screen.GetType(); type != null && type != typeof(Behaviour); type = type.BaseType)
             {
                 foreach (var field in type.GetFields(flags | BindingFlags.DeclaredOnly).Where(f => typeof(UIButton).IsAssignableFrom(f.FieldType) && !f.Name.Contains('<')))
-                    buttons.TryAdd(field.Name, field.GetValue(screen));
+                    members.Add((field.Name, field.IsPublic, field.GetValue(screen)));
                 foreach (var property in type.GetProperties(flags | BindingFlags.DeclaredOnly).Where(p => typeof(UIButton).IsAssignableFrom(p.PropertyType) && p.GetIndexParameters().Length == 0))
-                    buttons.TryAdd(property.Name, property.GetValue(screen));
+                    members.Add((property.Name, property.GetMethod?.IsPublic == true, property.GetValue(screen)));
             }
-            foreach (var (name, button) in buttons)
+            var held = members.Where(m => m.Public).Select(m => m.Button).ToHashSet(ReferenceEqualityComparer.Instance);
+            var controller = screen.GetType().Name;
+            foreach (var (name, isPublic, button) in members.Where(m => m.Public || !held.Contains(m.Button)).DistinctBy(m => m.Name))
             {
                 if (!screen.ScriptTargets.TryGetValue(name, out var widget))
-                    missing.Add($"{screen.ControllerName}.{name}");
+                    missing.Add($"{controller}.{name}");
                 else
                     Assert.Same(button, widget());
             }
