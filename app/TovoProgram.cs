@@ -235,7 +235,7 @@ public static class TovoProgram
     // What the readers of the game's files throw, each with a message that starts with the file's name.
     private static bool IsRefusedFile(Exception e) =>
         e is Tovo.Game.Model.LevelFileException or FormatException or InvalidDataException or FileNotFoundException
-            or DirectoryNotFoundException or TextEncodingException;
+            or DirectoryNotFoundException or TextEncodingException or RefusedFileException;
 
     // The runtime compiles, on spare cores and ahead of need, the methods the last run's start-up compiled: the
     // profile of that run is kept in the data folder (it is only a hint; a missing or stale one costs nothing).

@@ -142,7 +142,41 @@ public static partial class SideBySideBench
             if (longest.Count > 0)
                 Row($"level change frame ({which}): time, KB", $"{Ms(Median(longest))}", $"{Median(most):0.#} KB", double.NaN, "≤ 8 ms, 64 KB");
         }
+
+        // Beside it, the frame in which the game lays itself out again for a new window size.
+        var layouts = new List<double>();
+        for (var i = 0; i < 2; i++)
+        {
+            var path = Path.Combine(data, "resize.txt");
+            File.WriteAllText(path, ResizeScript);
+            var run = Timed(programs.Game, ["--window", "450x800", "--data-dir", Path.Combine(data, "resize-" + i.ToString(CultureInfo.InvariantCulture)), "--script", path]);
+            // The first is the first of its kind in the process: its code is compiled then.
+            layouts.AddRange(LaidOutAgain().Matches(run.Errors).Skip(1).Select(m => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)));
+        }
+        if (layouts.Count > 0)
+            Row("re-layout frame (menus, a level): median, max", Ms(Median(layouts)), "max " + Ms(layouts.Max()), double.NaN, "≤ level change");
     }
+
+    // Resized back and forth on level select, then on a level's intro and in its play.
+    private const string ResizeScript = """
+        3.0 press MainMenuViewController.bigPlayButton
+        4.6 resize 1280 720
+        5.6 resize 768 1024
+        6.6 resize 450 800
+        7.6 resize 1920 1080
+        8.6 resize 450 800
+        9.0 press level:1-1
+        11.5 resize 1280 720
+        12.5 resize 450 800
+        13.5 press LevelIntroViewController.playButton
+        15.0 resize 768 1024
+        16.0 resize 1280 720
+        17.0 resize 450 800
+        18.0 quit
+        """;
+
+    [GeneratedRegex(@"Laid out again for .*? in ([0-9.]+) ms")]
+    private static partial Regex LaidOutAgain();
 
     // The middle of the board is tapped again and again until the level ends, won or lost; it then starts
     // again: a level change. The script runs long enough for several.

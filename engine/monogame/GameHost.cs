@@ -172,9 +172,6 @@ public sealed class GameHost : Game
 
     public Scene Scene { get; private set; } = new("Main");
 
-    /// <summary>Raised when the game has been laid out afresh in a new scene, with the milliseconds that took.</summary>
-    public event Action<Scene, double>? LaidOutAgain;
-
     // A frame that fails the same way every frame is said once, with a count, not sixty times a second.
     private readonly FaultLog faults = new();
 
@@ -298,9 +295,11 @@ public sealed class GameHost : Game
             if (script.Resize is { } size)
                 ResizeWindow(size.Width, size.Height);
         }
-        FollowSettledSize();
+        var laidOutAgain = FollowSettledSize();
         ReadInput();
         Scene.Step(dt);
+        if (laidOutAgain is { } started)
+            ReportLayout(started);
         framesRun++;
         if (framesRun == WarmFrame)
             bytesAtWarmFrame = GC.GetAllocatedBytesForCurrentThread();
@@ -506,21 +505,21 @@ public sealed class GameHost : Game
     /// the running one's place, filled by the game with the player where they were. Until then, and without a way
     /// to lay the game out again, the picture is scaled into the window.
     /// </summary>
-    private void FollowSettledSize()
+    private long? FollowSettledSize()
     {
         if (!sizeUnsettled || !SizeSettled || renderer == null)
-            return;
+            return null;
         var pp = GraphicsDevice.PresentationParameters;
         var picture = PictureFor(pp.BackBufferWidth, pp.BackBufferHeight);
         if (picture == (Scene.Screen.Width, Scene.Screen.Height) || options.LayOutAgain == null || picture.Width <= 0 || picture.Height <= 0)
         {
             sizeUnsettled = false;
-            return;
+            return null;
         }
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var fill = options.LayOutAgain(Scene);
         if (fill == null)
-            return; // the player is between two places: next frame
+            return null; // the player is between two places: next frame
         sizeUnsettled = false;
         var old = Scene;
         var fresh = new Scene(old.Name) { FaultHandler = faults.Report, Screen = new ScreenInfo(picture.Width, picture.Height, dpi) };
@@ -533,9 +532,15 @@ public sealed class GameHost : Game
         fill(fresh);
         touch = new TouchTracker(picture.Height);
         renderer.Invalidate();
+        return started;
+    }
+
+    // The fresh scene's first frame (its screens start, the player is put back) belongs to the layout's time.
+    private void ReportLayout(long started)
+    {
         var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        Log.Line($"Laid out again for {pp.BackBufferWidth} x {pp.BackBufferHeight} pixels (a picture of {picture.Width} x {picture.Height}) in {ms:0.0} ms.");
-        LaidOutAgain?.Invoke(fresh, ms);
+        var pp = GraphicsDevice.PresentationParameters;
+        Log.Line($"Laid out again for {pp.BackBufferWidth} x {pp.BackBufferHeight} pixels (a picture of {Scene.Screen.Width} x {Scene.Screen.Height}) in {ms:0.0} ms.");
     }
 
     private WindowSettings CurrentWindow()

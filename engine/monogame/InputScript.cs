@@ -67,12 +67,20 @@ public sealed class InputScript
     /// <summary>The file the script was read from, for messages.</summary>
     public string Source { get; }
 
+    /// <summary>The largest script read: a million events or so.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     public static InputScript Load(string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // A FIFO would hold the start, a device or a giant file fill the memory.
+            text = new System.Text.UTF8Encoding(false).GetString(Tovo.Engine.Storage.CheckedFile.ReadAllBytes(path, MaxFileBytes));
+        }
+        catch (Tovo.Engine.Storage.RefusedFileException e)
+        {
+            throw new FormatException($"script '{path}' {e.Problem}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -231,6 +231,10 @@ internal static class LevelXml
         {
             throw new LevelFileException(resources.Describe(path), e.Problem, e);
         }
+        catch (Tovo.Engine.Storage.RefusedFileException e)
+        {
+            throw new LevelFileException(resources.Describe(path), e.Problem, e);
+        }
     }
 
     /// <summary>No document type definitions (and so no entities they could expand), nothing fetched.</summary>

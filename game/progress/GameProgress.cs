@@ -19,7 +19,7 @@ public sealed class GameProgress
     /// <summary>Pack index → its welcome screen was shown.</summary>
     public readonly Dictionary<int, bool> packWelcomeShown = new();
 
-    public void IncrementPlays(string level) => numberOfPlays[level] = numberOfPlays.GetValueOrDefault(level) + 1;
+    public void IncrementPlays(string level) => numberOfPlays[level] = Saturating.Increment(numberOfPlays.GetValueOrDefault(level));
 
     /// <summary>Keeps <paramref name="taps"/> only when it beats the level's best; returns whether it did.</summary>
     public bool SetBestTaps(string level, int taps)
@@ -29,4 +29,10 @@ public sealed class GameProgress
         bestTaps[level] = taps;
         return true;
     }
+}
+
+/// <summary>Counters that stop at the top of their range instead of wrapping round to a large negative number.</summary>
+public static class Saturating
+{
+    public static int Increment(int value) => value == int.MaxValue ? value : value + 1;
 }

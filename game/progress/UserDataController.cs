@@ -70,17 +70,21 @@ public sealed class UserDataController : Behaviour, ILevelRatings
         SharedPlayerPrefs.IntConflictDetected += OnIntConflictDetected;
         SharedPlayerPrefs.Sync();
 
+        // What no play can reach (a negative count, a score past every level perfect) is repaired here, with a line,
+        // so that no screen ever shows it.
         progress = new GameProgress();
         foreach (var level in AllLevels())
         {
-            progress.numberOfPlays[level.id] = ReadShared(PlaysKey(level.id), 0);
-            progress.bestTaps[level.id] = ReadShared(BestTapsKey(level.id), GameProgress.NeverCompleted);
+            progress.numberOfPlays[level.id] = Sane(PlaysKey(level.id), ReadShared(PlaysKey(level.id), 0), 0, int.MaxValue, 0);
+            // 0 is an earlier version's "never completed" (the conflict rule knows it); below that, never completed.
+            progress.bestTaps[level.id] = Sane(BestTapsKey(level.id), ReadShared(BestTapsKey(level.id), GameProgress.NeverCompleted),
+                0, GameProgress.NeverCompleted, GameProgress.NeverCompleted);
         }
         for (var i = 0; i < AllTileTypes.Length; i++)
-            tilesHitArray[i] = ReadShared(TileTypeKeys[i], 0);
-        blockedByGateTile = ReadShared(BlockedByGateTileKey, 0);
-        numberOfTaps = ReadShared(NumberOfTapsKey, 0);
-        progress.highScore = ReadShared(HighScoreKey, 0);
+            tilesHitArray[i] = Sane(TileTypeKeys[i], ReadShared(TileTypeKeys[i], 0), 0, int.MaxValue, 0);
+        blockedByGateTile = Sane(BlockedByGateTileKey, ReadShared(BlockedByGateTileKey, 0), 0, int.MaxValue, 0);
+        numberOfTaps = Sane(NumberOfTapsKey, ReadShared(NumberOfTapsKey, 0), 0, int.MaxValue, 0);
+        progress.highScore = Sane(HighScoreKey, ReadShared(HighScoreKey, 0), 0, MaxScore, 0);
 
         var audio = Audio;
         if (PlayerPrefs.HasKey(MuteAudioKey))
@@ -198,7 +202,7 @@ public sealed class UserDataController : Behaviour, ILevelRatings
     public void IncrementTileTypeHit(TILE_TYPE t)
     {
         var hits = tilesHitArray;
-        var count = ++hits[(int)t];
+        var count = hits[(int)t] = Saturating.Increment(hits[(int)t]);
         // Written before the award, whose save then keeps the hit that earned it.
         SharedPlayerPrefs.SetInt(TileTypeKeys[(int)t], count);
         if (t == TILE_TYPE.Tile)
@@ -250,7 +254,7 @@ public sealed class UserDataController : Behaviour, ILevelRatings
     {
         if (Achievements != null && Achievements.IsAchievementComplete(AchievementId.AchievementID_YouShallNotPass))
             return;
-        blockedByGateTile++;
+        blockedByGateTile = Saturating.Increment(blockedByGateTile);
         SharedPlayerPrefs.SetInt(BlockedByGateTileKey, blockedByGateTile);
         if (blockedByGateTile > 9)
             Achievements?.SetAchievementComplete(AchievementId.AchievementID_YouShallNotPass);
@@ -259,7 +263,7 @@ public sealed class UserDataController : Behaviour, ILevelRatings
     /// <summary>One more tap in the player's lifetime.</summary>
     public void UpdateTapsAchievement()
     {
-        numberOfTaps++;
+        numberOfTaps = Saturating.Increment(numberOfTaps);
         SharedPlayerPrefs.SetInt(NumberOfTapsKey, numberOfTaps);
         if (numberOfTaps >= 300)
             Award(AchievementId.AchievementID_TovopingItUp);
@@ -312,6 +316,12 @@ public sealed class UserDataController : Behaviour, ILevelRatings
     public void InitDailyPlaysData()
     {
         numberOfDailyPlays = ReadLocal(DailyPlaysKey, 0);
+        if (numberOfDailyPlays < 0)
+        {
+            Log.Line($"Preference \"{DailyPlaysKey}\" in {PlayerPrefs.Describe()} is {numberOfDailyPlays}, which no play reaches; repaired to 0.");
+            numberOfDailyPlays = 0;
+            PlayerPrefs.SetInt(DailyPlaysKey, 0);
+        }
         if (!PlayerPrefs.HasKey(TimeStampKey))
             StoreTimeStamp(localClock.Now);
     }
@@ -326,7 +336,7 @@ public sealed class UserDataController : Behaviour, ILevelRatings
         var days = (long)Math.Truncate((now - ReadTimeStamp(now)).TotalDays);
         if (days == 1)
         {
-            numberOfDailyPlays++;
+            numberOfDailyPlays = Saturating.Increment(numberOfDailyPlays);
             PlayerPrefs.SetInt(DailyPlaysKey, numberOfDailyPlays);
             StoreTimeStamp(now);
         }
@@ -415,6 +425,23 @@ public sealed class UserDataController : Behaviour, ILevelRatings
 
     private int PackCount => levelManager?.levelPacks.Count ?? 0;
 
+    // The total score of every level perfect: no high score can pass it.
+    private int MaxScore => levelManager is { levelPacks.Count: > 0 } levels ? levels.GetMaxScoreForAllPacks() : int.MaxValue;
+
+    /// <summary>
+    /// <paramref name="value"/>, read from the shared <paramref name="key"/>, when it lies in [min, max]; otherwise
+    /// the nearest end of that range (<paramref name="belowMin"/> for a value below it), stored back, with a line.
+    /// </summary>
+    private static int Sane(string key, int value, int min, int max, int belowMin)
+    {
+        if (value >= min && value <= max)
+            return value;
+        var repaired = value < min ? belowMin : max;
+        Log.Line($"Preference \"{key}\" in {PlayerPrefs.Describe()} is {value.ToString(CultureInfo.InvariantCulture)}, which no play reaches; repaired to {repaired.ToString(CultureInfo.InvariantCulture)}.");
+        SharedPlayerPrefs.SetInt(key, repaired);
+        return repaired;
+    }
+
     private IEnumerable<Level> AllLevels()
     {
         if (levelManager == null)
@@ -502,7 +529,7 @@ public sealed class UserDataController : Behaviour, ILevelRatings
     {
         var total = 0;
         for (var t = from; t <= to; t++)
-            total += tilesHitArray[(int)t];
+            total = (int)Math.Min(int.MaxValue, (long)total + tilesHitArray[(int)t]);
         return total;
     }
 

@@ -75,7 +75,8 @@ public sealed partial class AppViewController
     /// </summary>
     public void ResumeAt(PlayerPlace place)
     {
-        CompleteDeferredBuilds();
+        // The board and the text styles now; each screen builds as it arrives, the rest a piece a frame after.
+        DeferredBuilds.Need(this);
         currentPackSelected = place.Pack;
         currentLevelSelected = place.Level;
         inGameViewController?.CarryOn(place.Play);

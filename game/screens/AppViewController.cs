@@ -326,8 +326,9 @@ public sealed partial class AppViewController : Behaviour
             Log.Line($"Press dropped: {name} asked for while {transitionName} runs.");
             return false;
         }
-        // The splash gives way to the main menu, whose routine builds what it needs; any later screen may need all.
-        if (name != nameof(DidShowSplash))
+        // The splash gives way to the main menu, and a game laid out afresh to the player's screen, whose routines
+        // build what they need (the rest follows a piece a frame); any later screen may need all.
+        if (name != nameof(DidShowSplash) && !name.StartsWith(nameof(ResumeAt), StringComparison.Ordinal))
             CompleteDeferredBuilds();
         Log.Line("transition " + name);
         transitionName = name;

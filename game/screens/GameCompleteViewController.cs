@@ -13,7 +13,9 @@ namespace Tovo.Game.Screens;
 
 /// <summary>
 /// The closing screen, shown once when every level has been passed ("PASSED") and once more when every level is
-/// Perfect ("PERFECT"); each showing is recorded, so neither comes twice. Its one button returns to level select.
+/// Perfect ("PERFECT"); each showing is recorded, so neither comes twice, and "PASSED" never comes after
+/// "PERFECT". While it is shown, pulses of the packs' colours sweep over it (<see cref="ColourSweep"/>). Its one
+/// button returns to level select.
 /// </summary>
 public sealed class GameCompleteViewController : PanelScreenViewController
 {
@@ -30,6 +32,9 @@ public sealed class GameCompleteViewController : PanelScreenViewController
     public UITextLabel completeMessage = null!;
     public GuiButton menuButton = null!;
     public UIGradientLayer divider = null!;
+
+    /// <summary>The celebration: waves of the packs' colours over the whole screen, behind the texts and the button.</summary>
+    public ColourSweep sweep = null!;
 
     /// <summary>The configured addresses; the elite-player address is in the Perfect message.</summary>
     public GameConfiguration Configuration { get; set; } = GameConfiguration.Defaults;
@@ -61,6 +66,8 @@ public sealed class GameCompleteViewController : PanelScreenViewController
         ScreenWidgets.FocusGroup(menuButton.Manager, "game complete keys", menuButton);
         divider = UIGradientLayer.Create(back, "whiteBox.png", new UIRect(m, hui - (2f * inset + m + menuButton.Height), panelWidth, 2f), AppViewController.depthBackground - 2, bg);
         faded = new UIWidget[] { contentPanel, heading, menuButton, subHeading, divider, completeMessage, completeMessageHeader };
+        // The board's cells across the screen, in front of the panel and behind everything on it.
+        sweep = new ColourSweep(back, wui, hui, panelWidth / ColourSweep.Columns, UIScreen.dptouiX(1), AppViewController.depthBackground - 3);
         SetUIVisible(false);
     }
 
@@ -98,8 +105,18 @@ public sealed class GameCompleteViewController : PanelScreenViewController
 
     protected override string AnalyticsEvent => "Menu_GameCompleteScreen";
 
+    protected override void BeforeFadeIn() => sweep.Start(Clock.Time);
+
+    protected override void Update()
+    {
+        if (IsShowing)
+            sweep.Paint(Clock.Time);
+    }
+
     public override void SetUIVisible(bool visible)
     {
+        if (!visible)
+            sweep.Hide();
         background.Hidden = !visible;
         menuButton.Hidden = !visible;
         contentPanel.Hidden = !visible;

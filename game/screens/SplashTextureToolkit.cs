@@ -37,7 +37,7 @@ public sealed class SplashTextureToolkit : UIAtlas
             else
                 HasPicture = true;
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or Tovo.Engine.Storage.RefusedFileException)
         {
             // A damaged picture must not hold the game on its first screen.
             Log.Line($"Splash picture refused: {e.Message}; the splash shows nothing.");

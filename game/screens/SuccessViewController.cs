@@ -503,8 +503,10 @@ public sealed class SuccessViewController : ScreenViewController
     {
         StoreResult();
         _newPackScore = levelManager.GetCurrentScoreForPack(userDataController, packIdx);
-        showCompleteScreen = !userDataController.GetGameCompleteScreenShown() && userDataController.CheckAllLevelsComplete();
-        showPerfectScreen = !userDataController.GetGamePerfectScreenShown() && userDataController.CheckAllLevelsPerfect();
+        // Once every level is Perfect, "PASSED, now try and perfect them all" would contradict what was just read.
+        var allPerfect = userDataController.CheckAllLevelsPerfect();
+        showCompleteScreen = !userDataController.GetGameCompleteScreenShown() && userDataController.CheckAllLevelsComplete() && !allPerfect;
+        showPerfectScreen = !userDataController.GetGamePerfectScreenShown() && allPerfect;
         canProceedToNextLevel = appViewController.CanProceedToNextLevel();
     }
 

@@ -64,7 +64,12 @@ public sealed class GameCommunity : Behaviour, IAchievements
         var own = State;
         var provider = providerFactory != null ? providerFactory(configuration) : new LocalGameServices(configuration.LeaderboardId);
         if (provider is LocalGameServices local)
+        {
             local.screens ??= serviceScreens;
+            // No result passes every level perfect; the packs are loaded by now (the application controller's Awake).
+            if (Scene.Find("GameplayController")?.GetComponent<Tovo.Game.Play.LevelManager>() is { levelPacks.Count: > 0 } levels)
+                local.Leaderboard.KeepWithin(levels.GetMaxScoreForAllPacks());
+        }
         for (var i = 0; i < Count; i++)
             own.AchievementIds[i] = i < configuration.AchievementIds.Count ? configuration.AchievementIds[i] : "";
         try
@@ -148,7 +153,18 @@ public sealed class GameCommunity : Behaviour, IAchievements
     private static void LoadAchievementFromLocalStorage(GameCommunityState community)
     {
         foreach (var record in community.Records)
-            record.percentCompleted = PlayerPrefs.GetFloat(record.id, 0f);
+        {
+            var stored = PlayerPrefs.GetFloat(record.id, 0f);
+            // A progress outside 0–100 % (NaN too) is no progress the game reports: the nearest one is kept instead.
+            if (!(stored >= 0f && stored <= 100f))
+            {
+                var repaired = stored > 100f ? 100f : 0f;
+                Log.Line($"Achievement progress \"{record.id}\" in {PlayerPrefs.Describe()} is {stored.ToString(System.Globalization.CultureInfo.InvariantCulture)} %, outside 0–100; repaired to {repaired.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
+                PlayerPrefs.SetFloat(record.id, repaired);
+                stored = repaired;
+            }
+            record.percentCompleted = stored;
+        }
     }
 
     public static void SaveAchievementsToLocalStorage()

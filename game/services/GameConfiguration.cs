@@ -41,9 +41,19 @@ public sealed record GameConfiguration
     /// <summary>Reads the shipped configuration; never throws for a bad file.</summary>
     public static GameConfiguration Load(ResourceStore resources)
     {
-        if (!resources.TryLoadText(ResourceName, out var text))
+        string text;
+        try
         {
-            Log.Line($"Configuration {ResourceName}.json is missing; using the built-in defaults");
+            if (!resources.TryLoadText(ResourceName, out text))
+            {
+                Log.Line($"Configuration {ResourceName}.json is missing; using the built-in defaults");
+                return Defaults;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // Not UTF-8, not a regular file, too large: the file is only configuration, the defaults play as well.
+            Log.Line($"Configuration {ResourceName}.json cannot be read ({(e is TextEncodingException t ? t.Problem : e.Message)}); using the built-in defaults");
             return Defaults;
         }
         return Parse(text, ResourceName + ".json");

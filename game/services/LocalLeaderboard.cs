@@ -58,6 +58,26 @@ public sealed class LocalLeaderboard
         return true;
     }
 
+    /// <summary>
+    /// Brings every recorded score down to <paramref name="maxScore"/> (every level perfect), with one line when any
+    /// was above it: no play reaches such a score, and the leaderboard never shows one.
+    /// </summary>
+    public void KeepWithin(int maxScore)
+    {
+        var above = 0;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (entries[i].Score <= maxScore)
+                continue;
+            entries[i] = entries[i] with { Score = maxScore };
+            above++;
+        }
+        if (above == 0)
+            return;
+        Log.Line($"Leaderboard \"{Key}\" in {PlayerPrefs.Describe()} held {above} {(above == 1 ? "score" : "scores")} above {maxScore}, the most the levels give; repaired to {maxScore}.");
+        Save();
+    }
+
     private void Save()
     {
         var rows = entries.Select(e => new Row { name = e.Name, score = e.Score, time = e.Time.ToString("s", CultureInfo.InvariantCulture) });
@@ -75,6 +95,8 @@ public sealed class LocalLeaderboard
             var rows = text == "\0" ? throw new JsonException("it is not a string") : JsonSerializer.Deserialize(text, RowContext.Default.RowArray);
             foreach (var row in rows ?? [])
             {
+                if (row == null)
+                    throw new JsonException("a row is null");
                 if (string.IsNullOrEmpty(row.name) || row.score <= 0 ||
                     !DateTime.TryParseExact(row.time, "s", CultureInfo.InvariantCulture, DateTimeStyles.None, out var time))
                     throw new JsonException($"the row {JsonSerializer.Serialize(row, RowContext.Default.Row)} is incomplete");

@@ -33,6 +33,23 @@ public sealed class HostileResourceTests
             change(file);
     }
 
+    // A FIFO (a read would wait for a writer for ever) or a link to a device (a read would never end) in a file's place.
+    private static void Fifo(string resources, string file)
+    {
+        var path = Path.Combine(resources, file);
+        File.Delete(path);
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+    }
+
+    private static void Device(string file, string device)
+    {
+        File.Delete(file);
+        File.CreateSymbolicLink(file, device);
+    }
+
+    private const string NotRegular = ": is not a regular file (a FIFO, socket or device, or a link to one)";
+
     private static void Truncate(string file, int bytes) => File.WriteAllBytes(file, File.ReadAllBytes(file)[..bytes]);
 
     private static string Nested(int depth, string inside) =>
@@ -55,6 +72,13 @@ public sealed class HostileResourceTests
             "HeaderTextH1.fnt:5: 'xadvance=1e999' is not a finite number" },
         { "truncated splash picture", "Splash", r => Truncate(Path.Combine(r, "Splash/Default@2x.png"), 1000), "Default@2x.png: not a readable PNG image (the file ends after 1000 bytes" },
         { "truncated sound", "Sounds", r => Truncate(Path.Combine(r, "Sounds/ButtonUp_0.wav"), 100), "ButtonUp_0.wav: sound 'Sounds/ButtonUp_0': chunk 'data' runs past the end of the file; the game plays on without it" },
+        { "level file a FIFO", "Levels", r => Fifo(r, FirstLevel), "01 First Pulse.xml" + NotRegular + "; pack \"Tutorial\" goes on without it" },
+        { "font linked to /dev/zero", "Fonts", r => EveryScale(r, "BodyTextPlain.fnt", f => Device(f, "/dev/zero")), "BodyTextPlain.fnt" + NotRegular },
+        { "sound a FIFO", "Sounds", r => Fifo(r, "Sounds/ButtonUp_0.wav"), "ButtonUp_0.wav" + NotRegular + "; the game plays on without it" },
+        { "splash linked to /dev/urandom", "Splash", r => Device(Path.Combine(r, "Splash/Default@2x.png"), "/dev/urandom"), "Default@2x.png" + NotRegular },
+        { "configuration a FIFO", "Config", r => Fifo(r, "Config/tovo.json"), "Configuration Config/tovo.json cannot be read (" },
+        { "configuration not UTF-8", "Config", r => Write(r, "Config/tovo.json", [.. "{\"supportAddress\": \"a"u8, .. Utf8Breaker, .. "\"}"u8]),
+            "Configuration Config/tovo.json cannot be read (not UTF-8 text (a bad byte at offset 21)); using the built-in defaults" },
         { "configuration not JSON", "Config", r => Write(r, "Config/tovo.json", "{bad"u8.ToArray()), "Configuration Config/tovo.json is not valid JSON" },
         { "tile atlas frame beyond its sheet", "Atlases", r => EveryScale(r, "FullTiles.atlas", f => File.WriteAllText(f, ReplaceFirstFrame(File.ReadAllText(f), x: "2147483000"))),
             "FullTiles.atlas:3: atlas 'FullTiles': frame 'icn_arrow_down.png' (2147483000, " },
@@ -67,6 +91,8 @@ public sealed class HostileResourceTests
         { "no level file at all", "Levels", r => Directory.Delete(Path.Combine(r, "Levels/data"), recursive: true), "playlist.xml: names no level that can be played" },
         { "playlist not UTF-8", "Levels", r => Write(r, "Levels/playlist.xml", [.. "<playlist><pack name=\"T"u8, .. Utf8Breaker, .. "\"/></playlist>"u8]), "playlist.xml: not UTF-8 text (a bad byte at offset 23)" },
         { "playlist nested deep", "Levels", r => Edit(r, "Levels/playlist.xml", t => t.Replace("<level>01 First Pulse</level>", $"<level>{Nested(100_000, "01 First Pulse")}</level>")), "playlist.xml: line 3: elements nest more than 32 deep" },
+        { "playlist a FIFO", "Levels", r => Fifo(r, "Levels/playlist.xml"), "playlist.xml" + NotRegular },
+        { "menu atlas sheet linked to /dev/zero", "Atlases", r => EveryScale(r, "MainUI.png", f => Device(f, "/dev/zero")), "MainUI.png" + NotRegular },
         { "empty playlist", "Levels", r => Write(r, "Levels/playlist.xml", []), "playlist.xml: is empty" },
         { "menu atlas frame width near 2^31", "Atlases", r => EveryScale(r, "MainUI.atlas", f => File.WriteAllText(f, ReplaceFirstFrame(File.ReadAllText(f), width: "2147483600"))),
             "MainUI.atlas:3: atlas 'MainUI': frame 'about_death.png'" },
@@ -118,6 +144,20 @@ public sealed class HostileResourceTests
         Assert.Contains(words, line);
         Assert.DoesNotContain("   at ", run.Errors);
         Assert.DoesNotContain("screen MainMenuViewController", run.Errors);
+    }
+
+    [Fact]
+    public void A_script_that_is_a_FIFO_is_refused_at_once()
+    {
+        using var data = new TempFolder();
+        var script = data.File("script.txt");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", script))
+            mkfifo.WaitForExit();
+
+        var run = TovoProcess.Run(["--script", script, "--data-dir", data.Path], timeoutSeconds: 30);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"tovo: script '{script}' is not a regular file", run.Errors);
     }
 
     [Fact]

@@ -372,9 +372,10 @@ public sealed class InLevelFlowTests
         Assert.True(Near(At(passed, 0.5, 0.6), TovoColours.flatColours[0]), $"the PASSED panel is {At(passed, 0.5, 0.6)}");
         Assert.Equal(1, PreferenceStore.OpenInFolder(folder.Path).GetInt("gameCompleteScreenShown"));
 
-        // Every other level perfect: the next perfect win brings PERFECT, once.
+        // Every other level perfect, PASSED never shown: the next perfect win brings PERFECT, once, and PASSED, which
+        // would tell the player to perfect them all, does not follow.
         using var perfect = new TempFolder();
-        Seed(perfect, (p, l) => !(p == 1 && l == 1), perfect: true, completeScreenShown: true);
+        Seed(perfect, (p, l) => !(p == 1 && l == 1), perfect: true);
         var script2 = Win(new Script(perfect).ToLevel("1-1"), "perfect")
             .Then(0.1f, "press GameCompleteViewController.menuButton")
             .Then(1.0f, "press level:1-1");

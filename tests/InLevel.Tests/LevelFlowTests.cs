@@ -343,4 +343,53 @@ public sealed class PauseAndEndingTests
         Assert.True(data.GetGamePerfectScreenShown());
         Assert.Null(WinFirstLevel());
     }
+
+    [Fact]
+    public void A_player_who_perfects_every_level_before_passing_them_all_never_reads_passed_afterwards()
+    {
+        using var g = new GameDriver();
+        var data = g.App.UserData!;
+        var packs = g.App.GetLevelManager().levelPacks;
+        foreach (var pack in packs)
+            foreach (var level in pack.levelList)
+                if (level != packs[0].levelList[0])
+                    data.SetBestTapsForLevel(level.id, level.perfectScore);
+        g.ToLevelSelect();
+        string? Win()
+        {
+            g.App.DidPressLevelButton(0, 0);
+            g.Run(2.5f);
+            g.Press("LevelIntroViewController.playButton");
+            g.Run(0.8f);
+            g.Press("cell:0,0");
+            g.Run(4.5f);
+            g.Press("SuccessViewController.nextLevelButton");
+            g.Run(1f);
+            var shown = g.App.GameComplete!.IsShowing ? g.App.GameComplete.heading.Text : null;
+            if (shown != null)
+            {
+                // The celebration: pulses in the packs' colours cross the screen, and leave it clear between them.
+                var colours = new HashSet<Tovo.Engine.UI.UIColor>();
+                var clearFrames = 0;
+                for (var i = 0; i < 30; i++)
+                {
+                    g.Run(0.1f);
+                    var lit = g.App.GameComplete.sweep.Cells.Where(c => !c.Hidden).ToList();
+                    foreach (var cell in lit)
+                        colours.Add(cell.Colour.WithAlpha(1f));
+                    clearFrames += lit.Count == 0 ? 1 : 0;
+                }
+                Assert.True(colours.Count >= 6, $"the celebration showed {colours.Count} colours");
+                Assert.True(clearFrames > 0, "the celebration never leaves the screen clear");
+            }
+            g.Press(shown != null ? "GameCompleteViewController.menuButton" : "LevelIntroViewController.menuButton");
+            g.Run(1.5f);
+            return shown;
+        }
+        // The last level won Perfect makes every level Perfect (and passed) at once: PERFECT, and PASSED is not owed.
+        Assert.Equal("PERFECT", Win());
+        Assert.False(data.GetGameCompleteScreenShown());
+        Assert.Null(Win());
+        Assert.Null(Win());
+    }
 }

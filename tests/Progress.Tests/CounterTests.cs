@@ -26,6 +26,34 @@ public sealed class CounterTests : ProgressTest
         Assert.Equal(2, OnDisk().GetInt(key));
     }
 
+    [Fact]
+    public void Counters_at_the_top_of_their_range_stay_there_instead_of_wrapping_round()
+    {
+        PlayerPrefs.SetInt("ReflectUpHit", int.MaxValue);
+        PlayerPrefs.SetInt("ReflectLeftHit", int.MaxValue);
+        PlayerPrefs.SetInt(UserDataController.NumberOfTapsKey, int.MaxValue);
+        PlayerPrefs.SetInt(UserDataController.BlockedByGateTileKey, int.MaxValue);
+        var controller = Initialised();
+
+        controller.IncrementTileTypeHit(TILE_TYPE.ReflectUp);
+        controller.IncrementTileTypeHit(TILE_TYPE.ReflectLeft); // the family's sum is past the top too
+        controller.UpdateTapsAchievement();
+        controller.IncrementBlockedByGateTile();
+        var level = controller.levelManager!.levelPacks[0].levelList[0].id;
+        PlayerPrefs.SetInt(UserDataController.PlaysKey(level), int.MaxValue);
+        controller.progress.numberOfPlays[level] = int.MaxValue;
+        controller.IncrementPlaysForLevel(level);
+
+        SharedPlayerPrefs.Save();
+        var disk = OnDisk();
+        Assert.Equal(int.MaxValue, disk.GetInt("ReflectUpHit"));
+        Assert.Equal(int.MaxValue, disk.GetInt("ReflectLeftHit"));
+        Assert.Equal(int.MaxValue, disk.GetInt(UserDataController.NumberOfTapsKey));
+        Assert.Equal(int.MaxValue, disk.GetInt(UserDataController.BlockedByGateTileKey));
+        Assert.Equal(int.MaxValue, disk.GetInt(UserDataController.PlaysKey(level)));
+        Assert.Equal(int.MaxValue, controller.GetNumberOfPlaysForLevel(level));
+    }
+
     public static TheoryData<TILE_TYPE[], int, AchievementId> Families => new()
     {
         { new[] { TILE_TYPE.ReflectUp, TILE_TYPE.ReflectRight, TILE_TYPE.ReflectDown, TILE_TYPE.ReflectLeft }, 300, AchievementId.AchievementID_ReflectionEternal },

@@ -59,7 +59,7 @@ public sealed class FirstRunTests : ProgressTest
         var store = PlayerPrefs.Store;
         store.SetInt("levelPlaysProgressa2", 6);
         store.SetInt("levelBestTapsa2", 4);
-        store.SetInt("highScore", 12);
+        store.SetInt("highScore", 7); // within the small packs' 9
         store.SetInt("ToggleHit", 33);
         store.SetInt("numberOfTaps", 80);
         store.SetInt("blockedByGateTile", 3);
@@ -72,7 +72,7 @@ public sealed class FirstRunTests : ProgressTest
 
         Assert.Equal(6, controller.GetNumberOfPlaysForLevel("a2"));
         Assert.Equal(4, controller.GetBestTapsForLevel("a2"));
-        Assert.Equal(12, controller.GetHighScore());
+        Assert.Equal(7, controller.GetHighScore());
         Assert.Equal(33, controller.GetTileTypeHits(TILE_TYPE.Toggle));
         Assert.Equal(80, controller.numberOfTaps);
         Assert.Equal(3, controller.blockedByGateTile);

@@ -23,6 +23,12 @@ public sealed class ResourceStore
 
     private readonly Dictionary<string, object> cache = new(StringComparer.Ordinal);
 
+    /// <summary>The largest text resource read (a level, a font description, the configuration): far above any shipped.</summary>
+    public const long MaxTextBytes = 16 * 1024 * 1024;
+
+    /// <summary>The largest picture or sound file read: far above the largest atlas sheet or ambience.</summary>
+    public const long MaxBinaryBytes = 128 * 1024 * 1024;
+
     public ResourceStore(string root)
     {
         Root = Path.GetFullPath(root);
@@ -103,7 +109,8 @@ public sealed class ResourceStore
     /// <summary>The file's text; a <see cref="TextEncodingException"/> naming it and the first bad byte when it is not UTF-8.</summary>
     public static string ReadUtf8(string path)
     {
-        var bytes = File.ReadAllBytes(path);
+        // A FIFO, a device or a giant file in a resource's place is refused before it is opened.
+        var bytes = Storage.CheckedFile.ReadAllBytes(path, MaxTextBytes);
         var body = bytes.AsSpan();
         if (body.StartsWith(Encoding.UTF8.Preamble))
             body = body[Encoding.UTF8.Preamble.Length..];
@@ -124,7 +131,7 @@ public sealed class ResourceStore
     public bool TryLoadBytes(string name, string extension, out byte[] bytes)
     {
         var path = Find(name, [extension], null);
-        bytes = path == null ? [] : File.ReadAllBytes(path);
+        bytes = path == null ? [] : Storage.CheckedFile.ReadAllBytes(path, MaxBinaryBytes);
         return path != null;
     }
 
@@ -133,7 +140,7 @@ public sealed class ResourceStore
         TryLoadTexture(name, out var texture) ? texture : throw NotFound(name, "texture", [".png"]);
 
     public bool TryLoadTexture(string name, out Texture texture) =>
-        TryLoadShared("texture", name, ".png", path => DecodePng(name, File.ReadAllBytes(path), path), out texture);
+        TryLoadShared("texture", name, ".png", path => DecodePng(name, Storage.CheckedFile.ReadAllBytes(path, MaxBinaryBytes), path), out texture);
 
     /// <summary>
     /// Like <see cref="TryLoadTexture"/>, but the image is decoded on a worker: the texture's size is known at once
@@ -145,7 +152,7 @@ public sealed class ResourceStore
     public bool TryLoadTextureInBackground(string name, out Texture texture, bool startNow = false) =>
         TryLoadShared("texture", name, ".png", path =>
         {
-            var later = DecodePngLater(name, File.ReadAllBytes(path), path);
+            var later = DecodePngLater(name, Storage.CheckedFile.ReadAllBytes(path, MaxBinaryBytes), path);
             if (startNow)
                 Task.Run(later.PreparePixels); // what the first frame shows, decoded while the window opens
             else // not while the program starts: the first frame would share the cores with the decoder
@@ -212,7 +219,12 @@ public sealed class ResourceStore
         {
             try
             {
+                Storage.CheckedFile.Check(path, MaxBinaryBytes);
                 return AudioClip.FromWavFile(name, path); // samples read when first played
+            }
+            catch (Storage.RefusedFileException)
+            {
+                throw;
             }
             catch (Exception e) when (e is InvalidDataException or ArgumentException)
             {
@@ -230,7 +242,7 @@ public sealed class ResourceStore
         {
             return TryLoadSound(name, out sound);
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or Storage.RefusedFileException)
         {
             lock (refusedSounds)
                 if (refusedSounds.Add(name))

@@ -68,6 +68,7 @@ public sealed class PreferenceStore : IDisposable
     {
         var store = new PreferenceStore(Path.GetFullPath(path));
         store.Load();
+        store.MeasureAll();
         return store;
     }
 
@@ -111,8 +112,11 @@ public sealed class PreferenceStore : IDisposable
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(CheckKey(key)))
-            dirty = true;
+        if (!values.Remove(CheckKey(key)))
+            return;
+        if (sizes.Remove(key, out var size))
+            sizeBound -= size;
+        dirty = true;
     }
 
     public void DeleteAll()
@@ -120,6 +124,8 @@ public sealed class PreferenceStore : IDisposable
         if (values.Count == 0)
             return;
         values.Clear();
+        sizes.Clear();
+        sizeBound = FrameBytes;
         dirty = true;
     }
 
@@ -228,10 +234,81 @@ public sealed class PreferenceStore : IDisposable
     private void Set(string key, Value value)
     {
         CheckKey(key);
-        if (values.TryGetValue(key, out var old) && old.Equals(value))
+        var exists = values.TryGetValue(key, out var old);
+        if (exists && old.Equals(value))
+            return;
+        // A number over a number keeps the entry's size (the counters, every pulse): only new keys and texts are measured.
+        if ((!exists || value.Kind == Kind.String || old.Kind == Kind.String) && !Fits(key, value, exists))
             return;
         values[key] = value;
         dirty = true;
+    }
+
+    /// <summary>
+    /// At most this many bytes are written by the next flush: the file's frame and every entry measured as the
+    /// writer escapes it, with room to spare for the layout. It never passes <see cref="MaxFileBytes"/>, the most the
+    /// store reads back, since a value that would take it past is refused.
+    /// </summary>
+    public long SizeBound => sizeBound;
+
+    private const int FrameBytes = 64; // the format number, the "values" object, the braces and line ends
+    private const int EntryBytes = 48; // an entry's indentation, quotes, braces, type name and line ends
+    private const int NumberBytes = 24; // the longest int or float as written ("-3.4028235E+38", "\"-Infinity\"")
+
+    private readonly Dictionary<string, long> sizes = new(StringComparer.Ordinal);
+    private long sizeBound = FrameBytes;
+
+    // The entry's size as the writer will write it; an ArgumentException for text no JSON writer can encode.
+    private static long EntrySize(string key, Value value) =>
+        EntryBytes + JsonEncodedText.Encode(key).EncodedUtf8Bytes.Length +
+        (value.Kind == Kind.String ? JsonEncodedText.Encode(value.String!).EncodedUtf8Bytes.Length : NumberBytes);
+
+    // True, with the size bound moved, when the value can be kept and written; else false after one line.
+    private bool Fits(string key, Value value, bool exists)
+    {
+        long size;
+        try
+        {
+            size = EntrySize(key, value);
+        }
+        catch (ArgumentException)
+        {
+            Log.Line($"Preference \"{Shown(key)}\" refused: its text is not valid Unicode, so it could not be written; the value saved before stays.");
+            return false;
+        }
+        var bound = sizeBound - (exists ? sizes[key] : 0) + size;
+        if (bound > MaxFileBytes)
+        {
+            Log.Line($"Preference \"{Shown(key)}\" refused: with it the preferences could pass {MaxFileBytes} bytes, more than the game reads back; the value saved before stays.");
+            return false;
+        }
+        sizes[key] = size;
+        sizeBound = bound;
+        return true;
+    }
+
+    // A key as a log line shows it: a very long one cut short.
+    private static string Shown(string key) => key.Length <= 80 ? key : key[..80] + "…";
+
+    // The sizes of everything read from the file (a file read back is within the limit, so its values are kept as they are).
+    private void MeasureAll()
+    {
+        sizes.Clear();
+        sizeBound = FrameBytes;
+        foreach (var (key, value) in values)
+        {
+            long size;
+            try
+            {
+                size = EntrySize(key, value);
+            }
+            catch (ArgumentException)
+            {
+                size = EntryBytes + 6L * (key.Length + (value.String?.Length ?? NumberBytes));
+            }
+            sizes[key] = size;
+            sizeBound += size;
+        }
     }
 
     private static string CheckKey(string key)
@@ -281,25 +358,16 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    // Reads at most one byte more than the cap, so that a file growing while it is read is still refused.
     private static byte[] ReadCapped(string path)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        var length = stream.Length;
-        if (length > MaxFileBytes)
-            throw new PreferenceFormatException($"is {length} bytes, larger than any preferences file (at most {MaxFileBytes})");
-        var buffer = new byte[length];
-        var read = 0;
-        while (read < buffer.Length)
+        try
         {
-            var n = stream.Read(buffer, read, buffer.Length - read);
-            if (n == 0)
-                break;
-            read += n;
+            return CheckedFile.ReadAllBytes(path, MaxFileBytes, "preferences file");
         }
-        if (stream.ReadByte() >= 0)
-            throw new PreferenceFormatException("grew while it was being read");
-        return read == buffer.Length ? buffer : buffer[..read];
+        catch (RefusedFileException e)
+        {
+            throw new PreferenceFormatException(e.Problem);
+        }
     }
 
     private void MoveAside(string path, string problem)

@@ -195,4 +195,50 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, PreferenceStore.Open(PrefsPath).GetInt("x"));
         Assert.Contains(log.Lines, l => l.Contains(PrefsPath) && l.Contains("kept it as"));
     }
+
+    // A store filled to the most it reads back: every kind of text is measured as the writer escapes it.
+    [Theory]
+    [InlineData('a')]
+    [InlineData('é')] // written \u00e9: six bytes for one character
+    [InlineData('"')]
+    public void A_file_written_at_the_size_limit_reads_back_and_a_value_past_it_is_refused(char filler)
+    {
+        using var log = new LogCapture("\"big\" refused");
+        var store = PreferenceStore.Open(PrefsPath);
+        store.SetInt("kept", 5);
+        store.SetString("big", "");
+        var perChar = System.Text.Json.JsonEncodedText.Encode(filler.ToString()).EncodedUtf8Bytes.Length;
+        var room = (PreferenceStore.MaxFileBytes - store.SizeBound) / perChar;
+        var atTheLimit = new string(filler, (int)room);
+
+        store.SetString("big", atTheLimit);
+        Assert.True(store.Flush());
+        Assert.InRange(new FileInfo(PrefsPath).Length, PreferenceStore.MaxFileBytes - 4096, PreferenceStore.MaxFileBytes);
+        var reopened = PreferenceStore.Open(PrefsPath);
+        Assert.Equal(atTheLimit, reopened.GetString("big"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "prefs.corrupt-*"));
+
+        // One character more would make a file the next start would set aside: refused, the rest still saved.
+        reopened.SetString("big", atTheLimit + filler);
+        reopened.SetInt("kept", 6);
+        Assert.True(reopened.Flush());
+        var again = PreferenceStore.Open(PrefsPath);
+        Assert.Equal(atTheLimit, again.GetString("big"));
+        Assert.Equal(6, again.GetInt("kept"));
+        Assert.Contains("the value saved before stays", Assert.Single(log.Lines));
+    }
+
+    [Fact]
+    public void Text_no_writer_can_encode_is_refused_when_set_not_when_saved()
+    {
+        using var log = new LogCapture("\"lone\" refused");
+        var store = PreferenceStore.Open(PrefsPath);
+        store.SetString("lone", "a\ud800b");
+        store.SetInt("other", 1);
+
+        Assert.True(store.Flush());
+        Assert.False(PreferenceStore.Open(PrefsPath).HasKey("lone"));
+        Assert.Equal(1, PreferenceStore.Open(PrefsPath).GetInt("other"));
+        Assert.Contains("not valid Unicode", Assert.Single(log.Lines));
+    }
 }
