@@ -45,13 +45,19 @@ internal static class LevelMode
         var (pack, level) = ParseLevel(context.Argument);
         var puzzle = BuildBoard(scene, context, out var drawn);
 
-        var packs = puzzle.LevelManager.levelPacks;
-        if (pack >= packs.Count)
-            throw new UsageException($"--level {context.Argument}: there is no pack {pack + 1}; the game has {packs.Count}");
-        if (level >= packs[pack].levelList.Count)
-            throw new UsageException($"--level {context.Argument}: pack {pack + 1} has {packs[pack].levelList.Count} levels");
+        CheckLevelExists("--level", context.Argument, puzzle.LevelManager, pack, level);
 
         StartPlayer(scene, new LevelPlayer(puzzle, () => (pack, level), drawn, advance: false));
+    }
+
+    /// <summary>A usage error naming <paramref name="option"/> when the packs have no such pack or level.</summary>
+    public static void CheckLevelExists(string option, string? argument, LevelManager levels, int pack, int level)
+    {
+        var packs = levels.levelPacks;
+        if (pack >= packs.Count)
+            throw new UsageException($"{option} {argument}: there is no pack {pack + 1}; the game has {packs.Count}");
+        if (level >= packs[pack].levelList.Count)
+            throw new UsageException($"{option} {argument}: pack {pack + 1} has {packs[pack].levelList.Count} levels");
     }
 
     /// <summary>

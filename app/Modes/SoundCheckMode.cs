@@ -23,6 +23,8 @@ internal static class SoundCheckMode
     {
         var (pack, level) = LevelMode.ParseLevel(context.Argument);
         var puzzle = LevelMode.BuildBoard(scene, context, out var drawn);
+        // Checked now, as --level does, not at the first click when the level would be missing.
+        LevelMode.CheckLevelExists("--sound-check", context.Argument, puzzle.LevelManager, pack, level);
         scene.CreateObject("SoundCheck").AddComponent(new MenuThenLevel(() =>
             LevelMode.StartPlayer(scene, new LevelPlayer(puzzle, () => (pack, level), drawn, advance: false))));
     }

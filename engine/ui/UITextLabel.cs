@@ -35,7 +35,8 @@ public sealed class UITextLabel : UIRenderedWidget
         lineSpacing = font.LineSpacing;
         Object.LocalPosition = new Vector3(x, -y, depth);
         textScale = scale;
-        this.text = text ?? "";
+        given = text ?? "";
+        this.text = Cut(given);
         Layout();
     }
 
@@ -44,15 +45,29 @@ public sealed class UITextLabel : UIRenderedWidget
     /// <summary>How many times layout has run; it runs only when something that moves letters changes.</summary>
     public int LayoutCount { get; private set; }
 
+    /// <summary>
+    /// The most characters a label shows; a longer text (a name of a megabyte from a damaged save, say) is cut
+    /// there with "…", so that laying it out, and colouring it in every frame of a fade, stays cheap. The game's
+    /// longest texts are far shorter.
+    /// </summary>
+    public const int MaxCharacters = 8192;
+
+    private string given = "";
+
+    private static string Cut(string value) =>
+        value.Length <= MaxCharacters ? value : string.Concat(value.AsSpan(0, MaxCharacters - 1), "…");
+
+    /// <summary>The text shown: what was set, cut at <see cref="MaxCharacters"/>.</summary>
     public string Text
     {
         get => text;
         set
         {
             value ??= "";
-            if (value == text)
+            if (ReferenceEquals(value, given) || value == given)
                 return;
-            text = value;
+            given = value;
+            text = Cut(value);
             Array.Fill(letterColours, colour);
             Layout();
         }

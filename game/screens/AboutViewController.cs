@@ -449,7 +449,7 @@ public sealed class AboutViewController : VeiledScreenViewController
         }
         else if (button == feedBackButton && AcceptsInput)
         {
-            Links.Open("mailto:" + supportAddress + "?subject=Feedback");
+            Links.Open(Links.MailTo(supportAddress, "Feedback"));
         }
         else if (!showCheatButtons || !AcceptsInput)
         {

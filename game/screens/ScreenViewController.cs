@@ -35,6 +35,10 @@ public abstract class ScreenViewController : Behaviour, IScriptTargets
     public bool IsTransitioning { get; private set; }
 
     private string? logName;
+    private AppViewController? controller;
+
+    /// <summary>The application controller beside the screen, if the scene has one.</summary>
+    private AppViewController? Controller => controller ??= Owner.GetComponent<AppViewController>();
 
     /// <summary>The controller's name as the log and scripts use it.</summary>
     public string ControllerName => logName ??= GetType().Name;
@@ -120,7 +124,9 @@ public abstract class ScreenViewController : Behaviour, IScriptTargets
     /// </summary>
     protected bool TakePress()
     {
-        if (!AcceptsInput)
+        // While the application controller still runs a transition it would drop the press, and the screen,
+        // having taken it, would answer nothing more: such a press is left for a later frame.
+        if (!AcceptsInput || Controller is { IsTransitionRunning: true })
             return false;
         AcceptsInput = false;
         enablePhysicalButtons = false;

@@ -160,16 +160,18 @@ public sealed class HostileResourceTests
         Assert.Contains($"tovo: script '{script}' is not a regular file", run.Errors);
     }
 
-    [Fact]
-    public void A_level_number_the_game_does_not_have_is_a_usage_error()
+    [Theory]
+    [InlineData("--level")]
+    [InlineData("--sound-check")]
+    public void A_level_number_the_game_does_not_have_is_a_usage_error(string option)
     {
         TovoProcess.RequireDisplay();
         using var data = new TempFolder();
 
-        var run = TovoProcess.Run(["--level", "99-1", "--window", "360x640", "--frames", "5", "--data-dir", data.Path]);
+        var run = TovoProcess.Run([option, "99-1", "--window", "360x640", "--frames", "5", "--data-dir", data.Path]);
 
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("tovo: --level 99-1: there is no pack 99", run.Errors);
+        Assert.Contains($"tovo: {option} 99-1: there is no pack 99", run.Errors);
         Assert.DoesNotContain("   at ", run.Errors);
     }
 }

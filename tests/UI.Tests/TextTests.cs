@@ -81,6 +81,28 @@ public class TextTests
     }
 
     [Fact]
+    public void AHugeTextIsCutSoThatItCostsNoMoreThanTheLongestLabel()
+    {
+        var f = new UIFixture();
+        var huge = new string('A', 1_000_000); // a name from a damaged save
+        var label = new UITextLabel(f.Font(), huge, 0, 0, 1f, 0, UIColor.White, UITextAlignMode.Left, UITextVerticalAlignMode.Top);
+
+        Assert.Equal(UITextLabel.MaxCharacters, label.Text.Length);
+        Assert.EndsWith("A…", label.Text);
+        Assert.InRange(label.QuadCount, 1, UITextLabel.MaxCharacters);
+
+        // Set again every frame, as a screen that refreshes its labels does: nothing is laid out again.
+        for (var frame = 0; frame < 3; frame++)
+        {
+            label.Text = huge;
+            f.Step(1);
+        }
+        Assert.Equal(1, label.LayoutCount);
+        label.Text = "AB";
+        Assert.Equal("AB", label.Text);
+    }
+
+    [Fact]
     public void LettersHaveColoursAndAlphaKeepsThem()
     {
         var f = new UIFixture();

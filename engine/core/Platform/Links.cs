@@ -13,6 +13,19 @@ public static class Links
 {
     public const string OpenerVariable = "TOVO_URL_OPENER";
 
+    /// <summary>
+    /// A mail link to <paramref name="address"/> with <paramref name="subject"/>, each percent-encoded (the
+    /// address keeps its last "@"): an address from a file can then add no header, recipient or body of its own.
+    /// </summary>
+    public static string MailTo(string address, string subject)
+    {
+        var encoded = Uri.EscapeDataString(address);
+        var at = encoded.LastIndexOf("%40", StringComparison.Ordinal);
+        if (at >= 0)
+            encoded = encoded[..at] + "@" + encoded[(at + 3)..];
+        return "mailto:" + encoded + "?subject=" + Uri.EscapeDataString(subject);
+    }
+
     /// <summary>True when <paramref name="url"/> is a link this class opens.</summary>
     public static bool IsOpenable(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) &&

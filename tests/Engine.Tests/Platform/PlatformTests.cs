@@ -45,3 +45,15 @@ public sealed class LocalClockTests
         Assert.Equal(DateTimeKind.Local, SystemLocalClock.Instance.Now.Kind);
     }
 }
+
+public sealed class MailLinkTests
+{
+    [Theory]
+    [InlineData("support@tovo.game", "mailto:support@tovo.game?subject=Feedback")]
+    [InlineData("a+b@x.org", "mailto:a%2Bb@x.org?subject=Feedback")]
+    // An address from a damaged configuration adds no recipient, header or body of its own.
+    [InlineData("x@y.z?cc=all@corp.example&body=hi", "mailto:x%40y.z%3Fcc%3Dall@corp.example%26body%3Dhi?subject=Feedback")]
+    [InlineData("x@y.z\r\nBcc: evil@corp.example", "mailto:x%40y.z%0D%0ABcc%3A%20evil@corp.example?subject=Feedback")]
+    public void The_address_is_encoded_in_the_mail_link(string address, string link) =>
+        Assert.Equal(link, Tovo.Engine.Platform.Links.MailTo(address, "Feedback"));
+}
