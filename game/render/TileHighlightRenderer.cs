@@ -46,18 +46,34 @@ public abstract class TileHighlightRenderer : TileRenderer
         highlightColour = TovoColours.flatColours[packIndex];
     }
 
-    /// <summary>A hidden mark quad on this cell, for a tile type that shows its pack's mark once lit.</summary>
-    protected void CreateMark()
+    /// <summary>The pack colour again from the scheme, and the body grey or lit in it; a running flash goes on to its end.</summary>
+    public override void RefreshScheme()
     {
-        mark = CreateTexturedPlane("mark", MarkDepth, null);
-        mark.SetActive(false);
+        SetColour((TovoColour)packIndex);
+        if (cycleFade is { } preview && preview.IsFading())
+            return;
+        if (!fade.IsFading())
+            ApplyColour(Owner, PreviewBase());
+        if (action.litCount > 0 && action.litCount >= action.maxLitCount)
+            ShowMark();
+        else
+            HideMark();
+        if (!AccessibilitySettings.Of(Scene).ColourAssist)
+            HideMark();
     }
 
-    /// <summary>With colour assist, the pack's mark over the body, dark on a light colour and light on a dark one.</summary>
+    /// <summary>Whether this tile type shows its pack's mark once lit (the plain tile; the others carry icons).</summary>
+    protected virtual bool CarriesMark => false;
+
+    /// <summary>
+    /// With colour assist, the pack's mark over the body, dark on a light colour and light on a dark one. The quad is
+    /// made at the first mark the cell shows and kept with the renderer after.
+    /// </summary>
     protected void ShowMark()
     {
-        if (mark == null || !AccessibilitySettings.Of(Scene).ColourAssist)
+        if (!CarriesMark || !AccessibilitySettings.Of(Scene).ColourAssist)
             return;
+        mark ??= CreateTexturedPlane("mark", MarkDepth, null);
         TextureObject(mark, null, MarkSprites[packIndex % MarkSprites.Length]);
         ApplyColour(mark, MarkColour(highlightColour));
         if (!mark.ActiveSelf)

@@ -5,11 +5,9 @@ namespace Tovo.Game.Render;
 /// <summary>A plain tile: the grey body that lights in the pack colour (and, with colour assist, carries its pack's mark once lit).</summary>
 public sealed class TileNormalRenderer : TileHighlightRenderer
 {
-    protected override void Awake()
-    {
-        CreateMark();
-        CreateBodies();
-    }
+    protected override void Awake() => CreateBodies();
+
+    protected override bool CarriesMark => true;
 
     public override void Highlight(DIRECTION dir)
     {

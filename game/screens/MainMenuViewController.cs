@@ -28,6 +28,7 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
             .Add(nameof(musicButton), () => musicButton)
             .Add(nameof(soundButton), () => soundButton)
             .Add(nameof(infoButton), () => infoButton)
+            .Add(nameof(settingsButton), () => settingsButton)
             .Add(nameof(leaderBoardButton), () => leaderBoardButton)
             .Add(nameof(gPlusButton), () => gPlusButton)
             .Add(nameof(getMoreAppsButton), () => getMoreAppsButton);

@@ -19,7 +19,8 @@ public sealed class PauseViewController : LevelSummaryViewController
         base.AddScriptTargets(targets);
         targets
             .Add(nameof(menuButton), () => menuButton)
-            .Add(nameof(resumeButton), () => resumeButton);
+            .Add(nameof(resumeButton), () => resumeButton)
+            .Add(nameof(settingsButton), () => settingsButton);
     }
 
     public const string IntroClip = "PauseIntro";

@@ -42,7 +42,6 @@ public sealed class SettingsViewController : VeiledScreenViewController
 
     public UIAbsoluteLayout? _screenGroup;
     public UIGradientLayer? fadeLayer;
-    public UIButton? backdrop;
     public UITextLabel? titleText;
     public GuiButton? backButton;
     public SettingsSlider? musicVolumeSlider;
@@ -63,6 +62,7 @@ public sealed class SettingsViewController : VeiledScreenViewController
     /// <summary>The screen that opened this one (the main menu or pause); leaving returns there.</summary>
     public ScreenViewController? enterControllerFrom;
 
+    private UIButton? backdrop;
     private readonly List<Row> rows = new();
     private readonly List<UIWidget> mainPage = new();
     private readonly List<UIWidget> controlsPage = new();
@@ -95,6 +95,36 @@ public sealed class SettingsViewController : VeiledScreenViewController
 
     /// <summary>True while the controls page waits for a key or button to bind.</summary>
     public bool IsWaitingForInput => waitingFor != null;
+
+    protected override void AddScriptTargets(ScriptTargetTable targets)
+    {
+        targets
+            .Add(nameof(backButton), () => backButton)
+            .Add(nameof(musicVolumeSlider), () => musicVolumeSlider)
+            .Add(nameof(effectsVolumeSlider), () => effectsVolumeSlider)
+            .Add(nameof(fullScreenButton), () => fullScreenButton)
+            .Add(nameof(windowSizeButton), () => windowSizeButton)
+            .Add(nameof(colourAssistButton), () => colourAssistButton)
+            .Add(nameof(highContrastButton), () => highContrastButton)
+            .Add(nameof(reducedMotionButton), () => reducedMotionButton)
+            .Add(nameof(controlsButton), () => controlsButton)
+            .Add(nameof(backKeyButton), () => backKeyButton)
+            .Add(nameof(menuKeyButton), () => menuKeyButton)
+            .Add(nameof(upKeyButton), () => upKeyButton)
+            .Add(nameof(downKeyButton), () => downKeyButton)
+            .Add(nameof(leftKeyButton), () => leftKeyButton)
+            .Add(nameof(rightKeyButton), () => rightKeyButton)
+            .Add(nameof(pressKeyButton), () => pressKeyButton)
+            .Add(nameof(backPadButton), () => backPadButton)
+            .Add(nameof(menuPadButton), () => menuPadButton)
+            .Add(nameof(upPadButton), () => upPadButton)
+            .Add(nameof(downPadButton), () => downPadButton)
+            .Add(nameof(leftPadButton), () => leftPadButton)
+            .Add(nameof(rightPadButton), () => rightPadButton)
+            .Add(nameof(pressPadButton), () => pressPadButton)
+            .Add(nameof(resetControlsButton), () => resetControlsButton)
+            .Add(nameof(backdrop), () => backdrop);
+    }
 
     protected override void Start() => DeferredBuilds.BuildSoon(this, BuildScreen);
 
@@ -542,10 +572,11 @@ public sealed class SettingsViewController : VeiledScreenViewController
     /// <summary>A gamepad button as the controls page shows it.</summary>
     public static string PadText(PadButton button) => button switch
     {
-        PadButton.DPadUp => "D-PAD UP",
-        PadButton.DPadDown => "D-PAD DOWN",
-        PadButton.DPadLeft => "D-PAD LEFT",
-        PadButton.DPadRight => "D-PAD RIGHT",
+        // The column is headed "GAMEPAD": the pad's four directions go by their names alone.
+        PadButton.DPadUp => "UP",
+        PadButton.DPadDown => "DOWN",
+        PadButton.DPadLeft => "LEFT",
+        PadButton.DPadRight => "RIGHT",
         PadButton.LeftShoulder => "LB",
         PadButton.RightShoulder => "RB",
         PadButton.LeftTrigger => "LT",

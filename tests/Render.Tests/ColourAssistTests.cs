@@ -115,7 +115,7 @@ public sealed class ColourAssistTests
         board.Hit(1, 1, DIRECTION.All);
         board.Settle();
         var plain = board.Renderer<TileNormalRenderer>(1, 1);
-        Assert.False(plain.mark!.ActiveSelf);
+        Assert.Null(plain.mark);
 
         settings.ColourAssist = true;
         board.Hit(2, 1, DIRECTION.All);
@@ -129,6 +129,28 @@ public sealed class ColourAssistTests
         Assert.True(marked.ResetLook());
         Assert.False(marked.mark.ActiveSelf);
         Assert.Equal(RenderBoard.Grey, board.BodyColour(2, 1));
+    }
+
+    [Fact]
+    public void Switching_colour_assist_or_high_contrast_in_a_level_repaints_lit_and_grey_cells_at_once()
+    {
+        var board = new RenderBoard(Map, pack: 1);
+        var settings = AccessibilitySettings.Of(board.Scene);
+        board.Hit(1, 1, DIRECTION.All);
+        board.Settle();
+        Assert.Equal(PackColours.Normal[1], board.BodyColour(1, 1));
+
+        settings.ColourAssist = true;
+        Assert.Equal(PackColours.Assist[1], board.BodyColour(1, 1));
+        Assert.True(board.Renderer<TileNormalRenderer>(1, 1).mark!.ActiveSelf);
+        Assert.Null(board.Renderer<TileNormalRenderer>(2, 1).mark); // still grey: no mark
+        Assert.Equal(TovoColours.NormalTile, board.BodyColour(2, 1));
+
+        settings.HighContrast = true;
+        Assert.Equal(TovoColours.HighContrastTile, board.BodyColour(2, 1));
+        settings.ColourAssist = false;
+        Assert.Equal(PackColours.Normal[1], board.BodyColour(1, 1));
+        Assert.False(board.Renderer<TileNormalRenderer>(1, 1).mark!.ActiveSelf);
     }
 
     [Theory]
