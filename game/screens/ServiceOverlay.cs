@@ -13,7 +13,7 @@ namespace Tovo.Game.Screens;
 /// screen beneath takes no touch, key or script press (<see cref="HoldsInput"/>). Opening and closing it are logged
 /// as "screen NAME intro" and "screen NAME back", as a screen's arrival and leaving are.
 /// </summary>
-public abstract class ServiceOverlay : Behaviour
+public abstract class ServiceOverlay : Behaviour, IScriptTargets
 {
     /// <summary>
     /// In front of every screen (smaller depths are drawn nearer; the screens reach -7), behind the achievement
@@ -49,6 +49,14 @@ public abstract class ServiceOverlay : Behaviour
 
     /// <summary>The back button, for scripts and tests.</summary>
     public UIButton BackButton => backButton;
+
+    private ScriptTargetTable? scriptTargets;
+
+    /// <summary>The overlay's buttons for scripts (<c>LeaderboardOverlay.BackButton</c>).</summary>
+    public ScriptTargetTable ScriptTargets => ScriptTargetTable.Once(ref scriptTargets, AddScriptTargets);
+
+    /// <summary>Names the overlay's buttons for scripts; an overlay adds its own to these.</summary>
+    protected virtual void AddScriptTargets(ScriptTargetTable targets) => targets.Add(nameof(BackButton), () => backButton);
 
     public UIScrollableVerticalLayout List => list;
 
