@@ -174,7 +174,7 @@ public sealed class PauseViewController : LevelSummaryViewController
     protected override void Update()
     {
         base.Update();
-        if (IsShowing && enablePhysicalButtons && !UnderSettings && (Scene.Input.GetKeyUp(Key.Back) || Scene.Input.GetKeyUp(Key.Menu)))
+        if (IsShowing && enablePhysicalButtons && !UnderSettings && (KeyReleased(Key.Back) || KeyReleased(Key.Menu)))
         {
             enablePhysicalButtons = false;
             app.DidPressPauseButton();
