@@ -44,7 +44,14 @@ public static class MonkeyScript
                 Line(t + 0.15, "up " + Point());
             }
             else if (roll < 80)
-                Line(t, "key " + Keys[random.Next(Keys.Length)]);
+            {
+                var key = Keys[random.Next(Keys.Length)];
+                Line(t, "key " + key);
+                // Mostly a second back soon after, as a player backing out does: the exit prompt a back key may have
+                // opened is closed again before many clicks can find its exit button.
+                if (key == "Escape" && random.Next(10) < 7)
+                    Line(t + 0.5 + random.NextDouble() * 0.4, "key Escape");
+            }
             else if (roll < 88)
                 Line(t, "wheel " + (random.Next(7) - 3).ToString(CultureInfo.InvariantCulture));
             else if (roll < 94)
