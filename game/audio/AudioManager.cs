@@ -58,6 +58,7 @@ public sealed class AudioManager : Behaviour
     public List<AudioClip> packprogressNumber = new() { new("packProgressNumber0"), new("packProgressNumber1"), new("packProgressNumber2") };
     public AudioClip? tovoPremClip = new("tovoPrem");
     public AudioClip? packCompleteClip = new("packComplete");
+    public AudioClip? achievementEarnedClip = new("achievementEarned");
     public AudioClip? packProgressClip = new("packProgress");
     public AudioClip? nextClipToPlay;
 
@@ -131,6 +132,9 @@ public sealed class AudioManager : Behaviour
 
     public static AudioClip? GetTovoPremSound() => instance?.tovoPremClip;
     public static AudioClip? GetPackComplete() => instance?.packCompleteClip;
+
+    /// <summary>The chime of an achievement's notice.</summary>
+    public static AudioClip? GetAchievementEarned() => instance?.achievementEarnedClip;
     public static AudioClip? GetPackProgress() => instance?.packProgressClip;
 
     /// <summary>Plays a sound effect once; nothing for no clip or while sound is muted.</summary>

@@ -40,6 +40,7 @@ public static class SoundBank
         manager.tovoPremClip = Single("TovoPrem", store);
         manager.packCompleteClip = Single("PackComplete", store);
         manager.packProgressClip = Single("PackProgress", store);
+        manager.achievementEarnedClip = Single("AchievementEarned", store);
         var scene = manager.Scene;
         AudioState.Of(scene).OneShotPlayer = clip => Play(scene, clip);
         if (manager.Scene.Find("GameplayController") is { } board)

@@ -12,6 +12,7 @@ public enum PlaceKind
     MainMenu,
     LevelSelect,
     About,
+    PackWelcome,
     LevelIntro,
     Playing,
     Paused,
@@ -43,14 +44,17 @@ public sealed partial class AppViewController
             return At(PlaceKind.LevelSelect, levels.ScrollFraction);
         if (aboutViewController is { AcceptsInput: true } about && about.enterControllerFrom == mainMenuViewController)
             return At(PlaceKind.About);
-        if (levelIntroViewController is { AcceptsInput: true })
+        // The level's screens take their keys (or open their buttons) at the end of their arrival.
+        if (packWelcomeViewController is { IsTransitioning: false, enablePhysicalButtons: true })
+            return At(PlaceKind.PackWelcome);
+        if (levelIntroViewController is { IsTransitioning: false, playButton: { Hidden: false, Disabled: false } })
             return At(PlaceKind.LevelIntro);
         var board = tileManager;
         if (board == null || board.AnyStepPending() || board.Touch.TapDown)
             return null;
         if (inGameViewController.gameState == GAME_STATE.GameState_Play && menuBarViewController is { IsShown: true })
             return At(PlaceKind.Playing);
-        if (inGameViewController.gameState == GAME_STATE.GameState_Pause && pauseViewController is { AcceptsInput: true })
+        if (inGameViewController.gameState == GAME_STATE.GameState_Pause && pauseViewController is { IsTransitioning: false, enablePhysicalButtons: true })
             return At(PlaceKind.Paused);
         return null;
     }
@@ -123,6 +127,8 @@ public sealed partial class AppViewController
             play.CarryingOver = false;
         }
         play.CarryOn(place.Play);
+        if (place.Kind == PlaceKind.PackWelcome)
+            return ShowPackWelcome();
         if (place.Kind == PlaceKind.LevelIntro)
             return ShowLevelIntro();
         tileManager?.ReplayArrivals(place.Arrivals);

@@ -88,6 +88,8 @@ public sealed class GameScene
         owner.AddComponent(new GameCompleteViewController { Configuration = config });
         // The game service's achievements and leaderboard screens, over every other screen.
         GameServiceOverlays.Install(owner, ui, app.uiToolkit!, owner.GetComponent<GameCommunity>());
+        // The notice of an achievement earned, in front of them all.
+        owner.AddComponent(new AchievementNotice()).Prepare(ui, app.uiToolkit!);
         // Last, so that every screen has started (and asked for its widgets) before the player is put back.
         if (resume != null)
         {

@@ -193,6 +193,8 @@ public sealed class GameCommunity : Behaviour, IAchievements
         PlayerPrefs.SetFloat(record.id, (float)percentage);
         PlayerPrefs.Save();
         community.Provider?.ReportProgress(record, percentage);
+        if (percentage == 100.0)
+            community.RaiseEarned(id);
     }
 
     /// <summary>Adds an attempt's seconds of play towards the 20-minute achievement.</summary>

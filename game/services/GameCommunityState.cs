@@ -27,6 +27,11 @@ public sealed class GameCommunityState
     // False after a configuration fault: progress is then neither stored nor reported.
     internal bool StoreProgress { get; set; } = true;
 
+    /// <summary>An achievement has just been completed (once per achievement, after it was stored).</summary>
+    public event Action<AchievementId>? Earned;
+
+    internal void RaiseEarned(AchievementId id) => Earned?.Invoke(id);
+
     /// <summary>The game service of <paramref name="context"/>'s scene, made at its first use.</summary>
     public static GameCommunityState Of(GameContext context) => context.GetOrProvide<GameCommunityState>();
 

@@ -12,7 +12,7 @@ public sealed class SoundTests(GeneratedAssets assets)
         "LevelFail", "LevelDeath", "LevelComplete", "LevelPerfect", "TilePressDown", "TilePressDrag", "TilePressUp",
         "TileReflect", "TileToggleUp", "TileToggleDown", "TileDeath", "TileGate",
     ];
-    private static readonly string[] Singles = ["TovoPrem", "PackComplete", "PackProgress", "PreviewWave"];
+    private static readonly string[] Singles = ["TovoPrem", "PackComplete", "PackProgress", "AchievementEarned", "PreviewWave"];
     private static readonly string[] Loops = ["MenuAmbience_0", "MenuAmbience_1", "LevelAmbience_0", "LevelAmbience_1", "PreviewWave"];
 
     private string SoundPath(string name) => Path.Combine(assets.RepoResources, "Sounds", name + ".wav");

@@ -65,6 +65,8 @@ public static class SoundBank
         Add("PackProgress", new Synth(0.35).Strike(0, Note("G6"), 1, 0.05, Bell).Strike(0.05, Note("C7"), 0.8, 0.07, Bell).Finish(Quiet));
         Add("TovoPrem", TitleSting().Finish(Effect));
         Add("PackComplete", Arpeggio(["C4", "G4", "C5", "E5", "G5", "C6"], 0.1, 1.0, Bell, extra: 0.8).Finish(Effect));
+        // An achievement's notice: a bright rising fourth with a glint on top, short enough not to hide play.
+        Add("AchievementEarned", Sparkle(Arpeggio(["G5", "C6", "G6"], 0.07, 0.35, Bell, extra: 0.2), 0.25, 53).Finish(Quiet));
         return s;
     }
 
