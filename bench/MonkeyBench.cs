@@ -13,35 +13,16 @@ namespace Tovo.Bench;
 /// flat means the last is near the first). TOVO_MONKEY_SECONDS sets the game time of random input (600 by default),
 /// TOVO_MONKEY_SEED the seed (1).
 /// </summary>
-internal sealed class MonkeyBench : IBenchScene
+internal sealed class MonkeyBench : ReportOnceBench
 {
-    private static bool reported;
-
     [ModuleInitializer]
     internal static void Register() => BenchScenes.Add(new MonkeyBench());
 
-    public string Name => "monkey";
+    public override string Name => "monkey";
 
-    public string Description => "minutes of random input through every screen: failures, a way out, resident memory";
+    public override string Description => "minutes of random input through every screen: failures, a way out, resident memory";
 
-    public int ExpectedDrawCalls(Scene scene) => BenchFigures.RunsOfMaterials(scene);
-
-    public void Build(Scene scene)
-    {
-        if (reported)
-            return;
-        reported = true;
-        try
-        {
-            Report();
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception)
-        {
-            Console.WriteLine($"monkey: not run: {e.Message}");
-        }
-    }
-
-    private static void Report()
+    protected override void Report()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
