@@ -17,12 +17,19 @@ public static class TovoProgram
     public const int ExitNoDisplay = 3;
     public const int ExitAlreadyRunning = 4;
 
+    /// <summary>
+    /// The name the desktop knows the game by: its menu entry (DesktopId.desktop), the window's class (X11) and
+    /// application id (Wayland), so that a dock ties the running window to the entry it was started from.
+    /// </summary>
+    public const string DesktopId = "org.tovo.Tovo";
+
     public static string Version =>
         typeof(TovoProgram).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0";
 
     public static int Run(string[] args)
     {
         StartupTimeline.Mark("runtime");
+        WindowsConsole.AttachToParent();
         ProgramOptions options;
         InputScript? script = null;
         try
@@ -108,6 +115,8 @@ public static class TovoProgram
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             NativeEnvironment.Set("SDL_VIDEODRIVER", "x11");
+        if (OperatingSystem.IsLinux())
+            NameTheWindowForTheDesktop();
 
         var mode = options.Mode ?? ProgramModes.Default!;
         var context = new ModeContext(unwritable == null ? dataFolder : "", seed, options.ModeArgument);
@@ -221,6 +230,18 @@ public static class TovoProgram
             // Quitting waits for the last write.
             store.Close();
         }
+    }
+
+    // The windowing library names the window after the executable ("tovo") unless told otherwise; the sound server
+    // shows the application's name beside its stream. A name the user has set is left alone.
+    private static void NameTheWindowForTheDesktop()
+    {
+        foreach (var (variable, value) in new[]
+                 {
+                     ("SDL_VIDEO_X11_WMCLASS", DesktopId), ("SDL_VIDEO_WAYLAND_WMCLASS", DesktopId), ("SDL_APP_NAME", "Tovo"),
+                 })
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(variable)))
+                NativeEnvironment.Set(variable, value);
     }
 
     // What the readers of the game's files throw, each with a message that starts with the file's name.

@@ -21,6 +21,13 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public sealed class PackWelcomeViewController : PanelScreenViewController
 {
+    protected override void AddScriptTargets(ScriptTargetTable targets)
+    {
+        base.AddScriptTargets(targets);
+        targets
+            .Add(nameof(playButton), () => playButton);
+    }
+
     public const string TutorialCompleteText = "TUTORIAL COMPLETE.\n\nTIME FOR\n\nTHE REAL THING!";
 
     public UITextLabel welcomeText = null!;

@@ -14,6 +14,14 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public sealed class PauseViewController : LevelSummaryViewController
 {
+    protected override void AddScriptTargets(ScriptTargetTable targets)
+    {
+        base.AddScriptTargets(targets);
+        targets
+            .Add(nameof(menuButton), () => menuButton)
+            .Add(nameof(resumeButton), () => resumeButton);
+    }
+
     public const string IntroClip = "PauseIntro";
     public const string OutroClip = "PauseOutro";
     public const string BackClip = "PauseBack";

@@ -11,7 +11,7 @@ namespace Tovo.Game.Screens;
 /// area the screen fills in. Built once, hidden; <see cref="Show"/> refreshes it and brings it up; the back button
 /// and the back key (Escape) close it.
 /// </summary>
-public abstract class ServiceOverlay : Behaviour
+public abstract class ServiceOverlay : Behaviour, IScriptTargets
 {
     /// <summary>In front of every screen (smaller depths are drawn nearer); the widgets inside lie 0 to 6 behind it.</summary>
     public const int Depth = -8;
@@ -33,6 +33,14 @@ public abstract class ServiceOverlay : Behaviour
 
     /// <summary>The back button, for scripts and tests.</summary>
     public UIButton BackButton => backButton;
+
+    private ScriptTargetTable? scriptTargets;
+
+    /// <summary>The overlay's buttons for scripts (<c>LeaderboardOverlay.BackButton</c>).</summary>
+    public ScriptTargetTable ScriptTargets => ScriptTargetTable.Once(ref scriptTargets, AddScriptTargets);
+
+    /// <summary>Names the overlay's buttons for scripts; an overlay adds its own to these.</summary>
+    protected virtual void AddScriptTargets(ScriptTargetTable targets) => targets.Add(nameof(BackButton), () => backButton);
 
     public UIScrollableVerticalLayout List => list;
 

@@ -34,6 +34,17 @@ public enum LeaderboardFilter
 /// </summary>
 public sealed class SuccessViewController : ScreenViewController
 {
+    protected override void AddScriptTargets(ScriptTargetTable targets)
+    {
+        targets
+            .Add(nameof(_skipIntroButton), () => _skipIntroButton)
+            .Add(nameof(menuButton), () => menuButton)
+            .Add(nameof(nextLevelButton), () => nextLevelButton)
+            .Add(nameof(leaderboardButton), () => leaderboardButton)
+            .Add(nameof(gPlusButton), () => gPlusButton)
+            .Add(nameof(_fastForwardButton), () => _fastForwardButton);
+    }
+
     public const float tweenDuration = 0.6f;
     public const float levelStatusDuration = 2f;
     public const float levelSummaryDuration = 0.6f;
