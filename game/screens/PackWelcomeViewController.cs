@@ -178,7 +178,7 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
     {
         if (!IsShowing || !enablePhysicalButtons)
             return;
-        if (Scene.Input.GetKeyUp(Key.Back) || Scene.Input.GetKeyUp(Key.Menu))
+        if (KeyReleased(Key.Back) || KeyReleased(Key.Menu))
         {
             enablePhysicalButtons = false;
             playButton.Disabled = true;
