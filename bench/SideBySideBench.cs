@@ -157,7 +157,7 @@ public static partial class SideBySideBench
             Row("re-layout frame (menus, a level): median, max", Ms(Median(layouts)), "max " + Ms(layouts.Max()), double.NaN, "≤ level change");
     }
 
-    // Resized back and forth on level select, then on a level's intro and in its play.
+    // Resized back and forth on level select, then in a level's play.
     private const string ResizeScript = """
         3.0 press MainMenuViewController.bigPlayButton
         4.6 resize 1280 720
@@ -165,14 +165,12 @@ public static partial class SideBySideBench
         6.6 resize 450 800
         7.6 resize 1920 1080
         8.6 resize 450 800
-        9.0 press level:1-1
-        11.5 resize 1280 720
-        12.5 resize 450 800
-        13.5 press LevelIntroViewController.playButton
-        15.0 resize 768 1024
-        16.0 resize 1280 720
-        17.0 resize 450 800
-        18.0 quit
+        9.8 press level:1-1
+        13.0 press LevelIntroViewController.playButton
+        14.5 resize 768 1024
+        15.5 resize 1280 720
+        16.5 resize 450 800
+        17.5 quit
         """;
 
     [GeneratedRegex(@"Laid out again for .*? in ([0-9.]+) ms")]

@@ -28,8 +28,16 @@ internal static class GameMode
     // The game built afresh for the new size, the player put back where they are (once they are at rest somewhere).
     private static Action<Scene>? LayOutAgain(Scene running, ModeContext context)
     {
-        var place = running.Find("AppViewController")?.GetComponent<AppViewController>()?.TakePlace();
-        return place == null ? null : fresh => Build(fresh, context, place);
+        var app = running.Find("AppViewController")?.GetComponent<AppViewController>();
+        var place = app?.TakePlace();
+        if (place == null)
+            return null;
+        var packs = new LevelManager.LoadedPacks(app!.GetLevelManager().levelPacks.ToArray());
+        return fresh =>
+        {
+            GameContext.Of(fresh).Provide(packs);
+            Build(fresh, context, place);
+        };
     }
 
     // The first frame shows the splash picture: it decodes while the window opens, and the levels are read meanwhile.

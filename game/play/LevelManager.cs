@@ -43,6 +43,12 @@ public sealed class LevelManager : Behaviour
     /// </summary>
     public void InitPlayablePacks(string xmlName, ITextResources resources)
     {
+        // A game laid out afresh for another window size plays the packs its first scene read.
+        if (IsAttached && GameContext.Of(Scene).Get<LoadedPacks>() is { } loaded)
+        {
+            levelPacks.AddRange(loaded.Packs);
+            return;
+        }
         // A start that read the content ahead (while its window opened) hands it over here.
         var ahead = IsAttached ? GameContext.Of(Scene).Get<PlayableContentAhead>() : null;
         AddPlayable(ahead != null && ahead.TryTake(xmlName, out var read) ? read : ReadPlayable(xmlName, resources));
@@ -75,6 +81,9 @@ public sealed class LevelManager : Behaviour
         });
         return new PlayableContent(resources.Describe("Levels/" + xmlName), index, outcomes);
     }
+
+    /// <summary>Packs another scene of the run has read; packs and levels never change once read.</summary>
+    public sealed record LoadedPacks(IReadOnlyList<LevelPack> Packs);
 
     /// <summary>The packs and levels read, before the unplayable ones are left out.</summary>
     public sealed class PlayableContent

@@ -19,6 +19,17 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public sealed class AboutViewController : VeiledScreenViewController
 {
+    protected override void AddScriptTargets(ScriptTargetTable targets)
+    {
+        targets
+            .Add(nameof(_backButton), () => _backButton)
+            .Add(nameof(_resetButton), () => _resetButton)
+            .Add(nameof(_unlockLevelsButton), () => _unlockLevelsButton)
+            .Add(nameof(_passLevelsButton), () => _passLevelsButton)
+            .Add(nameof(_perfectLevelsButton), () => _perfectLevelsButton)
+            .Add(nameof(feedBackButton), () => feedBackButton);
+    }
+
     /// <summary>The rows of the special tile key.</summary>
     public enum specialTileId
     {

@@ -317,7 +317,9 @@ public sealed partial class AppViewController : Behaviour
 
     /// <summary>
     /// Runs one transition, logged as "transition NAME", unless another is still running: then the press that asked
-    /// for it is dropped (and logged), so one press never starts two transitions.
+    /// for it is dropped (and logged), so one press never starts two transitions. The screen routines a transition
+    /// waits for run as its own steps, so the transition ends in the very frame its last screen has arrived: a
+    /// screen that takes presses from that frame on never has one dropped here.
     /// </summary>
     private bool RunTransition(string name, IEnumerator steps)
     {
@@ -332,7 +334,7 @@ public sealed partial class AppViewController : Behaviour
             CompleteDeferredBuilds();
         Log.Line("transition " + name);
         transitionName = name;
-        transition = StartRoutine(steps);
+        transition = StartRoutine(InlineSteps.Of(steps));
         return true;
     }
 
@@ -398,6 +400,8 @@ public sealed partial class AppViewController : Behaviour
     public IEnumerator LevelBackCoroutine()
     {
         yield return levelsViewController!.ScreenBackRoutine();
+        // A level loaded for a pack's welcome that was backed out of is still on the board: the menu stands alone.
+        ShowGameTiles(false);
         yield return mainMenuViewController!.ScreenReturnRoutine();
     }
 

@@ -14,6 +14,14 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public sealed class ExitPromptViewController : ScreenViewController, IExitPrompt
 {
+    protected override void AddScriptTargets(ScriptTargetTable targets)
+    {
+        targets
+            .Add(nameof(dimmer), () => dimmer)
+            .Add(nameof(cancelButton), () => cancelButton)
+            .Add(nameof(exitButton), () => exitButton);
+    }
+
     // In front of every screen, within the UI camera's depth range (it sees from -9.7 on).
     public const int Depth = -8;
 

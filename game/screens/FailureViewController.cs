@@ -19,6 +19,13 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public sealed class FailureViewController : ScreenViewController
 {
+    protected override void AddScriptTargets(ScriptTargetTable targets)
+    {
+        targets
+            .Add(nameof(bigPlayButton), () => bigPlayButton)
+            .Add(nameof(helpButton), () => helpButton);
+    }
+
     public const string DeathClip = "DeathAnimation";
     public const string NoTovosLeft = "NO TOVOS LEFT";
     public const string DeathWords = "THOU SHALT\nNOT TOVO\nDEATH TILES";

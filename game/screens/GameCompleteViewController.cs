@@ -19,6 +19,13 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public sealed class GameCompleteViewController : PanelScreenViewController
 {
+    protected override void AddScriptTargets(ScriptTargetTable targets)
+    {
+        base.AddScriptTargets(targets);
+        targets
+            .Add(nameof(menuButton), () => menuButton);
+    }
+
     public UITextLabel heading = null!;
     public UITextLabel subHeading = null!;
     public UITextLabel completeMessageHeader = null!;

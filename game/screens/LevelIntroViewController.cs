@@ -12,6 +12,14 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public sealed class LevelIntroViewController : LevelSummaryViewController
 {
+    protected override void AddScriptTargets(ScriptTargetTable targets)
+    {
+        base.AddScriptTargets(targets);
+        targets
+            .Add(nameof(playButton), () => playButton)
+            .Add(nameof(menuButton), () => menuButton);
+    }
+
     public const string IntroClip = "LevelIntroIntro";
     public const string TutorialIntroClip = "LevelIntroTutorialIntro";
     public const string OutroClip = "LevelIntroOutro";
@@ -134,7 +142,7 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
     protected override void Update()
     {
         base.Update();
-        if (enablePhysicalButtons && Scene.Input.GetKeyUp(Key.Back))
+        if (enablePhysicalButtons && KeyReleased(Key.Back))
         {
             SetButtonsDisabled(true);
             app.DidPressLevelIntroMenuButton();

@@ -20,6 +20,12 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public abstract class LevelSummaryViewController : ScreenViewController
 {
+    protected override void AddScriptTargets(ScriptTargetTable targets)
+    {
+        targets
+            .Add(nameof(bigPlayButton), () => bigPlayButton);
+    }
+
     public const float TutorialFrameSeconds = 0.5f;
 
     public float duration = 0.4f;

@@ -21,6 +21,12 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public sealed class LevelsViewController : VeiledScreenViewController
 {
+    protected override void AddScriptTargets(ScriptTargetTable targets)
+    {
+        targets
+            .Add(nameof(backButton), () => backButton);
+    }
+
     public const int LEVEL_PACK_COL = 6;
 
     /// <summary>Opens every level (a developer switch on the about screen).</summary>

@@ -20,6 +20,19 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public sealed class MainMenuViewController : VeiledScreenViewController, ISocialButtons
 {
+    protected override void AddScriptTargets(ScriptTargetTable targets)
+    {
+        targets
+            .Add(nameof(bigPlayButton), () => bigPlayButton)
+            .Add(nameof(achievementButton), () => achievementButton)
+            .Add(nameof(musicButton), () => musicButton)
+            .Add(nameof(soundButton), () => soundButton)
+            .Add(nameof(infoButton), () => infoButton)
+            .Add(nameof(leaderBoardButton), () => leaderBoardButton)
+            .Add(nameof(gPlusButton), () => gPlusButton)
+            .Add(nameof(getMoreAppsButton), () => getMoreAppsButton);
+    }
+
     public const int VeilDepth = 0;
     public const int ButtonDepth = 4;
 

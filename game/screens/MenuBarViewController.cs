@@ -18,6 +18,13 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public sealed class MenuBarViewController : ScreenViewController
 {
+    protected override void AddScriptTargets(ScriptTargetTable targets)
+    {
+        targets
+            .Add(nameof(_restartButton), () => _restartButton)
+            .Add(nameof(_menuButton), () => _menuButton);
+    }
+
     public const float tapScaleUp = 1.5f;
     public const float tapShrinkDuration = 0.5f;
     public const int BarDepth = 3;

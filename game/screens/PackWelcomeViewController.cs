@@ -22,6 +22,13 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public sealed class PackWelcomeViewController : PanelScreenViewController
 {
+    protected override void AddScriptTargets(ScriptTargetTable targets)
+    {
+        base.AddScriptTargets(targets);
+        targets
+            .Add(nameof(playButton), () => playButton);
+    }
+
     public const string TutorialCompleteText = "TUTORIAL COMPLETE.\n\nTIME FOR\n\nTHE REAL THING!";
 
     public UITextLabel welcomeText = null!;
@@ -206,7 +213,7 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
             tileDemo.Paint(Clock.Time);
         if (!IsShowing || !enablePhysicalButtons)
             return;
-        if (Scene.Input.GetKeyUp(Key.Back) || Scene.Input.GetKeyUp(Key.Menu))
+        if (KeyReleased(Key.Back) || KeyReleased(Key.Menu))
         {
             enablePhysicalButtons = false;
             playButton.Disabled = true;

@@ -14,6 +14,12 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public abstract class PanelScreenViewController : ScreenViewController
 {
+    protected override void AddScriptTargets(ScriptTargetTable targets)
+    {
+        targets
+            .Add(nameof(PanelButton), () => PanelButton);
+    }
+
     /// <summary>Every fade of the screen, in seconds.</summary>
     public float duration = 0.4f;
 

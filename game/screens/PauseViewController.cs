@@ -14,6 +14,14 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public sealed class PauseViewController : LevelSummaryViewController
 {
+    protected override void AddScriptTargets(ScriptTargetTable targets)
+    {
+        base.AddScriptTargets(targets);
+        targets
+            .Add(nameof(menuButton), () => menuButton)
+            .Add(nameof(resumeButton), () => resumeButton);
+    }
+
     public const string IntroClip = "PauseIntro";
     public const string OutroClip = "PauseOutro";
     public const string BackClip = "PauseBack";
@@ -143,7 +151,7 @@ public sealed class PauseViewController : LevelSummaryViewController
     protected override void Update()
     {
         base.Update();
-        if (IsShowing && enablePhysicalButtons && (Scene.Input.GetKeyUp(Key.Back) || Scene.Input.GetKeyUp(Key.Menu)))
+        if (IsShowing && enablePhysicalButtons && (KeyReleased(Key.Back) || KeyReleased(Key.Menu)))
         {
             enablePhysicalButtons = false;
             app.DidPressPauseButton();

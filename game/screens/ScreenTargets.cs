@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.UI;
 using Tovo.Game.Model;
@@ -19,7 +18,8 @@ namespace Tovo.Game.Screens;
 /// <item><c>cell:C,R</c>: the board cell at column C, row R (from 0, row 0 at the bottom).</item>
 /// </list>
 /// A widget that is not shown, disabled, covered by another button or cut off by its list cannot be pressed: the
-/// answer then says why.
+/// answer then says why. The controllers' widgets are the ones each screen names in its
+/// <see cref="IScriptTargets"/> table, under their fields' names.
 /// </summary>
 public static class ScreenTargets
 {
@@ -44,16 +44,9 @@ public static class ScreenTargets
         var controller = app.Owner.Components.FirstOrDefault(c => c.GetType().Name == controllerName);
         if (controller == null)
             return Target.Refused($"there is no controller {controllerName}");
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        var type = controller.GetType();
-        object? value;
-        if (type.GetField(fieldName, flags) is { } field)
-            value = field.GetValue(controller);
-        else if (type.GetProperty(fieldName, flags) is { } property)
-            value = property.GetValue(controller);
-        else
-            return Target.Refused($"{controllerName} has no field {fieldName}");
-        return value is UIWidget widget ? Centre(widget, name) : Target.Refused($"{name} is not a widget (it is {value?.GetType().Name ?? "not set"})");
+        if (controller is not IScriptTargets named || !named.ScriptTargets.TryGetValue(fieldName, out var widget))
+            return Target.Refused($"{controllerName} has no field {fieldName} that holds a button");
+        return widget() is { } shown ? Centre(shown, name) : Target.Refused($"{name} is not made (yet)");
     }
 
     private static Target FindLevel(AppViewController app, string text)
@@ -101,4 +94,41 @@ public static class ScreenTargets
         var screen = ui.UIToScreen(centre);
         return new Target(new Vector2(screen.X, ui.Scene.Screen.Height - screen.Y), null);
     }
+}
+
+/// <summary>A screen or overlay whose buttons a script may press by name.</summary>
+public interface IScriptTargets
+{
+    ScriptTargetTable ScriptTargets { get; }
+}
+
+/// <summary>
+/// The widgets a screen lets a script press, by the names of the fields that hold them; each is read at the moment
+/// of the press, so a widget made or replaced later is found as it then is.
+/// </summary>
+public sealed class ScriptTargetTable
+{
+    private readonly Dictionary<string, Func<UIWidget?>> widgets = new(StringComparer.Ordinal);
+
+    /// <summary>The table <paramref name="fill"/> names, made once into <paramref name="table"/> on first use.</summary>
+    public static ScriptTargetTable Once(ref ScriptTargetTable? table, Action<ScriptTargetTable> fill)
+    {
+        if (table == null)
+        {
+            table = new ScriptTargetTable();
+            fill(table);
+        }
+        return table;
+    }
+
+    public IEnumerable<string> Names => widgets.Keys;
+
+    /// <summary>Names a widget; the name is the field's (<c>nameof</c>), as the script formats document.</summary>
+    public ScriptTargetTable Add(string field, Func<UIWidget?> widget)
+    {
+        widgets.Add(field, widget);
+        return this;
+    }
+
+    public bool TryGetValue(string field, out Func<UIWidget?> widget) => widgets.TryGetValue(field, out widget!);
 }

@@ -23,7 +23,7 @@ namespace Tovo.Game.Screens;
 /// Each routine start is logged as "screen CONTROLLER ROUTINE" (intro, outro, return, back), so a script can follow
 /// the flow. A screen overrides the On… forms; the public routines only log and hand them on.
 /// </summary>
-public abstract class ScreenViewController : Behaviour
+public abstract class ScreenViewController : Behaviour, IScriptTargets
 {
     /// <summary>The back key (and menu key where a screen takes it) is acted on while true.</summary>
     public bool enablePhysicalButtons;
@@ -35,9 +35,23 @@ public abstract class ScreenViewController : Behaviour
     public bool IsTransitioning { get; private set; }
 
     private string? logName;
+    private AppViewController? controller;
+
+    /// <summary>The application controller beside the screen, if the scene has one.</summary>
+    private AppViewController? Controller => controller ??= Owner.GetComponent<AppViewController>();
 
     /// <summary>The controller's name as the log and scripts use it.</summary>
     public string ControllerName => logName ??= GetType().Name;
+
+    private ScriptTargetTable? scriptTargets;
+
+    /// <summary>The widgets a script may press on this screen (<c>Controller.field</c>), named once on first use.</summary>
+    public ScriptTargetTable ScriptTargets => ScriptTargetTable.Once(ref scriptTargets, AddScriptTargets);
+
+    /// <summary>Names the screen's buttons for scripts, each under its field's name; a screen adds its own to its base's.</summary>
+    protected virtual void AddScriptTargets(ScriptTargetTable targets)
+    {
+    }
 
     public IEnumerator ScreenIntroRoutine() => Logged("intro", OnScreenIntro());
 
@@ -110,7 +124,9 @@ public abstract class ScreenViewController : Behaviour
     /// </summary>
     protected bool TakePress()
     {
-        if (!AcceptsInput)
+        // While the application controller still runs a transition it would drop the press, and the screen,
+        // having taken it, would answer nothing more: such a press is left for a later frame.
+        if (!AcceptsInput || Controller is { IsTransitionRunning: true })
             return false;
         AcceptsInput = false;
         enablePhysicalButtons = false;
@@ -118,10 +134,16 @@ public abstract class ScreenViewController : Behaviour
     }
 
     /// <summary>True in the frame the back key was let go while the screen takes it.</summary>
-    protected bool BackKeyReleased() => enablePhysicalButtons && AcceptsInput && Scene.Input.GetKeyUp(Key.Back) && !Services.GameCommunity.IsDashboardShown();
+    protected bool BackKeyReleased() => enablePhysicalButtons && AcceptsInput && KeyReleased(Key.Back);
 
     /// <summary>True in the frame the menu key was let go while the screen takes it.</summary>
-    protected bool MenuKeyReleased() => enablePhysicalButtons && AcceptsInput && Scene.Input.GetKeyUp(Key.Menu) && !Services.GameCommunity.IsDashboardShown();
+    protected bool MenuKeyReleased() => enablePhysicalButtons && AcceptsInput && KeyReleased(Key.Menu);
+
+    /// <summary>
+    /// True in the frame <paramref name="key"/> was let go, unless a game service screen is open over the screens
+    /// (or closed by that very key): its keys are its own.
+    /// </summary>
+    protected bool KeyReleased(Key key) => Scene.Input.GetKeyUp(key) && !Services.GameCommunity.IsDashboardShown();
 
     /// <summary>
     /// The full-screen veil most screens arrive and leave behind: alpha 1 → 0 (arriving) or 0 → 1 (leaving) over

@@ -34,6 +34,17 @@ public enum LeaderboardFilter
 /// </summary>
 public sealed class SuccessViewController : ScreenViewController
 {
+    protected override void AddScriptTargets(ScriptTargetTable targets)
+    {
+        targets
+            .Add(nameof(_skipIntroButton), () => _skipIntroButton)
+            .Add(nameof(menuButton), () => menuButton)
+            .Add(nameof(nextLevelButton), () => nextLevelButton)
+            .Add(nameof(leaderboardButton), () => leaderboardButton)
+            .Add(nameof(gPlusButton), () => gPlusButton)
+            .Add(nameof(_fastForwardButton), () => _fastForwardButton);
+    }
+
     public const float tweenDuration = 0.6f;
     public const float levelStatusDuration = 2f;
     public const float levelSummaryDuration = 0.6f;
@@ -701,7 +712,7 @@ public sealed class SuccessViewController : ScreenViewController
     protected override void Update()
     {
         // While the game service's leaderboard is open over the screen, the back key is the leaderboard's.
-        if (!IsBuilt || background.Hidden || !enablePhysicalButtons || !Scene.Input.GetKeyUp(Key.Back) || GameCommunity.IsDashboardShown())
+        if (!IsBuilt || background.Hidden || !enablePhysicalButtons || !KeyReleased(Key.Back))
             return;
         if (IsAnimating)
         {

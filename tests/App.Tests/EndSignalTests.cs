@@ -28,15 +28,36 @@ public sealed class EndSignalTests
         game.WaitForLine(l => l.StartsWith("screen ", StringComparison.Ordinal));
         Thread.Sleep(1500);
 
-        game.Signal(signal);
+        // A program started from a background job or under nohup inherits the signal ignored, and rightly keeps
+        // ignoring it; the test runner may itself have been started so. Then the game must play on through the
+        // signal, and a SIGTERM is what closes it.
+        var closing = (signal, name);
+        if (SignalInheritedIgnored(signal))
+        {
+            game.Signal(signal);
+            Thread.Sleep(1500);
+            Assert.False(game.HasExited, $"the game ended on an ignored {name}:\n{game.Errors}");
+            closing = (15, "SIGTERM");
+        }
 
-        Assert.Equal(128 + signal, game.WaitForExit());
-        Assert.Contains($"Signal {name} received: closing.", game.Errors);
+        game.Signal(closing.signal);
+
+        Assert.Equal(128 + closing.signal, game.WaitForExit());
+        Assert.Contains($"Signal {closing.name} received: closing.", game.Errors);
         Assert.Contains("Tovo closed after", game.Errors);
         var stored = PreferenceStore.OpenInFolder(folder.Path);
         Assert.Equal(1, stored.GetInt("muteMusic"));
         Assert.True(stored.GetInt("TileHit") > 0, "the hits of the tap were not written on closing");
         Assert.Equal(1, stored.GetInt("numberOfTaps"));
         Assert.Equal((360, 640), WindowSettings.Load(folder.File(WindowSettings.FileName)) is { } w ? (w.Width, w.Height) : default);
+    }
+
+    /// <summary>Whether this process ignores the signal, which the game it starts then inherits.</summary>
+    private static bool SignalInheritedIgnored(int signal)
+    {
+        if (!File.Exists("/proc/self/status"))
+            return false; // not Linux: nothing to read it from, and the signals are sent as they come
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 }

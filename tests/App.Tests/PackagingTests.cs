@@ -21,7 +21,7 @@ public class PackagingTests
         }
     }
 
-    private static string Linux(string file) => Path.Combine(Repo, "tools", "package", "linux", file);
+    internal static string Linux(string file) => Path.Combine(Repo, "tools", "package", "linux", file);
 
     [Fact]
     public void The_menu_entry_starts_tovo_with_its_icon_among_the_games()

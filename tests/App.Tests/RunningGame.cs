@@ -35,6 +35,8 @@ internal sealed class RunningGame : IDisposable
 
     public int Id => process.Id;
 
+    public bool HasExited => process.HasExited;
+
     public string Errors
     {
         get

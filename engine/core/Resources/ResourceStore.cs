@@ -53,14 +53,20 @@ public sealed class ResourceStore
         var entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
         if (!string.IsNullOrEmpty(entry))
             programFolders.Add(Path.GetDirectoryName(entry)!);
-        foreach (var folder in programFolders)
+        // Beside the program, or in a macOS bundle's Contents/Resources when the program is in Contents/MacOS.
+        var candidates = programFolders.SelectMany(folder => new[]
         {
-            var beside = Path.Combine(folder, FolderName);
-            if (tried.Contains(Path.GetFullPath(beside)))
+            Path.Combine(folder, FolderName),
+            Path.Combine(folder, "..", "Resources", FolderName),
+        });
+        foreach (var candidate in candidates)
+        {
+            var full = Path.GetFullPath(candidate);
+            if (tried.Contains(full))
                 continue;
-            tried.Add(Path.GetFullPath(beside));
-            if (Directory.Exists(beside))
-                return Path.GetFullPath(beside);
+            tried.Add(full);
+            if (Directory.Exists(full))
+                return full;
         }
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -57,6 +57,41 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void Inline_steps_go_on_in_the_frame_a_nested_iterator_ends_and_stopping_ends_every_level()
+    {
+        var ended = new List<string>();
+        IEnumerator Level(string name, IEnumerator? inner)
+        {
+            try
+            {
+                probe.Note(name + "0");
+                yield return null;
+                if (inner != null)
+                    yield return inner;
+                probe.Note(name + "1");
+            }
+            finally
+            {
+                ended.Add(name);
+            }
+        }
+
+        var whole = StartInFrameOne(() => InlineSteps.Of(Level("outer", Level("middle", Level("inner", null)))));
+        runner.Run(5);
+        // Each level ends in the frame of its last wait; the one around it goes on at once.
+        Assert.Equal(["start@1", "outer0@1", "middle0@2", "inner0@3", "inner1@4", "middle1@4", "outer1@4"], probe.Log.Skip(1));
+        Assert.Equal(["inner", "middle", "outer"], ended);
+        Assert.True(whole.IsFinished);
+        Assert.Equal(4, whole.FinishedFrame);
+
+        ended.Clear();
+        var stopped = probe.StartRoutine(InlineSteps.Of(Level("outer", Level("middle", Level("inner", null)))));
+        runner.Run(2);
+        stopped.Stop();
+        Assert.Equal(["inner", "middle", "outer"], ended);
+    }
+
+    [Fact]
     public void Stopping_a_routine_stops_the_nested_iterator_it_is_running_but_not_routines_it_waits_for()
     {
         Routine? waitedFor = null;

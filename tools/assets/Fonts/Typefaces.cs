@@ -3,13 +3,13 @@ using SkiaSharp;
 namespace Tovo.Tools.Assets.Fonts;
 
 /// <summary>
-/// The game's typeface, Lato (SIL Open Font License), read from the Debian package fonts-lato.
+/// The game's typeface, Lato (SIL Open Font License), kept in the repository beside this file with its licence and
+/// copied next to the tool when it is built: no system font is needed, so every machine bakes the same sheets.
 /// </summary>
 public static class Typefaces
 {
-    public const string DebianPackage = "fonts-lato";
-    public const string FontFolder = "/usr/share/fonts/truetype/lato";
-    public const string LicenceFile = "/usr/share/doc/fonts-lato/copyright";
+    public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Fonts", "Lato");
+    public static string LicenceFile => Path.Combine(FontFolder, "OFL.txt");
 
     private static readonly Dictionary<string, SKTypeface> Loaded = new(StringComparer.Ordinal);
 
@@ -25,7 +25,7 @@ public static class Typefaces
             var path = Path.Combine(FontFolder, file);
             if (!File.Exists(path))
                 throw new FileNotFoundException(
-                    $"font {path} is missing: install the Debian package {DebianPackage} (apt-get install {DebianPackage})", path);
+                    $"font {path} is missing: it is copied there from tools/assets/Fonts/Lato when the tool is built", path);
             face = SKTypeface.FromFile(path)
                 ?? throw new InvalidDataException($"font {path} could not be read");
             Loaded[file] = face;
