@@ -293,6 +293,10 @@ public sealed class UIManager : Behaviour
         return best is { Disabled: true } ? null : best;
     }
 
+    /// <summary>
+    /// The front-most shown scrolling list under the point, unless a button that is not its own (a disabled one
+    /// included, as a dialog's backdrop) covers it there: a list beneath a dialog neither drags nor wheels.
+    /// </summary>
     private UIScrollableVerticalLayout? TopScrollViewAt(Vector2 point)
     {
         UIScrollableVerticalLayout? best = null;
@@ -303,13 +307,24 @@ public sealed class UIManager : Behaviour
             if (!s.IsShown || !s.ScrollEnabled || !s.ContainsPoint(point))
                 continue;
             var z = s.Object.Position.Z;
-            if (z < bestZ)
+            if (z < bestZ && !CoveredAt(s, z, point))
             {
                 best = s;
                 bestZ = z;
             }
         }
         return best;
+    }
+
+    private bool CoveredAt(UIScrollableVerticalLayout list, float z, Vector2 point)
+    {
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (b.Object.Position.Z < z && b.IsShown && b.HitTest(point) && b.InsideClip(point) && !list.Contains(b))
+                return true;
+        }
+        return false;
     }
 
     protected override void OnDestroy()

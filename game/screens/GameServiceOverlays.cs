@@ -21,7 +21,8 @@ public sealed class GameServiceOverlays : IGameServiceScreens
 
     public LeaderboardOverlay Leaderboard { get; }
 
-    public bool IsShowing => Achievements.IsShown || Leaderboard.IsShown;
+    /// <summary>True while one of them is open, or closed during this frame: the screens beneath take no input then.</summary>
+    public bool IsShowing => Achievements.HoldsInput || Leaderboard.HoldsInput;
 
     /// <summary>
     /// Adds both screens, to be built when the scene starts (after the text styles are initialised), and gives them

@@ -142,7 +142,7 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
     protected override void Update()
     {
         base.Update();
-        if (enablePhysicalButtons && Scene.Input.GetKeyUp(Key.Back))
+        if (enablePhysicalButtons && KeyReleased(Key.Back))
         {
             SetButtonsDisabled(true);
             app.DidPressLevelIntroMenuButton();

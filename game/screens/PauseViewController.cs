@@ -151,7 +151,7 @@ public sealed class PauseViewController : LevelSummaryViewController
     protected override void Update()
     {
         base.Update();
-        if (IsShowing && enablePhysicalButtons && (Scene.Input.GetKeyUp(Key.Back) || Scene.Input.GetKeyUp(Key.Menu)))
+        if (IsShowing && enablePhysicalButtons && (KeyReleased(Key.Back) || KeyReleased(Key.Menu)))
         {
             enablePhysicalButtons = false;
             app.DidPressPauseButton();

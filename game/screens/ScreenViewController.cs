@@ -134,10 +134,16 @@ public abstract class ScreenViewController : Behaviour, IScriptTargets
     }
 
     /// <summary>True in the frame the back key was let go while the screen takes it.</summary>
-    protected bool BackKeyReleased() => enablePhysicalButtons && AcceptsInput && Scene.Input.GetKeyUp(Key.Back) && !Services.GameCommunity.IsDashboardShown();
+    protected bool BackKeyReleased() => enablePhysicalButtons && AcceptsInput && KeyReleased(Key.Back);
 
     /// <summary>True in the frame the menu key was let go while the screen takes it.</summary>
-    protected bool MenuKeyReleased() => enablePhysicalButtons && AcceptsInput && Scene.Input.GetKeyUp(Key.Menu) && !Services.GameCommunity.IsDashboardShown();
+    protected bool MenuKeyReleased() => enablePhysicalButtons && AcceptsInput && KeyReleased(Key.Menu);
+
+    /// <summary>
+    /// True in the frame <paramref name="key"/> was let go, unless a game service screen is open over the screens
+    /// (or closed by that very key): its keys are its own.
+    /// </summary>
+    protected bool KeyReleased(Key key) => Scene.Input.GetKeyUp(key) && !Services.GameCommunity.IsDashboardShown();
 
     /// <summary>
     /// The full-screen veil most screens arrive and leave behind: alpha 1 → 0 (arriving) or 0 → 1 (leaving) over

@@ -9,12 +9,20 @@ namespace Tovo.Game.Screens;
 /// A game service screen drawn by the game over whatever is showing: the background colour across the whole screen
 /// (it takes every touch), a title with a back button at the top, a divider, and a scrolling list below a header
 /// area the screen fills in. Built once, hidden; <see cref="Show"/> refreshes it and brings it up; the back button
-/// and the back key (Escape) close it.
+/// and the back key (Escape) close it. While it is open it is modal: it is drawn in front of every screen, and the
+/// screen beneath takes no touch, key or script press (<see cref="HoldsInput"/>). Opening and closing it are logged
+/// as "screen NAME intro" and "screen NAME back", as a screen's arrival and leaving are.
 /// </summary>
 public abstract class ServiceOverlay : Behaviour, IScriptTargets
 {
-    /// <summary>In front of every screen (smaller depths are drawn nearer); the widgets inside lie 0 to 6 behind it.</summary>
-    public const int Depth = -8;
+    /// <summary>
+    /// In front of every screen (smaller depths are drawn nearer; the screens reach -7), behind the achievement
+    /// notice and the focus ring. The widgets inside lie 0 to 6 depth units behind the root, which squeezes them
+    /// into <see cref="InnerDepthScale"/> of that (-9.2 to -8), so the whole overlay stays in front of the screens.
+    /// </summary>
+    public const float Depth = -9.2f;
+
+    public const float InnerDepthScale = 0.2f;
 
     public const int SideMarginDp = 16;
 
@@ -28,6 +36,14 @@ public abstract class ServiceOverlay : Behaviour, IScriptTargets
     private float headerDp;
 
     public bool IsShown { get; private set; }
+
+    private long closedInFrame = -1;
+
+    /// <summary>
+    /// True while the overlay is open, and for the rest of the frame in which it closed: the key that closed it is
+    /// not acted on again by the screen beneath, whichever of them looks at it first.
+    /// </summary>
+    public bool HoldsInput => IsShown || (IsAttached && closedInFrame == Clock.FrameCount);
 
     public bool IsBuilt { get; private set; }
 
@@ -85,6 +101,7 @@ public abstract class ServiceOverlay : Behaviour, IScriptTargets
         root = new UIAbsoluteLayout(ui, GetType().Name);
         root.SetSize(W, H);
         root.Position = new System.Numerics.Vector3(0f, 0f, Depth);
+        root.Scale = new System.Numerics.Vector3(1f, 1f, InnerDepthScale);
 
         // The backdrop is a disabled button: it covers, so nothing behind it can be pressed.
         var backdrop = new UIButton(main, "whiteBox.png", "whiteBox.png", 0f, 0f, 6f) { Disabled = true, Focusable = false };
@@ -148,6 +165,12 @@ public abstract class ServiceOverlay : Behaviour, IScriptTargets
 
     private void SetVisible(bool visible)
     {
+        if (visible != IsShown)
+        {
+            ScreenViewController.LogRoutine(GetType().Name, visible ? "intro" : "back");
+            if (!visible && IsAttached)
+                closedInFrame = Clock.FrameCount;
+        }
         IsShown = visible;
         root.Hidden = !visible;
     }

@@ -712,7 +712,7 @@ public sealed class SuccessViewController : ScreenViewController
     protected override void Update()
     {
         // While the game service's leaderboard is open over the screen, the back key is the leaderboard's.
-        if (!IsBuilt || background.Hidden || !enablePhysicalButtons || !Scene.Input.GetKeyUp(Key.Back) || GameCommunity.IsDashboardShown())
+        if (!IsBuilt || background.Hidden || !enablePhysicalButtons || !KeyReleased(Key.Back))
             return;
         if (IsAnimating)
         {
