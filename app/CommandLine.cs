@@ -150,7 +150,7 @@ public static class CommandLine
         text.AppendLine("  --screenshot FILE  save the last frame as PNG, at the start-up size");
         text.AppendLine("  --script FILE      play timed mouse and key events from FILE (format in README.md)");
         text.AppendLine("  --realtime         with --frames or --script, keep to 60 frames per second of the clock");
-        text.AppendLine("  --data-dir DIR     keep saves and the log in DIR instead of the user data folder");
+        text.AppendLine("  --data-dir DIR     keep every file the game writes in DIR, not the system's folders");
         text.AppendLine("  --seed N           seed the random source (same seed, same run)");
         text.AppendLine("  --stats            at exit, print frame times (update, draw, present), CPU, collections and bytes per frame");
         text.AppendLine("  --draw-every-frame draw every frame, even one that shows nothing new (for measuring)");

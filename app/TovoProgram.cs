@@ -61,7 +61,8 @@ public static class TovoProgram
         }
 
         MessageBox.Automated = options.Frames != null || options.Script != null;
-        var dataFolder = DataFolder.Resolve(options.DataDir);
+        var layout = DataFolder.Resolve(options.DataDir);
+        var dataFolder = layout.Data;
         // A data folder that cannot be written is said once here; the game then reads what it holds and writes nothing.
         // One game per data folder, held until the process ends: a second copy would write its progress over the
         // first one's. It stops before it writes anything there, even the write test below.
@@ -72,23 +73,38 @@ public static class TovoProgram
         if (unwritable == null && instance == null && (instance = InstanceLock.TryTake(dataFolder)) == null)
             return AlreadyRunning(dataFolder);
         using var held = instance;
-        if (unwritable == null)
-            StartJitProfile(dataFolder);
-        var logPath = Path.Combine(dataFolder, DataFolder.LogFileName);
-        using var logFile = unwritable == null ? OpenLogFile(dataFolder) : null;
+        // The window's state, the log and the cache may have folders of their own; the data folder's problem stands
+        // for them all (a game that cannot keep its progress writes nothing anywhere).
+        string? Problem(string folder) => unwritable ?? (folder == dataFolder ? null : DataFolder.Prepare(folder));
+        var stateProblem = Problem(layout.State);
+        var logsProblem = Problem(layout.Logs);
+        // What earlier versions kept beside the preferences goes where it now belongs, before anything opens it.
+        var moved = unwritable == null ? OldLayoutMove.Run(layout, name => HomeOf(name, layout)) : [];
+        if (Problem(layout.Cache) == null)
+            StartJitProfile(layout.Cache);
+        var logPath = Path.Combine(layout.Logs, DataFolder.LogFileName);
+        using var logFile = logsProblem == null ? OpenLogFile(layout.Logs) : null;
         using var signals = new EndSignals();
         var seed = options.Seed ?? Environment.TickCount;
         Log.Line($"Tovo {Version}; data folder {dataFolder}; seed {seed}.");
+        if (layout.Folders.Count > 1)
+            Log.Line($"Window state in {layout.State}, the log in {layout.Logs}, the start-up profile in {layout.Cache}.");
+        foreach (var line in moved)
+            Log.Line(line);
         if (unwritable != null)
             Log.Line($"Data folder '{dataFolder}' {unwritable}: progress, settings and the log are not saved this run.");
         else if (held is { Unlocked: true })
             Log.Line($"Lock file '{held.Path}' cannot be taken ({held.Problem}); a second Tovo on this data folder would not be stopped.");
+        if (unwritable == null && logsProblem != null)
+            Log.Line($"Log folder '{layout.Logs}' {logsProblem}: the log is not saved this run.");
+        if (unwritable == null && stateProblem != null && layout.State != layout.Logs)
+            Log.Line($"State folder '{layout.State}' {stateProblem}: the window's place and size are not kept this run.");
         // A damaged file is moved aside and reported by the store itself; the game then starts from defaults. The
         // file is read on a worker while the window opens; the game's set-up waits for it.
         var prefsFile = Path.Combine(dataFolder, DataFolder.PreferencesFileName);
         var opening = Task.Run(() => unwritable == null ? PreferenceStore.Open(prefsFile) : PreferenceStore.OpenReadOnly(prefsFile));
         // So is the window's last place and size (its reader's first use costs the game thread more than the read).
-        var windowFile = Path.Combine(dataFolder, WindowSettings.FileName);
+        var windowFile = Path.Combine(layout.State, WindowSettings.FileName);
         var rememberedWindow = Task.Run(() => WindowSettings.Load(windowFile));
         PreferenceStore? preferences = null;
         PreferenceStore Preferences()
@@ -140,6 +156,18 @@ public static class TovoProgram
             DrawEveryFrame = options.DrawEveryFrame,
             DrawWhole = options.DrawWhole,
             ExitRequested = () => signals.Requested,
+            // The display went away under the game: what it holds is written as a closing would, then it ends.
+            DisplayLost = window =>
+            {
+                if (unwritable == null && window != null && window != rememberedWindow.GetAwaiter().GetResult())
+                    window.Save(windowFile);
+                var store = Preferences();
+                if (store.HasUnflushedChanges)
+                    store.Flush();
+                store.Close();
+                Log.Line($"Tovo closed: the display went away (exit code {ExitNoDisplay}).");
+            },
+            DisplayLostExitCode = ExitNoDisplay,
         };
 
         // The window changed size: the mode built afresh in a scene of the new size, the preferences as before.
@@ -168,7 +196,7 @@ public static class TovoProgram
             host.FrameEnded += () => preferences?.EndFrame();
             host.Run();
             // A window left as it was found needs no new file (and no wait for the disk).
-            if (unwritable == null && host.LastWindow is { } window && window != rememberedWindow.GetAwaiter().GetResult())
+            if (stateProblem == null && host.LastWindow is { } window && window != rememberedWindow.GetAwaiter().GetResult())
                 window.Save(windowFile);
             Log.Line($"Tovo closed after {host.FramesRun} frames.");
             if (host.ScriptFailure != null)
@@ -193,7 +221,7 @@ public static class TovoProgram
             // A file the game cannot start without is missing or damaged: its reader's message already names the
             // file and says what is wrong, which is all a player needs (a stack trace would only hide it).
             Log.Line($"tovo: cannot start: {e.Message}");
-            TellThePlayer(host is { FramesRun: > 0 } ? "Tovo stopped" : "Tovo cannot start", e.Message, unwritable == null ? logPath : null);
+            TellThePlayer(host is { FramesRun: > 0 } ? "Tovo stopped" : "Tovo cannot start", e.Message, logsProblem == null ? logPath : null);
             return ExitError;
         }
         catch (Exception e)
@@ -201,7 +229,7 @@ public static class TovoProgram
             failedBeforeFirstFrame = host is { FramesRun: 0 };
             Log.Line("Exception " + e);
             Console.Error.WriteLine($"tovo: stopped by an error: {e.Message}");
-            TellThePlayer(host is { FramesRun: > 0 } ? "Tovo stopped" : "Tovo cannot start", e.Message, unwritable == null ? logPath : null);
+            TellThePlayer(host is { FramesRun: > 0 } ? "Tovo stopped" : "Tovo cannot start", e.Message, logsProblem == null ? logPath : null);
             return ExitError;
         }
         finally
@@ -231,6 +259,16 @@ public static class TovoProgram
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(variable)))
                 NativeEnvironment.Set(variable, value);
     }
+
+    // Where a file that earlier versions kept beside the preferences now belongs; null for the data folder.
+    private static string? HomeOf(string name, DataLayout layout) => name switch
+    {
+        WindowSettings.FileName => layout.State,
+        DataFolder.StartupProfileFileName => layout.Cache,
+        DataFolder.LogFileName => layout.Logs,
+        _ when name.StartsWith(DataFolder.LogFileName + ".", StringComparison.Ordinal) => layout.Logs, // the earlier logs, tovo.log.1 …
+        _ => null,
+    };
 
     // What the readers of the game's files throw, each with a message that starts with the file's name.
     private static bool IsRefusedFile(Exception e) =>
