@@ -479,6 +479,8 @@ public sealed class GameHost : Game
 
     // What the game asked of the window this frame (the settings screen's full screen and size presets), then how
     // the window stands now, for the game to show.
+    private (int Width, int Height) displaySize;
+
     private void ApplyWindowRequests()
     {
         var control = Scene.Application.Window;
@@ -490,9 +492,14 @@ public sealed class GameHost : Game
         }
         if (full is { } f && f != graphics.IsFullScreen)
             ToggleFullScreen();
-        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        // The display's mode is a new object each time it is asked for: asked once, and again after a change.
+        if (displaySize == default || full != null || size != null)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            displaySize = (mode.Width, mode.Height);
+        }
         var windowed = graphics.IsFullScreen ? windowedSize : (Window.ClientBounds.Width, Window.ClientBounds.Height);
-        control.Report(graphics.IsFullScreen, windowed, (mode.Width, mode.Height));
+        control.Report(graphics.IsFullScreen, windowed, displaySize);
     }
 
     // A script's resize: the window takes the size as it does when the user drags its edge (in full screen, the

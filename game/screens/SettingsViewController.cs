@@ -74,7 +74,7 @@ public sealed class SettingsViewController : VeiledScreenViewController
     private readonly List<UIGradientLayer> panels = new();
     private UIGradientLayer? background;
     private UIGradientLayer? topBar;
-    private UIGradientLayer? musicFill, effectsFill, musicTrack, effectsTrack;
+    private UIGradientLayer? musicFill, effectsFill, musicTrack, effectsTrack, musicKnob, effectsKnob;
     private Row? musicRow, effectsRow, fullScreenRow, windowRow, colourRow, contrastRow, motionRow;
     private AppViewController? app;
     private bool built;
@@ -180,9 +180,9 @@ public sealed class SettingsViewController : VeiledScreenViewController
         var gap = 0.014f * h;
         var rowH = Math.Min((h - hud - 9f * gap) / 8f, 0.09f * h);
         var y = hud + gap;
-        musicRow = SliderRow(ui, atlas, "MUSIC", left, y, width, rowH, out musicVolumeSlider, out musicTrack, out musicFill);
+        musicRow = SliderRow(ui, atlas, "MUSIC", left, y, width, rowH, out musicVolumeSlider, out musicTrack, out musicFill, out musicKnob);
         y += rowH + gap;
-        effectsRow = SliderRow(ui, atlas, "EFFECTS", left, y, width, rowH, out effectsVolumeSlider, out effectsTrack, out effectsFill);
+        effectsRow = SliderRow(ui, atlas, "EFFECTS", left, y, width, rowH, out effectsVolumeSlider, out effectsTrack, out effectsFill, out effectsKnob);
         y += rowH + gap;
         fullScreenRow = SwitchRow(atlas, "FULL SCREEN", left, y, width, rowH, out fullScreenButton);
         y += rowH + gap;
@@ -207,7 +207,7 @@ public sealed class SettingsViewController : VeiledScreenViewController
     }
 
     private Row SliderRow(UIManager ui, UIAtlas atlas, string name, float left, float top, float width, float height,
-        out SettingsSlider slider, out UIGradientLayer track, out UIGradientLayer fill)
+        out SettingsSlider slider, out UIGradientLayer track, out UIGradientLayer fill, out UIGradientLayer knob)
     {
         slider = AddMain(new SettingsSlider(atlas, RowDepth));
         slider.SetSize(width, height);
@@ -223,6 +223,9 @@ public sealed class SettingsViewController : VeiledScreenViewController
         track.Depth = TextDepth + 0.05f;
         fill = AddMain(UIGradientLayer.Create(atlas, "whiteBox.png", new UIRect(trackLeft, top + 0.72f * height - thickness / 2f, trackWidth, thickness * 2f), 0, UIColor.White));
         fill.Depth = TextDepth;
+        var knobSide = thickness * 5f;
+        knob = AddMain(UIGradientLayer.Create(atlas, "whiteBox.png", new UIRect(trackLeft, top + 0.72f * height + thickness / 2f - knobSide / 2f, knobSide, knobSide), 0, UIColor.White));
+        knob.Depth = TextDepth - 0.05f;
         slider.TrackLeft = trackLeft;
         slider.TrackRight = trackLeft + trackWidth;
         slider.ValueChanged = OnSliderChanged;
@@ -519,8 +522,8 @@ public sealed class SettingsViewController : VeiledScreenViewController
         var audio = Audio;
         var music = audio.MuteMusic ? 0f : audio.MusicVolume;
         var effects = audio.MuteAudio ? 0f : audio.EffectsVolume;
-        ShowSlider(musicVolumeSlider!, musicRow!, musicFill!, musicTrack!, music);
-        ShowSlider(effectsVolumeSlider!, effectsRow!, effectsFill!, effectsTrack!, effects);
+        ShowSlider(musicVolumeSlider!, musicRow!, musicFill!, musicTrack!, musicKnob!, music);
+        ShowSlider(effectsVolumeSlider!, effectsRow!, effectsFill!, effectsTrack!, effectsKnob!, effects);
         var window = Scene.Application.Window;
         SetValue(fullScreenRow!, OnOff(window.PendingFullScreen ?? window.IsFullScreen));
         SetValue(windowRow!, SizeText(window.PendingSize ?? window.WindowedSize));
@@ -538,8 +541,12 @@ public sealed class SettingsViewController : VeiledScreenViewController
         }
     }
 
-    private static void ShowSlider(SettingsSlider slider, Row row, UIGradientLayer fill, UIGradientLayer track, float level)
+    private static void ShowSlider(SettingsSlider slider, Row row, UIGradientLayer fill, UIGradientLayer track, UIGradientLayer knob, float level)
     {
+        var (trackLeft, _, trackRight, _) = track.WorldBounds;
+        var p = knob.Position;
+        // The knob stays within the track's ends: its left edge at 0 %, its right edge at 100 %.
+        knob.Position = new System.Numerics.Vector3(trackLeft + (trackRight - trackLeft - knob.Width) * level, p.Y, p.Z);
         slider.Value = level;
         SetValue(row, SettingsStore.ToPercent(level).ToString(CultureInfo.InvariantCulture) + " %");
         // The filled part of the track grows from its left end; an empty track shows no fill at all.
