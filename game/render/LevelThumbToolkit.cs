@@ -50,29 +50,45 @@ public sealed class LevelThumbToolkit : UIAtlas
         var pixels = new Color32[TextureSize * TextureSize];
         var texture = new Texture(AtlasName, TextureSize, TextureSize, pixels) { Filter = FilterMode.Point };
         SetTexture(texture, 1f);
+        PaintAll(pixels, TovoColours.flatColours, register: true);
+        texture.Apply();
+    }
 
+    /// <summary>
+    /// Paints every thumbnail again in <paramref name="packColours"/> (colour assist was switched) on the same sheet;
+    /// the sprites stay where they are.
+    /// </summary>
+    public void Repaint(IReadOnlyList<Color32> packColours)
+    {
+        var texture = Texture;
+        PaintAll(texture.Pixels, packColours, register: false);
+        texture.Apply();
+    }
+
+    private void PaintAll(Color32[] pixels, IReadOnlyList<Color32> packColours, bool register)
+    {
         var palette = new Color32[4, 2];
         var m = 0;
         foreach (var pack in levelManager?.levelPacks ?? Enumerable.Empty<LevelPack>())
         {
-            FillPalette(palette, TovoColours.flatColours[(int)pack.colour]);
+            FillPalette(palette, packColours[(int)pack.colour]);
             foreach (var level in pack.levelList)
             {
                 for (var v = 0; v < varPrefix.Length; v++)
                 {
                     if (m >= MaxThumbnails)
                     {
-                        Log.Line($"Level thumbnails: only {MaxThumbnails / 4} levels fit on the {TextureSize} × {TextureSize} sheet; '{level.name}' and later levels get none");
-                        texture.Apply();
+                        if (register)
+                            Log.Line($"Level thumbnails: only {MaxThumbnails / 4} levels fit on the {TextureSize} × {TextureSize} sheet; '{level.name}' and later levels get none");
                         return;
                     }
-                    AddFrame(varPrefix[v] + level.name, SlotX(m), SlotTop(m), ThumbWidth, ThumbHeight);
+                    if (register)
+                        AddFrame(varPrefix[v] + level.name, SlotX(m), SlotTop(m), ThumbWidth, ThumbHeight);
                     Paint(pixels, m, level.tiles, palette, v);
                     m++;
                 }
             }
         }
-        texture.Apply();
     }
 
     private static void FillPalette(Color32[,] palette, Color32 packColour)

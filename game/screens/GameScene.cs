@@ -65,7 +65,18 @@ public sealed class GameScene
         app.headerTextH1Toolkit = ui.LoadAtlas(set, scale, "HeaderTextH1", inBackground: true);
         app.headerTextH2Toolkit = ui.LoadAtlas(set, scale, "HeaderTextH2", inBackground: true);
         app.fullTilesToolkit = scene.Find(TextureManager.FullTilesObjectName)?.GetComponent<TileAtlas>()?.Atlas;
-        app.levelThumbToolkit = ui.AddAtlas(new LevelThumbToolkit(puzzle.LevelManager));
+        var thumbs = ui.AddAtlas(new LevelThumbToolkit(puzzle.LevelManager));
+        app.levelThumbToolkit = thumbs;
+        // The thumbnails are painted once in the pack colours: colour assist switched, they are painted again.
+        var display = AccessibilitySettings.Of(scene);
+        var assist = display.ColourAssist;
+        display.Changed += () =>
+        {
+            if (display.ColourAssist == assist)
+                return;
+            assist = display.ColourAssist;
+            thumbs.Repaint(assist ? PackColours.Assist : PackColours.Normal);
+        };
         app.buttonDownSound = store.TryLoadSoundOrSkip("Sounds/ButtonDown_0", out var down) ? down : null;
         app.buttonUpSound = store.TryLoadSoundOrSkip("Sounds/ButtonUp_0", out var up) ? up : null;
         var audio = Audio.AudioState.Of(scene);

@@ -51,6 +51,21 @@ public class LevelThumbTests
     private static Color32 At(LevelThumbToolkit t, int x, int rowFromTop) => t.Texture.GetPixel(x, rowFromTop);
 
     [Fact]
+    public void Repainted_in_the_colour_assist_set_the_perfect_thumbnails_take_it_and_the_sprites_stay()
+    {
+        var t = Build();
+        var perfect = LevelThumbToolkit.SlotX(2);
+        var before = t.Texture.Version;
+        Assert.Equal(PackColours.Normal[(int)TovoColour.TovoColour2], At(t, perfect + 1, LevelThumbToolkit.SlotTop(2) + 11));
+
+        t.Repaint(PackColours.Assist);
+
+        Assert.Equal(PackColours.Assist[(int)TovoColour.TovoColour2], At(t, perfect + 1, LevelThumbToolkit.SlotTop(2) + 11));
+        Assert.True(t.Texture.Version > before, "the sheet is not sent to the card again");
+        Assert.True(t.HasFrame("P" + t.levelManager!.levelPacks[0].levelList[0].name));
+    }
+
+    [Fact]
     public void The_first_level_fills_the_first_four_slots_upright_in_its_four_colourings()
     {
         var t = Build();
