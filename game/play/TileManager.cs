@@ -130,7 +130,11 @@ public sealed partial class TileManager : Behaviour, IPulseListener
         Board.Pool.InitPools();
         Markers = BoardMarkers.Create(Owner, tileContainer);
         hitTiles = new List<TILE_TYPE>(Enum.GetValues<TILE_TYPE>().Length);
+        refreshScheme = RefreshScheme;
+        AccessibilitySettings.Of(Scene).Changed += refreshScheme;
     }
+
+    private Action? refreshScheme;
 
     public SceneObject GetTileContainer() => tileContainer;
 
@@ -173,6 +177,19 @@ public sealed partial class TileManager : Behaviour, IPulseListener
             outlines.Layer = DrawingLayer;
         }
         wallRenderer = Drawing?.WallShadows?.Invoke(this);
+    }
+
+    // Colour assist or high contrast switched (on the settings over a paused level): every cell shows itself in the
+    // new scheme at once.
+    private void RefreshScheme()
+    {
+        if (tiles == null)
+            return;
+        if (LevelManager.levelPacks.Count > 0 && tiles.Length > 0 && tiles[0].Length > 0)
+            levelColour = PackColours.FlatOf(tiles[0][0].colour);
+        foreach (var row in tiles)
+            foreach (var cell in row)
+                cell.tileAction?.tileRenderer?.RefreshScheme();
     }
 
     /// <summary>Puts a level on the board and hands it to level play (state LevelIntro).</summary>
@@ -237,8 +254,35 @@ public sealed partial class TileManager : Behaviour, IPulseListener
 
     protected override void OnDestroy()
     {
+        if (refreshScheme != null)
+            AccessibilitySettings.Of(Scene).Changed -= refreshScheme;
         wallRenderer?.Cleanup();
         base.OnDestroy();
+    }
+
+    private double heldFor;
+    private long heldCountedFrame = -1;
+
+    /// <summary>
+    /// The level's clock, seconds: the game clock less every frame the window spent without focus, so that a pulse
+    /// in flight waits while the player is away and goes on where it was when they come back.
+    /// </summary>
+    public double LevelTime
+    {
+        get
+        {
+            CountHeldFrame();
+            return Clock.Time - heldFor;
+        }
+    }
+
+    // Each frame the application spends in the background is taken off the level's clock, once.
+    private void CountHeldFrame()
+    {
+        if (!IsAttached || !Scene.Application.IsPaused || heldCountedFrame == Clock.FrameCount)
+            return;
+        heldCountedFrame = Clock.FrameCount;
+        heldFor += Clock.DeltaTime;
     }
 
     /// <summary>Called when the board object is switched off: the wall shadows let go of their meshes.</summary>
@@ -246,6 +290,7 @@ public sealed partial class TileManager : Behaviour, IPulseListener
 
     protected override void Update()
     {
+        CountHeldFrame();
         var play = inGameViewController;
         if (play == null || tiles.Length == 0)
             return;
@@ -259,7 +304,7 @@ public sealed partial class TileManager : Behaviour, IPulseListener
 
         hitTiles.Clear();
         Board.Delay = PulseDelay;
-        var (lit, inFlight) = Board.Deliver(Clock.Time, this);
+        var (lit, inFlight) = Board.Deliver(LevelTime, this);
         fadingInProgress = inFlight;
 
         if (hitTiles.Count > 0)
@@ -292,7 +337,7 @@ public sealed partial class TileManager : Behaviour, IPulseListener
     public void pressed(TileBehaviour tile, DIRECTION direction)
     {
         Board.Delay = PulseDelay;
-        Board.Press(tile.Index, direction, Clock.Time, this);
+        Board.Press(tile.Index, direction, LevelTime, this);
     }
 
     // What the rules report, turned into looks, counters, the frame's sound and the end of the level.
