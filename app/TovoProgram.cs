@@ -156,6 +156,18 @@ public static class TovoProgram
             DrawEveryFrame = options.DrawEveryFrame,
             DrawWhole = options.DrawWhole,
             ExitRequested = () => signals.Requested,
+            // The display went away under the game: what it holds is written as a closing would, then it ends.
+            DisplayLost = window =>
+            {
+                if (unwritable == null && window != null && window != rememberedWindow.GetAwaiter().GetResult())
+                    window.Save(windowFile);
+                var store = Preferences();
+                if (store.HasUnflushedChanges)
+                    store.Flush();
+                store.Close();
+                Log.Line($"Tovo closed: the display went away (exit code {ExitNoDisplay}).");
+            },
+            DisplayLostExitCode = ExitNoDisplay,
         };
 
         // The window changed size: the mode built afresh in a scene of the new size, the preferences as before.

@@ -12,36 +12,18 @@ namespace Tovo.Bench;
 /// one-frame run, timed from start to exit, several times in turn; the medians are printed with their ratio to the
 /// empty window's. Printed before the scene's own row; the scene itself draws nothing.
 /// </summary>
-internal sealed class PublishedStartupBench : IBenchScene
+internal sealed class PublishedStartupBench : ReportOnceBench
 {
     private const int Runs = 5;
-    private static bool reported;
 
     [ModuleInitializer]
     internal static void Register() => BenchScenes.Add(new PublishedStartupBench());
 
-    public string Name => "published";
+    public override string Name => "published";
 
-    public string Description => "start-up to first frame: the published linux-x64 build, dotnet run, an empty window";
+    public override string Description => "start-up to first frame: the published linux-x64 build, dotnet run, an empty window";
 
-    public int ExpectedDrawCalls(Scene scene) => BenchFigures.RunsOfMaterials(scene);
-
-    public void Build(Scene scene)
-    {
-        if (reported)
-            return;
-        reported = true;
-        try
-        {
-            Report();
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception)
-        {
-            Console.WriteLine($"published: not measured: {e.Message}");
-        }
-    }
-
-    private static void Report()
+    protected override void Report()
     {
         if (!OperatingSystem.IsLinux() || RuntimeInformation.OSArchitecture != Architecture.X64)
         {
@@ -140,7 +122,7 @@ internal sealed class PublishedStartupBench : IBenchScene
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
-    private static string? RepoRoot()
+    internal static string? RepoRoot()
     {
         foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
             for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)

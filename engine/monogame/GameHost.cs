@@ -77,6 +77,14 @@ public sealed class HostOptions
 
     /// <summary>Asked every frame (from the game thread): true closes the window as its close box would.</summary>
     public Func<bool>? ExitRequested { get; init; }
+
+    /// <summary>
+    /// Called when the display connection is lost, with the window as it last was, before the process ends with
+    /// <see cref="DisplayLostExitCode"/>: the program's chance to write what it holds.
+    /// </summary>
+    public Action<WindowSettings?>? DisplayLost { get; init; }
+
+    public int DisplayLostExitCode { get; init; } = 3;
 }
 
 /// <summary>
@@ -235,6 +243,8 @@ public sealed class GameHost : Game
         renderer = new SceneRenderer(GraphicsDevice) { TakesShortcuts = !options.DrawWhole };
         presenter = new FramePresenter(GraphicsDevice, behind: options.Unthrottled);
         touch = new TouchTracker(picture.Height);
+        if (options.DisplayLost is { } lost)
+            DisplayLoss.Watch(() => lost(SafeCurrentWindow()), options.DisplayLostExitCode);
         if (script == null && !SdlButtonWatch.TryWatch(clicks))
             Log.Line("Mouse: button events cannot be watched; clicks shorter than a frame may be missed.");
         AudioSystem.Device = OpenAlAudioDevice.OpenOrSilent();
@@ -541,6 +551,19 @@ public sealed class GameHost : Game
         var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var pp = GraphicsDevice.PresentationParameters;
         Log.Line($"Laid out again for {pp.BackBufferWidth} x {pp.BackBufferHeight} pixels (a picture of {Scene.Screen.Width} x {Scene.Screen.Height}) in {ms:0.0} ms.");
+    }
+
+    // The window's size and place are the windowing library's own record of them (no call to the display).
+    private WindowSettings? SafeCurrentWindow()
+    {
+        try
+        {
+            return CurrentWindow();
+        }
+        catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException)
+        {
+            return null;
+        }
     }
 
     private WindowSettings CurrentWindow()

@@ -21,7 +21,7 @@ public enum ScriptAction
 }
 
 /// <summary>One timed line of a script; <see cref="Line"/> is its line number in the file, for messages.</summary>
-public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vector2 Point, Key? Key, string? Path, int Line, float Notches = 0, string? Target = null, bool FocusIn = true);
+public readonly record struct ScriptEvent(double Time, ScriptAction Action, Vector2 Point, Key? Key, string? Path, int Line, float Notches = 0, string? Target = null, bool FocusIn = true, bool IfThere = false);
 
 /// <summary>
 /// Where a named widget stands at the moment a script presses it: its centre in picture pixels (origin top-left),
@@ -122,11 +122,11 @@ public sealed class InputScript
                 "wheel" => ScriptAction.Wheel,
                 "screenshot" => ScriptAction.Screenshot,
                 "quit" => ScriptAction.Quit,
-                "press" => ScriptAction.Press,
+                "press" or "press-if" => ScriptAction.Press,
                 "focus" => ScriptAction.Focus,
                 "resize" => ScriptAction.Resize,
                 _ => throw new FormatException(
-                    $"{Where()}: unknown action '{words[1]}' (down, move, up, key, keydown, keyup, wheel, screenshot, press, focus, resize, quit)"),
+                    $"{Where()}: unknown action '{words[1]}' (down, move, up, key, keydown, keyup, wheel, screenshot, press, press-if, focus, resize, quit)"),
             };
 
             var expected = action switch
@@ -183,7 +183,10 @@ public sealed class InputScript
                     target = words[2];
                     break;
             }
-            events.Add(new ScriptEvent(time, action, point, key, path, lineNumber, notches, target, focusIn));
+            // press-if: the same click, when the widget is there to press; otherwise nothing (for input that must work
+            // whatever screen it meets).
+            var ifThere = words[1].Equals("press-if", StringComparison.OrdinalIgnoreCase);
+            events.Add(new ScriptEvent(time, action, point, key, path, lineNumber, notches, target, focusIn, ifThere));
         }
         // Stable: lines at the same time keep their order in the file.
         return new InputScript(events.OrderBy(e => e.Time).ToList(), fileName);
@@ -298,6 +301,8 @@ public sealed class ScriptPlayer(InputScript script)
                     break;
                 case ScriptAction.Press:
                     var found = Targets?.Invoke(e.Target!) ?? ScriptTarget.Refused("the program has no named widgets to press");
+                    if (found.Problem != null && e.IfThere)
+                        break;
                     if (found.Problem != null)
                     {
                         Failure = $"script '{script.Source}', line {e.Line}: cannot press {e.Target}: {found.Problem}";

@@ -40,11 +40,11 @@ public sealed class UIFont
         Parse(description);
     }
 
-    private UIFont(UIFont font)
+    private UIFont(UIFont font, UIAtlas? atlas = null, UIAtlasFrame? frame = null)
     {
         Source = font.Source;
-        Atlas = font.Atlas;
-        Frame = font.Frame;
+        Atlas = atlas ?? font.Atlas;
+        Frame = frame ?? font.Frame;
         ascii = font.ascii;
         others = font.others;
         kerning = font.kerning;
@@ -62,13 +62,26 @@ public sealed class UIFont
     /// </summary>
     public UIFont Copy() => new(this);
 
-    /// <summary>Reads "Fonts/&lt;scale&gt;/&lt;name&gt;.fnt" for the atlas's resolution through its UI layer's resources.</summary>
+    /// <summary>
+    /// Reads "Fonts/&lt;scale&gt;/&lt;name&gt;.fnt" for the atlas's resolution through its UI layer's resources. The
+    /// description is read once for resources that hold what they read: a UI layer made again (the window laid
+    /// out afresh) gets the same glyphs on its own atlas.
+    /// </summary>
     public static UIFont Load(UIAtlas atlas, string fontName, string glyphFrame)
     {
         var resources = atlas.Manager?.Resources ?? throw new InvalidOperationException($"atlas '{atlas.Name}' has no UI layer with resources");
         var path = $"Fonts/{atlas.ScaleFolder}/{fontName}.fnt";
-        var text = resources.ReadText(path) ?? throw new FileNotFoundException($"font description '{path}' not found", path);
-        return new UIFont(path, text, atlas, glyphFrame);
+        if (!atlas.TryGetFrame(glyphFrame, out var frame))
+            throw new FormatException($"{path}: atlas '{atlas.Name}' has no glyph frame '{glyphFrame}'");
+        // The glyphs' places on the sheet follow from the frame, the sheet and its scale: the same ones, the same font.
+        var key = FormattableString.Invariant($"{path}|{glyphFrame}|{frame.X},{frame.Y},{frame.Width},{frame.Height}|{atlas.SheetWidth}x{atlas.SheetHeight}@{atlas.Scale}");
+        var read = resources.Shared(key, () =>
+        {
+            var text = resources.ReadText(path) ?? throw new FileNotFoundException($"font description '{path}' not found", path);
+            return new UIFont(path, text, atlas, glyphFrame);
+        });
+        // A copy: its settings are the caller's to change, and it belongs to this atlas.
+        return new UIFont(read, atlas, frame);
     }
 
     public string Source { get; }

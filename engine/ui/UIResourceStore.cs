@@ -17,6 +17,8 @@ public sealed class UIResourceStore : IUIResources
         return store.TryLoadBytes(name, extension, out var bytes) ? Encoding.UTF8.GetString(bytes) : null;
     }
 
+    public T Shared<T>(string key, Func<T> make) where T : class => store.Shared(key, make);
+
     public Texture? LoadTexture(string path)
     {
         var name = PngName(path);

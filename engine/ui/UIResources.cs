@@ -16,6 +16,9 @@ public interface IUIResources
 
     /// <summary>An image whose size is known now and whose pixels may still be decoding (read when first drawn), or null when there is none.</summary>
     Texture? LoadTextureInBackground(string path) => LoadTexture(path);
+
+    /// <summary>What <paramref name="make"/> reads (a parsed font description), held for as long as these resources when they can hold it.</summary>
+    T Shared<T>(string key, Func<T> make) where T : class => make();
 }
 
 /// <summary>Which atlas set and resolution a display gets.</summary>

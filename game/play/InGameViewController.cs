@@ -263,7 +263,9 @@ public sealed class InGameViewController : Behaviour
             enablePhysicalButtons = false;
             PauseRequested?.Invoke();
         }
-        currentPlayTime += Clock.DeltaTime;
+        // Time away from the window is not time played.
+        if (!Scene.Application.IsPaused)
+            currentPlayTime += Clock.DeltaTime;
     }
 
     private void ScheduleResult()

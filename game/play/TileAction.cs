@@ -39,8 +39,8 @@ public abstract class TileAction : Behaviour
     /// <summary>The pulse delay of this board, seconds.</summary>
     protected float delayTime => tileManager.PulseDelay;
 
-    /// <summary>The game clock now, seconds.</summary>
-    protected double Now => Clock.Time;
+    /// <summary>The level's clock now, seconds (it stands still while the window has no focus).</summary>
+    protected double Now => tileManager.LevelTime;
 
     /// <summary>
     /// A pulse arrives travelling in <paramref name="dir"/> (All for a tap): the cell's rule runs on the board's

@@ -241,11 +241,37 @@ public sealed partial class TileManager : Behaviour, IPulseListener
         base.OnDestroy();
     }
 
+    private double heldFor;
+    private long heldCountedFrame = -1;
+
+    /// <summary>
+    /// The level's clock, seconds: the game clock less every frame the window spent without focus, so that a pulse
+    /// in flight waits while the player is away and goes on where it was when they come back.
+    /// </summary>
+    public double LevelTime
+    {
+        get
+        {
+            CountHeldFrame();
+            return Clock.Time - heldFor;
+        }
+    }
+
+    // Each frame the application spends in the background is taken off the level's clock, once.
+    private void CountHeldFrame()
+    {
+        if (!IsAttached || !Scene.Application.IsPaused || heldCountedFrame == Clock.FrameCount)
+            return;
+        heldCountedFrame = Clock.FrameCount;
+        heldFor += Clock.DeltaTime;
+    }
+
     /// <summary>Called when the board object is switched off: the wall shadows let go of their meshes.</summary>
     public void OnBoardDisabled() => wallRenderer?.Cleanup();
 
     protected override void Update()
     {
+        CountHeldFrame();
         var play = inGameViewController;
         if (play == null || tiles.Length == 0)
             return;
@@ -259,7 +285,7 @@ public sealed partial class TileManager : Behaviour, IPulseListener
 
         hitTiles.Clear();
         Board.Delay = PulseDelay;
-        var (lit, inFlight) = Board.Deliver(Clock.Time, this);
+        var (lit, inFlight) = Board.Deliver(LevelTime, this);
         fadingInProgress = inFlight;
 
         if (hitTiles.Count > 0)
@@ -292,7 +318,7 @@ public sealed partial class TileManager : Behaviour, IPulseListener
     public void pressed(TileBehaviour tile, DIRECTION direction)
     {
         Board.Delay = PulseDelay;
-        Board.Press(tile.Index, direction, Clock.Time, this);
+        Board.Press(tile.Index, direction, LevelTime, this);
     }
 
     // What the rules report, turned into looks, counters, the frame's sound and the end of the level.

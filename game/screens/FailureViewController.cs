@@ -74,7 +74,7 @@ public sealed class FailureViewController : ScreenViewController
         bigPlayButton = ScreenWidgets.FullScreenButton(back, 19, nameof(FailureViewController) + ".bigPlayButton", OnTouchUpInsideButton);
 
         helpButton = GuiButton.create(uiToolkit, "icn_end_help.png", 0, 0, 0);
-        helpButton.PositionFromBottom(UIScreen.dptoNY(20) + GameContext.Of(Scene).Layout.BottomContentMargin / hui);
+        PlaceHelpButton(wui, hui);
         helpButton.OnTouchUpInside = OnTouchUpInsideButton;
         helpButton.Object.Name = nameof(FailureViewController) + ".helpButton";
 
@@ -96,6 +96,35 @@ public sealed class FailureViewController : ScreenViewController
 
     // The jaw hangs below the face and drops by ten UI units per unit of the clip's jawY.
     private void PlaceJaw() => deathJawSprite.PositionFromTop(originalJawY + jawY * 10f / UIScreen.height, UIyAnchor.Center);
+
+    /// <summary>
+    /// The help button stays clear of the board, so it never hides the cells the player is reading: under the board
+    /// when there is room for it there, else in the bottom-right corner beside the board (made smaller to fit, down
+    /// to three quarters), else where it always stood (20 dp above the bottom).
+    /// </summary>
+    private void PlaceHelpButton(float wui, float hui)
+    {
+        var layout = GameContext.Of(Scene).Layout;
+        var toUi = Scene.Screen.Height > 0 ? hui / Scene.Screen.Height : 1f;
+        var boardWidth = (layout.TileWidth * 8f + 7f) * toUi;
+        var boardHeight = (layout.TileWidth * 12f + 11f) * toUi;
+        var boardBottom = (layout.MenuHudHeight + hui - layout.MinBottomEdge) / 2f + boardHeight / 2f;
+        var sideRoom = (wui - boardWidth) / 2f;
+        var gap = UIScreen.dptouiY(4);
+        float w = helpButton.Width, h = helpButton.Height;
+        var bottomLimit = hui - layout.BottomContentMargin;
+        if (layout.TileWidth > 0 && bottomLimit - boardBottom >= h + 2f * gap)
+            helpButton.PositionAt(wui / 2f, MathF.Max(boardBottom + gap, bottomLimit - UIScreen.dptouiY(20) - h), UIyAnchor.Top, UIxAnchor.Center);
+        else if (layout.TileWidth > 0 && sideRoom >= 0.75f * w + gap)
+        {
+            // A tablet's board reaches almost to the bottom; beside it there is room for the button, a little smaller.
+            var scale = MathF.Min(1f, (sideRoom - gap) / w);
+            helpButton.SetSize(w * scale, h * scale);
+            helpButton.PositionAt(wui - sideRoom / 2f, bottomLimit - gap - h * scale / 2f, UIyAnchor.Center, UIxAnchor.Center);
+        }
+        else
+            helpButton.PositionFromBottom(UIScreen.dptoNY(20) + layout.BottomContentMargin / hui);
+    }
 
     public override void SetUIVisible(bool visible)
     {

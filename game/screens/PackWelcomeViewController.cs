@@ -14,9 +14,10 @@ using Tovo.Game.Services;
 namespace Tovo.Game.Screens;
 
 /// <summary>
-/// The welcome to a pack, before its first level: "WELCOME TO", "PACK n" on a panel in the pack's colour, and the
-/// tile the pack introduces with its picture, name and description (or, for a pack with no new tile, the
-/// tutorial-complete message). Continue leads to the level intro; the back and menu keys return to level select.
+/// The welcome to a pack, before its first level: "WELCOME TO", "PACK n" and the pack's name on a panel in the pack's
+/// colour, and the tile the pack introduces with its picture, name and description (or, for a pack with no new tile,
+/// the tutorial-complete message), and under them a small board where the tile is seen at work
+/// (<see cref="TileDemoBoard"/>). Continue leads to the level intro; the back and menu keys return to level select.
 /// The screen shows every time; its sound and the record that the pack was welcomed come only the first time.
 /// </summary>
 public sealed class PackWelcomeViewController : PanelScreenViewController
@@ -32,6 +33,12 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
 
     public UITextLabel welcomeText = null!;
     public UITextLabel packTitleText = null!;
+
+    /// <summary>The pack's own name ("BASICS", "REFLECTIONS" …) under its number.</summary>
+    public UITextLabel packNameText = null!;
+
+    /// <summary>The new tile at work on a small board.</summary>
+    public TileDemoBoard tileDemo = null!;
     public UITextLabel newTileText = null!;
     public UITextLabel newTileNameText = null!;
     public UITextLabel newTileDescriptionText = null!;
@@ -39,6 +46,11 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
     public GuiButton playButton = null!;
     public UIGradientLayer divider = null!;
     public TILE_TYPE newTile = TILE_TYPE.Tile;
+
+    private UIColor packColour = UIColor.White;
+
+    // True when the demo board stands where the tile's picture would (no room under the description).
+    private bool demoInPictureSpace;
 
     /// <summary>The picture frame and name of each new tile the welcome can present.</summary>
     public static (string Frame, string Name)? PictureOf(TILE_TYPE tile) => tile switch
@@ -66,6 +78,9 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
         welcomeText.PositionFromTop(UIScreen.dptoNY(90));
         packTitleText = TextManager.CreateHeaderTextH1("PACK", 0, bg, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
         packTitleText.PositionFromTop(UIScreen.dptoNY(128));
+        packNameText = TextManager.CreateBodyTextBold("", 0, bg, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
+        packNameText.PositionFromTop(UIScreen.dptoNY(166));
+        packNameText.Object.Name = nameof(PackWelcomeViewController) + ".packNameText";
         newTileText = TextManager.CreateBodyTextBold("NEW TILE", 0, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
         newTileText.PositionFromTop(UIScreen.dptoNY(197));
         newTileSprite = new UISprite(ui, "about_reflect.png", 0, 0, AppViewController.depthUI, centred: true);
@@ -86,7 +101,19 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
         ScreenWidgets.FocusGroup(playButton.Manager, "pack welcome keys", playButton);
         var buttonTop = panelBottom - inset - playButton.Height;
         divider = UIGradientLayer.Create(back, "whiteBox.png", new UIRect(m, buttonTop - inset, a * wui, 2f), AppViewController.depthBackground - 2, bg);
-        faded = new UIWidget[] { contentPanel, welcomeText, playButton, packTitleText, divider, newTileSprite, newTileNameText, newTileDescriptionText };
+        // The demo board fills what the texts leave above the divider, below the longest description (three lines
+        // from 299 dp), at most 120 dp square. Where that leaves too little (a tablet's shorter panel), it takes the
+        // picture's place instead: it shows the tile's icon on its cell anyway.
+        var description = TextManager.bodyTextPlainMultiLine?.MeasureText("A\nA\nA", TextManager.LABEL_SCALE).Y ?? UIScreen.dptouiY(54);
+        var demoTop = UIScreen.dptouiY(299) + description + UIScreen.dptouiY(14);
+        var demoBottom = buttonTop - inset - UIScreen.dptouiY(12);
+        var side = MathF.Min(UIScreen.dptouiY(120), demoBottom - demoTop);
+        demoInPictureSpace = side < UIScreen.dptouiY(64);
+        tileDemo = demoInPictureSpace
+            ? new TileDemoBoard(back, ui, wui / 2f, UIScreen.dptouiY(234), UIScreen.dptouiY(52), AppViewController.depthBackground - 4)
+            : new TileDemoBoard(back, ui, wui / 2f, (demoTop + demoBottom) / 2f, side, AppViewController.depthBackground - 4);
+        faded = new UIWidget[] { contentPanel, welcomeText, playButton, packTitleText, packNameText, divider, newTileSprite, newTileNameText, newTileDescriptionText }
+            .Concat(tileDemo.Widgets).ToArray();
         SetUIVisible(false);
     }
 
@@ -96,6 +123,7 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
         Build();
         contentPanel.SetColours(colour, colour);
         packTitleText.Text = ScreenTexts.Pack(packIdx);
+        packColour = colour;
     }
 
     /// <summary>Fills the new-tile part for the current pack; the first welcome of a pack is recorded and sounds.</summary>
@@ -104,6 +132,8 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
         var pack = app.currentPackSelected;
         var packs = app.GetLevelManager().levelPacks;
         newTile = pack < packs.Count ? packs[pack].newTile : TILE_TYPE.Tile;
+        packNameText.Text = pack < packs.Count ? packs[pack].packName.ToUpperInvariant() : "";
+        tileDemo.Start(TileDemoBoard.DemoTileFor(newTile), packColour.ToColor32(), Clock.Time);
         newTileText.Hidden = true;
         if (progress != null && !progress.GetPackWelcomeShown(pack))
         {
@@ -139,9 +169,12 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
         contentPanel.Hidden = !visible;
         welcomeText.Hidden = !visible;
         packTitleText.Hidden = !visible;
+        packNameText.Hidden = !visible;
+        // Without a new tile the tutorial-complete text stands where a tablet's board would: the board then stays away.
+        tileDemo.SetVisible(visible && !(demoInPictureSpace && newTile == TILE_TYPE.Tile));
         newTileText.Hidden = !(visible && newTile == TILE_TYPE.Tile);
         var picture = visible && newTile != TILE_TYPE.Tile;
-        newTileSprite.Hidden = !(picture && PictureOf(newTile) != null);
+        newTileSprite.Hidden = !(picture && PictureOf(newTile) != null && !demoInPictureSpace);
         newTileNameText.Hidden = !picture;
         newTileDescriptionText.Hidden = !picture;
         playButton.Hidden = !visible;
@@ -176,6 +209,8 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
 
     protected override void Update()
     {
+        if (IsShowing)
+            tileDemo.Paint(Clock.Time);
         if (!IsShowing || !enablePhysicalButtons)
             return;
         if (KeyReleased(Key.Back) || KeyReleased(Key.Menu))

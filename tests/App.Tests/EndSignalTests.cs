@@ -60,4 +60,42 @@ public sealed class EndSignalTests
         var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
         return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
+
+    [SkippableFact]
+    public void A_display_that_goes_away_closes_the_game_with_its_progress_and_window_saved()
+    {
+        // A display server of its own, to take away under the game.
+        var start = new System.Diagnostics.ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            start.ArgumentList.Add(arg);
+        System.Diagnostics.Process? server = null;
+        try
+        {
+            server = System.Diagnostics.Process.Start(start);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            Skip.If(true, $"no Xvfb to start a display of the test's own ({e.Message})");
+        }
+        using var _ = server;
+        var number = server!.StandardOutput.ReadLine();
+        Skip.If(string.IsNullOrWhiteSpace(number), "Xvfb gave no display number");
+        using var folder = new TempFolder();
+        var script = folder.File("tap.txt");
+        File.WriteAllText(script, "0.5 down 180 320\n0.55 up 180 320\n");
+        using var game = new RunningGame(["--level", "1-1", "--window", "360x640", "--data-dir", folder.Path, "--script", script, "--realtime"],
+            new Dictionary<string, string?> { ["DISPLAY"] = ":" + number.Trim(), ["WAYLAND_DISPLAY"] = null });
+        game.WaitUntilPlaying();
+        game.WaitForLine(l => l.StartsWith("screen ", StringComparison.Ordinal));
+        Thread.Sleep(1500);
+
+        server.Kill();
+
+        Assert.Equal(3, game.WaitForExit());
+        Assert.Contains("Display connection lost: saving, then closing.", game.Errors);
+        var stored = PreferenceStore.OpenInFolder(folder.Path);
+        Assert.True(stored.GetInt("TileHit") > 0, "the hits of the tap were not written before the end");
+        Assert.Equal(1, stored.GetInt("numberOfTaps"));
+        Assert.Equal((360, 640), WindowSettings.Load(folder.File(WindowSettings.FileName)) is { } w ? (w.Width, w.Height) : default);
+    }
 }

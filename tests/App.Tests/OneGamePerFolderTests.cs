@@ -45,6 +45,40 @@ public sealed class OneGamePerFolderTests
         Assert.True(PreferenceStore.OpenInFolder(folder.Path).Keys.Count >= plays);
     }
 
+    [SkippableFact]
+    public void Started_from_a_menu_a_second_start_says_so_in_a_message_box()
+    {
+        TovoProcess.RequireDisplay();
+        Skip.If(!File.Exists("/usr/bin/xwininfo"), "xwininfo (x11-utils) is needed to see the box");
+        using var folder = new TempFolder();
+        using var first = new RunningGame(["--level", "1-1", "--window", "360x640", "--data-dir", folder.Path]);
+        first.WaitUntilPlaying();
+
+        // Standard error goes to no terminal, as from a desktop menu, and boxes are not turned off.
+        using var second = new RunningGame(["--level", "1-1", "--window", "360x640", "--data-dir", folder.Path],
+            new Dictionary<string, string?> { [Tovo.Engine.MonoGame.MessageBox.OffVariable] = null });
+        second.WaitForLine(l => l.StartsWith("tovo: already running with the data folder ", StringComparison.Ordinal));
+        var shown = false;
+        for (var tries = 0; tries < 100 && !shown; tries++)
+        {
+            Thread.Sleep(100);
+            shown = WindowNames().Contains("\"Tovo is already running\"");
+        }
+
+        Assert.True(shown, "no window titled \"Tovo is already running\" appeared:\n" + WindowNames());
+    }
+
+    private static string WindowNames()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("xwininfo") { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add("-root");
+        start.ArgumentList.Add("-tree");
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var text = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return text;
+    }
+
     [Fact]
     public void Two_folders_are_two_games()
     {

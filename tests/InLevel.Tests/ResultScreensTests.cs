@@ -128,7 +128,21 @@ public sealed class ResultScreensTests
         Assert.Equal("PACK 3", s.Welcome.packTitleText.Text);
         Assert.True(s.Puzzle.UserData.GetPackWelcomeShown(2));
         Assert.Equal(PackWelcomeViewController.PictureOf(pack.newTile)?.Name ?? "", s.Welcome.newTileNameText.Text);
+        Assert.Equal(pack.packName.ToUpperInvariant(), s.Welcome.packNameText.Text);
         Assert.False(s.Welcome.playButton.Disabled);
+
+        // The small board plays the pack's tile: its pulse lights cells, spreading, then the round starts again.
+        var demo = s.Welcome.tileDemo;
+        Assert.Equal(pack.newTile, demo.Tile);
+        var lit = new List<int>();
+        for (var i = 0; i < (int)(TileDemoBoard.RoundSeconds * 60f) + 30; i += 3)
+        {
+            s.Runner.Run(3);
+            lit.Add(demo.LitCells);
+        }
+        Assert.Contains(0, lit); // a new round, before its first tap
+        Assert.Contains(lit, n => n > 1 && n < TileDemoBoard.Size * TileDemoBoard.Size);
+        Assert.True(lit.Zip(lit.Skip(1)).Any(p => p.First > 0 && p.Second > p.First), "the pulse does not spread");
         s.RunToEnd(s.Welcome.ScreenOutroRoutine());
         Assert.False(s.Welcome.IsShowing);
     }

@@ -28,6 +28,35 @@ public sealed class LevelPlayTests : PuzzleTest
     }
 
     [Fact]
+    public void While_the_window_has_no_focus_a_pulse_waits_and_the_time_played_does_not_count()
+    {
+        var sim = Content.Play(Halves, 2, 4);
+        sim.Step();
+        sim.Board.Touch.LiftAt(sim.Board.Mapping.CellCentre(0, 0));
+        sim.Step();
+        sim.Step();
+        Assert.True(sim.Board.AnyStepPending());
+        var app = sim.Scene.Application;
+
+        app.SetPaused(true);
+        var held = sim.Board.Board.Clone();
+        var played = sim.Play.currentPlayTime;
+        for (var i = 0; i < 120; i++)
+            sim.Step();
+        Assert.Equal(held, sim.Board.Board);
+        Assert.Equal(played, sim.Play.currentPlayTime);
+
+        // Back in focus, the pulse goes on from where it stood, a step per delay as before.
+        app.SetPaused(false);
+        var pendingBefore = sim.PendingSteps();
+        sim.Step();
+        Assert.True(sim.Board.AnyStepPending(), "the pulse rushed to its end on coming back");
+        Assert.True(sim.RunWhilePending() > 3);
+        Assert.True(sim.Play.currentPlayTime > played);
+        Assert.True(pendingBefore > 0);
+    }
+
+    [Fact]
     public void A_level_that_allows_no_taps_is_lost_at_once_and_spends_none()
     {
         // (A missing level file is left out of its pack at start-up: see PlayableContentTests.)

@@ -24,6 +24,23 @@ public class TextTests
     }
 
     [Fact]
+    public void A_font_is_read_once_and_every_load_has_settings_of_its_own()
+    {
+        var f = new UIFixture();
+        var first = f.Font();
+        first.LineSpacing = 2f;
+        first.AlignMode = UITextAlignMode.Right;
+        // A second reading of the description would now fail: the glyphs come from the first.
+        f.Resources.Texts["Fonts/1x/FixtureFont.fnt"] = "not a font";
+
+        var second = f.Font();
+
+        Assert.Equal((1.2f, UITextAlignMode.Left), (second.LineSpacing, second.AlignMode));
+        Assert.Equal(first.MeasureText("CA\nAB", 1f, 1.2f), second.MeasureText("CA\nAB"));
+        Assert.Same(f.Atlas, second.Atlas);
+    }
+
+    [Fact]
     public void LongLinesWrapAtTheirLastSpace()
     {
         var font = new UIFixture().Font();

@@ -17,6 +17,16 @@ internal sealed class MemoryResources : IUIResources
     public string? ReadText(string path) => Texts.TryGetValue(path, out var t) ? t : null;
 
     public Texture? LoadTexture(string path) => Textures.TryGetValue(path, out var t) ? t : null;
+
+    private readonly Dictionary<string, object> shared = new();
+
+    // Holds what is read, as the program's resource store does.
+    public T Shared<T>(string key, Func<T> make) where T : class
+    {
+        if (!shared.TryGetValue(key, out var held))
+            shared[key] = held = make();
+        return (T)held;
+    }
 }
 
 /// <summary>The sounds played through a scene's audio, by clip name.</summary>

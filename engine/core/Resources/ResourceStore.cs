@@ -283,6 +283,20 @@ public sealed class ResourceStore
 
     private static string CacheKey(string kind, string name) => kind + ":" + name;
 
+    /// <summary>
+    /// What <paramref name="make"/> reads from the resources (a parsed description, say), made at the first asking
+    /// and held for the store's life: every scene of the run that asks again gets the same one. It must not change.
+    /// </summary>
+    public T Shared<T>(string key, Func<T> make) where T : class
+    {
+        var held = CacheKey("shared", key);
+        if (cache.TryGetValue(held, out var value) && value is T t)
+            return t;
+        var made = make();
+        cache[held] = made;
+        return made;
+    }
+
     /// <summary>The held object of that kind and name, else the file decoded and held; false when there is no file.</summary>
     private bool TryLoadShared<T>(string kind, string name, string extension, Func<string, T> decode, out T value) where T : class
     {
