@@ -106,6 +106,12 @@ public static class TovoProgram
         // So is the window's last place and size (its reader's first use costs the game thread more than the read).
         var windowFile = Path.Combine(layout.State, WindowSettings.FileName);
         var rememberedWindow = Task.Run(() => WindowSettings.Load(windowFile));
+        // A window left as it was found needs no new file (and no wait for the disk).
+        void SaveWindow(WindowSettings? window)
+        {
+            if (stateProblem == null && window != null && window != rememberedWindow.GetAwaiter().GetResult())
+                window.Save(windowFile);
+        }
         PreferenceStore? preferences = null;
         PreferenceStore Preferences()
         {
@@ -159,8 +165,7 @@ public static class TovoProgram
             // The display went away under the game: what it holds is written as a closing would, then it ends.
             DisplayLost = window =>
             {
-                if (unwritable == null && window != null && window != rememberedWindow.GetAwaiter().GetResult())
-                    window.Save(windowFile);
+                SaveWindow(window);
                 var store = Preferences();
                 if (store.HasUnflushedChanges)
                     store.Flush();
@@ -195,9 +200,7 @@ public static class TovoProgram
             });
             host.FrameEnded += () => preferences?.EndFrame();
             host.Run();
-            // A window left as it was found needs no new file (and no wait for the disk).
-            if (stateProblem == null && host.LastWindow is { } window && window != rememberedWindow.GetAwaiter().GetResult())
-                window.Save(windowFile);
+            SaveWindow(host.LastWindow);
             Log.Line($"Tovo closed after {host.FramesRun} frames.");
             if (host.ScriptFailure != null)
             {

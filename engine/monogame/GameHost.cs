@@ -120,6 +120,7 @@ public sealed class GameHost : Game
     private readonly KeyboardMap keyboard = new();
     private readonly GamepadMap gamepad = new();
     private readonly bool[] keysDown = new bool[KeyNames.Count];
+    private readonly bool[] padDown = new bool[Enum.GetValues<PadButton>().Length];
     private bool f11WasDown;
     private int lastWheelValue;
     private (int Width, int Height) windowedSize;
@@ -310,6 +311,7 @@ public sealed class GameHost : Game
         Scene.Step(dt);
         if (laidOutAgain is { } started)
             ReportLayout(started);
+        ApplyWindowRequests();
         framesRun++;
         if (framesRun == WarmFrame)
             bytesAtWarmFrame = GC.GetAllocatedBytesForCurrentThread();
@@ -326,6 +328,7 @@ public sealed class GameHost : Game
         Vector2 point;
         float wheel;
         Array.Clear(keysDown);
+        Array.Clear(padDown);
         if (script != null)
         {
             wheel = script.Wheel;
@@ -346,15 +349,15 @@ public sealed class GameHost : Game
             if (IsActive)
             {
                 keyboard.AddHeld(Keyboard.GetState(), keysDown);
-                gamepad.AddHeld(GamePad.GetState(PlayerIndex.One), keysDown);
+                gamepad.AddHeld(GamePad.GetState(PlayerIndex.One), padDown);
             }
         }
         Scene.Input.SetTouch(touch!.Next(down, point));
         Scene.Input.SetPointer(new Vector2(point.X, Scene.Screen.Height - point.Y));
         if (wheel != 0)
             Scene.Input.AddWheel(wheel);
-        for (var k = 0; k < keysDown.Length; k++)
-            Scene.Input.SetKey((EngineKey)k, keysDown[k]);
+        // The keys and buttons held become the game's keys through the player's bindings.
+        Scene.Input.SetDevices(keysDown, padDown);
         var f11 = keysDown[(int)EngineKey.F11];
         if (f11 && !f11WasDown)
             ToggleFullScreen();
@@ -474,6 +477,24 @@ public sealed class GameHost : Game
         Log.Line($"{(graphics.IsFullScreen ? "Full screen" : "Windowed")}: {pp.BackBufferWidth} x {pp.BackBufferHeight} pixels.");
     }
 
+    // What the game asked of the window this frame (the settings screen's full screen and size presets), then how
+    // the window stands now, for the game to show.
+    private void ApplyWindowRequests()
+    {
+        var control = Scene.Application.Window;
+        var (full, size) = control.TakeRequests();
+        if (size is { } s)
+        {
+            ResizeWindow(s.Width, s.Height);
+            Log.Line($"Window: {s.Width} x {s.Height} pixels{(graphics.IsFullScreen ? " on leaving full screen" : "")}.");
+        }
+        if (full is { } f && f != graphics.IsFullScreen)
+            ToggleFullScreen();
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var windowed = graphics.IsFullScreen ? windowedSize : (Window.ClientBounds.Width, Window.ClientBounds.Height);
+        control.Report(graphics.IsFullScreen, windowed, (mode.Width, mode.Height));
+    }
+
     // A script's resize: the window takes the size as it does when the user drags its edge (in full screen, the
     // size it gets back on leaving).
     private void ResizeWindow(int width, int height)
@@ -483,13 +504,7 @@ public sealed class GameHost : Game
             windowedSize = (width, height);
             return;
         }
-        presenter?.PresentWaiting();
-        resizing = true;
-        graphics.PreferredBackBufferWidth = width;
-        graphics.PreferredBackBufferHeight = height;
-        graphics.ApplyChanges();
-        resizing = false;
-        SizeChanged();
+        SetBackBuffer(width, height);
     }
 
     // The size settles a quarter of a second after its last change (a drag changes it every frame): only then is
@@ -582,10 +597,15 @@ public sealed class GameHost : Game
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0)
             return;
+        SetBackBuffer(bounds.Width, bounds.Height);
+    }
+
+    private void SetBackBuffer(int width, int height)
+    {
         presenter?.PresentWaiting();
         resizing = true;
-        graphics.PreferredBackBufferWidth = bounds.Width;
-        graphics.PreferredBackBufferHeight = bounds.Height;
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
         graphics.ApplyChanges();
         resizing = false;
         SizeChanged();

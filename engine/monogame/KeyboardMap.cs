@@ -87,9 +87,9 @@ public sealed class KeyboardMap
 }
 
 /// <summary>
-/// A gamepad (MonoGame's) as keys: the D-pad or the left stick are the arrows, A is Enter, B the back key
-/// (Escape), Start the menu key. The stick counts as pushed past 0.5 and as let go below 0.3, so that it does
-/// not flicker at the edge.
+/// A gamepad (MonoGame's) as its buttons, the left stick as the D-pad: the game's bindings make the arrows, Enter,
+/// the back and menu keys of them (at first the D-pad, A, B and Start). The stick counts as pushed past 0.5 and as
+/// let go below 0.3, so that it does not flicker at the edge.
 /// </summary>
 public sealed class GamepadMap
 {
@@ -97,7 +97,7 @@ public sealed class GamepadMap
     private const float ReleasedBelow = 0.3f;
     private bool stickUp, stickDown, stickLeft, stickRight;
 
-    /// <summary>Sets <paramref name="down"/> (indexed by engine key) for what the pad holds; leaves the rest.</summary>
+    /// <summary>Sets <paramref name="down"/> (indexed by <see cref="PadButton"/>) for what the pad holds; leaves the rest.</summary>
     public void AddHeld(GamePadState pad, bool[] down)
     {
         if (!pad.IsConnected)
@@ -110,20 +110,28 @@ public sealed class GamepadMap
         stickDown = Pushed(stickDown, -stick.Y);
         stickRight = Pushed(stickRight, stick.X);
         stickLeft = Pushed(stickLeft, -stick.X);
-        if (stickUp || pad.DPad.Up == ButtonState.Pressed)
-            down[(int)Key.Up] = true;
-        if (stickDown || pad.DPad.Down == ButtonState.Pressed)
-            down[(int)Key.Down] = true;
-        if (stickLeft || pad.DPad.Left == ButtonState.Pressed)
-            down[(int)Key.Left] = true;
-        if (stickRight || pad.DPad.Right == ButtonState.Pressed)
-            down[(int)Key.Right] = true;
-        if (pad.Buttons.A == ButtonState.Pressed)
-            down[(int)Key.Enter] = true;
-        if (pad.Buttons.B == ButtonState.Pressed)
-            down[(int)Key.Back] = true;
-        if (pad.Buttons.Start == ButtonState.Pressed)
-            down[(int)Key.Menu] = true;
+        void Set(PadButton b, bool held)
+        {
+            if (held)
+                down[(int)b] = true;
+        }
+        Set(PadButton.DPadUp, stickUp || pad.DPad.Up == ButtonState.Pressed);
+        Set(PadButton.DPadDown, stickDown || pad.DPad.Down == ButtonState.Pressed);
+        Set(PadButton.DPadLeft, stickLeft || pad.DPad.Left == ButtonState.Pressed);
+        Set(PadButton.DPadRight, stickRight || pad.DPad.Right == ButtonState.Pressed);
+        var b = pad.Buttons;
+        Set(PadButton.A, b.A == ButtonState.Pressed);
+        Set(PadButton.B, b.B == ButtonState.Pressed);
+        Set(PadButton.X, b.X == ButtonState.Pressed);
+        Set(PadButton.Y, b.Y == ButtonState.Pressed);
+        Set(PadButton.Start, b.Start == ButtonState.Pressed);
+        Set(PadButton.Select, b.Back == ButtonState.Pressed);
+        Set(PadButton.LeftShoulder, b.LeftShoulder == ButtonState.Pressed);
+        Set(PadButton.RightShoulder, b.RightShoulder == ButtonState.Pressed);
+        Set(PadButton.LeftStick, b.LeftStick == ButtonState.Pressed);
+        Set(PadButton.RightStick, b.RightStick == ButtonState.Pressed);
+        Set(PadButton.LeftTrigger, pad.Triggers.Left > PushedAt);
+        Set(PadButton.RightTrigger, pad.Triggers.Right > PushedAt);
     }
 
     private static bool Pushed(bool was, float amount) => was ? amount >= ReleasedBelow : amount > PushedAt;

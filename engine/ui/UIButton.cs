@@ -48,6 +48,12 @@ public class UIButton : UISprite
     public (float MinX, float MinY, float MaxX, float MaxY) FocusBounds =>
         FocusMarkTarget is { IsDestroyed: false } target ? target.WorldBounds : WorldBounds;
 
+    /// <summary>
+    /// The left and right keys while the button has the focus, for a control that takes them itself (a slider):
+    /// called with -1 or +1, true when it used the key (the focus then stays). Unset: the keys move the focus.
+    /// </summary>
+    public Func<int, bool>? SideKeys { get; set; }
+
     /// <summary>Grows the touch area beyond the picture while the button is not held.</summary>
     public UIEdgeOffsets NormalTouchOffsets { get; set; }
 

@@ -289,6 +289,8 @@ public sealed class UIFocus
 
     private void Move(Key key, bool backwards)
     {
+        if (key is Key.Left or Key.Right && focused!.SideKeys is { } side && side(key == Key.Left ? -1 : 1))
+            return;
         var next = key switch
         {
             Key.Tab => backwards ? Previous(focused!) : Next(focused!),

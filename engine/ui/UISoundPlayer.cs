@@ -15,10 +15,13 @@ public sealed class UISoundPlayer
 
     public bool Muted { get; set; }
 
+    /// <summary>Gain applied to every clip (the player's effects volume), 0–1.</summary>
+    public float Volume { get; set; } = 1f;
+
     public void PlayOneShot(AudioClip? clip, float volume = 1f)
     {
-        if (Muted || clip == null)
+        if (Muted || clip == null || Volume <= 0f)
             return;
-        device().PlayOneShot(clip, Math.Clamp(volume, 0f, 1f));
+        device().PlayOneShot(clip, Math.Clamp(volume * Volume, 0f, 1f));
     }
 }

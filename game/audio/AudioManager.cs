@@ -70,6 +70,10 @@ public sealed class AudioManager : Behaviour
 
     private AudioState state = null!;
     private AudioSource ambienceSource = null!;
+    private Action applyMusicVolume = null!;
+
+    // Where the ambience's fade stands, 0–1; the source plays at this times the player's music level.
+    private float ambienceFade;
     private Action playAmbientCrackle = null!;
 
     /// <summary>The one-shots played so far in the current scene (oldest dropped past the log's capacity).</summary>
@@ -86,6 +90,8 @@ public sealed class AudioManager : Behaviour
         var source = Scene.CreateObject(AmbienceSourceName, Owner);
         ambienceSource = source.AddComponent(new AudioSource { Loop = true, Volume = 0f });
         playAmbientCrackle = PlayAmbientCrackle;
+        applyMusicVolume = () => ambienceSource.Volume = ambienceFade * state.MusicVolume;
+        state.VolumesChanged += applyMusicVolume;
         Scene.Application.PauseChanged += OnApplicationPause;
     }
 
@@ -98,6 +104,7 @@ public sealed class AudioManager : Behaviour
     protected override void OnDestroy()
     {
         Scene.Application.PauseChanged -= OnApplicationPause;
+        state.VolumesChanged -= applyMusicVolume;
         if (state.Instance == this)
             state.Instance = null;
         base.OnDestroy();
@@ -194,7 +201,8 @@ public sealed class AudioManager : Behaviour
         while (progress <= 1f)
         {
             progress += step * Clock.DeltaTime;
-            ambienceSource.Volume = start + (end - start) * Math.Clamp(progress, 0f, 1f);
+            ambienceFade = start + (end - start) * Math.Clamp(progress, 0f, 1f);
+            applyMusicVolume();
             // Waits step × frame time without making a wait object each time.
             var resumeAt = Clock.Time + step * Clock.DeltaTime;
             do

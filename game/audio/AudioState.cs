@@ -20,6 +20,35 @@ public sealed class AudioState
     /// <summary>Ambience is off. Loaded and saved by the progress store, switched on the main menu.</summary>
     public bool MuteMusic { get; set; }
 
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
+
+    /// <summary>The player's music level, 0–1 (the ambience's gain while music is on).</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => SetVolume(ref musicVolume, value);
+    }
+
+    /// <summary>The player's effects level, 0–1 (every one-shot's and the UI clicks' gain while sound is on).</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => SetVolume(ref effectsVolume, value);
+    }
+
+    /// <summary>Raised when either level changes, so that what plays follows at once.</summary>
+    public event Action? VolumesChanged;
+
+    private void SetVolume(ref float field, float value)
+    {
+        value = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+        if (field == value)
+            return;
+        field = value;
+        VolumesChanged?.Invoke();
+    }
+
     /// <summary>Plays a one-shot on the device; set by the sound bank. Without one, effects are only recorded.</summary>
     public Action<AudioClip>? OneShotPlayer { get; set; }
 

@@ -55,7 +55,9 @@ public static class SoundBank
         var source = board.GetOrAddComponent<AudioSource>();
         source.Clip = hum;
         source.Loop = true;
-        source.Volume = PreviewHumVolume;
+        var audio = AudioState.Of(board.Scene);
+        source.Volume = PreviewHumVolume * audio.EffectsVolume;
+        audio.VolumesChanged += () => source.Volume = PreviewHumVolume * audio.EffectsVolume;
         return source;
     }
 
@@ -63,7 +65,7 @@ public static class SoundBank
     private static void Play(Scene scene, AudioClip clip)
     {
         if (clip.Sound != null)
-            scene.Audio.PlayOneShot(clip.Sound, EffectsVolume);
+            scene.Audio.PlayOneShot(clip.Sound, EffectsVolume * AudioState.Of(scene).EffectsVolume);
     }
 
     private static void Fill(List<AudioClip> list, string stem, ResourceStore store)

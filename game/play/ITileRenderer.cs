@@ -38,6 +38,12 @@ public interface ITileRenderer
     /// of making another; false when this renderer cannot (it is then replaced as before).
     /// </summary>
     bool ResetLook() => false;
+
+    /// <summary>
+    /// The colour scheme changed (colour assist or high contrast switched during a level): shows the cell as it
+    /// stands in the new scheme, lit or grey, without replaying anything.
+    /// </summary>
+    void RefreshScheme() { }
 }
 
 /// <summary>Makes the renderer of a tile type on a cell object (adding it to the object when it is a component).</summary>

@@ -130,7 +130,11 @@ public sealed partial class TileManager : Behaviour, IPulseListener
         Board.Pool.InitPools();
         Markers = BoardMarkers.Create(Owner, tileContainer);
         hitTiles = new List<TILE_TYPE>(Enum.GetValues<TILE_TYPE>().Length);
+        refreshScheme = RefreshScheme;
+        AccessibilitySettings.Of(Scene).Changed += refreshScheme;
     }
+
+    private Action? refreshScheme;
 
     public SceneObject GetTileContainer() => tileContainer;
 
@@ -173,6 +177,19 @@ public sealed partial class TileManager : Behaviour, IPulseListener
             outlines.Layer = DrawingLayer;
         }
         wallRenderer = Drawing?.WallShadows?.Invoke(this);
+    }
+
+    // Colour assist or high contrast switched (on the settings over a paused level): every cell shows itself in the
+    // new scheme at once.
+    private void RefreshScheme()
+    {
+        if (tiles == null)
+            return;
+        if (LevelManager.levelPacks.Count > 0 && tiles.Length > 0 && tiles[0].Length > 0)
+            levelColour = PackColours.FlatOf(tiles[0][0].colour);
+        foreach (var row in tiles)
+            foreach (var cell in row)
+                cell.tileAction?.tileRenderer?.RefreshScheme();
     }
 
     /// <summary>Puts a level on the board and hands it to level play (state LevelIntro).</summary>
@@ -237,6 +254,8 @@ public sealed partial class TileManager : Behaviour, IPulseListener
 
     protected override void OnDestroy()
     {
+        if (refreshScheme != null)
+            AccessibilitySettings.Of(Scene).Changed -= refreshScheme;
         wallRenderer?.Cleanup();
         base.OnDestroy();
     }

@@ -54,7 +54,9 @@ public static class BoardLook
         var cameraObject = scene.CreateObject(CameraName);
         var camera = cameraObject.AddComponent<Camera>();
         camera.CullingMask = Camera.LayerBit(Layers.TILES);
-        camera.ClearColor = TovoColours.backgroundColour;
+        var settings = AccessibilitySettings.Of(scene);
+        camera.ClearColor = TovoColours.BackgroundFor(settings.HighContrast);
+        settings.Changed += () => camera.ClearColor = TovoColours.BackgroundFor(settings.HighContrast);
         cameraObject.AddComponent<TileCameraSize>();
         return camera;
     }

@@ -1,3 +1,4 @@
+using Tovo.Engine.Scenes;
 using Tovo.Engine.Rendering;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
@@ -15,6 +16,17 @@ public abstract class TileHighlightRenderer : TileRenderer
     public TileAction action = null!;
     public VertexCycleFade? cycleFade;
 
+    /// <summary>In front of the body, behind a type's icon.</summary>
+    public const float MarkDepth = -14f;
+
+    /// <summary>The mark's sprite per pack colour, in <see cref="TovoColour"/> order.</summary>
+    public static readonly string[] MarkSprites = { "mark_0.png", "mark_1.png", "mark_2.png", "mark_3.png", "mark_4.png", "mark_5.png" };
+
+    /// <summary>The pack's mark over the lit body, with colour assist; made hidden by the tiles that carry one.</summary>
+    public SceneObject? mark;
+
+    private int packIndex;
+
     /// <summary>Seconds the body takes to settle after a flash, before the direction is taken into account.</summary>
     protected static float FadeOutTime => Constants.FADE_OUT_TIME();
 
@@ -28,7 +40,58 @@ public abstract class TileHighlightRenderer : TileRenderer
         action = Owner.GetComponent<TileAction>()!;
     }
 
-    public override void SetColour(TovoColour colour) => highlightColour = TovoColours.flatColours[(int)colour];
+    public override void SetColour(TovoColour colour)
+    {
+        packIndex = (int)colour;
+        highlightColour = TovoColours.flatColours[packIndex];
+    }
+
+    /// <summary>The pack colour again from the scheme, and the body grey or lit in it; a running flash goes on to its end.</summary>
+    public override void RefreshScheme()
+    {
+        SetColour((TovoColour)packIndex);
+        if (cycleFade is { } preview && preview.IsFading())
+            return;
+        if (!fade.IsFading())
+            ApplyColour(Owner, PreviewBase());
+        if (action.litCount > 0 && action.litCount >= action.maxLitCount)
+            ShowMark();
+        else
+            HideMark();
+        if (!AccessibilitySettings.Of(Scene).ColourAssist)
+            HideMark();
+    }
+
+    /// <summary>Whether this tile type shows its pack's mark once lit (the plain tile; the others carry icons).</summary>
+    protected virtual bool CarriesMark => false;
+
+    /// <summary>
+    /// With colour assist, the pack's mark over the body, dark on a light colour and light on a dark one. The quad is
+    /// made at the first mark the cell shows and kept with the renderer after.
+    /// </summary>
+    protected void ShowMark()
+    {
+        if (!CarriesMark || !AccessibilitySettings.Of(Scene).ColourAssist)
+            return;
+        mark ??= CreateTexturedPlane("mark", MarkDepth, null);
+        TextureObject(mark, null, MarkSprites[packIndex % MarkSprites.Length]);
+        ApplyColour(mark, MarkColour(highlightColour));
+        if (!mark.ActiveSelf)
+            mark.SetActive(true);
+    }
+
+    protected void HideMark()
+    {
+        if (mark is { ActiveSelf: true })
+            mark.SetActive(false);
+    }
+
+    /// <summary>The mark's colour on a lit body: near black on a light body, near white on a dark one.</summary>
+    public static Color32 MarkColour(Color32 body)
+    {
+        var luminance = (0.2126f * body.R + 0.7152f * body.G + 0.0722f * body.B) / 255f;
+        return luminance > 0.45f ? new Color32(24, 24, 24, 255) : new Color32(245, 245, 245, 255);
+    }
 
     public override void Highlight(DIRECTION dir)
     {

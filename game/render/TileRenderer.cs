@@ -39,6 +39,9 @@ public abstract class TileRenderer : Behaviour, ITileRenderer
     /// <summary>Back to how a new renderer of this type starts, when it can be; false: replace it.</summary>
     public virtual bool ResetLook() => false;
 
+    /// <summary>Shows the cell in the colour scheme now in force; nothing for a renderer the scheme does not touch.</summary>
+    public virtual void RefreshScheme() { }
+
     // ---- Quads of the cell (shared by every renderer that draws) ----
 
     /// <summary>Gives the cell object itself a width × width body quad, untextured, in the vertex-colour material.</summary>

@@ -16,6 +16,8 @@ public enum PlaceKind
     LevelIntro,
     Playing,
     Paused,
+    Settings,
+    PausedSettings,
 }
 
 /// <summary>
@@ -44,6 +46,9 @@ public sealed partial class AppViewController
             return At(PlaceKind.LevelSelect, levels.ScrollFraction);
         if (aboutViewController is { AcceptsInput: true } about && about.enterControllerFrom == mainMenuViewController)
             return At(PlaceKind.About);
+        // A size chosen on the settings screen lays the game out again: the player stays on the settings.
+        if (settingsViewController is { AcceptsInput: true, IsWaitingForInput: false } settings && settings.enterControllerFrom == mainMenuViewController)
+            return At(PlaceKind.Settings);
         // The level's screens take their keys (or open their buttons) at the end of their arrival.
         if (packWelcomeViewController is { IsTransitioning: false, enablePhysicalButtons: true })
             return At(PlaceKind.PackWelcome);
@@ -54,6 +59,8 @@ public sealed partial class AppViewController
             return null;
         if (inGameViewController.gameState == GAME_STATE.GameState_Play && menuBarViewController is { IsShown: true })
             return At(PlaceKind.Playing);
+        if (inGameViewController.gameState == GAME_STATE.GameState_Pause && settingsViewController is { AcceptsInput: true, IsWaitingForInput: false })
+            return At(PlaceKind.PausedSettings);
         if (inGameViewController.gameState == GAME_STATE.GameState_Pause && pauseViewController is { IsTransitioning: false, enablePhysicalButtons: true })
             return At(PlaceKind.Paused);
         return null;
@@ -108,6 +115,9 @@ public sealed partial class AppViewController
             case PlaceKind.About:
                 aboutViewController!.enterControllerFrom = mainMenuViewController;
                 return aboutViewController.ScreenIntroRoutine();
+            case PlaceKind.Settings:
+                settingsViewController!.enterControllerFrom = mainMenuViewController;
+                return settingsViewController.ScreenIntroRoutine();
             default:
                 return ResumeLevel(place);
         }
@@ -136,10 +146,15 @@ public sealed partial class AppViewController
         while (steps.MoveNext())
         {
         }
-        if (place.Kind == PlaceKind.Paused && play.DidPressPauseButton())
+        if (place.Kind is PlaceKind.Paused or PlaceKind.PausedSettings && play.DidPressPauseButton())
         {
             Begin(menuBarViewController?.ToPausedRoutine());
             Begin(pauseViewController?.ScreenIntroRoutine());
+        }
+        if (place.Kind == PlaceKind.PausedSettings && settingsViewController != null)
+        {
+            settingsViewController.enterControllerFrom = pauseViewController;
+            Begin(settingsViewController.ScreenIntroRoutine());
         }
         Log.Line($"Level {place.Pack + 1}-{place.Level + 1} carried on: {play.tapsCount} of {play.maxTaps} taps used, {place.Arrivals.Count} arrivals replayed.");
         return Done();

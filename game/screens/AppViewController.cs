@@ -78,6 +78,7 @@ public sealed partial class AppViewController : Behaviour
     private MainMenuViewController? mainMenuViewController;
     private LevelsViewController? levelsViewController;
     private AboutViewController? aboutViewController;
+    private SettingsViewController? settingsViewController;
 
     private Routine? transition;
     private string? transitionName;
@@ -97,6 +98,8 @@ public sealed partial class AppViewController : Behaviour
     public LevelsViewController? Levels => levelsViewController;
 
     public AboutViewController? About => aboutViewController;
+
+    public SettingsViewController? Settings => settingsViewController;
 
     public UserDataController? UserData => userDataController;
 
@@ -126,6 +129,7 @@ public sealed partial class AppViewController : Behaviour
             this, Owner.GetComponent<GameCommunity>());
         levelManager?.InitPlayablePacks(PackIndexName, GameContext.Of(Scene).Resources);
         userDataController?.Initialise();
+        SettingsStore.Load(Scene);
     }
 
     /// <summary>
@@ -159,6 +163,7 @@ public sealed partial class AppViewController : Behaviour
         mainMenuViewController = Owner.GetComponent<MainMenuViewController>();
         levelsViewController = Owner.GetComponent<LevelsViewController>();
         aboutViewController = Owner.GetComponent<AboutViewController>();
+        settingsViewController = Owner.GetComponent<SettingsViewController>();
         FindInLevelScreens();
 
         onApplicationPause = OnApplicationPause;
@@ -393,6 +398,41 @@ public sealed partial class AppViewController : Behaviour
             yield return mainMenuViewController!.ScreenReturnRoutine();
         else if (from != null && from == FailureScreen)
             yield return ReturnToFailureScreen();
+    }
+
+    /// <summary>The main menu's gear: the settings take the menu's place.</summary>
+    public void DidPressSettingsButton() => RunTransition(nameof(SettingsButtonCoroutine), SettingsButtonCoroutine());
+
+    public IEnumerator SettingsButtonCoroutine()
+    {
+        var settings = settingsViewController!;
+        settings.enterControllerFrom = mainMenuViewController;
+        yield return mainMenuViewController!.ScreenOutroRoutine();
+        yield return settings.ScreenIntroRoutine();
+    }
+
+    /// <summary>The pause screen's gear: the settings come over the paused level, which stays paused beneath.</summary>
+    public void DidPressPauseSettingsButton() => RunTransition(nameof(PauseSettingsCoroutine), PauseSettingsCoroutine());
+
+    public IEnumerator PauseSettingsCoroutine()
+    {
+        var settings = settingsViewController!;
+        settings.enterControllerFrom = pauseViewController;
+        yield return settings.ScreenIntroRoutine();
+    }
+
+    public void DidPressSettingsBackButton() => RunTransition(nameof(SettingsBackCoroutine), SettingsBackCoroutine());
+
+    /// <summary>The settings leave and the screen that opened them takes presses again.</summary>
+    public IEnumerator SettingsBackCoroutine()
+    {
+        var settings = settingsViewController!;
+        yield return settings.ScreenBackRoutine();
+        var from = settings.enterControllerFrom;
+        if (from != null && from == mainMenuViewController)
+            yield return mainMenuViewController!.ScreenReturnRoutine();
+        else if (from != null && from == pauseViewController)
+            pauseViewController!.TakeInputAgain();
     }
 
     public void DidPressLevelsBackButton() => RunTransition(nameof(LevelBackCoroutine), LevelBackCoroutine());

@@ -32,15 +32,18 @@ public sealed class ColourSweep
     private double startTime;
 
     /// <summary>
-    /// Cells <paramref name="cellSize"/> UI units wide with a gap of <paramref name="gap"/>, enough to cover
-    /// <paramref name="width"/> × <paramref name="height"/>, centred across, at <paramref name="depth"/>, hidden.
+    /// Cells about <paramref name="cellSize"/> UI units wide with a gap of <paramref name="gap"/>, enough to cover
+    /// <paramref name="width"/> × <paramref name="height"/>, at <paramref name="depth"/>, hidden.
     /// </summary>
     public ColourSweep(UIAtlas atlas, float width, float height, float cellSize, float gap, int depth)
     {
-        columns = (int)MathF.Ceiling(width / cellSize);
+        // Whole cells across, a little larger than asked where needed, so that none reaches past the column's
+        // sides (beside it, in a wide window, lies the game's plain background); the last row may run off the bottom.
+        columns = Math.Max(1, (int)MathF.Floor(width / cellSize));
+        cellSize = width / columns;
         rows = (int)MathF.Ceiling(height / cellSize);
         cells = new UIGradientLayer[columns * rows];
-        var left = (width - columns * cellSize) / 2f;
+        var left = 0f;
         for (var r = 0; r < rows; r++)
             for (var c = 0; c < columns; c++)
             {

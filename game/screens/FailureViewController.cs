@@ -37,6 +37,7 @@ public sealed class FailureViewController : ScreenViewController
     public UIGradientLayer background = null!;
     public UIButton bigPlayButton = null!;
     public GuiButton helpButton = null!;
+    private System.Numerics.Vector2 helpButtonSize;
     public UITextLabel failText = null!;
     public bool death;
     public bool _isTutorial;
@@ -74,7 +75,8 @@ public sealed class FailureViewController : ScreenViewController
         bigPlayButton = ScreenWidgets.FullScreenButton(back, 19, nameof(FailureViewController) + ".bigPlayButton", OnTouchUpInsideButton);
 
         helpButton = GuiButton.create(uiToolkit, "icn_end_help.png", 0, 0, 0);
-        PlaceHelpButton(wui, hui);
+        helpButtonSize = new System.Numerics.Vector2(helpButton.Width, helpButton.Height);
+        helpButton.PositionFromBottom(UIScreen.dptoNY(20) + GameContext.Of(Scene).Layout.BottomContentMargin / hui);
         helpButton.OnTouchUpInside = OnTouchUpInsideButton;
         helpButton.Object.Name = nameof(FailureViewController) + ".helpButton";
 
@@ -100,19 +102,23 @@ public sealed class FailureViewController : ScreenViewController
     /// <summary>
     /// The help button stays clear of the board, so it never hides the cells the player is reading: under the board
     /// when there is room for it there, else in the bottom-right corner beside the board (made smaller to fit, down
-    /// to three quarters), else where it always stood (20 dp above the bottom).
+    /// to three quarters), else at the bar's left end in the bar's size (the pause button has gone by then). The
+    /// board's edges are read from where the board is drawn.
     /// </summary>
-    private void PlaceHelpButton(float wui, float hui)
+    private void PlaceHelpButton()
     {
+        float wui = UIScreen.width, hui = UIScreen.height;
         var layout = GameContext.Of(Scene).Layout;
-        var toUi = Scene.Screen.Height > 0 ? hui / Scene.Screen.Height : 1f;
-        var boardWidth = (layout.TileWidth * 8f + 7f) * toUi;
-        var boardHeight = (layout.TileWidth * 12f + 11f) * toUi;
-        var boardBottom = (layout.MenuHudHeight + hui - layout.MinBottomEdge) / 2f + boardHeight / 2f;
-        var sideRoom = (wui - boardWidth) / 2f;
+        var centre = inGame.gridCentre;
+        var halfWidth = (layout.TileWidth * 8f + 7f) / 2f;
+        var halfHeight = (layout.TileWidth * 12f + 11f) / 2f;
+        var boardBottom = -appViewController.WStoUI(centre - new System.Numerics.Vector3(0f, halfHeight, 0f)).Y;
+        var boardRight = appViewController.WStoUI(centre + new System.Numerics.Vector3(halfWidth, 0f, 0f)).X;
+        var sideRoom = wui - boardRight;
         var gap = UIScreen.dptouiY(4);
-        float w = helpButton.Width, h = helpButton.Height;
+        float w = helpButtonSize.X, h = helpButtonSize.Y;
         var bottomLimit = hui - layout.BottomContentMargin;
+        helpButton.SetSize(w, h);
         if (layout.TileWidth > 0 && bottomLimit - boardBottom >= h + 2f * gap)
             helpButton.PositionAt(wui / 2f, MathF.Max(boardBottom + gap, bottomLimit - UIScreen.dptouiY(20) - h), UIyAnchor.Top, UIxAnchor.Center);
         else if (layout.TileWidth > 0 && sideRoom >= 0.75f * w + gap)
@@ -121,6 +127,14 @@ public sealed class FailureViewController : ScreenViewController
             var scale = MathF.Min(1f, (sideRoom - gap) / w);
             helpButton.SetSize(w * scale, h * scale);
             helpButton.PositionAt(wui - sideRoom / 2f, bottomLimit - gap - h * scale / 2f, UIyAnchor.Center, UIxAnchor.Center);
+        }
+        else if (Owner.GetComponent<MenuBarViewController>()?._menuButton is { } pause)
+        {
+            // No room round the board: the bar's left end, where the pause button stood until the level ended.
+            var (minX, minY, maxX, maxY) = pause.WorldBounds;
+            var side = MathF.Min(maxX - minX, maxY - minY);
+            helpButton.SetSize(side, side);
+            helpButton.PositionAt((minX + maxX) / 2f, -(minY + maxY) / 2f, UIyAnchor.Center, UIxAnchor.Center);
         }
         else
             helpButton.PositionFromBottom(UIScreen.dptoNY(20) + layout.BottomContentMargin / hui);
@@ -144,6 +158,7 @@ public sealed class FailureViewController : ScreenViewController
         _isTutorial = appViewController.currentPackSelected == 0;
         failText.Text = death ? DeathWords : NoTovosLeft;
         failText.PositionFromTop(death ? UIScreen.dptoNY(160) : 0.5f, UIyAnchor.Center);
+        PlaceHelpButton();
     }
 
     /// <summary>Arrives over the board; returns at once (the sheet fades in and the jaw chomps on their own).</summary>

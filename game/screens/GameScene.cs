@@ -41,6 +41,7 @@ public sealed class GameScene
     {
         var ui = (UIManager.For(scene) ?? scene.CreateObject("UIScreen").AddComponent(new UIScreen()).UI)!;
         ui.Resources ??= new UIResourceStore(store);
+        SchemeRecolour.Install(scene, ui);
 
         // The board camera also draws the menu's tiles, on their own layer.
         var camera = scene.Find(BoardLook.CameraName)?.GetComponent<Camera>();
@@ -67,7 +68,10 @@ public sealed class GameScene
         app.levelThumbToolkit = ui.AddAtlas(new LevelThumbToolkit(puzzle.LevelManager));
         app.buttonDownSound = store.TryLoadSoundOrSkip("Sounds/ButtonDown_0", out var down) ? down : null;
         app.buttonUpSound = store.TryLoadSoundOrSkip("Sounds/ButtonUp_0", out var up) ? up : null;
-        ui.Sounds.Muted = Audio.AudioState.Of(scene).MuteAudio;
+        var audio = Audio.AudioState.Of(scene);
+        ui.Sounds.Muted = audio.MuteAudio;
+        ui.Sounds.Volume = audio.EffectsVolume;
+        audio.VolumesChanged += () => ui.Sounds.Volume = audio.EffectsVolume;
 
         var config = GameContext.Of(scene).Get<GameConfiguration>() ?? GameConfiguration.Load(store);
         var owner = puzzle.AppObject;
@@ -78,6 +82,7 @@ public sealed class GameScene
         owner.AddComponent(new MainMenuViewController { storePage = config.StorePage, random = new Random(seed) });
         owner.AddComponent(new LevelsViewController());
         owner.AddComponent(new AboutViewController { supportAddress = config.SupportAddress });
+        owner.AddComponent(new SettingsViewController());
         owner.AddComponent(new ExitPromptViewController());
         owner.AddComponent(new ScreenClips { Loader = name => store.LoadClip("Clips/" + name) });
         owner.AddComponent(new PackWelcomeViewController());

@@ -406,7 +406,8 @@ public abstract class LevelSummaryViewController : ScreenViewController
     /// <summary>Plays the named clip of this screen and applies the colours every frame until it stops, then once more.</summary>
     public IEnumerator AnimationRoutine(string animationName)
     {
-        yield return clips.Play(animationName, bindings);
+        // Reduced motion: the screen's clip plays faster, its fades short.
+        yield return clips.Play(animationName, bindings, 1f / AccessibilitySettings.Of(Scene).FadeScale);
         UpdateColours();
     }
 

@@ -509,6 +509,12 @@ public sealed class LevelsViewController : VeiledScreenViewController
             list.ScrollTo(MathF.Round(fraction * list.MinScroll));
             ScrollFractionOnArrival = null;
         }
+        // With reduced motion the next level's highlight stands still, fully lit.
+        if (AccessibilitySettings.Of(Scene).ReducedMotion)
+        {
+            PaintHighlights(1f);
+            return;
+        }
         // Pulsing from the next frame on, the first one drawn with the list shown.
         highlightPulse.Holder = Owner;
         if (highlightPulse.IsFinished)

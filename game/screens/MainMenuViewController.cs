@@ -28,6 +28,7 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
             .Add(nameof(musicButton), () => musicButton)
             .Add(nameof(soundButton), () => soundButton)
             .Add(nameof(infoButton), () => infoButton)
+            .Add(nameof(settingsButton), () => settingsButton)
             .Add(nameof(leaderBoardButton), () => leaderBoardButton)
             .Add(nameof(gPlusButton), () => gPlusButton)
             .Add(nameof(getMoreAppsButton), () => getMoreAppsButton);
@@ -49,6 +50,7 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
     public GuiButton? musicButton;
     public GuiButton? soundButton;
     public GuiButton? infoButton;
+    public GuiButton? settingsButton;
     public GuiButton? leaderBoardButton;
     public GuiButton? gPlusButton;
     public UITextLabel? playText;
@@ -108,13 +110,15 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
         var logoY = -logo.Y / h;
         tovoTitleSprite.PositionFromTopLeft(logoY, 0.5f, UIyAnchor.Center, UIxAnchor.Center);
 
-        infoButton = TopBarButton(atlas, "info_on.png", 0.5f, topBarY);
-        achievementButton = TopBarButton(atlas, "achievements.png", 0.69f, topBarY);
+        // Six places across the bar: the two sound switches, the settings, about, and the two service buttons.
+        settingsButton = TopBarButton(atlas, "settings.png", 0.40f, topBarY);
+        infoButton = TopBarButton(atlas, "info_on.png", 0.56f, topBarY);
+        achievementButton = TopBarButton(atlas, "achievements.png", 0.72f, topBarY);
         leaderBoardButton = TopBarButton(atlas, "leaderboard.png", 0.88f, topBarY);
         gPlusButton = TopBarButton(atlas, "gplus.png", 0.88f, topBarY);
-        musicButton = TopBarButton(atlas, AudioManager.muteMusic ? "music_off.png" : "music_on.png", 0.096f, topBarY);
+        musicButton = TopBarButton(atlas, AudioManager.muteMusic ? "music_off.png" : "music_on.png", 0.08f, topBarY);
         musicButton.OnTouchDown = OnTouchDownButton;
-        soundButton = TopBarButton(atlas, AudioManager.muteAudio ? "sound_off.png" : "sound_on.png", 0.28f, topBarY);
+        soundButton = TopBarButton(atlas, AudioManager.muteAudio ? "sound_off.png" : "sound_on.png", 0.24f, topBarY);
         soundButton.OnTouchDown = OnTouchDownButton;
         soundButton.OnTouchUp = OnTouchUp;
 
@@ -206,6 +210,7 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
         achievementButton!.Hidden = hidden;
         leaderBoardButton!.Hidden = hidden;
         infoButton!.Hidden = hidden;
+        settingsButton!.Hidden = hidden;
         soundButton!.Hidden = hidden;
         musicButton!.Hidden = hidden;
         playText!.Hidden = hidden;
@@ -256,10 +261,16 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
     protected override void Arrived()
     {
         screenTransitionComplete = true;
+        RefreshSocialButtons();
+        // With reduced motion the menu holds still: "PLAY" in the visit's colour, no breathing grid behind it.
+        if (AccessibilitySettings.Of(Scene).ReducedMotion)
+        {
+            playText!.Colour = levelColour;
+            return;
+        }
         playPulse.Holder = Owner;
         if (playPulse.IsFinished) // from the next frame on, as the label shows white the frame the veil has lifted
             TweenRunner.For(Scene).RunFromNextFrame(playPulse.ClockCycle(0f, 1f, Wave.Crest, 2f * MathF.PI / textFadeDuration));
-        RefreshSocialButtons();
         backgroundTiles?.BeginAnimation(levelColour);
     }
 
@@ -314,6 +325,12 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
             if (App.About != null)
                 App.About.enterControllerFrom = this;
             App.DidPressAboutButton();
+            return;
+        }
+        if (button == settingsButton)
+        {
+            if (TakePress())
+                App.DidPressSettingsButton();
             return;
         }
         if (!AcceptsInput)

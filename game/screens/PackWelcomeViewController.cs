@@ -123,6 +123,11 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
         Build();
         contentPanel.SetColours(colour, colour);
         packTitleText.Text = ScreenTexts.Pack(packIdx);
+        // White reads on the darker pack colours only; on the light ones the words take the background's dark.
+        UIColor text = TovoColours.TextOn(colour.ToColor32());
+        newTileText.Colour = text;
+        newTileNameText.Colour = text;
+        newTileDescriptionText.Colour = text;
         packColour = colour;
     }
 

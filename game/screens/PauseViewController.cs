@@ -19,7 +19,8 @@ public sealed class PauseViewController : LevelSummaryViewController
         base.AddScriptTargets(targets);
         targets
             .Add(nameof(menuButton), () => menuButton)
-            .Add(nameof(resumeButton), () => resumeButton);
+            .Add(nameof(resumeButton), () => resumeButton)
+            .Add(nameof(settingsButton), () => settingsButton);
     }
 
     public const string IntroClip = "PauseIntro";
@@ -37,6 +38,9 @@ public sealed class PauseViewController : LevelSummaryViewController
     // where it is instead of switching the buttons back on behind the hidden screen.
     private int routineGeneration;
 
+    /// <summary>The gear at the bottom, between the menu and resume buttons: the settings over the paused level.</summary>
+    public GuiButton settingsButton = null!;
+
     protected override void OnCreateUI()
     {
         var layout = GameContext.Of(Scene).Layout;
@@ -49,9 +53,15 @@ public sealed class PauseViewController : LevelSummaryViewController
         resumeButton.Disabled = true;
         resumeButton.OnTouchUpInside = OnTouchUpInsideButton;
         resumeButton.Object.Name = nameof(PauseViewController) + ".resumeButton";
+        settingsButton = GuiButton.create(uiToolkit!, "settings.png", 0, 0, AppViewController.depthUI);
+        settingsButton.PositionAt(UIScreen.width / 2f, UIScreen.height - layout.BottomButtonMargin, UIyAnchor.Center, UIxAnchor.Center);
+        settingsButton.Disabled = true;
+        settingsButton.Hidden = true;
+        settingsButton.OnTouchUpInside = OnTouchUpInsideButton;
+        settingsButton.Object.Name = nameof(PauseViewController) + ".settingsButton";
         // The keys start on the bar's pause button, which resumes (it shows the play mark while paused), and reach
         // the resume and menu buttons and restart.
-        Owner.GetComponent<MenuBarViewController>()?.JoinFocusOf(ScreenWidgets.FocusGroup(menuButton.Manager, "pause keys", resumeButton, menuButton), startOnResume: true);
+        Owner.GetComponent<MenuBarViewController>()?.JoinFocusOf(ScreenWidgets.FocusGroup(menuButton.Manager, "pause keys", resumeButton, menuButton, settingsButton), startOnResume: true);
     }
 
     public override void SetUIVisible(bool visible)
@@ -61,6 +71,7 @@ public sealed class PauseViewController : LevelSummaryViewController
             return;
         pausedText.Hidden = !visible;
         resumeButton.Hidden = !visible;
+        settingsButton.Hidden = !visible;
     }
 
     public override void UpdateColours()
@@ -68,6 +79,7 @@ public sealed class PauseViewController : LevelSummaryViewController
         base.UpdateColours();
         UpdateTextAlpha(pausedText, mainAlpha);
         UpdateSpriteAlpha(resumeButton, buttonAlpha);
+        UpdateSpriteAlpha(settingsButton, buttonAlpha);
     }
 
     private void SetButtonsDisabled(bool disabled)
@@ -75,6 +87,7 @@ public sealed class PauseViewController : LevelSummaryViewController
         menuButton.Disabled = disabled;
         bigPlayButton.Disabled = disabled;
         resumeButton.Disabled = disabled;
+        settingsButton.Disabled = disabled;
     }
 
     protected override IEnumerator OnScreenIntro()
@@ -89,7 +102,7 @@ public sealed class PauseViewController : LevelSummaryViewController
         UpdateColours();
         enablePhysicalButtons = false;
         yield return AnimationRoutine(IntroClip);
-        if (generation != routineGeneration)
+        if (generation != routineGeneration || UnderSettings)
             yield break;
         enablePhysicalButtons = true;
         SetButtonsDisabled(false);
@@ -110,6 +123,9 @@ public sealed class PauseViewController : LevelSummaryViewController
         if (generation == routineGeneration)
             SetUIVisible(false);
     }
+
+    // The settings opened from here lie over the screen: it takes nothing until they hand the presses back.
+    private bool UnderSettings => Owner.GetComponent<SettingsViewController>() is { IsShowing: true };
 
     /// <summary>A resume that the application controller could not act on: the screen takes presses again, so the level is never left paused for good.</summary>
     public void TakeInputAgain()
@@ -146,12 +162,19 @@ public sealed class PauseViewController : LevelSummaryViewController
             SetButtonsDisabled(true);
             app.DidPressPauseButton();
         }
+        else if (sender == settingsButton)
+        {
+            // The screen takes nothing while the settings lie over it; their back hands the presses back.
+            SetButtonsDisabled(true);
+            enablePhysicalButtons = false;
+            app.DidPressPauseSettingsButton();
+        }
     }
 
     protected override void Update()
     {
         base.Update();
-        if (IsShowing && enablePhysicalButtons && (KeyReleased(Key.Back) || KeyReleased(Key.Menu)))
+        if (IsShowing && enablePhysicalButtons && !UnderSettings && (KeyReleased(Key.Back) || KeyReleased(Key.Menu)))
         {
             enablePhysicalButtons = false;
             app.DidPressPauseButton();

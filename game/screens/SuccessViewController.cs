@@ -323,7 +323,9 @@ public sealed class SuccessViewController : ScreenViewController
     {
         levelPanel.SetColours(emColour, emColour);
         packNameText.SetColourForAllLetters(emColour);
-        levelNameText.Colour = bodyTextColour;
+        // On the panel (and, for the rating, over the board) in the pack's colour: white only where it reads there.
+        levelNameText.Colour = TovoColours.TextOn(levelColour);
+        levelStatusPrompt.Colour = TovoColours.TextOn(levelColour);
         packProgressBar.SetColours(emColour, ProgressTrackColour);
         for (var k = 0; k < 3; k++)
             starFillSprites[k].Colour = UIColor.White;
@@ -341,7 +343,9 @@ public sealed class SuccessViewController : ScreenViewController
         _skipIntroButton.Disabled = false;
         _skipIntroButton.Hidden = false;
         AudioManager.PlaySound(isPerfect ? AudioManager.GetLevelPerfect() : AudioManager.GetLevelComplete());
-        background.SetColours(isPerfect ? levelColour : TovoColours.backgroundColour, isPerfect ? levelColour : TovoColours.backgroundColour);
+        // A perfect level flashes the screen in the pack's colour, unless the player asked for no flashes.
+        var flash = isPerfect && !AccessibilitySettings.Of(Scene).ReducedMotion;
+        background.SetColours(flash ? levelColour : TovoColours.backgroundColour, flash ? levelColour : TovoColours.backgroundColour);
         background.Alpha = 0f;
         background.Hidden = false;
 

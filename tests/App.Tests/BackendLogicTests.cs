@@ -159,10 +159,16 @@ public class BackendLogicTests
     public void A_gamepad_is_arrows_enter_escape_and_menu_with_a_stick_that_does_not_flicker()
     {
         var map = new GamepadMap();
+        var input = new InputState();
+        var noKeys = new bool[KeyNames.Count];
         bool[] Read(Microsoft.Xna.Framework.Vector2 stick, params Microsoft.Xna.Framework.Input.Buttons[] buttons)
         {
+            var pad = new bool[Enum.GetValues<PadButton>().Length];
+            map.AddHeld(new Microsoft.Xna.Framework.Input.GamePadState(stick, Microsoft.Xna.Framework.Vector2.Zero, 0f, 0f, buttons), pad);
+            input.SetDevices(noKeys, pad);
             var down = new bool[KeyNames.Count];
-            map.AddHeld(new Microsoft.Xna.Framework.Input.GamePadState(stick, Microsoft.Xna.Framework.Vector2.Zero, 0f, 0f, buttons), down);
+            for (var k = 0; k < down.Length; k++)
+                down[k] = input.GetKey((Key)k);
             return down;
         }
 
@@ -178,6 +184,11 @@ public class BackendLogicTests
         Assert.False(Read(new(0f, 0.2f))[(int)Key.Up]);    // let go
         Assert.True(Read(new(-0.9f, 0f))[(int)Key.Left]);
         Assert.True(Read(new(0f, -0.9f))[(int)Key.Down]);
+
+        // A button the player moved "press" to presses; A no longer does.
+        Assert.Equal(BindRefusal.None, input.Bindings.TryBindPad(InputAction.Press, PadButton.X, out _));
+        Assert.True(Read(none, Microsoft.Xna.Framework.Input.Buttons.X)[(int)Key.Enter]);
+        Assert.False(Read(none, Microsoft.Xna.Framework.Input.Buttons.A)[(int)Key.Enter]);
     }
 
     [Theory]

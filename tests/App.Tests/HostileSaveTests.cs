@@ -128,6 +128,25 @@ public sealed class HostileSaveTests
             Assert.Contains("is not a regular file", Assert.Single(about, l => l.StartsWith(words, StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("prefs.json.tmp")]
+    [InlineData("window.json.tmp")]
+    public void A_FIFO_on_a_temporary_name_holds_neither_a_save_nor_the_exit(string temporary)
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        using (var mkfifo = Process.Start("mkfifo", [folder.File(temporary)]))
+            mkfifo.WaitForExit();
+
+        var run = TovoProcess.Run(["--level", "1-1", "--window", "360x640", "--frames", "30", "--data-dir", folder.Path], timeoutSeconds: 60);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains($"'{folder.File(temporary)}' is not a file, so saves go through ", run.Errors);
+        Assert.True(PreferenceStore.OpenInFolder(folder.Path).Count > 0);
+        Assert.NotNull(Tovo.Engine.MonoGame.WindowSettings.Load(folder.File(Tovo.Engine.MonoGame.WindowSettings.FileName)));
+        Assert.Equal(FileKindOf.Special, FileKind.Of(folder.File(temporary))); // left alone
+    }
+
     [Fact]
     public void A_data_folder_that_is_a_file_is_said_once_and_the_game_plays_without_saving()
     {

@@ -24,6 +24,7 @@ public sealed class RenderBoard
         "icn_arrow_splitter.png", "icn_arrow_splitter_vert.png", "icn_unpress.png",
         "icn_death.png", "icn_death_awake.png", "icn_death_blink.png",
         "multi_white.png", "icn_lock_open.png", "icn_lock_closed.png", "icn_light_white.png",
+        "mark_0.png", "mark_1.png", "mark_2.png", "mark_3.png", "mark_4.png", "mark_5.png",
     };
 
     public static IEnumerable<string> ToggleSprites =>

@@ -23,6 +23,15 @@ public sealed class InputState
     private readonly bool[] down = new bool[KeyNames.Count];
     private readonly bool[] pressed = new bool[KeyNames.Count];
     private readonly bool[] released = new bool[KeyNames.Count];
+    private readonly bool[] physicalDown = new bool[KeyNames.Count];
+    private readonly bool[] physicalPressed = new bool[KeyNames.Count];
+    private readonly bool[] translated = new bool[KeyNames.Count];
+    private static readonly int PadCount = Enum.GetValues<PadButton>().Length;
+    private readonly bool[] padDown = new bool[PadCount];
+    private readonly bool[] padPressed = new bool[PadCount];
+
+    /// <summary>Which keys and buttons stand for the game's actions (see <see cref="SetDevices"/>).</summary>
+    public InputBindings Bindings { get; } = new();
 
     /// <summary>0 or 1: the game is single-touch.</summary>
     public int TouchCount => CurrentTouch.HasValue ? 1 : 0;
@@ -64,6 +73,53 @@ public sealed class InputState
         down[i] = isDown;
     }
 
+    /// <summary>
+    /// Sets every key for the coming frame from what the player physically holds: <paramref name="keys"/> indexed by
+    /// <see cref="Key"/>, <paramref name="pad"/> by <see cref="PadButton"/>, both turned into the keys the game reads
+    /// through <see cref="Bindings"/>. The physical presses stay readable for choosing a new binding.
+    /// </summary>
+    public void SetDevices(ReadOnlySpan<bool> keys, ReadOnlySpan<bool> pad)
+    {
+        Array.Clear(translated);
+        for (var k = 0; k < translated.Length && k < keys.Length; k++)
+        {
+            if (keys[k] && !physicalDown[k])
+                physicalPressed[k] = true;
+            physicalDown[k] = keys[k];
+            if (keys[k] && Bindings.Translate((Key)k) is { } logical)
+                translated[(int)logical] = true;
+        }
+        for (var b = 0; b < padDown.Length && b < pad.Length; b++)
+        {
+            if (pad[b] && !padDown[b])
+                padPressed[b] = true;
+            padDown[b] = pad[b];
+        }
+        foreach (var action in InputBindings.Actions)
+            if (padDown[(int)Bindings.PadOf(action)])
+                translated[(int)InputBindings.LogicalKey(action)] = true;
+        for (var k = 0; k < translated.Length; k++)
+            SetKey((Key)k, translated[k]);
+    }
+
+    /// <summary>The first physical key that went down this frame, before any binding; null for none.</summary>
+    public Key? PhysicalKeyPressed()
+    {
+        for (var k = 0; k < physicalPressed.Length; k++)
+            if (physicalPressed[k])
+                return (Key)k;
+        return null;
+    }
+
+    /// <summary>The first gamepad button that went down this frame; null for none.</summary>
+    public PadButton? PadButtonPressed()
+    {
+        for (var b = 0; b < padPressed.Length; b++)
+            if (padPressed[b])
+                return (PadButton)b;
+        return null;
+    }
+
     public bool GetKey(Key key) => down[(int)key];
 
     public bool GetKeyDown(Key key) => pressed[(int)key];
@@ -90,6 +146,8 @@ public sealed class InputState
     {
         Array.Clear(pressed);
         Array.Clear(released);
+        Array.Clear(physicalPressed);
+        Array.Clear(padPressed);
         WheelDelta = 0f;
         PointerMoved = false;
         if (CurrentTouch is { Phase: TouchPhase.Ended or TouchPhase.Canceled })

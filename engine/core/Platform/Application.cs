@@ -27,4 +27,7 @@ public sealed class Application
     }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>The window: full screen and its size, as the game may ask them to change.</summary>
+    public WindowControl Window { get; } = new();
 }

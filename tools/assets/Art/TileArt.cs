@@ -33,6 +33,11 @@ public static class TileArt
         frames.Add(Icon("icn_lock_open.png", set.LockSize, c => Lock(c, open: true)));
         frames.Add(Icon("icn_lock_closed.png", set.LockSize, c => Lock(c, open: false)));
         frames.Add(FrameDrawing.Vector("icn_divider_wall.png", 16, 2, c => c.Clear(Palette.White)));
+        for (int m = 0; m < PackMarkCount; m++)
+        {
+            int mark = m;
+            frames.Add(Icon($"mark_{m}.png", s, c => PackMark(c, mark)));
+        }
         frames.AddRange(WallPieces(set));
         return frames;
     }
@@ -47,6 +52,41 @@ public static class TileArt
             frames.Add(Icon($"ToggleDown_{k:00000}.png", set.TileIcon, c => ToggleWall(c, sink / 9f)));
         }
         return frames;
+    }
+
+    public const int PackMarkCount = 6;
+
+    /// <summary>
+    /// The mark a lit tile of each pack colour carries with colour assist, so that lit and unlit never differ by
+    /// colour alone and two packs' tiles differ by shape too: a dot, a ring, a triangle, a diamond, a cross, a bar
+    /// pair. Small and central, inside the tile's body, white for the game to tint.
+    /// </summary>
+    public static void PackMark(SKCanvas c, int mark)
+    {
+        var white = Palette.White;
+        switch (mark)
+        {
+            case 0:
+                Circle(c, 0.5f, 0.5f, 0.15f, Fill(white));
+                break;
+            case 1:
+                Circle(c, 0.5f, 0.5f, 0.15f, Stroke(white, 0.07f));
+                break;
+            case 2:
+                Polyline(c, Fill(white), true, 0.5f, 0.32f, 0.68f, 0.64f, 0.32f, 0.64f);
+                break;
+            case 3:
+                Polyline(c, Fill(white), true, 0.5f, 0.3f, 0.7f, 0.5f, 0.5f, 0.7f, 0.3f, 0.5f);
+                break;
+            case 4:
+                Line(c, 0.34f, 0.5f, 0.66f, 0.5f, Stroke(white, 0.08f));
+                Line(c, 0.5f, 0.34f, 0.5f, 0.66f, Stroke(white, 0.08f));
+                break;
+            default:
+                Line(c, 0.36f, 0.42f, 0.64f, 0.42f, Stroke(white, 0.07f));
+                Line(c, 0.36f, 0.58f, 0.64f, 0.58f, Stroke(white, 0.07f));
+                break;
+        }
     }
 
     /// <summary>A square frame drawn in unit coordinates (0…1 across).</summary>

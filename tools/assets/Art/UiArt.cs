@@ -22,6 +22,7 @@ public static class UiArt
         {
             WhiteBox(),
             TileArt.Icon("info_on.png", 56, Info),
+            TileArt.Icon("settings.png", 56, Gear),
             TileArt.Icon("achievements.png", 56, Trophy),
             TileArt.Icon("leaderboard.png", 56, Podium),
             TileArt.Icon("gplus.png", 56, SignIn),
@@ -81,6 +82,34 @@ public static class UiArt
         Circle(c, 0.5f, 0.5f, 0.38f, Stroke(White, 0.075f));
         Circle(c, 0.5f, 0.31f, 0.055f, Fill(White));
         RoundRect(c, 0.455f, 0.42f, 0.09f, 0.3f, 0.04f, Fill(White));
+    }
+
+    // Eight square teeth round a ring, the hole cut through so the bar shows behind it.
+    private static void Gear(SKCanvas c)
+    {
+        using var body = new SKPath();
+        const int teeth = 8;
+        for (var i = 0; i < teeth * 2; i++)
+        {
+            var outer = i % 2 == 0;
+            var r = outer ? 0.42f : 0.31f;
+            var a0 = (i - 0.5f) * MathF.PI / teeth;
+            var a1 = (i + 0.5f) * MathF.PI / teeth;
+            // Teeth a little narrower at the tip than at the root.
+            var inset = outer ? 0.12f * MathF.PI / teeth : 0f;
+            var p0 = new SKPoint(0.5f + r * MathF.Cos(a0 + inset), 0.5f + r * MathF.Sin(a0 + inset));
+            var p1 = new SKPoint(0.5f + r * MathF.Cos(a1 - inset), 0.5f + r * MathF.Sin(a1 - inset));
+            if (i == 0)
+                body.MoveTo(p0);
+            else
+                body.LineTo(p0);
+            body.LineTo(p1);
+        }
+        body.Close();
+        body.AddCircle(0.5f, 0.5f, 0.13f, SKPathDirection.CounterClockwise);
+        body.FillType = SKPathFillType.EvenOdd;
+        using var paint = Fill(White);
+        c.DrawPath(body, paint);
     }
 
     private static void Trophy(SKCanvas c)
