@@ -215,6 +215,9 @@ public static class TovoProgram
         }
         catch (UsageException e)
         {
+            // A mode that refuses its argument does so while the window opens: as with any start that stops before
+            // its first frame, the window is left for the process's end to take down (see below).
+            failedBeforeFirstFrame = host is { FramesRun: 0 };
             Console.Error.WriteLine(e.Answer);
             return ExitUsage;
         }

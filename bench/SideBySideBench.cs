@@ -8,13 +8,14 @@ namespace Tovo.Bench;
 /// <summary>
 /// The whole program measured against an empty MonoGame window of the same package version, in turns within one
 /// run, so that a machine that speeds up or slows down affects both alike; every figure is a median, and the ratio
-/// is the median of the pairs' ratios. Two scenes:
+/// is the median of the pairs' ratios. Three scenes:
 /// <list type="bullet">
 /// <item><c>startup</c>: the whole process from start to its first frame and exit (the built program, and
 /// <c>dotnet run</c> of each).</item>
 /// <item><c>frame</c>: a level's frame (wall time and process CPU, every frame drawn), an idle level and the main
 /// menu at 60 frames per second (the cores used), and the level change frame (longest frame and the most bytes one frame allocated while
 /// a level ends and the next starts).</item>
+/// <item><c>memory</c>: the resident memory at the main menu and in a level, and the packed archives' sizes.</item>
 /// </list>
 /// Both programs are built in this configuration first. Linux only (the CPU figures come from the kernel).
 /// </summary>
@@ -32,6 +33,7 @@ public static partial class SideBySideBench
     [
         ("startup", "the whole process to its first frame, against an empty MonoGame window"),
         ("frame", "a level's frame, an idle level and a level change, against an empty MonoGame window"),
+        ("memory", "resident memory at the main menu and in a level, against an empty MonoGame window; the archives' sizes"),
     ];
 
     public static bool Handles(string name) => Scenes.Any(s => s.Name == name);
@@ -54,6 +56,8 @@ public static partial class SideBySideBench
         Console.WriteLine($"{"measure",-46} {"Tovo",12} {"empty window",14} {"ratio",7} {"target",8} {"pairs' ratios",-12}".TrimEnd());
         if (name == "startup")
             Startup(programs);
+        else if (name == "memory")
+            Memory(programs);
         else
             Frames(programs);
         return 0;

@@ -130,6 +130,12 @@ public sealed class FrameStats
         yield return string.Create(c, $"Stats: CPU {cpu.TotalMilliseconds / frames:0.000} ms per frame (the whole process, {cpu.TotalMilliseconds / Math.Max(1, wall.TotalMilliseconds):0.00} cores).");
         yield return string.Create(c, $"Stats: garbage collections gen0 {GC.CollectionCount(0) - startGen0}, gen1 {GC.CollectionCount(1) - startGen1}, gen2 {GC.CollectionCount(2) - startGen2}; " +
                                       $"{(double)bytes / frames:0.#} bytes allocated per frame on the game thread (screenshots not counted).");
+        var heap = GC.GetGCMemoryInfo();
+        long resident;
+        using (var process = Process.GetCurrentProcess())
+            resident = process.WorkingSet64;
+        yield return string.Create(c, $"Stats: memory at exit: resident {resident / 1048576.0:0.0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB " +
+                                      $"({heap.TotalCommittedBytes / 1048576.0:0.0} MB committed).");
         yield return string.Create(c, $"Stats: longest frame {longest.Ms:0.00} ms (update {longest.UpdateMs:0.00}, draw {longest.DrawMs:0.00}, present {longest.PresentMs:0.00}), " +
                                       $"{longest.Bytes / 1024.0:0.#} KB allocated, frame {longest.Frame}; most allocated in one frame {mostBytes / 1024.0:0.#} KB, frame {mostBytesFrame} ({mostBytesMs:0.00} ms).");
     }

@@ -314,6 +314,7 @@ public sealed class SceneRenderer : IDisposable
                     Array.Copy(pixels, (h - 1 - top - row) * w, flipped, row * w, w);
                 gpu.SetData(0, new Rectangle(0, top, w, rows), flipped, 0, rows * w);
             }
+            texture.ReleasePixelsOnceUploaded();
         }
 
         // A megabyte of pixels: a whole 512 × 512 picture, or 64 rows of the widest sheet.

@@ -66,6 +66,9 @@ public sealed class AboutViewController : VeiledScreenViewController
 
     public const string ProductionLine = "Made with care, from the first tile up";
 
+    /// <summary>The works the game is built on, named under the version; their licences ship in resources/ThirdParty.</summary>
+    public const string ThirdPartyLine = "Built on MonoGame, SDL, OpenAL Soft\nand .NET, set in Lato: each under its\nown licence, shipped with the game.";
+
     public bool showCheatButtons;
     public float duration = 0.2f;
     public UIAtlas? uiToolkit;
@@ -308,8 +311,10 @@ public sealed class AboutViewController : VeiledScreenViewController
             }
         }
         versionText = CreateScrollViewText(false, layout, "[Version " + DeviceUtils.versionNumber + "]", true, false);
+        var thirdParty = CreateScrollViewText(false, layout, ThirdPartyLine, true, false);
+        thirdParty.Colour = TovoColours.greyTextColour;
         var lineHeight = labels[0].Height;
-        var hc = spacing72 + logo.Height + spacing72 + production.Height + spacing36 + 7 * lineHeight + 3 * a + spacing72;
+        var hc = spacing72 + logo.Height + spacing72 + production.Height + spacing36 + 7 * lineHeight + 3 * a + a + thirdParty.Height + spacing72;
         layout.SetSize(UIScreen.width, hc);
         logo.PositionFromTop(spacing72 / hc);
         var y = spacing72 + logo.Height + spacing72;
@@ -322,6 +327,7 @@ public sealed class AboutViewController : VeiledScreenViewController
             y += row % 2 == 0 ? lineHeight : lineHeight + a;
         }
         versionText.PositionFromTop((y - lineHeight / 2f) / hc);
+        thirdParty.PositionFromTop((y - lineHeight / 2f + versionText.Height + a) / hc);
         listDividers.Add(Divider(layout, 1f, atlas));
         scrollView!.AddChild(layout);
         // The credits count as reached once they have scrolled up to about the middle of the list.

@@ -37,10 +37,13 @@ public sealed class Texture
         Width = width;
         Height = height;
         pending = new Lazy<Color32[]>(makePixels, LazyThreadSafetyMode.ExecutionAndPublication);
+        remake = makePixels;
     }
 
     private Color32[]? pixels;
     private Lazy<Color32[]>? pending;
+    // How pixels made later are made, kept to make them again after they were let go (see ReleasePixelsOnceUploaded).
+    private readonly Func<Color32[]>? remake;
 
     public string Name { get; }
 
@@ -83,9 +86,22 @@ public sealed class Texture
 
     public void Release() => IsReleased = true;
 
+    /// <summary>
+    /// Called once the pixels are on the graphics card: a texture whose pixels are made from a file (a decoded
+    /// image) and were never rewritten lets go of them, so that the atlases are not held twice for the whole run.
+    /// A later read makes them again from the file's bytes; a texture made from a buffer keeps its pixels.
+    /// </summary>
+    public void ReleasePixelsOnceUploaded()
+    {
+        if (remake == null || Version != 0 || pixels == null)
+            return;
+        pixels = null;
+    }
+
     private Color32[] AwaitPixels()
     {
-        var made = pending!;
+        // Let go of after an upload: made again now, on the reading thread.
+        var made = pending ??= new Lazy<Color32[]>(remake!, LazyThreadSafetyMode.ExecutionAndPublication);
         var waited = made.IsValueCreated ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         var result = made.Value;
         if (result.Length != Width * Height)
