@@ -98,6 +98,20 @@ public class UIAtlas
     /// <summary>Loads the sheet when the atlas is first used; an atlas that makes its texture itself overrides it.</summary>
     public virtual void PrepareAtlasTexture() { }
 
+    /// <summary>
+    /// As <see cref="SetTexture"/>, for a sheet the atlas painted itself: it is the atlas's alone, so the UI layer
+    /// releases it (and the graphics card's copy with it) when the layer goes, as it does each time the game is
+    /// laid out again.
+    /// </summary>
+    protected void SetOwnTexture(Texture sheet, float scale)
+    {
+        SetTexture(sheet, scale);
+        OwnsTexture = true;
+    }
+
+    /// <summary>True when the sheet was made by the atlas itself, not shared from the resources.</summary>
+    public bool OwnsTexture { get; private set; }
+
     protected void SetTexture(Texture sheet, float scale)
     {
         if (scale <= 0f)

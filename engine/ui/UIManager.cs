@@ -98,6 +98,8 @@ public sealed class UIManager : Behaviour
             throw new InvalidOperationException($"atlas '{atlas.Name}' belongs to another UI layer");
         atlas.PrepareAtlasTexture();
         atlas.Manager = this;
+        if (atlas.OwnsTexture)
+            ownSheets.Add(atlas);
         return atlas;
     }
 
@@ -327,8 +329,15 @@ public sealed class UIManager : Behaviour
         return false;
     }
 
+    // The sheets the layer's own atlases painted (the level thumbnails): released with the layer, or every fresh
+    // layout of the game would leave one behind, on the card too.
+    private readonly List<UIAtlas> ownSheets = new();
+
     protected override void OnDestroy()
     {
+        foreach (var atlas in ownSheets)
+            atlas.Texture.Release();
+        ownSheets.Clear();
         if (IsAttached)
             managers.Remove(Scene);
         base.OnDestroy();

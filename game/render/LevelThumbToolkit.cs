@@ -49,7 +49,7 @@ public sealed class LevelThumbToolkit : UIAtlas
     {
         var pixels = new Color32[TextureSize * TextureSize];
         var texture = new Texture(AtlasName, TextureSize, TextureSize, pixels) { Filter = FilterMode.Point };
-        SetTexture(texture, 1f);
+        SetOwnTexture(texture, 1f);
 
         var palette = new Color32[4, 2];
         var m = 0;

@@ -20,6 +20,9 @@ public sealed class RelayoutTests
         20.0 press cell:0,0
         """;
 
+    // The second tap wins the level: rated complete (two taps) only if the first, made before the resize, was kept.
+    private const string TheLastTap = "27.6 press cell:0,9";
+
     private static TovoProcess.Result Run(TempFolder folder, string name, string window, string script)
     {
         var path = folder.File(name + ".txt");
@@ -42,7 +45,9 @@ public sealed class RelayoutTests
             {IntoTheSecondLevel}
             20.1 resize 768 1024
             27.5 screenshot {Shot("resized-play")}
-            27.6 quit
+            {TheLastTap}
+            34.0 screenshot {Shot("resized-result")}
+            34.1 quit
             """;
         var freshLevels = $"""
             {ToLevelSelect}
@@ -53,7 +58,9 @@ public sealed class RelayoutTests
             {ToLevelSelect}
             {IntoTheSecondLevel}
             27.5 screenshot {Shot("fresh-play")}
-            27.6 quit
+            {TheLastTap}
+            34.0 screenshot {Shot("fresh-result")}
+            34.1 quit
             """;
         var runs = new[] { ("resized", "450x800", resized), ("levels", "1280x720", freshLevels), ("play", "768x1024", freshPlay) }
             .AsParallel().Select(r => (r.Item1, run: Run(folder, r.Item1, r.Item2, r.Item3))).ToDictionary(r => r.Item1, r => r.run);
@@ -68,6 +75,8 @@ public sealed class RelayoutTests
             "level select laid out again at 1280 x 720 differs from level select in a game started at that size");
         Assert.True(File.ReadAllBytes(Shot("resized-play")).AsSpan().SequenceEqual(File.ReadAllBytes(Shot("fresh-play"))),
             "level 1-2 laid out again at 768 x 1024 differs from the same taps in a game started at that size");
+        Assert.True(File.ReadAllBytes(Shot("resized-result")).AsSpan().SequenceEqual(File.ReadAllBytes(Shot("fresh-result"))),
+            "the level's last tap after laying out again ends it otherwise than in a game started at that size");
         // Nothing is reported twice: the session, the visits and the plays are those of a run without resizing.
         static IEnumerable<string> Events(string folder) => File.ReadAllLines(Path.Combine(folder, "analytics.log")).Select(l => l[(l.IndexOf(' ') + 1)..]);
         Assert.Equal(Events(folder.File("play")), Events(folder.File("resized")));

@@ -64,3 +64,25 @@ public class AtlasTests
         Assert.Equal((20f, 10f), (sharpSprite.Width, sharpSprite.Height));
     }
 }
+
+public sealed class OwnSheetTests
+{
+    // An atlas that paints its sheet itself, as the level thumbnails do.
+    private sealed class PaintedAtlas() : UIAtlas("Painted")
+    {
+        public override void PrepareAtlasTexture() => SetOwnTexture(new Tovo.Engine.Rendering.Texture("Painted", 4, 4, new Tovo.Engine.Rendering.Color32[16]), 1f);
+    }
+
+    [Fact]
+    public void A_sheet_an_atlas_painted_goes_with_its_layer_and_a_shared_one_stays()
+    {
+        var f = new UIFixture();
+        var painted = f.UI.AddAtlas(new PaintedAtlas());
+
+        // The game laid out again: the old scene, its UI layer with it, goes.
+        f.Scene.DestroyAll();
+
+        Assert.True(painted.Texture.IsReleased);
+        Assert.False(f.Atlas.Texture.IsReleased); // from the resources, shared with the next layout
+    }
+}
