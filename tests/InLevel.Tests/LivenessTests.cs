@@ -76,6 +76,29 @@ public sealed class LivenessTests
         g.Runner.RunUntil(() => g.CanPress("SuccessViewController.menuButton") && g.App.Success is { IsAnimating: false }, 900);
     }
 
+    /// <summary>The success screen of the first level with every other level passed: next leads to game complete.</summary>
+    private static void ToSuccessBeforeGameComplete(GameDriver g)
+    {
+        var packs = g.App.GetLevelManager().levelPacks;
+        foreach (var level in packs.SelectMany(p => p.levelList).Skip(1))
+            g.App.UserData!.SetBestTapsForLevel(level.id, level.completeScore);
+        ToSuccess(g);
+    }
+
+    private static void ToGameComplete(GameDriver g)
+    {
+        ToSuccessBeforeGameComplete(g);
+        g.Press("SuccessViewController.nextLevelButton");
+        g.Runner.RunUntil(() => Quiet(g) && g.CanPress("GameCompleteViewController.menuButton"), 900);
+    }
+
+    private static void ToExitPrompt(GameDriver g)
+    {
+        g.ToMainMenu();
+        g.Key(Key.Back);
+        g.Runner.RunUntil(() => Quiet(g) && g.CanPress("ExitPromptViewController.cancelButton"), 600);
+    }
+
     // The first level of pack 5 is lost at once by tapping its death tile.
     private static void ToLosingTap(GameDriver g)
     {
@@ -106,6 +129,7 @@ public sealed class LivenessTests
         new("main menu to level select", d => d.ToMainMenu(), d => d.Press("MainMenuViewController.bigPlayButton")),
         new("main menu to about", d => d.ToMainMenu(), d => d.Press("MainMenuViewController.infoButton")),
         new("main menu to the exit prompt", d => d.ToMainMenu(), d => d.Key(Key.Back)),
+        new("exit prompt back to main menu", ToExitPrompt, d => d.Key(Key.Back)),
         new("about back to main menu", ToAbout, d => d.Key(Key.Back)),
         new("level select back to main menu", d => d.ToLevelSelect(), d => d.Key(Key.Back)),
         new("level select to a level intro", ToOpenLevelSelect, d => d.Press("level:2-2")),
@@ -125,6 +149,8 @@ public sealed class LivenessTests
         new("a lost level to the failure screen", ToLosingTap, d => d.Press("cell:3,10"), d => d.CanPress("FailureViewController.helpButton")),
         new("failure to a retry", ToFailure, d => d.Press("FailureViewController.bigPlayButton"), Playing),
         new("failure to help", ToFailure, d => d.Press("FailureViewController.helpButton")),
+        new("success to game complete", ToSuccessBeforeGameComplete, d => d.Press("SuccessViewController.nextLevelButton")),
+        new("game complete to level select", ToGameComplete, d => d.Press("GameCompleteViewController.menuButton")),
     };
 
     public static TheoryData<string> WayNames()
