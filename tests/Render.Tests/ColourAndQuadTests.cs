@@ -22,6 +22,9 @@ public class ColourAndQuadTests
     [Fact]
     public void Pack_colour_tints_scale_every_channel_and_can_force_alpha()
     {
+        // A game of its own, with the usual palette: without one the colours come from whichever game another test
+        // made last, which may have colour assist on.
+        GameContext.Attach(new Scene(), new GameContext());
         ColourF pack = TovoColours.flatColours[(int)TovoColour.TovoColour2]; // (255, 140, 0, 255)
         Assert.Equal(new Color32(217, 119, 0, 217), (pack * 0.85f).ToBytes());
         Assert.Equal(new Color32(217, 119, 0, 255), (pack * 0.85f).WithAlpha(1f).ToBytes());
