@@ -18,21 +18,28 @@ public enum PlaceKind
     Paused,
     Settings,
     PausedSettings,
+    Success,
+    Failure,
+    GameComplete,
 }
 
 /// <summary>
 /// Where the player is, taken from a running game so that a game built afresh at another window size puts them
-/// back there: the screen, the level and, in a level, the board's history and the play so far.
+/// back there: the screen, the level and, in a level, the board's history and the play so far; on a result screen,
+/// what it shows (<paramref name="Won"/> for the success screen, <paramref name="Closing"/> for game complete).
 /// </summary>
-public sealed record PlayerPlace(PlaceKind Kind, int Pack, int Level, float ScrollFraction, IReadOnlyList<int> Arrivals, InGameViewController Play);
+public sealed record PlayerPlace(
+    PlaceKind Kind, int Pack, int Level, float ScrollFraction, IReadOnlyList<int> Arrivals, InGameViewController Play,
+    SuccessFigures? Won = null, LevelRating Closing = LevelRating.Incomplete);
 
 /// <summary>The game laid out again at another size: where the player is, and putting them back there.</summary>
 public sealed partial class AppViewController
 {
     /// <summary>
     /// Where the player is now, when that is a screen at rest a game built afresh can show again; null while a
-    /// screen is on its way in or out, a pulse is in flight, the finger is on the board, or on a screen the player is
-    /// only passing through (the splash, a level's result, the exit prompt, the game service's overlays).
+    /// screen is on its way in or out, a pulse is in flight, the finger is on the board, the success screen still
+    /// counts its stars, or on a screen the player is only passing through (the splash, the exit prompt, the game
+    /// service's overlays).
     /// </summary>
     public PlayerPlace? TakePlace()
     {
@@ -54,6 +61,13 @@ public sealed partial class AppViewController
             return At(PlaceKind.PackWelcome);
         if (levelIntroViewController is { IsTransitioning: false, playButton: { Hidden: false, Disabled: false } })
             return At(PlaceKind.LevelIntro);
+        // A result screen shows what its arrival stored and reported; the place keeps what it shows, not the result.
+        if (successViewController is { IsShowing: true, IsTransitioning: false, IsAnimating: false, enablePhysicalButtons: true, Shown: { } won })
+            return At(PlaceKind.Success) with { Won = won };
+        if (failureViewController is { IsShowing: true, IsTransitioning: false, bigPlayButton.Disabled: false })
+            return At(PlaceKind.Failure);
+        if (gameCompleteViewController is { IsShowing: true, AcceptsInput: true } complete)
+            return At(PlaceKind.GameComplete) with { Closing = complete.Rating };
         var board = tileManager;
         if (board == null || board.AnyStepPending() || board.Touch.TapDown)
             return null;
@@ -118,6 +132,10 @@ public sealed partial class AppViewController
             case PlaceKind.Settings:
                 settingsViewController!.enterControllerFrom = mainMenuViewController;
                 return settingsViewController.ScreenIntroRoutine();
+            case PlaceKind.GameComplete:
+                // The level is off the board there; the screen's menu leads back to level select.
+                gameCompleteViewController!.RefreshScreen(CurrentPackColour(), place.Closing);
+                return gameCompleteViewController.ScreenIntroRoutine();
             default:
                 return ResumeLevel(place);
         }
@@ -151,6 +169,8 @@ public sealed partial class AppViewController
             Begin(menuBarViewController?.ToPausedRoutine());
             Begin(pauseViewController?.ScreenIntroRoutine());
         }
+        if (place.Kind is PlaceKind.Success or PlaceKind.Failure)
+            ShowResultAgain(place);
         if (place.Kind == PlaceKind.PausedSettings && settingsViewController != null)
         {
             settingsViewController.enterControllerFrom = pauseViewController;
@@ -158,5 +178,27 @@ public sealed partial class AppViewController
         }
         Log.Line($"Level {place.Pack + 1}-{place.Level + 1} carried on: {play.tapsCount} of {play.maxTaps} taps used, {place.Arrivals.Count} arrivals replayed.");
         return Done();
+    }
+
+    /// <summary>
+    /// The level's result screen over the replayed board, as it arrived: only the screen comes again, not the
+    /// result — it was handed on, stored and reported when the level ended.
+    /// </summary>
+    private void ShowResultAgain(PlayerPlace place)
+    {
+        var play = inGameViewController!;
+        play.gameState = GAME_STATE.GameState_None;
+        RunAtOnce("outro", play.ScreenOutroRoutine());
+        Begin(menuBarViewController?.ToGameOverRoutine());
+        if (place is { Kind: PlaceKind.Success, Won: { } won } && successViewController != null)
+        {
+            successViewController.RefreshScreen(won);
+            Begin(successViewController.ScreenIntroRoutine());
+        }
+        else if (place.Kind == PlaceKind.Failure && failureViewController != null)
+        {
+            failureViewController.RefreshScreen(place.Pack, place.Level, play.hitDeathTile, play.tapsCount);
+            Begin(failureViewController.ScreenIntroRoutine());
+        }
     }
 }

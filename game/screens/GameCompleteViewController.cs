@@ -72,9 +72,13 @@ public sealed class GameCompleteViewController : PanelScreenViewController
     }
 
     /// <summary>Fills the screen for <paramref name="rating"/> (Complete or Perfect) and records it as shown.</summary>
+    /// <summary>The rating the screen was last filled for (Complete or Perfect).</summary>
+    public LevelRating Rating { get; private set; }
+
     public void RefreshScreen(UIColor colour, LevelRating rating)
     {
         Build();
+        Rating = rating;
         UIColor bg = TovoColours.backgroundColour;
         if (rating == LevelRating.Perfect)
         {

@@ -16,6 +16,9 @@ using Tovo.Game.Services;
 
 namespace Tovo.Game.Screens;
 
+/// <summary>A won level as its success screen shows it: the result, and the stored figures from before it was kept.</summary>
+public sealed record SuccessFigures(int Pack, int Level, LevelRating Rating, int Taps, LevelRating BestBefore, int PackScoreBefore, int HighScoreBefore);
+
 /// <summary>Which scores the leaderboard panel asks for.</summary>
 public enum LeaderboardFilter
 {
@@ -288,18 +291,34 @@ public sealed class SuccessViewController : ScreenViewController
 
     private static int Points(LevelRating rating) => LevelManager.GetScoreForRating(rating);
 
+    /// <summary>What the screen shows for the level last won: the result and the stored figures it counts up from.</summary>
+    public SuccessFigures? Shown { get; private set; }
+
     /// <summary>Fills the screen for a won level, before its best result is stored.</summary>
     public void RefreshScreen(int packIdx, int levelIdx, LevelRating rating, int tapsCount)
     {
+        var level = levelManager.levelPacks[packIdx].levelList[levelIdx];
+        RefreshScreen(new SuccessFigures(packIdx, levelIdx, rating, tapsCount, userDataController.GetBestRatingForLevel(level),
+            levelManager.GetCurrentScoreForPack(userDataController, packIdx), userDataController.GetHighScore()));
+    }
+
+    /// <summary>
+    /// Fills the screen from figures read before the result was stored, so a game laid out again shows the same
+    /// count from the same start even though the result is in the store by now.
+    /// </summary>
+    public void RefreshScreen(SuccessFigures figures)
+    {
         Build();
-        this.packIdx = packIdx;
-        this.levelIdx = levelIdx;
+        Shown = figures;
+        packIdx = figures.Pack;
+        levelIdx = figures.Level;
+        var rating = figures.Rating;
         levelRating = (int)rating;
-        this.tapsCount = tapsCount;
+        tapsCount = figures.Taps;
         var pack = levelManager.levelPacks[packIdx];
         var level = pack.levelList[levelIdx];
         maxTaps = level.completeScore;
-        bestRating = userDataController.GetBestRatingForLevel(level);
+        bestRating = figures.BestBefore;
         isPerfect = rating == LevelRating.Perfect;
         levelColour = TovoColours.Flat(pack.colour);
         emColour = levelColour;
@@ -308,10 +327,10 @@ public sealed class SuccessViewController : ScreenViewController
         levelNameText.Text = ScreenTexts.Level(levelIdx);
         _scoreDifference = Points(rating) - Points(bestRating);
         _displayedLevelScore = Points(bestRating);
-        _previousPackScore = levelManager.GetCurrentScoreForPack(userDataController, packIdx);
+        _previousPackScore = figures.PackScoreBefore;
         currentPackScoreText.Text = ScreenTexts.Number(_previousPackScore);
-        currentScore = userDataController.GetHighScore() - _scoreDifference;
-        newScore = userDataController.GetHighScore();
+        currentScore = figures.HighScoreBefore - _scoreDifference;
+        newScore = figures.HighScoreBefore;
         packProgressBar.SetNormalisedBarPosition(_previousPackScore / (float)Math.Max(1, pack.GetMaxScore()));
         showCompleteScreen = showPerfectScreen = false;
         canProceedToNextLevel = false;

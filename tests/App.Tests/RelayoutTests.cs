@@ -81,4 +81,85 @@ public sealed class RelayoutTests
         static IEnumerable<string> Events(string folder) => File.ReadAllLines(Path.Combine(folder, "analytics.log")).Select(l => l[(l.IndexOf(' ') + 1)..]);
         Assert.Equal(Events(folder.File("play")), Events(folder.File("resized")));
     }
+
+    // Level 1-1 won with one tap; then, after next, level 1-2 lost with both its taps on the same cell.
+    private const string WinTheFirst = """
+        3.0 press MainMenuViewController.bigPlayButton
+        6.6 press level:1-1
+        10.0 press LevelIntroViewController.playButton
+        11.0 press cell:0,0
+        """;
+
+    private const string LoseTheSecond = """
+        21.5 press SuccessViewController.nextLevelButton
+        25.5 press LevelIntroViewController.playButton
+        26.5 press cell:0,0
+        28.0 press cell:0,0
+        """;
+
+    private const string Retry = """
+        45.5 press FailureViewController.bigPlayButton
+        47.0 screenshot {0}
+        47.1 quit
+        """;
+
+    // The preferences a run leaves, but for the wall-clock moment of the last write.
+    private static string StoredValues(string dataFolder)
+    {
+        var values = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(dataFolder, "prefs.json")))!["values"]!.AsObject();
+        values.Remove("timeStamp");
+        return values.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+    }
+
+    [Fact]
+    public void A_result_screen_laid_out_again_shows_the_same_result_without_storing_or_reporting_it_again()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        string Shot(string name) => folder.File(name + ".png");
+
+        // Resized on the success screen once its stars are counted, and on the failure screen of the next level; each
+        // looked at once the screen's arrival and the board's lights have settled.
+        var resized = $"""
+            {WinTheFirst}
+            15.0 resize 1280 720
+            21.0 screenshot {Shot("resized-success")}
+            {LoseTheSecond}
+            33.0 resize 450 800
+            45.0 screenshot {Shot("resized-failure")}
+            {string.Format(Retry, Shot("resized-retry"))}
+            """;
+        var freshSuccess = $"""
+            {WinTheFirst}
+            21.0 screenshot {Shot("fresh-success")}
+            21.1 quit
+            """;
+        var freshFailure = $"""
+            {WinTheFirst}
+            {LoseTheSecond}
+            45.0 screenshot {Shot("fresh-failure")}
+            {string.Format(Retry, Shot("fresh-retry"))}
+            """;
+        var runs = new[] { ("resized", "450x800", resized), ("won", "1280x720", freshSuccess), ("lost", "450x800", freshFailure) }
+            .AsParallel().Select(r => (r.Item1, run: Run(folder, r.Item1, r.Item2, r.Item3))).ToDictionary(r => r.Item1, r => r.run);
+        foreach (var (name, run) in runs)
+            Assert.True(run.ExitCode == 0, $"{name}: exit {run.ExitCode}\n{run.Errors}");
+
+        var log = runs["resized"].Errors;
+        var onSuccess = log.IndexOf("transition ResumeAt Success", StringComparison.Ordinal);
+        var onFailure = log.IndexOf("transition ResumeAt Failure", StringComparison.Ordinal);
+        Assert.True(onSuccess >= 0 && onFailure > onSuccess, "the game was not laid out again on both result screens:\n" + log);
+        // Next leads to the next level's intro, retry back into play.
+        Assert.Contains("screen LevelIntroViewController intro", log[onSuccess..onFailure]);
+        Assert.Contains("screen InGameViewController return", log[onFailure..]);
+        foreach (var (shot, what) in new[] { ("success", "the success screen"), ("failure", "the failure screen"), ("retry", "the retry after the failure screen") })
+            Assert.True(File.ReadAllBytes(Shot("resized-" + shot)).AsSpan().SequenceEqual(File.ReadAllBytes(Shot("fresh-" + shot))),
+                $"{what} laid out again differs from the same play in a game started at that size");
+
+        // The result stored once and reported once: the preferences and the analytics are those of a run without resizing.
+        static IEnumerable<string> Events(string folder) => File.ReadAllLines(Path.Combine(folder, "analytics.log")).Select(l => l[(l.IndexOf(' ') + 1)..]);
+        Assert.Equal(Events(folder.File("lost")), Events(folder.File("resized")));
+        Assert.Equal(StoredValues(folder.File("lost")), StoredValues(folder.File("resized")));
+        Assert.Equal(1, log.Split('\n').Count(l => l.StartsWith("SubmitScore ", StringComparison.Ordinal) && !l.StartsWith("SubmitScore result", StringComparison.Ordinal)));
+    }
 }
