@@ -66,7 +66,7 @@ public sealed partial class AppViewController
             return At(PlaceKind.Success) with { Won = won };
         if (failureViewController is { IsShowing: true, IsTransitioning: false, bigPlayButton.Disabled: false })
             return At(PlaceKind.Failure);
-        if (gameCompleteViewController is { IsShowing: true, AcceptsInput: true } complete)
+        if (gameCompleteViewController is { IsShowing: true, IsTransitioning: false, enablePhysicalButtons: true } complete)
             return At(PlaceKind.GameComplete) with { Closing = complete.Rating };
         var board = tileManager;
         if (board == null || board.AnyStepPending() || board.Touch.TapDown)
