@@ -26,11 +26,12 @@ public enum PlaceKind
 /// <summary>
 /// Where the player is, taken from a running game so that a game built afresh at another window size puts them
 /// back there: the screen, the level and, in a level, the board's history and the play so far; on a result screen,
-/// what it shows (<paramref name="Won"/> for the success screen, <paramref name="Closing"/> for game complete).
+/// what it shows (<paramref name="Won"/> for the success screen; <paramref name="Closing"/> and when its celebration
+/// began, <paramref name="CelebrationStart"/>, for game complete).
 /// </summary>
 public sealed record PlayerPlace(
     PlaceKind Kind, int Pack, int Level, float ScrollFraction, IReadOnlyList<int> Arrivals, InGameViewController Play,
-    SuccessFigures? Won = null, LevelRating Closing = LevelRating.Incomplete);
+    SuccessFigures? Won = null, LevelRating Closing = LevelRating.Incomplete, double CelebrationStart = 0);
 
 /// <summary>The game laid out again at another size: where the player is, and putting them back there.</summary>
 public sealed partial class AppViewController
@@ -67,7 +68,7 @@ public sealed partial class AppViewController
         if (failureViewController is { IsShowing: true, IsTransitioning: false, bigPlayButton.Disabled: false })
             return At(PlaceKind.Failure);
         if (gameCompleteViewController is { IsShowing: true, IsTransitioning: false, enablePhysicalButtons: true } complete)
-            return At(PlaceKind.GameComplete) with { Closing = complete.Rating };
+            return At(PlaceKind.GameComplete) with { Closing = complete.Rating, CelebrationStart = complete.CelebrationStart };
         var board = tileManager;
         if (board == null || board.AnyStepPending() || board.Touch.TapDown)
             return null;
@@ -133,8 +134,10 @@ public sealed partial class AppViewController
                 settingsViewController!.enterControllerFrom = mainMenuViewController;
                 return settingsViewController.ScreenIntroRoutine();
             case PlaceKind.GameComplete:
-                // The level is off the board there; the screen's menu leads back to level select.
+                // The level is off the board there; the screen's menu leads back to level select. The panel fades
+                // in again, the celebration's waves go on where they were.
                 gameCompleteViewController!.RefreshScreen(CurrentPackColour(), place.Closing);
+                gameCompleteViewController.CarryCelebrationFrom = place.CelebrationStart;
                 return gameCompleteViewController.ScreenIntroRoutine();
             default:
                 return ResumeLevel(place);

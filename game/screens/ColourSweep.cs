@@ -58,6 +58,9 @@ public sealed class ColourSweep
     /// <summary>The cells, row by row from the top.</summary>
     public IReadOnlyList<UIGradientLayer> Cells => cells;
 
+    /// <summary>When the first wave started (game seconds).</summary>
+    public double StartTime => startTime;
+
     /// <summary>The first wave starts at <paramref name="now"/> (game seconds).</summary>
     public void Start(double now)
     {

@@ -109,7 +109,17 @@ public sealed class GameCompleteViewController : PanelScreenViewController
 
     protected override string AnalyticsEvent => "Menu_GameCompleteScreen";
 
-    protected override void BeforeFadeIn() => sweep.Start(Clock.Time);
+    /// <summary>When the celebration's first wave started, for a game laid out again to carry on with.</summary>
+    public double CelebrationStart => sweep.StartTime;
+
+    /// <summary>Set before an arrival in a game laid out again: the waves go on from there instead of starting over.</summary>
+    public double? CarryCelebrationFrom { get; set; }
+
+    protected override void BeforeFadeIn()
+    {
+        sweep.Start(CarryCelebrationFrom ?? Clock.Time);
+        CarryCelebrationFrom = null;
+    }
 
     protected override void Update()
     {

@@ -101,7 +101,7 @@ public sealed class InLevelFlowTests
     }
 
     /// <summary>Stored progress: the chosen levels passed (or perfected), as a player who played them before.</summary>
-    private static void Seed(TempFolder folder, Func<int, int, bool> played, bool perfect = false, bool completeScreenShown = false)
+    internal static void Seed(TempFolder folder, Func<int, int, bool> played, bool perfect = false, bool completeScreenShown = false)
     {
         var store = PreferenceStore.OpenInFolder(folder.Path);
         foreach (var (pack, level, id, p, c) in Levels())

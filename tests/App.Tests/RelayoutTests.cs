@@ -162,4 +162,47 @@ public sealed class RelayoutTests
         Assert.Equal(StoredValues(folder.File("lost")), StoredValues(folder.File("resized")));
         Assert.Equal(1, log.Split('\n').Count(l => l.StartsWith("SubmitScore ", StringComparison.Ordinal) && !l.StartsWith("SubmitScore result", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void The_game_complete_screen_laid_out_again_shows_the_same_rating_and_leads_back_to_level_select()
+    {
+        TovoProcess.RequireDisplay();
+        using var resizedData = new TempFolder();
+        using var freshData = new TempFolder();
+        using var folder = new TempFolder();
+        // Every level passed but the first: winning it brings PASSED.
+        foreach (var data in new[] { resizedData, freshData })
+            InLevelFlowTests.Seed(data, (pack, level) => !(pack == 1 && level == 1));
+        string Script(string name, string resize) => $"""
+            3.0 press MainMenuViewController.bigPlayButton
+            5.0 press level:1-1
+            7.5 press LevelIntroViewController.playButton
+            8.1 press cell:0,0
+            12.7 press SuccessViewController.nextLevelButton
+            {resize}
+            21.0 screenshot {folder.File(name + ".png")}
+            21.1 press GameCompleteViewController.menuButton
+            23.0 quit
+            """;
+        TovoProcess.Result Play(TempFolder data, string window, string script)
+        {
+            var path = Path.Combine(data.Path, "script.txt");
+            File.WriteAllText(path, script);
+            return TovoProcess.Run(["--window", window, "--data-dir", data.Path, "--seed", "3", "--script", path]);
+        }
+        var runs = new[] { (resizedData, "450x800", Script("resized", "15.6 resize 1280 720")), (freshData, "1280x720", Script("fresh", "")) }
+            .AsParallel().Select(r => Play(r.Item1, r.Item2, r.Item3)).ToArray();
+        foreach (var run in runs)
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
+
+        var log = runs[0].Errors;
+        var resumed = log.IndexOf("transition ResumeAt GameComplete", StringComparison.Ordinal);
+        Assert.True(resumed >= 0, "the game was not laid out again on the game complete screen:\n" + log);
+        Assert.Contains("screen LevelsViewController return", log[resumed..]);
+        Assert.True(File.ReadAllBytes(folder.File("resized.png")).AsSpan().SequenceEqual(File.ReadAllBytes(folder.File("fresh.png"))),
+            "the game complete screen laid out again differs from the one in a game started at that size");
+        static IEnumerable<string> Events(string folder) => File.ReadAllLines(Path.Combine(folder, "analytics.log")).Select(l => l[(l.IndexOf(' ') + 1)..]);
+        Assert.Equal(Events(freshData.Path), Events(resizedData.Path));
+        Assert.Equal(StoredValues(freshData.Path), StoredValues(resizedData.Path));
+    }
 }
