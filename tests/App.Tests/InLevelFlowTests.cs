@@ -101,9 +101,12 @@ public sealed class InLevelFlowTests
     }
 
     /// <summary>Stored progress: the chosen levels passed (or perfected), as a player who played them before.</summary>
-    internal static void Seed(TempFolder folder, Func<int, int, bool> played, bool perfect = false, bool completeScreenShown = false)
+    private static void Seed(TempFolder folder, Func<int, int, bool> played, bool perfect = false, bool completeScreenShown = false) =>
+        Seed(folder.Path, played, perfect, completeScreenShown);
+
+    internal static void Seed(string dataFolder, Func<int, int, bool> played, bool perfect = false, bool completeScreenShown = false)
     {
-        var store = PreferenceStore.OpenInFolder(folder.Path);
+        var store = PreferenceStore.OpenInFolder(dataFolder);
         foreach (var (pack, level, id, p, c) in Levels())
             if (played(pack, level))
                 store.SetInt("levelBestTaps" + id, perfect ? p : c);

@@ -23,12 +23,29 @@ public sealed class RelayoutTests
     // The second tap wins the level: rated complete (two taps) only if the first, made before the resize, was kept.
     private const string TheLastTap = "27.6 press cell:0,9";
 
-    private static TovoProcess.Result Run(TempFolder folder, string name, string window, string script)
+    private static TovoProcess.Result Run(TempFolder folder, string seed, string name, string window, string script)
     {
         var path = folder.File(name + ".txt");
         File.WriteAllText(path, script);
-        return TovoProcess.Run(["--window", window, "--data-dir", folder.File(name), "--seed", "5", "--script", path]);
+        return TovoProcess.Run(["--window", window, "--data-dir", folder.File(name), "--seed", seed, "--script", path]);
     }
+
+    /// <summary>The games side by side, each with its data in the folder's subfolder of its name; each must end well.</summary>
+    private static Dictionary<string, TovoProcess.Result> RunAll(TempFolder folder, string seed, params (string Name, string Window, string Script)[] games)
+    {
+        var runs = games.AsParallel().Select(g => (g.Name, run: Run(folder, seed, g.Name, g.Window, g.Script))).ToDictionary(r => r.Name, r => r.run);
+        foreach (var (name, run) in runs)
+            Assert.True(run.ExitCode == 0, $"{name}: exit {run.ExitCode}\n{run.Errors}");
+        return runs;
+    }
+
+    private static void AssertSamePicture(TempFolder folder, string resized, string fresh, string what) =>
+        Assert.True(File.ReadAllBytes(folder.File(resized + ".png")).AsSpan().SequenceEqual(File.ReadAllBytes(folder.File(fresh + ".png"))),
+            $"{what} laid out again differs from the same play in a game started at that size");
+
+    // The analytics events a game logged, without their times.
+    private static IEnumerable<string> Events(string dataFolder) =>
+        File.ReadAllLines(Path.Combine(dataFolder, "analytics.log")).Select(l => l[(l.IndexOf(' ') + 1)..]);
 
     [Fact]
     public void A_resized_game_shows_what_a_game_started_at_that_size_shows_and_keeps_the_level_in_play()
@@ -62,23 +79,17 @@ public sealed class RelayoutTests
             34.0 screenshot {Shot("fresh-result")}
             34.1 quit
             """;
-        var runs = new[] { ("resized", "450x800", resized), ("levels", "1280x720", freshLevels), ("play", "768x1024", freshPlay) }
-            .AsParallel().Select(r => (r.Item1, run: Run(folder, r.Item1, r.Item2, r.Item3))).ToDictionary(r => r.Item1, r => r.run);
-        foreach (var (name, run) in runs)
-            Assert.True(run.ExitCode == 0, $"{name}: exit {run.ExitCode}\n{run.Errors}");
+        var runs = RunAll(folder, "5", ("resized", "450x800", resized), ("levels", "1280x720", freshLevels), ("play", "768x1024", freshPlay));
 
         var log = runs["resized"].Errors;
         Assert.Contains("Laid out again for 1280 x 720 pixels (a picture of 480 x 720)", log);
         Assert.Contains("Laid out again for 768 x 1024 pixels (a picture of 768 x 1024)", log);
         Assert.Contains("Level 1-2 carried on: 1 of 2 taps used", log);
-        Assert.True(File.ReadAllBytes(Shot("resized-levels")).AsSpan().SequenceEqual(File.ReadAllBytes(Shot("fresh-levels"))),
-            "level select laid out again at 1280 x 720 differs from level select in a game started at that size");
-        Assert.True(File.ReadAllBytes(Shot("resized-play")).AsSpan().SequenceEqual(File.ReadAllBytes(Shot("fresh-play"))),
-            "level 1-2 laid out again at 768 x 1024 differs from the same taps in a game started at that size");
-        Assert.True(File.ReadAllBytes(Shot("resized-result")).AsSpan().SequenceEqual(File.ReadAllBytes(Shot("fresh-result"))),
-            "the level's last tap after laying out again ends it otherwise than in a game started at that size");
+        AssertSamePicture(folder, "resized-levels", "fresh-levels", "level select at 1280 x 720");
+        AssertSamePicture(folder, "resized-play", "fresh-play", "level 1-2 at 768 x 1024");
+        // The level's last tap after laying out again ends it as in a game started at that size.
+        AssertSamePicture(folder, "resized-result", "fresh-result", "the result of level 1-2");
         // Nothing is reported twice: the session, the visits and the plays are those of a run without resizing.
-        static IEnumerable<string> Events(string folder) => File.ReadAllLines(Path.Combine(folder, "analytics.log")).Select(l => l[(l.IndexOf(' ') + 1)..]);
         Assert.Equal(Events(folder.File("play")), Events(folder.File("resized")));
     }
 
@@ -140,10 +151,7 @@ public sealed class RelayoutTests
             45.0 screenshot {Shot("fresh-failure")}
             {string.Format(Retry, Shot("fresh-retry"))}
             """;
-        var runs = new[] { ("resized", "450x800", resized), ("won", "1280x720", freshSuccess), ("lost", "450x800", freshFailure) }
-            .AsParallel().Select(r => (r.Item1, run: Run(folder, r.Item1, r.Item2, r.Item3))).ToDictionary(r => r.Item1, r => r.run);
-        foreach (var (name, run) in runs)
-            Assert.True(run.ExitCode == 0, $"{name}: exit {run.ExitCode}\n{run.Errors}");
+        var runs = RunAll(folder, "5", ("resized", "450x800", resized), ("won", "1280x720", freshSuccess), ("lost", "450x800", freshFailure));
 
         var log = runs["resized"].Errors;
         var onSuccess = log.IndexOf("transition ResumeAt Success", StringComparison.Ordinal);
@@ -153,11 +161,9 @@ public sealed class RelayoutTests
         Assert.Contains("screen LevelIntroViewController intro", log[onSuccess..onFailure]);
         Assert.Contains("screen InGameViewController return", log[onFailure..]);
         foreach (var (shot, what) in new[] { ("success", "the success screen"), ("failure", "the failure screen"), ("retry", "the retry after the failure screen") })
-            Assert.True(File.ReadAllBytes(Shot("resized-" + shot)).AsSpan().SequenceEqual(File.ReadAllBytes(Shot("fresh-" + shot))),
-                $"{what} laid out again differs from the same play in a game started at that size");
+            AssertSamePicture(folder, "resized-" + shot, "fresh-" + shot, what);
 
         // The result stored once and reported once: the preferences and the analytics are those of a run without resizing.
-        static IEnumerable<string> Events(string folder) => File.ReadAllLines(Path.Combine(folder, "analytics.log")).Select(l => l[(l.IndexOf(' ') + 1)..]);
         Assert.Equal(Events(folder.File("lost")), Events(folder.File("resized")));
         Assert.Equal(StoredValues(folder.File("lost")), StoredValues(folder.File("resized")));
         Assert.Equal(1, log.Split('\n').Count(l => l.StartsWith("SubmitScore ", StringComparison.Ordinal) && !l.StartsWith("SubmitScore result", StringComparison.Ordinal)));
@@ -167,12 +173,10 @@ public sealed class RelayoutTests
     public void The_game_complete_screen_laid_out_again_shows_the_same_rating_and_leads_back_to_level_select()
     {
         TovoProcess.RequireDisplay();
-        using var resizedData = new TempFolder();
-        using var freshData = new TempFolder();
         using var folder = new TempFolder();
         // Every level passed but the first: winning it brings PASSED.
-        foreach (var data in new[] { resizedData, freshData })
-            InLevelFlowTests.Seed(data, (pack, level) => !(pack == 1 && level == 1));
+        foreach (var name in new[] { "resized", "fresh" })
+            InLevelFlowTests.Seed(Directory.CreateDirectory(folder.File(name)).FullName, (pack, level) => !(pack == 1 && level == 1));
         string Script(string name, string resize) => $"""
             3.0 press MainMenuViewController.bigPlayButton
             5.0 press level:1-1
@@ -184,25 +188,15 @@ public sealed class RelayoutTests
             21.1 press GameCompleteViewController.menuButton
             23.0 quit
             """;
-        TovoProcess.Result Play(TempFolder data, string window, string script)
-        {
-            var path = Path.Combine(data.Path, "script.txt");
-            File.WriteAllText(path, script);
-            return TovoProcess.Run(["--window", window, "--data-dir", data.Path, "--seed", "3", "--script", path]);
-        }
-        var runs = new[] { (resizedData, "450x800", Script("resized", "15.6 resize 1280 720")), (freshData, "1280x720", Script("fresh", "")) }
-            .AsParallel().Select(r => Play(r.Item1, r.Item2, r.Item3)).ToArray();
-        foreach (var run in runs)
-            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
+        var runs = RunAll(folder, "3", ("resized", "450x800", Script("resized", "15.6 resize 1280 720")), ("fresh", "1280x720", Script("fresh", "")));
 
-        var log = runs[0].Errors;
+        var log = runs["resized"].Errors;
         var resumed = log.IndexOf("transition ResumeAt GameComplete", StringComparison.Ordinal);
         Assert.True(resumed >= 0, "the game was not laid out again on the game complete screen:\n" + log);
         Assert.Contains("screen LevelsViewController return", log[resumed..]);
-        Assert.True(File.ReadAllBytes(folder.File("resized.png")).AsSpan().SequenceEqual(File.ReadAllBytes(folder.File("fresh.png"))),
-            "the game complete screen laid out again differs from the one in a game started at that size");
-        static IEnumerable<string> Events(string folder) => File.ReadAllLines(Path.Combine(folder, "analytics.log")).Select(l => l[(l.IndexOf(' ') + 1)..]);
-        Assert.Equal(Events(freshData.Path), Events(resizedData.Path));
-        Assert.Equal(StoredValues(freshData.Path), StoredValues(resizedData.Path));
+        // The panel and the celebration's waves where they would be.
+        AssertSamePicture(folder, "resized", "fresh", "the game complete screen");
+        Assert.Equal(Events(folder.File("fresh")), Events(folder.File("resized")));
+        Assert.Equal(StoredValues(folder.File("fresh")), StoredValues(folder.File("resized")));
     }
 }
