@@ -271,15 +271,22 @@ public static partial class SideBySideBench
         return new Outcome(wall, ChildrenCpuMs() - cpuBefore, output.Result, errors.Result);
     }
 
-    /// <summary>Cores a program uses once warmed up, read from /proc while it runs; it is killed afterwards.</summary>
-    private static double Idle(string program, IReadOnlyList<string> args)
+    /// <summary>Starts a program left running for a while, its output read and thrown away so that it never blocks.</summary>
+    private static Process StartDraining(string program, IReadOnlyList<string> args)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args)
             start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
+        var process = Process.Start(start)!;
         _ = process.StandardOutput.ReadToEndAsync();
         _ = process.StandardError.ReadToEndAsync();
+        return process;
+    }
+
+    /// <summary>Cores a program uses once warmed up, read from /proc while it runs; it is killed afterwards.</summary>
+    private static double Idle(string program, IReadOnlyList<string> args)
+    {
+        using var process = StartDraining(program, args);
         Thread.Sleep(IdleWarmUp);
         var before = ProcessCpuMs(process.Id);
         var clock = Stopwatch.StartNew();

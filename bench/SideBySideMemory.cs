@@ -41,12 +41,7 @@ public static partial class SideBySideBench
     /// <summary>The program's resident set once it has run a while at its own pace, read from /proc; it is killed afterwards.</summary>
     private static double ResidentMegabytes(string program, IReadOnlyList<string> args)
     {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        _ = process.StandardOutput.ReadToEndAsync();
-        _ = process.StandardError.ReadToEndAsync();
+        using var process = StartDraining(program, args);
         Thread.Sleep(MemorySettle);
         var line = File.ReadLines($"/proc/{process.Id}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
         process.Kill();

@@ -317,15 +317,7 @@ public sealed class PauseAndEndingTests
         }
         string? WinFirstLevel()
         {
-            g.App.DidPressLevelButton(0, 0);
-            g.Run(2.5f);
-            g.Press("LevelIntroViewController.playButton");
-            g.Run(0.8f);
-            g.Press("cell:0,0");
-            g.Run(4.5f);
-            g.Press("SuccessViewController.nextLevelButton");
-            g.Run(1f);
-            var shown = g.App.GameComplete!.IsShowing ? g.App.GameComplete.heading.Text : null;
+            var shown = WinTheFirstLevelAndGoOn(g);
             if (shown != null)
                 g.Press("GameCompleteViewController.menuButton");
             else
@@ -357,15 +349,7 @@ public sealed class PauseAndEndingTests
         g.ToLevelSelect();
         string? Win()
         {
-            g.App.DidPressLevelButton(0, 0);
-            g.Run(2.5f);
-            g.Press("LevelIntroViewController.playButton");
-            g.Run(0.8f);
-            g.Press("cell:0,0");
-            g.Run(4.5f);
-            g.Press("SuccessViewController.nextLevelButton");
-            g.Run(1f);
-            var shown = g.App.GameComplete!.IsShowing ? g.App.GameComplete.heading.Text : null;
+            var shown = WinTheFirstLevelAndGoOn(g);
             if (shown != null)
             {
                 // The celebration: pulses in the packs' colours cross the screen, and leave it clear between them.
@@ -374,7 +358,7 @@ public sealed class PauseAndEndingTests
                 for (var i = 0; i < 30; i++)
                 {
                     g.Run(0.1f);
-                    var lit = g.App.GameComplete.sweep.Cells.Where(c => !c.Hidden).ToList();
+                    var lit = g.App.GameComplete!.sweep.Cells.Where(c => !c.Hidden).ToList();
                     foreach (var cell in lit)
                         colours.Add(cell.Colour.WithAlpha(1f));
                     clearFrames += lit.Count == 0 ? 1 : 0;
@@ -391,5 +375,22 @@ public sealed class PauseAndEndingTests
         Assert.False(data.GetGameCompleteScreenShown());
         Assert.Null(Win());
         Assert.Null(Win());
+    }
+
+    /// <summary>
+    /// Wins level 1-1 from level select in one tap and presses next; the heading of the closing screen when that
+    /// is where next led, else null.
+    /// </summary>
+    private static string? WinTheFirstLevelAndGoOn(GameDriver g)
+    {
+        g.App.DidPressLevelButton(0, 0);
+        g.Run(2.5f);
+        g.Press("LevelIntroViewController.playButton");
+        g.Run(0.8f);
+        g.Press("cell:0,0");
+        g.Run(4.5f);
+        g.Press("SuccessViewController.nextLevelButton");
+        g.Run(1f);
+        return g.App.GameComplete!.IsShowing ? g.App.GameComplete.heading.Text : null;
     }
 }

@@ -94,6 +94,9 @@ public sealed class PreferenceKillTests(Xunit.Abstractions.ITestOutputHelper out
             // Writing behind, the kill waits for a generation that has landed on disk, not one only handed over.
             if (e.Data.StartsWith("landed ", StringComparison.Ordinal))
             {
+                // Landed is handed over too: the writer says so just before the plain number, and a kill may fall
+                // between the two lines (a writer reopening at generation 151 writes 152 first, and lands it).
+                Volatile.Write(ref confirmed, int.Parse(e.Data["landed ".Length..], CultureInfo.InvariantCulture));
                 firstFlush.Set();
                 return;
             }
