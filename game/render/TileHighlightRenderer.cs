@@ -54,11 +54,9 @@ public abstract class TileHighlightRenderer : TileRenderer
             return;
         if (!fade.IsFading())
             ApplyColour(Owner, PreviewBase());
-        if (action.litCount > 0 && action.litCount >= action.maxLitCount)
+        if (action.litCount > 0 && action.litCount >= action.maxLitCount && AccessibilitySettings.Of(Scene).ColourAssist)
             ShowMark();
         else
-            HideMark();
-        if (!AccessibilitySettings.Of(Scene).ColourAssist)
             HideMark();
     }
 

@@ -58,25 +58,7 @@ public static class TovoColours
     /// The colour of text laid on a panel of <paramref name="panel"/> (a pack's colour): white where white reads on it
     /// (3:1, or 4.5:1 with high contrast), else the dark background colour, which reads on every light pack colour.
     /// </summary>
-    public static Color32 TextOn(Color32 panel) => ContrastRatio(White, panel) >= (HighContrast ? 4.5 : 3.0) ? White : backgroundColour;
-
-    /// <summary>The contrast ratio of two colours as the web's accessibility guidelines define it, 1 to 21.</summary>
-    public static double ContrastRatio(Color32 a, Color32 b)
-    {
-        double la = RelativeLuminance(a), lb = RelativeLuminance(b);
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-    }
-
-    /// <summary>A colour's relative luminance, 0 (black) to 1 (white), from its sRGB channels.</summary>
-    public static double RelativeLuminance(Color32 c)
-    {
-        static double Linear(byte v)
-        {
-            var s = v / 255.0;
-            return s <= 0.04045 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
-        }
-        return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
-    }
+    public static Color32 TextOn(Color32 panel) => ColourContrast.Ratio(White, panel) >= (HighContrast ? 4.5f : 3f) ? White : backgroundColour;
 
     /// <summary>The pack colours, indexed by <see cref="TovoColour"/>.</summary>
     public static IReadOnlyList<Color32> flatColours => PackColours.Flat;

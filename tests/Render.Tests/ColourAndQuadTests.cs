@@ -85,9 +85,11 @@ public class ColourAndQuadTests
     {
         var quad = new Mesh { Uvs = new Vector2[4], Colors = new Color32[4] };
         var sameArray = quad.Colors;
-        MeshUtils.ApplySolidVertexColour(quad, TovoColours.defaultTile);
+        // Read once: another test's game may switch high contrast, and so the grey, at any moment.
+        var grey = TovoColours.defaultTile;
+        MeshUtils.ApplySolidVertexColour(quad, grey);
         Assert.Same(sameArray, quad.Colors);
-        Assert.All(quad.Colors, c => Assert.Equal(TovoColours.defaultTile, c));
+        Assert.All(quad.Colors, c => Assert.Equal(grey, c));
 
         var longer = new Mesh { Uvs = new Vector2[12] };
         MeshUtils.ApplySolidVertexColour(longer, Color32.White);
