@@ -64,7 +64,7 @@ public sealed class UITextLabel : UIRenderedWidget
         set
         {
             value ??= "";
-            if (ReferenceEquals(value, given) || value == given)
+            if (value == given)
                 return;
             given = value;
             text = Cut(value);

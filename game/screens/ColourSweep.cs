@@ -43,11 +43,10 @@ public sealed class ColourSweep
         cellSize = width / columns;
         rows = (int)MathF.Ceiling(height / cellSize);
         cells = new UIGradientLayer[columns * rows];
-        var left = 0f;
         for (var r = 0; r < rows; r++)
             for (var c = 0; c < columns; c++)
             {
-                var cell = UIGradientLayer.Create(atlas, "whiteBox.png", new UIRect(left + c * cellSize + gap / 2f, r * cellSize + gap / 2f, cellSize - gap, cellSize - gap), depth, UIColor.Clear);
+                var cell = UIGradientLayer.Create(atlas, "whiteBox.png", new UIRect(c * cellSize + gap / 2f, r * cellSize + gap / 2f, cellSize - gap, cellSize - gap), depth, UIColor.Clear);
                 cell.Hidden = true;
                 cells[r * columns + c] = cell;
             }

@@ -63,7 +63,6 @@ public sealed class SettingsViewController : VeiledScreenViewController
     public ScreenViewController? enterControllerFrom;
 
     private UIButton? backdrop;
-    private readonly List<Row> rows = new();
     private readonly List<UIWidget> mainPage = new();
     private readonly List<UIWidget> controlsPage = new();
     private readonly UIButton[] keyButtons = new UIButton[ActionNames.Length];
@@ -180,9 +179,9 @@ public sealed class SettingsViewController : VeiledScreenViewController
         var gap = 0.014f * h;
         var rowH = Math.Min((h - hud - 9f * gap) / 8f, 0.09f * h);
         var y = hud + gap;
-        musicRow = SliderRow(ui, atlas, "MUSIC", left, y, width, rowH, out musicVolumeSlider, out musicTrack, out musicFill, out musicKnob);
+        musicRow = SliderRow(atlas, "MUSIC", left, y, width, rowH, out musicVolumeSlider, out musicTrack, out musicFill, out musicKnob);
         y += rowH + gap;
-        effectsRow = SliderRow(ui, atlas, "EFFECTS", left, y, width, rowH, out effectsVolumeSlider, out effectsTrack, out effectsFill, out effectsKnob);
+        effectsRow = SliderRow(atlas, "EFFECTS", left, y, width, rowH, out effectsVolumeSlider, out effectsTrack, out effectsFill, out effectsKnob);
         y += rowH + gap;
         fullScreenRow = SwitchRow(atlas, "FULL SCREEN", left, y, width, rowH, out fullScreenButton);
         y += rowH + gap;
@@ -206,7 +205,7 @@ public sealed class SettingsViewController : VeiledScreenViewController
         SetUIVisible(false);
     }
 
-    private Row SliderRow(UIManager ui, UIAtlas atlas, string name, float left, float top, float width, float height,
+    private Row SliderRow(UIAtlas atlas, string name, float left, float top, float width, float height,
         out SettingsSlider slider, out UIGradientLayer track, out UIGradientLayer fill, out UIGradientLayer knob)
     {
         slider = AddMain(new SettingsSlider(atlas, RowDepth));
@@ -230,9 +229,7 @@ public sealed class SettingsViewController : VeiledScreenViewController
         slider.TrackRight = trackLeft + trackWidth;
         slider.ValueChanged = OnSliderChanged;
         slider.Released = _ => SaveSettings();
-        var row = new Row(slider, label, value);
-        rows.Add(row);
-        return row;
+        return new Row(slider, label, value);
     }
 
     private Row SwitchRow(UIAtlas atlas, string name, float left, float top, float width, float height, out UIButton button)
@@ -245,15 +242,13 @@ public sealed class SettingsViewController : VeiledScreenViewController
         mainPage.Add(Panel(atlas, left, top, width, height));
         var label = Label(name, left + 0.04f * width, top + height / 2f, UITextAlignMode.Left);
         var value = Label("OFF", left + 0.96f * width, top + height / 2f, UITextAlignMode.Right);
-        var row = new Row(button, label, value);
-        rows.Add(row);
-        return row;
+        return new Row(button, label, value);
     }
 
     // The row's panel: a shade lighter than the background, so each row reads as one thing to press.
     private UIGradientLayer Panel(UIAtlas atlas, float left, float top, float width, float height)
     {
-        var panel = UIGradientLayer.Create(atlas, "whiteBox.png", new UIRect(left, top, width, height), 0, PanelColour());
+        var panel = UIGradientLayer.Create(atlas, "whiteBox.png", new UIRect(left, top, width, height), 0, TovoColours.panelColour);
         panel.Depth = RowDepth + 0.05f;
         _screenGroup!.AddChild(panel);
         panels.Add(panel);
@@ -642,16 +637,15 @@ public sealed class SettingsViewController : VeiledScreenViewController
         RefreshValues();
     }
 
-    private static UIColor PanelColour() => TovoColours.panelColour;
-
     private void Recolour()
     {
         UIColor bg = TovoColours.backgroundColour;
         background!.SetColours(bg, bg);
         topBar!.SetColours(bg, bg);
         fadeLayer!.SetColours(bg, bg);
+        UIColor panelColour = TovoColours.panelColour;
         foreach (var panel in panels)
-            panel.SetColours(PanelColour(), PanelColour());
+            panel.SetColours(panelColour, panelColour);
         UIColor grey = TovoColours.greyTextColour;
         foreach (var text in greyTexts)
             text.Colour = grey;

@@ -187,7 +187,7 @@ public sealed class InputBindings
             var actionName = part[..eq];
             var keyName = part[(eq + 1)..comma];
             var padName = part[(comma + 1)..];
-            if (!Enum.TryParse<InputAction>(actionName, ignoreCase: false, out var action) || !Enum.IsDefined(action) || char.IsDigit(actionName[0]))
+            if (!TryParseName<InputAction>(actionName, out var action))
             {
                 error = $"no action \"{actionName}\"";
                 return false;
@@ -197,7 +197,7 @@ public sealed class InputBindings
                 error = $"no key \"{keyName}\"";
                 return false;
             }
-            if (!Enum.TryParse<PadButton>(padName, ignoreCase: false, out var pad) || !Enum.IsDefined(pad) || char.IsDigit(padName[0]))
+            if (!TryParseName<PadButton>(padName, out var pad))
             {
                 error = $"no gamepad button \"{padName}\"";
                 return false;
@@ -231,6 +231,10 @@ public sealed class InputBindings
         error = "";
         return true;
     }
+
+    // Only a member's own name: no number ("3") and nothing outside the enum.
+    private static bool TryParseName<T>(string name, out T value) where T : struct, Enum =>
+        Enum.TryParse(name, ignoreCase: false, out value) && Enum.IsDefined(value) && !char.IsDigit(name[0]);
 
     private void Rebuild()
     {

@@ -222,10 +222,6 @@ public sealed class ResourceStore
                 Storage.CheckedFile.Check(path, MaxBinaryBytes);
                 return AudioClip.FromWavFile(name, path); // samples read when first played
             }
-            catch (Storage.RefusedFileException)
-            {
-                throw;
-            }
             catch (Exception e) when (e is InvalidDataException or ArgumentException)
             {
                 throw new InvalidDataException($"{path}: {e.Message}", e);
