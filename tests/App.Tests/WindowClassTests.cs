@@ -62,6 +62,13 @@ public class WindowClassTests
         [DllImport(Lib)] private static extern int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
         [DllImport(Lib)] private static extern int XGetClassHint(IntPtr display, IntPtr window, out ClassHint hint);
         [DllImport(Lib)] private static extern int XFree(IntPtr data);
+        [DllImport(Lib)] private static extern IntPtr XSetErrorHandler(IntPtr handler);
+
+        private delegate int ErrorHandler(IntPtr display, IntPtr errorEvent);
+
+        // Other tests' games open and close windows on the same display while the tree is walked: a window gone
+        // between listing and asking is a BadWindow error, and Xlib's own handler would end the whole test process.
+        private static readonly ErrorHandler IgnoreErrors = (_, _) => 0;
 
         public static List<(string Name, string Class)> WindowClasses()
         {
@@ -69,6 +76,7 @@ public class WindowClassTests
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
                 return found;
+            XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(IgnoreErrors));
             try
             {
                 Collect(display, XDefaultRootWindow(display), found, depth: 0);
