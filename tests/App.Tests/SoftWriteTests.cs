@@ -33,8 +33,10 @@ public sealed class SoftWriteTests
         var plays = PreferenceStore.Open(prefs).GetInt("levelPlaysProgress" + "first-pulse");
 
         // The second, once it plays, has the disk refuse every write: it wins again (a play saved), asks for a
-        // screenshot, and is given the disk back half way.
-        File.WriteAllText(disk.File("play.txt"), TapAt(0.5) + "1.5 screenshot " + Path.Combine(data, "shot.png") + "\n" + TapAt(7) + "10 quit\n");
+        // screenshot, and is given the disk back half way. The script leaves seconds of room on both sides of the
+        // break and the repair, since starting chattr or filling the disk takes a while on a busy machine: the
+        // first tap must meet a broken disk, and the second a mended one.
+        File.WriteAllText(disk.File("play.txt"), TapAt(3) + "4 screenshot " + Path.Combine(data, "shot.png") + "\n" + TapAt(11) + "14 quit\n");
         using var game = new RunningGame([.. args, "--script", disk.File("play.txt"), "--realtime"]);
         game.WaitUntilPlaying();
         Break(disk, data, trouble, on: true);
