@@ -2,12 +2,12 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
-using Tovo.Tools.Levels;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Render;
 using Tovo.Game.Rules;
 using Tovo.Game.Screens;
+using Tovo.Tools.Levels;
 
 namespace Tovo.Bench;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Vector2 = System.Numerics.Vector2;
 using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -9,6 +8,7 @@ using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
 using Tovo.Game.Screens;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Tovo.Bench;
 

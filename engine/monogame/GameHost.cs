@@ -1,4 +1,3 @@
-using Vector2 = System.Numerics.Vector2;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -8,6 +7,7 @@ using Tovo.Engine.Input;
 using Tovo.Engine.Platform;
 using Tovo.Engine.Scenes;
 using EngineKey = Tovo.Engine.Input.Key;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Tovo.Engine.MonoGame;
 

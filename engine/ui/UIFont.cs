@@ -213,44 +213,44 @@ public sealed class UIFont
             switch (tag)
             {
                 case "common":
-                {
-                    var f = Fields(line, lineNo);
-                    LineHeight = Number(f, "lineHeight", lineNo) / scale;
-                    if (LineHeight <= 0f)
-                        throw Fail(lineNo, $"lineHeight must be positive, not {LineHeight * scale}");
-                    Base = f.ContainsKey("base") ? Number(f, "base", lineNo) / scale : LineHeight;
-                    sawCommon = true;
-                    break;
-                }
+                    {
+                        var f = Fields(line, lineNo);
+                        LineHeight = Number(f, "lineHeight", lineNo) / scale;
+                        if (LineHeight <= 0f)
+                            throw Fail(lineNo, $"lineHeight must be positive, not {LineHeight * scale}");
+                        Base = f.ContainsKey("base") ? Number(f, "base", lineNo) / scale : LineHeight;
+                        sawCommon = true;
+                        break;
+                    }
                 case "char":
-                {
-                    var f = Fields(line, lineNo);
-                    var id = (int)Number(f, "id", lineNo);
-                    float x = Number(f, "x", lineNo), y = Number(f, "y", lineNo);
-                    float w = Number(f, "width", lineNo), h = Number(f, "height", lineNo);
-                    if (x < 0 || y < 0 || w < 0 || h < 0 || x + w > Frame.Width || y + h > Frame.Height)
-                        throw Fail(lineNo, $"glyph {id} ({x}, {y}, {w} × {h}) lies outside the glyph frame '{Frame.Name}' ({Frame.Width} × {Frame.Height})");
-                    var sheetX = Frame.X + x;
-                    var sheetY = Frame.Y + y;
-                    var uv = new UvRect(sheetX / Atlas.SheetWidth, 1f - (sheetY + h) / Atlas.SheetHeight,
-                        (sheetX + w) / Atlas.SheetWidth, 1f - sheetY / Atlas.SheetHeight);
-                    var glyph = new Glyph(w / scale, h / scale, Number(f, "xoffset", lineNo) / scale,
-                        Number(f, "yoffset", lineNo) / scale, Number(f, "xadvance", lineNo) / scale, uv);
-                    if (id >= 0 && id < ascii.Length)
-                        ascii[id] = glyph;
-                    else
-                        others[id] = glyph;
-                    count++;
-                    break;
-                }
+                    {
+                        var f = Fields(line, lineNo);
+                        var id = (int)Number(f, "id", lineNo);
+                        float x = Number(f, "x", lineNo), y = Number(f, "y", lineNo);
+                        float w = Number(f, "width", lineNo), h = Number(f, "height", lineNo);
+                        if (x < 0 || y < 0 || w < 0 || h < 0 || x + w > Frame.Width || y + h > Frame.Height)
+                            throw Fail(lineNo, $"glyph {id} ({x}, {y}, {w} × {h}) lies outside the glyph frame '{Frame.Name}' ({Frame.Width} × {Frame.Height})");
+                        var sheetX = Frame.X + x;
+                        var sheetY = Frame.Y + y;
+                        var uv = new UvRect(sheetX / Atlas.SheetWidth, 1f - (sheetY + h) / Atlas.SheetHeight,
+                            (sheetX + w) / Atlas.SheetWidth, 1f - sheetY / Atlas.SheetHeight);
+                        var glyph = new Glyph(w / scale, h / scale, Number(f, "xoffset", lineNo) / scale,
+                            Number(f, "yoffset", lineNo) / scale, Number(f, "xadvance", lineNo) / scale, uv);
+                        if (id >= 0 && id < ascii.Length)
+                            ascii[id] = glyph;
+                        else
+                            others[id] = glyph;
+                        count++;
+                        break;
+                    }
                 case "kerning":
-                {
-                    var f = Fields(line, lineNo);
-                    var first = (int)Number(f, "first", lineNo);
-                    var second = (int)Number(f, "second", lineNo);
-                    kerning[first << 16 | second] = Number(f, "amount", lineNo) / scale;
-                    break;
-                }
+                    {
+                        var f = Fields(line, lineNo);
+                        var first = (int)Number(f, "first", lineNo);
+                        var second = (int)Number(f, "second", lineNo);
+                        kerning[first << 16 | second] = Number(f, "amount", lineNo) / scale;
+                        break;
+                    }
             }
         }
         if (!sawCommon)

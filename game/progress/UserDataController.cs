@@ -3,9 +3,9 @@ using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Platform;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
+using Tovo.Game.Audio;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
-using Tovo.Game.Audio;
 
 namespace Tovo.Game.Progress;
 

@@ -110,7 +110,7 @@ public sealed class LevelThumbToolkit : UIAtlas
         var left = SlotX(m);
         var bottom = SlotTop(m) + ThumbHeight - 1;
         for (var c = 0; c < ThumbWidth; c++)
-        for (var k = 0; k < ThumbHeight; k++)
-            pixels[(bottom - k) * TextureSize + left + c] = palette[v, tiles[k, c] == TILE_TYPE.Wall ? 0 : 1];
+            for (var k = 0; k < ThumbHeight; k++)
+                pixels[(bottom - k) * TextureSize + left + c] = palette[v, tiles[k, c] == TILE_TYPE.Wall ? 0 : 1];
     }
 }

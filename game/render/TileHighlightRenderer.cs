@@ -1,5 +1,5 @@
-using Tovo.Engine.Scenes;
 using Tovo.Engine.Rendering;
+using Tovo.Engine.Scenes;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 

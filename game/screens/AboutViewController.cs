@@ -2,9 +2,9 @@ using System.Collections;
 using System.Globalization;
 using Tovo.Engine.Platform;
 using Tovo.Engine.UI;
-using Tovo.Game.Progress;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
+using Tovo.Game.Progress;
 using Tovo.Game.Render;
 using Tovo.Game.Services;
 

@@ -1,9 +1,9 @@
 using Tovo.Engine.Scenes;
 using Tovo.Engine.Storage;
 using Tovo.Game.Model;
-using Tovo.Game.Rules;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
+using Tovo.Game.Rules;
 
 namespace Tovo.Game.Screens;
 

@@ -5,9 +5,9 @@ using Tovo.Engine.Rendering;
 using Tovo.Engine.Tweens;
 using Tovo.Engine.UI;
 using Tovo.Game.Audio;
-using Tovo.Game.Progress;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
+using Tovo.Game.Progress;
 using Tovo.Game.Render;
 using Tovo.Game.Services;
 

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Tovo.Engine.Scenes;
 using Tovo.Engine.Tweens;
 using Tovo.Engine.UI;
-using Tovo.Engine.Scenes;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Render;

@@ -1,8 +1,8 @@
+using Tovo.Game.Audio;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
-using Tovo.Game.Render;
-using Tovo.Game.Audio;
 using Tovo.Game.Progress;
+using Tovo.Game.Render;
 using Tovo.Game.Services;
 
 namespace Tovo.Game.Screens;

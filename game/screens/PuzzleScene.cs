@@ -1,9 +1,9 @@
 using Tovo.Engine.Scenes;
+using Tovo.Game.Audio;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
-using Tovo.Game.Render;
-using Tovo.Game.Audio;
 using Tovo.Game.Progress;
+using Tovo.Game.Render;
 using Tovo.Game.Services;
 
 namespace Tovo.Game.Screens;

@@ -16,7 +16,10 @@ public class DataLayoutTests
         var (data, state, cache) = (root.File("data"), root.File("state"), root.File("cache"));
         var environment = new Dictionary<string, string?>
         {
-            ["HOME"] = root.File("home"), ["XDG_DATA_HOME"] = data, ["XDG_STATE_HOME"] = state, ["XDG_CACHE_HOME"] = cache,
+            ["HOME"] = root.File("home"),
+            ["XDG_DATA_HOME"] = data,
+            ["XDG_STATE_HOME"] = state,
+            ["XDG_CACHE_HOME"] = cache,
         };
         // An earlier version's folder: everything beside the preferences.
         var old = Path.Combine(data, "tovo");

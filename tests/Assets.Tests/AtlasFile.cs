@@ -28,8 +28,12 @@ public sealed class AtlasFile
         }
         return new AtlasFile
         {
-            Name = head[1], ImagePath = Path.Combine(Path.GetDirectoryName(path)!, head[2]),
-            Width = I(head[3]), Height = I(head[4]), Scale = I(head[5]), Frames = frames,
+            Name = head[1],
+            ImagePath = Path.Combine(Path.GetDirectoryName(path)!, head[2]),
+            Width = I(head[3]),
+            Height = I(head[4]),
+            Scale = I(head[5]),
+            Frames = frames,
         };
     }
 

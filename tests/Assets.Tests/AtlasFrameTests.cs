@@ -1,7 +1,7 @@
 using SkiaSharp;
 using Tovo.Engine.UI;
-using Tovo.Tools.Assets;
 using Tovo.Game.Screens;
+using Tovo.Tools.Assets;
 
 namespace Tovo.Tests.Assets;
 

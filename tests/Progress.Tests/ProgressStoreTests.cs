@@ -1,6 +1,6 @@
+using Tovo.Engine.Scenes;
 using Tovo.Engine.Storage;
 using Tovo.Engine.UI;
-using Tovo.Engine.Scenes;
 using Tovo.Game.Audio;
 using Tovo.Game.Model;
 using Tovo.Game.Progress;
@@ -29,12 +29,22 @@ public sealed class FirstRunTests : ProgressTest
 
         var expected = new Dictionary<string, int>
         {
-            ["levelPlaysProgressa1"] = 0, ["levelPlaysProgressa2"] = 0, ["levelPlaysProgressb1"] = 0,
-            ["levelBestTapsa1"] = 999, ["levelBestTapsa2"] = 999, ["levelBestTapsb1"] = 999,
-            ["blockedByGateTile"] = 0, ["numberOfTaps"] = 0, ["highScore"] = 0,
-            ["muteAudio"] = soundMuted ? 1 : 0, ["muteMusic"] = musicMuted ? 1 : 0, ["dailyPlays"] = 0,
-            ["gameCompleteScreenShown"] = 0, ["gamePerfectScreenShown"] = 0,
-            ["packWelcomeScreenShown0"] = 0, ["packWelcomeScreenShown1"] = 0,
+            ["levelPlaysProgressa1"] = 0,
+            ["levelPlaysProgressa2"] = 0,
+            ["levelPlaysProgressb1"] = 0,
+            ["levelBestTapsa1"] = 999,
+            ["levelBestTapsa2"] = 999,
+            ["levelBestTapsb1"] = 999,
+            ["blockedByGateTile"] = 0,
+            ["numberOfTaps"] = 0,
+            ["highScore"] = 0,
+            ["muteAudio"] = soundMuted ? 1 : 0,
+            ["muteMusic"] = musicMuted ? 1 : 0,
+            ["dailyPlays"] = 0,
+            ["gameCompleteScreenShown"] = 0,
+            ["gamePerfectScreenShown"] = 0,
+            ["packWelcomeScreenShown0"] = 0,
+            ["packWelcomeScreenShown1"] = 0,
         };
         foreach (var key in HitKeys)
             expected[key] = 0;

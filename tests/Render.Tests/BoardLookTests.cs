@@ -51,11 +51,11 @@ public class BoardLookTests
         BoardLook.Dress(puzzle.TileManager);
         new HeadlessRunner(scene).Run(1);
         for (var pack = 0; pack < puzzle.LevelManager.levelPacks.Count; pack++)
-        for (var level = 0; level < puzzle.LevelManager.levelPacks[pack].levelList.Count; level++)
-        {
-            puzzle.App.PlayLevel(pack, level);
-            scene.Step(1 / 60f);
-        }
+            for (var level = 0; level < puzzle.LevelManager.levelPacks[pack].levelList.Count; level++)
+            {
+                puzzle.App.PlayLevel(pack, level);
+                scene.Step(1 / 60f);
+            }
 
         Assert.DoesNotContain(lines, l => l.Contains("missing", StringComparison.OrdinalIgnoreCase));
         var camera = scene.Find(BoardLook.CameraName)!.GetComponent<Camera>()!;

@@ -83,12 +83,12 @@ public class LevelThumbTests
             var frame = t.GetFrame(prefix + level.name);
             Assert.Equal((left, 1, 8, 12), (frame.X, frame.Y, frame.Width, frame.Height));
             for (var x = left; x < left + 8; x++)
-            for (var row = 1; row <= 12; row++)
-            {
-                // the top pixel row is the board's top row (all wall), the left column is wall
-                var isWall = row == 1 || x == left;
-                Assert.Equal(isWall ? wall : other, At(t, x, row));
-            }
+                for (var row = 1; row <= 12; row++)
+                {
+                    // the top pixel row is the board's top row (all wall), the left column is wall
+                    var isWall = row == 1 || x == left;
+                    Assert.Equal(isWall ? wall : other, At(t, x, row));
+                }
             Assert.Equal(Color32.Clear, At(t, left - 1, 5));
             Assert.Equal(Color32.Clear, At(t, left + 8, 5));
             Assert.Equal(Color32.Clear, At(t, left + 3, 0));

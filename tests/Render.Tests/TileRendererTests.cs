@@ -64,11 +64,11 @@ public class TileRendererTests
         foreach (var (col, row) in kinds)
             b.Cell(col, row).ResetPreHighlight();
         for (var round = 0; round < 2; round++)
-        foreach (var (col, row) in kinds)
-        {
-            b.Hit(col, row, round == 0 ? DIRECTION.Up : DIRECTION.UpLeft);
-            b.Run(0.1f);
-        }
+            foreach (var (col, row) in kinds)
+            {
+                b.Hit(col, row, round == 0 ? DIRECTION.Up : DIRECTION.UpLeft);
+                b.Run(0.1f);
+            }
         b.Settle();
 
         Assert.All(quads, q => Assert.Same(before[q], q.GetComponent<MeshRenderer>()!.Material));
@@ -359,8 +359,8 @@ public class TileRendererTests
         var b = new RenderBoard(Specials);
         Assert.Contains(RenderBoard.Descendants(b.Board.GetTileContainer()), o => o.Name is "iconBody" or "dot" or "animBody" or "lock");
         foreach (var row in b.Board.tiles)
-        foreach (var cell in row)
-            cell.SetType(TILE_TYPE.Tile, false);
+            foreach (var cell in row)
+                cell.SetType(TILE_TYPE.Tile, false);
         var leftovers = b.Board.tiles.SelectMany(r => r).SelectMany(c => c.Owner.Children).Select(o => o.Name).ToList();
         Assert.Empty(leftovers);
         Assert.All(b.Board.tiles.SelectMany(r => r), c => Assert.Equal(RenderBoard.Grey, RenderBoard.ColourOf(c.Owner)));

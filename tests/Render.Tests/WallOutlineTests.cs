@@ -16,8 +16,8 @@ internal sealed class TextWallBoard : IWallBoard
     {
         Assert.Equal(12, lines.Length);
         for (var i = 0; i < 12; i++)
-        for (var c = 0; c < 8; c++)
-            walls[11 - i, c] = lines[i][c] == '#';
+            for (var c = 0; c < 8; c++)
+                walls[11 - i, c] = lines[i][c] == '#';
         TileContainer = scene.CreateObject("TileContainer");
         TileContainer.LocalPosition = new Vector3(100, -900, 0);
     }

@@ -211,34 +211,34 @@ public sealed class AnimationClip
                     fieldLine = lineNumber;
                     break;
                 case "key":
-                {
-                    if (field == null)
-                        throw Error("'key' comes before any 'curve'");
-                    if (parts.Length is < 3 or > 4)
-                        throw Error("'key' takes a time, a value and optionally an interpolation");
-                    var time = Time(1);
-                    var value = Number(2, "a value");
-                    var interpolation = parts.Length == 4 ? ParseInterpolation(parts[3]) ?? throw Error(
-                        $"interpolation '{parts[3]}' is not one of linear, step, quartic-in-out, quartic-out") : KeyInterpolation.Linear;
-                    if (keys.Count > 0 && time <= keys[^1].Time)
-                        throw Error($"key at {parts[1]} is not after the previous key at {keys[^1].Time.ToString(CultureInfo.InvariantCulture)}");
-                    keys.Add(new ClipKey(time, value, interpolation));
-                    lastTime = Math.Max(lastTime, time);
-                    break;
-                }
+                    {
+                        if (field == null)
+                            throw Error("'key' comes before any 'curve'");
+                        if (parts.Length is < 3 or > 4)
+                            throw Error("'key' takes a time, a value and optionally an interpolation");
+                        var time = Time(1);
+                        var value = Number(2, "a value");
+                        var interpolation = parts.Length == 4 ? ParseInterpolation(parts[3]) ?? throw Error(
+                            $"interpolation '{parts[3]}' is not one of linear, step, quartic-in-out, quartic-out") : KeyInterpolation.Linear;
+                        if (keys.Count > 0 && time <= keys[^1].Time)
+                            throw Error($"key at {parts[1]} is not after the previous key at {keys[^1].Time.ToString(CultureInfo.InvariantCulture)}");
+                        keys.Add(new ClipKey(time, value, interpolation));
+                        lastTime = Math.Max(lastTime, time);
+                        break;
+                    }
                 case "event":
-                {
-                    if (parts.Length < 3)
-                        throw Error("'event' takes a time and an operation name, and optionally an argument");
-                    var time = Time(1);
-                    if (!IsName(parts[2]))
-                        throw Error($"'{parts[2]}' is not an operation name");
-                    // The argument is the rest of the line, so it may hold spaces.
-                    var argument = parts.Length > 3 ? RestAfterWords(line, 3) : null;
-                    events.Add(new ClipEvent(time, parts[2], argument, lineNumber));
-                    lastTime = Math.Max(lastTime, time);
-                    break;
-                }
+                    {
+                        if (parts.Length < 3)
+                            throw Error("'event' takes a time and an operation name, and optionally an argument");
+                        var time = Time(1);
+                        if (!IsName(parts[2]))
+                            throw Error($"'{parts[2]}' is not an operation name");
+                        // The argument is the rest of the line, so it may hold spaces.
+                        var argument = parts.Length > 3 ? RestAfterWords(line, 3) : null;
+                        events.Add(new ClipEvent(time, parts[2], argument, lineNumber));
+                        lastTime = Math.Max(lastTime, time);
+                        break;
+                    }
                 default:
                     throw Error($"unknown line '{parts[0]}' (expected length, wrap, curve, key or event)");
             }

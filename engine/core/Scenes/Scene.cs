@@ -1,7 +1,7 @@
 using Tovo.Engine.Audio;
 using Tovo.Engine.Input;
-using Tovo.Engine.Routines;
 using Tovo.Engine.Platform;
+using Tovo.Engine.Routines;
 
 namespace Tovo.Engine.Scenes;
 

@@ -81,29 +81,29 @@ public static class DataFolder
         switch (system)
         {
             case DesktopSystem.Windows:
-            {
-                var roaming = Path.Combine(Folder(environment("APPDATA"), Environment.SpecialFolder.ApplicationData), "tovo");
-                var local = Path.Combine(Folder(environment("LOCALAPPDATA"), Environment.SpecialFolder.LocalApplicationData), "tovo");
-                return new DataLayout(roaming, local, local, local) { OldFolder = roaming };
-            }
+                {
+                    var roaming = Path.Combine(Folder(environment("APPDATA"), Environment.SpecialFolder.ApplicationData), "tovo");
+                    var local = Path.Combine(Folder(environment("LOCALAPPDATA"), Environment.SpecialFolder.LocalApplicationData), "tovo");
+                    return new DataLayout(roaming, local, local, local) { OldFolder = roaming };
+                }
             case DesktopSystem.MacOS:
-            {
-                var library = Path.Combine(Home(environment), "Library");
-                var support = Path.Combine(library, "Application Support", "Tovo");
-                return new DataLayout(support, support, Path.Combine(library, "Logs", "Tovo"), Path.Combine(library, "Caches", "Tovo"))
                 {
-                    OldFolder = Path.Combine(Xdg(environment, "XDG_DATA_HOME", ".local", "share"), "tovo"),
-                };
-            }
+                    var library = Path.Combine(Home(environment), "Library");
+                    var support = Path.Combine(library, "Application Support", "Tovo");
+                    return new DataLayout(support, support, Path.Combine(library, "Logs", "Tovo"), Path.Combine(library, "Caches", "Tovo"))
+                    {
+                        OldFolder = Path.Combine(Xdg(environment, "XDG_DATA_HOME", ".local", "share"), "tovo"),
+                    };
+                }
             default:
-            {
-                var data = Path.Combine(Xdg(environment, "XDG_DATA_HOME", ".local", "share"), "tovo");
-                var state = Path.Combine(Xdg(environment, "XDG_STATE_HOME", ".local", "state"), "tovo");
-                return new DataLayout(data, state, state, Path.Combine(Xdg(environment, "XDG_CACHE_HOME", ".cache"), "tovo"))
                 {
-                    OldFolder = data,
-                };
-            }
+                    var data = Path.Combine(Xdg(environment, "XDG_DATA_HOME", ".local", "share"), "tovo");
+                    var state = Path.Combine(Xdg(environment, "XDG_STATE_HOME", ".local", "state"), "tovo");
+                    return new DataLayout(data, state, state, Path.Combine(Xdg(environment, "XDG_CACHE_HOME", ".cache"), "tovo"))
+                    {
+                        OldFolder = data,
+                    };
+                }
         }
     }
 

@@ -28,10 +28,10 @@ public static class EasingFunctions
             case Easing.LinearOut:
                 return t;
             case Easing.QuarticOut:
-            {
-                var u = 1f - t;
-                return 1f - u * u * u * u;
-            }
+                {
+                    var u = 1f - t;
+                    return 1f - u * u * u * u;
+                }
             case Easing.QuarticInOut:
                 if (t < 0.5f)
                     return 8f * t * t * t * t;

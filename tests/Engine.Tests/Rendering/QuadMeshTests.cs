@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tovo.Engine.Scenes;
 using Tovo.Engine.Rendering;
+using Tovo.Engine.Scenes;
 
 namespace Tovo.Tests.Engine.Rendering;
 

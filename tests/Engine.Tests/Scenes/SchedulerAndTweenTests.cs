@@ -1,5 +1,5 @@
-using Tovo.Engine.Scenes;
 using Tovo.Engine.Rendering;
+using Tovo.Engine.Scenes;
 using Tovo.Engine.Tweens;
 
 namespace Tovo.Tests.Engine.Scenes;

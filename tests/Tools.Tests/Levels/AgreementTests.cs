@@ -1,7 +1,7 @@
-using Tovo.Tools.Levels;
 using Tovo.Game.Model;
 using Tovo.Game.Rules;
 using Tovo.Game.Screens;
+using Tovo.Tools.Levels;
 
 namespace Tovo.Tests.Tools.Levels;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Tovo.Tools.Levels;
 using Tovo.Game.Model;
 using Tovo.Game.Rules;
+using Tovo.Tools.Levels;
 
 namespace Tovo.Tests.Tools.Levels;
 

@@ -1,8 +1,8 @@
 using System.Text.RegularExpressions;
-using Tovo.Tools.Levels;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Render;
+using Tovo.Tools.Levels;
 
 namespace Tovo.Tests.Tools.Solver;
 

@@ -9,8 +9,12 @@ public static class Pen
 
     public static SKPaint Stroke(SKColor colour, float width, bool round = true) => new()
     {
-        Color = colour, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width,
-        StrokeCap = round ? SKStrokeCap.Round : SKStrokeCap.Butt, StrokeJoin = round ? SKStrokeJoin.Round : SKStrokeJoin.Miter,
+        Color = colour,
+        IsAntialias = true,
+        Style = SKPaintStyle.Stroke,
+        StrokeWidth = width,
+        StrokeCap = round ? SKStrokeCap.Round : SKStrokeCap.Butt,
+        StrokeJoin = round ? SKStrokeJoin.Round : SKStrokeJoin.Miter,
     };
 
     /// <summary>Paint that punches a hole: what it draws becomes transparent.</summary>

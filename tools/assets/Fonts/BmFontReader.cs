@@ -53,8 +53,13 @@ public static class BmFontReader
         if (count != glyphs.Count) throw new InvalidDataException($"{source}: chars count {count} but {glyphs.Count} char lines");
         return new BmFontDescription
         {
-            LineHeight = lineHeight.Value, Base = baseLine.Value, ScaleW = scaleW.Value, ScaleH = scaleH.Value,
-            PageFile = page, Glyphs = glyphs, Kerning = kerning,
+            LineHeight = lineHeight.Value,
+            Base = baseLine.Value,
+            ScaleW = scaleW.Value,
+            ScaleH = scaleH.Value,
+            PageFile = page,
+            Glyphs = glyphs,
+            Kerning = kerning,
         };
     }
 
