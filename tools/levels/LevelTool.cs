@@ -80,7 +80,7 @@ public static class LevelTool
                 case "check":
                     return SolveCommands.Check(args[1..], output, error);
                 case "generate":
-                    return LevelGenerator.Command(args[1..], output, error);
+                    return GenerateCommand.Run(args[1..], output, error);
                 default:
                     error.WriteLine("tovo-levels: unknown command or wrong arguments: " + string.Join(' ', args));
                     error.Write(Help());
