@@ -81,6 +81,8 @@ public static class LevelTool
                     return SolveCommands.Check(args[1..], output, error);
                 case "generate":
                     return LevelGenerator.Command(args[1..], output, error);
+                case "daily" when args.Length == 2:
+                    return DailyCommand.Run(args[1], output, error);
                 default:
                     error.WriteLine("tovo-levels: unknown command or wrong arguments: " + string.Join(' ', args));
                     error.Write(Help());
