@@ -443,7 +443,7 @@ public sealed class AboutViewController : VeiledScreenViewController
             MathF.Abs(scrollView!.ScrollPosition) >= staffCreditOffsetInScroll)
             GameCommunity.SetAchievementComplete(AchievementId.AchievementID_MeetYourMaker);
         if (BackKeyReleased() && TakePress())
-            App.DidPressAboutBackButton();
+            Navigator.DidPressAboutBackButton();
     }
 
     public void OnTouchUpInsideButton(UIButton button)
@@ -451,7 +451,7 @@ public sealed class AboutViewController : VeiledScreenViewController
         if (button == _backButton)
         {
             if (TakePress())
-                App.DidPressAboutBackButton();
+                Navigator.DidPressAboutBackButton();
         }
         else if (button == feedBackButton && AcceptsInput)
         {

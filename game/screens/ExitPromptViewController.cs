@@ -169,7 +169,7 @@ public sealed class ExitPromptViewController : ScreenViewController, IExitPrompt
     public void OnTouchUpInsideButton(UIButton button)
     {
         if (button == exitButton && TakePress())
-            app?.ConfirmedExitGame("");
+            Navigation?.ConfirmedExitGame("");
         else if (button == cancelButton && TakePress())
             Close();
     }

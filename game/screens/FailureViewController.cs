@@ -238,9 +238,9 @@ public sealed class FailureViewController : ScreenViewController
         if (!IsShowing)
             return false;
         if (_isTutorial && inGame.GetNumberOfFails() > 2)
-            appViewController.DidPressFailureTutorialRetryButton();
+            Navigator.DidPressFailureTutorialRetryButton();
         else
-            appViewController.DidPressFailureRetryButton();
+            Navigator.DidPressFailureRetryButton();
         return true;
     }
 
@@ -251,15 +251,13 @@ public sealed class FailureViewController : ScreenViewController
         if (sender == bigPlayButton)
         {
             bigPlayButton.Disabled = true;
-            appViewController.DidPressRestartLevelButton();
+            Navigator.DidPressRestartLevelButton();
         }
         else if (sender == helpButton)
         {
             helpButton.Disabled = true;
             bigPlayButton.Disabled = true;
-            if (appViewController.About != null)
-                appViewController.About.enterControllerFrom = this;
-            appViewController.DidPressFailureHelpButton();
+            Navigator.DidPressFailureHelpButton();
         }
     }
 

@@ -146,6 +146,6 @@ public sealed class GameCompleteViewController : PanelScreenViewController
         if (sender != menuButton || menuButton.Disabled)
             return;
         menuButton.Disabled = true;
-        app.DidPressGameCompleteMenuButton();
+        Navigator.DidPressGameCompleteMenuButton();
     }
 }

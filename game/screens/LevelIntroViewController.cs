@@ -122,12 +122,12 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
         if (sender == playButton)
         {
             SetButtonsDisabled(true);
-            app.DidPressLevelIntroButton();
+            Navigator.DidPressLevelIntroButton();
         }
         else if (sender == menuButton)
         {
             SetButtonsDisabled(true);
-            app.DidPressLevelIntroMenuButton();
+            Navigator.DidPressLevelIntroMenuButton();
         }
         else if (sender == bigPlayButton)
         {
@@ -135,7 +135,7 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
             if (_isTutorial && clips.Player.IsPlaying)
                 return;
             SetButtonsDisabled(true);
-            app.DidPressLevelIntroButton();
+            Navigator.DidPressLevelIntroButton();
         }
     }
 
@@ -145,7 +145,7 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
         if (enablePhysicalButtons && KeyReleased(Key.Back))
         {
             SetButtonsDisabled(true);
-            app.DidPressLevelIntroMenuButton();
+            Navigator.DidPressLevelIntroMenuButton();
         }
     }
 }

@@ -538,7 +538,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
         if (BackKeyReleased() && TakePress())
         {
             backButton!.Disabled = true;
-            App.DidPressLevelsBackButton();
+            Navigator.DidPressLevelsBackButton();
         }
     }
 
@@ -565,7 +565,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
             if (!TakePress())
                 return;
             backButton.Disabled = true;
-            App.DidPressLevelsBackButton();
+            Navigator.DidPressLevelsBackButton();
             return;
         }
         if (button.UserData is not levelButtonInfo info || backButton!.Disabled || !TakePress())
@@ -576,7 +576,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
         var play = App.Owner.GetComponent<InGameViewController>();
         if (play != null)
             play.numberOfSuccessInARow = 0;
-        App.DidPressLevelButton(info.packId, info.levelId);
+        Navigator.DidPressLevelButton(info.packId, info.levelId);
     }
 
     private void OnTouchDownLevel(UIButton button)

@@ -315,22 +315,20 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
         if (button == bigPlayButton)
         {
             if (TakePress())
-                App.DidPressPlayButton();
+                Navigator.DidPressPlayButton();
             return;
         }
         if (button == infoButton)
         {
             if (!TakePress())
                 return;
-            if (App.About != null)
-                App.About.enterControllerFrom = this;
-            App.DidPressAboutButton();
+            Navigator.DidPressAboutButton();
             return;
         }
         if (button == settingsButton)
         {
             if (TakePress())
-                App.DidPressSettingsButton();
+                Navigator.DidPressSettingsButton();
             return;
         }
         if (!AcceptsInput)

@@ -265,15 +265,14 @@ public sealed class MenuBarViewController : ScreenViewController
 
     private void OnTouchUp(UIButton sender)
     {
-        app ??= Owner.GetComponent<AppViewController>();
         if (sender == _restartButton)
         {
-            app?.DidPressRestartLevelButton();
+            Navigation?.DidPressRestartLevelButton();
             UpdateTapCountText();
         }
         else if (sender == _menuButton)
         {
-            app?.DidPressPauseButton();
+            Navigation?.DidPressPauseButton();
         }
     }
 

@@ -209,7 +209,7 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
             return;
         playButton.Disabled = true;
         enablePhysicalButtons = false;
-        app.DidPressPackWelcomeContinueButton();
+        Navigator.DidPressPackWelcomeContinueButton();
     }
 
     protected override void Update()
@@ -222,7 +222,7 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
         {
             enablePhysicalButtons = false;
             playButton.Disabled = true;
-            app.DidPressPackWelcomeBackButton();
+            Navigator.DidPressPackWelcomeBackButton();
         }
     }
 }

@@ -155,19 +155,19 @@ public sealed class PauseViewController : LevelSummaryViewController
         if (sender == menuButton)
         {
             SetButtonsDisabled(true);
-            app.DidPressPauseMenuButton();
+            Navigator.DidPressPauseMenuButton();
         }
         else if (sender == bigPlayButton || sender == resumeButton)
         {
             SetButtonsDisabled(true);
-            app.DidPressPauseButton();
+            Navigator.DidPressPauseButton();
         }
         else if (sender == settingsButton)
         {
             // The screen takes nothing while the settings lie over it; their back hands the presses back.
             SetButtonsDisabled(true);
             enablePhysicalButtons = false;
-            app.DidPressPauseSettingsButton();
+            Navigator.DidPressPauseSettingsButton();
         }
     }
 
@@ -177,7 +177,7 @@ public sealed class PauseViewController : LevelSummaryViewController
         if (IsShowing && enablePhysicalButtons && !UnderSettings && (KeyReleased(Key.Back) || KeyReleased(Key.Menu)))
         {
             enablePhysicalButtons = false;
-            app.DidPressPauseButton();
+            Navigator.DidPressPauseButton();
         }
     }
 }

@@ -18,7 +18,7 @@ namespace Tovo.Game.Screens;
 /// <item>no input while a routine runs: a leaving routine calls <see cref="BeginLeaving"/> at its first step, an
 /// arriving routine calls <see cref="FinishArriving"/> at its last;</item>
 /// <item>one press, one transition: a handler calls <see cref="TakePress"/> (or clears
-/// <see cref="enablePhysicalButtons"/>) before it reports to the application controller.</item>
+/// <see cref="enablePhysicalButtons"/>) before it reports to the navigation.</item>
 /// </list>
 /// Each routine start is logged as "screen CONTROLLER ROUTINE" (intro, outro, return, back), so a script can follow
 /// the flow. A screen overrides the On… forms; the public routines only log and hand them on.
@@ -35,10 +35,21 @@ public abstract class ScreenViewController : Behaviour, IScriptTargets
     public bool IsTransitioning { get; private set; }
 
     private string? logName;
-    private AppViewController? controller;
+    private IScreenNavigation? navigation;
 
-    /// <summary>The application controller beside the screen, if the scene has one.</summary>
-    private AppViewController? Controller => controller ??= Owner.GetComponent<AppViewController>();
+    /// <summary>
+    /// Where the screen reports presses: the one handed in, else the navigation beside the screen (the application
+    /// controller), if the scene has one.
+    /// </summary>
+    public IScreenNavigation? Navigation
+    {
+        get => navigation ??= Owner.GetComponent<IScreenNavigation>();
+        set => navigation = value;
+    }
+
+    /// <summary>The navigation, for a screen that cannot work without one.</summary>
+    protected IScreenNavigation Navigator =>
+        Navigation ?? throw new InvalidOperationException($"{ControllerName} has no navigation beside it to report presses to");
 
     /// <summary>The controller's name as the log and scripts use it.</summary>
     public string ControllerName => logName ??= GetType().Name;
@@ -126,7 +137,7 @@ public abstract class ScreenViewController : Behaviour, IScriptTargets
     {
         // While the application controller still runs a transition it would drop the press, and the screen,
         // having taken it, would answer nothing more: such a press is left for a later frame.
-        if (!AcceptsInput || Controller is { IsTransitionRunning: true })
+        if (!AcceptsInput || Navigation is { IsTransitionRunning: true })
             return false;
         AcceptsInput = false;
         enablePhysicalButtons = false;

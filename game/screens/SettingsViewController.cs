@@ -380,7 +380,7 @@ public sealed class SettingsViewController : VeiledScreenViewController
             return;
         }
         if (TakePress())
-            App.DidPressSettingsBackButton();
+            Navigator.DidPressSettingsBackButton();
     }
 
     private void ShowPage(bool controls)

@@ -413,7 +413,7 @@ public sealed class SuccessViewController : ScreenViewController
         {
             backPending = false;
             enablePhysicalButtons = false;
-            appViewController.DidPressSuccessBackButton();
+            Navigator.DidPressSuccessBackButton();
         }
     }
 
@@ -692,18 +692,18 @@ public sealed class SuccessViewController : ScreenViewController
             StopScreen();
             nextLevelButton.Disabled = true;
             if (showPerfectScreen)
-                appViewController.DidPressGamePerfectButton();
+                Navigator.DidPressGamePerfectButton();
             else if (showCompleteScreen)
-                appViewController.DidPressGameCompleteButton();
+                Navigator.DidPressGameCompleteButton();
             else
-                appViewController.DidPressSuccessNextLevelButton();
+                Navigator.DidPressSuccessNextLevelButton();
         }
         else if (button == menuButton)
         {
             StopScreen();
             menuButton.Disabled = true;
             enablePhysicalButtons = false;
-            appViewController.DidPressSuccessBackButton();
+            Navigator.DidPressSuccessBackButton();
         }
         else if (button == leaderboardButton)
         {
@@ -745,7 +745,7 @@ public sealed class SuccessViewController : ScreenViewController
             return;
         }
         enablePhysicalButtons = false;
-        appViewController.DidPressSuccessBackButton();
+        Navigator.DidPressSuccessBackButton();
     }
 
     /// <summary>The restart press while this screen shows: leaves for a retry.</summary>
@@ -754,7 +754,7 @@ public sealed class SuccessViewController : ScreenViewController
         if (!IsShowing)
             return false;
         StopScreen();
-        appViewController.DidPressSuccessRetryButton();
+        Navigator.DidPressSuccessRetryButton();
         return true;
     }
 
