@@ -35,6 +35,7 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
         playButton.OnTouchUpInside = OnTouchUpInsideButton;
         playButton.Object.Name = nameof(LevelIntroViewController) + ".playButton";
         ScreenWidgets.FocusGroup(playButton.Manager, "level intro keys", playButton, menuButton);
+        Widgets.Add(playButton);
         SetButtonsDisabled(true);
     }
 
@@ -44,15 +45,6 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
         bigPlayButton.Disabled = disable;
         playButton.Disabled = disable;
         enablePhysicalButtons = !disable;
-    }
-
-    public override void SetUIVisible(bool visible)
-    {
-        base.SetUIVisible(visible);
-        if (playButton == null)
-            return;
-        playButton.Hidden = !visible;
-        bigPlayButton.Hidden = !visible;
     }
 
     public override void UpdateColours()

@@ -11,7 +11,7 @@ namespace Tovo.Game.Screens;
 /// What every screen controller follows, so that the application controller can move the player between any two
 /// screens the same way:
 /// <list type="bullet">
-/// <item>the widgets are built once, hidden, when the scene starts (<see cref="SetUIVisible"/> shows and hides them);</item>
+/// <item>the widgets are built once, hidden, when the scene starts into the screen's <see cref="Widgets"/> (<see cref="SetUIVisible"/> shows and hides them);</item>
 /// <item>four routines named by the direction of travel: <see cref="ScreenIntroRoutine"/> (arriving, moving forward),
 /// <see cref="ScreenOutroRoutine"/> (leaving, moving forward), <see cref="ScreenReturnRoutine"/> (arriving again, coming
 /// back) and <see cref="ScreenBackRoutine"/> (leaving, going back);</item>
@@ -80,8 +80,11 @@ public abstract class ScreenViewController : Behaviour, IScriptTargets
 
     protected virtual IEnumerator OnScreenBack() => OnScreenOutro();
 
-    /// <summary>Shows or hides every widget of the screen.</summary>
-    public abstract void SetUIVisible(bool visible);
+    /// <summary>Every widget of the screen, each added as it is built.</summary>
+    public WidgetGroup Widgets { get; } = new();
+
+    /// <summary>Shows or hides every widget of the screen: its group, and what a screen does besides.</summary>
+    public virtual void SetUIVisible(bool visible) => Widgets.SetVisible(visible);
 
     /// <summary>Writes the routine's log line now (when it is asked for, that is when it starts) and marks the screen busy until it ends.</summary>
     private IEnumerator Logged(string routine, IEnumerator steps)
