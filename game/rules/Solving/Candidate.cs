@@ -7,6 +7,9 @@ public sealed class Candidate
     public int Optimum;
     public int FirstTaps;
     public long States;
+
+    /// <summary>One optimal tap sequence (cells, row × 8 + column).</summary>
+    public int[] Sequence = Array.Empty<int>();
     public string Shape = "";
 
     /// <summary>Harder first: more taps, fewer ways to start, more searching.</summary>

@@ -27,6 +27,9 @@ public sealed class SolveResult
     /// <summary>Time spent playing taps on the board, and in the whole solve.</summary>
     public TimeSpan PlayTime, TotalTime;
 
-    /// <summary>The search stopped at its state budget before it could prove anything.</summary>
+    /// <summary>The search stopped at its state or time budget before it could prove anything.</summary>
     public bool GaveUp;
+
+    /// <summary>It was the time budget that ran out (<see cref="GaveUp"/> is set too).</summary>
+    public bool OutOfTime;
 }

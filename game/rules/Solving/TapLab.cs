@@ -41,7 +41,7 @@ public sealed class TapLab
     /// <summary>Puts level <paramref name="level"/> of pack <paramref name="pack"/> on a board and plays taps on it.</summary>
     public TapLab(IReadOnlyList<LevelPack> content, int pack, int level) : this(content[pack].levelList[level]) { }
 
-    /// <summary>Puts <paramref name="level"/> on a board and plays taps on it.</summary>
+    /// <summary>Puts a level on a board and plays taps on it.</summary>
     public TapLab(Level level)
     {
         Level = level;
