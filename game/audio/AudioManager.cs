@@ -27,14 +27,17 @@ public sealed class AudioManager : Behaviour
         Out = 1,
     }
 
+    // The sound the class-level names act on: the current scene's.
+    private static AudioState Current => AudioState.Of(GameContext.Current);
+
     /// <summary>The current scene's audio manager; it registers itself when it is made.</summary>
-    public static AudioManager? instance => AudioState.Current.Instance;
+    public static AudioManager? instance => Current.Instance;
 
     /// <summary>Whether sound effects are off in the current scene; switched through its <see cref="AudioState"/>.</summary>
-    public static bool muteAudio => AudioState.Current.MuteAudio;
+    public static bool muteAudio => Current.MuteAudio;
 
     /// <summary>Whether ambience is off in the current scene; switched through its <see cref="AudioState"/>.</summary>
-    public static bool muteMusic => AudioState.Current.MuteMusic;
+    public static bool muteMusic => Current.MuteMusic;
 
     public List<AudioClip> menuAmbienceClips = One("menuAmbience");
     public List<AudioClip> levelAmbienceClips = One("levelAmbience");
@@ -77,7 +80,7 @@ public sealed class AudioManager : Behaviour
     private Action playAmbientCrackle = null!;
 
     /// <summary>The one-shots played so far in the current scene (oldest dropped past the log's capacity).</summary>
-    public static SoundLog Played => AudioState.Current.Played;
+    public static SoundLog Played => Current.Played;
 
     /// <summary>The source that plays the ambience and the crackle.</summary>
     public AudioSource AmbienceSource => ambienceSource;
@@ -147,7 +150,7 @@ public sealed class AudioManager : Behaviour
     /// <summary>Plays a sound effect once; nothing for no clip or while sound is muted.</summary>
     public static void PlaySound(AudioClip? clip)
     {
-        var audio = AudioState.Current;
+        var audio = Current;
         if (clip == null || audio.MuteAudio)
             return;
         audio.Played.Add(clip);
@@ -160,7 +163,7 @@ public sealed class AudioManager : Behaviour
     /// </summary>
     public static void PlayAmbience(AudioClip? clip)
     {
-        var audio = AudioState.Current;
+        var audio = Current;
         if (audio.MuteMusic || audio.Instance is not { } self)
             return;
         if (self.ambienceSource.IsPlaying)

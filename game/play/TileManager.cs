@@ -187,7 +187,7 @@ public sealed partial class TileManager : Behaviour, IPulseListener
         if (tiles == null)
             return;
         if (LevelManager.levelPacks.Count > 0 && tiles.Length > 0 && tiles[0].Length > 0)
-            levelColour = PackColours.FlatOf(tiles[0][0].colour);
+            levelColour = PackColours.Of(AccessibilitySettings.Of(Scene), tiles[0][0].colour);
         foreach (var row in tiles)
             foreach (var cell in row)
                 cell.tileAction?.tileRenderer?.RefreshScheme();
@@ -205,7 +205,7 @@ public sealed partial class TileManager : Behaviour, IPulseListener
         if (manager.levelPacks.Count > 0 && packNumber < manager.levelPacks.Count)
         {
             var colour = manager.GetColour(packNumber);
-            levelColour = PackColours.FlatOf(colour);
+            levelColour = PackColours.Of(AccessibilitySettings.Of(Scene), colour);
             foreach (var row in tiles)
                 foreach (var cell in row)
                     cell.SetColour(colour);

@@ -515,9 +515,11 @@ public sealed class UserDataController : Behaviour, ILevelRatings
 
     private static void StoreTimeStamp(DateTime time) => PlayerPrefs.SetString(TimeStampKey, FormatTimeStamp(time));
 
-    // The mutes of this store's scene, read before the scene's other objects are made; a store on no scene
-    // (tools, tests) keeps the current one's.
-    private AudioState Audio => IsAttached ? AudioState.Of(Scene) : AudioState.Current;
+    /// <summary>The mutes a store on no scene (tools, tests) reads and saves; a store on a scene keeps its scene's.</summary>
+    public AudioState DetachedAudio { get; init; } = new();
+
+    // The mutes of this store's scene, read before the scene's other objects are made.
+    private AudioState Audio => IsAttached ? AudioState.Of(Scene) : DetachedAudio;
 
     private void MuteUISounds(bool muted)
     {

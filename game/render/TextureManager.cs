@@ -25,14 +25,11 @@ public static class TextureManager
     public static readonly Vector2[] blankUV = new Vector2[4];
 
     /// <summary>
-    /// Makes <paramref name="target"/> the scene searched for the atlas objects, and its context the one the static
-    /// operations read from now on (each scene finds its own atlases and has its own material).
+    /// Makes <paramref name="target"/> the scene searched for its context's atlas objects (each scene finds its own
+    /// atlases and has its own material). The static operations read the context of this flow of work: the scene's
+    /// builder makes it current (<see cref="GameContext.MakeCurrent"/>).
     /// </summary>
-    public static void UseScene(Scene target)
-    {
-        var context = GameContext.Attach(target, GameContext.Of(target));
-        SceneTextures.Of(context).Scene = target;
-    }
+    public static void UseScene(Scene target) => SceneTextures.Of(GameContext.Of(target)).Scene = target;
 
     private static SceneTextures Current => SceneTextures.Of(GameContext.Current);
 
