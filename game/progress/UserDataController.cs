@@ -446,9 +446,11 @@ public sealed class UserDataController : Behaviour, ILevelRatings
     {
         if (levelManager == null)
             yield break;
+        // The player's own levels keep their progress, but no count of the game's levels takes them in.
         foreach (var pack in levelManager.levelPacks)
-            foreach (var level in pack.levelList)
-                yield return level;
+            if (!pack.MadeByPlayer)
+                foreach (var level in pack.levelList)
+                    yield return level;
     }
 
     private static int Entry(Dictionary<string, int> entries, string levelId) =>
