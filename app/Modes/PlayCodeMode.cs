@@ -38,6 +38,7 @@ internal static class PlayCodeMode
         design.CopyTo(level);
         var pack = puzzle.LevelManager.AddMadePack("SHARED", design.Colour, [level]);
         var index = puzzle.LevelManager.levelPacks.IndexOf(pack);
+        puzzle.App.UserData?.Track(pack.levelList[0]);
         Log.Line($"play-code \"{design.Name}\" perfect {design.Perfect} pass {design.Pass}");
         LevelMode.StartPlayer(scene, new LevelPlayer(puzzle, () => (index, 0), drawn, advance: false));
     }

@@ -77,6 +77,7 @@ public sealed partial class AppViewController
         design.CopyTo(level);
         EndTryOut();
         tryOutPack = GetLevelManager().AddMadePack("TRY OUT", design.Colour, [level]);
+        userDataController?.Track(tryOutPack.levelList[0]);
         currentPackSelected = GetLevelManager().levelPacks.Count - 1;
         currentLevelSelected = 0;
         ShowGameTiles();
