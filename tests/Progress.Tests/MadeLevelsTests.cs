@@ -91,7 +91,7 @@ public sealed class MadeLevelsTests : IDisposable
     private int RunAndKill(TimeSpan afterFirstSave)
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "Tovo.Tests.LevelWriter.dll");
-        var start = new ProcessStartInfo(DotnetHost(), [writer, data])
+        var start = new ProcessStartInfo(Tovo.Tests.DotnetHost.Path(), [writer, data])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -119,14 +119,5 @@ public sealed class MadeLevelsTests : IDisposable
         process.Kill(); // SIGKILL on Unix: no chance to finish the save in hand
         process.WaitForExit();
         return Volatile.Read(ref confirmed);
-    }
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-            return host;
-        var current = Environment.ProcessPath;
-        return current != null && Path.GetFileNameWithoutExtension(current).Equals("dotnet", StringComparison.OrdinalIgnoreCase) ? current : "dotnet";
     }
 }
