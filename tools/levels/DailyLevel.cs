@@ -64,7 +64,7 @@ public static class DailyLevel
     public const int Depth = 5;
 
     /// <summary>Boards made from one seed before the best of them is taken, or the seed given up when none was kept.</summary>
-    public const int TriesPerSeed = 60;
+    public const int TriesPerSeed = 25;
 
     /// <summary>Seeds tried after the date's own before the day is given up (never met in practice).</summary>
     public const int MaxFallbacks = 50;
