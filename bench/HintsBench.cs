@@ -2,9 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Rules;
+using Tovo.Game.Rules.Solving;
 using Tovo.Tools.Levels;
 
 namespace Tovo.Bench;

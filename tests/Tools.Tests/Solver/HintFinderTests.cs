@@ -1,5 +1,6 @@
 using Tovo.Game.Model;
 using Tovo.Game.Rules;
+using Tovo.Game.Rules.Solving;
 using Tovo.Tools.Levels;
 
 namespace Tovo.Tests.Tools.Solver;
@@ -7,7 +8,7 @@ namespace Tovo.Tests.Tools.Solver;
 public sealed class HintFinderTests
 {
     private static readonly IReadOnlyList<LevelPack> Packs =
-        TapLab.CreateBoard(new LevelFolder(LevelFolder.FindShipped()!)).levelPacks;
+        TapLab.CreateBoard(new LevelFolder(LevelFolder.FindShipped()!));
 
     // A level in play on the rules core, tapped as the game taps: one pulse at a time, run until it dies out.
     private sealed class Game

@@ -2,7 +2,7 @@ using System.Globalization;
 using Tovo.Game.Model;
 using Tovo.Game.Rules.Solving;
 
-namespace Tovo.Tools.Levels;
+namespace Tovo.Game.Rules.Solving;
 
 /// <summary>A pack a day's level may take its tile from: its place among the packs (from 0), its name, and its family of tiles (none for plain boards).</summary>
 public sealed record DailyTheme(int Pack, string Name, string? Family)

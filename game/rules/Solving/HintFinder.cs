@@ -1,7 +1,6 @@
 using Tovo.Game.Model;
-using Tovo.Game.Rules;
 
-namespace Tovo.Tools.Levels;
+namespace Tovo.Game.Rules.Solving;
 
 /// <summary>
 /// A level part-way through play, as the solver sees it: the cells open (toggles, single-use and breakable
