@@ -31,30 +31,49 @@ public sealed class Level
 
     public string id = "";
     public readonly string fileName;
-    public readonly string name;
+
+    /// <summary>The level's title: the file's <c>name</c> element (a made level's), else the title in its file name.</summary>
+    public string title
+    {
+        get => _title;
+        private set
+        {
+            _title = value;
+            _name = null;
+        }
+    }
+
+    private string _title;
+    private string? _name;
+
+    /// <summary>The pack colour a made level keeps in its file (<c>colour</c>); null for the shipped ones, whose pack gives it.</summary>
+    public TovoColour? colour { get; private set; }
+
+    /// <summary>Its place and title, "2-5 Ricochet".</summary>
+    public string name => _name ??= (_packIdx + 1) + "-" + (levelNumber + 1) + " " + _title;
     public int perfectScore = -1;
     public int completeScore = -1;
     private readonly int _packIdx;
     public readonly int levelNumber;
 
     /// <summary>The board, indexed [row, column]; row 0 is the bottom row.</summary>
-    public readonly TILE_TYPE[,] tiles = new TILE_TYPE[Constants.GRID_HEIGHT, Constants.GRID_WIDTH];
+    public readonly TILE_TYPE[,] tiles = new TILE_TYPE[GridSize.Height, GridSize.Width];
 
     /// <summary>Starting open state of Toggle cells, indexed [row, column]; false everywhere else.</summary>
-    public readonly bool[,] initialTileStates = new bool[Constants.GRID_HEIGHT, Constants.GRID_WIDTH];
+    public readonly bool[,] initialTileStates = new bool[GridSize.Height, GridSize.Width];
 
     public Level(string fileName, int packNumber, int levelNumber)
     {
         this.fileName = fileName;
         _packIdx = packNumber;
         this.levelNumber = levelNumber;
-        name = (packNumber + 1) + "-" + (levelNumber + 1) + " " + (TitleOf(fileName) ?? fileName);
+        _title = TitleOf(fileName) ?? fileName;
     }
 
     public int packIdx => _packIdx;
 
     /// <summary>This level with another place in the game (when levels or packs before it were left out); itself when the place is the same.</summary>
-    internal Level Renumbered(int packNumber, int levelNumber)
+    public Level Renumbered(int packNumber, int levelNumber)
     {
         if (packNumber == _packIdx && levelNumber == this.levelNumber)
             return this;
@@ -63,6 +82,8 @@ public sealed class Level
             id = id,
             perfectScore = perfectScore,
             completeScore = completeScore,
+            title = title,
+            colour = colour,
         };
         Array.Copy(tiles, moved.tiles, tiles.Length);
         Array.Copy(initialTileStates, moved.initialTileStates, initialTileStates.Length);
@@ -70,9 +91,6 @@ public sealed class Level
     }
 
     public string GetPath() => "Levels/data/" + fileName;
-
-    /// <summary>Reads the level file from the game's resources.</summary>
-    public void Load() => Load(TextResources.Default);
 
     /// <summary>
     /// Reads the level file; a missing file leaves the level empty (false), a malformed one, or one that is not
@@ -165,6 +183,14 @@ public sealed class Level
         id = found[0] ?? throw new LevelFileException(file, "no \"id\" element");
         perfectScore = ReadScore(found[1], "perfect", file);
         completeScore = ReadScore(found[2], "complete", file);
+        if (found[3] != null)
+            title = found[3]!;
+        if (found[4] != null)
+        {
+            if (!Enum.TryParse<TovoColour>(found[4], ignoreCase: false, out var packColour) || !Enum.IsDefined(packColour) || !found[4]!.StartsWith("TovoColour", StringComparison.Ordinal))
+                throw new LevelFileException(file, $"\"colour\" is \"{found[4]}\", not one of TovoColour1 to TovoColour6");
+            colour = packColour;
+        }
 
         foreach (var (colText, rowText, typeName, litText) in tileAttributes)
         {
@@ -179,7 +205,7 @@ public sealed class Level
                 throw new LevelFileException(file, $"tile at col {col}, row {row} has \"lit\" \"{litText}\", which is neither true nor false");
 
             // Coordinates off the board (negative ones too) are skipped; the rest of the file still loads.
-            if (col < 0 || row < 0 || col >= Constants.GRID_WIDTH || row >= Constants.GRID_HEIGHT)
+            if (col < 0 || row < 0 || col >= GridSize.Width || row >= GridSize.Height)
                 continue;
             tiles[row, col] = type;
             if (type == TILE_TYPE.Toggle)
@@ -187,7 +213,7 @@ public sealed class Level
         }
     }
 
-    private static readonly string[] Captured = ["id", "perfect", "complete"];
+    private static readonly string[] Captured = ["id", "perfect", "complete", "name", "colour"];
 
     private static int ReadScore(string? text, string element, string file)
     {
@@ -198,8 +224,8 @@ public sealed class Level
         return value;
     }
 
-    // The title is everything after the first run of spaces, when there is any; null when the name has no title.
-    private static string? TitleOf(string fileName)
+    /// <summary>The title in a level file's name: everything after the first run of spaces; null when there is none.</summary>
+    public static string? TitleOf(string fileName)
     {
         var start = 0;
         while (start < fileName.Length && fileName[start] == ' ')
@@ -220,22 +246,9 @@ internal static class LevelXml
     /// <summary>Elements nest this deep at most; real files nest three. Deeper ones are refused before the document is built.</summary>
     public const int MaxDepth = 32;
 
-    /// <summary>The text of a level or pack index file, or null when there is none; bytes that are not UTF-8 are refused naming the file.</summary>
-    public static string? ReadText(ITextResources resources, string path)
-    {
-        try
-        {
-            return resources.LoadText(path);
-        }
-        catch (Tovo.Engine.Resources.TextEncodingException e)
-        {
-            throw new LevelFileException(resources.Describe(path), e.Problem, e);
-        }
-        catch (Tovo.Engine.Storage.RefusedFileException e)
-        {
-            throw new LevelFileException(resources.Describe(path), e.Problem, e);
-        }
-    }
+    /// <summary>The text of a level or pack index file, or null when there is none; a source that cannot read it
+    /// (bytes that are not UTF-8) raises a <see cref="LevelFileException"/> naming the file.</summary>
+    public static string? ReadText(ITextResources resources, string path) => resources.LoadText(path);
 
     /// <summary>No document type definitions (and so no entities they could expand), nothing fetched.</summary>
     public static XmlReaderSettings ReaderSettings => new()

@@ -1,22 +1,8 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Text;
 using Tovo.Game.Model;
 
-namespace Tovo.Tools.Levels;
-
-/// <summary>One generated board that passed: its map, proven optimum and how many cells start an optimal play.</summary>
-public sealed class Candidate
-{
-    public required string Map;
-    public int Optimum;
-    public int FirstTaps;
-    public long States;
-    public string Shape = "";
-
-    /// <summary>Harder first: more taps, fewer ways to start, more searching.</summary>
-    public double Difficulty => Optimum * 100 - Math.Min(FirstTaps, 40) + Math.Log10(States + 1);
-}
+namespace Tovo.Game.Rules.Solving;
 
 /// <summary>
 /// Makes candidate boards for a pack: symmetric wall shapes (mirrored, or turned half a circle) with the pack's
@@ -46,8 +32,14 @@ public sealed class LevelGenerator
     private readonly int maxDepth;
 
     public LevelGenerator(int seed, string? family, string[] mixins, int maxDepth)
+        : this(new Random(seed), family, mixins, maxDepth)
     {
-        random = new Random(seed);
+    }
+
+    /// <summary>A generator drawing from <paramref name="random"/>: the same numbers make the same boards.</summary>
+    public LevelGenerator(Random random, string? family, string[] mixins, int maxDepth)
+    {
+        this.random = random;
         this.family = family;
         this.mixins = mixins;
         this.maxDepth = maxDepth;
@@ -63,20 +55,49 @@ public sealed class LevelGenerator
         var clock = Stopwatch.StartNew();
         while (kept.Count < wanted && clock.Elapsed.TotalSeconds < seconds)
         {
-            Tried++;
-            var (map, shape) = MakeBoard();
-            if (family == "unpressable")
-                map = CoverBestTaps(map);
-            if (map == null || !seen.Add(map))
-                continue;
-            var c = Judge(map);
+            var c = MakeOne(seen);
             if (c == null)
                 continue;
-            c.Shape = shape;
             kept.Add(c);
-            log.WriteLine($"kept {kept.Count}: optimum {c.Optimum}, first taps {c.FirstTaps}, {c.States} states, {shape}");
+            log.WriteLine($"kept {kept.Count}: optimum {c.Optimum}, first taps {c.FirstTaps}, {c.States} states, {c.Shape}");
         }
         return kept;
+    }
+
+    /// <summary>
+    /// The boards kept, in the order made, among at most <paramref name="tries"/> made, stopping at the first one that
+    /// is <paramref name="enough"/>. Bounded by a count, not the clock, so that every machine makes the same boards
+    /// from the same numbers.
+    /// </summary>
+    public List<Candidate> Keep(int tries, Func<Candidate, bool> enough)
+    {
+        var kept = new List<Candidate>();
+        var seen = new HashSet<string>();
+        for (var i = 0; i < tries; i++)
+        {
+            var c = MakeOne(seen);
+            if (c == null)
+                continue;
+            kept.Add(c);
+            if (enough(c))
+                break;
+        }
+        return kept;
+    }
+
+    // Makes one board and judges it: the proof when it is kept, null when not (or when it was made before).
+    private Candidate? MakeOne(HashSet<string> seen)
+    {
+        Tried++;
+        var (map, shape) = MakeBoard();
+        if (family == "unpressable")
+            map = CoverBestTaps(map);
+        if (map == null || !seen.Add(map))
+            return null;
+        var c = Judge(map);
+        if (c != null)
+            c.Shape = shape;
+        return c;
     }
 
     // A tile that cannot be tapped matters where a player would want to tap: on the cells of an optimal play of
@@ -126,7 +147,7 @@ public sealed class LevelGenerator
                     return null;
             }
         }
-        return new Candidate { Map = map, Optimum = optimum, FirstTaps = result.OptimalFirstTaps, States = result.StatesExplored };
+        return new Candidate { Map = map, Optimum = optimum, FirstTaps = result.OptimalFirstTaps, States = result.StatesExplored, Sequence = result.Sequence };
     }
 
     // What the pack's tiles are played as to see whether the board needs them: a death tile must matter more
@@ -344,57 +365,5 @@ public sealed class LevelGenerator
             else if (sb.Length > 0 && sb[^1] != '-')
                 sb.Append('-');
         return sb.ToString().Trim('-');
-    }
-
-    /// <summary>The "generate" command.</summary>
-    public static int Command(string[] args, TextWriter output, TextWriter error)
-    {
-        string? outDir = null, familyName = null, titles = null;
-        var mix = Array.Empty<string>();
-        int seed = 1, count = 14, wanted = 120, depth = 6;
-        double seconds = 120;
-        for (var i = 0; i + 1 < args.Length; i += 2)
-        {
-            var value = args[i + 1];
-            switch (args[i])
-            {
-                case "--out": outDir = value; break;
-                case "--family": familyName = value == "none" ? null : value; break;
-                case "--mix": mix = value.Split(',', StringSplitOptions.RemoveEmptyEntries); break;
-                case "--titles": titles = value; break;
-                case "--seed": seed = int.Parse(value, CultureInfo.InvariantCulture); break;
-                case "--count": count = int.Parse(value, CultureInfo.InvariantCulture); break;
-                case "--keep": wanted = int.Parse(value, CultureInfo.InvariantCulture); break;
-                case "--depth": depth = int.Parse(value, CultureInfo.InvariantCulture); break;
-                case "--seconds": seconds = double.Parse(value, CultureInfo.InvariantCulture); break;
-                default:
-                    error.WriteLine("tovo-levels: unknown option " + args[i]);
-                    return LevelTool.UsageError;
-            }
-        }
-        if (outDir == null || titles == null || (familyName != null && !Families.ContainsKey(familyName)) || mix.Any(m => !Families.ContainsKey(m)))
-        {
-            error.WriteLine("tovo-levels: usage: tovo-levels generate --out DIR --titles \"A,B,…\" [--family F|none] [--mix F,G] [--seed N] [--count N] [--keep N] [--depth N] [--seconds S]");
-            error.WriteLine("  families: " + string.Join(", ", Families.Keys));
-            return LevelTool.UsageError;
-        }
-        var titleList = titles.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
-        var generator = new LevelGenerator(seed, familyName, mix, depth);
-        var kept = generator.Run(wanted, seconds, error);
-        var pack = PickPack(kept, Math.Min(count, titleList.Length));
-        Directory.CreateDirectory(Path.Combine(outDir, "data"));
-        var list = new StringBuilder();
-        for (var i = 0; i < pack.Count; i++)
-        {
-            var c = pack[i];
-            var file = $"{i + 1:00} {titleList[i]}";
-            File.WriteAllText(Path.Combine(outDir, "data", file + ".xml"), LevelMap.ToXml(Slug(titleList[i]), c.Optimum, Allowance(c.Optimum), c.Map));
-            list.Append("    <level>").Append(file).Append("</level>\n");
-            output.WriteLine($"{file}: optimum {c.Optimum}, first taps {c.FirstTaps}, {c.States} states ({c.Shape})");
-            output.Write(c.Map);
-        }
-        File.WriteAllText(Path.Combine(outDir, "levels.txt"), list.ToString());
-        output.WriteLine($"{generator.Tried} boards tried, {kept.Count} kept, {pack.Count} written to {outDir}");
-        return LevelTool.Ok;
     }
 }

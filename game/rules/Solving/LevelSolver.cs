@@ -1,37 +1,6 @@
 using System.Numerics;
 
-namespace Tovo.Tools.Levels;
-
-/// <summary>What the solver proved about a level.</summary>
-public sealed class SolveResult
-{
-    /// <summary>The fewest taps that complete the level, or null when it cannot be done within the search's depth.</summary>
-    public int? Optimum;
-
-    /// <summary>One optimal tap sequence (cells, row × 8 + column); empty when there is none.</summary>
-    public int[] Sequence = Array.Empty<int>();
-
-    /// <summary>Cells whose tap starts some optimal sequence.</summary>
-    public int OptimalFirstTaps;
-
-    /// <summary>The most taps searched.</summary>
-    public int DepthSearched;
-
-    /// <summary>Board states explored (each distinct board once per depth bound).</summary>
-    public long StatesExplored;
-
-    /// <summary>Distinct arrangements of open and closed cells reachable within the depth.</summary>
-    public int Arrangements;
-
-    /// <summary>Taps played on the game's board to learn what every tap does.</summary>
-    public int TapsPlayed;
-
-    /// <summary>Time spent playing taps on the board, and in the whole solve.</summary>
-    public TimeSpan PlayTime, TotalTime;
-
-    /// <summary>The search stopped at its state budget before it could prove anything.</summary>
-    public bool GaveUp;
-}
+namespace Tovo.Game.Rules.Solving;
 
 /// <summary>
 /// Finds the fewest taps that complete a level by an exhaustive search: iterative deepening over board states
@@ -64,6 +33,18 @@ public sealed class LevelSolver
     private readonly Dictionary<State, int> provenShort = new();
     private long states;
     private bool gaveUp;
+    private bool outOfTime;
+    private System.Diagnostics.Stopwatch? clock;
+    private bool proven; // once the optimum is proven, counting its first taps is not cut short by the clock
+
+    // The clock and the token are read once in this many states: often enough to stop within a millisecond or two.
+    private const int CheckEvery = 1024;
+
+    /// <summary>Stops the search from another thread: <see cref="Solve"/> then throws <see cref="OperationCanceledException"/>.</summary>
+    public CancellationToken Cancellation { get; init; }
+
+    /// <summary>Time the whole solve may take (taps played on the board included); past it the search gives up, as at its state budget.</summary>
+    public TimeSpan? TimeBudget { get; init; }
 
     private sealed class Group
     {
@@ -101,13 +82,17 @@ public sealed class LevelSolver
         {
             var next = new List<int>();
             foreach (var arrangement in frontier)
-                foreach (var g in GroupsOf(arrangement))
+                foreach (var g in GroupsOfChecked(arrangement))
+                {
+                    if (gaveUp)
+                        return;
                     if (seen.Add(g.Effect.NextArrangement))
                     {
                         if (seen.Count > ArrangementBudget)
                             throw new SearchTooLargeException($"more than {ArrangementBudget} arrangements of open and closed cells are reachable");
                         next.Add(g.Effect.NextArrangement);
                     }
+                }
             frontier = next;
         }
     }
@@ -118,7 +103,7 @@ public sealed class LevelSolver
     /// </summary>
     public SolveResult Solve(int exploreDepth = 0)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        clock = System.Diagnostics.Stopwatch.StartNew();
         Explore(exploreDepth);
         Explore(1);
         Prepare();
@@ -140,6 +125,8 @@ public sealed class LevelSolver
                     Explore(depth);
                     Prepare();
                 }
+                if (gaveUp)
+                    break;
                 path.Clear();
                 if (Search(root, depth, path))
                 {
@@ -153,6 +140,7 @@ public sealed class LevelSolver
 
         if (optimum is { } best && !gaveUp)
         {
+            proven = true;
             result.Optimum = best;
             path.Reverse();
             result.Sequence = path.ToArray();
@@ -170,11 +158,30 @@ public sealed class LevelSolver
         else if (!gaveUp)
             result.DepthSearched = maxDepth;
         result.GaveUp = gaveUp;
+        result.OutOfTime = outOfTime;
         result.StatesExplored = states;
         result.TapsPlayed = lab.TapsPlayed;
         result.PlayTime = lab.PlayTime;
         result.TotalTime = clock.Elapsed;
         return result;
+    }
+
+    // Learning an arrangement's taps plays up to a board's worth of pulses: the token and the clock are read first.
+    private Group[] GroupsOfChecked(int arrangement)
+    {
+        if (!groups.ContainsKey(arrangement))
+            CheckBudgets();
+        return GroupsOf(arrangement);
+    }
+
+    private void CheckBudgets()
+    {
+        Cancellation.ThrowIfCancellationRequested();
+        if (TimeBudget is { } budget && clock != null && !proven && clock.Elapsed > budget)
+        {
+            gaveUp = true;
+            outOfTime = true;
+        }
     }
 
     private Group[] GroupsOf(int arrangement)
@@ -287,8 +294,16 @@ public sealed class LevelSolver
             gaveUp = true;
             return false;
         }
+        if (states % CheckEvery == 0)
+        {
+            CheckBudgets();
+            if (gaveUp)
+                return false;
+        }
 
-        var list = GroupsOf(s.Arrangement);
+        var list = GroupsOfChecked(s.Arrangement);
+        if (gaveUp)
+            return false;
         var target = UInt128.Zero;
         if (commuting)
             foreach (var cell in coverOrder)
@@ -319,10 +334,4 @@ public sealed class LevelSolver
     }
 
     private static int PopCount(UInt128 v) => BitOperations.PopCount((ulong)v) + BitOperations.PopCount((ulong)(v >> 64));
-}
-
-/// <summary>The level's reachable play is too large to search.</summary>
-public sealed class SearchTooLargeException : Exception
-{
-    public SearchTooLargeException(string message) : base(message) { }
 }
