@@ -10,18 +10,11 @@ namespace Tovo.Game.Play;
 /// </summary>
 public sealed class LevelManager : Behaviour
 {
-    /// <summary>Where the pack index and level files are read from; the program's resources folder unless set.</summary>
-    public static ITextResources Resources
-    {
-        get => TextResources.Default;
-        set => TextResources.Default = value;
-    }
-
     public readonly List<LevelPack> levelPacks = new();
     public InGameViewController? inGameViewController;
 
     /// <summary>Reads the pack index "Levels/" + <paramref name="xmlName"/> and every level it lists.</summary>
-    public void InitPacks(string xmlName) => InitPacks(xmlName, Resources);
+    public void InitPacks(string xmlName) => InitPacks(xmlName, GameContext.Of(Scene).Resources);
 
     public void InitPacks(string xmlName, ITextResources resources)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Rendering;
@@ -18,7 +19,7 @@ namespace Tovo.Game.Play;
 public sealed partial class TileManager : Behaviour, IPulseListener
 {
     /// <summary>Directions a pulse leaves a cell in, by the direction of the step being delivered.</summary>
-    public static readonly DIRECTION[][] highlightReactions = TileRules.highlightReactions;
+    public static readonly ImmutableArray<ImmutableArray<DIRECTION>> highlightReactions = TileRules.highlightReactions;
 
     /// <summary>Colour of the board's background plane, seen through the gaps between cells.</summary>
     public static readonly Color32 OutlineColour = new(140, 140, 140, 255);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using System.Globalization;
 using Tovo.Engine.Input;
 using Tovo.Engine.UI;
@@ -26,17 +27,17 @@ public sealed class SettingsViewController : VeiledScreenViewController
     public const float VeilDepth = -7.8f;
 
     /// <summary>The window sizes offered, portrait first; those larger than the display are left out.</summary>
-    public static readonly (int Width, int Height)[] WindowSizes =
-    {
+    public static readonly ImmutableArray<(int Width, int Height)> WindowSizes =
+    [
         (450, 800), (540, 960), (720, 1280), (768, 1024), (1080, 1920), (1280, 720), (1920, 1080),
-    };
+    ];
 
     /// <summary>The actions as the controls page names them.</summary>
-    public static readonly (InputAction Action, string Name)[] ActionNames =
-    {
+    public static readonly ImmutableArray<(InputAction Action, string Name)> ActionNames =
+    [
         (InputAction.Back, "BACK"), (InputAction.Menu, "MENU"), (InputAction.Up, "MOVE UP"), (InputAction.Down, "MOVE DOWN"),
         (InputAction.Left, "MOVE LEFT"), (InputAction.Right, "MOVE RIGHT"), (InputAction.Press, "PRESS"),
-    };
+    ];
 
     public float duration = 0.2f;
 

@@ -5,12 +5,6 @@ using Tovo.Game.Progress;
 
 namespace Tovo.Game.Services;
 
-/// <summary>A screen that shows sign-in dependent buttons and wants to hear when the sign-in state changes.</summary>
-public interface ISocialButtons
-{
-    void RefreshSocialButtons();
-}
-
 /// <summary>
 /// The front for the game service: owns the 34 achievements and keeps each one's progress on the device (a float
 /// under its identifier in the preference store), reports progress and scores to the provider, and answers

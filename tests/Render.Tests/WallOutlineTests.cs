@@ -57,7 +57,7 @@ public class WallOutlineTests
     private static (Scene scene, WallRenderer walls) Build(params string[] map)
     {
         var scene = Use(new Scene());
-        var walls = new WallRenderer(new TextWallBoard(scene, map));
+        var walls = new WallRenderer(new TextWallBoard(scene, map), WallTables.Of(GameContext.Of(scene)));
         walls.RenderShadows();
         return (scene, walls);
     }
