@@ -1,0 +1,13 @@
+using Tovo.Engine.UI;
+
+namespace Tovo.Game.Screens;
+
+/// <summary>One level's button on level select, its frame, padlock and stars.</summary>
+public sealed class LevelUIInfo
+{
+    public GuiButton? levelButton;
+    public UIGradientLayer? lockedFrame;
+    public UISprite? lockMark;
+    public string levelButtonImageName = "";
+    public UISprite[] progressBoxes = Array.Empty<UISprite>();
+}
