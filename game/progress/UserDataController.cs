@@ -21,6 +21,7 @@ public sealed class UserDataController : Behaviour, ILevelRatings
 {
     public const string LevelPlaysPrefix = "levelPlaysProgress";
     public const string LevelBestTapsPrefix = "levelBestTaps";
+    public const string LevelHintedPrefix = "levelHinted";
     public const string BlockedByGateTileKey = "blockedByGateTile";
     public const string NumberOfTapsKey = "numberOfTaps";
     public const string HighScoreKey = "highScore";
@@ -73,13 +74,10 @@ public sealed class UserDataController : Behaviour, ILevelRatings
         // What no play can reach (a negative count, a score past every level perfect) is repaired here, with a line,
         // so that no screen ever shows it.
         progress = new GameProgress();
-        foreach (var level in AllLevels())
-        {
-            progress.numberOfPlays[level.id] = Sane(PlaysKey(level.id), ReadShared(PlaysKey(level.id), 0), 0, int.MaxValue, 0);
-            // 0 is an earlier version's "never completed" (the conflict rule knows it); below that, never completed.
-            progress.bestTaps[level.id] = Sane(BestTapsKey(level.id), ReadShared(BestTapsKey(level.id), GameProgress.NeverCompleted),
-                0, GameProgress.NeverCompleted, GameProgress.NeverCompleted);
-        }
+        if (levelManager != null)
+            foreach (var pack in levelManager.levelPacks)
+                foreach (var level in pack.levelList)
+                    Track(level);
         for (var i = 0; i < AllTileTypes.Length; i++)
             tilesHitArray[i] = Sane(TileTypeKeys[i], ReadShared(TileTypeKeys[i], 0), 0, int.MaxValue, 0);
         blockedByGateTile = Sane(BlockedByGateTileKey, ReadShared(BlockedByGateTileKey, 0), 0, int.MaxValue, 0);
@@ -145,6 +143,20 @@ public sealed class UserDataController : Behaviour, ILevelRatings
 
     // ---- Plays, best taps, high score ----
 
+    /// <summary>
+    /// Reads a level's plays and best taps, when they are not read yet: every level at start-up, and a level the
+    /// player made that comes in later (one tried out in the editor).
+    /// </summary>
+    public void Track(Level level)
+    {
+        if (progress.numberOfPlays.ContainsKey(level.id))
+            return;
+        progress.numberOfPlays[level.id] = Sane(PlaysKey(level.id), ReadShared(PlaysKey(level.id), 0), 0, int.MaxValue, 0);
+        // 0 is an earlier version's "never completed" (the conflict rule knows it); below that, never completed.
+        progress.bestTaps[level.id] = Sane(BestTapsKey(level.id), ReadShared(BestTapsKey(level.id), GameProgress.NeverCompleted),
+            0, GameProgress.NeverCompleted, GameProgress.NeverCompleted);
+    }
+
     /// <summary>A level was started.</summary>
     public void IncrementPlaysForLevel(string levelId)
     {
@@ -165,6 +177,28 @@ public sealed class UserDataController : Behaviour, ILevelRatings
         SharedPlayerPrefs.SetInt(BestTapsKey(levelId), taps);
         SharedPlayerPrefs.Save();
     }
+
+    /// <summary>
+    /// A level was won in <paramref name="taps"/>, after a hint or not. A win after a hint is kept as a Complete (its
+    /// taps above the perfect score, so that nothing counting perfect levels counts it), and the level is marked as
+    /// hinted while such a win is its best; a win without a hint that is at least as good takes the mark away.
+    /// </summary>
+    public void SetResultForLevel(Level level, int taps, bool hinted)
+    {
+        var kept = hinted && level.perfectScore < level.completeScore ? Math.Max(taps, level.perfectScore + 1) : taps;
+        var before = GetBestTapsForLevel(level.id);
+        SetBestTapsForLevel(level.id, kept);
+        if (hinted ? kept < before : kept <= before && WasHintedForLevel(level.id))
+        {
+            SharedPlayerPrefs.SetInt(HintedKey(level.id), hinted ? 1 : 0);
+            SharedPlayerPrefs.Save();
+        }
+    }
+
+    /// <summary>The level's best win came after a hint (level select shows a small mark).</summary>
+    public bool WasHintedForLevel(string levelId) => SharedPlayerPrefs.HasKey(HintedKey(levelId)) && SharedPlayerPrefs.GetInt(HintedKey(levelId)) > 0;
+
+    public static string HintedKey(string levelId) => LevelHintedPrefix + levelId;
 
     /// <summary>The fewest taps that completed the level; 999 when it never was.</summary>
     public int GetBestTapsForLevel(string levelId) => Entry(progress.bestTaps, levelId);
@@ -364,6 +398,8 @@ public sealed class UserDataController : Behaviour, ILevelRatings
             progress.numberOfPlays[level.id] = 0;
             SharedPlayerPrefs.SetInt(PlaysKey(level.id), 0);
             StoreBestTaps(level.id, GameProgress.NeverCompleted);
+            if (WasHintedForLevel(level.id))
+                SharedPlayerPrefs.SetInt(HintedKey(level.id), 0);
         }
         progress.highScore = 0;
         SharedPlayerPrefs.SetInt(HighScoreKey, 0);
@@ -446,9 +482,11 @@ public sealed class UserDataController : Behaviour, ILevelRatings
     {
         if (levelManager == null)
             yield break;
+        // The player's own levels keep their progress, but no count of the game's levels takes them in.
         foreach (var pack in levelManager.levelPacks)
-            foreach (var level in pack.levelList)
-                yield return level;
+            if (!pack.MadeByPlayer)
+                foreach (var level in pack.levelList)
+                    yield return level;
     }
 
     private static int Entry(Dictionary<string, int> entries, string levelId) =>

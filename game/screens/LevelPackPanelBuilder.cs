@@ -124,7 +124,11 @@ public sealed class LevelPackPanelBuilder(
                 star.PositionAt(cx - (0.063f + 0.02f / w) / 2f * w + i * (0.021f + 0.01f) * w, cy + levelButtonSize.Y / 2f + 0.3f * gapBetweenButtonsY, UIyAnchor.Center, UIxAnchor.Center);
                 stars[i] = star;
             }
-            data.levelUIArray[k] = new LevelUIInfo { levelButton = button, levelButtonImageName = level.name, progressBoxes = stars, lockedFrame = frame, lockMark = lockMark };
+            var hintMark = Item(panel, new UISprite(atlas, LevelsViewController.HintMarkFrame, 0, 0, 1, centred: true));
+            var starSize = stars[2].Height;
+            hintMark.SetSize(starSize * 1.3f, starSize * 1.3f);
+            hintMark.PositionAt(stars[2].Position.X + (0.021f + 0.01f) * w + starSize / 2f, cy + levelButtonSize.Y / 2f + 0.3f * gapBetweenButtonsY, UIyAnchor.Center, UIxAnchor.Center);
+            data.levelUIArray[k] = new LevelUIInfo { levelButton = button, levelButtonImageName = level.name, progressBoxes = stars, lockedFrame = frame, lockMark = lockMark, hintMark = hintMark };
         }
         data.nextLevelHighlightImage = new UISprite(thumbs, FirstLevelName(pack), 0, 0, 1, centred: true);
         data.nextLevelHighlightImage.SetSize(levelButtonSize.X, levelButtonSize.Y);

@@ -10,4 +10,7 @@ public sealed class LevelUIInfo
     public UISprite? lockMark;
     public string levelButtonImageName = "";
     public UISprite[] progressBoxes = Array.Empty<UISprite>();
+
+    /// <summary>The small mark of a level whose best win came after a hint, beside its stars.</summary>
+    public UISprite? hintMark;
 }
