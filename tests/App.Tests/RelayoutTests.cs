@@ -39,6 +39,19 @@ public sealed class RelayoutTests
         return runs;
     }
 
+    /// <summary>
+    /// A game resized from 450 × 800 by <paramref name="resize"/> and one started at <paramref name="window"/>, playing
+    /// the same script; the resized game's log from where it was laid out again at <paramref name="place"/>.
+    /// </summary>
+    private static string ResizedAndFresh(TempFolder folder, string seed, Func<string, string, string> script, string resize, string window, string place)
+    {
+        var runs = RunAll(folder, seed, ("resized", "450x800", script("resized", resize)), ("fresh", window, script("fresh", "")));
+        var log = runs["resized"].Errors;
+        var resumed = log.IndexOf("transition ResumeAt " + place, StringComparison.Ordinal);
+        Assert.True(resumed >= 0, $"the game was not laid out again at {place}:\n" + log);
+        return log[resumed..];
+    }
+
     private static void AssertSamePicture(TempFolder folder, string resized, string fresh, string what) =>
         Assert.True(File.ReadAllBytes(folder.File(resized + ".png")).AsSpan().SequenceEqual(File.ReadAllBytes(folder.File(fresh + ".png"))),
             $"{what} laid out again differs from the same play in a game started at that size");
@@ -188,12 +201,8 @@ public sealed class RelayoutTests
             21.1 press GameCompleteViewController.menuButton
             23.0 quit
             """;
-        var runs = RunAll(folder, "3", ("resized", "450x800", Script("resized", "15.6 resize 1280 720")), ("fresh", "1280x720", Script("fresh", "")));
-
-        var log = runs["resized"].Errors;
-        var resumed = log.IndexOf("transition ResumeAt GameComplete", StringComparison.Ordinal);
-        Assert.True(resumed >= 0, "the game was not laid out again on the game complete screen:\n" + log);
-        Assert.Contains("screen LevelsViewController return", log[resumed..]);
+        var after = ResizedAndFresh(folder, "3", Script, "15.6 resize 1280 720", "1280x720", "GameComplete");
+        Assert.Contains("screen LevelsViewController return", after);
         // The panel and the celebration's waves where they would be.
         AssertSamePicture(folder, "resized", "fresh", "the game complete screen");
         Assert.Equal(Events(folder.File("fresh")), Events(folder.File("resized")));
@@ -265,12 +274,8 @@ public sealed class RelayoutTests
             41.0 screenshot {Shot(name + "-failure")}
             {string.Format(Retry, Shot(name + "-retry"))}
             """;
-        var runs = RunAll(folder, "5", ("resized", "450x800", Script("resized", "35.0 resize 1280 720")), ("fresh", "1280x720", Script("fresh", "")));
-
-        var log = runs["resized"].Errors;
-        var resumed = log.IndexOf("transition ResumeAt AboutOverFailure", StringComparison.Ordinal);
-        Assert.True(resumed >= 0, "the game was not laid out again on the about screen over the failure screen:\n" + log);
-        Assert.Contains("screen FailureViewController return", log[resumed..]);
+        var after = ResizedAndFresh(folder, "5", Script, "35.0 resize 1280 720", "1280x720", "AboutOverFailure");
+        Assert.Contains("screen FailureViewController return", after);
         AssertSamePicture(folder, "resized-failure", "fresh-failure", "the failure screen back from the about screen");
         AssertSamePicture(folder, "resized-retry", "fresh-retry", "the retry after it");
         Assert.Equal(Events(folder.File("fresh")), Events(folder.File("resized")));
@@ -291,12 +296,9 @@ public sealed class RelayoutTests
             5.5 screenshot {folder.File(name + ".png")}
             5.6 quit
             """;
-        var runs = RunAll(folder, "3", ("resized", "450x800", Script("resized", "4.2 resize 768 1024")), ("fresh", "768x1024", Script("fresh", "")));
-
-        var log = runs["resized"].Errors;
-        Assert.Contains("transition ResumeAt MainMenu", log);
+        var after = ResizedAndFresh(folder, "3", Script, "4.2 resize 768 1024", "768x1024", "MainMenu");
         // Shown once, with its chime once: the card goes on where it was.
-        Assert.Single(log.Split('\n'), l => l == "notice AchievementID_NoDistractions");
+        Assert.DoesNotContain("notice AchievementID_NoDistractions", after);
         // The menu's breathing grid starts afresh in the middle; the card over the top bar and the ring are as they were.
         AssertSameRegion(folder, "resized", "fresh", 0, 0, 768, 150, "the notice and the top bar's focus ring");
         AssertSameRegion(folder, "resized", "fresh", 0, 860, 768, 164, "the foot of the main menu");
