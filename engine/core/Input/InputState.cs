@@ -140,6 +140,9 @@ public sealed class InputState
 
     public bool GetKey(Key key) => down[(int)key];
 
+    /// <summary>True when the gamepad button went down this frame, whether or not an action has it.</summary>
+    public bool GetPadDown(PadButton button) => padPressed[(int)button];
+
     public bool GetKeyDown(Key key) => pressed[(int)key];
 
     public bool GetKeyUp(Key key) => released[(int)key];
