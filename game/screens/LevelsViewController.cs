@@ -283,7 +283,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
     }
 
     /// <summary>How far down the list is scrolled: 0 at the top, 1 at the bottom.</summary>
-    public float ScrollFraction => levelScrollView is { MinScroll: < 0f } list ? Math.Clamp(list.ScrollPosition / list.MinScroll, 0f, 1f) : 0f;
+    public float ScrollFraction => levelScrollView?.ScrollFraction ?? 0f;
 
     /// <summary>Where the list stands at its next arrival, as a <see cref="ScrollFraction"/> (a game laid out afresh keeps the player's scroll).</summary>
     public float? ScrollFractionOnArrival { get; set; }
@@ -344,7 +344,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
         }
         if (ScrollFractionOnArrival is { } fraction && levelScrollView is { } list)
         {
-            list.ScrollTo(MathF.Round(fraction * list.MinScroll));
+            list.ScrollToFraction(fraction);
             ScrollFractionOnArrival = null;
         }
         // With reduced motion the next level's highlight stands still, fully lit.
