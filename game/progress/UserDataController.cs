@@ -303,22 +303,6 @@ public sealed partial class UserDataController : Behaviour, ILevelRatings
             Award(AchievementId.AchievementID_TovopingItUp);
     }
 
-    // ---- Mute settings ----
-
-    /// <summary>Keeps the audio manager's sound-effects mute.</summary>
-    public void SaveAudioPreference()
-    {
-        PlayerPrefs.SetInt(MuteAudioKey, Audio.MuteAudio ? 1 : 0);
-        PlayerPrefs.Save();
-    }
-
-    /// <summary>Keeps the audio manager's music mute.</summary>
-    public void SaveMusicPreference()
-    {
-        PlayerPrefs.SetInt(MuteMusicKey, Audio.MuteMusic ? 1 : 0);
-        PlayerPrefs.Save();
-    }
-
     // ---- Helpers ----
 
     private bool AllLevelsWithin(Func<Level, int> score)
@@ -407,18 +391,6 @@ public sealed partial class UserDataController : Behaviour, ILevelRatings
             return false;
         Log.Line($"Preference \"{key}\" in {PlayerPrefs.Describe()} is not a whole number; it starts again at {fallback}.");
         return true;
-    }
-
-    /// <summary>The mutes a store on no scene (tools, tests) reads and saves; a store on a scene keeps its scene's.</summary>
-    public AudioState DetachedAudio { get; init; } = new();
-
-    // The mutes of this store's scene, read before the scene's other objects are made.
-    private AudioState Audio => IsAttached ? AudioState.Of(Scene) : DetachedAudio;
-
-    private void MuteUISounds(bool muted)
-    {
-        if (IsAttached && UIManager.For(Scene) is { } ui)
-            ui.Sounds.Muted = muted;
     }
 
     private int Sum(TILE_TYPE from, TILE_TYPE to)
