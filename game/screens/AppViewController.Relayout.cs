@@ -76,8 +76,18 @@ public sealed partial class AppViewController
     {
         if (inGameViewController == null)
             return null;
-        PlayerPlace At(PlaceKind kind, float scroll = 0f) =>
-            new(kind, currentPackSelected, currentLevelSelected, scroll, tileManager?.Arrivals.ToArray() ?? [], inGameViewController!);
+        // The play so far as a copy: a place that held the running controller would keep the old game's whole scene
+        // alive through the fresh one, and each re-layout would add one more.
+        InGameViewController? play = null;
+        PlayerPlace At(PlaceKind kind, float scroll = 0f)
+        {
+            if (play == null)
+            {
+                play = new InGameViewController();
+                play.CarryOn(inGameViewController!);
+            }
+            return new(kind, currentPackSelected, currentLevelSelected, scroll, tileManager?.Arrivals.ToArray() ?? [], play);
+        }
         if (mainMenuViewController is { AcceptsInput: true })
             return At(PlaceKind.MainMenu);
         if (levelsViewController is { AcceptsInput: true } levels)
