@@ -76,7 +76,7 @@ public sealed partial class AppViewController
         var level = Level.Made(id, design.Name.Length > 0 ? design.Name : "MY LEVEL", design.Colour);
         design.CopyTo(level);
         EndTryOut();
-        tryOutPack = GetLevelManager().AddMadePack("TRY OUT", design.Colour, [level]);
+        tryOutPack = GetLevelManager().AddMadePack("TRYING OUT", design.Colour, [level]);
         userDataController?.Track(tryOutPack.levelList[0]);
         currentPackSelected = GetLevelManager().levelPacks.Count - 1;
         currentLevelSelected = 0;

@@ -47,7 +47,9 @@ public sealed class EditorViewController : ScreenViewController
 
     private const int Depth = AppViewController.depthUI;
     private static readonly UIColor ButtonColour = new(0.36f, 0.36f, 0.36f);
-    private static readonly UIColor WallColour = new(0.1f, 0.1f, 0.1f);
+    private static readonly UIColor WallColour = new(0.93f, 0.93f, 0.93f);
+    private static readonly UIColor DimColour = new(0.25f, 0.25f, 0.25f);
+    private static readonly UIColor DimText = new(0.55f, 0.55f, 0.55f);
     private const string NewName = "MY LEVEL";
 
     // The board is drawn at this share of its play size at most, so that the palette and buttons fit under it.
@@ -750,8 +752,8 @@ public sealed class EditorViewController : ScreenViewController
             recolour.ShowCells(shown, design.Colour);
         nameText!.Text = typing != null ? typing + "_" : design.Name.Length > 0 ? design.Name : "(NO NAME)";
         colourButton!.SetButtonColour(TovoColours.Flat(design.Colour));
-        undoButton!.Disabled = !editing.CanUndo;
-        redoButton!.Disabled = !editing.CanRedo;
+        Enable(undoButton!, editing.CanUndo);
+        Enable(redoButton!, editing.CanRedo);
         var proof = Proof;
         proofText!.Text = proof == null ? "PROVING…" : proof.Outcome switch
         {
@@ -764,12 +766,21 @@ public sealed class EditorViewController : ScreenViewController
         var proven = proof is { Outcome: ProofOutcome.Proven };
         Show(passUpButton!, proven);
         Show(passDownButton!, proven);
-        shareButton!.Disabled = !proven;
-        solutionButton!.Disabled = !proven || proof!.Solution.Count == 0;
-        playButton!.Disabled = saveButton!.Disabled = proof is not { CanSave: true };
+        Enable(shareButton!, proven);
+        Enable(solutionButton!, proven && proof!.Solution.Count > 0);
+        Enable(playButton!, proof is { CanSave: true });
+        Enable(saveButton!, proof is { CanSave: true });
         RefreshPalette();
         RefreshMarks(proof);
         RefreshCursor();
+    }
+
+    // A button that cannot act now is drawn dim, its word too.
+    private void Enable(GuiButton button, bool enabled)
+    {
+        button.Disabled = !enabled;
+        button.SetButtonColour(enabled ? ButtonColour : DimColour);
+        labels[button].Colour = enabled ? UIColor.White : DimText;
     }
 
     private void Show(GuiButton button, bool shown)
