@@ -36,6 +36,9 @@ public sealed class InGameViewController : Behaviour
     public float tileContainerYOffset;
     public bool enablePhysicalButtons;
 
+    /// <summary>A hint was shown in this attempt: the level is rated at most Complete.</summary>
+    public bool hintUsed;
+
     /// <summary>Where the play achievements are awarded; none in a bare board.</summary>
     public IAchievements? Achievements { get; set; }
 
@@ -46,6 +49,9 @@ public sealed class InGameViewController : Behaviour
 
     /// <summary>One tap was spent.</summary>
     public event Action? TapSpent;
+
+    /// <summary>An attempt begins: the level set up, restarted or retried, no tap spent and no hint shown.</summary>
+    public event Action? AttemptStarted;
 
     /// <summary>The level was lost: a death tile was reached (true) or the taps ran out (false).</summary>
     public event Action<bool>? LevelLost;
@@ -109,6 +115,7 @@ public sealed class InGameViewController : Behaviour
         numberOfPerfectsInARow = from.numberOfPerfectsInARow;
         levelRating = from.levelRating;
         hitDeathTile = from.hitDeathTile;
+        hintUsed = from.hintUsed;
     }
 
     /// <summary>A level is started: counts a play and resets the taps.</summary>
@@ -138,6 +145,8 @@ public sealed class InGameViewController : Behaviour
             Award(AchievementId.AchievementID_YouDunGoofed);
         tapsCount = 0;
         tapsRemaining = maxTaps;
+        hintUsed = false;
+        AttemptStarted?.Invoke();
     }
 
     /// <summary>One tap spent.</summary>
@@ -170,7 +179,7 @@ public sealed class InGameViewController : Behaviour
     public void SetLevelComplete()
     {
         var level = currentLevel ?? throw new InvalidOperationException("no level is set up");
-        levelRating = level.GetRatingForTaps(tapsCount);
+        levelRating = RatingOf(level, tapsCount, hintUsed);
         LevelCompleted?.Invoke(level, levelRating, tapsCount);
         numberOfSuccessInARow++;
         if (numberOfSuccessInARow >= 20)
@@ -184,6 +193,13 @@ public sealed class InGameViewController : Behaviour
         showNextScreenDelayTime = ResultDelay;
         gameState = GAME_STATE.GameState_Success;
         ScheduleResult();
+    }
+
+    /// <summary>The rating of a win in <paramref name="taps"/>: a level won after a hint is at most Complete.</summary>
+    public static LevelRating RatingOf(Level level, int taps, bool hinted)
+    {
+        var rating = level.GetRatingForTaps(taps);
+        return hinted && rating == LevelRating.Perfect ? LevelRating.Complete : rating;
     }
 
     public bool DidPressPauseButton()
