@@ -67,9 +67,11 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
     public override void UpdateColours()
     {
         base.UpdateColours();
-        UpdateSpriteAlpha(playButton, buttonAlpha);
-        UpdateSpriteAlpha(editButton, buttonAlpha);
-        UpdateTextAlpha(editText, buttonAlpha);
+        ScreenWidgets.ShowAtAlpha(playButton, buttonAlpha);
+        // The edit button is there only on a level of My levels.
+        var mine = IsMyLevel();
+        ScreenWidgets.ShowAtAlpha(editButton, mine ? buttonAlpha : 0f);
+        ScreenWidgets.ShowAtAlpha(editText, mine ? buttonAlpha : 0f);
     }
 
     // A saved level of the player's own, not one being tried out from the editor.
