@@ -167,8 +167,7 @@ public sealed class SuccessViewController : ScreenViewController
         levelColour = TovoColours.Flat(pack.colour);
         emColour = levelColour;
         bodyTextColour = UIColor.White;
-        View.packNameText.Text = ScreenTexts.Pack(packIdx);
-        View.levelNameText.Text = ScreenTexts.Level(levelIdx);
+        (View.packNameText.Text, View.levelNameText.Text) = ScreenTexts.Headings(levelManager.levelPacks, packIdx, levelIdx);
         var difference = Points(rating) - Points(bestRating);
         score.Reset(figures.PackScoreBefore, difference, isPerfect, results.PackMaxScore(packIdx));
         _displayedLevelScore = Points(bestRating);
