@@ -77,10 +77,7 @@ public sealed partial class AppViewController
             return false;
         EndDaily();
         ShowGameTiles(false);
-        inGameViewController?.HideUI();
-        if (inGameViewController != null)
-            inGameViewController.gameState = GAME_STATE.GameState_None;
-        Begin(mainMenuViewController?.ScreenReturnRoutine());
+        LeaveLevelFor(mainMenuViewController?.ScreenReturnRoutine());
         return true;
     }
 
