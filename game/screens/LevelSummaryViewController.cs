@@ -213,11 +213,12 @@ public abstract class LevelSummaryViewController : ScreenViewController
         SetUIVisible(!background.Hidden);
 
         var packs = app.GetLevelManager().levelPacks;
-        levelColour = p < packs.Count ? TovoColours.Flat(packs[p].colour) : TovoColours.flatColours[0];
-        var (packHeading, levelHeading) = ScreenTexts.Headings(packs, p, l);
-        packNameText.Text = _isTutorial ? "TUTORIAL" : packHeading;
+        levelColour = level?.colour is { } own ? TovoColours.Flat(own) : p < packs.Count ? TovoColours.Flat(packs[p].colour) : TovoColours.flatColours[0];
+        // The player's own levels are named by their pack and their title, not by numbers.
+        var made = p < packs.Count && packs[p].MadeByPlayer;
+        packNameText.Text = _isTutorial ? "TUTORIAL" : made ? packs[p].packName : ScreenTexts.Pack(p);
         packNameText.SetColourForAllLetters(levelColour);
-        levelNameText.Text = levelHeading;
+        levelNameText.Text = made && level != null ? level.title.ToUpperInvariant() : ScreenTexts.Level(l);
         levelNameText.Colour = UIColor.White;
         menuButton.SetButtonColour(UIColor.White);
 

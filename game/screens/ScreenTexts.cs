@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using Tovo.Game.Model;
 
 namespace Tovo.Game.Screens;
 
@@ -17,15 +16,6 @@ public static class ScreenTexts
 
     /// <summary>"PACK 3" for pack index 2.</summary>
     public static string Pack(int packIdx) => Cached(packs, packIdx, static i => "PACK " + (i + 1).ToString(CultureInfo.InvariantCulture));
-
-    /// <summary>
-    /// The two headings of a level's screens: "PACK 3" and "LEVEL 5", or, in a pack of the player's own (My levels, a
-    /// level tried out, the day's level), the pack's name and the level's title (the day's level: its date).
-    /// </summary>
-    public static (string Pack, string Level) Headings(IReadOnlyList<LevelPack> packs, int packIdx, int levelIdx) =>
-        packIdx < packs.Count && packs[packIdx].MadeByPlayer && levelIdx < packs[packIdx].levelList.Count
-            ? (packs[packIdx].packName, packs[packIdx].levelList[levelIdx].title)
-            : (Pack(packIdx), Level(levelIdx));
 
     /// <summary>"LEVEL 5" for level index 4.</summary>
     public static string Level(int levelIdx) => Cached(levels, levelIdx, static i => "LEVEL " + (i + 1).ToString(CultureInfo.InvariantCulture));
