@@ -110,11 +110,17 @@ public sealed partial class AppViewController
         if (tryOutPack == null)
             return false;
         EndTryOut();
+        LeaveLevelFor(Editor?.ScreenReturnRoutine());
+        return true;
+    }
+
+    // No level in play any more, and the screen it was opened from comes back.
+    private void LeaveLevelFor(IEnumerator? comeBack)
+    {
         inGameViewController?.HideUI();
         if (inGameViewController != null)
             inGameViewController.gameState = GAME_STATE.GameState_None;
-        Begin(Editor?.ScreenReturnRoutine());
-        return true;
+        Begin(comeBack);
     }
 
     private void EndTryOut()
