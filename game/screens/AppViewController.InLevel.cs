@@ -185,7 +185,7 @@ public sealed partial class AppViewController
     /// <summary>Level select comes back, the board goes off and no level is in play.</summary>
     private void LeaveBoard()
     {
-        if (ReturnFromTryOut())
+        if (ReturnFromTryOut() || ReturnFromDaily())
             return;
         if (levelsViewController != null && inGameViewController?.currentLevel is { } level)
             levelsViewController.scrollToLevel = level;
@@ -362,7 +362,7 @@ public sealed partial class AppViewController
         ShowGameTiles();
         tileManager?.LoadLevel(currentPackSelected, currentLevelSelected);
         inGameViewController?.HideUI();
-        if (currentPackSelected > 0 && currentLevelSelected == 0)
+        if (currentPackSelected > 0 && currentLevelSelected == 0 && !IsMadePack(currentPackSelected))
             yield return ShowPackWelcome();
         else
             yield return ShowLevelIntro();

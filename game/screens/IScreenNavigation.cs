@@ -15,6 +15,9 @@ public interface IScreenNavigation
 
     void DidPressPlayButton();
 
+    /// <summary>The main menu's button for the level of the day.</summary>
+    void DidPressDailyButton();
+
     /// <summary>The main menu's about button: the about screen comes, and its back leads to the main menu again.</summary>
     void DidPressAboutButton();
 
@@ -38,6 +41,9 @@ public interface IScreenNavigation
     void DidPressEditorButton();
 
     void DidPressEditorBackButton();
+
+    /// <summary>The intro of a level of My levels: the level opens in the editor.</summary>
+    void DidPressLevelIntroEditButton();
 
     /// <summary>The editor's level is tried out through the level's screens; the editor comes back after.</summary>
     void DidPressEditorPlayButton(Rules.Sharing.LevelDesign design, string id);
