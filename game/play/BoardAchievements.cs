@@ -27,8 +27,11 @@ public sealed class BoardAchievements
         var listener = new BoardAchievements(achievements);
         board.LevelStarted += listener.LevelStarted;
         board.PulseStarted += listener.PulseStarted;
-        board.Settled += listener.Settled;
-        board.OutOfTaps += listener.OutOfTaps;
+        if (board.inGameViewController is { } play)
+        {
+            play.LevelPlay.Settled += listener.Settled;
+            play.LevelPlay.OutOfTaps += listener.OutOfTaps;
+        }
         board.PreviewHeld += listener.PreviewHeld;
         board.TouchEnded += listener.TouchEnded;
         return listener;

@@ -114,7 +114,7 @@ public sealed class BoardTouch
         if (play == null || play.gameState != GAME_STATE.GameState_Play)
             return;
         // A level that allows no taps at all (a broken file) is lost on its first frame; never spend one here.
-        if (tile.IsTileTappable() && !board.FadingInProgress && play.tapsRemaining > 0)
+        if (tile.IsTileTappable() && play.LevelPlay.MayTap)
         {
             board.Cue(BoardSound.PressUp);
             board.Cue(BoardSound.Spread);

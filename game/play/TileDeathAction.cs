@@ -26,14 +26,11 @@ public sealed class TileDeathAction : TileAction
 
     public DeathTileState deathTileState => _deathTileState;
 
-    /// <summary>A pulse reached the tile: it wakes, and ends the level while in play.</summary>
+    /// <summary>A pulse reached the tile: it wakes (the level's play hears of it from the board and ends the level).</summary>
     public void PulseArrived()
     {
         Log.Line("Death Tile");
         SetState(DeathTileState.DeathState_Awake);
-        var play = tileManager.inGameViewController;
-        if (play != null && play.gameState == GAME_STATE.GameState_Play)
-            play.SetGameOver(true);
     }
 
     public override void CreateTileRenderer()

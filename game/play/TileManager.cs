@@ -46,14 +46,6 @@ public sealed partial class TileManager : Behaviour, IPulseListener
     /// <summary>A tap was spent and its pulse started.</summary>
     public event Action? PulseStarted;
 
-    /// <summary>A frame of play ended with no pulse in flight and cells left to colour: how many must-be-lit cells
-    /// are complete. Raised every such frame, before the taps left are looked at.</summary>
-    public event Action<int>? Settled;
-
-    /// <summary>The taps are spent, no pulse is in flight and cells are left to colour: how many. The level is lost
-    /// right after.</summary>
-    public event Action<int>? OutOfTaps;
-
     /// <summary>A frame of play with the finger on the board in a pack whose preview reaches across it (the first
     /// two): the frame's seconds.</summary>
     public event Action<float>? PreviewHeld;
@@ -71,7 +63,6 @@ public sealed partial class TileManager : Behaviour, IPulseListener
     private Constants? constants;
     private int normalTileCount;
     private SceneObject tileContainer = null!;
-    private bool fadingInProgress;
     private SceneObject? outlines;
     private List<TILE_TYPE> hitTiles = null!;
     private Color32 levelColour;
@@ -103,7 +94,7 @@ public sealed partial class TileManager : Behaviour, IPulseListener
     }
 
     /// <summary>True while some cell had a pending step at the last scan: a pulse is in flight.</summary>
-    public bool FadingInProgress => fadingInProgress;
+    public bool FadingInProgress => inGameViewController is { } play && play.LevelPlay.InFlight;
 
     /// <summary>Cells that must be coloured to complete the loaded level.</summary>
     public int NormalTileCount => normalTileCount;
@@ -198,8 +189,7 @@ public sealed partial class TileManager : Behaviour, IPulseListener
         Preview.Extended = packNumber < 2;
         Touch.ClearCurrentPosition();
         Markers.ClearTap();
-        if (inGameViewController != null)
-            inGameViewController.gameState = GAME_STATE.GameState_LevelIntro;
+        inGameViewController?.LevelPlay.ShowIntro();
         var manager = LevelManager;
         if (manager.levelPacks.Count > 0 && packNumber < manager.levelPacks.Count)
         {
@@ -305,29 +295,14 @@ public sealed partial class TileManager : Behaviour, IPulseListener
         hitTiles.Clear();
         Board.Delay = PulseDelay;
         var (lit, inFlight) = Board.Deliver(LevelTime, this);
-        fadingInProgress = inFlight;
 
         if (hitTiles.Count > 0)
             TilesHit?.Invoke(hitTiles);
 
-        if (lit == normalTileCount)
-        {
-            if (!fadingInProgress)
-            {
-                play.SetLevelComplete();
-                return;
-            }
-        }
-        else if (!fadingInProgress)
-        {
-            Settled?.Invoke(lit);
-            // Below zero only when a level allows no taps at all (a missing or broken level file).
-            if (play.tapsRemaining <= 0)
-            {
-                OutOfTaps?.Invoke(normalTileCount - lit);
-                play.SetGameOver(false);
-            }
-        }
+        var level = play.LevelPlay;
+        level.Judge(lit, normalTileCount, inFlight);
+        if (level.State == GAME_STATE.GameState_Success)
+            return;
 
         if (Preview.Extended && Touch.TapDown)
             PreviewHeld?.Invoke(Clock.DeltaTime);
@@ -345,7 +320,11 @@ public sealed partial class TileManager : Behaviour, IPulseListener
 
     void IPulseListener.GateBlocked(int cell) => IncrementBlockedByGateTile();
 
-    void IPulseListener.DeathReached(int cell) => (CellAt(cell).tileAction as TileDeathAction)?.PulseArrived();
+    void IPulseListener.DeathReached(int cell)
+    {
+        (CellAt(cell).tileAction as TileDeathAction)?.PulseArrived();
+        inGameViewController?.LevelPlay.DeathReached();
+    }
 
     void IPulseListener.Arrived(int cell, DIRECTION dir)
     {

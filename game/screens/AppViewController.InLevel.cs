@@ -116,7 +116,7 @@ public sealed partial class AppViewController
             yield break;
         Begin(menuBarViewController?.ScreenIntroRoutine());
         RunAtOnce("intro", inGameViewController.ScreenIntroRoutine());
-        inGameViewController.gameState = GAME_STATE.GameState_Play;
+        inGameViewController.StartPlaying();
     }
 
     public void DidPressLevelIntroMenuButton() => RunTransition(nameof(IntroToMenuCoroutine), IntroToMenuCoroutine());
@@ -141,11 +141,8 @@ public sealed partial class AppViewController
         if (pause == null)
         {
             // A scene without a pause screen: pause and resume only switch the state.
-            if (!play.DidPressPauseButton() && play.gameState == GAME_STATE.GameState_Pause)
-            {
-                play.gameState = GAME_STATE.GameState_Play;
+            if (!play.DidPressPauseButton() && play.ResumeFromPause())
                 play.ResumeGameplay();
-            }
             return;
         }
         if (IsTransitionRunning)
@@ -190,8 +187,7 @@ public sealed partial class AppViewController
         Begin(levelsViewController?.ScreenReturnRoutine());
         ShowGameTiles(false);
         inGameViewController?.HideUI();
-        if (inGameViewController != null)
-            inGameViewController.gameState = GAME_STATE.GameState_None;
+        inGameViewController?.LeaveLevel();
     }
 
     /// <summary>The level is left without the in-level screens (level play has already run its outro): level select comes back.</summary>
@@ -388,8 +384,7 @@ public sealed partial class AppViewController
         yield return gameCompleteViewController.ScreenIntroRoutine();
         ShowGameTiles(false);
         inGameViewController?.HideUI();
-        if (inGameViewController != null)
-            inGameViewController.gameState = GAME_STATE.GameState_None;
+        inGameViewController?.LeaveLevel();
     }
 
     public void DidPressGameCompleteMenuButton() => RunTransition(nameof(GameCompleteToMenuCoroutine), GameCompleteToMenuCoroutine());

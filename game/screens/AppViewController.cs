@@ -315,7 +315,7 @@ public sealed partial class AppViewController : Behaviour
         if (inGameViewController == null)
             return;
         StartRoutine(InGameRoutine("intro", inGameViewController.ScreenIntroRoutine()));
-        inGameViewController.gameState = GAME_STATE.GameState_Play;
+        inGameViewController.StartPlaying();
     }
 
     // ---- running transitions ----

@@ -479,7 +479,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
         Analytics.LogEvent("Menu_LevelSelectScreen");
         var play = App.Owner.GetComponent<InGameViewController>();
         if (play != null)
-            play.numberOfSuccessInARow = 0;
+            play.EndSuccessRun();
         if (doInitialScroll && ScrollFractionOnArrival == null)
             scrollToLevel = FindFirstUnlockedLevel();
         doInitialScroll = false;
@@ -575,7 +575,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
         Analytics.LogPivotEventWithVars("SelectLevel", "Level", level.name, null);
         var play = App.Owner.GetComponent<InGameViewController>();
         if (play != null)
-            play.numberOfSuccessInARow = 0;
+            play.EndSuccessRun();
         App.DidPressLevelButton(info.packId, info.levelId);
     }
 

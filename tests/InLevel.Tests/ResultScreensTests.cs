@@ -194,7 +194,7 @@ public sealed class ResultScreensTests
         Assert.Equal(1f, bar.CounterScale, 3);
 
         // The level played again: a count shown before pops the counter without making garbage.
-        s.Play.tapsCount = 0;
+        s.Play.RestartLevel();
         var before = GC.GetAllocatedBytesForCurrentThread();
         s.Play.IncrementTapCount();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -234,7 +234,7 @@ public sealed class PulseEngineTests : PuzzleTest
 
         Tovo.Game.Services.GameCommunity.ResetAllAchievements();
         sim.Board.LoadLevel(2, 0);
-        sim.Play.gameState = GAME_STATE.GameState_Play;
+        sim.Play.StartPlaying();
         sim.Tap(0, 0);
         sim.Step();
         Assert.False(Tovo.Game.Services.GameCommunity.IsAchievementComplete(Tovo.Game.Model.AchievementId.AchievementID_Wasteful));

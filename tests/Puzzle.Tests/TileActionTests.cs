@@ -171,7 +171,7 @@ public sealed class TileActionTests : PuzzleTest
         Assert.Equal(TileDeathAction.DeathTileState.DeathState_Normal, death.deathTileState);
         Assert.InRange(death.randomBlinkTimer, 3f, 13f);
 
-        sim.Play.gameState = GAME_STATE.GameState_Success;
+        sim.Play.SetLevelComplete();
         Arrive(cell, D.Up);
         Assert.Equal(GAME_STATE.GameState_Success, sim.Play.gameState);
         Assert.Equal(TileDeathAction.DeathTileState.DeathState_Awake, death.deathTileState);
@@ -199,7 +199,7 @@ public sealed class TileActionTests : PuzzleTest
         Assert.Contains(TileDeathAction.DeathTileState.DeathState_Blink, seen);
         Assert.Contains(TileDeathAction.DeathTileState.DeathState_Normal, seen);
         Arrive(cell, D.Up);
-        sim.Play.gameState = GAME_STATE.GameState_Play;
+        sim.Play.StartPlaying();
         for (var i = 0; i < 60 * 15; i++)
             sim.Step();
         Assert.Equal(TileDeathAction.DeathTileState.DeathState_Awake, death.deathTileState);
