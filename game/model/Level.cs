@@ -31,7 +31,26 @@ public sealed class Level
 
     public string id = "";
     public readonly string fileName;
-    public readonly string name;
+
+    /// <summary>The level's title: the file's <c>name</c> element (a made level's), else the title in its file name.</summary>
+    public string title
+    {
+        get => _title;
+        private set
+        {
+            _title = value;
+            _name = null;
+        }
+    }
+
+    private string _title;
+    private string? _name;
+
+    /// <summary>The pack colour a made level keeps in its file (<c>colour</c>); null for the shipped ones, whose pack gives it.</summary>
+    public TovoColour? colour { get; private set; }
+
+    /// <summary>Its place and title, "2-5 Ricochet".</summary>
+    public string name => _name ??= (_packIdx + 1) + "-" + (levelNumber + 1) + " " + _title;
     public int perfectScore = -1;
     public int completeScore = -1;
     private readonly int _packIdx;
@@ -48,7 +67,7 @@ public sealed class Level
         this.fileName = fileName;
         _packIdx = packNumber;
         this.levelNumber = levelNumber;
-        name = (packNumber + 1) + "-" + (levelNumber + 1) + " " + (TitleOf(fileName) ?? fileName);
+        _title = TitleOf(fileName) ?? fileName;
     }
 
     public int packIdx => _packIdx;
@@ -63,6 +82,8 @@ public sealed class Level
             id = id,
             perfectScore = perfectScore,
             completeScore = completeScore,
+            title = title,
+            colour = colour,
         };
         Array.Copy(tiles, moved.tiles, tiles.Length);
         Array.Copy(initialTileStates, moved.initialTileStates, initialTileStates.Length);
@@ -165,6 +186,14 @@ public sealed class Level
         id = found[0] ?? throw new LevelFileException(file, "no \"id\" element");
         perfectScore = ReadScore(found[1], "perfect", file);
         completeScore = ReadScore(found[2], "complete", file);
+        if (found[3] != null)
+            title = found[3]!;
+        if (found[4] != null)
+        {
+            if (!Enum.TryParse<TovoColour>(found[4], ignoreCase: false, out var packColour) || !Enum.IsDefined(packColour) || !found[4]!.StartsWith("TovoColour", StringComparison.Ordinal))
+                throw new LevelFileException(file, $"\"colour\" is \"{found[4]}\", not one of TovoColour1 to TovoColour6");
+            colour = packColour;
+        }
 
         foreach (var (colText, rowText, typeName, litText) in tileAttributes)
         {
@@ -187,7 +216,7 @@ public sealed class Level
         }
     }
 
-    private static readonly string[] Captured = ["id", "perfect", "complete"];
+    private static readonly string[] Captured = ["id", "perfect", "complete", "name", "colour"];
 
     private static int ReadScore(string? text, string element, string file)
     {
@@ -198,8 +227,8 @@ public sealed class Level
         return value;
     }
 
-    // The title is everything after the first run of spaces, when there is any; null when the name has no title.
-    private static string? TitleOf(string fileName)
+    /// <summary>The title in a level file's name: everything after the first run of spaces; null when there is none.</summary>
+    public static string? TitleOf(string fileName)
     {
         var start = 0;
         while (start < fileName.Length && fileName[start] == ' ')

@@ -178,7 +178,9 @@ public sealed class AboutViewController : VeiledScreenViewController
         CreateFeedbackSection(ui, atlas);
         scrollView.EndUpdates();
 
-        fadeLayer = Add(UIGradientLayer.Create(background, "whiteBox.png", -3, new UIRect(0, 0, w, h), bg, bg));
+        // The veil is the fades' own: the group leaves it alone.
+        fadeLayer = UIGradientLayer.Create(background, "whiteBox.png", -3, new UIRect(0, 0, w, h), bg, bg);
+        _screenGroup.AddChild(fadeLayer);
         _screenGroup.InitialFocus = _backButton;
         _screenGroupPos = _screenGroup.Position;
         BuiltBehindVeil(_screenGroup, fadeLayer);
@@ -186,10 +188,11 @@ public sealed class AboutViewController : VeiledScreenViewController
         SetUIVisible(false);
     }
 
+    /// <summary>A widget of the screen: in its layout, and shown and hidden with it.</summary>
     private T Add<T>(T widget) where T : UIWidget
     {
         _screenGroup!.AddChild(widget);
-        return widget;
+        return Widgets.Add(widget);
     }
 
     private GuiButton DeveloperButton(UIAtlas atlas, float top, float left)
@@ -203,7 +206,7 @@ public sealed class AboutViewController : VeiledScreenViewController
     private T Item<T>(UIAbsoluteLayout layout, T widget) where T : UIWidget
     {
         layout.AddChild(widget);
-        listItems.Add(widget);
+        listItems.Add(Widgets.Add(widget));
         return widget;
     }
 
@@ -267,8 +270,8 @@ public sealed class AboutViewController : VeiledScreenViewController
         }
         var hc = 3 * spacing72 + header.Height + sum;
         layout.SetSize(UIScreen.width, hc);
-        listDividers.Add(Divider(layout, 0f, atlas));
-        listDividers.Add(Divider(layout, 1f, atlas));
+        listDividers.Add(Widgets.Add(Divider(layout, 0f, atlas)));
+        listDividers.Add(Widgets.Add(Divider(layout, 1f, atlas)));
         var headerTop = spacing72 / hc + 0.01f;
         header.PositionFromTop(headerTop);
         var y = headerTop + header.Height / hc + spacing72 / hc;
@@ -328,7 +331,7 @@ public sealed class AboutViewController : VeiledScreenViewController
         }
         versionText.PositionFromTop((y - lineHeight / 2f) / hc);
         thirdParty.PositionFromTop((y - lineHeight / 2f + versionText.Height + a) / hc);
-        listDividers.Add(Divider(layout, 1f, atlas));
+        listDividers.Add(Widgets.Add(Divider(layout, 1f, atlas)));
         scrollView!.AddChild(layout);
         // The credits count as reached once they have scrolled up to about the middle of the list.
         staffCreditOffsetInScroll -= scrollView.Height / 2f;
@@ -342,7 +345,7 @@ public sealed class AboutViewController : VeiledScreenViewController
         feedBackButton.NormalTouchOffsets = UIEdgeOffsets.Zero;
         feedBackButton.HighlightedTouchOffsets = UIEdgeOffsets.Zero;
         feedBackButton.OnTouchUpInside = OnTouchUpInsideButton;
-        layout.AddChild(feedBackButton);
+        layout.AddChild(Widgets.Add(feedBackButton));
         var hc = spacing72 + header.Height + spacing36 + feedBackButton.Height + 3 * spacing72;
         layout.SetSize(UIScreen.width, hc);
         header.PositionFromTop(spacing72 / hc);
@@ -350,26 +353,6 @@ public sealed class AboutViewController : VeiledScreenViewController
         scrollView!.AddChild(layout);
     }
 
-    public override void SetUIVisible(bool visible)
-    {
-        if (!built)
-            return;
-        var hidden = !visible;
-        _backButton!.Hidden = hidden;
-        foreach (var developer in new[] { _resetButton, _unlockLevelsButton, _passLevelsButton, _perfectLevelsButton })
-            if (developer != null)
-                developer.Hidden = hidden;
-        backgroundLayer!.Hidden = hidden;
-        topPanelBg!.Hidden = hidden;
-        headerLine!.Hidden = hidden;
-        foreach (var item in listItems)
-            item.Hidden = hidden;
-        foreach (var divider in listDividers)
-            divider.Hidden = hidden;
-        scrollView!.Hidden = hidden;
-        feedBackButton!.Hidden = hidden;
-        titleText!.Hidden = hidden;
-    }
 
     /// <summary>The lessons animate again, the key names what the player has opened, and the list starts at the top.</summary>
     public void RefreshScrollView()
@@ -443,7 +426,7 @@ public sealed class AboutViewController : VeiledScreenViewController
             MathF.Abs(scrollView!.ScrollPosition) >= staffCreditOffsetInScroll)
             GameCommunity.SetAchievementComplete(AchievementId.AchievementID_MeetYourMaker);
         if (BackKeyReleased() && TakePress())
-            App.DidPressAboutBackButton();
+            Navigator.DidPressAboutBackButton();
     }
 
     public void OnTouchUpInsideButton(UIButton button)
@@ -451,7 +434,7 @@ public sealed class AboutViewController : VeiledScreenViewController
         if (button == _backButton)
         {
             if (TakePress())
-                App.DidPressAboutBackButton();
+                Navigator.DidPressAboutBackButton();
         }
         else if (button == feedBackButton && AcceptsInput)
         {

@@ -27,7 +27,7 @@ namespace Tovo.Game.Screens;
 /// AppViewController.InLevel.cs. A scene without the menu screens (the --level mode, tests) still gets the board
 /// wiring and a level's result through <see cref="ResultShown"/>.
 /// </summary>
-public sealed partial class AppViewController : Behaviour
+public sealed partial class AppViewController : Behaviour, IScreenNavigation
 {
     public const string PackIndexName = "playlist";
     public const string GameplayControllerName = "GameplayController";
@@ -382,6 +382,8 @@ public sealed partial class AppViewController : Behaviour
 
     public IEnumerator AboutButtonCoroutine()
     {
+        if (aboutViewController != null)
+            aboutViewController.enterControllerFrom = mainMenuViewController;
         yield return mainMenuViewController!.ScreenOutroRoutine();
         yield return aboutViewController!.ScreenIntroRoutine();
     }

@@ -87,7 +87,9 @@ public sealed class ExitPromptViewController : ScreenViewController, IExitPrompt
         // The dialog keeps the keys while it is open; they start on cancel, and the backdrop takes no ring.
         dimmer.Focusable = false;
         screenGroup.InitialFocus = cancelButton;
-        screenGroup.Hidden = true;
+        // The prompt is one layout: shown and hidden whole.
+        Widgets.Add(screenGroup);
+        SetUIVisible(false);
     }
 
     private GuiButton PromptButton(UIAtlas atlas, float width, float height, float x, float y, UIColor colour)
@@ -108,12 +110,6 @@ public sealed class ExitPromptViewController : ScreenViewController, IExitPrompt
         var (minX, minY, maxX, maxY) = button.WorldBounds;
         label.PositionFromTopLeft(-(minY + maxY) / 2f / UIScreen.height, (minX + maxX) / 2f / UIScreen.width, UIyAnchor.Center, UIxAnchor.Center);
         return label;
-    }
-
-    public override void SetUIVisible(bool visible)
-    {
-        if (screenGroup != null)
-            screenGroup.Hidden = !visible;
     }
 
     public void ShowExitGameAlert(string title, string message)
@@ -169,7 +165,7 @@ public sealed class ExitPromptViewController : ScreenViewController, IExitPrompt
     public void OnTouchUpInsideButton(UIButton button)
     {
         if (button == exitButton && TakePress())
-            app?.ConfirmedExitGame("");
+            Navigation?.ConfirmedExitGame("");
         else if (button == cancelButton && TakePress())
             Close();
     }

@@ -93,6 +93,10 @@ public sealed class FailureViewController : ScreenViewController
         originalJawY = 0.6f + 0.7f * deathSprite.Height / hui;
         jawY = 0f;
         PlaceJaw();
+        Widgets.AddRange([background, failText, bigPlayButton, helpButton]);
+        // The face and its jaw only when the level was lost on a death tile.
+        Widgets.AddShownWhen(deathSprite, () => death);
+        Widgets.AddShownWhen(deathJawSprite, () => death);
         SetUIVisible(false);
     }
 
@@ -138,16 +142,6 @@ public sealed class FailureViewController : ScreenViewController
         }
         else
             helpButton.PositionFromBottom(UIScreen.dptoNY(20) + layout.BottomContentMargin / hui);
-    }
-
-    public override void SetUIVisible(bool visible)
-    {
-        background.Hidden = !visible;
-        failText.Hidden = !visible;
-        bigPlayButton.Hidden = !visible;
-        helpButton.Hidden = !visible;
-        deathSprite.Hidden = !(visible && death);
-        deathJawSprite.Hidden = !(visible && death);
     }
 
     /// <summary>Fills the reason for the loss just reported.</summary>
@@ -238,9 +232,9 @@ public sealed class FailureViewController : ScreenViewController
         if (!IsShowing)
             return false;
         if (_isTutorial && inGame.GetNumberOfFails() > 2)
-            appViewController.DidPressFailureTutorialRetryButton();
+            Navigator.DidPressFailureTutorialRetryButton();
         else
-            appViewController.DidPressFailureRetryButton();
+            Navigator.DidPressFailureRetryButton();
         return true;
     }
 
@@ -251,15 +245,13 @@ public sealed class FailureViewController : ScreenViewController
         if (sender == bigPlayButton)
         {
             bigPlayButton.Disabled = true;
-            appViewController.DidPressRestartLevelButton();
+            Navigator.DidPressRestartLevelButton();
         }
         else if (sender == helpButton)
         {
             helpButton.Disabled = true;
             bigPlayButton.Disabled = true;
-            if (appViewController.About != null)
-                appViewController.About.enterControllerFrom = this;
-            appViewController.DidPressFailureHelpButton();
+            Navigator.DidPressFailureHelpButton();
         }
     }
 

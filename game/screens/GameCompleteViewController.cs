@@ -68,6 +68,13 @@ public sealed class GameCompleteViewController : PanelScreenViewController
         faded = new UIWidget[] { contentPanel, heading, menuButton, subHeading, divider, completeMessage, completeMessageHeader };
         // The board's cells across the screen, in front of the panel and behind everything on it.
         sweep = new ColourSweep(back, wui, hui, panelWidth / ColourSweep.Columns, UIScreen.dptouiX(1), AppViewController.depthBackground - 3);
+        Widgets.AddRange([menuButton, heading, subHeading, divider, completeMessage, completeMessageHeader]);
+        // The sweep is started by the arrival; the group only puts it away.
+        Widgets.AddPart(visible =>
+        {
+            if (!visible)
+                sweep.Hide();
+        });
         SetUIVisible(false);
     }
 
@@ -127,25 +134,11 @@ public sealed class GameCompleteViewController : PanelScreenViewController
             sweep.Paint(Clock.Time);
     }
 
-    public override void SetUIVisible(bool visible)
-    {
-        if (!visible)
-            sweep.Hide();
-        background.Hidden = !visible;
-        menuButton.Hidden = !visible;
-        contentPanel.Hidden = !visible;
-        heading.Hidden = !visible;
-        subHeading.Hidden = !visible;
-        divider.Hidden = !visible;
-        completeMessage.Hidden = !visible;
-        completeMessageHeader.Hidden = !visible;
-    }
-
     public void OnTouchUpInsideButton(UIButton sender)
     {
         if (sender != menuButton || menuButton.Disabled)
             return;
         menuButton.Disabled = true;
-        app.DidPressGameCompleteMenuButton();
+        Navigator.DidPressGameCompleteMenuButton();
     }
 }

@@ -35,6 +35,7 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
         playButton.OnTouchUpInside = OnTouchUpInsideButton;
         playButton.Object.Name = nameof(LevelIntroViewController) + ".playButton";
         ScreenWidgets.FocusGroup(playButton.Manager, "level intro keys", playButton, menuButton);
+        Widgets.Add(playButton);
         SetButtonsDisabled(true);
     }
 
@@ -44,15 +45,6 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
         bigPlayButton.Disabled = disable;
         playButton.Disabled = disable;
         enablePhysicalButtons = !disable;
-    }
-
-    public override void SetUIVisible(bool visible)
-    {
-        base.SetUIVisible(visible);
-        if (playButton == null)
-            return;
-        playButton.Hidden = !visible;
-        bigPlayButton.Hidden = !visible;
     }
 
     public override void UpdateColours()
@@ -122,12 +114,12 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
         if (sender == playButton)
         {
             SetButtonsDisabled(true);
-            app.DidPressLevelIntroButton();
+            Navigator.DidPressLevelIntroButton();
         }
         else if (sender == menuButton)
         {
             SetButtonsDisabled(true);
-            app.DidPressLevelIntroMenuButton();
+            Navigator.DidPressLevelIntroMenuButton();
         }
         else if (sender == bigPlayButton)
         {
@@ -135,7 +127,7 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
             if (_isTutorial && clips.Player.IsPlaying)
                 return;
             SetButtonsDisabled(true);
-            app.DidPressLevelIntroButton();
+            Navigator.DidPressLevelIntroButton();
         }
     }
 
@@ -145,7 +137,7 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
         if (enablePhysicalButtons && KeyReleased(Key.Back))
         {
             SetButtonsDisabled(true);
-            app.DidPressLevelIntroMenuButton();
+            Navigator.DidPressLevelIntroMenuButton();
         }
     }
 }

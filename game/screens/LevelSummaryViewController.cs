@@ -171,44 +171,26 @@ public abstract class LevelSummaryViewController : ScreenViewController
         _tutorialText = TextManager.CreateBodyTextPlainMultiLine("tutorial text", AppViewController.depthMonoPlain, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Top);
         tutorialTextTopGapN = UIScreen.dptoNY(16);
         PlaceTutorialText();
+
+        Widgets.AddRange([background, packNameText, levelNameText, menuButton, bigPlayButton]);
+        // A tutorial level shows its lesson instead of the tap targets; the pass targets only when they differ from perfect.
+        Func<bool> perfectShown = () => !_isTutorial, passShown = () => !_isTutorial && _showPassStars;
+        Widgets.AddShownWhen(perfectTapText, perfectShown);
+        Widgets.AddShownWhen(passTapText, passShown);
+        Widgets.AddShownWhen(dividerLine1, passShown);
+        Widgets.AddShownWhen(dividerLine2, passShown);
+        for (var i = 0; i < 3; i++)
+        {
+            Widgets.AddShownWhen(perfectSprites[i], perfectShown);
+            Widgets.AddShownWhen(passSprites[i], passShown);
+        }
+        Widgets.AddShownWhen(_tutorialSprite, () => _isTutorial);
+        Widgets.AddShownWhen(_tutorialText, () => _isTutorial);
     }
 
     // The lesson text hangs 16 dp below the picture's bottom edge.
     private void PlaceTutorialText() =>
         _tutorialText.PositionFromTop(0.5f + _tutorialSprite.Height / 2f / UIScreen.height + tutorialTextTopGapN);
-
-    public override void SetUIVisible(bool visible)
-    {
-        if (!visible)
-        {
-            background.Hidden = true;
-            packNameText.Hidden = true;
-            levelNameText.Hidden = true;
-            menuButton.Hidden = true;
-            bigPlayButton.Hidden = true;
-            SetTargetsHidden(true, true);
-            _tutorialSprite.Hidden = true;
-            _tutorialText.Hidden = true;
-            return;
-        }
-        background.Hidden = false;
-        packNameText.Hidden = false;
-        levelNameText.Hidden = false;
-        menuButton.Hidden = false;
-        bigPlayButton.Hidden = false;
-        if (_isTutorial)
-        {
-            SetTargetsHidden(true, true);
-            _tutorialSprite.Hidden = false;
-            _tutorialText.Hidden = false;
-        }
-        else
-        {
-            SetTargetsHidden(false, !_showPassStars);
-            _tutorialSprite.Hidden = true;
-            _tutorialText.Hidden = true;
-        }
-    }
 
     private void SetTargetsHidden(bool perfectHidden, bool passHidden)
     {

@@ -176,7 +176,9 @@ public sealed class LevelsViewController : VeiledScreenViewController
             y += pack.panel!.Height;
         }
 
-        fadeLayer = Add(UIGradientLayer.Create(background, "whiteBox.png", -4, new UIRect(0, 0, w, h), bg, bg));
+        // The veil is the fades' own: the group leaves it alone.
+        fadeLayer = UIGradientLayer.Create(background, "whiteBox.png", -4, new UIRect(0, 0, w, h), bg, bg);
+        screenGroup.AddChild(fadeLayer);
         screenGroup.InitialFocus = backButton;
         screenGroupPos = screenGroup.Position;
         BuiltBehindVeil(screenGroup, fadeLayer);
@@ -184,10 +186,11 @@ public sealed class LevelsViewController : VeiledScreenViewController
         SetUIVisible(false);
     }
 
+    /// <summary>A widget of the screen: in its layout, and shown and hidden with it.</summary>
     private T Add<T>(T widget) where T : UIWidget
     {
         screenGroup!.AddChild(widget);
-        return widget;
+        return Widgets.Add(widget);
     }
 
     private PackUIData CreatePackPanel(UIManager ui, UIAtlas atlas, UIAtlas thumbs, int packNumber, float m)
@@ -226,6 +229,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
         data.progressBar.SetParent(panel);
         data.progressBar.SetColours(c, ProgressTrackColour);
         data.progressBar.SetPositionFromTopLeft(Fy(stripBottom), (contentRight - barWidth) / w);
+        Widgets.AddPart(data.progressBar.SetVisible);
         var onBar = stripBottom - barHeight / 2f - UIScreen.dptouiY(3);
 
         data.packProgressStar = Item(panel, new UISprite(atlas, "starInline.png", 0, 0, 1));
@@ -272,7 +276,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
             button.OnTouchUpInside = OnTouchUpInsideButton;
             button.OnTouchDown = OnTouchDownLevel;
             button.OnTouchUp = OnTouchUpLevel;
-            panel.AddChild(button);
+            panel.AddChild(Widgets.Add(button));
             var cx = contentLeft + column * (levelButtonSize.X + gapBetweenButtons) + levelButtonSize.X / 2f;
             var cy = gridTop + row * (levelButtonSize.Y + gapBetweenButtonsY) + levelButtonSize.Y / 2f;
             button.PositionAt(cx, cy, UIyAnchor.Center, UIxAnchor.Center);
@@ -297,6 +301,8 @@ public sealed class LevelsViewController : VeiledScreenViewController
         data.nextLevelHighlightImage.SetSize(levelButtonSize.X, levelButtonSize.Y);
         panel.AddChild(data.nextLevelHighlightImage);
         data.nextLevelHighlightImage.Hidden = true;
+        // Shown by the highlight's own pulse on the next level to play.
+        Widgets.AddHiddenWith(data.nextLevelHighlightImage);
 
         var divider = Item(panel, UIGradientLayer.CreateLineDivider(atlas, 2));
         divider.PositionFromTop(1f, UIyAnchor.Bottom);
@@ -317,37 +323,13 @@ public sealed class LevelsViewController : VeiledScreenViewController
     private T Item<T>(UIAbsoluteLayout panel, T widget) where T : UIWidget
     {
         panel.AddChild(widget);
-        listItems.Add(widget);
+        listItems.Add(Widgets.Add(widget));
         return widget;
     }
 
     /// <summary>The button of a level (0-based), for scripts and tests.</summary>
     public UIButton? LevelButton(int pack, int level) =>
         pack >= 0 && pack < packsData.Length && level >= 0 && level < packsData[pack].levelUIArray.Length ? packsData[pack].levelUIArray[level].levelButton : null;
-
-    public override void SetUIVisible(bool visible)
-    {
-        if (!built)
-            return;
-        var hidden = !visible;
-        backgroundLayer!.Hidden = hidden;
-        topPanelBg!.Hidden = hidden;
-        topPanelTitleText!.Hidden = hidden;
-        greyLine!.Hidden = hidden;
-        backButton!.Hidden = hidden;
-        totalScoreText!.Hidden = hidden;
-        levelScrollView!.Hidden = hidden;
-        foreach (var item in listItems)
-            item.Hidden = hidden;
-        foreach (var pack in packsData)
-        {
-            pack.progressBar!.SetVisible(visible);
-            foreach (var level in pack.levelUIArray)
-                level.levelButton!.Hidden = hidden;
-            if (hidden)
-                pack.nextLevelHighlightImage!.Hidden = true;
-        }
-    }
 
     // ---- refreshing ----
 
@@ -538,7 +520,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
         if (BackKeyReleased() && TakePress())
         {
             backButton!.Disabled = true;
-            App.DidPressLevelsBackButton();
+            Navigator.DidPressLevelsBackButton();
         }
     }
 
@@ -565,7 +547,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
             if (!TakePress())
                 return;
             backButton.Disabled = true;
-            App.DidPressLevelsBackButton();
+            Navigator.DidPressLevelsBackButton();
             return;
         }
         if (button.UserData is not levelButtonInfo info || backButton!.Disabled || !TakePress())
@@ -576,7 +558,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
         var play = App.Owner.GetComponent<InGameViewController>();
         if (play != null)
             play.EndSuccessRun();
-        App.DidPressLevelButton(info.packId, info.levelId);
+        Navigator.DidPressLevelButton(info.packId, info.levelId);
     }
 
     private void OnTouchDownLevel(UIButton button)

@@ -103,7 +103,7 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
         _screenGroup = new UIAbsoluteLayout(ui, "main menu");
         _screenGroup.SetSize(w, h);
 
-        fadeLayer = Add(UIGradientLayer.Create(background, "whiteBox.png", new UIRect(0, 0, w, h), VeilDepth, TovoColours.backgroundColour));
+        fadeLayer = AddToLayout(UIGradientLayer.Create(background, "whiteBox.png", new UIRect(0, 0, w, h), VeilDepth, TovoColours.backgroundColour));
 
         tovoTitleSprite = Add(new UISprite(atlas, "icn_logo.png", 0, 0, 1));
         var logo = App.WStoUI(new Vector3(Scene.Screen.Width / 2f, -Scene.Screen.Height / 2f, 0f));
@@ -115,7 +115,8 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
         infoButton = TopBarButton(atlas, "info_on.png", 0.56f, topBarY);
         achievementButton = TopBarButton(atlas, "achievements.png", 0.72f, topBarY);
         leaderBoardButton = TopBarButton(atlas, "leaderboard.png", 0.88f, topBarY);
-        gPlusButton = TopBarButton(atlas, "gplus.png", 0.88f, topBarY);
+        // The sign-in button shows only while the player is signed out (RefreshSocialButtons).
+        gPlusButton = TopBarButton(atlas, "gplus.png", 0.88f, topBarY, WidgetGroup.Never);
         musicButton = TopBarButton(atlas, AudioManager.muteMusic ? "music_off.png" : "music_on.png", 0.08f, topBarY);
         musicButton.OnTouchDown = OnTouchDownButton;
         soundButton = TopBarButton(atlas, AudioManager.muteAudio ? "sound_off.png" : "sound_on.png", 0.24f, topBarY);
@@ -180,15 +181,23 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
         moreGamesArrow.PositionFromTopLeft(top / h + k * w / h, (left + boxW) / w - k, UIyAnchor.Top, UIxAnchor.Right);
     }
 
-    private T Add<T>(T widget) where T : UIWidget
+    /// <summary>A widget of the screen: in its layout, and shown and hidden with it.</summary>
+    private T Add<T>(T widget) where T : UIWidget => Widgets.Add(AddToLayout(widget));
+
+    /// <summary>A widget in the screen's layout that is not one of its group (the veil, which the fades show and hide).</summary>
+    private T AddToLayout<T>(T widget) where T : UIWidget
     {
         _screenGroup!.AddChild(widget);
         return widget;
     }
 
-    private GuiButton TopBarButton(UIAtlas atlas, string frame, float x, float y)
+    private GuiButton TopBarButton(UIAtlas atlas, string frame, float x, float y, Func<bool>? shownWhen = null)
     {
-        var button = Add(GuiButton.create(atlas, frame, 0, 0, ButtonDepth));
+        var button = AddToLayout(GuiButton.create(atlas, frame, 0, 0, ButtonDepth));
+        if (shownWhen == null)
+            Widgets.Add(button);
+        else
+            Widgets.AddShownWhen(button, shownWhen);
         button.PositionFromTopLeft(y, x, UIyAnchor.Center, UIxAnchor.Center);
         button.OnTouchUpInside = OnTouchUpInsideButton;
         return button;
@@ -199,29 +208,6 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
         button.OnTouchUpInside = OnTouchUpInsideButton;
         button.OnTouchDown = OnTouchDown;
         button.OnTouchUp = OnTouchUp;
-    }
-
-    public override void SetUIVisible(bool visible)
-    {
-        if (!built)
-            return;
-        var hidden = !visible;
-        tovoTitleSprite!.Hidden = hidden;
-        achievementButton!.Hidden = hidden;
-        leaderBoardButton!.Hidden = hidden;
-        infoButton!.Hidden = hidden;
-        settingsButton!.Hidden = hidden;
-        soundButton!.Hidden = hidden;
-        musicButton!.Hidden = hidden;
-        playText!.Hidden = hidden;
-        bigPlayButton!.Hidden = hidden;
-        getMoreAppsButton!.Hidden = hidden;
-        getMoreAppsText1!.Hidden = hidden;
-        getMoreAppsText2!.Hidden = hidden;
-        moreGamesArrow!.Hidden = hidden;
-        foreach (var edge in moreGamesOutline)
-            edge.Hidden = hidden;
-        gPlusButton!.Hidden = true;
     }
 
     protected override IEnumerator OnScreenIntro()
@@ -315,22 +301,20 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
         if (button == bigPlayButton)
         {
             if (TakePress())
-                App.DidPressPlayButton();
+                Navigator.DidPressPlayButton();
             return;
         }
         if (button == infoButton)
         {
             if (!TakePress())
                 return;
-            if (App.About != null)
-                App.About.enterControllerFrom = this;
-            App.DidPressAboutButton();
+            Navigator.DidPressAboutButton();
             return;
         }
         if (button == settingsButton)
         {
             if (TakePress())
-                App.DidPressSettingsButton();
+                Navigator.DidPressSettingsButton();
             return;
         }
         if (!AcceptsInput)

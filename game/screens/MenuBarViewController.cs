@@ -98,6 +98,7 @@ public sealed class MenuBarViewController : ScreenViewController
         _restartButton.SetButtonColour(_ingameColour);
         _menuButton.OnTouchUpInside = OnTouchUp;
         _restartButton.OnTouchUpInside = OnTouchUp;
+        Widgets.AddRange([_restartButton, _tapsCountText, _menuButton]);
         SetUIVisible(false);
         foreach (var (scope, startOnResume) in focusScopes)
             JoinFocus(scope, startOnResume);
@@ -128,11 +129,10 @@ public sealed class MenuBarViewController : ScreenViewController
 
     public override void SetUIVisible(bool visible)
     {
-        if (_tapsCountText == null)
+        if (_menuButton == null)
             return;
-        _restartButton!.Hidden = !visible;
-        _tapsCountText.Hidden = !visible;
-        _menuButton!.Hidden = !visible;
+        base.SetUIVisible(visible);
+        // The pause button takes no click while the bar is away.
         _menuButton.Disabled = !visible;
     }
 
@@ -265,15 +265,14 @@ public sealed class MenuBarViewController : ScreenViewController
 
     private void OnTouchUp(UIButton sender)
     {
-        app ??= Owner.GetComponent<AppViewController>();
         if (sender == _restartButton)
         {
-            app?.DidPressRestartLevelButton();
+            Navigation?.DidPressRestartLevelButton();
             UpdateTapCountText();
         }
         else if (sender == _menuButton)
         {
-            app?.DidPressPauseButton();
+            Navigation?.DidPressPauseButton();
         }
     }
 

@@ -114,6 +114,13 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
             : new TileDemoBoard(back, ui, wui / 2f, (demoTop + demoBottom) / 2f, side, AppViewController.depthBackground - 4);
         faded = new UIWidget[] { contentPanel, welcomeText, playButton, packTitleText, packNameText, divider, newTileSprite, newTileNameText, newTileDescriptionText }
             .Concat(tileDemo.Widgets).ToArray();
+        Widgets.AddRange([welcomeText, packTitleText, packNameText, playButton, divider]);
+        // Without a new tile the tutorial-complete text stands where a tablet's board would: the board then stays away.
+        Widgets.AddPart(visible => tileDemo.SetVisible(visible && !(demoInPictureSpace && newTile == TILE_TYPE.Tile)));
+        Widgets.AddShownWhen(newTileText, () => newTile == TILE_TYPE.Tile);
+        Widgets.AddShownWhen(newTileSprite, () => newTile != TILE_TYPE.Tile && PictureOf(newTile) != null && !demoInPictureSpace);
+        Widgets.AddShownWhen(newTileNameText, () => newTile != TILE_TYPE.Tile);
+        Widgets.AddShownWhen(newTileDescriptionText, () => newTile != TILE_TYPE.Tile);
         SetUIVisible(false);
     }
 
@@ -168,24 +175,6 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
         newTileDescriptionText.Text = TileDescriptions.descriptions.TryGetValue(newTile, out var text) ? text : "";
     }
 
-    public override void SetUIVisible(bool visible)
-    {
-        background.Hidden = !visible;
-        contentPanel.Hidden = !visible;
-        welcomeText.Hidden = !visible;
-        packTitleText.Hidden = !visible;
-        packNameText.Hidden = !visible;
-        // Without a new tile the tutorial-complete text stands where a tablet's board would: the board then stays away.
-        tileDemo.SetVisible(visible && !(demoInPictureSpace && newTile == TILE_TYPE.Tile));
-        newTileText.Hidden = !(visible && newTile == TILE_TYPE.Tile);
-        var picture = visible && newTile != TILE_TYPE.Tile;
-        newTileSprite.Hidden = !(picture && PictureOf(newTile) != null && !demoInPictureSpace);
-        newTileNameText.Hidden = !picture;
-        newTileDescriptionText.Hidden = !picture;
-        playButton.Hidden = !visible;
-        divider.Hidden = !visible;
-    }
-
     protected override GuiButton PanelButton => playButton;
 
     protected override string AnalyticsEvent => "Menu_PackWelcomeScreen";
@@ -209,7 +198,7 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
             return;
         playButton.Disabled = true;
         enablePhysicalButtons = false;
-        app.DidPressPackWelcomeContinueButton();
+        Navigator.DidPressPackWelcomeContinueButton();
     }
 
     protected override void Update()
@@ -222,7 +211,7 @@ public sealed class PackWelcomeViewController : PanelScreenViewController
         {
             enablePhysicalButtons = false;
             playButton.Disabled = true;
-            app.DidPressPackWelcomeBackButton();
+            Navigator.DidPressPackWelcomeBackButton();
         }
     }
 }

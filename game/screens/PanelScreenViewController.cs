@@ -70,6 +70,7 @@ public abstract class PanelScreenViewController : ScreenViewController
             return;
         IsBuilt = true;
         var back = BuildBackdrop(uiToolkit, ScreenName, out background, out contentPanel);
+        Widgets.AddRange([background, contentPanel]);
         var ui = uiToolkit ??= app.uiToolkit ?? throw new InvalidOperationException("the main UI atlas is not set");
         fullTilesToolkit ??= app.fullTilesToolkit;
         BuildContent(back, ui);

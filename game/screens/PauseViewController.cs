@@ -59,19 +59,10 @@ public sealed class PauseViewController : LevelSummaryViewController
         settingsButton.Hidden = true;
         settingsButton.OnTouchUpInside = OnTouchUpInsideButton;
         settingsButton.Object.Name = nameof(PauseViewController) + ".settingsButton";
+        Widgets.AddRange([pausedText, resumeButton, settingsButton]);
         // The keys start on the bar's pause button, which resumes (it shows the play mark while paused), and reach
         // the resume and menu buttons and restart.
         Owner.GetComponent<MenuBarViewController>()?.JoinFocusOf(ScreenWidgets.FocusGroup(menuButton.Manager, "pause keys", resumeButton, menuButton, settingsButton), startOnResume: true);
-    }
-
-    public override void SetUIVisible(bool visible)
-    {
-        base.SetUIVisible(visible);
-        if (resumeButton == null)
-            return;
-        pausedText.Hidden = !visible;
-        resumeButton.Hidden = !visible;
-        settingsButton.Hidden = !visible;
     }
 
     public override void UpdateColours()
@@ -152,19 +143,19 @@ public sealed class PauseViewController : LevelSummaryViewController
         if (sender == menuButton)
         {
             SetButtonsDisabled(true);
-            app.DidPressPauseMenuButton();
+            Navigator.DidPressPauseMenuButton();
         }
         else if (sender == bigPlayButton || sender == resumeButton)
         {
             SetButtonsDisabled(true);
-            app.DidPressPauseButton();
+            Navigator.DidPressPauseButton();
         }
         else if (sender == settingsButton)
         {
             // The screen takes nothing while the settings lie over it; their back hands the presses back.
             SetButtonsDisabled(true);
             enablePhysicalButtons = false;
-            app.DidPressPauseSettingsButton();
+            Navigator.DidPressPauseSettingsButton();
         }
     }
 
@@ -174,7 +165,7 @@ public sealed class PauseViewController : LevelSummaryViewController
         if (IsShowing && enablePhysicalButtons && !UnderSettings && (KeyReleased(Key.Back) || KeyReleased(Key.Menu)))
         {
             enablePhysicalButtons = false;
-            app.DidPressPauseButton();
+            Navigator.DidPressPauseButton();
         }
     }
 }

@@ -11,14 +11,14 @@ namespace Tovo.Game.Screens;
 /// What every screen controller follows, so that the application controller can move the player between any two
 /// screens the same way:
 /// <list type="bullet">
-/// <item>the widgets are built once, hidden, when the scene starts (<see cref="SetUIVisible"/> shows and hides them);</item>
+/// <item>the widgets are built once, hidden, when the scene starts into the screen's <see cref="Widgets"/> (<see cref="SetUIVisible"/> shows and hides them);</item>
 /// <item>four routines named by the direction of travel: <see cref="ScreenIntroRoutine"/> (arriving, moving forward),
 /// <see cref="ScreenOutroRoutine"/> (leaving, moving forward), <see cref="ScreenReturnRoutine"/> (arriving again, coming
 /// back) and <see cref="ScreenBackRoutine"/> (leaving, going back);</item>
 /// <item>no input while a routine runs: a leaving routine calls <see cref="BeginLeaving"/> at its first step, an
 /// arriving routine calls <see cref="FinishArriving"/> at its last;</item>
 /// <item>one press, one transition: a handler calls <see cref="TakePress"/> (or clears
-/// <see cref="enablePhysicalButtons"/>) before it reports to the application controller.</item>
+/// <see cref="enablePhysicalButtons"/>) before it reports to the navigation.</item>
 /// </list>
 /// Each routine start is logged as "screen CONTROLLER ROUTINE" (intro, outro, return, back), so a script can follow
 /// the flow. A screen overrides the On… forms; the public routines only log and hand them on.
@@ -35,10 +35,21 @@ public abstract class ScreenViewController : Behaviour, IScriptTargets
     public bool IsTransitioning { get; private set; }
 
     private string? logName;
-    private AppViewController? controller;
+    private IScreenNavigation? navigation;
 
-    /// <summary>The application controller beside the screen, if the scene has one.</summary>
-    private AppViewController? Controller => controller ??= Owner.GetComponent<AppViewController>();
+    /// <summary>
+    /// Where the screen reports presses: the one handed in, else the navigation beside the screen (the application
+    /// controller), if the scene has one.
+    /// </summary>
+    public IScreenNavigation? Navigation
+    {
+        get => navigation ??= Owner.GetComponent<IScreenNavigation>();
+        set => navigation = value;
+    }
+
+    /// <summary>The navigation, for a screen that cannot work without one.</summary>
+    protected IScreenNavigation Navigator =>
+        Navigation ?? throw new InvalidOperationException($"{ControllerName} has no navigation beside it to report presses to");
 
     /// <summary>The controller's name as the log and scripts use it.</summary>
     public string ControllerName => logName ??= GetType().Name;
@@ -69,8 +80,11 @@ public abstract class ScreenViewController : Behaviour, IScriptTargets
 
     protected virtual IEnumerator OnScreenBack() => OnScreenOutro();
 
-    /// <summary>Shows or hides every widget of the screen.</summary>
-    public abstract void SetUIVisible(bool visible);
+    /// <summary>Every widget of the screen, each added as it is built.</summary>
+    public WidgetGroup Widgets { get; } = new();
+
+    /// <summary>Shows or hides every widget of the screen: its group, and what a screen does besides.</summary>
+    public virtual void SetUIVisible(bool visible) => Widgets.SetVisible(visible);
 
     /// <summary>Writes the routine's log line now (when it is asked for, that is when it starts) and marks the screen busy until it ends.</summary>
     private IEnumerator Logged(string routine, IEnumerator steps)
@@ -126,7 +140,7 @@ public abstract class ScreenViewController : Behaviour, IScriptTargets
     {
         // While the application controller still runs a transition it would drop the press, and the screen,
         // having taken it, would answer nothing more: such a press is left for a later frame.
-        if (!AcceptsInput || Controller is { IsTransitionRunning: true })
+        if (!AcceptsInput || Navigation is { IsTransitionRunning: true })
             return false;
         AcceptsInput = false;
         enablePhysicalButtons = false;

@@ -201,6 +201,13 @@ public sealed class SettingsViewController : VeiledScreenViewController
         fadeLayer.Depth = VeilDepth;
         _screenGroup.InitialFocus = musicVolumeSlider;
         BuiltBehindVeil(_screenGroup, fadeLayer);
+        Widgets.AddRange([backdrop, background, topBar, backButton, titleText]);
+        // One page at a time: the settings, or the controls.
+        Func<bool> onMain = () => !onControlsPage, onControls = () => onControlsPage;
+        foreach (var widget in mainPage)
+            Widgets.AddShownWhen(widget, onMain);
+        foreach (var widget in controlsPage)
+            Widgets.AddShownWhen(widget, onControls);
         built = true;
         SetUIVisible(false);
     }
@@ -322,15 +329,7 @@ public sealed class SettingsViewController : VeiledScreenViewController
     {
         if (!built)
             return;
-        foreach (var widget in mainPage)
-            widget.Hidden = !visible || onControlsPage;
-        foreach (var widget in controlsPage)
-            widget.Hidden = !visible || !onControlsPage;
-        backdrop!.Hidden = !visible;
-        background!.Hidden = !visible;
-        topBar!.Hidden = !visible;
-        backButton!.Hidden = !visible;
-        titleText!.Hidden = !visible;
+        base.SetUIVisible(visible);
         _screenGroup!.InitialFocus = onControlsPage ? backKeyButton : musicVolumeSlider;
     }
 
@@ -380,7 +379,7 @@ public sealed class SettingsViewController : VeiledScreenViewController
             return;
         }
         if (TakePress())
-            App.DidPressSettingsBackButton();
+            Navigator.DidPressSettingsBackButton();
     }
 
     private void ShowPage(bool controls)

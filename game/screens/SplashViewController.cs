@@ -19,11 +19,12 @@ public sealed class SplashViewController : Behaviour
     public SplashTextureToolkit? splashToolkit;
     public UISprite? splashSprite;
 
-    private AppViewController? app;
+    /// <summary>Told when the splash has gone: the navigation beside it, unless one is handed in.</summary>
+    public IScreenNavigation? Navigation { get; set; }
 
     protected override void Start()
     {
-        app = Owner.GetComponent<AppViewController>();
+        Navigation ??= Owner.GetComponent<IScreenNavigation>();
         var ui = UIManager.For(Scene);
         if (ui != null && splashToolkit != null)
         {
@@ -52,6 +53,6 @@ public sealed class SplashViewController : Behaviour
             yield return new WaitForSeconds(duration);
         }
         splashToolkit = null;
-        app?.DidShowSplash();
+        Navigation?.DidShowSplash();
     }
 }

@@ -287,6 +287,13 @@ public sealed class SuccessViewController : ScreenViewController
         _skipIntroButton.FocusMarkTarget = nextLevelButton;
         Owner.GetComponent<MenuBarViewController>()?.JoinFocusOf(
             ScreenWidgets.FocusGroup(nextLevelButton.Manager, "success keys", nextLevelButton, menuButton, leaderboardButton, gPlusButton, _skipIntroButton));
+
+        Widgets.AddRange([background, levelPanel, levelStatusPrompt, _skipIntroButton, packNameText, levelNameText, .. starSprites, .. starFillSprites,
+            currentPackScoreText, currentPackScoreStar, .. dividers, menuButton, nextLevelButton, loadingText, leaderboardErrorText, leaderboardTitleText,
+            leaderBoardScrollView, leaderboardButton]);
+        Widgets.AddPart(packProgressBar.SetVisible);
+        // Signed out, the clip fades the sign-in button in instead of the leaderboard's.
+        Widgets.AddShownWhen(gPlusButton, WidgetGroup.Never);
     }
 
     private static int Points(LevelRating rating) => LevelManager.GetScoreForRating(rating);
@@ -413,7 +420,7 @@ public sealed class SuccessViewController : ScreenViewController
         {
             backPending = false;
             enablePhysicalButtons = false;
-            appViewController.DidPressSuccessBackButton();
+            Navigator.DidPressSuccessBackButton();
         }
     }
 
@@ -692,18 +699,18 @@ public sealed class SuccessViewController : ScreenViewController
             StopScreen();
             nextLevelButton.Disabled = true;
             if (showPerfectScreen)
-                appViewController.DidPressGamePerfectButton();
+                Navigator.DidPressGamePerfectButton();
             else if (showCompleteScreen)
-                appViewController.DidPressGameCompleteButton();
+                Navigator.DidPressGameCompleteButton();
             else
-                appViewController.DidPressSuccessNextLevelButton();
+                Navigator.DidPressSuccessNextLevelButton();
         }
         else if (button == menuButton)
         {
             StopScreen();
             menuButton.Disabled = true;
             enablePhysicalButtons = false;
-            appViewController.DidPressSuccessBackButton();
+            Navigator.DidPressSuccessBackButton();
         }
         else if (button == leaderboardButton)
         {
@@ -745,7 +752,7 @@ public sealed class SuccessViewController : ScreenViewController
             return;
         }
         enablePhysicalButtons = false;
-        appViewController.DidPressSuccessBackButton();
+        Navigator.DidPressSuccessBackButton();
     }
 
     /// <summary>The restart press while this screen shows: leaves for a retry.</summary>
@@ -754,7 +761,7 @@ public sealed class SuccessViewController : ScreenViewController
         if (!IsShowing)
             return false;
         StopScreen();
-        appViewController.DidPressSuccessRetryButton();
+        Navigator.DidPressSuccessRetryButton();
         return true;
     }
 
@@ -792,31 +799,7 @@ public sealed class SuccessViewController : ScreenViewController
 
     public override void SetUIVisible(bool visible)
     {
-        var hidden = !visible;
-        background.Hidden = hidden;
-        levelPanel.Hidden = hidden;
-        levelStatusPrompt.Hidden = hidden;
-        _skipIntroButton.Hidden = hidden;
-        packNameText.Hidden = hidden;
-        levelNameText.Hidden = hidden;
-        for (var k = 0; k < 3; k++)
-        {
-            starSprites[k].Hidden = hidden;
-            starFillSprites[k].Hidden = hidden;
-        }
-        currentPackScoreText.Hidden = hidden;
-        currentPackScoreStar.Hidden = hidden;
-        packProgressBar.SetVisible(visible);
-        dividers[0].Hidden = hidden;
-        dividers[1].Hidden = hidden;
-        menuButton.Hidden = hidden;
-        nextLevelButton.Hidden = hidden;
-        loadingText.Hidden = hidden;
-        leaderboardErrorText.Hidden = hidden;
-        leaderboardTitleText.Hidden = hidden;
-        leaderBoardScrollView.Hidden = hidden;
-        leaderboardButton.Hidden = hidden;
-        gPlusButton.Hidden = true;
+        base.SetUIVisible(visible);
         isViewControllerVisible = visible;
         if (!visible)
             ClearLeaderboard();

@@ -1,47 +1,68 @@
-using System.Reflection;
-using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
 using Tovo.Game.Screens;
 
 namespace Tovo.Tests.InLevel;
 
 /// <summary>
-/// Scripts press a screen's buttons by their fields' names. The screens name them themselves (the published program
-/// is trimmed and does not look fields up); a button a screen forgets to name could not be pressed by a script.
+/// Scripts press a screen's buttons by the names each screen registers for them (the published program is trimmed
+/// and looks nothing up by field name); a button a screen shows but forgets to name could not be pressed by a script.
 /// </summary>
 public class ScriptTargetTests
 {
     [Fact]
-    public void Every_button_a_screen_holds_can_be_named_by_its_field()
+    public void Every_button_a_screen_shows_can_be_pressed_by_a_script()
     {
         using var game = new GameDriver();
         game.App.CompleteDeferredBuilds();
-        var screens = game.App.Owner.Components.OfType<IScriptTargets>().ToList();
-        Assert.Contains(screens, s => s is ServiceOverlay);
+        var screens = game.App.Owner.Components.OfType<ScreenViewController>().ToList();
+        Assert.Contains(screens, s => s is SuccessViewController);
         var missing = new List<string>();
         foreach (var screen in screens)
         {
-            // Every button a public member holds, under that member's name; one only a private field holds, under the field's.
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            var members = new List<(string Name, bool Public, object? Button)>();
-            for (var type = screen.GetType(); type != null && type != typeof(Behaviour); type = type.BaseType)
-            {
-                foreach (var field in type.GetFields(flags | BindingFlags.DeclaredOnly).Where(f => typeof(UIButton).IsAssignableFrom(f.FieldType) && !f.Name.Contains('<')))
-                    members.Add((field.Name, field.IsPublic, field.GetValue(screen)));
-                foreach (var property in type.GetProperties(flags | BindingFlags.DeclaredOnly).Where(p => typeof(UIButton).IsAssignableFrom(p.PropertyType) && p.GetIndexParameters().Length == 0))
-                    members.Add((property.Name, property.GetMethod?.IsPublic == true, property.GetValue(screen)));
-            }
-            var held = members.Where(m => m.Public).Select(m => m.Button).ToHashSet(ReferenceEqualityComparer.Instance);
-            var controller = screen.GetType().Name;
-            foreach (var (name, isPublic, button) in members.Where(m => m.Public || !held.Contains(m.Button)).DistinctBy(m => m.Name))
-            {
-                if (!screen.ScriptTargets.TryGetValue(name, out var widget))
-                    missing.Add($"{controller}.{name}");
-                else
-                    Assert.Same(button, widget());
-            }
+            var named = new HashSet<UIWidget>(ReferenceEqualityComparer.Instance);
+            foreach (var name in screen.ScriptTargets.Names)
+                if (screen.ScriptTargets.TryGetValue(name, out var widget) && widget() is { } held)
+                    named.Add(held);
+            foreach (var button in ButtonsOf(screen.Widgets.Widgets))
+                if (!named.Contains(button) && !IsLevelButton(game.App, button))
+                    missing.Add($"{screen.ControllerName}: '{button}'");
         }
-        Assert.True(missing.Count == 0, "not named for scripts: " + string.Join(", ", missing));
+        Assert.True(missing.Count == 0, "shown but not named for scripts: " + string.Join(", ", missing));
+    }
+
+    [Fact]
+    public void A_name_is_the_widget_it_was_registered_for_and_a_screen_may_register_each_name_once()
+    {
+        using var game = new GameDriver();
+        game.App.CompleteDeferredBuilds();
+        var menu = game.App.MainMenu!;
+        Assert.True(menu.ScriptTargets.TryGetValue(nameof(MainMenuViewController.bigPlayButton), out var play));
+        Assert.Same(menu.bigPlayButton, play());
+        Assert.Throws<ArgumentException>(() => menu.ScriptTargets.Add(nameof(MainMenuViewController.bigPlayButton), () => null));
+    }
+
+    // Every button among the widgets and the containers' contents.
+    private static IEnumerable<UIButton> ButtonsOf(IEnumerable<UIWidget> widgets)
+    {
+        foreach (var widget in widgets)
+        {
+            if (widget is UIButton button)
+                yield return button;
+            foreach (var inner in ButtonsOf(widget.Children))
+                yield return inner;
+        }
+    }
+
+    // Level select's level buttons are pressed as level:P-L.
+    private static bool IsLevelButton(AppViewController app, UIButton button)
+    {
+        if (app.Levels is not { } levels)
+            return false;
+        for (var pack = 0; pack < levels.packsData.Length; pack++)
+            for (var level = 0; level < levels.packsData[pack].levelUIArray.Length; level++)
+                if (levels.LevelButton(pack, level) == button)
+                    return true;
+        return false;
     }
 
     [Theory]

@@ -60,7 +60,7 @@ public sealed class LayerTests
         foreach (var folder in folders)
             foreach (var file in Directory.GetFiles(Path.Combine(root, folder!), "*.cs", SearchOption.AllDirectories))
             {
-                var ns = Regex.Match(File.ReadAllText(file), @"^namespace Tovo\.Game\.(\w+);", RegexOptions.Multiline);
+                var ns = Regex.Match(File.ReadAllText(file), @"^namespace Tovo\.Game\.(\w+)(?:\.\w+)*;", RegexOptions.Multiline);
                 if (!ns.Success || ns.Groups[1].Value.ToLowerInvariant() != folder)
                     misplaced.Add($"{folder}/{Path.GetFileName(file)}: namespace {(ns.Success ? ns.Groups[1].Value : "(none)")}");
             }

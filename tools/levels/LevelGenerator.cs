@@ -12,6 +12,9 @@ public sealed class Candidate
     public int Optimum;
     public int FirstTaps;
     public long States;
+
+    /// <summary>One optimal tap sequence (cells, row × 8 + column).</summary>
+    public int[] Sequence = Array.Empty<int>();
     public string Shape = "";
 
     /// <summary>Harder first: more taps, fewer ways to start, more searching.</summary>
@@ -46,8 +49,14 @@ public sealed class LevelGenerator
     private readonly int maxDepth;
 
     public LevelGenerator(int seed, string? family, string[] mixins, int maxDepth)
+        : this(new Random(seed), family, mixins, maxDepth)
     {
-        random = new Random(seed);
+    }
+
+    /// <summary>A generator drawing from <paramref name="random"/>: the same numbers make the same boards.</summary>
+    public LevelGenerator(Random random, string? family, string[] mixins, int maxDepth)
+    {
+        this.random = random;
         this.family = family;
         this.mixins = mixins;
         this.maxDepth = maxDepth;
@@ -63,20 +72,49 @@ public sealed class LevelGenerator
         var clock = Stopwatch.StartNew();
         while (kept.Count < wanted && clock.Elapsed.TotalSeconds < seconds)
         {
-            Tried++;
-            var (map, shape) = MakeBoard();
-            if (family == "unpressable")
-                map = CoverBestTaps(map);
-            if (map == null || !seen.Add(map))
-                continue;
-            var c = Judge(map);
+            var c = MakeOne(seen);
             if (c == null)
                 continue;
-            c.Shape = shape;
             kept.Add(c);
-            log.WriteLine($"kept {kept.Count}: optimum {c.Optimum}, first taps {c.FirstTaps}, {c.States} states, {shape}");
+            log.WriteLine($"kept {kept.Count}: optimum {c.Optimum}, first taps {c.FirstTaps}, {c.States} states, {c.Shape}");
         }
         return kept;
+    }
+
+    /// <summary>
+    /// The boards kept, in the order made, among at most <paramref name="tries"/> made, stopping at the first one that
+    /// is <paramref name="enough"/>. Bounded by a count, not the clock, so that every machine makes the same boards
+    /// from the same numbers.
+    /// </summary>
+    public List<Candidate> Keep(int tries, Func<Candidate, bool> enough)
+    {
+        var kept = new List<Candidate>();
+        var seen = new HashSet<string>();
+        for (var i = 0; i < tries; i++)
+        {
+            var c = MakeOne(seen);
+            if (c == null)
+                continue;
+            kept.Add(c);
+            if (enough(c))
+                break;
+        }
+        return kept;
+    }
+
+    // Makes one board and judges it: the proof when it is kept, null when not (or when it was made before).
+    private Candidate? MakeOne(HashSet<string> seen)
+    {
+        Tried++;
+        var (map, shape) = MakeBoard();
+        if (family == "unpressable")
+            map = CoverBestTaps(map);
+        if (map == null || !seen.Add(map))
+            return null;
+        var c = Judge(map);
+        if (c != null)
+            c.Shape = shape;
+        return c;
     }
 
     // A tile that cannot be tapped matters where a player would want to tap: on the cells of an optimal play of
@@ -126,7 +164,7 @@ public sealed class LevelGenerator
                     return null;
             }
         }
-        return new Candidate { Map = map, Optimum = optimum, FirstTaps = result.OptimalFirstTaps, States = result.StatesExplored };
+        return new Candidate { Map = map, Optimum = optimum, FirstTaps = result.OptimalFirstTaps, States = result.StatesExplored, Sequence = result.Sequence };
     }
 
     // What the pack's tiles are played as to see whether the board needs them: a death tile must matter more

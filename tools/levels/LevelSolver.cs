@@ -29,8 +29,11 @@ public sealed class SolveResult
     /// <summary>Time spent playing taps on the board, and in the whole solve.</summary>
     public TimeSpan PlayTime, TotalTime;
 
-    /// <summary>The search stopped at its state budget before it could prove anything.</summary>
+    /// <summary>The search stopped at its state or time budget before it could prove anything.</summary>
     public bool GaveUp;
+
+    /// <summary>It was the time budget that ran out (<see cref="GaveUp"/> is set too).</summary>
+    public bool OutOfTime;
 }
 
 /// <summary>
@@ -64,6 +67,18 @@ public sealed class LevelSolver
     private readonly Dictionary<State, int> provenShort = new();
     private long states;
     private bool gaveUp;
+    private bool outOfTime;
+    private System.Diagnostics.Stopwatch? clock;
+    private bool proven; // once the optimum is proven, counting its first taps is not cut short by the clock
+
+    // The clock and the token are read once in this many states: often enough to stop within a millisecond or two.
+    private const int CheckEvery = 1024;
+
+    /// <summary>Stops the search from another thread: <see cref="Solve"/> then throws <see cref="OperationCanceledException"/>.</summary>
+    public CancellationToken Cancellation { get; init; }
+
+    /// <summary>Time the whole solve may take (taps played on the board included); past it the search gives up, as at its state budget.</summary>
+    public TimeSpan? TimeBudget { get; init; }
 
     private sealed class Group
     {
@@ -101,13 +116,17 @@ public sealed class LevelSolver
         {
             var next = new List<int>();
             foreach (var arrangement in frontier)
-                foreach (var g in GroupsOf(arrangement))
+                foreach (var g in GroupsOfChecked(arrangement))
+                {
+                    if (gaveUp)
+                        return;
                     if (seen.Add(g.Effect.NextArrangement))
                     {
                         if (seen.Count > ArrangementBudget)
                             throw new SearchTooLargeException($"more than {ArrangementBudget} arrangements of open and closed cells are reachable");
                         next.Add(g.Effect.NextArrangement);
                     }
+                }
             frontier = next;
         }
     }
@@ -118,7 +137,7 @@ public sealed class LevelSolver
     /// </summary>
     public SolveResult Solve(int exploreDepth = 0)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        clock = System.Diagnostics.Stopwatch.StartNew();
         Explore(exploreDepth);
         Explore(1);
         Prepare();
@@ -140,6 +159,8 @@ public sealed class LevelSolver
                     Explore(depth);
                     Prepare();
                 }
+                if (gaveUp)
+                    break;
                 path.Clear();
                 if (Search(root, depth, path))
                 {
@@ -153,6 +174,7 @@ public sealed class LevelSolver
 
         if (optimum is { } best && !gaveUp)
         {
+            proven = true;
             result.Optimum = best;
             path.Reverse();
             result.Sequence = path.ToArray();
@@ -170,11 +192,30 @@ public sealed class LevelSolver
         else if (!gaveUp)
             result.DepthSearched = maxDepth;
         result.GaveUp = gaveUp;
+        result.OutOfTime = outOfTime;
         result.StatesExplored = states;
         result.TapsPlayed = lab.TapsPlayed;
         result.PlayTime = lab.PlayTime;
         result.TotalTime = clock.Elapsed;
         return result;
+    }
+
+    // Learning an arrangement's taps plays up to a board's worth of pulses: the token and the clock are read first.
+    private Group[] GroupsOfChecked(int arrangement)
+    {
+        if (!groups.ContainsKey(arrangement))
+            CheckBudgets();
+        return GroupsOf(arrangement);
+    }
+
+    private void CheckBudgets()
+    {
+        Cancellation.ThrowIfCancellationRequested();
+        if (TimeBudget is { } budget && clock != null && !proven && clock.Elapsed > budget)
+        {
+            gaveUp = true;
+            outOfTime = true;
+        }
     }
 
     private Group[] GroupsOf(int arrangement)
@@ -287,8 +328,16 @@ public sealed class LevelSolver
             gaveUp = true;
             return false;
         }
+        if (states % CheckEvery == 0)
+        {
+            CheckBudgets();
+            if (gaveUp)
+                return false;
+        }
 
-        var list = GroupsOf(s.Arrangement);
+        var list = GroupsOfChecked(s.Arrangement);
+        if (gaveUp)
+            return false;
         var target = UInt128.Zero;
         if (commuting)
             foreach (var cell in coverOrder)

@@ -28,6 +28,7 @@ public static class LevelTool
               tovo-levels help                     this text
             """);
         sb.Append(SolveCommands.Help());
+        sb.Append(ShareCommands.Help());
         sb.Append("""
 
             TAP is col,row: 0-based, column 0 at the left, row 0 at the bottom. Each tap is made like a mouse tap
@@ -46,7 +47,7 @@ public static class LevelTool
             travelling after 7200 frames (two minutes of play), or more than 5000 steps wait at once, the tool
             says so on standard error and exits with code 3.
 
-            Exit codes: 0 done; 1 the level file is missing or malformed; 2 bad arguments; 3 endless pulse; 4 check or solve
+            Exit codes: 0 done; 1 the level file is missing or malformed, or the code cannot be read; 2 bad arguments; 3 endless pulse; 4 check or solve
             found a fault (named on standard error) or no solution.
 
             Board legend (show):
@@ -79,8 +80,14 @@ public static class LevelTool
                     return SolveCommands.Solve(args[1..], output, error);
                 case "check":
                     return SolveCommands.Check(args[1..], output, error);
+                case "encode":
+                    return ShareCommands.Encode(args[1..], output, error);
+                case "decode":
+                    return ShareCommands.Decode(args[1..], output, error);
                 case "generate":
                     return LevelGenerator.Command(args[1..], output, error);
+                case "daily" when args.Length == 2:
+                    return DailyCommand.Run(args[1], output, error);
                 default:
                     error.WriteLine("tovo-levels: unknown command or wrong arguments: " + string.Join(' ', args));
                     error.Write(Help());

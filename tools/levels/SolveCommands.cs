@@ -19,6 +19,7 @@ public static class SolveCommands
           tovo-levels generate --out DIR --titles "A,B,…" [--family F|none] [--mix F,G] [--seed N] [--count N]
                                [--keep N] [--depth N] [--seconds S]
                                                make candidate boards for a pack and write the best as level files
+          tovo-levels daily DATE               the level of that day (yyyy-mm-dd): its level file, board and proof
 
         solve searches plays of up to N taps (the level's complete score, at least 10) and prints one optimal tap
         sequence and how many cells start one. check reads DIR/playlist.xml and DIR/data/ (the shipped

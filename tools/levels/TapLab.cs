@@ -77,8 +77,14 @@ public sealed class TapLab
 
     /// <summary>Puts level <paramref name="level"/> of pack <paramref name="pack"/> on a board and plays taps on it.</summary>
     public TapLab(LevelManager content, int pack, int level)
+        : this(content.levelPacks[pack].levelList[level])
     {
-        Level = content.levelPacks[pack].levelList[level];
+    }
+
+    /// <summary>Puts a level on a board and plays taps on it.</summary>
+    public TapLab(Level level)
+    {
+        Level = level;
         board = new Board(Level);
         play = new BoardPlay(board, int.MaxValue / 2, FramesPerSecond);
         var toggles = new List<int>();

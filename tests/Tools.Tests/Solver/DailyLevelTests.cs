@@ -1,0 +1,72 @@
+using System.Globalization;
+using Tovo.Tools.Levels;
+
+namespace Tovo.Tests.Tools.Solver;
+
+public sealed class DailyLevelTests
+{
+    private static readonly IReadOnlyList<DailyTheme> Themes =
+        DailyTheme.FromPacks(TapLab.CreateBoard(new LevelFolder(LevelFolder.FindShipped()!)).levelPacks);
+
+    private static DailyPuzzle Day(string date) =>
+        DailyLevel.Make(DateOnly.ParseExact(date, "yyyy-MM-dd", CultureInfo.InvariantCulture), Themes);
+
+    // Each day's board and proof, fixed: a change to the generator, its numbers or the solver that moves a day's
+    // level shows here, since every player must get the same board on the same date. 2027-01-02 needs two
+    // fallback seeds.
+    public static TheoryData<string, string, string> Days => new()
+    {
+        {
+            "2027-01-02",
+            "........\n........\n.d....d.\n........\n...uu...\n#......#\n#......#\n...dd...\n........\n.u....u.\n........\n........\n",
+            "seed 20270102 (fallback 2), pack 10 Gates: fewest taps 2, proven; one optimal play: 7,9 7,2; 4 cells start one; perfect 2, complete 3"
+        },
+        {
+            "2027-01-04",
+            "........\n........\n..^..^..\n.<....>.\n........\n........\n........\n........\n.<....>.\n..v..v..\n........\n........\n",
+            "seed 20270104, pack 3 Reflections: fewest taps 2, proven; one optimal play: 7,8 7,3; 4 cells start one; perfect 2, complete 3"
+        },
+        {
+            "2027-03-01",
+            "...##...\n..####..\n...##...\n...##...\n#..##..#\n#......#\n.O....O.\n........\n........\n.##..##.\n........\n#..##..#\n",
+            "seed 20270301, pack 9 Single Use: fewest taps 3, proven; one optimal play: 3,2 7,9 0,9; 4 cells start one; perfect 3, complete 5"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Days))]
+    public void A_date_makes_its_own_board_with_its_proof(string date, string board, string proof)
+    {
+        var day = Day(date);
+        Assert.Equal(board, day.Proof.Map);
+        Assert.Equal(proof, DailyCommand.Proof(day));
+        Assert.Equal("daily-" + date, day.Id);
+
+        // The level file the tool prints is one the solver proves the same on its own.
+        var (code, output, _) = SolveAndCheckTests.Run("daily", date);
+        Assert.Equal(LevelTool.Ok, code);
+        var file = Path.Combine(Directory.CreateTempSubdirectory("tovo-daily-").FullName, "day.xml");
+        File.WriteAllText(file, output[..(output.IndexOf("</level>", StringComparison.Ordinal) + "</level>".Length)]);
+        var (solved, solution, _) = SolveAndCheckTests.Run("solve", file);
+        Assert.Equal(LevelTool.Ok, solved);
+        Assert.Contains($"optimum: {day.Perfect} taps", solution);
+        Assert.Contains($"perfect {day.Perfect}, complete {day.Complete}", solution);
+    }
+
+    [Fact]
+    public void The_same_date_makes_the_same_level_and_other_dates_other_levels()
+    {
+        var first = new DateOnly(2027, 5, 1);
+        Assert.Equal(DailyLevel.Make(first, Themes).Xml, DailyLevel.Make(first, Themes).Xml);
+        var boards = Enumerable.Range(0, 8).Select(d => DailyLevel.Make(first.AddDays(d), Themes).Proof.Map).ToList();
+        Assert.Equal(boards.Count, boards.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_date_that_is_not_one_is_refused()
+    {
+        var (code, _, error) = SolveAndCheckTests.Run("daily", "2027-02-30");
+        Assert.Equal(LevelTool.UsageError, code);
+        Assert.Contains("not \"2027-02-30\"", error);
+    }
+}
