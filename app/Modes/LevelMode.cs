@@ -48,6 +48,8 @@ internal static class LevelMode
         CheckLevelExists("--level", context.Argument, puzzle.LevelManager, pack, level);
 
         StartPlayer(scene, new LevelPlayer(puzzle, () => (pack, level), drawn, advance: false));
+        // The sheets are read at once: once the first frame has them on the graphics card, their pixels go back.
+        scene.Application.SettleMemory();
     }
 
     /// <summary>A usage error naming <paramref name="option"/> when the packs have no such pack or level.</summary>

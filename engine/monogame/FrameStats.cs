@@ -109,7 +109,8 @@ public sealed class FrameStats
     }
 
     /// <summary>The lines printed at exit; none when too few frames were counted.</summary>
-    public IEnumerable<string> Report()
+    /// <param name="textureBytes">The bytes of the textures on the graphics card now (a software driver keeps them in the process).</param>
+    public IEnumerable<string> Report(long textureBytes)
     {
         if (!started || frames == 0)
         {
@@ -135,7 +136,7 @@ public sealed class FrameStats
         using (var process = Process.GetCurrentProcess())
             resident = process.WorkingSet64;
         yield return string.Create(c, $"Stats: memory at exit: resident {resident / 1048576.0:0.0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB " +
-                                      $"({heap.TotalCommittedBytes / 1048576.0:0.0} MB committed).");
+                                      $"({heap.TotalCommittedBytes / 1048576.0:0.0} MB committed), textures on the graphics card {textureBytes / 1048576.0:0.0} MB.");
         yield return string.Create(c, $"Stats: longest frame {longest.Ms:0.00} ms (update {longest.UpdateMs:0.00}, draw {longest.DrawMs:0.00}, present {longest.PresentMs:0.00}), " +
                                       $"{longest.Bytes / 1024.0:0.#} KB allocated, frame {longest.Frame}; most allocated in one frame {mostBytes / 1024.0:0.#} KB, frame {mostBytesFrame} ({mostBytesMs:0.00} ms).");
     }

@@ -174,7 +174,7 @@ public sealed class GameHost : Game
             SaveLastFrameOnce();
             ReportAllocations();
             if (stats != null)
-                foreach (var line in stats.Report())
+                foreach (var line in stats.Report(renderer?.TextureBytes ?? 0))
                     Log.Line(line);
         };
     }
@@ -377,7 +377,7 @@ public sealed class GameHost : Game
         var requested = Scene.TakeRedrawRequest();
         var lastFrame = options.Frames is { } limit && framesRun >= limit;
         drawThisFrame = changed || requested || lastFrame || options.DrawEveryFrame || pendingScreenshots.Count > 0 ||
-                        backBuffer != lastBackBuffer || framesSinceDrawn >= RedrawAtLeastEvery;
+                        backBuffer != lastBackBuffer || Scene.Surround != lastSurround || framesSinceDrawn >= RedrawAtLeastEvery;
         drawTicks = FrameStats.Now() - started;
         // The last frame drawn goes to the screen now, its pixels rasterised while this one was stepped and built.
         presenter!.PresentWaiting();
@@ -395,6 +395,7 @@ public sealed class GameHost : Game
         GraphicsDevice.SetRenderTarget(null);
         Paint(box);
         lastBackBuffer = (box.WindowWidth, box.WindowHeight);
+        lastSurround = Scene.Surround;
         framesSinceDrawn = 0;
 
         foreach (var path in pendingScreenshots)
@@ -415,6 +416,9 @@ public sealed class GameHost : Game
     {
         presenter!.FrameDrawn(); // instead of the base class's present
         stats?.FrameDrawn(drawTicks, presenter.TakePresentTicks());
+        // After the draw: the pictures it uploaded have let go of their pixels by now.
+        if (Scene.Application.TakeMemorySettleRequest())
+            SettleMemory();
         if (!firstFrameShown)
         {
             firstFrameShown = true;
@@ -432,7 +436,7 @@ public sealed class GameHost : Game
         if (!exact || !renderer!.ClearsFirst)
         {
             GraphicsDevice.RasterizerState = RasterizerState.CullNone;
-            GraphicsDevice.Clear(ClearOptions.Target, renderer!.Background, 0f, 0);
+            GraphicsDevice.Clear(ClearOptions.Target, Letterbox.Beside(renderer!.Background, Scene.Surround), 0f, 0);
         }
         if (!exact)
             GraphicsDevice.Viewport = new Viewport(x, y, w, h);
@@ -441,7 +445,19 @@ public sealed class GameHost : Game
     }
 
     private bool firstFrameShown;
+    private Tovo.Engine.Rendering.Color32 lastSurround = Tovo.Engine.Rendering.Color32.Clear;
     private Task<WindowIcon.Picture?>? icon;
+
+    // A full, compacting collection that hands the freed pages back to the system, said in the log with what it gave back.
+    private static void SettleMemory()
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var before = Environment.WorkingSet;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Log.Line($"Memory settled in {ms:0.0} ms: resident {before / 1048576.0:0.0} MB -> {Environment.WorkingSet / 1048576.0:0.0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB.");
+    }
 
     private Letterbox CurrentLetterbox()
     {
@@ -562,6 +578,8 @@ public sealed class GameHost : Game
         old.DestroyAll();
         Scene = fresh;
         fill(fresh);
+        // What the old scene held is let go once the fresh one has drawn its first frame.
+        fresh.Application.SettleMemory();
         touch = new TouchTracker(picture.Height);
         renderer.Invalidate();
         return started;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tovo.Engine.Rendering;
+using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Tovo.Engine.MonoGame;
 
@@ -34,6 +36,19 @@ public readonly record struct Letterbox(int PictureWidth, int PictureHeight, int
     {
         var t = Target;
         return new Vector2(t.X + picture.X * t.Width / PictureWidth, t.Y + picture.Y * t.Height / PictureHeight);
+    }
+
+    /// <summary>
+    /// The colour of the space beside the picture: the picture's background with the scene's surround laid over it
+    /// as far as its alpha says (a dimmer of black at 0.6 gives what the same dimmer gives over the background).
+    /// </summary>
+    public static XnaColor Beside(XnaColor background, Color32 surround)
+    {
+        if (surround.A == 0)
+            return background;
+        var a = surround.A / 255f;
+        static byte Mix(byte under, byte over, float a) => (byte)MathF.Round(under + (over - under) * a);
+        return new XnaColor(Mix(background.R, surround.R, a), Mix(background.G, surround.G, a), Mix(background.B, surround.B, a), background.A);
     }
 
     /// <summary>True when the picture covers the whole window pixel for pixel.</summary>

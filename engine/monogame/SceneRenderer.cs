@@ -157,6 +157,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Forgets what was drawn, so that the next <see cref="Prepare"/> reports a change (the window's picture was lost).</summary>
     public void Invalidate() => lastDrawn.Forget();
 
+    /// <summary>The bytes of the textures uploaded and still held on the graphics card.</summary>
+    public long TextureBytes => textures.Bytes;
+
     private void Upload()
     {
         var list = DrawList;
@@ -276,6 +279,18 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     private sealed class TextureCache(GraphicsDevice device) : IDisposable
     {
+        /// <summary>The bytes of every texture on the card (four a pixel).</summary>
+        public long Bytes
+        {
+            get
+            {
+                long bytes = 0;
+                foreach (var entry in entries.Values)
+                    bytes += 4L * entry.Gpu.Width * entry.Gpu.Height;
+                return bytes;
+            }
+        }
+
         private readonly Dictionary<EngineTexture, Entry> entries = new();
         private readonly List<EngineTexture> dropped = new();
         private Color32[] flipped = Array.Empty<Color32>();

@@ -104,13 +104,17 @@ public sealed class UIManager : Behaviour
     }
 
     /// <summary>Loads and registers an atlas of a set at a resolution (else the nearest one that exists).</summary>
-    public UIAtlas LoadAtlas(string set, string scale, string name) => LoadAtlas(set, scale, name, inBackground: false);
+    public UIAtlas LoadAtlas(string set, string scale, string name) => LoadAtlas(set, scale, name, SheetDecoding.AtOnce);
 
     /// <summary>Loads an atlas; with <paramref name="inBackground"/> its sheet decodes on a worker until a frame first draws it.</summary>
-    public UIAtlas LoadAtlas(string set, string scale, string name, bool inBackground)
+    public UIAtlas LoadAtlas(string set, string scale, string name, bool inBackground) =>
+        LoadAtlas(set, scale, name, inBackground ? SheetDecoding.InBackground : SheetDecoding.AtOnce);
+
+    /// <summary>Loads an atlas whose sheet is decoded as <paramref name="decoding"/> says.</summary>
+    public UIAtlas LoadAtlas(string set, string scale, string name, SheetDecoding decoding)
     {
         var resources = Resources ?? throw new InvalidOperationException("the UI layer has no resources to load atlases from");
-        return AddAtlas(UIAtlasSets.Load(resources, set, scale, name, inBackground));
+        return AddAtlas(UIAtlasSets.Load(resources, set, scale, name, decoding));
     }
 
     /// <summary>A point in screen pixels (origin bottom-left) as UI coordinates.</summary>

@@ -31,6 +31,12 @@ public sealed class UIResourceStore : IUIResources
         return store.TryLoadTextureInBackground(name, out var texture) ? texture : null;
     }
 
+    public Texture? LoadTextureWhenNeeded(string path)
+    {
+        var name = PngName(path);
+        return store.TryLoadTextureWhenNeeded(name, out var texture) ? texture : null;
+    }
+
     private static string PngName(string path)
     {
         var (name, extension) = Split(path);

@@ -17,8 +17,24 @@ public interface IUIResources
     /// <summary>An image whose size is known now and whose pixels may still be decoding (read when first drawn), or null when there is none.</summary>
     Texture? LoadTextureInBackground(string path) => LoadTexture(path);
 
+    /// <summary>An image whose size is known now and whose pixels are decoded only when first read or asked for, or null when there is none.</summary>
+    Texture? LoadTextureWhenNeeded(string path) => LoadTextureInBackground(path);
+
     /// <summary>What <paramref name="make"/> reads (a parsed font description), held for as long as these resources when they can hold it.</summary>
     T Shared<T>(string key, Func<T> make) where T : class => make();
+}
+
+/// <summary>When an atlas's sheet is decoded.</summary>
+public enum SheetDecoding
+{
+    /// <summary>While it is loaded.</summary>
+    AtOnce,
+
+    /// <summary>On a worker once the program has started; a frame that draws it first waits for the rest.</summary>
+    InBackground,
+
+    /// <summary>When a frame first draws it, or on a worker once <see cref="Rendering.Texture.PrepareInBackground"/> is asked.</summary>
+    WhenNeeded,
 }
 
 /// <summary>Which atlas set and resolution a display gets.</summary>
@@ -47,13 +63,17 @@ public static class UIAtlasSets
 
     /// <summary>Loads the atlas <paramref name="name"/> of the set at the scale asked for, else at the nearest scale that exists.</summary>
     public static UIAtlas Load(IUIResources resources, string set, string scale, string name) =>
-        Load(resources, set, scale, name, inBackground: false);
+        Load(resources, set, scale, name, SheetDecoding.AtOnce);
+
+    /// <summary>Loads an atlas; with <paramref name="inBackground"/> its sheet is decoded on a worker once the program has started.</summary>
+    public static UIAtlas Load(IUIResources resources, string set, string scale, string name, bool inBackground) =>
+        Load(resources, set, scale, name, inBackground ? SheetDecoding.InBackground : SheetDecoding.AtOnce);
 
     /// <summary>
-    /// Loads an atlas; with <paramref name="inBackground"/> its sheet is decoded on a worker and its pixels are first
-    /// needed when a frame draws it, so a start-up need not wait for sheets its first screen does not show.
+    /// Loads an atlas whose sheet is decoded as <paramref name="decoding"/> says: in the background, a start-up need
+    /// not wait for sheets its first screen does not show.
     /// </summary>
-    public static UIAtlas Load(IUIResources resources, string set, string scale, string name, bool inBackground)
+    public static UIAtlas Load(IUIResources resources, string set, string scale, string name, SheetDecoding decoding)
     {
         foreach (var folder in ScalesNearest(scale))
         {
@@ -63,7 +83,12 @@ public static class UIAtlasSets
                 continue;
             var header = UIAtlas.ReadHeader(path, text);
             var imagePath = $"Atlases/{set}/{folder}/{header.ImageFile}";
-            var sheet = (inBackground ? resources.LoadTextureInBackground(imagePath) : resources.LoadTexture(imagePath))
+            var sheet = decoding switch
+            {
+                SheetDecoding.InBackground => resources.LoadTextureInBackground(imagePath),
+                SheetDecoding.WhenNeeded => resources.LoadTextureWhenNeeded(imagePath),
+                _ => resources.LoadTexture(imagePath),
+            }
                         ?? throw new FileNotFoundException($"{path}: its sheet '{imagePath}' is missing", imagePath);
             if (folder != scale)
                 Diagnostics.Log.Line($"Atlas '{name}' has no {scale} version in set '{set}'; using {folder}");

@@ -338,9 +338,28 @@ public sealed partial class AppViewController : Behaviour, IScreenNavigation
         if (name != nameof(DidShowSplash) && !name.StartsWith(nameof(ResumeAt), StringComparison.Ordinal))
             CompleteDeferredBuilds();
         Log.Line("transition " + name);
+        PrepareLessonPictures(name);
         transitionName = name;
         transition = StartRoutine(InlineSteps.Of(steps));
         return true;
+    }
+
+    /// <summary>
+    /// The tutorial's lesson pictures, a large sheet, are shown only by the about screen and the tutorial levels'
+    /// intros: a transition heading for one of those has the sheet decoded on a worker while the screen it leaves
+    /// goes, so the sheet takes no memory until then and its first frame need not wait.
+    /// </summary>
+    private void PrepareLessonPictures(string transition)
+    {
+        var shown = transition switch
+        {
+            nameof(AboutButtonCoroutine) or nameof(FailureHelpButtonCoroutine) => true,
+            nameof(LevelIntroCoroutine) or nameof(DidPressFailureTutorialRetryButton) => currentPackSelected == 0,
+            nameof(DidPressSuccessNextLevelButton) => currentPackSelected == 0 && currentLevelSelected + 1 < GetLevelManager().levelPacks[0].levelList.Count,
+            _ => false,
+        };
+        if (shown)
+            tutorialToolkit?.Texture.PrepareInBackground();
     }
 
     /// <summary>The in-game controller's routines, logged like every screen's.</summary>
@@ -368,6 +387,8 @@ public sealed partial class AppViewController : Behaviour, IScreenNavigation
     {
         if (mainMenuViewController != null)
             yield return mainMenuViewController.ScreenIntroRoutine();
+        // The start-up's pictures are on the graphics card and the splash is gone: what they held goes back.
+        Scene.Application.SettleMemory();
     }
 
     public void DidPressPlayButton() => RunTransition(nameof(PlayButtonCoroutine), PlayButtonCoroutine());

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tovo.Engine.Rendering;
 using Tovo.Engine.Tweens;
 using Tovo.Engine.UI;
 using Tovo.Game.Render;
@@ -172,7 +173,20 @@ public sealed class ExitPromptViewController : ScreenViewController, IExitPrompt
 
     protected override void Update()
     {
+        FollowDimmerBeside();
         if (BackKeyReleased() && TakePress())
             Close();
     }
+
+    // In a window wider than the column the dimmer darkens the space beside it as well, as it fades in and out.
+    private void FollowDimmerBeside()
+    {
+        var showing = dimmer is { IsShown: true } && IsOpen;
+        if (!showing && !dimmingBeside)
+            return;
+        dimmingBeside = showing;
+        Scene.Surround = showing ? dimmer!.Colour.ToColor32() : Color32.Clear;
+    }
+
+    private bool dimmingBeside;
 }

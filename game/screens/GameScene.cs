@@ -59,6 +59,8 @@ public sealed class GameScene
         // meanwhile, and the first frame that shows one of them takes its pixels (waiting only if it is not done).
         app.uiToolkit = ui.LoadAtlas(set, scale, "MainUI", inBackground: true);
         app.backgroundToolkit = ui.LoadAtlas(set, scale, "Background", inBackground: true);
+        // The lesson pictures, the largest sheet, show only on the about screen and the tutorial's intros: decoded
+        // when the player heads for one of those (AppViewController.PrepareLessonPictures), not ahead.
         app.tutorialToolkit = TryLoad(ui, set, scale, "Tutorial");
         app.bodyTextPlainToolkit = ui.LoadAtlas(set, scale, "BodyTextPlain", inBackground: true);
         app.bodyTextBoldToolkit = ui.LoadAtlas(set, scale, "BodyTextBold", inBackground: true);
@@ -126,7 +128,7 @@ public sealed class GameScene
     {
         try
         {
-            return ui.LoadAtlas(set, scale, name, inBackground: true);
+            return ui.LoadAtlas(set, scale, name, SheetDecoding.WhenNeeded);
         }
         catch (FileNotFoundException e)
         {

@@ -28,6 +28,24 @@ public sealed class Application
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Asks the backend to give the memory it no longer uses back to the system after this frame (a full, compacting
+    /// collection): for a moment when much that was held has just been let go (the pictures decoded for start-up,
+    /// once they are on the graphics card) and a short pause goes unseen. A scene without a window ignores it.
+    /// </summary>
+    public void SettleMemory() => MemorySettleRequested = true;
+
+    /// <summary>True once <see cref="SettleMemory"/> has been asked since the backend last took the request.</summary>
+    public bool MemorySettleRequested { get; private set; }
+
+    /// <summary>Called by the backend: whether a settling was asked, and the request cleared.</summary>
+    public bool TakeMemorySettleRequest()
+    {
+        var asked = MemorySettleRequested;
+        MemorySettleRequested = false;
+        return asked;
+    }
+
     /// <summary>The window: full screen and its size, as the game may ask them to change.</summary>
     public WindowControl Window { get; } = new();
 }

@@ -57,12 +57,33 @@ public sealed class Texture
     /// <summary>False until the pixels have been made.</summary>
     public bool PixelsReady => pixels != null || pending is { IsValueCreated: true };
 
+    /// <summary>
+    /// Starts making pixels that are made later (or were let go after an upload) on a worker, unless they are there
+    /// or already being made: for a picture a screen about to arrive will draw, so that its first frame need not
+    /// wait for the decoding. Called from the game's thread.
+    /// </summary>
+    public void PrepareInBackground()
+    {
+        if (pixels != null || remake == null)
+            return;
+        var making = pending ??= new Lazy<Color32[]>(remake, LazyThreadSafetyMode.ExecutionAndPublication);
+        if (making.IsValueCreated || ReferenceEquals(making, preparing))
+            return;
+        preparing = making;
+        Task.Run(() => Make(making));
+    }
+
+    // The making a worker was last started on, so that asking twice starts one worker.
+    private Lazy<Color32[]>? preparing;
+
     /// <summary>Makes pixels that are made later now, on the calling thread (a worker); a failure is kept for the first read.</summary>
-    public void PreparePixels()
+    public void PreparePixels() => Make(pending);
+
+    private static void Make(Lazy<Color32[]>? making)
     {
         try
         {
-            _ = pending?.Value;
+            _ = making?.Value;
         }
         catch (Exception)
         {

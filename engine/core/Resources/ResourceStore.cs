@@ -160,6 +160,15 @@ public sealed class ResourceStore
             return later;
         }, out texture);
 
+    /// <summary>
+    /// Like <see cref="TryLoadTextureInBackground"/>, but nothing is decoded ahead: the pixels are made when first
+    /// read (the frame that first draws the texture), or earlier on a worker once <see cref="Texture.PrepareInBackground"/>
+    /// is asked. For a large sheet that only some screens show, so that it takes no memory until the player heads
+    /// for one of them.
+    /// </summary>
+    public bool TryLoadTextureWhenNeeded(string name, out Texture texture) =>
+        TryLoadShared("texture", name, ".png", path => DecodePngLater(name, Storage.CheckedFile.ReadAllBytes(path, MaxBinaryBytes), path), out texture);
+
     /// <summary>Decodes PNG bytes into a texture; <paramref name="source"/> names the file in errors.</summary>
     public static Texture DecodePng(string name, byte[] png, string source)
     {

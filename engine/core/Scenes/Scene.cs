@@ -52,6 +52,13 @@ public sealed class Scene
 
     public ScreenInfo Screen { get; set; } = new(720, 1280, 96f);
 
+    /// <summary>
+    /// A colour laid over the space beside the picture when the window is wider than the picture (its alpha is how
+    /// much it covers the background there): for a dimmer that darkens the whole window, not only the picture.
+    /// Clear by default.
+    /// </summary>
+    public Rendering.Color32 Surround { get; set; } = Rendering.Color32.Clear;
+
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>
