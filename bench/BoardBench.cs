@@ -2,10 +2,12 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Render;
 using Tovo.Game.Rules;
+using Tovo.Game.Rules.Solving;
 using Tovo.Game.Screens;
 using Tovo.Tools.Levels;
 
@@ -109,7 +111,7 @@ internal sealed class BoardBench : IBenchScene
     /// </summary>
     public static string RulesCoreFigures()
     {
-        var level = TapLab.CreateBoard(Content()).levelPacks[0].levelList[0];
+        var level = TapLab.CreateBoard(Content())[0].levelList[0];
         var play = new BoardPlay(new Board(level), level.completeScore);
         for (var i = 0; i < WarmUpSweeps; i++)
             Sweep(play);

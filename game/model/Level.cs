@@ -57,10 +57,10 @@ public sealed class Level
     public readonly int levelNumber;
 
     /// <summary>The board, indexed [row, column]; row 0 is the bottom row.</summary>
-    public readonly TILE_TYPE[,] tiles = new TILE_TYPE[Constants.GRID_HEIGHT, Constants.GRID_WIDTH];
+    public readonly TILE_TYPE[,] tiles = new TILE_TYPE[GridSize.Height, GridSize.Width];
 
     /// <summary>Starting open state of Toggle cells, indexed [row, column]; false everywhere else.</summary>
-    public readonly bool[,] initialTileStates = new bool[Constants.GRID_HEIGHT, Constants.GRID_WIDTH];
+    public readonly bool[,] initialTileStates = new bool[GridSize.Height, GridSize.Width];
 
     public Level(string fileName, int packNumber, int levelNumber)
     {
@@ -73,7 +73,7 @@ public sealed class Level
     public int packIdx => _packIdx;
 
     /// <summary>This level with another place in the game (when levels or packs before it were left out); itself when the place is the same.</summary>
-    internal Level Renumbered(int packNumber, int levelNumber)
+    public Level Renumbered(int packNumber, int levelNumber)
     {
         if (packNumber == _packIdx && levelNumber == this.levelNumber)
             return this;
@@ -91,9 +91,6 @@ public sealed class Level
     }
 
     public string GetPath() => "Levels/data/" + fileName;
-
-    /// <summary>Reads the level file from the game's resources.</summary>
-    public void Load() => Load(TextResources.Default);
 
     /// <summary>
     /// Reads the level file; a missing file leaves the level empty (false), a malformed one, or one that is not
@@ -208,7 +205,7 @@ public sealed class Level
                 throw new LevelFileException(file, $"tile at col {col}, row {row} has \"lit\" \"{litText}\", which is neither true nor false");
 
             // Coordinates off the board (negative ones too) are skipped; the rest of the file still loads.
-            if (col < 0 || row < 0 || col >= Constants.GRID_WIDTH || row >= Constants.GRID_HEIGHT)
+            if (col < 0 || row < 0 || col >= GridSize.Width || row >= GridSize.Height)
                 continue;
             tiles[row, col] = type;
             if (type == TILE_TYPE.Toggle)
@@ -249,22 +246,9 @@ internal static class LevelXml
     /// <summary>Elements nest this deep at most; real files nest three. Deeper ones are refused before the document is built.</summary>
     public const int MaxDepth = 32;
 
-    /// <summary>The text of a level or pack index file, or null when there is none; bytes that are not UTF-8 are refused naming the file.</summary>
-    public static string? ReadText(ITextResources resources, string path)
-    {
-        try
-        {
-            return resources.LoadText(path);
-        }
-        catch (Tovo.Engine.Resources.TextEncodingException e)
-        {
-            throw new LevelFileException(resources.Describe(path), e.Problem, e);
-        }
-        catch (Tovo.Engine.Storage.RefusedFileException e)
-        {
-            throw new LevelFileException(resources.Describe(path), e.Problem, e);
-        }
-    }
+    /// <summary>The text of a level or pack index file, or null when there is none; a source that cannot read it
+    /// (bytes that are not UTF-8) raises a <see cref="LevelFileException"/> naming the file.</summary>
+    public static string? ReadText(ITextResources resources, string path) => resources.LoadText(path);
 
     /// <summary>No document type definitions (and so no entities they could expand), nothing fetched.</summary>
     public static XmlReaderSettings ReaderSettings => new()

@@ -39,9 +39,9 @@ public static class LevelMap
     public static string ToText(Level level)
     {
         var sb = new StringBuilder();
-        for (var row = Constants.GRID_HEIGHT - 1; row >= 0; row--)
+        for (var row = GridSize.Height - 1; row >= 0; row--)
         {
-            for (var col = 0; col < Constants.GRID_WIDTH; col++)
+            for (var col = 0; col < GridSize.Width; col++)
                 sb.Append(SymbolOf(level.tiles[row, col], level.initialTileStates[row, col]));
             sb.Append('\n');
         }
@@ -71,8 +71,8 @@ public static class LevelMap
             if (line.Length > 0)
                 lines.Add(line);
         }
-        if (lines.Count != Constants.GRID_HEIGHT)
-            throw new ArgumentException($"a board has {Constants.GRID_HEIGHT} rows, this one {lines.Count}", nameof(map));
+        if (lines.Count != GridSize.Height)
+            throw new ArgumentException($"a board has {GridSize.Height} rows, this one {lines.Count}", nameof(map));
         var sb = new StringBuilder();
         sb.Append("<level>\n  <id>").Append(SecurityElement.Escape(id)).Append("</id>\n");
         sb.Append("  <perfect>").Append(perfect.ToString(CultureInfo.InvariantCulture)).Append("</perfect>\n");
@@ -80,10 +80,10 @@ public static class LevelMap
         sb.Append("  <tiles>\n");
         for (var i = 0; i < lines.Count; i++)
         {
-            var row = Constants.GRID_HEIGHT - 1 - i;
+            var row = GridSize.Height - 1 - i;
             var line = lines[i];
-            if (line.Length != Constants.GRID_WIDTH)
-                throw new ArgumentException($"row {row} has {line.Length} cells, not {Constants.GRID_WIDTH}", nameof(map));
+            if (line.Length != GridSize.Width)
+                throw new ArgumentException($"row {row} has {line.Length} cells, not {GridSize.Width}", nameof(map));
             for (var col = 0; col < line.Length; col++)
             {
                 var symbol = line[col];

@@ -18,10 +18,7 @@ public sealed class LevelPack
 
     public LevelPack(string name) => packName = name;
 
-    /// <summary>Appends a level and reads its file at once.</summary>
-    public Level AddLevel(string fileName, int packNumber, int levelNumber) =>
-        AddLevel(fileName, packNumber, levelNumber, TextResources.Default);
-
+    /// <summary>Appends a level and reads its file from <paramref name="resources"/> at once.</summary>
     public Level AddLevel(string fileName, int packNumber, int levelNumber, ITextResources resources)
     {
         var level = new Level(fileName, packNumber, levelNumber);
@@ -40,8 +37,8 @@ public sealed class LevelPack
     // Adds the level's special tiles to the pack's icons.
     private Level Include(Level level)
     {
-        for (var row = 0; row < Constants.GRID_HEIGHT; row++)
-            for (var col = 0; col < Constants.GRID_WIDTH; col++)
+        for (var row = 0; row < GridSize.Height; row++)
+            for (var col = 0; col < GridSize.Width; col++)
             {
                 var type = level.tiles[row, col];
                 if (type < TILE_TYPE.ReflectUp || type > TILE_TYPE.MultiX3)

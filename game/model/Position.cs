@@ -26,7 +26,7 @@ public sealed class Position : IEquatable<Position>
         this.y = y;
     }
 
-    public bool WithinGameBounds() => x >= 0 && x < Constants.GRID_WIDTH && y >= 0 && y < Constants.GRID_HEIGHT;
+    public bool WithinGameBounds() => x >= 0 && x < GridSize.Width && y >= 0 && y < GridSize.Height;
 
     /// <summary>Adds <paramref name="modifier"/> in place.</summary>
     public void Add(Position modifier)

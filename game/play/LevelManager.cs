@@ -1,4 +1,3 @@
-using System.Xml;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Model;
@@ -26,12 +25,8 @@ public sealed class LevelManager : Behaviour
 
     public void InitPacks(string xmlName, ITextResources resources)
     {
-        foreach (var (pack, files, index) in ReadIndex(xmlName, resources))
-        {
-            levelPacks.Add(pack);
-            for (var level = 0; level < files.Count; level++)
-                pack.AddLevel(files[level], index, level, resources);
-        }
+        if (!PackIndex.LoadInto(levelPacks, xmlName, resources))
+            Log.Line("XML does not exist in path " + xmlName);
     }
 
     /// <summary>
@@ -133,49 +128,12 @@ public sealed class LevelManager : Behaviour
     }
 
     // The packs of the index in document order, each with its level file names and its place in the index.
-    private static IEnumerable<(LevelPack Pack, List<string> Files, int Index)> ReadIndex(string xmlName, ITextResources resources)
+    private static IReadOnlyList<(LevelPack Pack, List<string> Files, int Index)> ReadIndex(string xmlName, ITextResources resources)
     {
-        var path = "Levels/" + xmlName;
-        var text = LevelXml.ReadText(resources, path);
-        if (text == null)
-        {
+        var index = PackIndex.Read(xmlName, resources);
+        if (index == null)
             Log.Line("XML does not exist in path " + xmlName);
-            yield break;
-        }
-        var file = resources.Describe(path);
-        XmlDocument doc;
-        try
-        {
-            doc = LevelXml.Parse(text, file);
-        }
-        finally
-        {
-            resources.Release(path);
-        }
-
-        var packCounter = 0;
-        foreach (XmlElement packElement in doc.GetElementsByTagName("pack"))
-        {
-            var pack = new LevelPack(packElement.GetAttribute("name"));
-            pack.colour = ParseColour(packElement, file, packCounter);
-            var newTile = packElement.GetAttribute("newTile");
-            if (newTile.Length > 0)
-            {
-                if (!IsTileTypeName(newTile))
-                    throw new LevelFileException(file, $"pack {packCounter} has the unknown \"newTile\" \"{newTile}\"");
-                pack.newTile = Enum.Parse<TILE_TYPE>(newTile);
-            }
-            var files = new List<string>();
-            foreach (XmlNode child in packElement.ChildNodes)
-            {
-                if (child.NodeType is XmlNodeType.Comment or XmlNodeType.ProcessingInstruction
-                    or XmlNodeType.Whitespace or XmlNodeType.SignificantWhitespace)
-                    continue;
-                files.Add(child.InnerText.Trim());
-            }
-            yield return (pack, files, packCounter);
-            packCounter++;
-        }
+        return index ?? [];
     }
 
     /// <summary>Hands the level to level play, then gives every cell its type, row 0 to 11, column 0 to 7.</summary>
@@ -243,29 +201,6 @@ public sealed class LevelManager : Behaviour
         foreach (var pack in levelPacks)
             total += pack.GetMaxScore();
         return total;
-    }
-
-    private static TovoColour ParseColour(XmlElement pack, string file, int index)
-    {
-        var attr = pack.GetAttributeNode("colour")
-            ?? throw new LevelFileException(file, $"pack {index} has no \"colour\"");
-        var text = attr.Value;
-        if (int.TryParse(text, out var number))
-        {
-            if (Enum.IsDefined(typeof(TovoColour), number))
-                return (TovoColour)number;
-        }
-        else if (Enum.TryParse<TovoColour>(text, ignoreCase: false, out var named) && Enum.IsDefined(named))
-            return named;
-        throw new LevelFileException(file, $"pack {index} has the \"colour\" \"{text}\", which names no pack colour");
-    }
-
-    private static bool IsTileTypeName(string text)
-    {
-        foreach (var name in Enum.GetNames<TILE_TYPE>())
-            if (name == text)
-                return true;
-        return false;
     }
 }
 

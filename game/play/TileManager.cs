@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Model;
@@ -56,7 +57,7 @@ public sealed partial class TileManager : Behaviour, IPulseListener
     public TileBehaviour[][] tiles = Array.Empty<TileBehaviour[]>();
 
     /// <summary>The rules value the cells show: types, lit counts, open states and pending steps.</summary>
-    public Board Board { get; } = new();
+    public Board Board { get; } = new() { Report = Log.Line };
     private IWallShadows? wallRenderer;
     public InGameViewController? inGameViewController;
     private LevelManager? levelManager;

@@ -32,8 +32,8 @@ public interface IPulseListener
 /// </summary>
 public sealed class Board : IEquatable<Board>
 {
-    public const int Width = Constants.GRID_WIDTH;
-    public const int Height = Constants.GRID_HEIGHT;
+    public const int Width = GridSize.Width;
+    public const int Height = GridSize.Height;
     public const int Cells = Width * Height;
 
     /// <summary>The default time a pulse takes from one cell to the next, seconds.</summary>
@@ -253,6 +253,10 @@ public sealed class Board : IEquatable<Board>
 
     private int pendingTotal;
 
+    /// <summary>Where the board tells of trouble it plays on through (a pulse multiplying past the cap): the scene's
+    /// log; nothing when unset.</summary>
+    public Action<string>? Report { get; set; }
+
     /// <summary>Steps dropped because <see cref="MaxPendingSteps"/> were already waiting.</summary>
     public long DroppedSteps { get; private set; }
 
@@ -265,7 +269,7 @@ public sealed class Board : IEquatable<Board>
             if (pendingTotal >= MaxPendingSteps)
             {
                 if (DroppedSteps++ == 0)
-                    Tovo.Engine.Diagnostics.Log.Line($"Board: more than {MaxPendingSteps} pulse steps waiting at once; the pulse that keeps multiplying is held there.");
+                    Report?.Invoke($"Board: more than {MaxPendingSteps} pulse steps waiting at once; the pulse that keeps multiplying is held there.");
                 Pool.RepoolHighlightAction(onward[i]);
                 continue;
             }
@@ -356,7 +360,7 @@ public sealed class Board : IEquatable<Board>
     /// <summary>An independent copy: same cells, same pending steps (new ones, from the shared pool).</summary>
     public Board Clone()
     {
-        var copy = new Board(Pool) { Delay = Delay };
+        var copy = new Board(Pool) { Delay = Delay, Report = Report };
         types.CopyTo(copy.types, 0);
         lit.CopyTo(copy.lit, 0);
         maxLit.CopyTo(copy.maxLit, 0);

@@ -200,7 +200,7 @@ public abstract class VeiledScreenViewController : ScreenViewController
     {
         if (VeiledGroup == null || VeilLayer == null)
             yield break;
-        seconds *= Model.AccessibilitySettings.Of(Scene).FadeScale; // reduced motion: a short fade
+        seconds *= AccessibilitySettings.Of(Scene).FadeScale; // reduced motion: a short fade
         VeiledGroup.Position = VeiledGroupPosition;
         if (hide)
         {

@@ -39,4 +39,11 @@ public static class ScreenWidgets
         for (var i = 0; i < widgets.Length; i++)
             widgets[i].AlphaFromTo(duration, from, to, Easing.QuarticInOut);
     }
+
+    /// <summary>A widget at <paramref name="alpha"/>, hidden while that is 0 (so that it takes no press unseen).</summary>
+    public static void ShowAtAlpha(UIWidget widget, float alpha)
+    {
+        widget.Hidden = alpha <= 0f;
+        widget.Alpha = alpha;
+    }
 }

@@ -1,6 +1,7 @@
 using StbImageSharp;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Storage;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Render;

@@ -1,4 +1,5 @@
 using Tovo.Engine.Storage;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 

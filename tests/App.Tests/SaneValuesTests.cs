@@ -1,5 +1,6 @@
 using Tovo.Engine.MonoGame;
 using Tovo.Engine.Storage;
+using Tovo.Game.Context;
 
 namespace Tovo.Tests.App;
 
@@ -77,7 +78,7 @@ public sealed class SaneValuesTests
     private static int MaxScore()
     {
         var levels = new Tovo.Game.Play.LevelManager();
-        levels.InitPacks("playlist", Tovo.Game.Model.StoreTextResources.Locate());
+        levels.InitPacks("playlist", Tovo.Game.Context.StoreTextResources.Locate());
         return levels.GetMaxScoreForAllPacks();
     }
 

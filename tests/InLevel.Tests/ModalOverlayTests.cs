@@ -78,8 +78,8 @@ public sealed class ModalOverlayTests
             Assert.True(problem != null && problem.Contains("covered"), $"{name}: {problem ?? "pressable"}");
         }
         var transitions = Count(g, "transition ");
-        ClickAt(g, success.menuButton);
-        ClickAt(g, success.nextLevelButton);
+        ClickAt(g, success.View.menuButton);
+        ClickAt(g, success.View.nextLevelButton);
         g.Run(0.5f);
         Assert.Equal(transitions, Count(g, "transition "));
         Assert.True(overlay.IsShown);

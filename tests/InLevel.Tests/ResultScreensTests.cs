@@ -29,19 +29,19 @@ public sealed class ResultScreensTests
         s.Success.RefreshScreen(2, 0, rating, taps);
         s.Success.ScreenIntroRoutine().MoveNext();
         Assert.True(s.Success.IsAnimating);
-        Assert.Equal(rating == LevelRating.Perfect ? "PERFECT" : "PASS", s.Success.levelStatusPrompt.Text);
+        Assert.Equal(rating == LevelRating.Perfect ? "PERFECT" : "PASS", s.Success.View.levelStatusPrompt.Text);
         s.Runner.RunUntil(() => !s.Success.IsAnimating, 400);
 
         Assert.Equal(taps, s.Puzzle.UserData.GetBestTapsForLevel(level.id));
         Assert.Equal(before + points, s.Puzzle.LevelManager.GetCurrentScoreForPack(s.Puzzle.UserData, 2));
         Assert.Equal(before + points, s.Success.DisplayedPackScore);
-        Assert.Equal((before + points).ToString(), s.Success.currentPackScoreText.Text);
+        Assert.Equal((before + points).ToString(), s.Success.View.currentPackScoreText.Text);
         Assert.True(s.Success.canProceedToNextLevel);
-        Assert.False(s.Success.nextLevelButton.Hidden);
-        Assert.False(s.Success.nextLevelButton.Disabled);
-        Assert.Equal(rating == LevelRating.Perfect, !s.Success.starFillSprites[2].Hidden);
-        Assert.False(s.Success.starFillSprites[0].Hidden);
-        Assert.False(s.Success.leaderboardErrorText.Hidden);
+        Assert.False(s.Success.View.nextLevelButton.Hidden);
+        Assert.False(s.Success.View.nextLevelButton.Disabled);
+        Assert.Equal(rating == LevelRating.Perfect, !s.Success.View.starFillSprites[2].Hidden);
+        Assert.False(s.Success.View.starFillSprites[0].Hidden);
+        Assert.False(s.Success.Leaderboard.leaderboardErrorText.Hidden);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class ResultScreensTests
         s.Runner.RunUntil(() => !s.Success.IsAnimating, 400);
         Assert.False(s.Success.canProceedToNextLevel);
         Assert.False(s.Success.showCompleteScreen);
-        Assert.True(s.Success.nextLevelButton.Hidden);
+        Assert.True(s.Success.View.nextLevelButton.Hidden);
     }
 
     [Theory]
@@ -169,12 +169,12 @@ public sealed class ResultScreensTests
         foreach (var level in pack.levelList.Skip(1))
             s.Puzzle.UserData.SetBestTapsForLevel(level.id, level.perfectScore);
         s.Load(0, 0);
-        Assert.False(Tovo.Game.Services.GameCommunity.IsAchievementComplete(SuccessViewController.PackAchievement(0)));
+        Assert.False(Tovo.Game.Services.GameCommunity.IsAchievementComplete(WonLevelStore.PackAchievement(0)));
         s.Success.RefreshScreen(0, 0, LevelRating.Perfect, s.Play.currentLevel!.perfectScore);
         s.Success.ScreenIntroRoutine().MoveNext();
         s.Runner.RunUntil(() => !s.Success.IsAnimating, 400);
-        Assert.True(Tovo.Game.Services.GameCommunity.IsAchievementComplete(SuccessViewController.PackAchievement(0)));
-        Assert.False(Tovo.Game.Services.GameCommunity.IsAchievementComplete(SuccessViewController.PackAchievement(1)));
+        Assert.True(Tovo.Game.Services.GameCommunity.IsAchievementComplete(WonLevelStore.PackAchievement(0)));
+        Assert.False(Tovo.Game.Services.GameCommunity.IsAchievementComplete(WonLevelStore.PackAchievement(1)));
     }
 
     [Fact]

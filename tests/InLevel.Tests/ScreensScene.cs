@@ -3,6 +3,7 @@ using Tovo.Engine.Resources;
 using Tovo.Engine.Routines;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Screens;

@@ -3,6 +3,7 @@ using Tovo.Engine.Platform;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.Storage;
 using Tovo.Game.Audio;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;

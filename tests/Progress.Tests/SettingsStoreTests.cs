@@ -1,5 +1,6 @@
 using Tovo.Engine.Input;
 using Tovo.Game.Audio;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Progress;
 
@@ -23,7 +24,7 @@ public sealed class SettingsStoreTests : ProgressTest
 
         Restart();
         var again = new Tovo.Engine.Scenes.Scene();
-        Tovo.Game.Model.GameContext.Attach(again, Context);
+        GameContext.Attach(again, Context);
         // A fresh scene of the same game reads what the file holds, not what the first scene still has.
         AudioState.Of(again).MusicVolume = 1f;
         AccessibilitySettings.Of(again).ColourAssist = false;

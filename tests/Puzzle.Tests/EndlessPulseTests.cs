@@ -1,3 +1,4 @@
+using Tovo.Engine.Diagnostics;
 using Tovo.Game.Model;
 using Tovo.Game.Rules;
 
@@ -9,7 +10,7 @@ public sealed class EndlessPulseTests : PuzzleTest
     [Fact]
     public void Waiting_steps_stop_growing_at_the_cap_and_the_steps_go_back_to_the_pool()
     {
-        var board = new Board();
+        var board = new Board { Report = Log.Line };
         board.Pool.InitPools();
         var before = board.Pool.FreeHighlightActions;
 

@@ -1,5 +1,6 @@
 using Tovo.Engine.Diagnostics;
 using Tovo.Game.Audio;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Render;
 using Tovo.Game.Rules;

@@ -7,28 +7,29 @@ namespace Tovo.Tests.Puzzle;
 /// The game's folders depend one way only. Each folder is one namespace, and a file may name only the
 /// namespaces of the folders below its own:
 ///
-///   model ← rules ← play ← render, audio ← progress ← services ← screens
+///   model ← rules ← context ← play ← render, audio ← progress ← services ← screens
 ///
-/// (render and audio sit side by side on play; progress may use audio for the mute settings; services may use
+/// (model and rules are an assembly of their own, which references nothing of the engine; render and audio sit side by side on play; progress may use audio for the mute settings; services may use
 /// progress for the preference store; screens may use everything). What a lower layer needs from a higher one
 /// it receives as an interface or an event subscription, wired at start-up in screens.
 /// </summary>
 public sealed class LayerTests
 {
     public const string AllowedDirection =
-        "model ← rules ← play ← render, audio ← progress ← services ← screens (a folder imports only folders to its left)";
+        "model ← rules ← context ← play ← render, audio ← progress ← services ← screens (a folder imports only folders to its left)";
 
     /// <summary>The folders of game/ and, for each, the folders it may import.</summary>
     public static readonly IReadOnlyDictionary<string, string[]> MayImport = new Dictionary<string, string[]>
     {
         ["model"] = [],
         ["rules"] = ["model"],
-        ["play"] = ["model", "rules"],
-        ["render"] = ["model", "rules", "play"],
-        ["audio"] = ["model", "rules", "play"],
-        ["progress"] = ["model", "rules", "play", "audio"],
-        ["services"] = ["model", "rules", "play", "audio", "progress"],
-        ["screens"] = ["model", "rules", "play", "render", "audio", "progress", "services"],
+        ["context"] = ["model", "rules"],
+        ["play"] = ["model", "rules", "context"],
+        ["render"] = ["model", "rules", "context", "play"],
+        ["audio"] = ["model", "rules", "context", "play"],
+        ["progress"] = ["model", "rules", "context", "play", "audio"],
+        ["services"] = ["model", "rules", "context", "play", "audio", "progress"],
+        ["screens"] = ["model", "rules", "context", "play", "render", "audio", "progress", "services"],
     };
 
     private static readonly Regex GameNamespace = new(@"\bTovo\.Game\.(\w+)\b", RegexOptions.Compiled);
@@ -40,6 +41,11 @@ public sealed class LayerTests
                 return Path.Combine(dir.FullName, "game");
         throw new InvalidOperationException("repository root (Tovo.slnx) not found above " + AppContext.BaseDirectory);
     }
+
+    // The source files of a folder, leaving out a project's own build output in it.
+    private static IEnumerable<string> SourcesOf(string folder) =>
+        Directory.GetFiles(folder, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !Path.GetRelativePath(folder, f).Split(Path.DirectorySeparatorChar).Any(part => part is "bin" or "obj"));
 
     /// <summary>Every namespace of the game a file names (usings and qualified names), comments left out.</summary>
     public static IEnumerable<string> NamedLayers(string source)
@@ -58,7 +64,7 @@ public sealed class LayerTests
         Assert.Empty(Directory.GetFiles(root, "*.cs"));
         var misplaced = new List<string>();
         foreach (var folder in folders)
-            foreach (var file in Directory.GetFiles(Path.Combine(root, folder!), "*.cs", SearchOption.AllDirectories))
+            foreach (var file in SourcesOf(Path.Combine(root, folder!)))
             {
                 var ns = Regex.Match(File.ReadAllText(file), @"^namespace Tovo\.Game\.(\w+)(?:\.\w+)*;", RegexOptions.Multiline);
                 if (!ns.Success || ns.Groups[1].Value.ToLowerInvariant() != folder)
@@ -77,7 +83,7 @@ public sealed class LayerTests
             var dir = Path.Combine(root, folder);
             if (!Directory.Exists(dir))
                 continue;
-            foreach (var file in Directory.GetFiles(dir, "*.cs", SearchOption.AllDirectories))
+            foreach (var file in SourcesOf(dir))
                 foreach (var layer in NamedLayers(File.ReadAllText(file)).Distinct())
                     if (layer != folder && !allowed.Contains(layer))
                         wrong.Add($"{folder}/{Path.GetFileName(file)} names Tovo.Game.{char.ToUpperInvariant(layer[0])}{layer[1..]}");

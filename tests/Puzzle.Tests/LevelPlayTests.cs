@@ -1,5 +1,6 @@
 using Tovo.Engine.Input;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Rules;
 using Tovo.Game.Screens;

@@ -1,6 +1,7 @@
 using System.Text;
 using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Tests.Fuzz;

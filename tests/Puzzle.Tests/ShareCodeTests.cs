@@ -1,4 +1,5 @@
 using System.Text;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Rules.Sharing;

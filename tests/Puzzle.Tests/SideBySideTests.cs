@@ -1,4 +1,5 @@
 using Tovo.Game.Audio;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Screens;
 using Tovo.Game.Services;

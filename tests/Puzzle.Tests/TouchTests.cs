@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovo.Engine.Input;
 using Tovo.Game.Audio;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Render;
 using Tovo.Game.Rules;

@@ -1,5 +1,6 @@
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Render;
 using Tovo.Game.Rules;
@@ -304,7 +305,7 @@ public class AnimationTests
     private static (Scene scene, TileAnimationController grid) MenuGrid()
     {
         var scene = new Scene { Screen = new ScreenInfo(720, 1280, 96f) };
-        var context = Tovo.Game.Model.GameContext.Of(scene);
+        var context = Tovo.Game.Context.GameContext.Of(scene);
         context.Layout.TileWidth = 72;
         context.Random = new Random(7);
         var grid = scene.CreateObject("MainMenuTilesController").AddComponent<TileAnimationController>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Render;
 

@@ -1,5 +1,6 @@
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Render;

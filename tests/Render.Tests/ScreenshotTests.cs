@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Resources;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Render;
@@ -74,7 +75,7 @@ public sealed class ScreenshotTests : IDisposable
             var centre = look.Board.Mapping.CellCentre(c, r);
             return (centre.X + dx, -centre.Y);
         }
-        var tw = Tovo.Game.Model.Constants.TILE_WIDTH;
+        var tw = Tovo.Game.Context.Constants.TILE_WIDTH;
         var wall = Enumerable.Range(0, 96).Select(i => (c: i % 8, r: i / 8)).Where(p => look.Cell(p.c, p.r).tileType == TILE_TYPE.Wall)
             .Select(p => ((float, float)?)Screen(p.c, p.r)).FirstOrDefault();
 

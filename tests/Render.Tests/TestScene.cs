@@ -1,4 +1,5 @@
 using Tovo.Engine.Scenes;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 
 namespace Tovo.Tests.Render;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Render;
 using Tovo.Game.Rules;
@@ -159,7 +160,7 @@ public class TileRendererTests
         Color32 off = TovoColours.multiDotDefault, on = ((ColourF)b.Pack * 0.9f).WithAlpha(1f).ToBytes(), grey = RenderBoard.Grey;
 
         // dots sit left and right of the centre (the triple's third in the middle), sized to their sprite, in front
-        var w = Tovo.Game.Model.Constants.TILE_WIDTH;
+        var w = Tovo.Game.Context.Constants.TILE_WIDTH;
         Assert.Equal(new[] { -0.15f * w, 0.15f * w }, r2.dots.Select(d => d!.LocalPosition.X));
         Assert.Equal(new[] { MathF.Round(-0.28f * w, 3), MathF.Round(0.28f * w, 3), 0f }, r3.dots.Select(d => MathF.Round(d!.LocalPosition.X, 3)));
         Assert.All(r3.dots, d => Assert.Equal(-25f, d!.LocalPosition.Z));
@@ -341,7 +342,7 @@ public class TileRendererTests
         var b = new RenderBoard(Map((3, 5, '#')));
         var cell = b.Cell(3, 5);
         var mesh = cell.Owner.GetComponent<MeshFilter>()!.Mesh!;
-        var half = (Tovo.Game.Model.Constants.TILE_WIDTH + 2) / 2f;
+        var half = (Tovo.Game.Context.Constants.TILE_WIDTH + 2) / 2f;
         Assert.Equal(new Vector3(half, half, 0), mesh.Vertices[2]); // two wider than a tile: over the gaps to its neighbours
         Assert.Equal(Color32.White, b.BodyColour(3, 5));
         cell.PreHighlightFill(0.3f);

@@ -6,6 +6,7 @@ using Tovo.Engine.Scenes;
 using Tovo.Engine.Storage;
 using Tovo.Engine.UI;
 using Tovo.Game.Audio;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Progress;
 using Tovo.Game.Screens;

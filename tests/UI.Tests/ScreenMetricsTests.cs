@@ -1,6 +1,7 @@
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Render;
 using Tovo.Game.Screens;

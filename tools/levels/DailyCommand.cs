@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tovo.Game.Model;
+using Tovo.Game.Rules.Solving;
 
 namespace Tovo.Tools.Levels;
 
@@ -20,7 +21,7 @@ public static class DailyCommand
             error.WriteLine("tovo-levels: cannot find the shipped levels (resources/Levels) above this folder");
             return LevelTool.FileError;
         }
-        var themes = DailyTheme.FromPacks(TapLab.CreateBoard(new LevelFolder(shipped)).levelPacks);
+        var themes = DailyTheme.FromPacks(TapLab.CreateBoard(new LevelFolder(shipped)));
         var clock = Stopwatch.StartNew();
         var day = DailyLevel.Make(date, themes);
         var seconds = clock.Elapsed.TotalSeconds;

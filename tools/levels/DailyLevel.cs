@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tovo.Game.Model;
+using Tovo.Game.Rules.Solving;
 
 namespace Tovo.Tools.Levels;
 

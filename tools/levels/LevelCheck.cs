@@ -5,6 +5,7 @@ using System.Text;
 using Tovo.Engine.Diagnostics;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
+using Tovo.Game.Rules.Solving;
 using Tovo.Game.Screens;
 
 namespace Tovo.Tools.Levels;
@@ -82,7 +83,7 @@ public sealed class LevelCheck
     {
         var clock = Stopwatch.StartNew();
         var folder = new LevelFolder(directory);
-        var manager = new LevelManager();
+        var packs = new List<LevelPack>();
         try
         {
             if (folder.LoadText("Levels/playlist") == null)
@@ -92,14 +93,14 @@ public sealed class LevelCheck
                     : $"tovo-levels: no pack index: {folder.Describe("Levels/playlist")} does not exist");
                 return LevelTool.FileError;
             }
-            manager.InitPacks("playlist", folder);
+            PackIndex.LoadInto(packs, PackIndex.GameIndex, folder);
         }
         catch (LevelFileException e)
         {
             error.WriteLine("tovo-levels: " + e.Message);
             return LevelTool.FileError;
         }
-        if (manager.levelPacks.Count == 0 || manager.levelPacks[0].levelList.Count == 0)
+        if (packs.Count == 0 || packs[0].levelList.Count == 0)
         {
             error.WriteLine($"tovo-levels: {folder.Describe("Levels/playlist")}: the first pack has no levels");
             return LevelTool.FileError;
@@ -111,7 +112,7 @@ public sealed class LevelCheck
         // Each level is searched on the rules core and its solution replayed on a game scene of its own, on every
         // core: a scene keeps its state in its own context. What a level logs is held and written out with its row,
         // and the rows go out in playlist order, so the output is that of a run on one core.
-        var levels = manager.levelPacks.SelectMany(p => p.levelList).ToList();
+        var levels = packs.SelectMany(p => p.levelList).ToList();
         var searched = new LevelVerdict[levels.Count];
         var logged = new List<string>[levels.Count];
         // The levels that allow the most taps search deepest: they start first, so that no long search is left for last.
@@ -152,15 +153,15 @@ public sealed class LevelCheck
             error.WriteLine($"tovo-levels: {v.Where}: {v.Failure}");
         // The game leaves such a pack out (and numbers the packs after it one less): a fault of the content.
         var emptyPacks = 0;
-        for (var p = 0; p < manager.levelPacks.Count; p++)
-            if (manager.levelPacks[p].levelList.Count == 0)
+        for (var p = 0; p < packs.Count; p++)
+            if (packs[p].levelList.Count == 0)
             {
                 emptyPacks++;
-                error.WriteLine($"tovo-levels: {folder.Describe("Levels/playlist")}: pack {p + 1} \"{manager.levelPacks[p].packName}\" has no levels");
+                error.WriteLine($"tovo-levels: {folder.Describe("Levels/playlist")}: pack {p + 1} \"{packs[p].packName}\" has no levels");
             }
         var seconds = clock.Elapsed.TotalSeconds;
         var rate = seconds > 0 ? States / seconds : 0;
-        var summary = $"{Verdicts.Count} levels in {manager.levelPacks.Count} packs: "
+        var summary = $"{Verdicts.Count} levels in {packs.Count} packs: "
             + (failures.Count + emptyPacks == 0 ? "all pass" : $"{failures.Count} failed")
             + (emptyPacks == 0 ? "" : $", {emptyPacks} empty pack{(emptyPacks == 1 ? "" : "s")}")
             + string.Format(CultureInfo.InvariantCulture, "; {0:N0} board states explored in {1:F1} s ({2:N0} states per second)", States, seconds, rate);
@@ -169,13 +170,13 @@ public sealed class LevelCheck
     }
 
     // The verdict of the search, then, for a level that passes it, of playing its solution in real time.
-    private LevelVerdict JudgeAndReplay(LevelManager board, LevelFolder folder, Level level)
+    private LevelVerdict JudgeAndReplay(IReadOnlyList<LevelPack> board, LevelFolder folder, Level level)
     {
         var verdict = Judge(board, folder, level);
         // The game leaves out a pack with no levels, so its packs after one are numbered one less.
         var gamePack = level.packIdx;
         for (var p = 0; p < level.packIdx; p++)
-            if (board.levelPacks[p].levelList.Count == 0)
+            if (board[p].levelList.Count == 0)
                 gamePack--;
         if (verdict.Failure == null && verdict.Result is { } solved
             && Replay.Completes(folder, gamePack, level.levelNumber, solved.Sequence) is { } replayProblem)
@@ -183,7 +184,7 @@ public sealed class LevelCheck
         return verdict;
     }
 
-    private LevelVerdict Judge(LevelManager board, LevelFolder folder, Level level)
+    private LevelVerdict Judge(IReadOnlyList<LevelPack> board, LevelFolder folder, Level level)
     {
         var v = new LevelVerdict
         {

@@ -1,4 +1,5 @@
 using Tovo.Engine.Resources;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 
 namespace Tovo.Tools.Levels;

@@ -85,7 +85,7 @@ public static class LevelTool
                 case "decode":
                     return ShareCommands.Decode(args[1..], output, error);
                 case "generate":
-                    return LevelGenerator.Command(args[1..], output, error);
+                    return GenerateCommand.Run(args[1..], output, error);
                 case "daily" when args.Length == 2:
                     return DailyCommand.Run(args[1], output, error);
                 default:

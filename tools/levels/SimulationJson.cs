@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Screens;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tovo.Game.Model;
+using Tovo.Game.Rules.Solving;
 
 namespace Tovo.Tools.Levels;
 

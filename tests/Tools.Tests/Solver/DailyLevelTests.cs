@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovo.Game.Rules.Solving;
 using Tovo.Tools.Levels;
 
 namespace Tovo.Tests.Tools.Solver;
@@ -6,7 +7,7 @@ namespace Tovo.Tests.Tools.Solver;
 public sealed class DailyLevelTests
 {
     private static readonly IReadOnlyList<DailyTheme> Themes =
-        DailyTheme.FromPacks(TapLab.CreateBoard(new LevelFolder(LevelFolder.FindShipped()!)).levelPacks);
+        DailyTheme.FromPacks(TapLab.CreateBoard(new LevelFolder(LevelFolder.FindShipped()!)));
 
     private static DailyPuzzle Day(string date) =>
         DailyLevel.Make(DateOnly.ParseExact(date, "yyyy-MM-dd", CultureInfo.InvariantCulture), Themes);

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Render;
+using Tovo.Game.Rules.Solving;
 using Tovo.Tools.Levels;
 
 namespace Tovo.Tests.Tools.Solver;

@@ -1,3 +1,4 @@
+using Tovo.Game.Rules.Solving;
 using Tovo.Tools.Levels;
 
 namespace Tovo.Tests.Tools.Solver;

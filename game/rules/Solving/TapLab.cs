@@ -1,42 +1,6 @@
 using Tovo.Game.Model;
-using Tovo.Game.Play;
-using Tovo.Game.Rules;
-using Tovo.Game.Screens;
 
-namespace Tovo.Tools.Levels;
-
-/// <summary>What one tap does from one arrangement of open and closed cells, as the game's board played it.</summary>
-public sealed class TapEffect
-{
-    /// <summary>The cell tapped: row × 8 + column.</summary>
-    public int Cell;
-
-    /// <summary>The board took the tap (the cell was tappable).</summary>
-    public bool Accepted;
-
-    /// <summary>The pulse reached a death tile: the level is lost.</summary>
-    public bool Death;
-
-    /// <summary>Cells the pulse lit at least once, twice and three times (bit = row × 8 + column).</summary>
-    public UInt128 Lit1, Lit2, Lit3;
-
-    /// <summary>The arrangement of open and closed cells after the pulse (an index into the lab's table).</summary>
-    public int NextArrangement;
-
-    /// <summary>Frames the pulse took to die out, one ring per frame.</summary>
-    public int Frames;
-
-    /// <summary>Two taps with equal effects lead to the same board from the same board.</summary>
-    public bool SameAs(TapEffect other) =>
-        Accepted == other.Accepted && Death == other.Death && NextArrangement == other.NextArrangement
-        && Lit1 == other.Lit1 && Lit2 == other.Lit2 && Lit3 == other.Lit3;
-}
-
-/// <summary>A reachable play sends a pulse round for ever, or grows it past the step pools.</summary>
-public sealed class RunawayPulseException : Exception
-{
-    public RunawayPulseException(string message) : base(message) { }
-}
+namespace Tovo.Game.Rules.Solving;
 
 /// <summary>
 /// One level on the game's rules core, played with no scene: a tap is made from a chosen arrangement of open and
@@ -65,21 +29,17 @@ public sealed class TapLab
 
     public const int Cells = Board.Cells;
 
-    /// <summary>The packs and levels in <paramref name="resources"/>, one level of which a lab plays.</summary>
-    public static LevelManager CreateBoard(ITextResources resources)
+    /// <summary>The packs and levels of the game's pack index in <paramref name="resources"/>, one level of which a lab plays.</summary>
+    public static IReadOnlyList<LevelPack> CreateBoard(ITextResources resources)
     {
-        var manager = new LevelManager();
-        manager.InitPacks(AppViewController.PackIndexName, resources);
-        if (manager.levelPacks.Count == 0)
+        var packs = PackIndex.Load(PackIndex.GameIndex, resources);
+        if (packs.Count == 0)
             throw new InvalidOperationException("no packs were loaded");
-        return manager;
+        return packs;
     }
 
     /// <summary>Puts level <paramref name="level"/> of pack <paramref name="pack"/> on a board and plays taps on it.</summary>
-    public TapLab(LevelManager content, int pack, int level)
-        : this(content.levelPacks[pack].levelList[level])
-    {
-    }
+    public TapLab(IReadOnlyList<LevelPack> content, int pack, int level) : this(content[pack].levelList[level]) { }
 
     /// <summary>Puts a level on a board and plays taps on it.</summary>
     public TapLab(Level level)
@@ -146,7 +106,7 @@ public sealed class TapLab
         }
     }
 
-    public static (int Col, int Row) ColRow(int cell) => (cell % Constants.GRID_WIDTH, cell / Constants.GRID_WIDTH);
+    public static (int Col, int Row) ColRow(int cell) => (cell % Board.Width, cell / Board.Width);
 
     private TapEffect Play(int arrangement, int cell)
     {

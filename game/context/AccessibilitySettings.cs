@@ -1,6 +1,8 @@
 using Tovo.Engine.Scenes;
 
-namespace Tovo.Game.Model;
+using Tovo.Game.Model;
+
+namespace Tovo.Game.Context;
 
 /// <summary>
 /// How the player wants the game shown, a part of its scene's context: colour assist (lit tiles carry a mark as

@@ -1,25 +1,8 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Text;
 using Tovo.Game.Model;
 
-namespace Tovo.Tools.Levels;
-
-/// <summary>One generated board that passed: its map, proven optimum and how many cells start an optimal play.</summary>
-public sealed class Candidate
-{
-    public required string Map;
-    public int Optimum;
-    public int FirstTaps;
-    public long States;
-
-    /// <summary>One optimal tap sequence (cells, row × 8 + column).</summary>
-    public int[] Sequence = Array.Empty<int>();
-    public string Shape = "";
-
-    /// <summary>Harder first: more taps, fewer ways to start, more searching.</summary>
-    public double Difficulty => Optimum * 100 - Math.Min(FirstTaps, 40) + Math.Log10(States + 1);
-}
+namespace Tovo.Game.Rules.Solving;
 
 /// <summary>
 /// Makes candidate boards for a pack: symmetric wall shapes (mirrored, or turned half a circle) with the pack's
@@ -382,57 +365,5 @@ public sealed class LevelGenerator
             else if (sb.Length > 0 && sb[^1] != '-')
                 sb.Append('-');
         return sb.ToString().Trim('-');
-    }
-
-    /// <summary>The "generate" command.</summary>
-    public static int Command(string[] args, TextWriter output, TextWriter error)
-    {
-        string? outDir = null, familyName = null, titles = null;
-        var mix = Array.Empty<string>();
-        int seed = 1, count = 14, wanted = 120, depth = 6;
-        double seconds = 120;
-        for (var i = 0; i + 1 < args.Length; i += 2)
-        {
-            var value = args[i + 1];
-            switch (args[i])
-            {
-                case "--out": outDir = value; break;
-                case "--family": familyName = value == "none" ? null : value; break;
-                case "--mix": mix = value.Split(',', StringSplitOptions.RemoveEmptyEntries); break;
-                case "--titles": titles = value; break;
-                case "--seed": seed = int.Parse(value, CultureInfo.InvariantCulture); break;
-                case "--count": count = int.Parse(value, CultureInfo.InvariantCulture); break;
-                case "--keep": wanted = int.Parse(value, CultureInfo.InvariantCulture); break;
-                case "--depth": depth = int.Parse(value, CultureInfo.InvariantCulture); break;
-                case "--seconds": seconds = double.Parse(value, CultureInfo.InvariantCulture); break;
-                default:
-                    error.WriteLine("tovo-levels: unknown option " + args[i]);
-                    return LevelTool.UsageError;
-            }
-        }
-        if (outDir == null || titles == null || (familyName != null && !Families.ContainsKey(familyName)) || mix.Any(m => !Families.ContainsKey(m)))
-        {
-            error.WriteLine("tovo-levels: usage: tovo-levels generate --out DIR --titles \"A,B,…\" [--family F|none] [--mix F,G] [--seed N] [--count N] [--keep N] [--depth N] [--seconds S]");
-            error.WriteLine("  families: " + string.Join(", ", Families.Keys));
-            return LevelTool.UsageError;
-        }
-        var titleList = titles.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
-        var generator = new LevelGenerator(seed, familyName, mix, depth);
-        var kept = generator.Run(wanted, seconds, error);
-        var pack = PickPack(kept, Math.Min(count, titleList.Length));
-        Directory.CreateDirectory(Path.Combine(outDir, "data"));
-        var list = new StringBuilder();
-        for (var i = 0; i < pack.Count; i++)
-        {
-            var c = pack[i];
-            var file = $"{i + 1:00} {titleList[i]}";
-            File.WriteAllText(Path.Combine(outDir, "data", file + ".xml"), LevelMap.ToXml(Slug(titleList[i]), c.Optimum, Allowance(c.Optimum), c.Map));
-            list.Append("    <level>").Append(file).Append("</level>\n");
-            output.WriteLine($"{file}: optimum {c.Optimum}, first taps {c.FirstTaps}, {c.States} states ({c.Shape})");
-            output.Write(c.Map);
-        }
-        File.WriteAllText(Path.Combine(outDir, "levels.txt"), list.ToString());
-        output.WriteLine($"{generator.Tried} boards tried, {kept.Count} kept, {pack.Count} written to {outDir}");
-        return LevelTool.Ok;
     }
 }

@@ -1,4 +1,6 @@
-namespace Tovo.Game.Model;
+using Tovo.Game.Model;
+
+namespace Tovo.Game.Context;
 
 /// <summary>One animated lesson: a title, its picture frames in play order, and its text. The registry of
 /// lessons is shared by the about screen and the tutorial level summaries of one game; it belongs to the scene,

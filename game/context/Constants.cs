@@ -1,6 +1,7 @@
 using Tovo.Engine.Scenes;
+using Tovo.Game.Model;
 
-namespace Tovo.Game.Model;
+namespace Tovo.Game.Context;
 
 /// <summary>
 /// The game's global constants. The statics are layout values, several of them fixed at start-up from the
@@ -8,8 +9,8 @@ namespace Tovo.Game.Model;
 /// </summary>
 public sealed class Constants : Behaviour
 {
-    public const int GRID_WIDTH = 8;
-    public const int GRID_HEIGHT = 12;
+    public const int GRID_WIDTH = GridSize.Width;
+    public const int GRID_HEIGHT = GridSize.Height;
     public const int BORDER_WIDTH = 1;
     public const string LEADERBOARD_IDENTIFIER = "tovo_total_score";
 
