@@ -64,6 +64,7 @@ internal static class GameMode
 
     private static void Build(Scene scene, ModeContext context, PlayerPlace? resume = null)
     {
+        GameContext.Of(scene).Provide(new Tovo.Game.Progress.MadeLevels(context.DataFolder));
         var game = GameScene.Build(scene, context.Resources, context.Seed, LevelMode.BuildBoard(scene, context, out _, sheetsInBackground: true), resume);
         context.PressTargets = name =>
         {

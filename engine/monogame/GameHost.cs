@@ -181,6 +181,8 @@ public sealed class GameHost : Game
 
     public Scene Scene { get; private set; } = new("Main");
 
+    private SdlClipboard? clipboard;
+
     // A frame that fails the same way every frame is said once, with a count, not sixty times a second.
     private readonly FaultLog faults = new();
 
@@ -262,6 +264,9 @@ public sealed class GameHost : Game
         // The icon decodes on a worker and goes on the window once the first frame is up: it is not worth the wait.
         if (options.IconPath is { } iconPath)
             icon = Task.Run(() => WindowIcon.Read(iconPath));
+        clipboard = SdlClipboard.TryCreate();
+        if (clipboard != null)
+            Scene.Application.Clipboard = clipboard;
         setUp(Scene);
         StartupTimeline.Mark("game set-up");
         if (start.FullScreen)
@@ -329,6 +334,7 @@ public sealed class GameHost : Game
         float wheel;
         Array.Clear(keysDown);
         Array.Clear(padDown);
+        var secondary = false;
         if (script != null)
         {
             wheel = script.Wheel;
@@ -341,6 +347,7 @@ public sealed class GameHost : Game
         {
             var mouse = Mouse.GetState(Window);
             down = clicks.Next(mouse.LeftButton == ButtonState.Pressed) && IsActive;
+            secondary = mouse.RightButton == ButtonState.Pressed && IsActive;
             // One notch of a wheel is 120 units.
             wheel = (mouse.ScrollWheelValue - lastWheelValue) / 120f;
             lastWheelValue = mouse.ScrollWheelValue;
@@ -353,6 +360,7 @@ public sealed class GameHost : Game
             }
         }
         Scene.Input.SetTouch(touch!.Next(down, point));
+        Scene.Input.SetSecondary(secondary);
         Scene.Input.SetPointer(new Vector2(point.X, Scene.Screen.Height - point.Y));
         if (wheel != 0)
             Scene.Input.AddWheel(wheel);
@@ -575,6 +583,7 @@ public sealed class GameHost : Game
         fresh.Clock.TargetFrameRate = old.Clock.TargetFrameRate;
         if (old.Application.IsPaused)
             fresh.Application.SetPaused(true);
+        fresh.Application.Clipboard = old.Application.Clipboard;
         old.DestroyAll();
         Scene = fresh;
         fill(fresh);

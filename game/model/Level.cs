@@ -72,6 +72,10 @@ public sealed class Level
 
     public int packIdx => _packIdx;
 
+    /// <summary>A level the player made: its id, title and colour given; its board is filled in by the caller.</summary>
+    public static Level Made(string id, string title, TovoColour colour) =>
+        new(id, 0, 0) { id = id, title = title, colour = colour };
+
     /// <summary>This level with another place in the game (when levels or packs before it were left out); itself when the place is the same.</summary>
     public Level Renumbered(int packNumber, int levelNumber)
     {

@@ -18,6 +18,12 @@ public sealed class LevelPack
 
     public LevelPack(string name) => packName = name;
 
+    /// <summary>
+    /// True for the player's own levels (My levels, a level tried out in the editor): played like any other, but
+    /// counted toward neither the total score, the leaderboard nor the pack achievements.
+    /// </summary>
+    public bool MadeByPlayer { get; init; }
+
     /// <summary>Appends a level and reads its file from <paramref name="resources"/> at once.</summary>
     public Level AddLevel(string fileName, int packNumber, int levelNumber, ITextResources resources)
     {

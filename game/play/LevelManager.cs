@@ -158,6 +158,37 @@ public sealed class LevelManager : Behaviour
 
     public TovoColour GetColour(int packNumber) => levelPacks[packNumber].colour;
 
+    /// <summary>The colour a level is played in: its own (a made level keeps one), else its pack's.</summary>
+    public TovoColour ColourOf(int packNumber, int levelNumber) =>
+        levelNumber >= 0 && levelNumber < levelPacks[packNumber].levelList.Count && levelPacks[packNumber].levelList[levelNumber].colour is { } own
+            ? own
+            : levelPacks[packNumber].colour;
+
+    /// <summary>True when the level is one of the player's own (see <see cref="LevelPack.MadeByPlayer"/>).</summary>
+    public bool IsMadeByPlayer(Level level) => level.packIdx < levelPacks.Count && levelPacks[level.packIdx].MadeByPlayer;
+
+    /// <summary>
+    /// Adds a pack of the player's own levels after the others and numbers its levels there; returns it. The levels
+    /// are copies: the ones handed in keep their own numbering.
+    /// </summary>
+    public LevelPack AddMadePack(string name, TovoColour colour, IEnumerable<Level> levels)
+    {
+        var pack = new LevelPack(name) { colour = colour, MadeByPlayer = true };
+        var index = levelPacks.Count;
+        var number = 0;
+        foreach (var level in levels)
+            pack.AddLoadedLevel(level.Renumbered(index, number++));
+        levelPacks.Add(pack);
+        return pack;
+    }
+
+    /// <summary>Takes a pack of the player's own off again (a level tried out in the editor, once the try is over).</summary>
+    public void RemoveMadePack(LevelPack pack)
+    {
+        if (pack.MadeByPlayer && levelPacks.Count > 0 && levelPacks[^1] == pack)
+            levelPacks.RemoveAt(levelPacks.Count - 1);
+    }
+
     /// <summary>The level's 1-based place in the whole game, counting pack by pack.</summary>
     public int GetLevelProgressId(Level level)
     {
@@ -183,7 +214,8 @@ public sealed class LevelManager : Behaviour
     {
         var total = 0;
         for (var i = 0; i < levelPacks.Count; i++)
-            total += GetCurrentScoreForPack(progress, i);
+            if (!levelPacks[i].MadeByPlayer)
+                total += GetCurrentScoreForPack(progress, i);
         return total;
     }
 
@@ -199,7 +231,8 @@ public sealed class LevelManager : Behaviour
     {
         var total = 0;
         foreach (var pack in levelPacks)
-            total += pack.GetMaxScore();
+            if (!pack.MadeByPlayer)
+                total += pack.GetMaxScore();
         return total;
     }
 }

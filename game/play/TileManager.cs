@@ -194,7 +194,7 @@ public sealed partial class TileManager : Behaviour, IPulseListener
         var manager = LevelManager;
         if (manager.levelPacks.Count > 0 && packNumber < manager.levelPacks.Count)
         {
-            var colour = manager.GetColour(packNumber);
+            var colour = manager.ColourOf(packNumber, levelNumber);
             levelColour = PackColours.FlatOf(colour);
             foreach (var row in tiles)
                 foreach (var cell in row)
@@ -204,6 +204,25 @@ public sealed partial class TileManager : Behaviour, IPulseListener
         manager.LoadLevel(packNumber, levelNumber, tiles);
         CountNormalTiles();
         LevelStarted?.Invoke();
+        wallRenderer?.RenderShadows();
+    }
+
+    /// <summary>
+    /// Puts a level's cells on the board in a colour without handing it to level play: the editor's board, which
+    /// shows the level as it is drawn and takes no taps.
+    /// </summary>
+    public void ShowCells(Level level, TovoColour colour)
+    {
+        Touch.ClearCurrentPosition();
+        Markers.ClearTap();
+        levelColour = PackColours.FlatOf(colour);
+        arrivals.Clear();
+        for (var row = 0; row < tiles.Length; row++)
+            for (var col = 0; col < tiles[row].Length; col++)
+            {
+                tiles[row][col].SetColour(colour);
+                tiles[row][col].SetType(level.tiles[row, col], level.initialTileStates[row, col]);
+            }
         wallRenderer?.RenderShadows();
     }
 

@@ -73,13 +73,10 @@ public sealed class UserDataController : Behaviour, ILevelRatings
         // What no play can reach (a negative count, a score past every level perfect) is repaired here, with a line,
         // so that no screen ever shows it.
         progress = new GameProgress();
-        foreach (var level in AllLevels())
-        {
-            progress.numberOfPlays[level.id] = Sane(PlaysKey(level.id), ReadShared(PlaysKey(level.id), 0), 0, int.MaxValue, 0);
-            // 0 is an earlier version's "never completed" (the conflict rule knows it); below that, never completed.
-            progress.bestTaps[level.id] = Sane(BestTapsKey(level.id), ReadShared(BestTapsKey(level.id), GameProgress.NeverCompleted),
-                0, GameProgress.NeverCompleted, GameProgress.NeverCompleted);
-        }
+        if (levelManager != null)
+            foreach (var pack in levelManager.levelPacks)
+                foreach (var level in pack.levelList)
+                    Track(level);
         for (var i = 0; i < AllTileTypes.Length; i++)
             tilesHitArray[i] = Sane(TileTypeKeys[i], ReadShared(TileTypeKeys[i], 0), 0, int.MaxValue, 0);
         blockedByGateTile = Sane(BlockedByGateTileKey, ReadShared(BlockedByGateTileKey, 0), 0, int.MaxValue, 0);
@@ -144,6 +141,20 @@ public sealed class UserDataController : Behaviour, ILevelRatings
     public static string PackWelcomeScreenKey(int packIdx) => PackWelcomeScreenPrefix + packIdx.ToString(CultureInfo.InvariantCulture);
 
     // ---- Plays, best taps, high score ----
+
+    /// <summary>
+    /// Reads a level's plays and best taps, when they are not read yet: every level at start-up, and a level the
+    /// player made that comes in later (one tried out in the editor).
+    /// </summary>
+    public void Track(Level level)
+    {
+        if (progress.numberOfPlays.ContainsKey(level.id))
+            return;
+        progress.numberOfPlays[level.id] = Sane(PlaysKey(level.id), ReadShared(PlaysKey(level.id), 0), 0, int.MaxValue, 0);
+        // 0 is an earlier version's "never completed" (the conflict rule knows it); below that, never completed.
+        progress.bestTaps[level.id] = Sane(BestTapsKey(level.id), ReadShared(BestTapsKey(level.id), GameProgress.NeverCompleted),
+            0, GameProgress.NeverCompleted, GameProgress.NeverCompleted);
+    }
 
     /// <summary>A level was started.</summary>
     public void IncrementPlaysForLevel(string levelId)
@@ -446,9 +457,11 @@ public sealed class UserDataController : Behaviour, ILevelRatings
     {
         if (levelManager == null)
             yield break;
+        // The player's own levels keep their progress, but no count of the game's levels takes them in.
         foreach (var pack in levelManager.levelPacks)
-            foreach (var level in pack.levelList)
-                yield return level;
+            if (!pack.MadeByPlayer)
+                foreach (var level in pack.levelList)
+                    yield return level;
     }
 
     private static int Entry(Dictionary<string, int> entries, string levelId) =>

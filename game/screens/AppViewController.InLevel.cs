@@ -182,6 +182,8 @@ public sealed partial class AppViewController
     /// <summary>Level select comes back, the board goes off and no level is in play.</summary>
     private void LeaveBoard()
     {
+        if (ReturnFromTryOut())
+            return;
         if (levelsViewController != null && inGameViewController?.currentLevel is { } level)
             levelsViewController.scrollToLevel = level;
         Begin(levelsViewController?.ScreenReturnRoutine());

@@ -128,6 +128,7 @@ public sealed partial class AppViewController : Behaviour, IScreenNavigation
         PlayWiring.Connect(tileManager, levelManager, inGameViewController, userDataController, Owner.GetComponent<MenuBarViewController>(),
             this, Owner.GetComponent<GameCommunity>());
         levelManager?.InitPlayablePacks(PackIndexName, GameContext.Of(Scene).Resources);
+        AddMyLevels();
         userDataController?.Initialise();
         SettingsStore.Load(Scene);
     }
@@ -274,7 +275,7 @@ public sealed partial class AppViewController : Behaviour, IScreenNavigation
     public LevelManager GetLevelManager() => levelManager ?? throw new InvalidOperationException("no LevelManager");
 
     /// <summary>The colour of the current pack.</summary>
-    public Color32 CurrentPackColour() => TovoColours.Flat(GetLevelManager().GetColour(currentPackSelected));
+    public Color32 CurrentPackColour() => TovoColours.Flat(GetLevelManager().ColourOf(currentPackSelected, currentLevelSelected));
 
     /// <summary>Switches the board on (visible and updating) or off.</summary>
     public void ShowGameTiles(bool visible = true)

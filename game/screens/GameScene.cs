@@ -96,6 +96,7 @@ public sealed class GameScene
         owner.AddComponent(new LevelsViewController());
         owner.AddComponent(new AboutViewController { supportAddress = config.SupportAddress });
         owner.AddComponent(new SettingsViewController());
+        owner.AddComponent(new EditorViewController());
         owner.AddComponent(new ExitPromptViewController());
         owner.AddComponent(new ScreenClips { Loader = name => store.LoadClip("Clips/" + name) });
         owner.AddComponent(new PackWelcomeViewController());

@@ -32,6 +32,16 @@ public interface IScreenNavigation
 
     void ConfirmedExitGame(string message);
 
+    // The level editor.
+
+    /// <summary>Level select's editor button: the editor comes, with the level last drawn.</summary>
+    void DidPressEditorButton();
+
+    void DidPressEditorBackButton();
+
+    /// <summary>The editor's level is tried out through the level's screens; the editor comes back after.</summary>
+    void DidPressEditorPlayButton(Rules.Sharing.LevelDesign design, string id);
+
     // A level's screens.
     void DidPressPackWelcomeContinueButton();
 

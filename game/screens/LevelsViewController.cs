@@ -24,7 +24,8 @@ public sealed class LevelsViewController : VeiledScreenViewController
     protected override void AddScriptTargets(ScriptTargetTable targets)
     {
         targets
-            .Add(nameof(backButton), () => backButton);
+            .Add(nameof(backButton), () => backButton)
+            .Add(nameof(editorButton), () => editorButton);
     }
 
     public const int LEVEL_PACK_COL = 6;
@@ -60,6 +61,9 @@ public sealed class LevelsViewController : VeiledScreenViewController
     public UITextLabel? topPanelTitleText;
     public UIGradientLayer? greyLine;
     public GuiButton? backButton;
+
+    /// <summary>The level editor, in the top bar beside the back button (in view however far the list scrolls).</summary>
+    public GuiButton? editorButton;
     public UIGradientLayer? fadeLayer;
     public UITextLabel? totalScoreText;
     public UIScrollableVerticalLayout? levelScrollView;
@@ -153,6 +157,13 @@ public sealed class LevelsViewController : VeiledScreenViewController
         backButton = Add(GuiButton.create(atlas, "icn_back.png", 0, 0, -2));
         backButton.PositionFromTopLeft(hud / 2f / h, margin, UIyAnchor.Center, UIxAnchor.Left);
         backButton.OnTouchUpInside = OnTouchUpInsideButton;
+        editorButton = Add(GuiButton.create(atlas, "whiteBox.png", 0, 0, -2));
+        editorButton.SetSize(UIScreen.dptouiX(62), hud * 0.62f);
+        editorButton.SetButtonColour(new UIColor(0.36f, 0.36f, 0.36f));
+        editorButton.PositionFromTopLeft(hud / 2f / h, margin + (backButton.Width + UIScreen.dptouiX(12)) / w, UIyAnchor.Center, UIxAnchor.Left);
+        editorButton.OnTouchUpInside = OnTouchUpInsideButton;
+        var editorText = Add(TextManager.CreateBodyTextBold("EDITOR", -3, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle));
+        editorText.PositionFromTopLeft(hud / 2f / h, (margin * w + backButton.Width + UIScreen.dptouiX(12) + editorButton.Width / 2f) / w, UIyAnchor.Center, UIxAnchor.Center);
         topPanelTitleText = Add(TextManager.CreateBodyTextPlain("TOTAL", -3));
         topPanelTitleText.PositionFromTopLeft(hud / 2f / h, 0.5f, UIyAnchor.Center, UIxAnchor.Center);
         totalScoreText = Add(TextManager.CreateBodyTextPlain("0/0", -3, UIColor.White, UITextAlignMode.Right, UITextVerticalAlignMode.Middle));
@@ -509,7 +520,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
         highlightPulse.Stop(Clock.FrameCount);
     }
 
-    protected override void Arrived() => backButton!.Disabled = false;
+    protected override void Arrived() => backButton!.Disabled = editorButton!.Disabled = false;
 
     // ---- every frame ----
 
@@ -542,6 +553,14 @@ public sealed class LevelsViewController : VeiledScreenViewController
 
     public void OnTouchUpInsideButton(UIButton button)
     {
+        if (button == editorButton)
+        {
+            if (backButton!.Disabled || !TakePress())
+                return;
+            backButton.Disabled = editorButton.Disabled = true;
+            Navigator.DidPressEditorButton();
+            return;
+        }
         if (button == backButton)
         {
             if (!TakePress())

@@ -36,9 +36,13 @@ public static class ScreenTargets
             return FindLevel(app, name["level:".Length..]);
         if (name.StartsWith("cell:", StringComparison.Ordinal))
             return FindCell(app, name["cell:".Length..]);
+        if (name.StartsWith("palette:", StringComparison.Ordinal))
+            return app.Editor?.PaletteButton(name["palette:".Length..]) is { } entry
+                ? Centre(entry, name)
+                : Target.Refused($"the editor's palette has no {name["palette:".Length..]} (it names kinds by their level-file names, e.g. palette:Solid)");
         var dot = name.IndexOf('.');
         if (dot <= 0 || dot == name.Length - 1)
-            return Target.Refused("a name is Controller.field, level:P-L or cell:C,R");
+            return Target.Refused("a name is Controller.field, level:P-L, cell:C,R or palette:TYPE");
         var controllerName = name[..dot];
         var fieldName = name[(dot + 1)..];
         var controller = app.Owner.Components.FirstOrDefault(c => c.GetType().Name == controllerName);

@@ -77,6 +77,12 @@ public sealed class LevelPlayReports
             }
         }
 
+        // The player's own levels count toward neither the total score nor the leaderboard.
+        if (levels.IsMadeByPlayer(level))
+        {
+            GameCommunity.UpdateTooMuchTimeAchievement(play.currentPlayTime);
+            return;
+        }
         // The new total counts this level at the better of its old and new rating.
         var gain = Math.Max(0, LevelManager.GetScoreForRating(rating) - LevelManager.GetScoreForRating(best));
         var newScore = levels.GetTotalScore(progress) + gain;

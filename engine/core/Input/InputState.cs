@@ -60,6 +60,18 @@ public sealed class InputState
         PointerPosition = position;
     }
 
+    /// <summary>True in the frame the secondary (right) mouse button went down.</summary>
+    public bool SecondaryPressed { get; private set; }
+
+    private bool secondaryDown;
+
+    /// <summary>Sets the secondary (right) mouse button for the coming frame.</summary>
+    public void SetSecondary(bool isDown)
+    {
+        SecondaryPressed = isDown && !secondaryDown;
+        secondaryDown = isDown;
+    }
+
     /// <summary>Sets the finger for the coming frame (null: no finger on the screen).</summary>
     public void SetTouch(Touch? touch) => CurrentTouch = touch;
 

@@ -48,4 +48,7 @@ public sealed class Application
 
     /// <summary>The window: full screen and its size, as the game may ask them to change.</summary>
     public WindowControl Window { get; } = new();
+
+    /// <summary>The clipboard the game copies to and pastes from: the system's once the backend has set it.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 }

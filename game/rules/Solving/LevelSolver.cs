@@ -46,6 +46,18 @@ public sealed class LevelSolver
     /// <summary>Time the whole solve may take (taps played on the board included); past it the search gives up, as at its state budget.</summary>
     public TimeSpan? TimeBudget { get; init; }
 
+    /// <summary>Where the search starts: a level part-way through play; the level's own start when null.</summary>
+    public PlayPosition? From { get; init; }
+
+    /// <summary>Counts the cells that start some optimal play (<see cref="SolveResult.OptimalFirstTaps"/>): a search per first tap, which a hint does without.</summary>
+    public bool CountFirstTaps { get; init; } = true;
+
+    private int RootArrangement => From is { } from ? lab.ArrangementOf(from.Open) : lab.StartArrangement;
+
+    private State Root() => From is { } from
+        ? new State(RootArrangement, from.Need1 & lab.MustLight, from.Need2 & lab.MustLight2, from.Need3 & lab.MustLight3)
+        : new State(lab.StartArrangement, lab.MustLight, lab.MustLight2, lab.MustLight3);
+
     private sealed class Group
     {
         public required TapEffect Effect;
@@ -74,8 +86,8 @@ public sealed class LevelSolver
     {
         if (exploredDepth < 0)
         {
-            seen.Add(lab.StartArrangement);
-            frontier.Add(lab.StartArrangement);
+            seen.Add(RootArrangement);
+            frontier.Add(RootArrangement);
             exploredDepth = 0;
         }
         for (; exploredDepth < depth && frontier.Count > 0; exploredDepth++)
@@ -108,7 +120,7 @@ public sealed class LevelSolver
         Explore(1);
         Prepare();
         var result = new SolveResult { Arrangements = lab.ArrangementCount };
-        var root = new State(lab.StartArrangement, lab.MustLight, lab.MustLight2, lab.MustLight3);
+        var root = Root();
         var path = new List<int>();
         int? optimum = null;
         if (root.Need1 == UInt128.Zero)
@@ -145,7 +157,7 @@ public sealed class LevelSolver
             path.Reverse();
             result.Sequence = path.ToArray();
             result.DepthSearched = best;
-            if (best == 0)
+            if (best == 0 || !CountFirstTaps)
                 result.OptimalFirstTaps = 0;
             else
                 foreach (var g in GroupsOf(root.Arrangement))

@@ -166,6 +166,16 @@ public sealed class TapLab
         return " after earlier taps left " + string.Join(", ", parts);
     }
 
+    /// <summary>The arrangement in which the cells of <paramref name="open"/> are open (cells that never open or close are ignored).</summary>
+    public int ArrangementOf(UInt128 open)
+    {
+        var only = UInt128.Zero;
+        foreach (var i in toggleCells)
+            if (((open >> i) & UInt128.One) != UInt128.Zero)
+                only |= UInt128.One << i;
+        return IdOf(only);
+    }
+
     private int IdOf(UInt128 open)
     {
         if (arrangementIds.TryGetValue(open, out var id))

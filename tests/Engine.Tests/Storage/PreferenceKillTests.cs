@@ -78,7 +78,7 @@ public sealed class PreferenceKillTests(Xunit.Abstractions.ITestOutputHelper out
     private static int RunAndKill(string path, TimeSpan afterFirstFlush, bool behind)
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "Tovo.Tests.PrefsWriter.dll");
-        var start = new ProcessStartInfo(DotnetHost(), behind ? [writer, path, "--behind"] : [writer, path])
+        var start = new ProcessStartInfo(Tovo.Tests.DotnetHost.Path(), behind ? [writer, path, "--behind"] : [writer, path])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -132,16 +132,5 @@ public sealed class PreferenceKillTests(Xunit.Abstractions.ITestOutputHelper out
         process.WaitForExit(); // also drains what it printed before it died
         Assert.True(process.ExitCode != 0 && process.ExitCode != 1, $"the writer stopped by itself ({process.ExitCode}): {errors}");
         return Volatile.Read(ref confirmed);
-    }
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-            return host;
-        var current = Environment.ProcessPath;
-        if (current != null && Path.GetFileNameWithoutExtension(current).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            return current;
-        return "dotnet";
     }
 }

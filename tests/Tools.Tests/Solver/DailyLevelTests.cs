@@ -13,8 +13,8 @@ public sealed class DailyLevelTests
         DailyLevel.Make(DateOnly.ParseExact(date, "yyyy-MM-dd", CultureInfo.InvariantCulture), Themes);
 
     // Each day's board and proof, fixed: a change to the generator, its numbers or the solver that moves a day's
-    // level shows here, since every player must get the same board on the same date. 2027-01-02 needs two
-    // fallback seeds.
+    // level shows here, since every player must get the same board on the same date. Three of them fall back
+    // to later seeds of their date.
     public static TheoryData<string, string, string> Days => new()
     {
         {
@@ -23,9 +23,14 @@ public sealed class DailyLevelTests
             "seed 20270102 (fallback 2), pack 10 Gates: fewest taps 2, proven; one optimal play: 7,9 7,2; 4 cells start one; perfect 2, complete 3"
         },
         {
-            "2027-01-04",
-            "........\n........\n..^..^..\n.<....>.\n........\n........\n........\n........\n.<....>.\n..v..v..\n........\n........\n",
-            "seed 20270104, pack 3 Reflections: fewest taps 2, proven; one optimal play: 7,8 7,3; 4 cells start one; perfect 2, complete 3"
+            "2027-01-05",
+            "##.##.##\n#.#..#.#\n##....##\n###..###\n#......#\n........\n........\n#......#\n###..###\n##....##\n#.#..#.#\n##.##.##\n",
+            "seed 20270105 (fallback 2), pack 2 Basics: fewest taps 4, proven; one optimal play: 1,1 6,1 1,10 6,10; 8 cells start one; perfect 4, complete 6"
+        },
+        {
+            "2027-01-06",
+            "###..###\n##....##\n###..###\n#.t..t.#\n........\n........\n........\n........\n.######.\n#......#\n##....##\n###..###\n",
+            "seed 20270106 (fallback 6), pack 4 Toggles: fewest taps 2, proven; one optimal play: 0,3 3,9; 6 cells start one; perfect 2, complete 3"
         },
         {
             "2027-03-01",

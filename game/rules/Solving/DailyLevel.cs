@@ -2,7 +2,7 @@ using System.Globalization;
 using Tovo.Game.Model;
 using Tovo.Game.Rules.Solving;
 
-namespace Tovo.Tools.Levels;
+namespace Tovo.Game.Rules.Solving;
 
 /// <summary>A pack a day's level may take its tile from: its place among the packs (from 0), its name, and its family of tiles (none for plain boards).</summary>
 public sealed record DailyTheme(int Pack, string Name, string? Family)
@@ -65,7 +65,7 @@ public static class DailyLevel
     public const int Depth = 5;
 
     /// <summary>Boards made from one seed before the best of them is taken, or the seed given up when none was kept.</summary>
-    public const int TriesPerSeed = 60;
+    public const int TriesPerSeed = 25;
 
     /// <summary>Seeds tried after the date's own before the day is given up (never met in practice).</summary>
     public const int MaxFallbacks = 50;

@@ -1,4 +1,4 @@
-namespace Tovo.Tools.Levels;
+namespace Tovo.Game.Rules.Solving;
 
 /// <summary>
 /// A random source whose numbers depend on nothing but its seed, on every machine and every version of the

@@ -1,0 +1,107 @@
+using System.Collections;
+using Tovo.Game.Model;
+using Tovo.Game.Play;
+using Tovo.Game.Progress;
+using Tovo.Game.Rules.Sharing;
+
+namespace Tovo.Game.Screens;
+
+/// <summary>
+/// The transitions of the level editor: from level select's top bar into the editor and back, and the editor's
+/// level tried out through the level's own screens (intro, bar, pause, success, failure), after which the player
+/// comes back to the editor instead of level select.
+/// </summary>
+public sealed partial class AppViewController
+{
+    private EditorViewController? editorViewController;
+
+    // The level being tried out, as a pack of its own after the others while the try lasts.
+    private LevelPack? tryOutPack;
+
+    public EditorViewController? Editor => editorViewController ??= Owner.GetComponent<EditorViewController>();
+
+    /// <summary>The levels of My levels read at start-up, shown as a pack after the game's own.</summary>
+    public LevelPack? MyLevels { get; private set; }
+
+    /// <summary>True while the editor's level is played through the level's screens.</summary>
+    public bool IsTryingOut => tryOutPack != null;
+
+    // Read once at start-up; a file that cannot be read is named in the log and left alone.
+    private void AddMyLevels()
+    {
+        if (levelManager == null || GameContext.Of(Scene).Get<MadeLevels>() is not { } store)
+            return;
+        foreach (var pack in levelManager.levelPacks)
+            if (pack.MadeByPlayer)
+            {
+                MyLevels = pack; // a game laid out afresh keeps the packs it had
+                return;
+            }
+        var made = store.Load();
+        if (made.Count > 0)
+            MyLevels = levelManager.AddMadePack(MadeLevels.PackName, TovoColour.TovoColour1, made.Select(m => m.Level));
+    }
+
+    public void DidPressEditorButton() => RunTransition(nameof(LevelsToEditorCoroutine), LevelsToEditorCoroutine(null));
+
+    /// <summary>A level of My levels opened in the editor.</summary>
+    public void DidPressEditLevelButton(MadeLevel level) => RunTransition(nameof(LevelsToEditorCoroutine), LevelsToEditorCoroutine(level));
+
+    private IEnumerator LevelsToEditorCoroutine(MadeLevel? level)
+    {
+        yield return levelsViewController!.ScreenOutroRoutine();
+        var editor = Editor!;
+        if (level != null || editor.Design.Name.Length == 0)
+            editor.Open(level);
+        if (inGameViewController != null)
+            inGameViewController.gameState = GAME_STATE.GameState_None;
+        yield return editor.ScreenIntroRoutine();
+    }
+
+    public void DidPressEditorBackButton() => RunTransition(nameof(EditorBackCoroutine), EditorBackCoroutine());
+
+    private IEnumerator EditorBackCoroutine()
+    {
+        yield return Editor!.ScreenBackRoutine();
+        ShowGameTiles(false);
+        yield return levelsViewController!.ScreenReturnRoutine();
+    }
+
+    /// <summary>The editor's level played through the level's screens, as a pack of its own; the editor comes back after.</summary>
+    public void DidPressEditorPlayButton(LevelDesign design, string id) => RunTransition(nameof(TryOutCoroutine), TryOutCoroutine(design, id));
+
+    private IEnumerator TryOutCoroutine(LevelDesign design, string id)
+    {
+        yield return Editor!.ScreenOutroRoutine();
+        var level = Level.Made(id, design.Name.Length > 0 ? design.Name : "MY LEVEL", design.Colour);
+        design.CopyTo(level);
+        EndTryOut();
+        tryOutPack = GetLevelManager().AddMadePack("TRY OUT", design.Colour, [level]);
+        userDataController?.Track(tryOutPack.levelList[0]);
+        currentPackSelected = GetLevelManager().levelPacks.Count - 1;
+        currentLevelSelected = 0;
+        ShowGameTiles();
+        tileManager?.LoadLevel(currentPackSelected, currentLevelSelected);
+        yield return ShowLevelIntro();
+    }
+
+    /// <summary>The try-out is over: its pack goes, and the editor comes back in place of level select.</summary>
+    private bool ReturnFromTryOut()
+    {
+        if (tryOutPack == null)
+            return false;
+        EndTryOut();
+        inGameViewController?.HideUI();
+        if (inGameViewController != null)
+            inGameViewController.gameState = GAME_STATE.GameState_None;
+        Begin(Editor?.ScreenReturnRoutine());
+        return true;
+    }
+
+    private void EndTryOut()
+    {
+        if (tryOutPack != null)
+            levelManager?.RemoveMadePack(tryOutPack);
+        tryOutPack = null;
+    }
+}
