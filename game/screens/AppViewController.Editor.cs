@@ -53,8 +53,7 @@ public sealed partial class AppViewController
         var editor = Editor!;
         if (level != null || editor.Design.Name.Length == 0)
             editor.Open(level);
-        if (inGameViewController != null)
-            inGameViewController.gameState = GAME_STATE.GameState_None;
+        inGameViewController?.LeaveLevel();
         yield return editor.ScreenIntroRoutine();
     }
 
@@ -92,8 +91,7 @@ public sealed partial class AppViewController
             return false;
         EndTryOut();
         inGameViewController?.HideUI();
-        if (inGameViewController != null)
-            inGameViewController.gameState = GAME_STATE.GameState_None;
+        inGameViewController?.LeaveLevel();
         Begin(Editor?.ScreenReturnRoutine());
         return true;
     }
