@@ -107,6 +107,9 @@ public sealed class LevelsViewController : VeiledScreenViewController
         public GuiButton? highlightedButton;
     }
 
+    /// <summary>The hint mark's picture: the bar's hint button, small.</summary>
+    public const string HintMarkFrame = MenuBarViewController.HintFrame;
+
     /// <summary>One level's button and stars.</summary>
     public sealed class LevelUIInfo
     {
@@ -115,6 +118,9 @@ public sealed class LevelsViewController : VeiledScreenViewController
         public UISprite? lockMark;
         public string levelButtonImageName = "";
         public UISprite[] progressBoxes = Array.Empty<UISprite>();
+
+        /// <summary>The small mark of a level whose best win came after a hint, beside its stars.</summary>
+        public UISprite? hintMark;
     }
 
     /// <summary>What a level button carries: the level it opens.</summary>
@@ -306,7 +312,11 @@ public sealed class LevelsViewController : VeiledScreenViewController
                 star.PositionAt(cx - (0.063f + 0.02f / w) / 2f * w + i * (0.021f + 0.01f) * w, cy + levelButtonSize.Y / 2f + 0.3f * gapBetweenButtonsY, UIyAnchor.Center, UIxAnchor.Center);
                 stars[i] = star;
             }
-            data.levelUIArray[k] = new LevelUIInfo { levelButton = button, levelButtonImageName = level.name, progressBoxes = stars, lockedFrame = frame, lockMark = lockMark };
+            var hintMark = Item(panel, new UISprite(atlas, HintMarkFrame, 0, 0, 1, centred: true));
+            var starSize = stars[2].Height;
+            hintMark.SetSize(starSize * 1.3f, starSize * 1.3f);
+            hintMark.PositionAt(stars[2].Position.X + (0.021f + 0.01f) * w + starSize / 2f, cy + levelButtonSize.Y / 2f + 0.3f * gapBetweenButtonsY, UIyAnchor.Center, UIxAnchor.Center);
+            data.levelUIArray[k] = new LevelUIInfo { levelButton = button, levelButtonImageName = level.name, progressBoxes = stars, lockedFrame = frame, lockMark = lockMark, hintMark = hintMark };
         }
         data.nextLevelHighlightImage = new UISprite(thumbs, FirstLevelName(pack), 0, 0, 1, centred: true);
         data.nextLevelHighlightImage.SetSize(levelButtonSize.X, levelButtonSize.Y);
@@ -380,6 +390,8 @@ public sealed class LevelsViewController : VeiledScreenViewController
             var info = data.levelUIArray[i];
             var button = info.levelButton!;
             var rating = Rating(pack.levelList[i]);
+            info.hintMark!.Hidden = rating == LevelRating.Incomplete || userDataController?.WasHintedForLevel(pack.levelList[i].id) != true;
+            info.hintMark.Colour = c;
             switch (rating)
             {
                 case LevelRating.Complete:
@@ -438,7 +450,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
     }
 
     /// <summary>How far down the list is scrolled: 0 at the top, 1 at the bottom.</summary>
-    public float ScrollFraction => levelScrollView is { MinScroll: < 0f } list ? Math.Clamp(list.ScrollPosition / list.MinScroll, 0f, 1f) : 0f;
+    public float ScrollFraction => levelScrollView?.ScrollFraction ?? 0f;
 
     /// <summary>Where the list stands at its next arrival, as a <see cref="ScrollFraction"/> (a game laid out afresh keeps the player's scroll).</summary>
     public float? ScrollFractionOnArrival { get; set; }
@@ -499,7 +511,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
         }
         if (ScrollFractionOnArrival is { } fraction && levelScrollView is { } list)
         {
-            list.ScrollTo(MathF.Round(fraction * list.MinScroll));
+            list.ScrollToFraction(fraction);
             ScrollFractionOnArrival = null;
         }
         // With reduced motion the next level's highlight stands still, fully lit.

@@ -265,7 +265,7 @@ public sealed class SuccessViewController : ScreenViewController
         canProceedToNextLevel = results.HasNextLevel(packIdx, levelIdx);
     }
 
-    private void StoreResult() => results.Store(packIdx, levelIdx, tapsCount);
+    private void StoreResult() => results.Store(packIdx, levelIdx, tapsCount, inGameViewController.hintUsed);
 
     public void AnimateProgressBars()
     {

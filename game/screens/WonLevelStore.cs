@@ -29,10 +29,10 @@ public sealed class WonLevelStore(LevelManager levels, UserDataController progre
     /// <summary>The most the pack can score (at least 1, to share by).</summary>
     public int PackMaxScore(int pack) => Math.Max(1, levels.levelPacks[pack].GetMaxScore());
 
-    /// <summary>Keeps the result; storing it again changes nothing.</summary>
-    public void Store(int pack, int level, int taps)
+    /// <summary>Keeps the result (a win after a hint as a Complete); storing it again changes nothing.</summary>
+    public void Store(int pack, int level, int taps, bool hinted)
     {
-        progress.SetBestTapsForLevel(LevelAt(pack, level).id, taps);
+        progress.SetResultForLevel(LevelAt(pack, level), taps, hinted);
         var packs = levels.levelPacks;
         for (var p = 0; p < AchievementPacks && p < packs.Count; p++)
         {
