@@ -26,6 +26,9 @@ public sealed partial class AppViewController
     /// <summary>True while the editor's level is played through the level's screens.</summary>
     public bool IsTryingOut => tryOutPack != null;
 
+    // The player's own levels have no welcome: it is the game's packs that bring new tiles.
+    private bool IsMadePack(int pack) => pack < GetLevelManager().levelPacks.Count && GetLevelManager().levelPacks[pack].MadeByPlayer;
+
     // Read once at start-up; a file that cannot be read is named in the log and left alone.
     private void AddMyLevels()
     {
@@ -57,6 +60,22 @@ public sealed partial class AppViewController
         yield return editor.ScreenIntroRoutine();
     }
 
+    public void DidPressLevelIntroEditButton() => RunTransition(nameof(IntroToEditorCoroutine), IntroToEditorCoroutine());
+
+    private IEnumerator IntroToEditorCoroutine()
+    {
+        var level = inGameViewController?.currentLevel;
+        var made = level == null ? null : GameContext.Of(Scene).Get<MadeLevels>()?.Load().FirstOrDefault(m => m.Level.id == level.id);
+        if (levelIntroViewController != null)
+            yield return levelIntroViewController.ScreenBackRoutine();
+        inGameViewController?.HideUI();
+        if (inGameViewController != null)
+            inGameViewController.gameState = GAME_STATE.GameState_None;
+        if (made != null)
+            Editor!.Open(made);
+        yield return Editor!.ScreenIntroRoutine();
+    }
+
     public void DidPressEditorBackButton() => RunTransition(nameof(EditorBackCoroutine), EditorBackCoroutine());
 
     private IEnumerator EditorBackCoroutine()
@@ -75,7 +94,7 @@ public sealed partial class AppViewController
         var level = Level.Made(id, design.Name.Length > 0 ? design.Name : "MY LEVEL", design.Colour);
         design.CopyTo(level);
         EndTryOut();
-        tryOutPack = GetLevelManager().AddMadePack("TRY OUT", design.Colour, [level]);
+        tryOutPack = GetLevelManager().AddMadePack("TRYING OUT", design.Colour, [level]);
         userDataController?.Track(tryOutPack.levelList[0]);
         currentPackSelected = GetLevelManager().levelPacks.Count - 1;
         currentLevelSelected = 0;

@@ -358,7 +358,7 @@ public sealed partial class AppViewController
         ShowGameTiles();
         tileManager?.LoadLevel(currentPackSelected, currentLevelSelected);
         inGameViewController?.HideUI();
-        if (currentPackSelected > 0 && currentLevelSelected == 0)
+        if (currentPackSelected > 0 && currentLevelSelected == 0 && !IsMadePack(currentPackSelected))
             yield return ShowPackWelcome();
         else
             yield return ShowLevelIntro();

@@ -116,7 +116,7 @@ public sealed partial class AppViewController
         yield return levelsViewController!.ScreenOutroRoutine();
         ShowGameTiles();
         tileManager?.LoadLevel(currentPackSelected, currentLevelSelected);
-        if (showPackIntro && currentPackSelected > 0 && currentLevelSelected == 0)
+        if (showPackIntro && currentPackSelected > 0 && currentLevelSelected == 0 && !IsMadePack(currentPackSelected))
             yield return ShowPackWelcome();
         else
             yield return ShowLevelIntro();

@@ -47,7 +47,9 @@ public sealed class EditorViewController : ScreenViewController
 
     private const int Depth = AppViewController.depthUI;
     private static readonly UIColor ButtonColour = new(0.36f, 0.36f, 0.36f);
-    private static readonly UIColor WallColour = new(0.1f, 0.1f, 0.1f);
+    private static readonly UIColor WallColour = new(0.93f, 0.93f, 0.93f);
+    private static readonly UIColor DimColour = new(0.25f, 0.25f, 0.25f);
+    private static readonly UIColor DimText = new(0.55f, 0.55f, 0.55f);
     private const string NewName = "MY LEVEL";
 
     // The board is drawn at this share of its play size at most, so that the palette and buttons fit under it.
@@ -184,8 +186,9 @@ public sealed class EditorViewController : ScreenViewController
         var small = row * 0.9f;
         passUpButton = TextButton(atlas, "+", w - margin - small, proofLine - small / 2f, small, small);
         passDownButton = TextButton(atlas, "–", w - margin - 2f * small - gap, proofLine - small / 2f, small, small);
-        messageText = Add(TextManager.CreateBodyTextPlain("", Depth - 2, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle));
-        messageText.PositionAt(w / 2f, hud + UIScreen.dptouiY(14), UIyAnchor.Center, UIxAnchor.Center);
+        // A word on what was just done stands in the proof's line for a few seconds.
+        messageText = Add(TextManager.CreateBodyTextPlain("", Depth, UIColor.White, UITextAlignMode.Left, UITextVerticalAlignMode.Middle));
+        messageText.PositionAt(margin, proofLine, UIyAnchor.Center, UIxAnchor.Left);
 
         var mark = new UIColor(1f, 0.2f, 0.35f, 0.55f);
         neverLitMark = Add(UIGradientLayer.Create(atlas, "whiteBox.png", Depth + 3, new UIRect(0, 0, cell, cell), mark, mark));
@@ -534,6 +537,8 @@ public sealed class EditorViewController : ScreenViewController
         {
             messageText.Text = message;
             messageShownAt = Scene.Clock.Time;
+            if (proofText != null)
+                proofText.Hidden = true;
         }
     }
 
@@ -565,7 +570,10 @@ public sealed class EditorViewController : ScreenViewController
         if (importing != null && importProofs?.TakeFinished() is { } imported)
             FinishImport(imported);
         if (messageText != null && messageText.Text.Length > 0 && Scene.Clock.Time - messageShownAt > 4f)
+        {
             messageText.Text = "";
+            Refresh(boardChanged: false);
+        }
         if (!AcceptsInput)
             return;
         if (typing != null)
@@ -740,36 +748,51 @@ public sealed class EditorViewController : ScreenViewController
         if (group == null)
             return;
         var design = editing.Design;
-        if (boardChanged && Board is { tiles.Length: > 0 } board)
+        if (Board is { tiles.Length: > 0 } board && (boardChanged || shown != null))
         {
             shown ??= Level.Made("editor", "", design.Colour);
-            design.CopyTo(shown);
+            if (boardChanged)
+                design.CopyTo(shown);
+            // The wall shadows are measured from the cells where they stand: at the board's play size, then scaled with it.
+            var container = board.GetTileContainer();
+            var (scale, position) = (container.LocalScale, container.LocalPosition);
+            (container.LocalScale, container.LocalPosition) = (Vector3.One, boardPlayPosition);
             board.ShowCells(shown, design.Colour);
+            (container.LocalScale, container.LocalPosition) = (scale, position);
         }
-        else if (Board is { tiles.Length: > 0 } recolour && shown != null)
-            recolour.ShowCells(shown, design.Colour);
         nameText!.Text = typing != null ? typing + "_" : design.Name.Length > 0 ? design.Name : "(NO NAME)";
         colourButton!.SetButtonColour(TovoColours.Flat(design.Colour));
-        undoButton!.Disabled = !editing.CanUndo;
-        redoButton!.Disabled = !editing.CanRedo;
+        Enable(undoButton!, editing.CanUndo);
+        Enable(redoButton!, editing.CanRedo);
         var proof = Proof;
         proofText!.Text = proof == null ? "PROVING…" : proof.Outcome switch
         {
-            ProofOutcome.Proven => string.Format(CultureInfo.InvariantCulture, "FEWEST {0} · PERFECT {1} · PASS {2}", proof.FewestTaps, design.Perfect, design.Pass),
-            ProofOutcome.Unsolvable => proof.Cell != null ? "UNSOLVABLE: THE MARKED CELL NEVER LIGHTS" : "UNSOLVABLE: NO PLAY COLOURS IT ALL",
+            ProofOutcome.Proven => string.Format(CultureInfo.InvariantCulture, "PERFECT {0} • PASS {1}", design.Perfect, design.Pass),
+            ProofOutcome.Unsolvable => proof.Cell != null ? "NO SOLUTION: SEE THE MARK" : "NO PLAY COLOURS IT ALL",
             ProofOutcome.Empty => "NOTHING TO COLOUR",
-            ProofOutcome.Endless => "A PULSE HERE NEVER STOPS",
-            _ => "TOO BIG TO PROVE: SAVE, NOT SHARE",
+            ProofOutcome.Endless => "A PULSE NEVER STOPS",
+            _ => "TOO BIG TO PROVE",
         };
         var proven = proof is { Outcome: ProofOutcome.Proven };
-        Show(passUpButton!, proven);
-        Show(passDownButton!, proven);
-        shareButton!.Disabled = !proven;
-        solutionButton!.Disabled = !proven || proof!.Solution.Count == 0;
-        playButton!.Disabled = saveButton!.Disabled = proof is not { CanSave: true };
+        var saying = messageText!.Text.Length > 0;
+        proofText.Hidden = saying || !IsShownNow;
+        Show(passUpButton!, proven && !saying);
+        Show(passDownButton!, proven && !saying);
+        Enable(shareButton!, proven);
+        Enable(solutionButton!, proven && proof!.Solution.Count > 0);
+        Enable(playButton!, proof is { CanSave: true });
+        Enable(saveButton!, proof is { CanSave: true });
         RefreshPalette();
         RefreshMarks(proof);
         RefreshCursor();
+    }
+
+    // A button that cannot act now is drawn dim, its word too.
+    private void Enable(GuiButton button, bool enabled)
+    {
+        button.Disabled = !enabled;
+        button.SetButtonColour(enabled ? ButtonColour : DimColour);
+        labels[button].Colour = enabled ? UIColor.White : DimText;
     }
 
     private void Show(GuiButton button, bool shown)

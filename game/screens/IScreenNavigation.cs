@@ -39,6 +39,9 @@ public interface IScreenNavigation
 
     void DidPressEditorBackButton();
 
+    /// <summary>The intro of a level of My levels: the level opens in the editor.</summary>
+    void DidPressLevelIntroEditButton();
+
     /// <summary>The editor's level is tried out through the level's screens; the editor comes back after.</summary>
     void DidPressEditorPlayButton(Rules.Sharing.LevelDesign design, string id);
 

@@ -17,7 +17,8 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
         base.AddScriptTargets(targets);
         targets
             .Add(nameof(playButton), () => playButton)
-            .Add(nameof(menuButton), () => menuButton);
+            .Add(nameof(menuButton), () => menuButton)
+            .Add(nameof(editButton), () => editButton);
     }
 
     public const string IntroClip = "LevelIntroIntro";
@@ -28,14 +29,29 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
 
     public GuiButton playButton = null!;
 
+    /// <summary>On a level of My levels, between the menu and play buttons: the level opens in the editor.</summary>
+    public GuiButton editButton = null!;
+
+    private UITextLabel editText = null!;
+
     protected override void OnCreateUI()
     {
         playButton = GuiButton.create(uiToolkit!, "icn_end_next.png", 0, 0, AppViewController.depthUI);
         playButton.PositionAt(UIScreen.width - GameContext.Of(Scene).Layout.SideButtonMargin, UIScreen.height - GameContext.Of(Scene).Layout.BottomButtonMargin, UIyAnchor.Center, UIxAnchor.Center);
         playButton.OnTouchUpInside = OnTouchUpInsideButton;
         playButton.Object.Name = nameof(LevelIntroViewController) + ".playButton";
-        ScreenWidgets.FocusGroup(playButton.Manager, "level intro keys", playButton, menuButton);
+        var layout = GameContext.Of(Scene).Layout;
+        editButton = GuiButton.create(uiToolkit!, "whiteBox.png", 0, 0, AppViewController.depthUI);
+        editButton.SetSize(UIScreen.dptouiX(70), UIScreen.dptouiY(30));
+        editButton.SetButtonColour(new UIColor(0.36f, 0.36f, 0.36f));
+        editButton.PositionAt(UIScreen.width / 2f, UIScreen.height - layout.BottomButtonMargin, UIyAnchor.Center, UIxAnchor.Center);
+        editButton.OnTouchUpInside = OnTouchUpInsideButton;
+        editText = TextManager.CreateBodyTextBold("EDIT", AppViewController.depthUI - 1, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle);
+        editText.PositionAt(UIScreen.width / 2f, UIScreen.height - layout.BottomButtonMargin, UIyAnchor.Center, UIxAnchor.Center);
+        ScreenWidgets.FocusGroup(playButton.Manager, "level intro keys", playButton, editButton, menuButton);
         Widgets.Add(playButton);
+        Widgets.AddShownWhen(editButton, IsMyLevel);
+        Widgets.AddShownWhen(editText, IsMyLevel);
         SetButtonsDisabled(true);
     }
 
@@ -44,6 +60,7 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
         menuButton.Disabled = disable;
         bigPlayButton.Disabled = disable;
         playButton.Disabled = disable;
+        editButton.Disabled = disable;
         enablePhysicalButtons = !disable;
     }
 
@@ -51,7 +68,15 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
     {
         base.UpdateColours();
         ScreenWidgets.ShowAtAlpha(playButton, buttonAlpha);
+        // The edit button is there only on a level of My levels.
+        var mine = IsMyLevel();
+        ScreenWidgets.ShowAtAlpha(editButton, mine ? buttonAlpha : 0f);
+        ScreenWidgets.ShowAtAlpha(editText, mine ? buttonAlpha : 0f);
     }
+
+    // A saved level of the player's own, not one being tried out from the editor.
+    private bool IsMyLevel() => app.MyLevels is { } mine && app.currentPackSelected < app.GetLevelManager().levelPacks.Count
+        && app.GetLevelManager().levelPacks[app.currentPackSelected] == mine;
 
     /// <summary>Arrives for a level chosen on level select, after the pack welcome, or for the next level.</summary>
     protected override IEnumerator OnScreenIntro()
@@ -120,6 +145,11 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
         {
             SetButtonsDisabled(true);
             Navigator.DidPressLevelIntroMenuButton();
+        }
+        else if (sender == editButton)
+        {
+            SetButtonsDisabled(true);
+            Navigator.DidPressLevelIntroEditButton();
         }
         else if (sender == bigPlayButton)
         {

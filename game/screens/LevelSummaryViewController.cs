@@ -213,10 +213,12 @@ public abstract class LevelSummaryViewController : ScreenViewController
         SetUIVisible(!background.Hidden);
 
         var packs = app.GetLevelManager().levelPacks;
-        levelColour = p < packs.Count ? TovoColours.Flat(packs[p].colour) : TovoColours.flatColours[0];
-        packNameText.Text = _isTutorial ? "TUTORIAL" : ScreenTexts.Pack(p);
+        levelColour = level?.colour is { } own ? TovoColours.Flat(own) : p < packs.Count ? TovoColours.Flat(packs[p].colour) : TovoColours.flatColours[0];
+        // The player's own levels are named by their pack and their title, not by numbers.
+        var made = p < packs.Count && packs[p].MadeByPlayer;
+        packNameText.Text = _isTutorial ? "TUTORIAL" : made ? packs[p].packName : ScreenTexts.Pack(p);
         packNameText.SetColourForAllLetters(levelColour);
-        levelNameText.Text = ScreenTexts.Level(l);
+        levelNameText.Text = made && level != null ? level.title.ToUpperInvariant() : ScreenTexts.Level(l);
         levelNameText.Colour = UIColor.White;
         menuButton.SetButtonColour(UIColor.White);
 

@@ -199,7 +199,8 @@ public sealed class LevelsViewController : VeiledScreenViewController
 
     public bool IsPackUnlocked(int pack)
     {
-        if (pack == 0)
+        // The player's own levels are open from the start, each of them.
+        if (pack == 0 || levelManager!.levelPacks[pack].MadeByPlayer)
             return true;
         var previous = levelManager!.levelPacks[pack - 1].levelList;
         return previous.Count == 0 || Rating(previous[^1]) > LevelRating.Incomplete;
@@ -239,7 +240,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
                         star.Colour = c;
                     break;
                 default:
-                    var open = i > 0 ? Rating(pack.levelList[i - 1]) > LevelRating.Incomplete : unlocked;
+                    var open = i > 0 && !pack.MadeByPlayer ? Rating(pack.levelList[i - 1]) > LevelRating.Incomplete : unlocked;
                     open |= DEBUG_ALL_LEVELS;
                     Show(button, "L", info, enabled: open);
                     info.lockedFrame!.Hidden = false;
@@ -276,9 +277,10 @@ public sealed class LevelsViewController : VeiledScreenViewController
     public Level? FindFirstUnlockedLevel()
     {
         foreach (var pack in levelManager!.levelPacks)
-            foreach (var level in pack.levelList)
-                if (Rating(level) == LevelRating.Incomplete)
-                    return level;
+            if (!pack.MadeByPlayer)
+                foreach (var level in pack.levelList)
+                    if (Rating(level) == LevelRating.Incomplete)
+                        return level;
         return null;
     }
 

@@ -162,11 +162,11 @@ public sealed class SuccessViewController : ScreenViewController
         maxTaps = level.completeScore;
         bestRating = figures.BestBefore;
         isPerfect = rating == LevelRating.Perfect;
-        levelColour = TovoColours.Flat(pack.colour);
+        levelColour = TovoColours.Flat(level.colour ?? pack.colour);
         emColour = levelColour;
         bodyTextColour = UIColor.White;
-        View.packNameText.Text = ScreenTexts.Pack(packIdx);
-        View.levelNameText.Text = ScreenTexts.Level(levelIdx);
+        View.packNameText.Text = pack.MadeByPlayer ? pack.packName : ScreenTexts.Pack(packIdx);
+        View.levelNameText.Text = pack.MadeByPlayer ? level.title.ToUpperInvariant() : ScreenTexts.Level(levelIdx);
         var difference = Points(rating) - Points(bestRating);
         score.Reset(figures.PackScoreBefore, difference, isPerfect, results.PackMaxScore(packIdx));
         _displayedLevelScore = Points(bestRating);
