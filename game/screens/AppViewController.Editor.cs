@@ -69,8 +69,7 @@ public sealed partial class AppViewController
         if (levelIntroViewController != null)
             yield return levelIntroViewController.ScreenBackRoutine();
         inGameViewController?.HideUI();
-        if (inGameViewController != null)
-            inGameViewController.gameState = GAME_STATE.GameState_None;
+        inGameViewController?.LeaveLevel();
         if (made != null)
             Editor!.Open(made);
         yield return Editor!.ScreenIntroRoutine();
