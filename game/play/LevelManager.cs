@@ -1,6 +1,7 @@
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Model;
+using Tovo.Game.Rules;
 
 namespace Tovo.Game.Play;
 
@@ -203,42 +204,12 @@ public sealed class LevelManager : Behaviour
         throw new InvalidOperationException("Unknown Level " + level);
     }
 
-    public static int GetScoreForRating(LevelRating rating) => rating switch
-    {
-        LevelRating.Complete => 1,
-        LevelRating.Perfect => 3,
-        _ => 0,
-    };
+    // The scores under the names the game has always used; the rules of progress are Progression's.
+    public static int GetScoreForRating(LevelRating rating) => Progression.PointsFor(rating);
 
-    public int GetTotalScore(ILevelRatings progress)
-    {
-        var total = 0;
-        for (var i = 0; i < levelPacks.Count; i++)
-            if (!levelPacks[i].MadeByPlayer)
-                total += GetCurrentScoreForPack(progress, i);
-        return total;
-    }
+    public int GetTotalScore(ILevelRatings progress) => new Progression(levelPacks, progress).TotalScore();
 
-    public int GetCurrentScoreForPack(ILevelRatings progress, int pack)
-    {
-        var total = 0;
-        foreach (var level in levelPacks[pack].levelList)
-            total += GetScoreForRating(progress.GetBestRatingForLevel(level));
-        return total;
-    }
+    public int GetCurrentScoreForPack(ILevelRatings progress, int pack) => new Progression(levelPacks, progress).PackScore(pack);
 
-    public int GetMaxScoreForAllPacks()
-    {
-        var total = 0;
-        foreach (var pack in levelPacks)
-            if (!pack.MadeByPlayer)
-                total += pack.GetMaxScore();
-        return total;
-    }
-}
-
-/// <summary>The best rating reached on each level: what the scores are counted from (the progress store keeps it).</summary>
-public interface ILevelRatings
-{
-    LevelRating GetBestRatingForLevel(Level level);
+    public int GetMaxScoreForAllPacks() => new Progression(levelPacks, null).MaxScore();
 }

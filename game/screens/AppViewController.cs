@@ -10,6 +10,7 @@ using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 using Tovo.Game.Services;
 
 namespace Tovo.Game.Screens;
@@ -274,6 +275,11 @@ public sealed partial class AppViewController : Behaviour, IScreenNavigation
 
     public LevelManager GetLevelManager() => levelManager ?? throw new InvalidOperationException("no LevelManager");
 
+    /// <summary>Which packs and levels are open and which level follows which, from the stored ratings.</summary>
+    public Progression Progression => progression ??= new Progression(GetLevelManager().levelPacks, userDataController);
+
+    private Progression? progression;
+
     /// <summary>The colour of the current pack.</summary>
     public Color32 CurrentPackColour() => TovoColours.Flat(GetLevelManager().ColourOf(currentPackSelected, currentLevelSelected));
 
@@ -301,8 +307,7 @@ public sealed partial class AppViewController : Behaviour, IScreenNavigation
     /// <summary>False only on the last level of the last pack.</summary>
     public bool CanProceedToNextLevel()
     {
-        var packs = GetLevelManager().levelPacks;
-        return currentPackSelected < packs.Count - 1 || currentLevelSelected < packs[currentPackSelected].levelList.Count - 1;
+        return Progression.HasNextLevel(currentPackSelected, currentLevelSelected);
     }
 
     /// <summary>Plays a level straight away: the board on, the level loaded, the intro skipped.</summary>

@@ -1,6 +1,7 @@
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
+using Tovo.Game.Rules;
 using Tovo.Game.Services;
 
 namespace Tovo.Game.Screens;
@@ -13,6 +14,8 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public sealed class WonLevelStore(LevelManager levels, UserDataController progress)
 {
+    private readonly Progression progression = new(levels.levelPacks, progress);
+
     /// <summary>The packs whose perfecting is an achievement of its own.</summary>
     public const int AchievementPacks = 10;
 
@@ -37,7 +40,7 @@ public sealed class WonLevelStore(LevelManager levels, UserDataController progre
         for (var p = 0; p < AchievementPacks && p < packs.Count; p++)
         {
             var id = PackAchievement(p);
-            if (!GameCommunity.IsAchievementComplete(id) && PackScore(p) == packs[p].GetMaxScore())
+            if (!GameCommunity.IsAchievementComplete(id) && progression.IsPackPerfect(p))
                 GameCommunity.SetAchievementComplete(id);
         }
     }
@@ -55,11 +58,7 @@ public sealed class WonLevelStore(LevelManager levels, UserDataController progre
     }
 
     /// <summary>False only on the last level of the last pack.</summary>
-    public bool HasNextLevel(int pack, int level)
-    {
-        var packs = levels.levelPacks;
-        return pack < packs.Count - 1 || level < packs[pack].levelList.Count - 1;
-    }
+    public bool HasNextLevel(int pack, int level) => progression.HasNextLevel(pack, level);
 
     private Level LevelAt(int pack, int level) => levels.levelPacks[pack].levelList[level];
 }
