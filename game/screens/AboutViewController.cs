@@ -417,9 +417,10 @@ public sealed class AboutViewController : VeiledScreenViewController
     {
         if (!built || backgroundLayer!.Hidden)
             return;
-        if (!GameCommunity.IsAchievementComplete(AchievementId.AchievementID_MeetYourMaker) &&
-            MathF.Abs(scrollView!.ScrollPosition) >= staffCreditOffsetInScroll)
-            GameCommunity.SetAchievementComplete(AchievementId.AchievementID_MeetYourMaker);
+        var credits = AchievementId.AchievementID_MeetYourMaker;
+        if (!GameCommunity.IsAchievementComplete(credits)
+            && AchievementRules.Holds(credits, new AchievementFacts { CreditsInView = MathF.Abs(scrollView!.ScrollPosition) >= staffCreditOffsetInScroll }))
+            GameCommunity.SetAchievementComplete(credits);
         if (BackKeyReleased() && TakePress())
             Navigator.DidPressAboutBackButton();
     }

@@ -16,12 +16,6 @@ public sealed class WonLevelStore(LevelManager levels, UserDataController progre
 {
     private readonly Progression progression = new(levels.levelPacks, progress);
 
-    /// <summary>The packs whose perfecting is an achievement of its own.</summary>
-    public const int AchievementPacks = 10;
-
-    /// <summary>The achievement for perfecting pack <paramref name="pack"/> (0–9).</summary>
-    public static AchievementId PackAchievement(int pack) => (AchievementId)(24 + pack);
-
     /// <summary>The figures the success screen counts from, read before the result is kept.</summary>
     public SuccessFigures FiguresBefore(int pack, int level, LevelRating rating, int taps) =>
         new(pack, level, rating, taps, progress.GetBestRatingForLevel(LevelAt(pack, level)), PackScore(pack), progress.GetHighScore());
@@ -36,13 +30,10 @@ public sealed class WonLevelStore(LevelManager levels, UserDataController progre
     public void Store(int pack, int level, int taps)
     {
         progress.SetBestTapsForLevel(LevelAt(pack, level).id, taps);
-        var packs = levels.levelPacks;
-        for (var p = 0; p < AchievementPacks && p < packs.Count; p++)
-        {
-            var id = PackAchievement(p);
-            if (!GameCommunity.IsAchievementComplete(id) && progression.IsPackPerfect(p))
-                GameCommunity.SetAchievementComplete(id);
-        }
+        var facts = new AchievementFacts { Progression = progression };
+        foreach (var rule in AchievementRules.At(AchievementMoment.ResultStored))
+            if (!GameCommunity.IsAchievementComplete(rule.Id) && rule.Holds(in facts))
+                GameCommunity.SetAchievementComplete(rule.Id);
     }
 
     /// <summary>
