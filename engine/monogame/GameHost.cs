@@ -327,10 +327,13 @@ public sealed class GameHost : Game
         stats?.FrameUpdated(framesRun, FrameStats.Now() - updateStart);
     }
 
+    private Vector2? lastWindowPoint;
+
     private void ReadInput()
     {
         bool down;
         Vector2 point;
+        Vector2 windowPoint;
         float wheel;
         Array.Clear(keysDown);
         Array.Clear(padDown);
@@ -339,7 +342,8 @@ public sealed class GameHost : Game
         {
             wheel = script.Wheel;
             down = script.MouseDown;
-            point = CurrentLetterbox().WindowToPicture(script.MousePoint);
+            windowPoint = script.MousePoint;
+            point = CurrentLetterbox().WindowToPicture(windowPoint);
             for (var k = 0; k < keysDown.Length; k++)
                 keysDown[k] = script.IsKeyDown((EngineKey)k);
         }
@@ -351,7 +355,8 @@ public sealed class GameHost : Game
             // One notch of a wheel is 120 units.
             wheel = (mouse.ScrollWheelValue - lastWheelValue) / 120f;
             lastWheelValue = mouse.ScrollWheelValue;
-            point = CurrentLetterbox().WindowToPicture(new Vector2(mouse.X, mouse.Y));
+            windowPoint = new Vector2(mouse.X, mouse.Y);
+            point = CurrentLetterbox().WindowToPicture(windowPoint);
             // Keys held while the window is in the background belong to another program.
             if (IsActive)
             {
@@ -361,7 +366,13 @@ public sealed class GameHost : Game
         }
         Scene.Input.SetTouch(touch!.Next(down, point));
         Scene.Input.SetSecondary(secondary);
-        Scene.Input.SetPointer(new Vector2(point.X, Scene.Screen.Height - point.Y));
+        // A resize moves the picture under a pointer that stays put: that is no move of the mouse.
+        var inPicture = new Vector2(point.X, Scene.Screen.Height - point.Y);
+        if (windowPoint == lastWindowPoint)
+            Scene.Input.FollowPointer(inPicture);
+        else
+            Scene.Input.SetPointer(inPicture);
+        lastWindowPoint = windowPoint;
         if (wheel != 0)
             Scene.Input.AddWheel(wheel);
         // The keys and buttons held become the game's keys through the player's bindings.

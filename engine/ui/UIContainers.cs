@@ -118,6 +118,12 @@ public sealed class UIScrollableVerticalLayout : UIContainer
 
     public bool IsDragging => dragStarted;
 
+    /// <summary>How far down the list is scrolled: 0 at the top, 1 at the bottom (0 when everything fits).</summary>
+    public float ScrollFraction => MinScroll < 0f ? Math.Clamp(scroll / MinScroll, 0f, 1f) : 0f;
+
+    /// <summary>Scrolls at once to a <see cref="ScrollFraction"/>, to the nearest whole UI unit.</summary>
+    public void ScrollToFraction(float fraction) => ScrollTo(MathF.Round(fraction * MinScroll));
+
     public override void AddChild(UIWidget child)
     {
         base.AddChild(child);

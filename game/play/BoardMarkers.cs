@@ -4,37 +4,43 @@ using Tovo.Game.Model;
 namespace Tovo.Game.Play;
 
 /// <summary>
-/// The two marks drawn over cells: the crosshair on the cell under the finger and the mark of the last tap. Both
-/// sit on the board's object and draw in its tile container, hidden until a touch or a tap places them.
+/// The marks drawn over cells: the crosshair on the cell under the finger, the mark of the last tap and the hinted
+/// cell's. They sit on the board's object and draw in its tile container, hidden until a touch, a tap or a hint places them.
 /// </summary>
 public sealed class BoardMarkers
 {
-    private BoardMarkers(Crosshair crosshair, LastTap lastTap)
+    private BoardMarkers(Crosshair crosshair, LastTap lastTap, HintMark hint)
     {
         Crosshair = crosshair;
         LastTap = lastTap;
+        Hint = hint;
     }
 
     public Crosshair Crosshair { get; }
 
     public LastTap LastTap { get; }
 
-    /// <summary>Adds both markers to <paramref name="owner"/>, their planes in <paramref name="container"/>.</summary>
+    public HintMark Hint { get; }
+
+    /// <summary>Adds the markers to <paramref name="owner"/>, their planes in <paramref name="container"/>.</summary>
     public static BoardMarkers Create(SceneObject owner, SceneObject container)
     {
         var crosshair = owner.AddComponent(new Crosshair());
         crosshair.Create(container);
         var lastTap = owner.AddComponent(new LastTap());
         lastTap.Create(container);
-        return new BoardMarkers(crosshair, lastTap);
+        var hint = owner.AddComponent(new HintMark());
+        hint.Create(container);
+        return new BoardMarkers(crosshair, lastTap, hint);
     }
 
-    /// <summary>Sizes both planes again: they are made before the tile size and the display are known.</summary>
+    /// <summary>Sizes the planes again: they are made before the tile size and the display are known.</summary>
     public void Resize()
     {
         LastTap.Tablet = GameContext.Of(LastTap.Owner.Scene).Display.IsTablet;
         Crosshair.Resize();
         LastTap.Resize();
+        Hint.Resize();
     }
 
     /// <summary>Shows the crosshair on <paramref name="cell"/>.</summary>

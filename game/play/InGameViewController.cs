@@ -43,6 +43,9 @@ public sealed class InGameViewController : Behaviour
     public float tileContainerYOffset;
     public bool enablePhysicalButtons;
 
+    /// <summary>A hint was shown in this attempt: the level is rated at most Complete.</summary>
+    public bool hintUsed => LevelPlay.HintUsed;
+
     /// <summary>Where the play achievements are awarded; none in a bare board.</summary>
     public IAchievements? Achievements
     {
@@ -57,6 +60,13 @@ public sealed class InGameViewController : Behaviour
 
     /// <summary>One tap was spent.</summary>
     public event Action? TapSpent;
+
+    /// <summary>An attempt begins: the level set up, restarted or retried, no tap spent and no hint shown.</summary>
+    public event Action? AttemptStarted
+    {
+        add => LevelPlay.AttemptStarted += value;
+        remove => LevelPlay.AttemptStarted -= value;
+    }
 
     /// <summary>The level was lost: a death tile was reached (true) or the taps ran out (false).</summary>
     public event Action<bool>? LevelLost;

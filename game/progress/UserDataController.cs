@@ -5,8 +5,8 @@ using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
 using Tovo.Game.Audio;
 using Tovo.Game.Model;
-using Tovo.Game.Rules;
 using Tovo.Game.Play;
+using Tovo.Game.Rules;
 
 namespace Tovo.Game.Progress;
 
@@ -22,6 +22,7 @@ public sealed class UserDataController : Behaviour, ILevelRatings
 {
     public const string LevelPlaysPrefix = "levelPlaysProgress";
     public const string LevelBestTapsPrefix = "levelBestTaps";
+    public const string LevelHintedPrefix = "levelHinted";
     public const string BlockedByGateTileKey = "blockedByGateTile";
     public const string NumberOfTapsKey = "numberOfTaps";
     public const string HighScoreKey = "highScore";
@@ -177,6 +178,28 @@ public sealed class UserDataController : Behaviour, ILevelRatings
         SharedPlayerPrefs.SetInt(BestTapsKey(levelId), taps);
         SharedPlayerPrefs.Save();
     }
+
+    /// <summary>
+    /// A level was won in <paramref name="taps"/>, after a hint or not. A win after a hint is kept as a Complete (its
+    /// taps above the perfect score, so that nothing counting perfect levels counts it), and the level is marked as
+    /// hinted while such a win is its best; a win without a hint that is at least as good takes the mark away.
+    /// </summary>
+    public void SetResultForLevel(Level level, int taps, bool hinted)
+    {
+        var kept = hinted && level.perfectScore < level.completeScore ? Math.Max(taps, level.perfectScore + 1) : taps;
+        var before = GetBestTapsForLevel(level.id);
+        SetBestTapsForLevel(level.id, kept);
+        if (hinted ? kept < before : kept <= before && WasHintedForLevel(level.id))
+        {
+            SharedPlayerPrefs.SetInt(HintedKey(level.id), hinted ? 1 : 0);
+            SharedPlayerPrefs.Save();
+        }
+    }
+
+    /// <summary>The level's best win came after a hint (level select shows a small mark).</summary>
+    public bool WasHintedForLevel(string levelId) => SharedPlayerPrefs.HasKey(HintedKey(levelId)) && SharedPlayerPrefs.GetInt(HintedKey(levelId)) > 0;
+
+    public static string HintedKey(string levelId) => LevelHintedPrefix + levelId;
 
     /// <summary>The fewest taps that completed the level; 999 when it never was.</summary>
     public int GetBestTapsForLevel(string levelId) => Entry(progress.bestTaps, levelId);
@@ -335,6 +358,8 @@ public sealed class UserDataController : Behaviour, ILevelRatings
             progress.numberOfPlays[level.id] = 0;
             SharedPlayerPrefs.SetInt(PlaysKey(level.id), 0);
             StoreBestTaps(level.id, GameProgress.NeverCompleted);
+            if (WasHintedForLevel(level.id))
+                SharedPlayerPrefs.SetInt(HintedKey(level.id), 0);
         }
         progress.highScore = 0;
         SharedPlayerPrefs.SetInt(HighScoreKey, 0);

@@ -18,6 +18,7 @@ public static class BoardLook
 
     /// <summary>Depths of the markers in front of the cells: the crosshair over the last-tap mark, both over every icon.</summary>
     public const float LastTapDepth = -28f;
+    public const float HintDepth = -29f;
     public const float CrosshairDepth = -30f;
 
     public const string MarkerSprite = "icn_light_white.png";
@@ -67,6 +68,7 @@ public static class BoardLook
         TileRenderers.AttachPreviewWave(board);
         DressMarker(board.Markers.Crosshair.tile, CrosshairDepth);
         DressMarker(board.Markers.LastTap.tile, LastTapDepth);
+        DressMarker(board.Markers.Hint.tile, HintDepth);
     }
 
     private static void DressMarker(SceneObject plane, float depth)

@@ -39,6 +39,9 @@ public sealed class LevelPlay
     /// <summary>The rating of the last completed attempt.</summary>
     public LevelRating Rating { get; private set; }
 
+    /// <summary>A hint was shown in this attempt: the level is rated at most Complete.</summary>
+    public bool HintUsed { get; private set; }
+
     /// <summary>Losses since the level was set up.</summary>
     public int Fails { get; private set; }
 
@@ -56,6 +59,9 @@ public sealed class LevelPlay
 
     /// <summary>A tap was spent.</summary>
     public event Action? TapSpent;
+
+    /// <summary>An attempt begins: the level set up, restarted or retried, no tap spent and no hint shown.</summary>
+    public event Action? AttemptStarted;
 
     /// <summary>A frame of play ended with no pulse in flight and cells left to colour: how many must-be-lit cells
     /// are complete. Raised every such frame, before the taps left are looked at.</summary>
@@ -101,6 +107,18 @@ public sealed class LevelPlay
     {
         AchievementRules.Check(AchievementMoment.Restarted, new AchievementFacts { TapsUsed = TapsUsed, TapsAllowed = TapsAllowed }, Achievements);
         TapsUsed = 0;
+        HintUsed = false;
+        AttemptStarted?.Invoke();
+    }
+
+    /// <summary>A hint was shown: this attempt can no longer be Perfect.</summary>
+    public void UseHint() => HintUsed = true;
+
+    /// <summary>The rating of a win in <paramref name="taps"/>: a level won after a hint is at most Complete.</summary>
+    public static LevelRating RatingOf(Level level, int taps, bool hinted)
+    {
+        var rating = level.GetRatingForTaps(taps);
+        return hinted && rating == LevelRating.Perfect ? LevelRating.Complete : rating;
     }
 
     /// <summary>The level's intro is showing.</summary>
@@ -212,7 +230,7 @@ public sealed class LevelPlay
     public void Complete()
     {
         var level = Level;
-        Rating = level?.GetRatingForTaps(TapsUsed) ?? LevelRating.Incomplete;
+        Rating = level != null ? RatingOf(level, TapsUsed, HintUsed) : LevelRating.Incomplete;
         if (level != null)
             Completed?.Invoke(level, Rating, TapsUsed);
         SuccessesInARow++;
@@ -236,5 +254,6 @@ public sealed class LevelPlay
         PerfectsInARow = from.PerfectsInARow;
         Rating = from.Rating;
         HitDeathTile = from.HitDeathTile;
+        HintUsed = from.HintUsed;
     }
 }

@@ -31,19 +31,6 @@ public sealed class AboutViewController : VeiledScreenViewController
             .Add(nameof(feedBackButton), () => feedBackButton);
     }
 
-    /// <summary>The rows of the special tile key.</summary>
-    public enum specialTileId
-    {
-        About_Reflect,
-        About_Toggle,
-        About_Death,
-        About_Unpressable,
-        About_Multi3,
-        About_Splitter,
-        About_ToggleSingle,
-        About_Gate,
-    }
-
     /// <summary>Each key row: its picture, its name once open, its description key and the family looked up in the packs.</summary>
     public static readonly (string Picture, string Name, TILE_TYPE Description, TILE_TYPE Family)[] specialTileFileName =
     {
@@ -88,16 +75,15 @@ public sealed class AboutViewController : VeiledScreenViewController
     public UITextLabel? titleText;
     public UIScrollableVerticalLayout? scrollView;
     public UserDataController? userDataController;
-    public readonly List<UIWidget> listItems = new();
-    public readonly List<UIGradientLayer> listDividers = new();
     public float leftMargin = 0.046f;
     public float dividerWidth;
-    public GuiButton? feedBackButton;
-    public UITextLabel? versionText;
-    public readonly List<animatedTutorialSprites> tutorialSpritesList = new();
-    public readonly specialTilesUI[] specialTiles = new specialTilesUI[8];
+
+    /// <summary>The scrolling column's sections, once built.</summary>
+    public AboutListBuilder? List { get; private set; }
+
+    /// <summary>The feedback button at the end of the column.</summary>
+    public GuiButton? feedBackButton => List?.feedBackButton;
     public LevelManager? levelManager;
-    public float staffCreditOffsetInScroll;
 
     /// <summary>The screen that opened this one; leaving returns there.</summary>
     public ScreenViewController? enterControllerFrom;
@@ -110,10 +96,6 @@ public sealed class AboutViewController : VeiledScreenViewController
 
     private AppViewController? app;
     private bool built;
-
-    public record struct specialTilesUI(UISprite sprite, UITextLabel title, UITextLabel description, float sectionHeight);
-
-    public record struct animatedTutorialSprites(UISprite sprite, string animationName);
 
     private AppViewController App => app ??= Owner.GetComponent<AppViewController>()!;
 
@@ -167,16 +149,8 @@ public sealed class AboutViewController : VeiledScreenViewController
         scrollView.SetSize(w, h - hud);
         scrollView.Position = new System.Numerics.Vector3(0f, -hud, 0f);
         scrollView.BeginUpdates();
-        staffCreditOffsetInScroll = 0f;
-        var lessons = TutorialLessonInfo.GameLessons;
-        for (var i = 0; i < lessons.Length; i++)
-        {
-            var (title, stem, count, text) = lessons[i];
-            CreateTutorialSection(ui, title, TutorialLessonInfo.Frames(stem, count), text, i == lessons.Length - 1);
-        }
-        CreateSpecialTilesSection(ui, atlas);
-        CreateStaffCreditsSection(ui, atlas);
-        CreateFeedbackSection(ui, atlas);
+        List = new AboutListBuilder(ui, atlas, tutorialToolkit, scrollView, Widgets, leftMargin, spacing72, spacing36, OnTouchUpInsideButton);
+        List.Build();
         scrollView.EndUpdates();
 
         // The veil is the fades' own: the group leaves it alone.
@@ -204,166 +178,16 @@ public sealed class AboutViewController : VeiledScreenViewController
         return button;
     }
 
-    private T Item<T>(UIAbsoluteLayout layout, T widget) where T : UIWidget
-    {
-        layout.AddChild(widget);
-        listItems.Add(Widgets.Add(widget));
-        return widget;
-    }
-
-    private UIAbsoluteLayout Section(UIManager ui, string name, float height)
-    {
-        var layout = new UIAbsoluteLayout(ui, name);
-        layout.SetSize(UIScreen.width, height);
-        return layout;
-    }
-
-    /// <summary>A label of the column: the bold header, a centred paragraph, the large header, or a left-aligned line.</summary>
-    public UITextLabel CreateScrollViewText(bool bold, UIAbsoluteLayout layout, string text, bool centreAlignTexts, bool useHeader2)
-    {
-        UITextLabel label;
-        if (bold && useHeader2)
-            label = TextManager.CreateBodyTextBold(text, 0);
-        else if (centreAlignTexts && useHeader2)
-            label = TextManager.CreateHeaderTextH2(text, 0);
-        else if (bold || centreAlignTexts)
-            label = TextManager.CreateBodyTextPlainMultiLine(text, 0);
-        else
-            label = TextManager.CreateBodyTextPlainMultiLine(text, 0, UIColor.White, UITextAlignMode.Left, UITextVerticalAlignMode.Middle);
-        return Item(layout, label);
-    }
-
-    private void CreateTutorialSection(UIManager ui, string title, string[] frames, string text, bool isLastTutorial)
-    {
-        TutorialLessonInfo.AddLesson(new TutorialLessonInfo(title, frames, text));
-        // The section's height is known only once the sprite and text exist: build them in a provisional layout.
-        var layout = Section(ui, title, 1f);
-        UISprite? sprite = null;
-        if (tutorialToolkit != null && tutorialToolkit.HasFrame(frames[0]))
-        {
-            sprite = Item(layout, new UISprite(tutorialToolkit, frames[0], 0, 0, 0));
-            sprite.AddFrameAnimation(title, frames, 0.5f);
-            tutorialSpritesList.Add(new animatedTutorialSprites(sprite, title));
-        }
-        var label = CreateScrollViewText(false, layout, text, true, false);
-        var spriteHeight = sprite?.Height ?? 0f;
-        var hc = label.Height + spacing72 + spriteHeight + spacing36 + (isLastTutorial ? spacing72 : 0f);
-        layout.SetSize(UIScreen.width, hc);
-        sprite?.PositionFromTop(spacing72 / hc);
-        label.PositionFromTop((spacing72 + spriteHeight + spacing36) / hc);
-        scrollView!.AddChild(layout);
-        staffCreditOffsetInScroll += hc;
-    }
-
-    private void CreateSpecialTilesSection(UIManager ui, UIAtlas atlas)
-    {
-        var layout = Section(ui, "special tile key", 1f);
-        var header = CreateScrollViewText(true, layout, "SPECIAL TILE KEY", false, true);
-        var sum = 0f;
-        for (var id = 0; id < specialTiles.Length; id++)
-        {
-            var sprite = Item(layout, new UISprite(atlas, specialTileFileName[id].Picture, 0, 0, 0));
-            var name = CreateScrollViewText(false, layout, "???", false, false);
-            var description = CreateScrollViewText(false, layout, TileDescriptions.descriptions[GetTileTypeForAboutScreen(id)], false, false);
-            var height = spacing36 + MathF.Max(name.Height + description.Height, sprite.Height);
-            specialTiles[id] = new specialTilesUI(sprite, name, description, height);
-            sum += height;
-        }
-        var hc = 3 * spacing72 + header.Height + sum;
-        layout.SetSize(UIScreen.width, hc);
-        listDividers.Add(Widgets.Add(Divider(layout, 0f, atlas)));
-        listDividers.Add(Widgets.Add(Divider(layout, 1f, atlas)));
-        var headerTop = spacing72 / hc + 0.01f;
-        header.PositionFromTop(headerTop);
-        var y = headerTop + header.Height / hc + spacing72 / hc;
-        // The texts start at 0.17 of the width, or clear of the pictures where those are wider.
-        var textLeft = MathF.Max(0.17f, leftMargin + (specialTiles[0].sprite.Width + UIScreen.dptouiX(10)) / UIScreen.width);
-        foreach (var row in specialTiles)
-        {
-            row.sprite.PositionFromTopLeft(y, leftMargin);
-            row.title.PositionFromTopLeft(y, textLeft);
-            row.description.PositionFromTopLeft(y + row.title.Height / hc, textLeft);
-            y += row.sectionHeight / hc;
-        }
-        scrollView!.AddChild(layout);
-        staffCreditOffsetInScroll += hc;
-    }
-
-    private UIGradientLayer Divider(UIAbsoluteLayout layout, float at, UIAtlas atlas)
-    {
-        var line = UIGradientLayer.CreateLineDivider(atlas, 1);
-        layout.AddChild(line);
-        line.PositionFromTop(at, UIyAnchor.Center);
-        return line;
-    }
-
-    private void CreateStaffCreditsSection(UIManager ui, UIAtlas atlas)
-    {
-        var layout = Section(ui, "credits", 1f);
-        var a = UIScreen.dptouiY(18);
-        var logo = Item(layout, new UISprite(atlas, "about_logo.png", 0, 0, 0));
-        var production = CreateScrollViewText(false, layout, ProductionLine, true, false);
-        var labels = new UITextLabel[Credits.Length * 2];
-        for (var row = 0; row < Credits.Length; row++)
-        {
-            labels[2 * row] = CreateScrollViewText(false, layout, Credits[row].Left, false, false);
-            labels[2 * row + 1] = CreateScrollViewText(false, layout, Credits[row].Right, false, false);
-            if (row % 2 == 1)
-            {
-                labels[2 * row].Colour = TovoColours.flatColours[row - 1];
-                labels[2 * row + 1].Colour = TovoColours.flatColours[row];
-            }
-        }
-        versionText = CreateScrollViewText(false, layout, "[Version " + DeviceUtils.versionNumber + "]", true, false);
-        var thirdParty = CreateScrollViewText(false, layout, ThirdPartyLine, true, false);
-        thirdParty.Colour = TovoColours.greyTextColour;
-        var lineHeight = labels[0].Height;
-        var hc = spacing72 + logo.Height + spacing72 + production.Height + spacing36 + 7 * lineHeight + 3 * a + a + thirdParty.Height + spacing72;
-        layout.SetSize(UIScreen.width, hc);
-        logo.PositionFromTop(spacing72 / hc);
-        var y = spacing72 + logo.Height + spacing72;
-        production.PositionFromTop(y / hc);
-        y += production.Height + spacing36 + lineHeight / 2f;
-        for (var row = 0; row < Credits.Length; row++)
-        {
-            labels[2 * row].PositionFromLeft(y / hc, leftMargin);
-            labels[2 * row + 1].PositionFromLeft(y / hc, 0.49f);
-            y += row % 2 == 0 ? lineHeight : lineHeight + a;
-        }
-        versionText.PositionFromTop((y - lineHeight / 2f) / hc);
-        thirdParty.PositionFromTop((y - lineHeight / 2f + versionText.Height + a) / hc);
-        listDividers.Add(Widgets.Add(Divider(layout, 1f, atlas)));
-        scrollView!.AddChild(layout);
-        // The credits count as reached once they have scrolled up to about the middle of the list.
-        staffCreditOffsetInScroll -= scrollView.Height / 2f;
-    }
-
-    private void CreateFeedbackSection(UIManager ui, UIAtlas atlas)
-    {
-        var layout = Section(ui, "feedback", 1f);
-        var header = CreateScrollViewText(true, layout, "FEEDBACK", false, true);
-        feedBackButton = GuiButton.create(atlas, "about_feedback_button.png", 0, 0, 0);
-        feedBackButton.NormalTouchOffsets = UIEdgeOffsets.Zero;
-        feedBackButton.HighlightedTouchOffsets = UIEdgeOffsets.Zero;
-        feedBackButton.OnTouchUpInside = OnTouchUpInsideButton;
-        layout.AddChild(Widgets.Add(feedBackButton));
-        var hc = spacing72 + header.Height + spacing36 + feedBackButton.Height + 3 * spacing72;
-        layout.SetSize(UIScreen.width, hc);
-        header.PositionFromTop(spacing72 / hc);
-        feedBackButton.PositionFromTop((spacing72 + header.Height + spacing36 + feedBackButton.Height / 2f) / hc, UIyAnchor.Center);
-        scrollView!.AddChild(layout);
-    }
-
-
     /// <summary>The lessons animate again, the key names what the player has opened, and the list starts at the top.</summary>
     public void RefreshScrollView()
     {
-        foreach (var lesson in tutorialSpritesList)
+        var list = List!;
+        foreach (var lesson in list.tutorialSpritesList)
             lesson.sprite.PlayFrameAnimation(lesson.animationName);
-        for (var id = 0; id < specialTiles.Length; id++)
+        for (var id = 0; id < list.specialTiles.Length; id++)
         {
             var pack = GetSpecialTileAppearanceInPack(id);
-            var row = specialTiles[id];
+            var row = list.specialTiles[id];
             if (IsPackUnlocked(pack))
             {
                 row.title.Text = specialTileFileName[id].Name;
@@ -408,7 +232,7 @@ public sealed class AboutViewController : VeiledScreenViewController
 
     protected override void HideAfterLeaving()
     {
-        foreach (var lesson in tutorialSpritesList)
+        foreach (var lesson in List!.tutorialSpritesList)
             lesson.sprite.StopFrameAnimation(lesson.animationName);
         SetUIVisible(false);
     }
@@ -419,7 +243,7 @@ public sealed class AboutViewController : VeiledScreenViewController
             return;
         var credits = AchievementId.AchievementID_MeetYourMaker;
         if (!GameCommunity.IsAchievementComplete(credits)
-            && AchievementRules.Holds(credits, new AchievementFacts { CreditsInView = MathF.Abs(scrollView!.ScrollPosition) >= staffCreditOffsetInScroll }))
+            && AchievementRules.Holds(credits, new AchievementFacts { CreditsInView = MathF.Abs(scrollView!.ScrollPosition) >= List!.staffCreditOffsetInScroll }))
             GameCommunity.SetAchievementComplete(credits);
         if (BackKeyReleased() && TakePress())
             Navigator.DidPressAboutBackButton();

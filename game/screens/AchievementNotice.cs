@@ -65,6 +65,38 @@ public sealed class AchievementNotice : Behaviour
     /// <summary>The card's layout, for tests: its bounds on screen.</summary>
     public UIAbsoluteLayout? Card => built ? root : null;
 
+    /// <summary>What the notices are doing: the one on show (if any) since when, and those still waiting, in order.</summary>
+    public sealed record Showing(AchievementId? Current, double ShownAt, IReadOnlyList<AchievementId> Waiting);
+
+    /// <summary>The notices now, for a game laid out afresh to go on with (<see cref="CarryOn"/>).</summary>
+    public Showing Now()
+    {
+        var queued = new AchievementId[waitingCount];
+        for (var i = 0; i < waitingCount; i++)
+            queued[i] = waiting[(firstWaiting + i) % waiting.Length];
+        return new Showing(Current, shownAt, queued);
+    }
+
+    /// <summary>
+    /// Goes on with the notices of the game this one replaces: the card on show stays up for the rest of its time,
+    /// without its chime or log line a second time, and the waiting ones follow as they would have.
+    /// </summary>
+    public void CarryOn(Showing showing)
+    {
+        foreach (var id in showing.Waiting)
+            Enqueue(id);
+        if (showing.Current is not { } current)
+            return;
+        DeferredBuilds.Need(this);
+        Build();
+        Current = current;
+        shownAt = showing.ShownAt;
+        if (!built)
+            return;
+        Paint(current);
+        Place((float)(Clock.Time - shownAt));
+    }
+
     /// <summary>Takes the UI layer and atlas to build with when the scene starts.</summary>
     public void Prepare(UIManager manager, UIAtlas mainAtlas)
     {
@@ -167,12 +199,17 @@ public sealed class AchievementNotice : Behaviour
         AudioManager.PlaySound(AudioManager.GetAchievementEarned());
         if (!built)
             return;
+        Paint(id);
+        Place(0f);
+    }
+
+    private void Paint(AchievementId id)
+    {
         UIColor colour = TovoColours.flatColours[(int)id % TovoColours.flatColours.Count];
         star.Colour = colour;
         accentLine.SetColours(colour, colour);
         title.Text = Titles[(int)id];
         root.Hidden = false;
-        Place(0f);
     }
 
     // Slides in from above the screen, rests, and slides back out.

@@ -246,7 +246,7 @@ public sealed partial class AppViewController
             if (levelsViewController == null)
                 return;
             if (inGameViewController?.currentLevel is { } played)
-                userDataController?.SetBestTapsForLevel(played.id, taps);
+                userDataController?.SetResultForLevel(played, taps, inGameViewController.hintUsed);
             RunTransition(nameof(DidPressSuccessBackButton), LeaveLevelForLevelSelect());
             return;
         }

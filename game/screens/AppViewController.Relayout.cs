@@ -1,5 +1,7 @@
 using System.Collections;
 using Tovo.Engine.Diagnostics;
+using Tovo.Engine.Scenes;
+using Tovo.Engine.UI;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Services;
@@ -21,30 +23,58 @@ public enum PlaceKind
     Success,
     Failure,
     GameComplete,
+    AboutOverFailure,
+}
+
+/// <summary>What was open over the player's place and opens again with it.</summary>
+public enum PlaceCover
+{
+    None,
+    ExitPrompt,
+    Achievements,
+    Leaderboard,
 }
 
 /// <summary>
 /// Where the player is, taken from a running game so that a game built afresh at another window size puts them
 /// back there: the screen, the level and, in a level, the board's history and the play so far; on a result screen,
 /// what it shows (<paramref name="Won"/> for the success screen; <paramref name="Closing"/> and when its celebration
-/// began, <paramref name="CelebrationStart"/>, for game complete).
+/// began, <paramref name="CelebrationStart"/>, for game complete); over it, what was open (<paramref name="Cover"/>, an
+/// overlay's list at <paramref name="CoverScroll"/>), the achievement notices on show or waiting, and the button the
+/// focus ring was on when it showed (<paramref name="Focus"/>, as a script names it).
 /// </summary>
 public sealed record PlayerPlace(
     PlaceKind Kind, int Pack, int Level, float ScrollFraction, IReadOnlyList<int> Arrivals, InGameViewController Play,
-    SuccessFigures? Won = null, LevelRating Closing = LevelRating.Incomplete, double CelebrationStart = 0);
+    SuccessFigures? Won = null, LevelRating Closing = LevelRating.Incomplete, double CelebrationStart = 0,
+    PlaceCover Cover = PlaceCover.None, float CoverScroll = 0f, AchievementNotice.Showing? Notices = null, string? Focus = null);
 
 /// <summary>The game laid out again at another size: where the player is, and putting them back there.</summary>
 public sealed partial class AppViewController
 {
     /// <summary>
-    /// Where the player is now, when that is a screen at rest a game built afresh can show again; null while a
-    /// screen is on its way in or out, a pulse is in flight, the finger is on the board, the success screen still
-    /// counts its stars, or on a screen the player is only passing through (the splash, the exit prompt, the game
-    /// service's overlays).
+    /// Where the player is now, when that is a screen at rest a game built afresh can show again, with the exit
+    /// prompt or a game service overlay open over it; null while a screen is on its way in or out, a pulse is in
+    /// flight, the finger is on the board, the success screen still counts its stars, or on the splash.
     /// </summary>
     public PlayerPlace? TakePlace()
     {
-        if (IsTransitionRunning || inGameViewController == null || AnyScreenMoving() || ExitPromptOpen() || OverlayOpen())
+        if (IsTransitionRunning || inGameViewController == null || AnyScreenMoving())
+            return null;
+        if (PlaceBeneath() is not { } place)
+            return null;
+        var (cover, scroll) = CoverNow();
+        return place with
+        {
+            Cover = cover,
+            CoverScroll = scroll,
+            Notices = Owner.GetComponent<AchievementNotice>()?.Now(),
+            Focus = FocusedName(),
+        };
+    }
+
+    private PlayerPlace? PlaceBeneath()
+    {
+        if (inGameViewController == null)
             return null;
         PlayerPlace At(PlaceKind kind, float scroll = 0f) =>
             new(kind, currentPackSelected, currentLevelSelected, scroll, tileManager?.Arrivals.ToArray() ?? [], inGameViewController!);
@@ -54,6 +84,8 @@ public sealed partial class AppViewController
             return At(PlaceKind.LevelSelect, levels.ScrollFraction);
         if (aboutViewController is { AcceptsInput: true } about && about.enterControllerFrom == mainMenuViewController)
             return At(PlaceKind.About);
+        if (aboutViewController is { AcceptsInput: true } help && help.enterControllerFrom == FailureScreen)
+            return At(PlaceKind.AboutOverFailure);
         // A size chosen on the settings screen lays the game out again: the player stays on the settings.
         if (settingsViewController is { AcceptsInput: true, IsWaitingForInput: false } settings && settings.enterControllerFrom == mainMenuViewController)
             return At(PlaceKind.Settings);
@@ -90,9 +122,77 @@ public sealed partial class AppViewController
         return splashViewController is { splashSprite: not null } or { splashToolkit: not null };
     }
 
-    private bool ExitPromptOpen() => Owner.GetComponent<ExitPromptViewController>() is { IsOpen: true };
+    private (PlaceCover Cover, float Scroll) CoverNow()
+    {
+        if (Owner.GetComponent<ExitPromptViewController>() is { IsOpen: true })
+            return (PlaceCover.ExitPrompt, 0f);
+        if (Owner.GetComponent<AchievementsOverlay>() is { IsShown: true } achievements)
+            return (PlaceCover.Achievements, achievements.List.ScrollFraction);
+        if (Owner.GetComponent<LeaderboardOverlay>() is { IsShown: true } leaderboard)
+            return (PlaceCover.Leaderboard, leaderboard.List.ScrollFraction);
+        return (PlaceCover.None, 0f);
+    }
 
-    private bool OverlayOpen() => Owner.GetComponent<GameServiceOverlays>() is { IsShowing: true };
+    // The button the focus ring is on, as a script names it; none when the ring is hidden (the mouse moved).
+    private string? FocusedName()
+    {
+        var focus = UIManager.For(Scene)?.Focus;
+        return focus is { MarkShown: true, Focused: { } button } ? ScreenTargets.NameOf(this, button) : null;
+    }
+
+    /// <summary>What was open over the place opens again, the notices go on and the focus ring comes back.</summary>
+    private void CoverAgain(PlayerPlace place)
+    {
+        switch (place.Cover)
+        {
+            case PlaceCover.ExitPrompt:
+                Owner.GetComponent<ExitPromptViewController>()?.ShowExitGameAlert(DeviceUtils.ExitTitle, DeviceUtils.ExitMessage);
+                break;
+            case PlaceCover.Achievements:
+            case PlaceCover.Leaderboard:
+                ServiceOverlay? overlay = place.Cover == PlaceCover.Achievements ? Owner.GetComponent<AchievementsOverlay>() : Owner.GetComponent<LeaderboardOverlay>();
+                overlay?.Show();
+                overlay?.List.ScrollToFraction(place.CoverScroll);
+                break;
+        }
+        if (place.Notices is { } notices)
+            Owner.GetComponent<AchievementNotice>()?.CarryOn(notices);
+        if (place.Focus is { } focus)
+            Owner.AddComponent(new FocusComesBack(this, focus));
+    }
+
+    /// <summary>
+    /// Puts the focus ring back on the button it was on, as soon as that button takes the keys again (its screen has
+    /// arrived); given up after a few seconds, or when the player uses the mouse meanwhile.
+    /// </summary>
+    private sealed class FocusComesBack(AppViewController app, string name) : Behaviour
+    {
+        private const float GiveUpSeconds = 5f;
+        private double since = double.NaN;
+        private System.Numerics.Vector2? pointer;
+
+        protected override void Update()
+        {
+            var input = Scene.Input;
+            // The fresh scene's first pointer position is where the mouse already was, not a move.
+            if (double.IsNaN(since))
+            {
+                since = Clock.Time;
+                pointer = input.PointerPosition;
+            }
+            if (Clock.Time - since > GiveUpSeconds || input.PointerPosition != pointer || input.CurrentTouch != null)
+            {
+                Enabled = false;
+                return;
+            }
+            var focus = UIManager.For(Scene)?.Focus;
+            if (focus == null || app.IsTransitionRunning || ScreenTargets.WidgetNamed(app, name) is not UIButton button)
+                return;
+            focus.FocusOn(button);
+            if (focus is { MarkShown: true } && focus.Focused == button)
+                Enabled = false;
+        }
+    }
 
     /// <summary>
     /// Instead of the splash: the player is put back where <paramref name="place"/> says, the screen arriving as it
@@ -111,6 +211,7 @@ public sealed partial class AppViewController
         try
         {
             RunTransition(nameof(ResumeAt) + " " + place.Kind, Resume(place));
+            CoverAgain(place);
         }
         finally
         {
@@ -172,7 +273,7 @@ public sealed partial class AppViewController
             Begin(menuBarViewController?.ToPausedRoutine());
             Begin(pauseViewController?.ScreenIntroRoutine());
         }
-        if (place.Kind is PlaceKind.Success or PlaceKind.Failure)
+        if (place.Kind is PlaceKind.Success or PlaceKind.Failure or PlaceKind.AboutOverFailure)
             ShowResultAgain(place);
         if (place.Kind == PlaceKind.PausedSettings && settingsViewController != null)
         {
@@ -202,6 +303,13 @@ public sealed partial class AppViewController
         {
             failureViewController.RefreshScreen(place.Pack, place.Level, play.hitDeathTile, play.tapsCount);
             Begin(failureViewController.ScreenIntroRoutine());
+        }
+        else if (place.Kind == PlaceKind.AboutOverFailure && failureViewController != null && aboutViewController != null)
+        {
+            // The failure screen waits beneath, as when its help button opened the about screen.
+            failureViewController.RefreshScreen(place.Pack, place.Level, play.hitDeathTile, play.tapsCount);
+            aboutViewController.enterControllerFrom = failureViewController;
+            Begin(aboutViewController.ScreenIntroRoutine());
         }
     }
 }

@@ -24,8 +24,9 @@ namespace Tovo.Game.Screens;
 /// in between. One transition runs at a time; a press that arrives while one runs is dropped, so one press is one
 /// transition however fast the player clicks.
 ///
-/// The transitions between the menus live here; those of a level (intro, bar, pause, results, game complete) are in
-/// AppViewController.InLevel.cs. A scene without the menu screens (the --level mode, tests) still gets the board
+/// The transitions between the menus are in AppViewController.Menus.cs, those of a level (intro, bar, pause,
+/// results, game complete) in AppViewController.InLevel.cs, putting the player back after a re-layout in
+/// AppViewController.Relayout.cs; the layout values are fixed by <see cref="ScreenLayoutSetUp"/>. A scene without the menu screens (the --level mode, tests) still gets the board
 /// wiring and a level's result through <see cref="ResultShown"/>.
 /// </summary>
 public sealed partial class AppViewController : Behaviour, IScreenNavigation
@@ -33,9 +34,6 @@ public sealed partial class AppViewController : Behaviour, IScreenNavigation
     public const string PackIndexName = "playlist";
     public const string GameplayControllerName = "GameplayController";
     public const string MainMenuTilesControllerName = "MainMenuTilesController";
-
-    /// <summary>The in-game bar's height as a share of the screen's until the screen metrics fix it.</summary>
-    public const float DefaultHudFraction = 0.08f;
 
     // Drawing depths the screens share (a smaller depth is drawn in front).
     public const int depthBackground = 30;
@@ -141,17 +139,8 @@ public sealed partial class AppViewController : Behaviour, IScreenNavigation
     /// </summary>
     protected override void Start()
     {
-        SetLayoutConstants();
-        try
-        {
-            // The one place the layout values are fixed: the start-up context of this scene.
-            Layout.TileWidth = ComputeTileWidth(Scene.Screen.Width, Scene.Screen.Height, HudFractionOfHeight());
-            MeasureWallPieces();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Log.Line("Exception " + e.Message);
-        }
+        // The one place the layout values are fixed: the start-up context of this scene.
+        ScreenLayoutSetUp.FixLayout(GameContext.Of(Scene).Layout, Scene.Screen.Width, Scene.Screen.Height, fullTilesToolkit);
         // The board is not shown before a level is chosen: in the full game its cells are made after the first frame.
         DeferredBuilds.BuildSoon(this, BuildBoard);
         ShowGameTiles(false);
@@ -177,30 +166,6 @@ public sealed partial class AppViewController : Behaviour, IScreenNavigation
         if (onApplicationPause != null)
             Scene.Application.PauseChanged -= onApplicationPause;
         base.OnDestroy();
-    }
-
-    private LayoutConstants Layout => GameContext.Of(Scene).Layout;
-
-    /// <summary>The bar's height, the least gap below the board and the corner buttons' margins, in UI units.</summary>
-    private void SetLayoutConstants()
-    {
-        var layout = Layout;
-        layout.MenuHudHeight = UIScreen.dptouiY(32);
-        layout.MinBottomEdge = UIScreen.dptouiY(5);
-        layout.SideButtonMargin = UIScreen.dptouiY(35);
-        layout.BottomButtonMargin = UIScreen.dptouiY(35) + layout.BottomContentMargin;
-    }
-
-    /// <summary>The wall widths measured from the tile atlas: the divider's height, and the shadow edge's in scale-1 pixels.</summary>
-    private void MeasureWallPieces()
-    {
-        if (fullTilesToolkit == null)
-            return;
-        // Pixels of the sheet made for the display's design-point scale, whatever resolution was loaded.
-        var divider = fullTilesToolkit.GetFrame("icn_divider_wall.png");
-        Layout.WallDividerWidth = (int)(divider.Height / fullTilesToolkit.Scale * UIScreen.uiScale);
-        var edge = fullTilesToolkit.GetFrame(BoardLook.WallEdgeSprite);
-        Layout.WallEdgeWidth = Math.Max(1, (int)MathF.Round(edge.Height / UIScreen.uiScale));
     }
 
     /// <summary>The sounds every button without its own plays: the scene's, else none (set by the scene builder).</summary>
@@ -247,30 +212,6 @@ public sealed partial class AppViewController : Behaviour, IScreenNavigation
     /// <summary>Builds now whatever the first frame left for later (a transition or a script's press needs every screen).</summary>
     public void CompleteDeferredBuilds() => Owner.GetComponent<DeferredBuilds>()?.CompleteAll();
 
-    /// <summary>
-    /// The tile size for a display: 90 % of the width; when twelve rows would not fit the height, 7.2 % of the
-    /// height instead — unless that would make the eight columns wider than the display.
-    /// </summary>
-    public static int ComputeTileWidth(int width, int height, float hudFractionOfHeight = DefaultHudFraction)
-    {
-        var tile = (int)MathF.Floor(width * 0.1125f);
-        var available = height - hudFractionOfHeight * height - 100f;
-        if (available < tile * 12 + 11)
-        {
-            var byHeight = (int)MathF.Floor(height * 0.072f);
-            if (byHeight * Constants.GRID_WIDTH + Constants.GRID_WIDTH - 1 <= width)
-                tile = byHeight;
-        }
-        return tile;
-    }
-
-    /// <summary>
-    /// The share of the screen's height the in-game bar takes: its height over the UI height once the screen
-    /// metrics have set it, else the bar's default of 8 %.
-    /// </summary>
-    private static float HudFractionOfHeight() =>
-        Constants.MENU_HUD_HEIGHT > 0f && UIScreen.height > 0 ? Constants.MENU_HUD_HEIGHT / UIScreen.height : DefaultHudFraction;
-
     // ---- services for the screens ----
 
     public LevelManager GetLevelManager() => levelManager ?? throw new InvalidOperationException("no LevelManager");
@@ -302,12 +243,6 @@ public sealed partial class AppViewController : Behaviour, IScreenNavigation
         var vx = p.X / screen.Width;
         var vy = p.Y / screen.Height;
         return new Vector3(vx * UIScreen.width, -(1f - vy) * UIScreen.height, 0f);
-    }
-
-    /// <summary>False only on the last level of the last pack.</summary>
-    public bool CanProceedToNextLevel()
-    {
-        return Progression.HasNextLevel(currentPackSelected, currentLevelSelected);
     }
 
     /// <summary>Plays a level straight away: the board on, the level loaded, the intro skipped.</summary>
@@ -384,120 +319,6 @@ public sealed partial class AppViewController : Behaviour, IScreenNavigation
         }
     }
 
-    // ---- the menus ----
-
-    /// <summary>The splash has faded out: the main menu arrives.</summary>
-    public void DidShowSplash() => RunTransition(nameof(DidShowSplash), SplashToMenuCoroutine());
-
-    private IEnumerator SplashToMenuCoroutine()
-    {
-        if (mainMenuViewController != null)
-            yield return mainMenuViewController.ScreenIntroRoutine();
-        // The start-up's pictures are on the graphics card and the splash is gone: what they held goes back.
-        Scene.Application.SettleMemory();
-    }
-
-    public void DidPressPlayButton() => RunTransition(nameof(PlayButtonCoroutine), PlayButtonCoroutine());
-
-    public IEnumerator PlayButtonCoroutine()
-    {
-        yield return mainMenuViewController!.ScreenOutroRoutine();
-        yield return levelsViewController!.ScreenIntroRoutine();
-    }
-
-    public void DidPressAboutButton() => RunTransition(nameof(AboutButtonCoroutine), AboutButtonCoroutine());
-
-    public IEnumerator AboutButtonCoroutine()
-    {
-        if (aboutViewController != null)
-            aboutViewController.enterControllerFrom = mainMenuViewController;
-        yield return mainMenuViewController!.ScreenOutroRoutine();
-        yield return aboutViewController!.ScreenIntroRoutine();
-    }
-
-    public void DidPressAboutBackButton() => RunTransition(nameof(AboutBackCoroutine), AboutBackCoroutine());
-
-    /// <summary>The about screen leaves and the screen that opened it comes back.</summary>
-    public IEnumerator AboutBackCoroutine()
-    {
-        var about = aboutViewController!;
-        yield return about.ScreenBackRoutine();
-        var from = about.enterControllerFrom;
-        if (from != null && from == mainMenuViewController)
-            yield return mainMenuViewController!.ScreenReturnRoutine();
-        else if (from != null && from == FailureScreen)
-            yield return ReturnToFailureScreen();
-    }
-
-    /// <summary>The main menu's gear: the settings take the menu's place.</summary>
-    public void DidPressSettingsButton() => RunTransition(nameof(SettingsButtonCoroutine), SettingsButtonCoroutine());
-
-    public IEnumerator SettingsButtonCoroutine()
-    {
-        var settings = settingsViewController!;
-        settings.enterControllerFrom = mainMenuViewController;
-        yield return mainMenuViewController!.ScreenOutroRoutine();
-        yield return settings.ScreenIntroRoutine();
-    }
-
-    /// <summary>The pause screen's gear: the settings come over the paused level, which stays paused beneath.</summary>
-    public void DidPressPauseSettingsButton() => RunTransition(nameof(PauseSettingsCoroutine), PauseSettingsCoroutine());
-
-    public IEnumerator PauseSettingsCoroutine()
-    {
-        var settings = settingsViewController!;
-        settings.enterControllerFrom = pauseViewController;
-        yield return settings.ScreenIntroRoutine();
-    }
-
-    public void DidPressSettingsBackButton() => RunTransition(nameof(SettingsBackCoroutine), SettingsBackCoroutine());
-
-    /// <summary>The settings leave and the screen that opened them takes presses again.</summary>
-    public IEnumerator SettingsBackCoroutine()
-    {
-        var settings = settingsViewController!;
-        yield return settings.ScreenBackRoutine();
-        var from = settings.enterControllerFrom;
-        if (from != null && from == mainMenuViewController)
-            yield return mainMenuViewController!.ScreenReturnRoutine();
-        else if (from != null && from == pauseViewController)
-            pauseViewController!.TakeInputAgain();
-    }
-
-    public void DidPressLevelsBackButton() => RunTransition(nameof(LevelBackCoroutine), LevelBackCoroutine());
-
-    public IEnumerator LevelBackCoroutine()
-    {
-        yield return levelsViewController!.ScreenBackRoutine();
-        // A level loaded for a pack's welcome that was backed out of is still on the board: the menu stands alone.
-        ShowGameTiles(false);
-        yield return mainMenuViewController!.ScreenReturnRoutine();
-    }
-
-    /// <summary>A level's button on level select: the level is loaded and its welcome or intro shown.</summary>
-    public void DidPressLevelButton(int packIdx, int levelIdx)
-    {
-        if (IsTransitionRunning)
-        {
-            Log.Line($"Press dropped: level {packIdx + 1}-{levelIdx + 1} asked for while {transitionName} runs.");
-            return;
-        }
-        currentPackSelected = packIdx;
-        currentLevelSelected = levelIdx;
-        RunTransition(nameof(LevelIntroCoroutine), LevelIntroCoroutine(true));
-    }
-
-    public IEnumerator LevelIntroCoroutine(bool showPackIntro)
-    {
-        yield return levelsViewController!.ScreenOutroRoutine();
-        ShowGameTiles();
-        tileManager?.LoadLevel(currentPackSelected, currentLevelSelected);
-        if (showPackIntro && currentPackSelected > 0 && currentLevelSelected == 0)
-            yield return ShowPackWelcome();
-        else
-            yield return ShowLevelIntro();
-    }
-
     /// <summary>The player confirmed the exit prompt: the program ends (progress is saved on the way out).</summary>
     public void ConfirmedExitGame(string message)
     {
@@ -525,6 +346,3 @@ public sealed partial class AppViewController : Behaviour, IScreenNavigation
         ResultShown?.Invoke(result);
     }
 }
-
-/// <summary>How a level ended.</summary>
-public readonly record struct LevelResult(bool Won, LevelRating Rating, int Taps, bool Death);

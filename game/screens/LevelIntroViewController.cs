@@ -50,7 +50,7 @@ public sealed class LevelIntroViewController : LevelSummaryViewController
     public override void UpdateColours()
     {
         base.UpdateColours();
-        UpdateSpriteAlpha(playButton, buttonAlpha);
+        ScreenWidgets.ShowAtAlpha(playButton, buttonAlpha);
     }
 
     /// <summary>Arrives for a level chosen on level select, after the pack welcome, or for the next level.</summary>

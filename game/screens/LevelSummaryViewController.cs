@@ -1,12 +1,8 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Globalization;
 using System.Numerics;
 using Tovo.Engine.Animation;
 using Tovo.Engine.Rendering;
-using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
-using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Render;
 
@@ -343,15 +339,15 @@ public abstract class LevelSummaryViewController : ScreenViewController
     public virtual void UpdateColours()
     {
         background.Colour = ((UIColor)TovoColours.backgroundColour).WithAlpha(backgroundFade);
-        UpdateTextAlpha(packNameText, mainAlpha);
-        UpdateTextAlpha(levelNameText, mainAlpha);
-        UpdateSpriteAlpha(menuButton, buttonAlpha);
+        ScreenWidgets.ShowAtAlpha(packNameText, mainAlpha);
+        ScreenWidgets.ShowAtAlpha(levelNameText, mainAlpha);
+        ScreenWidgets.ShowAtAlpha(menuButton, buttonAlpha);
         if (_isTutorial)
         {
             if (_showTutorialImage)
             {
-                UpdateSpriteAlpha(_tutorialSprite, mainAlpha);
-                UpdateTextAlpha(_tutorialText, mainAlpha);
+                ScreenWidgets.ShowAtAlpha(_tutorialSprite, mainAlpha);
+                ScreenWidgets.ShowAtAlpha(_tutorialText, mainAlpha);
             }
             else
             {
@@ -362,27 +358,15 @@ public abstract class LevelSummaryViewController : ScreenViewController
         }
         if (_showPassStars)
         {
-            UpdateTextAlpha(passTapText, mainAlpha);
+            ScreenWidgets.ShowAtAlpha(passTapText, mainAlpha);
             for (var i = 0; i < 3; i++)
-                UpdateSpriteAlpha(passSprites[i], mainAlpha);
-            UpdateSpriteAlpha(dividerLine1, mainAlpha);
-            UpdateSpriteAlpha(dividerLine2, mainAlpha);
+                ScreenWidgets.ShowAtAlpha(passSprites[i], mainAlpha);
+            ScreenWidgets.ShowAtAlpha(dividerLine1, mainAlpha);
+            ScreenWidgets.ShowAtAlpha(dividerLine2, mainAlpha);
         }
-        UpdateTextAlpha(perfectTapText, mainAlpha);
+        ScreenWidgets.ShowAtAlpha(perfectTapText, mainAlpha);
         for (var i = 0; i < 3; i++)
-            UpdateSpriteAlpha(perfectSprites[i], mainAlpha);
-    }
-
-    public static void UpdateSpriteAlpha(UIWidget sprite, float alpha)
-    {
-        sprite.Hidden = alpha <= 0f;
-        sprite.Alpha = alpha;
-    }
-
-    public static void UpdateTextAlpha(UITextLabel text, float alpha)
-    {
-        text.Hidden = alpha <= 0f;
-        text.Alpha = alpha;
+            ScreenWidgets.ShowAtAlpha(perfectSprites[i], mainAlpha);
     }
 
     /// <summary>Plays the named clip of this screen and applies the colours every frame until it stops, then once more.</summary>
@@ -432,30 +416,4 @@ public abstract class LevelSummaryViewController : ScreenViewController
     }
 
     public virtual void OnTouchUpInsideButton(UIButton sender) { }
-}
-
-/// <summary>
-/// The texts the in-level screens show, made once per value so that refreshing a screen allocates nothing new. The
-/// texts never change, so games run side by side share them.
-/// </summary>
-public static class ScreenTexts
-{
-    private static readonly ConcurrentDictionary<int, string> packs = new();
-    private static readonly ConcurrentDictionary<int, string> levels = new();
-    private static readonly ConcurrentDictionary<int, string> tovos = new();
-    private static readonly ConcurrentDictionary<int, string> numbers = new();
-
-    /// <summary>"PACK 3" for pack index 2.</summary>
-    public static string Pack(int packIdx) => Cached(packs, packIdx, static i => "PACK " + (i + 1).ToString(CultureInfo.InvariantCulture));
-
-    /// <summary>"LEVEL 5" for level index 4.</summary>
-    public static string Level(int levelIdx) => Cached(levels, levelIdx, static i => "LEVEL " + (i + 1).ToString(CultureInfo.InvariantCulture));
-
-    /// <summary>"1 TOVO =", "3 TOVOS =".</summary>
-    public static string Tovos(int taps) => Cached(tovos, taps, static t => t.ToString(CultureInfo.InvariantCulture) + (t == 1 ? " TOVO =" : " TOVOS ="));
-
-    public static string Number(int value) => Cached(numbers, value, static v => v.ToString(CultureInfo.InvariantCulture));
-
-    private static string Cached(ConcurrentDictionary<int, string> cache, int key, Func<int, string> make) =>
-        cache.GetOrAdd(key, make);
 }

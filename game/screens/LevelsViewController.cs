@@ -92,34 +92,8 @@ public sealed class LevelsViewController : VeiledScreenViewController
 
     public LevelsViewController() => highlightPulse = new ReusableTween(PaintHighlights, this);
 
-    /// <summary>One pack's panel.</summary>
-    public sealed class PackUIData
-    {
-        public UISprite? nextLevelHighlightImage;
-        public LevelUIInfo[] levelUIArray = Array.Empty<LevelUIInfo>();
-        public UITextLabel? packName;
-        /// <summary>The pack's own name ("TUTORIAL", "BASICS" …) beside its number.</summary>
-        public UITextLabel? packTitle;
-        public UITextLabel? packProgress;
-        public UISprite? packProgressStar;
-        public float scrollHeight;
-        public ProgressBar? progressBar;
-        public UIAbsoluteLayout? panel;
-        public GuiButton? highlightedButton;
-    }
-
-    /// <summary>One level's button and stars.</summary>
-    public sealed class LevelUIInfo
-    {
-        public GuiButton? levelButton;
-        public UIGradientLayer? lockedFrame;
-        public UISprite? lockMark;
-        public string levelButtonImageName = "";
-        public UISprite[] progressBoxes = Array.Empty<UISprite>();
-    }
-
-    /// <summary>What a level button carries: the level it opens.</summary>
-    public sealed record levelButtonInfo(int packId, int levelId);
+    /// <summary>The hint mark's picture: the bar's hint button, small.</summary>
+    public const string HintMarkFrame = MenuBarViewController.HintFrame;
 
     private AppViewController App => app ??= Owner.GetComponent<AppViewController>()!;
 
@@ -178,8 +152,11 @@ public sealed class LevelsViewController : VeiledScreenViewController
         levelScrollView.Position = new Vector3(0f, -hud, 0f);
         levelScrollView.BeginUpdates();
         packsData = new PackUIData[levelManager.levelPacks.Count];
+        var panels = new LevelPackPanelBuilder(ui, atlas, thumbs, levelScrollView, Widgets, listItems, margin, packDividerWidth, levelButtonSize,
+            gapBetweenButtonsY, OnTouchUpInsideButton, OnTouchDownLevel, OnTouchUpLevel);
+        gapBetweenButtons = panels.GapBetweenButtons;
         for (var p = 0; p < packsData.Length; p++)
-            packsData[p] = CreatePackPanel(ui, atlas, thumbs, p, margin);
+            packsData[p] = panels.Build(levelManager.levelPacks[p], p);
         levelScrollView.EndUpdates();
         var y = 0f;
         foreach (var pack in packsData)
@@ -203,140 +180,6 @@ public sealed class LevelsViewController : VeiledScreenViewController
     {
         screenGroup!.AddChild(widget);
         return Widgets.Add(widget);
-    }
-
-    private PackUIData CreatePackPanel(UIManager ui, UIAtlas atlas, UIAtlas thumbs, int packNumber, float m)
-    {
-        float w = UIScreen.width, h = UIScreen.height;
-        var pack = levelManager!.levelPacks[packNumber];
-        UIColor c = TovoColours.Flat(pack.colour);
-        var levels = pack.levelList.Count;
-        var rows = (levels + LEVEL_PACK_COL - 1) / LEVEL_PACK_COL;
-        var s = UIScreen.dptouiY(13);
-        var t = UIScreen.dptouiY(10);
-        var strip = UIScreen.dptouiY(52);
-        gapBetweenButtons = (packDividerWidth - LEVEL_PACK_COL * levelButtonSize.X) / (LEVEL_PACK_COL - 1);
-        var panelHeight = (int)(t + s + strip + UIScreen.dptouiY(10) + s + rows * (levelButtonSize.Y + gapBetweenButtonsY));
-        var data = new PackUIData();
-        var panel = new UIAbsoluteLayout(ui, $"pack {packNumber + 1}");
-        panel.SetSize(w, panelHeight);
-        data.panel = panel;
-        float Fy(float units) => units / panelHeight;
-        var contentLeft = m * w;
-        var contentRight = contentLeft + packDividerWidth;
-        var stripBottom = t + strip;
-
-        // The colour tab fills the left margin, from the screen's edge to the content column.
-        Item(panel, UIGradientLayer.Create(atlas, "whiteBox.png", 1, new UIRect(0, t, m * w, strip), c, c));
-        var packLabel = Item(panel, TextManager.CreateBodyTextBold("PACK", 1, c, UITextAlignMode.Left, UITextVerticalAlignMode.Top));
-        packLabel.PositionAt(contentLeft + UIScreen.dptouiX(3), t, UIyAnchor.Top, UIxAnchor.Left);
-        data.packName = Item(panel, TextManager.CreateHeaderTextH1((packNumber + 1).ToString(CultureInfo.InvariantCulture), 1, c, UITextAlignMode.Left, UITextVerticalAlignMode.Bottom));
-        data.packName.PositionAt(contentLeft + UIScreen.dptouiX(1), stripBottom + UIScreen.dptouiY(6), UIyAnchor.Bottom, UIxAnchor.Left);
-
-        // The bar, 2 % of the screen's height, centred on the strip's bottom edge; the score and the pack's name
-        // stand on it, the name at its left end, beside the pack's number.
-        var barWidth = UIScreen.dptouiX(226);
-        var barHeight = 0.02f * h;
-        data.progressBar = ProgressBar.Create(atlas, barWidth, barHeight, 1);
-        data.progressBar.SetParent(panel);
-        data.progressBar.SetColours(c, ProgressTrackColour);
-        data.progressBar.SetPositionFromTopLeft(Fy(stripBottom), (contentRight - barWidth) / w);
-        Widgets.AddPart(data.progressBar.SetVisible);
-        var onBar = stripBottom - barHeight / 2f - UIScreen.dptouiY(3);
-
-        data.packProgressStar = Item(panel, new UISprite(atlas, "starInline.png", 0, 0, 1));
-        data.packProgressStar.PositionAt(contentRight, onBar, UIyAnchor.Bottom, UIxAnchor.Right);
-        var lineMiddle = onBar - data.packProgressStar.Height / 2f + UIScreen.dptouiY(1);
-        data.packProgress = Item(panel, TextManager.CreateBodyTextPlain("0", 1, UIColor.White, UITextAlignMode.Right, UITextVerticalAlignMode.Middle));
-        data.packProgress.PositionAt(contentRight - data.packProgressStar.Width - UIScreen.dptouiX(3), lineMiddle, UIyAnchor.Center, UIxAnchor.Right);
-        data.packTitle = Item(panel, TextManager.CreateBodyTextBold(pack.packName.ToUpperInvariant(), 1, c, UITextAlignMode.Left, UITextVerticalAlignMode.Middle));
-        data.packTitle.PositionAt(contentRight - barWidth, lineMiddle, UIyAnchor.Center, UIxAnchor.Left);
-
-        // The pack's special tiles, right to left along the top of the strip.
-        var x = contentRight;
-        var iconTop = t;
-        var count = 0;
-        foreach (var special in pack.specialTiles)
-        {
-            var icon = IconFor(special);
-            if (icon == null)
-                continue;
-            var sprite = Item(panel, new UISprite(atlas, icon, 0, 0, 2));
-            if (count > 0 && count % 10 == 0)
-            {
-                x = contentRight;
-                iconTop += w * 0.011f + sprite.Height;
-            }
-            sprite.PositionAt(x, iconTop, UIyAnchor.Top, UIxAnchor.Right);
-            x -= w * 0.011f + sprite.Width;
-            count++;
-        }
-
-        // The grid of level buttons, each with three stars under it.
-        data.levelUIArray = new LevelUIInfo[levels];
-        var gridTop = stripBottom + s + UIScreen.dptouiY(10);
-        for (var k = 0; k < levels; k++)
-        {
-            var row = k / LEVEL_PACK_COL;
-            var column = k % LEVEL_PACK_COL;
-            var level = pack.levelList[k];
-            var button = GuiButton.create(thumbs, LevelThumbToolkit.varPrefix[3] + level.name, 0, 0, 2);
-            button.SetSize(levelButtonSize.X, levelButtonSize.Y);
-            button.NormalTouchOffsets = UIEdgeOffsets.Zero;
-            button.HighlightedTouchOffsets = UIEdgeOffsets.Zero;
-            button.UserData = new levelButtonInfo(packNumber, k);
-            button.OnTouchUpInside = OnTouchUpInsideButton;
-            button.OnTouchDown = OnTouchDownLevel;
-            button.OnTouchUp = OnTouchUpLevel;
-            panel.AddChild(Widgets.Add(button));
-            var cx = contentLeft + column * (levelButtonSize.X + gapBetweenButtons) + levelButtonSize.X / 2f;
-            var cy = gridTop + row * (levelButtonSize.Y + gapBetweenButtonsY) + levelButtonSize.Y / 2f;
-            button.PositionAt(cx, cy, UIyAnchor.Center, UIxAnchor.Center);
-            // A level not yet played sits in a light frame (behind the opaque card, so only its rim shows); one
-            // that is not open carries a padlock in its middle.
-            var rim = UIScreen.dptouiX(1.5f);
-            var frame = Item(panel, UIGradientLayer.Create(atlas, "whiteBox.png", 3,
-                new UIRect(cx - levelButtonSize.X / 2f - rim, cy - levelButtonSize.Y / 2f - rim, levelButtonSize.X + 2f * rim, levelButtonSize.Y + 2f * rim),
-                LockedFrameColour, LockedFrameColour));
-            var lockMark = Item(panel, new UISprite(atlas, LockMarkFrame, 0, 0, 1, centred: true));
-            lockMark.PositionAt(cx, cy, UIyAnchor.Center, UIxAnchor.Center);
-            var stars = new UISprite[3];
-            for (var i = 0; i < 3; i++)
-            {
-                var star = Item(panel, new UISprite(atlas, "starLevel.png", 0, 0, 1));
-                star.PositionAt(cx - (0.063f + 0.02f / w) / 2f * w + i * (0.021f + 0.01f) * w, cy + levelButtonSize.Y / 2f + 0.3f * gapBetweenButtonsY, UIyAnchor.Center, UIxAnchor.Center);
-                stars[i] = star;
-            }
-            data.levelUIArray[k] = new LevelUIInfo { levelButton = button, levelButtonImageName = level.name, progressBoxes = stars, lockedFrame = frame, lockMark = lockMark };
-        }
-        data.nextLevelHighlightImage = new UISprite(thumbs, FirstLevelName(pack), 0, 0, 1, centred: true);
-        data.nextLevelHighlightImage.SetSize(levelButtonSize.X, levelButtonSize.Y);
-        panel.AddChild(data.nextLevelHighlightImage);
-        data.nextLevelHighlightImage.Hidden = true;
-        // Shown by the highlight's own pulse on the next level to play.
-        Widgets.AddHiddenWith(data.nextLevelHighlightImage);
-
-        var divider = Item(panel, UIGradientLayer.CreateLineDivider(atlas, 2));
-        divider.PositionFromTop(1f, UIyAnchor.Bottom);
-        levelScrollView!.AddChild(panel);
-        return data;
-    }
-
-    private static string FirstLevelName(LevelPack pack) => pack.levelList.Count > 0 ? pack.levelList[0].name : "";
-
-    private static string? IconFor(TILE_TYPE special)
-    {
-        foreach (var (representative, icon) in specialTileFileName)
-            if (representative == special)
-                return icon;
-        return null;
-    }
-
-    private T Item<T>(UIAbsoluteLayout panel, T widget) where T : UIWidget
-    {
-        panel.AddChild(widget);
-        listItems.Add(Widgets.Add(widget));
-        return widget;
     }
 
     /// <summary>The button of a level (0-based), for scripts and tests.</summary>
@@ -374,6 +217,8 @@ public sealed class LevelsViewController : VeiledScreenViewController
             var info = data.levelUIArray[i];
             var button = info.levelButton!;
             var rating = Rating(pack.levelList[i]);
+            info.hintMark!.Hidden = rating == LevelRating.Incomplete || userDataController?.WasHintedForLevel(pack.levelList[i].id) != true;
+            info.hintMark.Colour = c;
             switch (rating)
             {
                 case LevelRating.Complete:
@@ -424,7 +269,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
     public Level? FindFirstUnlockedLevel() => App.Progression.FirstUnratedLevel();
 
     /// <summary>How far down the list is scrolled: 0 at the top, 1 at the bottom.</summary>
-    public float ScrollFraction => levelScrollView is { MinScroll: < 0f } list ? Math.Clamp(list.ScrollPosition / list.MinScroll, 0f, 1f) : 0f;
+    public float ScrollFraction => levelScrollView?.ScrollFraction ?? 0f;
 
     /// <summary>Where the list stands at its next arrival, as a <see cref="ScrollFraction"/> (a game laid out afresh keeps the player's scroll).</summary>
     public float? ScrollFractionOnArrival { get; set; }
@@ -485,7 +330,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
         }
         if (ScrollFractionOnArrival is { } fraction && levelScrollView is { } list)
         {
-            list.ScrollTo(MathF.Round(fraction * list.MinScroll));
+            list.ScrollToFraction(fraction);
             ScrollFractionOnArrival = null;
         }
         // With reduced motion the next level's highlight stands still, fully lit.

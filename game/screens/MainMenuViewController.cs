@@ -6,9 +6,9 @@ using Tovo.Engine.Tweens;
 using Tovo.Engine.UI;
 using Tovo.Game.Audio;
 using Tovo.Game.Model;
-using Tovo.Game.Rules;
 using Tovo.Game.Progress;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 using Tovo.Game.Services;
 
 namespace Tovo.Game.Screens;

@@ -7,6 +7,7 @@ using Tovo.Engine.UI;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Render;
+using Tovo.Game.Rules.Solving;
 
 namespace Tovo.Game.Screens;
 
@@ -22,6 +23,7 @@ public sealed class MenuBarViewController : ScreenViewController
     {
         targets
             .Add(nameof(_restartButton), () => _restartButton)
+            .Add(nameof(hintButton), () => hintButton)
             .Add(nameof(_menuButton), () => _menuButton);
     }
 
@@ -35,6 +37,15 @@ public sealed class MenuBarViewController : ScreenViewController
     public UIAtlas? _uiToolkit;
     public GuiButton? _restartButton;
     public GuiButton? _menuButton;
+
+    /// <summary>Asks for a hint (levels after the tutorial): the next tap of an optimal play is marked on the board.</summary>
+    public GuiButton? hintButton;
+
+    /// <summary>The words of a hint that finds no way left, under the restart button they point at.</summary>
+    public UITextLabel? noWayLeftText;
+
+    public const string HintFrame = "icn_end_help.png";
+    public const string NoWayLeftWords = "No way left: restart";
     public UITextLabel? _tapsCountText;
     public float _fadeDuration = 0.2f;
     public UIColor _ingameColour = TovoColours.greyTextColour;
@@ -42,6 +53,7 @@ public sealed class MenuBarViewController : ScreenViewController
 
     private InGameViewController? inGame;
     private AppViewController? app;
+    private BoardHints? hints;
     private static readonly Vector3 PoppedScale = new(tapScaleUp, tapScaleUp, 1f);
 
     // Made once: a tap's pop allocates nothing.
@@ -60,7 +72,11 @@ public sealed class MenuBarViewController : ScreenViewController
     {
         inGame = Owner.GetComponent<InGameViewController>();
         app = Owner.GetComponent<AppViewController>();
+        hints = Owner.GetComponent<BoardHints>();
     }
+
+    // Hints are offered after the tutorial: there the lesson is the help.
+    private bool HintsOffered => inGame?.currentLevel is { packIdx: > 0 };
 
     /// <summary>
     /// Builds the bar, hidden, when the scene has a UI layer with the main atlas. The application controller calls it
@@ -94,11 +110,25 @@ public sealed class MenuBarViewController : ScreenViewController
         var restartX = ((w + board) / 2f / w * wui - _restartButton.Width / 2f) / wui;
         _restartButton.PositionFromTopLeft(top, restartX, UIyAnchor.Center, UIxAnchor.Center);
 
+        // The hint button sits halfway between the counter and restart, at the restart button's size.
+        hintButton = GuiButton.create(_uiToolkit, HintFrame, 0, 0, BarDepth);
+        hintButton.Object.Name = nameof(MenuBarViewController) + "." + nameof(hintButton);
+        hintButton.SetSize(_restartButton.Height * 0.8f, _restartButton.Height * 0.8f);
+        hintButton.PositionFromTopLeft(top, (0.5f + restartX) / 2f, UIyAnchor.Center, UIxAnchor.Center);
+
+        noWayLeftText = TextManager.CreateBodyTextPlain(NoWayLeftWords, BarDepth, _ingameColour, UITextAlignMode.Right, UITextVerticalAlignMode.Top);
+        noWayLeftText.Object.Name = nameof(MenuBarViewController) + "." + nameof(noWayLeftText);
+        noWayLeftText.PositionFromTopLeft(top * 2f, ((w + board) / 2f / w * wui) / wui, UIyAnchor.Top, UIxAnchor.Right);
+
         _menuButton.SetButtonColour(_ingameColour);
         _restartButton.SetButtonColour(_ingameColour);
+        hintButton.SetButtonColour(_ingameColour);
         _menuButton.OnTouchUpInside = OnTouchUp;
         _restartButton.OnTouchUpInside = OnTouchUp;
+        hintButton.OnTouchUpInside = OnTouchUp;
         Widgets.AddRange([_restartButton, _tapsCountText, _menuButton]);
+        Widgets.AddShownWhen(hintButton, () => HintsOffered);
+        Widgets.AddShownWhen(noWayLeftText, () => hints?.Showing is { Kind: HintKind.NoWayLeft });
         SetUIVisible(false);
         foreach (var (scope, startOnResume) in focusScopes)
             JoinFocus(scope, startOnResume);
@@ -147,6 +177,20 @@ public sealed class MenuBarViewController : ScreenViewController
         UpdateTapCountText();
     }
 
+    /// <summary>A hint was shown: its words when it finds no way left, none otherwise.</summary>
+    public void ShowHint(Level level, Hint hint)
+    {
+        if (noWayLeftText != null)
+            noWayLeftText.Hidden = hint.Kind != HintKind.NoWayLeft;
+    }
+
+    /// <summary>A tap or a new attempt: the words of the last hint go.</summary>
+    public void HideHintWords()
+    {
+        if (noWayLeftText != null)
+            noWayLeftText.Hidden = true;
+    }
+
     public void UpdateTapCountText()
     {
         inGame ??= Owner.GetComponent<InGameViewController>();
@@ -168,6 +212,8 @@ public sealed class MenuBarViewController : ScreenViewController
         ShowPaused(false);
         _menuButton!.SetButtonColour(_ingameColour);
         _restartButton!.SetButtonColour(_ingameColour);
+        hintButton?.SetButtonColour(_ingameColour);
+        HideHintWords();
         yield return FadeRoutine(_fadeDuration, false);
     }
 
@@ -212,6 +258,12 @@ public sealed class MenuBarViewController : ScreenViewController
             _menuButton.Hidden = true;
             _menuButton.Alpha = 0f;
         }
+        HideHintWords();
+        if (hintButton != null)
+        {
+            hintButton.Disabled = true;
+            hintButton.Hidden = true;
+        }
         return ColourRoutine(_fadeDuration, _menuColour, true);
     }
 
@@ -227,6 +279,13 @@ public sealed class MenuBarViewController : ScreenViewController
             _menuButton.SetButtonColour(_ingameColour);
             _menuButton.AlphaFromTo(_fadeDuration, 0f, 1f, Easing.QuarticInOut);
         }
+        if (hintButton != null && HintsOffered)
+        {
+            hintButton.Disabled = false;
+            hintButton.Hidden = false;
+            hintButton.SetButtonColour(_ingameColour);
+            hintButton.AlphaFromTo(_fadeDuration, 0f, 1f, Easing.QuarticInOut);
+        }
         return ColourRoutine(_fadeDuration, _ingameColour, true);
     }
 
@@ -239,6 +298,7 @@ public sealed class MenuBarViewController : ScreenViewController
         float from = hide ? 1f : 0f, to = hide ? 0f : 1f;
         _tapsCountText.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
         _restartButton!.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
+        hintButton?.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
         yield return _menuButton!.AlphaFromTo(duration, from, to, Easing.QuarticInOut);
         if (hide)
             SetUIVisible(false);
@@ -247,6 +307,7 @@ public sealed class MenuBarViewController : ScreenViewController
             // The buttons' own colours keep the alpha they were faded to, so a press returns them to it.
             _menuButton.SetButtonColour(_menuButton.Colour);
             _restartButton.SetButtonColour(_restartButton.Colour);
+            hintButton?.SetButtonColour(hintButton.Colour);
         }
     }
 
@@ -257,10 +318,13 @@ public sealed class MenuBarViewController : ScreenViewController
         _tapsCountText.ColourFromTo(duration, _restartButton!.Colour, to, Easing.QuarticInOut);
         if (!skipMenuButton)
             _menuButton!.ColourFromTo(duration, _menuButton.Colour, to, Easing.QuarticInOut);
+        hintButton?.ColourFromTo(duration, hintButton.Colour, to, Easing.QuarticInOut);
+        noWayLeftText?.ColourFromTo(duration, noWayLeftText.Colour, to, Easing.QuarticInOut);
         yield return _restartButton.ColourFromTo(duration, _restartButton.Colour, to, Easing.QuarticInOut);
         if (!skipMenuButton)
             _menuButton!.SetButtonColour(_menuButton.Colour);
         _restartButton.SetButtonColour(_restartButton.Colour);
+        hintButton?.SetButtonColour(hintButton.Colour);
     }
 
     private void OnTouchUp(UIButton sender)
@@ -273,6 +337,11 @@ public sealed class MenuBarViewController : ScreenViewController
         else if (sender == _menuButton)
         {
             Navigation?.DidPressPauseButton();
+        }
+        else if (sender == hintButton)
+        {
+            hints ??= Owner.GetComponent<BoardHints>();
+            hints?.Ask();
         }
     }
 

@@ -68,9 +68,9 @@ public sealed class PauseViewController : LevelSummaryViewController
     public override void UpdateColours()
     {
         base.UpdateColours();
-        UpdateTextAlpha(pausedText, mainAlpha);
-        UpdateSpriteAlpha(resumeButton, buttonAlpha);
-        UpdateSpriteAlpha(settingsButton, buttonAlpha);
+        ScreenWidgets.ShowAtAlpha(pausedText, mainAlpha);
+        ScreenWidgets.ShowAtAlpha(resumeButton, buttonAlpha);
+        ScreenWidgets.ShowAtAlpha(settingsButton, buttonAlpha);
     }
 
     private void SetButtonsDisabled(bool disabled)

@@ -40,6 +40,17 @@ public static class PlayWiring
                 LevelPlayReports.Attach(play, progress, levels, achievements);
             if (menuBar != null)
                 play.TapSpent += menuBar.DidTap;
+            if (board != null && play.Owner.GetComponent<BoardHints>() is { } hints)
+            {
+                hints.Attach(board, play);
+                hints.Answered += static (level, _) => Analytics.LogPivotEventWithVars("Hint", "Level", level.name, null);
+                if (menuBar != null)
+                {
+                    hints.Answered += menuBar.ShowHint;
+                    play.TapSpent += menuBar.HideHintWords;
+                    play.AttemptStarted += menuBar.HideHintWords;
+                }
+            }
             if (app != null)
             {
                 play.PauseRequested += app.DidPressPauseButton;

@@ -68,6 +68,7 @@ public sealed class PuzzleScene
         app.AddComponent(new UserDataController());
         app.AddComponent(new MenuBarViewController());
         app.AddComponent(new InGameViewController());
+        app.AddComponent(new BoardHints());
         app.AddComponent(new AppViewController());
         return new PuzzleScene(scene, gameplay, app);
     }

@@ -53,6 +53,31 @@ public static class ScreenTargets
         return widget() is { } shown ? Centre(shown, name) : Target.Refused($"{name} is not made (yet)");
     }
 
+    /// <summary>The widget a controller's field named <c>Controller.field</c> holds now, or null.</summary>
+    public static UIWidget? WidgetNamed(AppViewController app, string name)
+    {
+        var dot = name.IndexOf('.');
+        if (dot <= 0)
+            return null;
+        var controllerName = name[..dot];
+        var controller = app.Owner.Components.FirstOrDefault(c => c.GetType().Name == controllerName);
+        return controller is IScriptTargets named && named.ScriptTargets.TryGetValue(name[(dot + 1)..], out var widget) ? widget() : null;
+    }
+
+    /// <summary>The name a script presses <paramref name="widget"/> by (<c>Controller.field</c>), or null when no field holds it.</summary>
+    public static string? NameOf(AppViewController app, UIWidget widget)
+    {
+        foreach (var component in app.Owner.Components)
+        {
+            if (component is not IScriptTargets named)
+                continue;
+            foreach (var field in named.ScriptTargets.Names)
+                if (named.ScriptTargets.TryGetValue(field, out var held) && ReferenceEquals(held(), widget))
+                    return component.GetType().Name + "." + field;
+        }
+        return null;
+    }
+
     private static Target FindLevel(AppViewController app, string text)
     {
         var parts = text.Split('-');

@@ -3,8 +3,6 @@ using System.Numerics;
 using Tovo.Engine.Animation;
 using Tovo.Engine.Input;
 using Tovo.Engine.Rendering;
-using Tovo.Engine.Routines;
-using Tovo.Engine.Scenes;
 using Tovo.Engine.Tweens;
 using Tovo.Engine.UI;
 using Tovo.Game.Audio;
@@ -265,7 +263,7 @@ public sealed class SuccessViewController : ScreenViewController
         canProceedToNextLevel = results.HasNextLevel(packIdx, levelIdx);
     }
 
-    private void StoreResult() => results.Store(packIdx, levelIdx, tapsCount);
+    private void StoreResult() => results.Store(packIdx, levelIdx, tapsCount, inGameViewController.hintUsed);
 
     public void AnimateProgressBars()
     {

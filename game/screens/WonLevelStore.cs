@@ -26,10 +26,10 @@ public sealed class WonLevelStore(LevelManager levels, UserDataController progre
     /// <summary>The most the pack can score (at least 1, to share by).</summary>
     public int PackMaxScore(int pack) => Math.Max(1, levels.levelPacks[pack].GetMaxScore());
 
-    /// <summary>Keeps the result; storing it again changes nothing.</summary>
-    public void Store(int pack, int level, int taps)
+    /// <summary>Keeps the result (a win after a hint as a Complete); storing it again changes nothing.</summary>
+    public void Store(int pack, int level, int taps, bool hinted)
     {
-        progress.SetBestTapsForLevel(LevelAt(pack, level).id, taps);
+        progress.SetResultForLevel(LevelAt(pack, level), taps, hinted);
         var facts = new AchievementFacts { Progression = progression };
         foreach (var rule in AchievementRules.At(AchievementMoment.ResultStored))
             if (!GameCommunity.IsAchievementComplete(rule.Id) && rule.Holds(in facts))

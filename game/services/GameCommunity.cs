@@ -1,8 +1,8 @@
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Model;
-using Tovo.Game.Rules;
 using Tovo.Game.Progress;
+using Tovo.Game.Rules;
 
 namespace Tovo.Game.Services;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Tovo.Game.Model;
-using Tovo.Game.Rules;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
+using Tovo.Game.Rules;
 
 namespace Tovo.Game.Services;
 

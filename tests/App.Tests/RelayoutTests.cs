@@ -39,6 +39,19 @@ public sealed class RelayoutTests
         return runs;
     }
 
+    /// <summary>
+    /// A game resized from 450 × 800 by <paramref name="resize"/> and one started at <paramref name="window"/>, playing
+    /// the same script; the resized game's log from where it was laid out again at <paramref name="place"/>.
+    /// </summary>
+    private static string ResizedAndFresh(TempFolder folder, string seed, Func<string, string, string> script, string resize, string window, string place)
+    {
+        var runs = RunAll(folder, seed, ("resized", "450x800", script("resized", resize)), ("fresh", window, script("fresh", "")));
+        var log = runs["resized"].Errors;
+        var resumed = log.IndexOf("transition ResumeAt " + place, StringComparison.Ordinal);
+        Assert.True(resumed >= 0, $"the game was not laid out again at {place}:\n" + log);
+        return log[resumed..];
+    }
+
     private static void AssertSamePicture(TempFolder folder, string resized, string fresh, string what) =>
         Assert.True(File.ReadAllBytes(folder.File(resized + ".png")).AsSpan().SequenceEqual(File.ReadAllBytes(folder.File(fresh + ".png"))),
             $"{what} laid out again differs from the same play in a game started at that size");
@@ -188,15 +201,116 @@ public sealed class RelayoutTests
             21.1 press GameCompleteViewController.menuButton
             23.0 quit
             """;
-        var runs = RunAll(folder, "3", ("resized", "450x800", Script("resized", "15.6 resize 1280 720")), ("fresh", "1280x720", Script("fresh", "")));
-
-        var log = runs["resized"].Errors;
-        var resumed = log.IndexOf("transition ResumeAt GameComplete", StringComparison.Ordinal);
-        Assert.True(resumed >= 0, "the game was not laid out again on the game complete screen:\n" + log);
-        Assert.Contains("screen LevelsViewController return", log[resumed..]);
+        var after = ResizedAndFresh(folder, "3", Script, "15.6 resize 1280 720", "1280x720", "GameComplete");
+        Assert.Contains("screen LevelsViewController return", after);
         // The panel and the celebration's waves where they would be.
         AssertSamePicture(folder, "resized", "fresh", "the game complete screen");
         Assert.Equal(Events(folder.File("fresh")), Events(folder.File("resized")));
         Assert.Equal(StoredValues(folder.File("fresh")), StoredValues(folder.File("resized")));
+    }
+
+    [Fact]
+    public void The_exit_prompt_and_an_overlay_open_over_a_place_open_again_over_it_laid_out_afresh()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        string Shot(string name) => folder.File(name + ".png");
+        const string SignIn = "3.5 press MainMenuViewController.gPlusButton";
+        var resized = $"""
+            {SignIn}
+            4.5 key Escape
+            5.0 resize 1280 720
+            7.0 screenshot {Shot("resized-prompt")}
+            7.1 key Escape
+            8.0 press MainMenuViewController.achievementButton
+            8.5 resize 768 1024
+            10.0 screenshot {Shot("resized-achievements")}
+            10.1 key Escape
+            11.0 press MainMenuViewController.bigPlayButton
+            13.0 quit
+            """;
+        var freshPrompt = $"""
+            {SignIn}
+            4.5 key Escape
+            7.0 screenshot {Shot("fresh-prompt")}
+            7.1 quit
+            """;
+        var freshAchievements = $"""
+            {SignIn}
+            8.0 press MainMenuViewController.achievementButton
+            10.0 screenshot {Shot("fresh-achievements")}
+            10.1 quit
+            """;
+        var runs = RunAll(folder, "5", ("resized", "450x800", resized), ("prompt", "1280x720", freshPrompt), ("achievements", "768x1024", freshAchievements));
+
+        var log = runs["resized"].Errors;
+        var first = log.IndexOf("transition ResumeAt MainMenu", StringComparison.Ordinal);
+        var second = log.IndexOf("transition ResumeAt MainMenu", first + 1, StringComparison.Ordinal);
+        Assert.True(first >= 0 && second > first, "the game was not laid out again under the prompt and the overlay:\n" + log);
+        Assert.Contains("screen ExitPromptViewController intro", log[first..second]);
+        Assert.Contains("screen AchievementsOverlay intro", log[second..]);
+        // Escape closed each, and the menu beneath answers again.
+        Assert.Contains("screen ExitPromptViewController back", log[first..second]);
+        Assert.Contains("screen AchievementsOverlay back", log[second..]);
+        Assert.Contains("transition PlayButtonCoroutine", log[second..]);
+
+        // The prompt's panel and the overlay are opaque: the menu's breathing grid, started afresh, shows only around them.
+        AssertSameRegion(folder, "resized-prompt", "fresh-prompt", 450, 260, 380, 200, "the exit prompt at 1280 x 720");
+        AssertSamePicture(folder, "resized-achievements", "fresh-achievements", "the achievements overlay at 768 x 1024");
+    }
+
+    [Fact]
+    public void The_about_screen_opened_from_the_failure_screen_comes_back_and_leads_back_to_the_same_failure()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        string Shot(string name) => folder.File(name + ".png");
+        string Script(string name, string resize) => $"""
+            {WinTheFirst}
+            {LoseTheSecond}
+            33.0 press FailureViewController.helpButton
+            {resize}
+            38.5 press AboutViewController._backButton
+            41.0 screenshot {Shot(name + "-failure")}
+            {string.Format(Retry, Shot(name + "-retry"))}
+            """;
+        var after = ResizedAndFresh(folder, "5", Script, "35.0 resize 1280 720", "1280x720", "AboutOverFailure");
+        Assert.Contains("screen FailureViewController return", after);
+        AssertSamePicture(folder, "resized-failure", "fresh-failure", "the failure screen back from the about screen");
+        AssertSamePicture(folder, "resized-retry", "fresh-retry", "the retry after it");
+        Assert.Equal(Events(folder.File("fresh")), Events(folder.File("resized")));
+    }
+
+    [Fact]
+    public void An_achievement_notice_on_show_and_the_focus_ring_carry_on_in_a_game_laid_out_afresh()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        // Both switches off earn "No distractions" at once; two Tabs then show the ring and move it on.
+        string Script(string name, string resize) => $"""
+            3.5 press MainMenuViewController.soundButton
+            3.8 press MainMenuViewController.musicButton
+            3.9 key Tab
+            4.0 key Tab
+            {resize}
+            5.5 screenshot {folder.File(name + ".png")}
+            5.6 quit
+            """;
+        var after = ResizedAndFresh(folder, "3", Script, "4.2 resize 768 1024", "768x1024", "MainMenu");
+        // Shown once, with its chime once: the card goes on where it was.
+        Assert.DoesNotContain("notice AchievementID_NoDistractions", after);
+        // The menu's breathing grid starts afresh in the middle; the card over the top bar and the ring are as they were.
+        AssertSameRegion(folder, "resized", "fresh", 0, 0, 768, 150, "the notice and the top bar's focus ring");
+        AssertSameRegion(folder, "resized", "fresh", 0, 860, 768, 164, "the foot of the main menu");
+    }
+
+    private static void AssertSameRegion(TempFolder folder, string resized, string fresh, int x, int y, int w, int h, string what)
+    {
+        var a = TovoProcess.ReadPng(folder.File(resized + ".png"));
+        var b = TovoProcess.ReadPng(folder.File(fresh + ".png"));
+        for (var row = y; row < y + h; row++)
+            for (var col = x; col < x + w; col++)
+                Assert.True(TovoProcess.Pixel(a, col, row) == TovoProcess.Pixel(b, col, row),
+                    $"{what} laid out again differs at ({col}, {row}) from the same screen in a game started at that size");
     }
 }

@@ -135,7 +135,7 @@ public sealed class AtlasFrameTests(GeneratedAssets assets)
             var set = UIAtlasSets.SetFor(metrics.IsTablet);
             var scale = UIAtlasSets.ScaleFor(width, metrics.Width);
             var atlas = AtlasFile.Read(Path.Combine(assets.RepoResources, "Atlases", set, scale, "FullTiles.atlas"));
-            float tile = AppViewController.ComputeTileWidth(width, height);
+            float tile = ScreenLayoutSetUp.ComputeTileWidth(width, height);
             var shares = new (string Piece, float Share, float Least, float Most)[]
             {
                 ("multi dot", atlas.Frames["multi_white.png"].W / tile, 0.09f, 0.24f),

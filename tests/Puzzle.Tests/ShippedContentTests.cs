@@ -43,6 +43,6 @@ public sealed class ShippedContentTests : PuzzleTest
     // where the 8 % default does not.
     [InlineData(720, 1170, 84)]
     [InlineData(720, 1170, 81, 64f / 1040f)]
-    public void Tile_width_from_the_display(int width, int height, int expected, float hudShare = AppViewController.DefaultHudFraction) =>
-        Assert.Equal(expected, AppViewController.ComputeTileWidth(width, height, hudShare));
+    public void Tile_width_from_the_display(int width, int height, int expected, float hudShare = ScreenLayoutSetUp.DefaultHudFraction) =>
+        Assert.Equal(expected, ScreenLayoutSetUp.ComputeTileWidth(width, height, hudShare));
 }

@@ -53,6 +53,12 @@ public sealed class InputState
     /// <summary>True when the pointer moved (more than half a pixel) since the frame before.</summary>
     public bool PointerMoved { get; private set; }
 
+    /// <summary>
+    /// The pointer's place when the picture moved under a pointer that stayed where it was (the window was resized):
+    /// it is where it is now, but it did not move.
+    /// </summary>
+    public void FollowPointer(Vector2? position) => PointerPosition = position;
+
     public void SetPointer(Vector2? position)
     {
         if (PointerPosition is { } before && position is { } now && Vector2.DistanceSquared(before, now) > 0.25f)
@@ -133,6 +139,9 @@ public sealed class InputState
     }
 
     public bool GetKey(Key key) => down[(int)key];
+
+    /// <summary>True when the gamepad button went down this frame, whether or not an action has it.</summary>
+    public bool GetPadDown(PadButton button) => padPressed[(int)button];
 
     public bool GetKeyDown(Key key) => pressed[(int)key];
 

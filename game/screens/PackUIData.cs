@@ -1,0 +1,19 @@
+using Tovo.Engine.UI;
+
+namespace Tovo.Game.Screens;
+
+/// <summary>One pack's panel on level select.</summary>
+public sealed class PackUIData
+{
+    public UISprite? nextLevelHighlightImage;
+    public LevelUIInfo[] levelUIArray = Array.Empty<LevelUIInfo>();
+    public UITextLabel? packName;
+    /// <summary>The pack's own name ("TUTORIAL", "BASICS" …) beside its number.</summary>
+    public UITextLabel? packTitle;
+    public UITextLabel? packProgress;
+    public UISprite? packProgressStar;
+    public float scrollHeight;
+    public ProgressBar? progressBar;
+    public UIAbsoluteLayout? panel;
+    public GuiButton? highlightedButton;
+}
