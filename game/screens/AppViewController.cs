@@ -116,8 +116,6 @@ public sealed partial class AppViewController : Behaviour, IScreenNavigation
         userDataController = Owner.GetComponent<UserDataController>();
         if (tileManager != null)
             tileManager.inGameViewController = inGameViewController;
-        if (levelManager != null)
-            levelManager.inGameViewController = inGameViewController;
         if (inGameViewController != null)
             inGameViewController.tileManager = tileManager;
         if (userDataController != null)
