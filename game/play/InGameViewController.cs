@@ -14,7 +14,7 @@ namespace Tovo.Game.Play;
 /// when the board reports completion, losses, the play achievements, and — 0.8 s after the end — the hand-over
 /// of the result to the application controller. Lives on the application controller's object.
 /// </summary>
-public sealed class InGameViewController : Behaviour
+public sealed class InGameViewController : Behaviour, IPlayController
 {
     public const float ResultDelay = 0.8f;
     private const string ShowNextScreenCall = "ShowNextScreen";

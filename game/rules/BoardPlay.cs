@@ -2,14 +2,6 @@ using Tovo.Game.Model;
 
 namespace Tovo.Game.Rules;
 
-/// <summary>Where a level played on the rules core stands.</summary>
-public enum PlayResult
-{
-    Playing,
-    Complete,
-    Lost,
-}
-
 /// <summary>
 /// A level played on the rules core alone, frame by frame, as the board plays it in the game: taps against the
 /// allowance, the pulse delivered on the first frame strictly after each step is due, and the level judged on

@@ -105,8 +105,7 @@ public sealed class LevelPlay
     /// <summary>A new attempt at the same level: no taps spent.</summary>
     public void Restart()
     {
-        if (TapsUsed == 1 && TapsAllowed > 1)
-            Award(AchievementId.AchievementID_YouDunGoofed);
+        AchievementRules.Check(AchievementMoment.Restarted, new AchievementFacts { TapsUsed = TapsUsed, TapsAllowed = TapsAllowed }, Achievements);
         TapsUsed = 0;
         HintUsed = false;
         AttemptStarted?.Invoke();
@@ -220,10 +219,8 @@ public sealed class LevelPlay
         State = GAME_STATE.GameState_GameOver;
         HitDeathTile = death;
         Fails++;
-        if (Fails > 4)
-            Award(AchievementId.AchievementID_YouJustDontLearnDoYou);
-        if (death && TapsRemaining == 0)
-            Award(AchievementId.AchievementID_GoingOutWithABang);
+        AchievementRules.Check(AchievementMoment.Lost,
+            new AchievementFacts { Fails = Fails, HitDeathTile = death, TapsRemaining = TapsRemaining }, Achievements);
         Lost?.Invoke(death);
         PerfectsInARow = 0;
         Ended?.Invoke();
@@ -237,14 +234,10 @@ public sealed class LevelPlay
         if (level != null)
             Completed?.Invoke(level, Rating, TapsUsed);
         SuccessesInARow++;
-        if (SuccessesInARow >= 20)
-            Award(AchievementId.AchievementID_OnARoll);
         if (Rating == LevelRating.Perfect)
-        {
             PerfectsInARow++;
-            if (PerfectsInARow > 9)
-                Award(AchievementId.AchievementID_InTheZone);
-        }
+        AchievementRules.Check(AchievementMoment.Completed,
+            new AchievementFacts { Rating = Rating, SuccessesInARow = SuccessesInARow, PerfectsInARow = PerfectsInARow }, Achievements);
         State = GAME_STATE.GameState_Success;
         Ended?.Invoke();
     }
@@ -262,11 +255,5 @@ public sealed class LevelPlay
         Rating = from.Rating;
         HitDeathTile = from.HitDeathTile;
         HintUsed = from.HintUsed;
-    }
-
-    private void Award(AchievementId id)
-    {
-        if (Achievements != null && !Achievements.IsAchievementComplete(id))
-            Achievements.SetAchievementComplete(id);
     }
 }

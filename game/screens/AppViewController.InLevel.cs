@@ -2,6 +2,7 @@ using System.Collections;
 using Tovo.Engine.Diagnostics;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
+using Tovo.Game.Rules;
 
 namespace Tovo.Game.Screens;
 
@@ -336,15 +337,7 @@ public sealed partial class AppViewController
     /// <summary>The next level (the first of the next pack after a pack's last): its welcome or its intro.</summary>
     private IEnumerator SuccessNextLevelCoroutine()
     {
-        var packs = GetLevelManager().levelPacks;
-        var pack = currentPackSelected;
-        var level = currentLevelSelected + 1;
-        if (level >= packs[pack].levelList.Count)
-        {
-            pack++;
-            level = 0;
-        }
-        if (pack >= packs.Count)
+        if (!Progression.TryNextLevel(currentPackSelected, currentLevelSelected, out var pack, out var level))
         {
             yield return SuccessBackCoroutine();
             yield break;

@@ -9,6 +9,7 @@ using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 using Tovo.Game.Services;
 
 namespace Tovo.Game.Screens;
@@ -197,16 +198,9 @@ public sealed class LevelsViewController : VeiledScreenViewController
             RefreshPack(p);
     }
 
-    public bool IsPackUnlocked(int pack)
-    {
-        // The player's own levels are open from the start, each of them.
-        if (pack == 0 || levelManager!.levelPacks[pack].MadeByPlayer)
-            return true;
-        var previous = levelManager!.levelPacks[pack - 1].levelList;
-        return previous.Count == 0 || Rating(previous[^1]) > LevelRating.Incomplete;
-    }
+    public bool IsPackUnlocked(int pack) => App.Progression.IsPackUnlocked(pack);
 
-    private LevelRating Rating(Level level) => userDataController?.GetBestRatingForLevel(level) ?? LevelRating.Incomplete;
+    private LevelRating Rating(Level level) => App.Progression.RatingOf(level);
 
     public void RefreshPack(int packId)
     {
@@ -218,7 +212,6 @@ public sealed class LevelsViewController : VeiledScreenViewController
         var score = userDataController != null ? levelManager.GetCurrentScoreForPack(userDataController, packId) : 0;
         data.packProgress!.Text = score.ToString(CultureInfo.InvariantCulture);
         data.progressBar!.SetNormalisedBarPosition(pack.GetMaxScore() == 0 ? 0f : score / (float)pack.GetMaxScore());
-        var unlocked = IsPackUnlocked(packId);
         for (var i = 0; i < data.levelUIArray.Length; i++)
         {
             var info = data.levelUIArray[i];
@@ -240,8 +233,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
                         star.Colour = c;
                     break;
                 default:
-                    var open = i > 0 && !pack.MadeByPlayer ? Rating(pack.levelList[i - 1]) > LevelRating.Incomplete : unlocked;
-                    open |= DEBUG_ALL_LEVELS;
+                    var open = DEBUG_ALL_LEVELS || App.Progression.IsLevelUnlocked(packId, i);
                     Show(button, "L", info, enabled: open);
                     info.lockedFrame!.Hidden = false;
                     info.lockMark!.Hidden = open;
@@ -274,15 +266,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
     }
 
     /// <summary>The first level, in pack and level order, not yet completed; none when every level is.</summary>
-    public Level? FindFirstUnlockedLevel()
-    {
-        foreach (var pack in levelManager!.levelPacks)
-            if (!pack.MadeByPlayer)
-                foreach (var level in pack.levelList)
-                    if (Rating(level) == LevelRating.Incomplete)
-                        return level;
-        return null;
-    }
+    public Level? FindFirstUnlockedLevel() => App.Progression.FirstUnratedLevel();
 
     /// <summary>How far down the list is scrolled: 0 at the top, 1 at the bottom.</summary>
     public float ScrollFraction => levelScrollView?.ScrollFraction ?? 0f;
