@@ -148,17 +148,25 @@ public static partial class SideBySideBench
         }
 
         // Beside it, the frame in which the game lays itself out again for a new window size.
-        var layouts = new List<double>();
+        var updates = new List<double>();
+        var wholeFrames = new List<double>();
         for (var i = 0; i < 2; i++)
         {
             var path = Path.Combine(data, "resize.txt");
             File.WriteAllText(path, ResizeScript);
             var run = Timed(programs.Game, ["--window", "450x800", "--data-dir", Path.Combine(data, "resize-" + i.ToString(CultureInfo.InvariantCulture)), "--script", path]);
             // The first is the first of its kind in the process: its code is compiled then.
-            layouts.AddRange(LaidOutAgain().Matches(run.Errors).Skip(1).Select(m => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)));
+            foreach (var m in LaidOutAgain().Matches(run.Errors).Skip(1))
+            {
+                updates.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+                wholeFrames.Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+            }
         }
-        if (layouts.Count > 0)
-            Row("re-layout frame (menus, a level): median, max", Ms(Median(layouts)), "max " + Ms(layouts.Max()), double.NaN, "≤ level change");
+        if (updates.Count > 0)
+        {
+            Row("re-layout, its update (menus, a level): median, max", Ms(Median(updates)), "max " + Ms(updates.Max()), double.NaN, "≤ level change");
+            Row("re-layout, its whole frame: median, max", Ms(Median(wholeFrames)), "max " + Ms(wholeFrames.Max()), double.NaN, "≤ level change");
+        }
     }
 
     // Resized back and forth on level select, then in a level's play.
@@ -177,7 +185,7 @@ public static partial class SideBySideBench
         17.5 quit
         """;
 
-    [GeneratedRegex(@"Laid out again for .*? in ([0-9.]+) ms")]
+    [GeneratedRegex(@"Laid out again for .*? in ([0-9.]+) ms; with its frame drawn ([0-9.]+) ms")]
     private static partial Regex LaidOutAgain();
 
     // The middle of the board is tapped again and again until the level ends, won or lost; it then starts

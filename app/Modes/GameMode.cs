@@ -36,8 +36,15 @@ internal static class GameMode
         var packs = new LevelManager.LoadedPacks(app!.GetLevelManager().levelPacks.ToArray());
         return fresh =>
         {
+            var round = context.Resources.BeginRound();
             GameContext.Of(fresh).Provide(packs);
             Build(fresh, context, place);
+            // The pictures neither this game nor the one before it drew (the sheets of a size left two re-layouts
+            // ago, the splash) go: a window switched back and forth between two sizes keeps both sets, one resized
+            // again and again does not gather every set there is.
+            var released = context.Resources.ReleaseTexturesNotAskedSince(round - 1);
+            if (released > 0)
+                Tovo.Engine.Diagnostics.Log.Line($"Let go of {released} pictures the game laid out afresh does not draw.");
         };
     }
 

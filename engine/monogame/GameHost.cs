@@ -315,7 +315,7 @@ public sealed class GameHost : Game
         ReadInput();
         Scene.Step(dt);
         if (laidOutAgain is { } started)
-            ReportLayout(started);
+            (layoutStarted, layoutUpdateMs) = (started, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         ApplyWindowRequests();
         framesRun++;
         if (framesRun == WarmFrame)
@@ -435,6 +435,7 @@ public sealed class GameHost : Game
     {
         presenter!.FrameDrawn(); // instead of the base class's present
         stats?.FrameDrawn(drawTicks, presenter.TakePresentTicks());
+        ReportLayout();
         // After the draw: the pictures it uploaded have let go of their pixels by now.
         if (Scene.Application.TakeMemorySettleRequest())
             SettleMemory();
@@ -605,12 +606,19 @@ public sealed class GameHost : Game
         return started;
     }
 
-    // The fresh scene's first frame (its screens start, the player is put back) belongs to the layout's time.
-    private void ReportLayout(long started)
+    // The fresh scene's first frame (its screens start, the player is put back) belongs to the layout's time; so
+    // does that frame's drawing, where the pictures of another size are uploaded (and waited for, if still decoding).
+    private long? layoutStarted;
+    private double layoutUpdateMs;
+
+    private void ReportLayout()
     {
+        if (layoutStarted is not { } started)
+            return;
+        layoutStarted = null;
         var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var pp = GraphicsDevice.PresentationParameters;
-        Log.Line($"Laid out again for {pp.BackBufferWidth} x {pp.BackBufferHeight} pixels (a picture of {Scene.Screen.Width} x {Scene.Screen.Height}) in {ms:0.0} ms.");
+        Log.Line($"Laid out again for {pp.BackBufferWidth} x {pp.BackBufferHeight} pixels (a picture of {Scene.Screen.Width} x {Scene.Screen.Height}) in {layoutUpdateMs:0.0} ms; with its frame drawn {ms:0.0} ms.");
     }
 
     // The window's size and place are the windowing library's own record of them (no call to the display).

@@ -40,10 +40,10 @@ public sealed class UIFont
         Parse(description);
     }
 
-    private UIFont(UIFont font, UIAtlas? atlas = null, UIAtlasFrame? frame = null)
+    private UIFont(UIFont font, UIAtlas? atlas = null, UIAtlasFrame? frame = null, bool withoutAtlas = false)
     {
         Source = font.Source;
-        Atlas = atlas ?? font.Atlas;
+        Atlas = withoutAtlas ? null! : atlas ?? font.Atlas;
         Frame = frame ?? font.Frame;
         ascii = font.ascii;
         others = font.others;
@@ -78,7 +78,9 @@ public sealed class UIFont
         var read = resources.Shared(key, () =>
         {
             var text = resources.ReadText(path) ?? throw new FileNotFoundException($"font description '{path}' not found", path);
-            return new UIFont(path, text, atlas, glyphFrame);
+            // Held for the run, it keeps the glyphs only: the atlas it was read for would keep that atlas's UI layer,
+            // and with it a scene laid out afresh long ago, alive. It is never handed out, only copied.
+            return new UIFont(new UIFont(path, text, atlas, glyphFrame), withoutAtlas: true);
         });
         // A copy: its settings are the caller's to change, and it belongs to this atlas.
         return new UIFont(read, atlas, frame);

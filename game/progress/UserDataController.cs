@@ -196,6 +196,11 @@ public sealed class UserDataController : Behaviour, ILevelRatings
         }
     }
 
+    /// <summary>True when the level of this id was ever completed (read from the preferences, tracked or not).</summary>
+    public bool HasCompleted(string levelId) =>
+        progress.bestTaps.TryGetValue(levelId, out var taps) ? taps < GameProgress.NeverCompleted
+            : SharedPlayerPrefs.HasKey(BestTapsKey(levelId)) && SharedPlayerPrefs.GetInt(BestTapsKey(levelId)) is > 0 and < GameProgress.NeverCompleted;
+
     /// <summary>The level's best win came after a hint (level select shows a small mark).</summary>
     public bool WasHintedForLevel(string levelId) => SharedPlayerPrefs.HasKey(HintedKey(levelId)) && SharedPlayerPrefs.GetInt(HintedKey(levelId)) > 0;
 

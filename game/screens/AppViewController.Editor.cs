@@ -108,10 +108,16 @@ public sealed partial class AppViewController
         if (tryOutPack == null)
             return false;
         EndTryOut();
+        LeaveLevelFor(Editor?.ScreenReturnRoutine());
+        return true;
+    }
+
+    // No level in play any more, and the screen it was opened from comes back.
+    private void LeaveLevelFor(IEnumerator? comeBack)
+    {
         inGameViewController?.HideUI();
         inGameViewController?.LeaveLevel();
-        Begin(Editor?.ScreenReturnRoutine());
-        return true;
+        Begin(comeBack);
     }
 
     private void EndTryOut()

@@ -183,7 +183,7 @@ public sealed partial class AppViewController
     /// <summary>Level select comes back, the board goes off and no level is in play.</summary>
     private void LeaveBoard()
     {
-        if (ReturnFromTryOut())
+        if (ReturnFromTryOut() || ReturnFromDaily())
             return;
         if (levelsViewController != null && inGameViewController?.currentLevel is { } level)
             levelsViewController.scrollToLevel = level;

@@ -8,46 +8,6 @@ using Tovo.Game.Services;
 
 namespace Tovo.Game.Screens;
 
-/// <summary>The screens a game laid out afresh can bring the player back to.</summary>
-public enum PlaceKind
-{
-    MainMenu,
-    LevelSelect,
-    About,
-    PackWelcome,
-    LevelIntro,
-    Playing,
-    Paused,
-    Settings,
-    PausedSettings,
-    Success,
-    Failure,
-    GameComplete,
-    AboutOverFailure,
-}
-
-/// <summary>What was open over the player's place and opens again with it.</summary>
-public enum PlaceCover
-{
-    None,
-    ExitPrompt,
-    Achievements,
-    Leaderboard,
-}
-
-/// <summary>
-/// Where the player is, taken from a running game so that a game built afresh at another window size puts them
-/// back there: the screen, the level and, in a level, the board's history and the play so far; on a result screen,
-/// what it shows (<paramref name="Won"/> for the success screen; <paramref name="Closing"/> and when its celebration
-/// began, <paramref name="CelebrationStart"/>, for game complete); over it, what was open (<paramref name="Cover"/>, an
-/// overlay's list at <paramref name="CoverScroll"/>), the achievement notices on show or waiting, and the button the
-/// focus ring was on when it showed (<paramref name="Focus"/>, as a script names it).
-/// </summary>
-public sealed record PlayerPlace(
-    PlaceKind Kind, int Pack, int Level, float ScrollFraction, IReadOnlyList<int> Arrivals, InGameViewController Play,
-    SuccessFigures? Won = null, LevelRating Closing = LevelRating.Incomplete, double CelebrationStart = 0,
-    PlaceCover Cover = PlaceCover.None, float CoverScroll = 0f, AchievementNotice.Showing? Notices = null, string? Focus = null);
-
 /// <summary>The game laid out again at another size: where the player is, and putting them back there.</summary>
 public sealed partial class AppViewController
 {
@@ -76,8 +36,18 @@ public sealed partial class AppViewController
     {
         if (inGameViewController == null)
             return null;
-        PlayerPlace At(PlaceKind kind, float scroll = 0f) =>
-            new(kind, currentPackSelected, currentLevelSelected, scroll, tileManager?.Arrivals.ToArray() ?? [], inGameViewController!);
+        // The play so far as a copy: a place that held the running controller would keep the old game's whole scene
+        // alive through the fresh one, and each re-layout would add one more.
+        InGameViewController? play = null;
+        PlayerPlace At(PlaceKind kind, float scroll = 0f)
+        {
+            if (play == null)
+            {
+                play = new InGameViewController();
+                play.CarryOn(inGameViewController!);
+            }
+            return new(kind, currentPackSelected, currentLevelSelected, scroll, tileManager?.Arrivals.ToArray() ?? [], play);
+        }
         if (mainMenuViewController is { AcceptsInput: true })
             return At(PlaceKind.MainMenu);
         if (levelsViewController is { AcceptsInput: true } levels)

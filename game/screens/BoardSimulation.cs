@@ -7,12 +7,6 @@ using Tovo.Game.Rules;
 
 namespace Tovo.Game.Screens;
 
-/// <summary>A pulse that has not stopped within the simulation's limits.</summary>
-public sealed class EndlessPulseException : Exception
-{
-    public EndlessPulseException(string message) : base(message) { }
-}
-
 /// <summary>
 /// Plays one level headless at a fixed frame rate through the real board and level play. A tap is made the way
 /// a mouse tap is (finger down, lifted on the cell's centre), after the frame's own updates (the finger is read

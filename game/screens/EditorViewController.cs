@@ -112,6 +112,8 @@ public sealed class EditorViewController : ScreenViewController
 
     protected override void OnDestroy()
     {
+        // A save in hand is finished before the editor goes (the program closing, a game laid out afresh).
+        WaitForSaves(TimeSpan.FromSeconds(10));
         proofs?.Dispose();
         importProofs?.Dispose();
         base.OnDestroy();
@@ -459,18 +461,33 @@ public sealed class EditorViewController : ScreenViewController
             return;
         }
         savedId ??= ShareCode.IdOf(editing.Design);
-        try
+        // The write syncs the disk: a worker does it, one save after another, and the word follows when it is done.
+        var design = editing.Design.Clone();
+        var id = savedId;
+        var previous = saving ?? Task.FromResult<string?>(null);
+        sawSave = false;
+        saving = previous.ContinueWith(_ =>
         {
-            var path = store.Save(editing.Design, savedId);
-            Log.Line($"editor saved {savedId} to '{path}'");
-            Say("SAVED TO MY LEVELS");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Line($"editor: the level could not be saved: {e.Message}");
-            Say("NOT SAVED: THE DISK REFUSED IT");
-        }
+            try
+            {
+                var path = store.Save(design, id);
+                Log.Line($"editor saved {id} to '{path}'");
+                return (string?)"SAVED TO MY LEVELS";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Line($"editor: the level could not be saved: {e.Message}");
+                return "NOT SAVED: THE DISK REFUSED IT";
+            }
+        }, TaskScheduler.Default);
+        Say("SAVING…");
     }
+
+    private Task<string?>? saving;
+    private bool sawSave;
+
+    /// <summary>Waits for the saves in hand (a scripted run that quits right after a save, the tests).</summary>
+    public bool WaitForSaves(TimeSpan timeout) => saving?.Wait(timeout) ?? true;
 
     private void Share()
     {
@@ -569,6 +586,12 @@ public sealed class EditorViewController : ScreenViewController
         }
         if (importing != null && importProofs?.TakeFinished() is { } imported)
             FinishImport(imported);
+        if (saving is { IsCompleted: true } done && !sawSave)
+        {
+            sawSave = true;
+            if (done.Result is { } word)
+                Say(word);
+        }
         if (messageText != null && messageText.Text.Length > 0 && Scene.Clock.Time - messageShownAt > 4f)
         {
             messageText.Text = "";

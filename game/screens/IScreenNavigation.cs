@@ -15,6 +15,9 @@ public interface IScreenNavigation
 
     void DidPressPlayButton();
 
+    /// <summary>The main menu's button for the level of the day.</summary>
+    void DidPressDailyButton();
+
     /// <summary>The main menu's about button: the about screen comes, and its back leads to the main menu again.</summary>
     void DidPressAboutButton();
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Tovo.Engine.Platform;
 using Tovo.Engine.Rendering;
@@ -25,6 +26,7 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
     {
         targets
             .Add(nameof(bigPlayButton), () => bigPlayButton)
+            .Add(nameof(dailyButton), () => dailyButton)
             .Add(nameof(achievementButton), () => achievementButton)
             .Add(nameof(musicButton), () => musicButton)
             .Add(nameof(soundButton), () => soundButton)
@@ -55,6 +57,13 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
     public GuiButton? leaderBoardButton;
     public GuiButton? gPlusButton;
     public UITextLabel? playText;
+
+    /// <summary>Opens the level of the day; its label, and the day streak under it.</summary>
+    public UIButton? dailyButton;
+    public UITextLabel? dailyText;
+    public UITextLabel? streakText;
+
+    public const string DailyWords = "TODAY'S LEVEL";
     public bool screenTransitionComplete;
     public Color32 levelColour = TovoColours.flatColours[0];
     public UITextLabel? getMoreAppsText1;
@@ -135,6 +144,7 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
         playText.PositionFromTopLeft(playY, 0.5f, UIyAnchor.Center, UIxAnchor.Center);
 
         BuildMoreGamesBox(atlas, w, h);
+        BuildDaily(atlas, w, h, playY);
 
         // The keys start on "PLAY"; the ring goes round the label, and round the more-games box's outline.
         _screenGroup.InitialFocus = bigPlayButton;
@@ -146,6 +156,37 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
         BuiltBehindVeil(_screenGroup, fadeLayer);
         backgroundTiles = App.mainMenuTilesController?.GetComponent<TileAnimationController>();
         built = true;
+    }
+
+    // The day's level between "PLAY" and the more-games box: its words, the streak under them, a button over both.
+    private void BuildDaily(UIAtlas atlas, float w, float h, float playY)
+    {
+        var boxTop = 1f - 0.03f - 0.1f;
+        var y = playY + (boxTop - playY) * 0.45f;
+        dailyText = Add(TextManager.CreateBodyTextPlain(DailyWords, 3, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle));
+        dailyText.PositionFromTopLeft(y, 0.5f, UIyAnchor.Center, UIxAnchor.Center);
+        streakText = TextManager.CreateBodyTextPlain("DAY STREAK 0", 3, UIColor.FromBytes(162, 162, 162), UITextAlignMode.Center, UITextVerticalAlignMode.Top);
+        AddToLayout(streakText);
+        Widgets.AddShownWhen(streakText, () => streak > 0);
+        streakText.PositionFromTopLeft(y + 0.6f * dailyText.Height / h, 0.5f, UIyAnchor.Top, UIxAnchor.Center);
+        dailyButton = Add(new UIButton(atlas, "whiteBox.png", "whiteBox.png", 0, 0, 3));
+        dailyButton.SetSize(0.5f * w, 2.6f * dailyText.Height);
+        dailyButton.Colour = UIColor.Clear;
+        dailyButton.PositionFromTopLeft(y - 0.8f * dailyText.Height / h, 0.25f);
+        dailyButton.FocusMarkTarget = dailyText;
+        Wire(dailyButton);
+    }
+
+    private int streak;
+
+    // The streak as the stored results say, read on each arrival.
+    private void RefreshStreak()
+    {
+        streak = App.DailyStreak();
+        if (streakText == null)
+            return;
+        streakText.Text = "DAY STREAK " + streak.ToString(CultureInfo.InvariantCulture);
+        streakText.Hidden = streak == 0;
     }
 
     private void BuildMoreGamesBox(UIAtlas atlas, float w, float h)
@@ -230,6 +271,7 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
         playText!.Colour = UIColor.White;
         levelColour = TovoColours.flatColours[random.Next(TovoColours.flatColours.Count)];
         CheckForDailyPlaysAchievement();
+        RefreshStreak();
         RefreshSwitchImages();
         var prem = AudioManager.GetTovoPremSound();
         if (prem != null)
@@ -303,6 +345,12 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
         {
             if (TakePress())
                 Navigator.DidPressPlayButton();
+            return;
+        }
+        if (button == dailyButton)
+        {
+            if (TakePress())
+                Navigator.DidPressDailyButton();
             return;
         }
         if (button == infoButton)

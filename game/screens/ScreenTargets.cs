@@ -45,10 +45,10 @@ public static class ScreenTargets
             return Target.Refused("a name is Controller.field, level:P-L, cell:C,R or palette:TYPE");
         var controllerName = name[..dot];
         var fieldName = name[(dot + 1)..];
-        var controller = app.Owner.Components.FirstOrDefault(c => c.GetType().Name == controllerName);
-        if (controller == null)
+        var named = ScreenNamed(app, controllerName);
+        if (named == null)
             return Target.Refused($"there is no controller {controllerName}");
-        if (controller is not IScriptTargets named || !named.ScriptTargets.TryGetValue(fieldName, out var widget))
+        if (!named.ScriptTargets.TryGetValue(fieldName, out var widget))
             return Target.Refused($"{controllerName} has no field {fieldName} that holds a button");
         return widget() is { } shown ? Centre(shown, name) : Target.Refused($"{name} is not made (yet)");
     }
@@ -59,9 +59,16 @@ public static class ScreenTargets
         var dot = name.IndexOf('.');
         if (dot <= 0)
             return null;
-        var controllerName = name[..dot];
-        var controller = app.Owner.Components.FirstOrDefault(c => c.GetType().Name == controllerName);
-        return controller is IScriptTargets named && named.ScriptTargets.TryGetValue(name[(dot + 1)..], out var widget) ? widget() : null;
+        return ScreenNamed(app, name[..dot]) is { } named && named.ScriptTargets.TryGetValue(name[(dot + 1)..], out var widget) ? widget() : null;
+    }
+
+    /// <summary>The screen or overlay beside the application controller that scripts call <paramref name="scriptName"/>.</summary>
+    private static IScriptTargets? ScreenNamed(AppViewController app, string scriptName)
+    {
+        foreach (var component in app.Owner.Components)
+            if (component is IScriptTargets screen && screen.ScriptName == scriptName)
+                return screen;
+        return null;
     }
 
     /// <summary>The name a script presses <paramref name="widget"/> by (<c>Controller.field</c>), or null when no field holds it.</summary>
@@ -73,7 +80,7 @@ public static class ScreenTargets
                 continue;
             foreach (var field in named.ScriptTargets.Names)
                 if (named.ScriptTargets.TryGetValue(field, out var held) && ReferenceEquals(held(), widget))
-                    return component.GetType().Name + "." + field;
+                    return named.ScriptName + "." + field;
         }
         return null;
     }
@@ -123,41 +130,4 @@ public static class ScreenTargets
         var screen = ui.UIToScreen(centre);
         return new Target(new Vector2(screen.X, ui.Scene.Screen.Height - screen.Y), null);
     }
-}
-
-/// <summary>A screen or overlay whose buttons a script may press by name.</summary>
-public interface IScriptTargets
-{
-    ScriptTargetTable ScriptTargets { get; }
-}
-
-/// <summary>
-/// The widgets a screen lets a script press, by the names of the fields that hold them; each is read at the moment
-/// of the press, so a widget made or replaced later is found as it then is.
-/// </summary>
-public sealed class ScriptTargetTable
-{
-    private readonly Dictionary<string, Func<UIWidget?>> widgets = new(StringComparer.Ordinal);
-
-    /// <summary>The table <paramref name="fill"/> names, made once into <paramref name="table"/> on first use.</summary>
-    public static ScriptTargetTable Once(ref ScriptTargetTable? table, Action<ScriptTargetTable> fill)
-    {
-        if (table == null)
-        {
-            table = new ScriptTargetTable();
-            fill(table);
-        }
-        return table;
-    }
-
-    public IEnumerable<string> Names => widgets.Keys;
-
-    /// <summary>Names a widget; the name is the field's (<c>nameof</c>), as the script formats document.</summary>
-    public ScriptTargetTable Add(string field, Func<UIWidget?> widget)
-    {
-        widgets.Add(field, widget);
-        return this;
-    }
-
-    public bool TryGetValue(string field, out Func<UIWidget?> widget) => widgets.TryGetValue(field, out widget!);
 }

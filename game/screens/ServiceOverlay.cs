@@ -55,6 +55,9 @@ public abstract class ServiceOverlay : Behaviour, IScriptTargets
     /// <summary>The overlay's buttons for scripts (<c>LeaderboardOverlay.BackButton</c>).</summary>
     public ScriptTargetTable ScriptTargets => ScriptTargetTable.Once(ref scriptTargets, AddScriptTargets);
 
+    /// <summary>A script calls the overlay by the name its log lines give it.</summary>
+    public string ScriptName => GetType().Name;
+
     /// <summary>Names the overlay's buttons for scripts; an overlay adds its own to these.</summary>
     protected virtual void AddScriptTargets(ScriptTargetTable targets) => targets.Add(nameof(BackButton), () => backButton);
 

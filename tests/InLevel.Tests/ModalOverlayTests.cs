@@ -22,7 +22,7 @@ public sealed class ModalOverlayTests
     }
 
     private static ServiceOverlay Overlay(GameDriver g, string name) =>
-        (ServiceOverlay)g.App.Owner.Components.Single(c => c.GetType().Name == name);
+        g.App.Owner.Components.OfType<ServiceOverlay>().Single(o => o.ScriptName == name);
 
     /// <summary>Every button of the screens beneath that is shown lies behind every part of the overlay.</summary>
     private static void AssertDrawnInFront(GameDriver g, ServiceOverlay overlay)

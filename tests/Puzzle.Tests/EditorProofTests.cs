@@ -74,7 +74,8 @@ public sealed class EditorProofTests
     {
         using var firstStarted = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
-        var cancelledSeen = false;
+        // An event, not a flag: the overtaken worker may see its cancellation after the latest proof is done.
+        using var cancelledSeen = new ManualResetEventSlim();
         var calls = 0;
         Proof Prove(LevelDesign design, CancellationToken token)
         {
@@ -84,7 +85,7 @@ public sealed class EditorProofTests
                 // The first board waits until it is overtaken; its token must say so.
                 while (!token.IsCancellationRequested)
                     Thread.Sleep(1);
-                cancelledSeen = true;
+                cancelledSeen.Set();
                 token.ThrowIfCancellationRequested();
             }
             release.Wait();
@@ -103,7 +104,7 @@ public sealed class EditorProofTests
         Assert.Null(runner.TakeFinished());
         release.Set();
         Assert.True(runner.Wait(TimeSpan.FromSeconds(30)));
-        Assert.True(cancelledSeen);
+        Assert.True(cancelledSeen.Wait(TimeSpan.FromSeconds(30)));
         Assert.Equal(3, runner.Latest!.FewestTaps);
         Assert.Same(runner.Latest, runner.TakeFinished());
         Assert.Null(runner.TakeFinished());

@@ -215,4 +215,29 @@ public class TextTests
         Assert.Equal(grey, left.Colour);
         Assert.Equal(UITextAlignMode.Left, left.AlignMode);
     }
+
+    [Fact]
+    public void A_font_description_held_for_the_run_does_not_keep_alive_the_scene_it_was_first_read_in()
+    {
+        // As when the window is laid out afresh: a second scene reads the description the first one read.
+        var resources = new MemoryResources();
+        var first = ReadFontInADroppedScene(resources);
+        var second = new UIFixture(resources: resources);
+        var font = second.Font();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(first.IsAlive, "the first scene is still held after its game was dropped");
+        Assert.Same(second.Atlas, font.Atlas);
+        Assert.Equal(20f, font.LineHeight);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference ReadFontInADroppedScene(MemoryResources resources)
+    {
+        var fixture = new UIFixture(resources: resources);
+        fixture.Font();
+        return new WeakReference(fixture.Scene);
+    }
 }

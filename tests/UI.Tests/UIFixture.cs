@@ -68,8 +68,9 @@ internal sealed class UIFixture
         "kernings count=1\n" +
         "kerning first=67 second=65 amount=-2\n";
 
-    public UIFixture(int displayWidth = 640, int displayHeight = 1136, float dpi = 326f)
+    public UIFixture(int displayWidth = 640, int displayHeight = 1136, float dpi = 326f, MemoryResources? resources = null)
     {
+        Resources = resources ?? new MemoryResources();
         Scene = new Scene();
         Scene.Screen = new ScreenInfo(displayWidth, displayHeight, dpi);
         Sounds = new RecordingSounds(Scene);
@@ -86,7 +87,7 @@ internal sealed class UIFixture
     public Scene Scene { get; }
     public UIManager UI { get; }
     public UIAtlas Atlas { get; }
-    public MemoryResources Resources { get; } = new();
+    public MemoryResources Resources { get; }
     public RecordingSounds Sounds { get; }
     public HeadlessRunner Runner { get; }
 

@@ -23,6 +23,10 @@ public sealed class ResourceStore
 
     private readonly Dictionary<string, object> cache = new(StringComparer.Ordinal);
 
+    // The round in which each held texture was last asked for (see ReleaseTexturesNotAskedSince).
+    private readonly Dictionary<string, int> askedInRound = new(StringComparer.Ordinal);
+    private int round;
+
     /// <summary>The largest text resource read (a level, a font description, the configuration): far above any shipped.</summary>
     public const long MaxTextBytes = 16 * 1024 * 1024;
 
@@ -276,6 +280,29 @@ public sealed class ResourceStore
         }
     }
 
+    /// <summary>Starts a round of asking: the number to give <see cref="ReleaseTexturesNotAskedSince"/> once the round's users have asked.</summary>
+    public int BeginRound() => ++round;
+
+    /// <summary>
+    /// Releases every held texture not asked for since <paramref name="since"/> began: after a game is built afresh
+    /// (another window size) the pictures of the sizes it no longer draws, which the store would otherwise hold, and
+    /// the graphics card with them, for the rest of the run. A later ask reads the file again. Answers how many.
+    /// </summary>
+    public int ReleaseTexturesNotAskedSince(int since)
+    {
+        var stale = new List<string>();
+        foreach (var (key, held) in cache)
+            if (held is Texture && (!askedInRound.TryGetValue(key, out var asked) || asked < since))
+                stale.Add(key);
+        foreach (var key in stale)
+        {
+            ((Texture)cache[key]).Release();
+            cache.Remove(key);
+            askedInRound.Remove(key);
+        }
+        return stale.Count;
+    }
+
     public void ReleaseAll()
     {
         foreach (var held in cache.Values)
@@ -306,6 +333,8 @@ public sealed class ResourceStore
     private bool TryLoadShared<T>(string kind, string name, string extension, Func<string, T> decode, out T value) where T : class
     {
         var key = CacheKey(kind, name);
+        if (kind == "texture")
+            askedInRound[key] = round;
         if (cache.TryGetValue(key, out var held) && held is T t)
         {
             value = t;

@@ -17,7 +17,7 @@ public enum BoardSymmetry
 }
 
 /// <summary>The cells a symmetric board is sent by, and how the rest follows from them, arrows turned with it.</summary>
-internal static class Symmetries
+public static class Symmetries
 {
     public const int Count = 5;
 

@@ -16,6 +16,9 @@ public sealed record DailyTheme(int Pack, string Name, string? Family)
         var themes = new List<DailyTheme>();
         for (var p = 1; p < packs.Count; p++)
         {
+            // The player's own packs come after the game's and are no theme: every player's day is the same.
+            if (packs[p].MadeByPlayer)
+                continue;
             var symbol = LevelMap.SymbolOf(packs[p].newTile, true);
             string? family = null;
             foreach (var (name, symbols) in LevelGenerator.Families)
@@ -48,10 +51,18 @@ public sealed class DailyPuzzle
     public int Perfect => Proof.Optimum;
     public int Complete => LevelGenerator.Allowance(Proof.Optimum);
 
-    public string Id => "daily-" + Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    public string Id => DailyLevel.IdOf(Date);
 
     /// <summary>The level file of the day.</summary>
     public string Xml => LevelMap.ToXml(Id, Perfect, Complete, Proof.Map);
+
+    /// <summary>The day's level to play, titled and coloured as given.</summary>
+    public Level ToLevel(string title, TovoColour colour)
+    {
+        var level = Level.Made(Id, title, colour);
+        level.Load(new MemoryTextResources().Add(level.GetPath(), Xml));
+        return level;
+    }
 }
 
 /// <summary>
@@ -72,6 +83,22 @@ public static class DailyLevel
 
     /// <summary>The fewest taps a day's level needs (one-tap boards are the tutorial's), and the taps of a board good enough to stop at.</summary>
     public const int MinOptimum = 2, GoodOptimum = 3;
+
+    /// <summary>The level id of a day, which its results are kept under: "daily-2027-01-04".</summary>
+    public static string IdOf(DateOnly date) => "daily-" + date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    /// <summary>The days solved in a row up to <paramref name="today"/> (from yesterday while today is not solved yet).</summary>
+    public static int Streak(DateOnly today, Func<string, bool> solved)
+    {
+        var day = solved(IdOf(today)) ? today : today.AddDays(-1);
+        var streak = 0;
+        while (solved(IdOf(day)) && streak < 100_000)
+        {
+            streak++;
+            day = day.AddDays(-1);
+        }
+        return streak;
+    }
 
     public static int SeedOf(DateOnly date) => date.Year * 10_000 + date.Month * 100 + date.Day;
 

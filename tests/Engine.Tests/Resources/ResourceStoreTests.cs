@@ -121,6 +121,29 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.True(second.IsReleased);
     }
 
+    [Fact]
+    public void Textures_no_one_asked_for_in_a_round_are_released_and_the_rest_kept()
+    {
+        foreach (var name in new[] { "a", "b", "c" })
+            Put($"Atlases/{name}.png", TestFiles.Png(1, 1, [1, 2, 3, 4]));
+        Put("Sounds/s.wav", TestFiles.Wav(1, 8000, [1, 2]));
+        var a = store.LoadTexture("Atlases/a");
+        var b = store.LoadTexture("Atlases/b");
+        var sound = store.LoadSound("Sounds/s");
+
+        // The round's users ask again for a (held) and for c (read now); b goes, sounds are not pictures.
+        var round = store.BeginRound();
+        Assert.Same(a, store.LoadTexture("Atlases/a"));
+        Assert.True(store.TryLoadTextureWhenNeeded("Atlases/c", out var c));
+        Assert.Equal(1, store.ReleaseTexturesNotAskedSince(round));
+
+        Assert.True(b.IsReleased);
+        Assert.False(a.IsReleased || c.IsReleased);
+        Assert.Same(sound, store.LoadSound("Sounds/s"));
+        Assert.NotSame(b, store.LoadTexture("Atlases/b"));
+        Assert.Equal(0, store.ReleaseTexturesNotAskedSince(round));
+    }
+
     public static TheoryData<string, byte[], int, int, short[]> GoodSounds => new()
     {
         { "mono", TestFiles.Wav(1, 22050, [0, 1000, -1000, short.MaxValue, short.MinValue]), 1, 22050, [0, 1000, -1000, short.MaxValue, short.MinValue] },

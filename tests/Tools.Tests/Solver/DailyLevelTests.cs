@@ -75,4 +75,22 @@ public sealed class DailyLevelTests
         Assert.Equal(LevelTool.UsageError, code);
         Assert.Contains("not \"2027-02-30\"", error);
     }
+
+    public static TheoryData<string[], int> Streaks => new()
+    {
+        { new[] { "2027-01-04", "2027-01-03", "2027-01-02" }, 3 },
+        // Today not solved yet: the streak up to yesterday still stands.
+        { new[] { "2027-01-03", "2027-01-02" }, 2 },
+        // A day missed ends it.
+        { new[] { "2027-01-04", "2027-01-02", "2027-01-01" }, 1 },
+        { Array.Empty<string>(), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Streaks))]
+    public void The_day_streak_counts_days_solved_in_a_row_up_to_today(string[] solved, int streak)
+    {
+        var ids = solved.Select(d => "daily-" + d).ToHashSet();
+        Assert.Equal(streak, DailyLevel.Streak(new DateOnly(2027, 1, 4), ids.Contains));
+    }
 }
