@@ -7,22 +7,13 @@ namespace Tovo.Game.Play;
 
 /// <summary>
 /// The game's content: every pack and level, read once at start-up from the pack index and the level files.
-/// Lives on "GameplayController"; puts a level's types on the board's cells when asked.
+/// Lives on "GameplayController"; hands out a level when asked (the board puts it on its cells).
 /// </summary>
 public sealed class LevelManager : Behaviour
 {
-    /// <summary>Where the pack index and level files are read from; the program's resources folder unless set.</summary>
-    public static ITextResources Resources
-    {
-        get => TextResources.Default;
-        set => TextResources.Default = value;
-    }
-
     public readonly List<LevelPack> levelPacks = new();
 
-    /// <summary>Reads the pack index "Levels/" + <paramref name="xmlName"/> and every level it lists.</summary>
-    public void InitPacks(string xmlName) => InitPacks(xmlName, Resources);
-
+    /// <summary>Reads the pack index "Levels/" + <paramref name="xmlName"/> from <paramref name="resources"/> and every level it lists.</summary>
     public void InitPacks(string xmlName, ITextResources resources)
     {
         if (!PackIndex.LoadInto(levelPacks, xmlName, resources))
