@@ -4,26 +4,6 @@ using Tovo.App.Modes;
 
 namespace Tovo.App;
 
-/// <summary>The program's options, as read from the command line.</summary>
-public sealed record ProgramOptions
-{
-    public int? Frames { get; init; }
-    public string? Screenshot { get; init; }
-    public string? Script { get; init; }
-    public string? DataDir { get; init; }
-    public int? Seed { get; init; }
-    public (int Width, int Height)? Window { get; init; }
-    public bool Help { get; init; }
-    public bool RealTime { get; init; }
-    public bool Stats { get; init; }
-    public bool DrawEveryFrame { get; init; }
-    public bool DrawWhole { get; init; }
-    public bool Version { get; init; }
-    public bool FullScreen { get; init; }
-    public ProgramMode? Mode { get; init; }
-    public string? ModeArgument { get; init; }
-}
-
 /// <summary>Reads the command line; a mistake is a <see cref="UsageException"/> with a message for the person typing.</summary>
 public static class CommandLine
 {
@@ -171,11 +151,4 @@ public static class CommandLine
         text.AppendLine("B = Escape, Start = Menu.");
         return text.ToString();
     }
-}
-
-/// <summary>A mistake on the command line; its message is one line that names the option and what is wrong.</summary>
-public sealed class UsageException(string message) : Exception(message)
-{
-    /// <summary>What the program prints for it: the mistake and where to read the options, on one line.</summary>
-    public string Answer => $"tovo: {Message} (tovo --help lists the options)";
 }

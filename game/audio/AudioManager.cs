@@ -1,9 +1,7 @@
 using System.Collections;
 using Tovo.Engine.Audio;
 using Tovo.Engine.Diagnostics;
-using Tovo.Engine.Platform;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Model;
 
 namespace Tovo.Game.Audio;
 
@@ -27,14 +25,17 @@ public sealed class AudioManager : Behaviour
         Out = 1,
     }
 
+    // The sound the class-level names act on: the current scene's.
+    private static AudioState Current => AudioState.Of(GameContext.Current);
+
     /// <summary>The current scene's audio manager; it registers itself when it is made.</summary>
-    public static AudioManager? instance => AudioState.Current.Instance;
+    public static AudioManager? instance => Current.Instance;
 
     /// <summary>Whether sound effects are off in the current scene; switched through its <see cref="AudioState"/>.</summary>
-    public static bool muteAudio => AudioState.Current.MuteAudio;
+    public static bool muteAudio => Current.MuteAudio;
 
     /// <summary>Whether ambience is off in the current scene; switched through its <see cref="AudioState"/>.</summary>
-    public static bool muteMusic => AudioState.Current.MuteMusic;
+    public static bool muteMusic => Current.MuteMusic;
 
     public List<AudioClip> menuAmbienceClips = One("menuAmbience");
     public List<AudioClip> levelAmbienceClips = One("levelAmbience");
@@ -77,7 +78,7 @@ public sealed class AudioManager : Behaviour
     private Action playAmbientCrackle = null!;
 
     /// <summary>The one-shots played so far in the current scene (oldest dropped past the log's capacity).</summary>
-    public static SoundLog Played => AudioState.Current.Played;
+    public static SoundLog Played => Current.Played;
 
     /// <summary>The source that plays the ambience and the crackle.</summary>
     public AudioSource AmbienceSource => ambienceSource;
@@ -147,7 +148,7 @@ public sealed class AudioManager : Behaviour
     /// <summary>Plays a sound effect once; nothing for no clip or while sound is muted.</summary>
     public static void PlaySound(AudioClip? clip)
     {
-        var audio = AudioState.Current;
+        var audio = Current;
         if (clip == null || audio.MuteAudio)
             return;
         audio.Played.Add(clip);
@@ -160,7 +161,7 @@ public sealed class AudioManager : Behaviour
     /// </summary>
     public static void PlayAmbience(AudioClip? clip)
     {
-        var audio = AudioState.Current;
+        var audio = Current;
         if (audio.MuteMusic || audio.Instance is not { } self)
             return;
         if (self.ambienceSource.IsPlaying)
@@ -258,40 +259,4 @@ public sealed class AudioManager : Behaviour
     }
 
     private static List<AudioClip> One(string name) => new() { new AudioClip(name) };
-}
-
-/// <summary>A fixed-size record of the sounds played, newest last; adding never allocates.</summary>
-public sealed class SoundLog
-{
-    private readonly AudioClip[] ring;
-    private int next;
-
-    public SoundLog(int capacity) => ring = new AudioClip[capacity];
-
-    /// <summary>Sounds recorded since the last <see cref="Clear"/> (all of them, also those no longer held).</summary>
-    public int Count { get; private set; }
-
-    public void Add(AudioClip clip)
-    {
-        ring[next] = clip;
-        next = (next + 1) % ring.Length;
-        Count++;
-    }
-
-    public void Clear()
-    {
-        Array.Clear(ring);
-        next = 0;
-        Count = 0;
-    }
-
-    /// <summary>The names of the sounds still held, oldest first.</summary>
-    public List<string> Names()
-    {
-        var held = Math.Min(Count, ring.Length);
-        var names = new List<string>(held);
-        for (var i = 0; i < held; i++)
-            names.Add(ring[(next - held + i + ring.Length) % ring.Length].Name);
-        return names;
-    }
 }

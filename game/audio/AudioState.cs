@@ -60,7 +60,4 @@ public sealed class AudioState
 
     /// <summary>The sound of <paramref name="scene"/>; also when it is asked for before the scene's objects are made.</summary>
     public static AudioState Of(Scene scene) => Of(GameContext.Of(scene));
-
-    /// <summary>The sound the class-level names show: the current scene's.</summary>
-    public static AudioState Current => Of(GameContext.Current);
 }

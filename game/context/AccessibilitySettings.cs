@@ -52,7 +52,4 @@ public sealed class AccessibilitySettings
     public static AccessibilitySettings Of(GameContext context) => context.GetOrProvide<AccessibilitySettings>();
 
     public static AccessibilitySettings Of(Scene scene) => Of(GameContext.Of(scene));
-
-    /// <summary>The current game's (what the colour scheme's fronts read).</summary>
-    public static AccessibilitySettings Current => Of(GameContext.Current);
 }

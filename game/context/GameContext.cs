@@ -7,17 +7,17 @@ namespace Tovo.Game.Context;
 
 /// <summary>
 /// What the game runs on, built once at start-up and handed to the scene it plays in: the display's metrics, the
-/// layout values, where content is read from, and the random source. One scene has one context
-/// (<see cref="Of"/>); the read-only static fronts (<see cref="Constants.TILE_WIDTH"/> and the others) read the
-/// context of the scene that was given one last (<see cref="Current"/>), which in the program is its only scene.
+/// layout values, where content is read from, and the random source. One scene has one context (<see cref="Of"/>);
+/// game code gets it from its own scene or from whoever made it. Only the design's static names
+/// (<see cref="Constants.TILE_WIDTH"/> and the other fronts) read the ambient <see cref="Current"/>: the context
+/// attached in this flow of work, which in the program is its one scene's.
 /// </summary>
 public sealed class GameContext
 {
     private static readonly ConditionalWeakTable<Scene, GameContext> scenes = new();
-    // The context the fronts show: the one last attached in this flow of work (each test of a parallel run has its
-    // own), else the one last attached anywhere (the program has one scene, so one context).
+    // The context the fronts show: the one last attached in this flow of work. Each test of a parallel run is a flow
+    // of its own, so no test sees another's settings; the program attaches its scene's on its main flow.
     private static readonly AsyncLocal<GameContext?> flowCurrent = new();
-    private static GameContext current = new();
 
     private ITextResources? resources;
 
@@ -57,18 +57,30 @@ public sealed class GameContext
         return part;
     }
 
-    /// <summary>The context whose values the static fronts show: the last one given to a scene.</summary>
-    public static GameContext Current => flowCurrent.Value ?? current;
+    /// <summary>
+    /// The context the static fronts show: the one attached last in this flow of work. A flow that attached none
+    /// gets a fresh one of its own at its first read (the defaults), never another flow's. Read only by the
+    /// design's static names; everything else is handed its context.
+    /// </summary>
+    public static GameContext Current => flowCurrent.Value ??= new GameContext();
 
-    /// <summary>Gives <paramref name="scene"/> its context; from now on the static fronts show it.</summary>
+    /// <summary>Gives <paramref name="scene"/> its context; from now on the static fronts of this flow of work show it.</summary>
     public static GameContext Attach(Scene scene, GameContext context)
     {
         scenes.AddOrUpdate(scene, context);
-        current = context;
         flowCurrent.Value = context;
         return context;
     }
 
-    /// <summary>The context of <paramref name="scene"/>; a scene given none gets a fresh one now.</summary>
-    public static GameContext Of(Scene scene) => scenes.TryGetValue(scene, out var context) ? context : Attach(scene, new GameContext());
+    /// <summary>
+    /// Makes <paramref name="scene"/>'s context the one the static fronts show in this flow of work: what the builder of
+    /// a scene does before making its objects, so that the design's static names read that scene's values.
+    /// </summary>
+    public static GameContext MakeCurrent(Scene scene) => Attach(scene, Of(scene));
+
+    /// <summary>
+    /// The context of <paramref name="scene"/>. A scene given none gets a fresh one, kept with it; asking changes
+    /// nothing else (what the static fronts show stays as it was).
+    /// </summary>
+    public static GameContext Of(Scene scene) => scenes.GetValue(scene, static _ => new GameContext());
 }

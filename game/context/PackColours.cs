@@ -4,7 +4,7 @@ using Tovo.Game.Model;
 namespace Tovo.Game.Context;
 
 /// <summary>
-/// The flat colour of each pack colour; the colour scheme shows the same values. With colour assist on (the current
+/// The flat colour of each pack colour; the colour scheme shows the same values. With colour assist on (the
 /// game's <see cref="AccessibilitySettings"/>) the six are <see cref="Assist"/> instead: the same families moved
 /// apart in lightness and hue so that each stays at least ΔE 20 (CIELAB) from every other and from the grey tile
 /// under protanopia, deuteranopia and tritanopia as well as in full colour vision.
@@ -31,8 +31,8 @@ public static class PackColours
         new(249, 10, 101, 255),
     };
 
-    /// <summary>The six colours in use, indexed by <see cref="TovoColour"/>: the pack colours, or their colour-assist set.</summary>
-    public static IReadOnlyList<Color32> Flat => AccessibilitySettings.Current.ColourAssist ? assist : flat;
+    /// <summary>The six colours in use under <paramref name="settings"/>, indexed by <see cref="TovoColour"/>: the pack colours, or their colour-assist set.</summary>
+    public static IReadOnlyList<Color32> Of(AccessibilitySettings settings) => settings.ColourAssist ? assist : flat;
 
     /// <summary>The pack colours as the game shows them without colour assist.</summary>
     public static IReadOnlyList<Color32> Normal => flat;
@@ -40,5 +40,6 @@ public static class PackColours
     /// <summary>The pack colours with colour assist.</summary>
     public static IReadOnlyList<Color32> Assist => assist;
 
-    public static Color32 FlatOf(TovoColour colour) => Flat[(int)colour];
+    /// <summary>The flat colour of <paramref name="colour"/> under <paramref name="settings"/>.</summary>
+    public static Color32 Of(AccessibilitySettings settings, TovoColour colour) => Of(settings)[(int)colour];
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Tovo.Game.Model;
 
 namespace Tovo.Game.Context;
@@ -39,15 +40,15 @@ public sealed class TutorialLessonInfo
     }
 
     /// <summary>The game's six lessons, in order: title, frame stem and count, text. The about screen shows the same.</summary>
-    public static readonly (string Title, string Stem, int FrameCount, string Text)[] GameLessons =
-    {
+    public static readonly ImmutableArray<(string Title, string Stem, int FrameCount, string Text)> GameLessons =
+    [
         ("Tutorial 1", "Tutorial01", 4, "Click a tile to start\na pulse of color.\n\nFill all grey tiles\nto solve puzzles."),
         ("Tutorial 2", "Tutorial02", 5, "A pulse spreads out\nin all directions."),
         ("Tutorial 3", "Tutorial03", 5, "Walls block pulses\nfrom spreading color."),
         ("Tutorial 4", "Tutorial04", 5, "Click and hold a tile\nfor a preview of your pulse.\n\nPacks 1 & 2 only."),
         ("Tutorial 5", "Tutorial05", 6, "Pulses travel diagonally\nthrough corners."),
         ("Tutorial 6", "Tutorial06", 6, "Use diagonals to make the\nmost of your pulses."),
-    };
+    ];
 
     /// <summary>Registers the game's six lessons, in order, once.</summary>
     public static void RegisterGameLessons()

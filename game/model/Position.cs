@@ -5,7 +5,9 @@ namespace Tovo.Game.Model;
 public sealed class Position : IEquatable<Position>
 {
     /// <summary>The grid step of each of the eight compass directions, indexed by <see cref="DIRECTION"/>.</summary>
-    public static readonly Position[] directions =
+    public static ReadOnlySpan<GridStep> directions => steps;
+
+    private static readonly GridStep[] steps =
     {
         new(0, 1),   // Up
         new(1, 1),   // UpRight

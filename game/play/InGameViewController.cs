@@ -136,7 +136,7 @@ public sealed class InGameViewController : Behaviour, IPlayController
     private Color32 TileManagerColour(Level level)
     {
         var manager = tileManager?.LevelManager;
-        return manager != null && level.packIdx < manager.levelPacks.Count ? PackColours.FlatOf(level.colour ?? manager.GetColour(level.packIdx)) : default;
+        return manager != null && level.packIdx < manager.levelPacks.Count ? PackColours.Of(AccessibilitySettings.Of(Scene), level.colour ?? manager.GetColour(level.packIdx)) : default;
     }
 
     /// <summary>A new attempt at the current level.</summary>

@@ -13,6 +13,9 @@ public sealed class LevelManager : Behaviour
 {
     public readonly List<LevelPack> levelPacks = new();
 
+    /// <summary>Reads the pack index "Levels/" + <paramref name="xmlName"/> from its scene's content and every level it lists.</summary>
+    public void InitPacks(string xmlName) => InitPacks(xmlName, GameContext.Of(Scene).Resources);
+
     /// <summary>Reads the pack index "Levels/" + <paramref name="xmlName"/> from <paramref name="resources"/> and every level it lists.</summary>
     public void InitPacks(string xmlName, ITextResources resources)
     {

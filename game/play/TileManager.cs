@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Rendering;
@@ -18,7 +19,7 @@ namespace Tovo.Game.Play;
 public sealed partial class TileManager : Behaviour, ICellHost
 {
     /// <summary>Directions a pulse leaves a cell in, by the direction of the step being delivered.</summary>
-    public static readonly DIRECTION[][] highlightReactions = TileRules.highlightReactions;
+    public static readonly ImmutableArray<ImmutableArray<DIRECTION>> highlightReactions = TileRules.highlightReactions;
 
     /// <summary>Colour of the board's background plane, seen through the gaps between cells.</summary>
     public static readonly Color32 OutlineColour = new(140, 140, 140, 255);
@@ -197,7 +198,7 @@ public sealed partial class TileManager : Behaviour, ICellHost
         if (tiles == null)
             return;
         if (LevelManager.levelPacks.Count > 0 && tiles.Length > 0 && tiles[0].Length > 0)
-            levelColour = PackColours.FlatOf(tiles[0][0].colour);
+            levelColour = PackColours.Of(AccessibilitySettings.Of(Scene), tiles[0][0].colour);
         foreach (var row in tiles)
             foreach (var cell in row)
                 cell.tileAction?.tileRenderer?.RefreshScheme();
@@ -214,7 +215,7 @@ public sealed partial class TileManager : Behaviour, ICellHost
         if (manager.levelPacks.Count > 0 && packNumber < manager.levelPacks.Count)
         {
             var colour = manager.ColourOf(packNumber, levelNumber);
-            levelColour = PackColours.FlatOf(colour);
+            levelColour = PackColours.Of(AccessibilitySettings.Of(Scene), colour);
             foreach (var row in tiles)
                 foreach (var cell in row)
                     cell.SetColour(colour);
@@ -238,7 +239,7 @@ public sealed partial class TileManager : Behaviour, ICellHost
     {
         Touch.ClearCurrentPosition();
         Markers.ClearTap();
-        levelColour = PackColours.FlatOf(colour);
+        levelColour = PackColours.Of(AccessibilitySettings.Of(Scene), colour);
         history.Clear();
         foreach (var row in tiles)
             foreach (var cell in row)

@@ -7,9 +7,6 @@ using Tovo.Game.Rules.Sharing;
 
 namespace Tovo.Game.Progress;
 
-/// <summary>A level of My levels as it was read: the file it lives in, its design, and the level to play.</summary>
-public sealed record MadeLevel(string File, string Id, LevelDesign Design, Level Level);
-
 /// <summary>
 /// The player's own levels: one level file each in the data folder's <c>levels/</c>, in the shipped format (with
 /// its name and pack colour). A file is replaced whole (<see cref="AtomicFile"/>), so a crash in the middle of a

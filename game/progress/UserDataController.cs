@@ -18,7 +18,7 @@ namespace Tovo.Game.Progress;
 /// <see cref="PlayerPrefs"/>. Lives on the application controller's object; <see cref="Initialise"/> runs once
 /// the packs are loaded.
 /// </summary>
-public sealed class UserDataController : Behaviour, ILevelRatings
+public sealed partial class UserDataController : Behaviour, ILevelRatings
 {
     public const string LevelPlaysPrefix = "levelPlaysProgress";
     public const string LevelBestTapsPrefix = "levelBestTaps";
@@ -268,152 +268,6 @@ public sealed class UserDataController : Behaviour, ILevelRatings
         AchievementRules.Check(AchievementMoment.TapSpent, new AchievementFacts { LifetimeTaps = numberOfTaps }, Achievements);
     }
 
-    // ---- One-time screens ----
-
-    public void SetGameCompleteScreenShown()
-    {
-        SetFlag(GameCompleteScreenShownKey);
-        progress.gameCompleteScreenShown = true;
-    }
-
-    public bool GetGameCompleteScreenShown() => progress.gameCompleteScreenShown;
-
-    public void SetGamePerfectScreenShown()
-    {
-        SetFlag(GamePerfectScreenShownKey);
-        progress.gamePerfectScreenShown = true;
-    }
-
-    public bool GetGamePerfectScreenShown() => progress.gamePerfectScreenShown;
-
-    public void SetPackWelcomeShown(int packIdx)
-    {
-        SetFlag(PackWelcomeScreenKey(packIdx));
-        progress.packWelcomeShown[packIdx] = true;
-    }
-
-    public bool GetPackWelcomeShown(int packIdx) => progress.packWelcomeShown.GetValueOrDefault(packIdx);
-
-    // ---- Mute settings ----
-
-    /// <summary>Keeps the audio manager's sound-effects mute.</summary>
-    public void SaveAudioPreference()
-    {
-        PlayerPrefs.SetInt(MuteAudioKey, Audio.MuteAudio ? 1 : 0);
-        PlayerPrefs.Save();
-    }
-
-    /// <summary>Keeps the audio manager's music mute.</summary>
-    public void SaveMusicPreference()
-    {
-        PlayerPrefs.SetInt(MuteMusicKey, Audio.MuteMusic ? 1 : 0);
-        PlayerPrefs.Save();
-    }
-
-    // ---- Day streak ----
-
-    public void InitDailyPlaysData()
-    {
-        numberOfDailyPlays = ReadLocal(DailyPlaysKey, 0);
-        if (numberOfDailyPlays < 0)
-        {
-            Log.Line($"Preference \"{DailyPlaysKey}\" in {PlayerPrefs.Describe()} is {numberOfDailyPlays}, which no play reaches; repaired to 0.");
-            numberOfDailyPlays = 0;
-            PlayerPrefs.SetInt(DailyPlaysKey, 0);
-        }
-        if (!PlayerPrefs.HasKey(TimeStampKey))
-            StoreTimeStamp(localClock.Now);
-    }
-
-    /// <summary>
-    /// A visit: a day after the last counted visit (24 to 48 hours) adds one to the streak and restamps it; two
-    /// days or more resets it to 0 and restamps; less than a day changes nothing.
-    /// </summary>
-    public void CheckDailyPlays()
-    {
-        var now = localClock.Now;
-        var days = (long)Math.Truncate((now - ReadTimeStamp(now)).TotalDays);
-        if (days == 1)
-        {
-            numberOfDailyPlays = Saturating.Increment(numberOfDailyPlays);
-            PlayerPrefs.SetInt(DailyPlaysKey, numberOfDailyPlays);
-            StoreTimeStamp(now);
-        }
-        else if (days >= 2)
-        {
-            numberOfDailyPlays = 0;
-            PlayerPrefs.SetInt(DailyPlaysKey, numberOfDailyPlays);
-            StoreTimeStamp(now);
-        }
-        PlayerPrefs.Save();
-    }
-
-    public int GetTotalDailyPlays() => numberOfDailyPlays;
-
-    /// <summary>The stamp's text: ISO 8601 in the round-trip form, so it reads back to the same moment anywhere.</summary>
-    public static string FormatTimeStamp(DateTime time) => time.ToString("o", CultureInfo.InvariantCulture);
-
-    // ---- Developer operations (about screen) ----
-
-    /// <summary>Back to a new player: plays, best taps, score, counters, streak and screen flags.</summary>
-    public void ResetProgress()
-    {
-        foreach (var level in AllLevels())
-        {
-            progress.numberOfPlays[level.id] = 0;
-            SharedPlayerPrefs.SetInt(PlaysKey(level.id), 0);
-            StoreBestTaps(level.id, GameProgress.NeverCompleted);
-            if (WasHintedForLevel(level.id))
-                SharedPlayerPrefs.SetInt(HintedKey(level.id), 0);
-        }
-        progress.highScore = 0;
-        SharedPlayerPrefs.SetInt(HighScoreKey, 0);
-        for (var i = 0; i < AllTileTypes.Length; i++)
-        {
-            tilesHitArray[i] = 0;
-            SharedPlayerPrefs.SetInt(TileTypeKeys[i], 0);
-        }
-        numberOfTaps = 0;
-        SharedPlayerPrefs.SetInt(NumberOfTapsKey, 0);
-        blockedByGateTile = 0;
-        SharedPlayerPrefs.SetInt(BlockedByGateTileKey, 0);
-        StoreTimeStamp(localClock.Now);
-        numberOfDailyPlays = 0;
-        PlayerPrefs.SetInt(DailyPlaysKey, 0);
-        progress.gameCompleteScreenShown = false;
-        PlayerPrefs.SetInt(GameCompleteScreenShownKey, 0);
-        progress.gamePerfectScreenShown = false;
-        PlayerPrefs.SetInt(GamePerfectScreenShownKey, 0);
-        for (var pack = 0; pack < PackCount; pack++)
-        {
-            progress.packWelcomeShown[pack] = false;
-            PlayerPrefs.SetInt(PackWelcomeScreenKey(pack), 0);
-        }
-        SharedPlayerPrefs.Save();
-    }
-
-    /// <summary>Every level completed but the very last, which is left never completed.</summary>
-    public void PassAllLevelsButOne() => FillAllLevelsButOne(static level => level.completeScore);
-
-    /// <summary>Every level perfect but the very last, which is left never completed.</summary>
-    public void PerfectAllLevelsButOne() => FillAllLevelsButOne(static level => level.perfectScore);
-
-    private void FillAllLevelsButOne(Func<Level, int> target)
-    {
-        Level? last = null;
-        foreach (var level in AllLevels())
-            last = level;
-        foreach (var level in AllLevels())
-        {
-            if (ReferenceEquals(level, last))
-                StoreBestTaps(level.id, GameProgress.NeverCompleted);
-            else if (GetBestTapsForLevel(level.id) > target(level))
-                StoreBestTaps(level.id, target(level));
-        }
-        // The score of what is now held, counting the levels that were already better than the target too.
-        StoreHighScore(levelManager?.GetTotalScore(this) ?? 0);
-    }
-
     // ---- Helpers ----
 
     private bool AllLevelsWithin(Func<Level, int> score)
@@ -502,29 +356,5 @@ public sealed class UserDataController : Behaviour, ILevelRatings
             return false;
         Log.Line($"Preference \"{key}\" in {PlayerPrefs.Describe()} is not a whole number; it starts again at {fallback}.");
         return true;
-    }
-
-    private DateTime ReadTimeStamp(DateTime now)
-    {
-        var text = PlayerPrefs.GetString(TimeStampKey);
-        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var stamp))
-            return stamp.Kind == DateTimeKind.Utc ? stamp.ToLocalTime() : stamp;
-        // A missing or damaged stamp restarts the count of days from now; the streak itself is kept.
-        if (PlayerPrefs.HasKey(TimeStampKey))
-            Log.Line($"Preference \"{TimeStampKey}\" in {PlayerPrefs.Describe()} is not a date and time; the day streak counts from now.");
-        StoreTimeStamp(now);
-        return now;
-    }
-
-    private static void StoreTimeStamp(DateTime time) => PlayerPrefs.SetString(TimeStampKey, FormatTimeStamp(time));
-
-    // The mutes of this store's scene, read before the scene's other objects are made; a store on no scene
-    // (tools, tests) keeps the current one's.
-    private AudioState Audio => IsAttached ? AudioState.Of(Scene) : AudioState.Current;
-
-    private void MuteUISounds(bool muted)
-    {
-        if (IsAttached && UIManager.For(Scene) is { } ui)
-            ui.Sounds.Muted = muted;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.UI;
@@ -22,7 +23,7 @@ public sealed class LevelThumbToolkit : UIAtlas
     public const int MaxThumbnails = SlotsPerRow * SlotRows;
 
     /// <summary>Name prefixes of the four colourings: plain, completed, perfect, locked.</summary>
-    public static readonly string[] varPrefix = { "", "C", "P", "L" };
+    public static readonly ImmutableArray<string> varPrefix = ["", "C", "P", "L"];
 
     /// <summary>
     /// The locked look: light grey cells and darker walls, so a level not yet open still shows its board, at least

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
@@ -14,7 +15,9 @@ namespace Tovo.Game.Render;
 public static class MeshUtils
 {
     /// <summary>The index list of one quad, shared by every quad mesh.</summary>
-    public static readonly int[] triangles = { 0, 1, 2, 0, 2, 3 };
+    public static ReadOnlySpan<int> triangles => quadTriangles;
+
+    private static readonly int[] quadTriangles = { 0, 1, 2, 0, 2, 3 };
 
     private static readonly Vector2[] planeUvs = { new(0, 0), new(0, 1), new(1, 1), new(1, 0) };
 
@@ -29,7 +32,7 @@ public static class MeshUtils
             new Vector3(hw, hh, 0f),
             new Vector3(hw, -hh, 0f),
         };
-        mesh.Triangles = triangles;
+        mesh.Triangles = quadTriangles;
         return mesh;
     }
 
@@ -110,35 +113,35 @@ public static class MeshUtils
 
     public static int wpeb => w + e + b;
 
-    public static Vector3[][] topQuads => Tables.Top;
-    public static Vector3[][] rightQuads => Tables.Right;
-    public static Vector3[][] bottomQuads => Tables.Bottom;
-    public static Vector3[][] leftQuads => Tables.Left;
+    public static IReadOnlyList<IReadOnlyList<Vector3>> topQuads => Tables.Top;
+    public static IReadOnlyList<IReadOnlyList<Vector3>> rightQuads => Tables.Right;
+    public static IReadOnlyList<IReadOnlyList<Vector3>> bottomQuads => Tables.Bottom;
+    public static IReadOnlyList<IReadOnlyList<Vector3>> leftQuads => Tables.Left;
 
     /// <summary>The piece rectangles by <see cref="EDGE_DIRECTION"/>, then <see cref="EDGE_PIECE"/>.</summary>
-    public static Vector3[][][] allQuads => Tables.ByDirection;
+    public static IReadOnlyList<IReadOnlyList<IReadOnlyList<Vector3>>> allQuads => Tables.ByDirection;
 
-    public static readonly string?[] topWallTextures =
-        { "icn_wall_02.png", "icn_wall_02.png", "icn_wall_20.png", "icn_wall_21.png", "icn_wall_16.png", "icn_wall_03.png" };
-    public static readonly string?[] rightWallTextures =
-        { "icn_wall_06.png", "icn_wall_06.png", "icn_wall_15.png", "icn_wall_17.png", "icn_wall_18.png", "icn_wall_09.png" };
-    public static readonly string?[] bottomWallTextures =
-        { "icn_wall_08.png", "icn_wall_08.png", "icn_wall_08.png", "icn_wall_10.png", "icn_wall_13.png", "icn_wall_07.png" };
-    public static readonly string?[] leftWallTextures =
-        { "icn_wall_04.png", "icn_wall_04.png", "icn_wall_14.png", "icn_wall_12.png", "icn_wall_08.png", "icn_wall_01.png" };
+    public static readonly ImmutableArray<string?> topWallTextures =
+        ["icn_wall_02.png", "icn_wall_02.png", "icn_wall_20.png", "icn_wall_21.png", "icn_wall_16.png", "icn_wall_03.png"];
+    public static readonly ImmutableArray<string?> rightWallTextures =
+        ["icn_wall_06.png", "icn_wall_06.png", "icn_wall_15.png", "icn_wall_17.png", "icn_wall_18.png", "icn_wall_09.png"];
+    public static readonly ImmutableArray<string?> bottomWallTextures =
+        ["icn_wall_08.png", "icn_wall_08.png", "icn_wall_08.png", "icn_wall_10.png", "icn_wall_13.png", "icn_wall_07.png"];
+    public static readonly ImmutableArray<string?> leftWallTextures =
+        ["icn_wall_04.png", "icn_wall_04.png", "icn_wall_14.png", "icn_wall_12.png", "icn_wall_08.png", "icn_wall_01.png"];
 
-    public static readonly string?[] topShadowTextures =
-        { "icn_wall_shadow_14.png", "icn_wall_shadow_14.png", "icn_wall_shadow_15.png", "icn_wall_shadow_16.png", "icn_wall_shadow_11.png", "icn_wall_shadow_18.png" };
-    public static readonly string?[] rightShadowTextures =
-        { "icn_wall_shadow_08.png", "icn_wall_shadow_08.png", "icn_wall_shadow_10.png", "icn_wall_shadow_12.png", "icn_wall_shadow_13.png", "icn_wall_shadow_20.png" };
-    public static readonly string?[] bottomShadowTextures =
-        { "icn_wall_shadow_03.png", "icn_wall_shadow_03.png", "icn_wall_shadow_02.png", null, "icn_wall_shadow_06.png", "icn_wall_shadow_19.png" };
-    public static readonly string?[] leftShadowTextures =
-        { "icn_wall_shadow_09.png", "icn_wall_shadow_09.png", "icn_wall_shadow_07.png", null, "icn_wall_shadow_04.png", "icn_wall_shadow_17.png" };
+    public static readonly ImmutableArray<string?> topShadowTextures =
+        ["icn_wall_shadow_14.png", "icn_wall_shadow_14.png", "icn_wall_shadow_15.png", "icn_wall_shadow_16.png", "icn_wall_shadow_11.png", "icn_wall_shadow_18.png"];
+    public static readonly ImmutableArray<string?> rightShadowTextures =
+        ["icn_wall_shadow_08.png", "icn_wall_shadow_08.png", "icn_wall_shadow_10.png", "icn_wall_shadow_12.png", "icn_wall_shadow_13.png", "icn_wall_shadow_20.png"];
+    public static readonly ImmutableArray<string?> bottomShadowTextures =
+        ["icn_wall_shadow_03.png", "icn_wall_shadow_03.png", "icn_wall_shadow_02.png", null, "icn_wall_shadow_06.png", "icn_wall_shadow_19.png"];
+    public static readonly ImmutableArray<string?> leftShadowTextures =
+        ["icn_wall_shadow_09.png", "icn_wall_shadow_09.png", "icn_wall_shadow_07.png", null, "icn_wall_shadow_04.png", "icn_wall_shadow_17.png"];
 
-    public static readonly string?[][] allWallTextures = { topWallTextures, rightWallTextures, bottomWallTextures, leftWallTextures };
+    public static readonly ImmutableArray<ImmutableArray<string?>> allWallTextures = [topWallTextures, rightWallTextures, bottomWallTextures, leftWallTextures];
 
-    public static readonly string?[][] allShadowTextures = { topShadowTextures, rightShadowTextures, bottomShadowTextures, leftShadowTextures };
+    public static readonly ImmutableArray<ImmutableArray<string?>> allShadowTextures = [topShadowTextures, rightShadowTextures, bottomShadowTextures, leftShadowTextures];
 
     /// <summary>
     /// Gives the current scene the piece rectangles for a tile width and a shadow band depth. They are made by

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Model;
 
 namespace Tovo.Game.Render;
 
@@ -21,18 +20,24 @@ public static class TextureManager
 
     public const string VertexColourMaterialName = "VertexColourMaterial";
 
-    /// <summary>The UVs of a quad drawn in vertex colour only: four times (0, 0). Shared; never write into it.</summary>
-    public static readonly Vector2[] blankUV = new Vector2[4];
+    /// <summary>The UVs of a quad drawn in vertex colour only: four times (0, 0).</summary>
+    public static ReadOnlySpan<Vector2> blankUV => noSprite;
+
+    // One array for every quad that shows no sprite: such quads never write their UVs in place.
+    private static readonly Vector2[] noSprite = new Vector2[4];
+
+    /// <summary>Draws <paramref name="mesh"/> in vertex colour only, with the UVs every such quad shares.</summary>
+    public static void ShowNoSprite(Mesh mesh) => mesh.Uvs = noSprite;
+
+    /// <summary>True when <paramref name="mesh"/> has the shared no-sprite UVs (and so no UVs of its own to rewrite).</summary>
+    public static bool ShowsNoSprite(Mesh mesh) => ReferenceEquals(mesh.Uvs, noSprite);
 
     /// <summary>
-    /// Makes <paramref name="target"/> the scene searched for the atlas objects, and its context the one the static
-    /// operations read from now on (each scene finds its own atlases and has its own material).
+    /// Makes <paramref name="target"/> the scene searched for its context's atlas objects (each scene finds its own
+    /// atlases and has its own material). The static operations read the context of this flow of work: the scene's
+    /// builder makes it current (<see cref="GameContext.MakeCurrent"/>).
     /// </summary>
-    public static void UseScene(Scene target)
-    {
-        var context = GameContext.Attach(target, GameContext.Of(target));
-        SceneTextures.Of(context).Scene = target;
-    }
+    public static void UseScene(Scene target) => SceneTextures.Of(GameContext.Of(target)).Scene = target;
 
     private static SceneTextures Current => SceneTextures.Of(GameContext.Current);
 
@@ -43,18 +48,18 @@ public static class TextureManager
     /// <summary>The material that draws a mesh in its vertex colours only; made on the first call in a scene.</summary>
     public static Material GetVertexColourMaterial() => Current.VertexColourMaterial;
 
-    /// <summary>The four UVs of a full-tiles sprite in quad order (a new array), or <see cref="blankUV"/> for no name.</summary>
+    /// <summary>The four UVs of a full-tiles sprite in quad order (a new array); four times (0, 0) for no name.</summary>
     public static Vector2[] getUVForTexture(string? name) => getUVForTexture(null, name);
 
     /// <summary>
-    /// The four UVs of a sprite in quad order (a new array); a null name gives the shared <see cref="blankUV"/>,
-    /// a null atlas means the full-tiles atlas.
+    /// The four UVs of a sprite in quad order (a new array); a null name gives four times (0, 0), a null atlas
+    /// means the full-tiles atlas.
     /// </summary>
     public static Vector2[] getUVForTexture(ITileAtlas? atlas, string? name)
     {
-        if (name == null)
-            return blankUV;
         var uvs = new Vector2[4];
+        if (name == null)
+            return uvs;
         WriteUVForTexture(atlas, name, uvs, 0);
         return uvs;
     }
@@ -101,44 +106,4 @@ public static class TextureManager
     /// <summary>The material of an atlas (the full-tiles atlas when null), or the vertex-colour material when there is none.</summary>
     public static Material GetAtlasMaterial(ITileAtlas? atlas) =>
         (atlas ?? fullTilesToolkit)?.Material ?? GetVertexColourMaterial();
-}
-
-/// <summary>
-/// A scene's part of <see cref="TextureManager"/>: where its atlases are found, the atlases once found, its
-/// vertex-colour material and the sprites already reported missing.
-/// </summary>
-public sealed class SceneTextures
-{
-    private Scene? scene;
-    private ITileAtlas? fullTiles;
-    private ITileAtlas? toggleUp;
-    private Material? vertexColourMaterial;
-    private readonly HashSet<string> reportedMissing = new();
-
-    /// <summary>The scene searched for the atlas objects; setting another forgets the atlases found in the last one.</summary>
-    public Scene? Scene
-    {
-        get => scene;
-        set
-        {
-            if (scene == value)
-                return;
-            scene = value;
-            fullTiles = null;
-            toggleUp = null;
-        }
-    }
-
-    public ITileAtlas? FullTiles => fullTiles ??= FindAtlas(TextureManager.FullTilesObjectName);
-
-    public ITileAtlas? ToggleUp => toggleUp ??= FindAtlas(TextureManager.ToggleUpObjectName);
-
-    public Material VertexColourMaterial => vertexColourMaterial ??= new Material(TextureManager.VertexColourMaterialName);
-
-    /// <summary>True the first time <paramref name="key"/> is reported, false after.</summary>
-    public bool ReportMissing(string key) => reportedMissing.Add(key);
-
-    private ITileAtlas? FindAtlas(string objectName) => scene?.Find(objectName)?.GetComponent<ITileAtlas>();
-
-    public static SceneTextures Of(GameContext context) => context.GetOrProvide<SceneTextures>();
 }

@@ -22,7 +22,7 @@ public sealed class TileAnimation : Behaviour
         var width = BoardMetrics.TileWidth;
         MeshUtils.AddPlane(Owner, width, width);
         var mesh = Owner.GetComponent<MeshFilter>()!.Mesh!;
-        mesh.Uvs = TextureManager.blankUV;
+        TextureManager.ShowNoSprite(mesh);
         MeshUtils.ApplySolidVertexColour(mesh, Color32.Clear);
         Owner.GetComponent<MeshRenderer>()!.Material = TextureManager.GetVertexColourMaterial();
         fade = Owner.AddComponent<TileAnimationVertexFade>();

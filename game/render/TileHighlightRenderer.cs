@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Model;
@@ -20,7 +21,7 @@ public abstract class TileHighlightRenderer : TileRenderer
     public const float MarkDepth = -14f;
 
     /// <summary>The mark's sprite per pack colour, in <see cref="TovoColour"/> order.</summary>
-    public static readonly string[] MarkSprites = { "mark_0.png", "mark_1.png", "mark_2.png", "mark_3.png", "mark_4.png", "mark_5.png" };
+    public static readonly ImmutableArray<string> MarkSprites = ["mark_0.png", "mark_1.png", "mark_2.png", "mark_3.png", "mark_4.png", "mark_5.png"];
 
     /// <summary>The pack's mark over the lit body, with colour assist; made hidden by the tiles that carry one.</summary>
     public SceneObject? mark;

@@ -48,7 +48,7 @@ public abstract class TileRenderer : Behaviour, ITileRenderer
     public void AddFlatPlane(float width)
     {
         MeshUtils.AddPlane(Owner, width, width);
-        Owner.GetComponent<MeshFilter>()!.Mesh!.Uvs = TextureManager.blankUV;
+        TextureManager.ShowNoSprite(Owner.GetComponent<MeshFilter>()!.Mesh!);
         Owner.GetComponent<MeshRenderer>()!.Material = TextureManager.GetVertexColourMaterial();
     }
 
@@ -72,10 +72,10 @@ public abstract class TileRenderer : Behaviour, ITileRenderer
     {
         var mesh = obj.GetComponent<MeshFilter>()!.Mesh!;
         if (textureName == null)
-            mesh.Uvs = TextureManager.blankUV;
+            TextureManager.ShowNoSprite(mesh);
         else
         {
-            if (mesh.Uvs == TextureManager.blankUV || mesh.Uvs.Length != 4)
+            if (TextureManager.ShowsNoSprite(mesh) || mesh.Uvs.Length != 4)
                 mesh.Uvs = new Vector2[4];
             TextureManager.WriteUVForTexture(atlas, textureName, mesh.Uvs, 0);
         }

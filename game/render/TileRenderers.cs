@@ -38,6 +38,7 @@ public static class TileRenderers
     {
         TextureManager.UseScene(scene);
         var context = GameContext.Of(scene);
+        var textures = SceneTextures.Of(context);
         context.Provide(new BoardDrawing
         {
             TileRenderers = Create,
@@ -47,7 +48,7 @@ public static class TileRenderers
                 var tables = WallTables.Use(context, context.Layout.TileWidth, context.Layout.WallEdgeWidth);
                 return new WallRenderer(walls, tables);
             },
-            OutlinesMaterial = TextureManager.GetVertexColourMaterial(),
+            OutlinesMaterial = textures.VertexColourMaterial,
         });
     }
 

@@ -50,7 +50,10 @@ public static class TovoColours
     /// <summary>The grey of texts with high contrast on or off.</summary>
     public static Color32 GreyTextFor(bool highContrast) => highContrast ? new Color32(190, 190, 190, 255) : new Color32(158, 158, 158, 255);
 
-    private static bool HighContrast => AccessibilitySettings.Current.HighContrast;
+    // The display settings of the current scene: the colour scheme's names are class-level.
+    private static AccessibilitySettings Settings => AccessibilitySettings.Of(GameContext.Current);
+
+    private static bool HighContrast => Settings.HighContrast;
 
     private static readonly Color32 White = new(255, 255, 255, 255);
 
@@ -61,8 +64,8 @@ public static class TovoColours
     public static Color32 TextOn(Color32 panel) => ColourContrast.Ratio(White, panel) >= (HighContrast ? 4.5f : 3f) ? White : backgroundColour;
 
     /// <summary>The pack colours, indexed by <see cref="TovoColour"/>.</summary>
-    public static IReadOnlyList<Color32> flatColours => PackColours.Flat;
+    public static IReadOnlyList<Color32> flatColours => PackColours.Of(Settings);
 
     /// <summary>The flat colour of a pack colour.</summary>
-    public static Color32 Flat(TovoColour colour) => PackColours.FlatOf(colour);
+    public static Color32 Flat(TovoColour colour) => PackColours.Of(Settings, colour);
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using System.Text;
 using Tovo.Engine.Rendering;
@@ -29,16 +30,16 @@ public sealed class WallRenderer : IWallShadows
     public List<SceneObject> shadowPieces = new();
 
     /// <summary>Grid steps (column, row) of Top, Right, Bottom, Left.</summary>
-    public static readonly (int dx, int dy)[] positionDirs = { (0, 1), (1, 0), (0, -1), (-1, 0) };
+    public static readonly ImmutableArray<(int dx, int dy)> positionDirs = [(0, 1), (1, 0), (0, -1), (-1, 0)];
 
     /// <summary>The piece rectangles the outlines are built from.</summary>
     public readonly WallTables tables;
 
-    /// <param name="tables">The piece rectangles; the current scene's when none are given.</param>
-    public WallRenderer(IWallBoard tileManager, WallTables? tables = null)
+    /// <param name="tables">The piece rectangles of the board's scene.</param>
+    public WallRenderer(IWallBoard tileManager, WallTables tables)
     {
         this.tileManager = tileManager;
-        this.tables = tables ?? WallTables.Of(GameContext.Current);
+        this.tables = tables;
         var pitch = this.tables.TileWidth + 1f;
         offsetVectors = new[] { new Vector3(0, pitch, 0), new Vector3(pitch, 0, 0), new Vector3(0, -pitch, 0), new Vector3(-pitch, 0, 0) };
     }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Tovo.Game.Model;
 
 namespace Tovo.Game.Rules;
@@ -33,18 +34,18 @@ public static class TileRules
     public static TileRule For(TILE_TYPE type) => rules[(int)type];
 
     /// <summary>Directions a pulse leaves a cell in, by the direction of the step being delivered.</summary>
-    public static readonly DIRECTION[][] highlightReactions =
-    {
-        new[] { DIRECTION.Up },
-        new[] { DIRECTION.Up, DIRECTION.UpRight, DIRECTION.Right },
-        new[] { DIRECTION.Right },
-        new[] { DIRECTION.Right, DIRECTION.DownRight, DIRECTION.Down },
-        new[] { DIRECTION.Down },
-        new[] { DIRECTION.Down, DIRECTION.DownLeft, DIRECTION.Left },
-        new[] { DIRECTION.Left },
-        new[] { DIRECTION.Left, DIRECTION.UpLeft, DIRECTION.Up },
-        new[] { DIRECTION.Up, DIRECTION.UpRight, DIRECTION.Right, DIRECTION.DownRight, DIRECTION.Down, DIRECTION.DownLeft, DIRECTION.Left, DIRECTION.UpLeft },
-    };
+    public static readonly ImmutableArray<ImmutableArray<DIRECTION>> highlightReactions =
+    [
+        [DIRECTION.Up],
+        [DIRECTION.Up, DIRECTION.UpRight, DIRECTION.Right],
+        [DIRECTION.Right],
+        [DIRECTION.Right, DIRECTION.DownRight, DIRECTION.Down],
+        [DIRECTION.Down],
+        [DIRECTION.Down, DIRECTION.DownLeft, DIRECTION.Left],
+        [DIRECTION.Left],
+        [DIRECTION.Left, DIRECTION.UpLeft, DIRECTION.Up],
+        [DIRECTION.Up, DIRECTION.UpRight, DIRECTION.Right, DIRECTION.DownRight, DIRECTION.Down, DIRECTION.DownLeft, DIRECTION.Left, DIRECTION.UpLeft],
+    ];
 
     /// <summary>The direction of a reflector's arrow or a gate, from its type (Up, Right, Down, Left in type order).</summary>
     public static DIRECTION PointOf(TILE_TYPE type) => type switch

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using System.Globalization;
 using Tovo.Engine.Platform;
 using Tovo.Engine.UI;
@@ -32,8 +33,8 @@ public sealed class AboutViewController : VeiledScreenViewController
     }
 
     /// <summary>Each key row: its picture, its name once open, its description key and the family looked up in the packs.</summary>
-    public static readonly (string Picture, string Name, TILE_TYPE Description, TILE_TYPE Family)[] specialTileFileName =
-    {
+    public static readonly ImmutableArray<(string Picture, string Name, TILE_TYPE Description, TILE_TYPE Family)> specialTileFileName =
+    [
         ("about_reflect.png", "REFLECT", TILE_TYPE.ReflectUp, TILE_TYPE.ReflectUp),
         ("about_toggle.png", "TOGGLE", TILE_TYPE.Toggle, TILE_TYPE.Toggle),
         ("about_death.png", "DEATH", TILE_TYPE.Death, TILE_TYPE.Death),
@@ -42,15 +43,15 @@ public sealed class AboutViewController : VeiledScreenViewController
         ("about_splitter.png", "SPLITTER", TILE_TYPE.SplitHorizontal, TILE_TYPE.SplitHorizontal),
         ("about_toggle_single.png", "LOCK TILE", TILE_TYPE.SingleUp, TILE_TYPE.SingleUp),
         ("about_gate.png", "GATE", TILE_TYPE.GateDown, TILE_TYPE.GateUp),
-    };
+    ];
 
     /// <summary>The credits: three rows of two headings, each followed by a row of two names.</summary>
-    public static readonly (string Left, string Right)[] Credits =
-    {
+    public static readonly ImmutableArray<(string Left, string Right)> Credits =
+    [
         ("GAME DESIGN", "PROGRAMMING"), ("The Tovo team", "C# and MonoGame"),
         ("ART AND TYPE", "SOUND"), ("Drawn in code, Lato", "Synthesised in code"),
         ("LEVELS", "THANKS"), ("Solved and proven", "Everyone who plays"),
-    };
+    ];
 
     public const string ProductionLine = "Made with care, from the first tile up";
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Tovo.Engine.Rendering;
@@ -35,13 +36,13 @@ public sealed class LevelsViewController : VeiledScreenViewController
     public bool DEBUG_ALL_LEVELS { get; set; }
 
     /// <summary>Special tile icons by the pack representative that selects them.</summary>
-    public static readonly (TILE_TYPE Representative, string Icon)[] specialTileFileName =
-    {
+    public static readonly ImmutableArray<(TILE_TYPE Representative, string Icon)> specialTileFileName =
+    [
         (TILE_TYPE.ReflectUp, "icn_reflect_level.png"), (TILE_TYPE.Death, "icn_death_level.png"),
         (TILE_TYPE.Unpressable, "icn_unpress_level.png"), (TILE_TYPE.Toggle, "icn_toggle_level.png"),
         (TILE_TYPE.GateUp, "icn_gate_level.png"), (TILE_TYPE.MultiX3, "icn_multi_level.png"),
         (TILE_TYPE.SplitHorizontal, "icn_splitter_level.png"), (TILE_TYPE.SingleUp, "icn_toggle_single_level.png"),
-    };
+    ];
 
     public static readonly Color32 ProgressTrackColour = new(158, 158, 158, 255);
     public static readonly Color32 UnearnedStarColour = new(86, 86, 86, 255);

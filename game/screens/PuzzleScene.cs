@@ -50,8 +50,9 @@ public sealed class PuzzleScene
     /// </summary>
     public static PuzzleScene Build(Scene scene, ITextResources resources, float? pulseDelay = null)
     {
-        // The scene's start-up context (made here unless the program made it first) reads content from here.
-        GameContext.Of(scene).Resources = resources;
+        // The scene's start-up context (made here unless the program made it first) reads content from here, and the
+        // static fronts of this flow show the scene being built.
+        GameContext.MakeCurrent(scene).Resources = resources;
         var gameplay = scene.CreateObject("GameplayController");
         var constants = gameplay.AddComponent(new Constants());
         if (pulseDelay is { } delay)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Tovo.Engine.Input;
 using Tovo.Engine.UI;
 
@@ -12,11 +13,11 @@ namespace Tovo.Game.Screens;
 public sealed class SettingsControlsPage
 {
     /// <summary>The actions as the page names them.</summary>
-    public static readonly (InputAction Action, string Name)[] ActionNames =
-    {
+    public static readonly ImmutableArray<(InputAction Action, string Name)> ActionNames =
+    [
         (InputAction.Back, "BACK"), (InputAction.Menu, "MENU"), (InputAction.Up, "MOVE UP"), (InputAction.Down, "MOVE DOWN"),
         (InputAction.Left, "MOVE LEFT"), (InputAction.Right, "MOVE RIGHT"), (InputAction.Press, "PRESS"),
-    };
+    ];
 
     // One key and one button per action, the reset and the word on screen.
     public readonly UIButton backKeyButton, menuKeyButton, upKeyButton, downKeyButton, leftKeyButton, rightKeyButton, pressKeyButton;

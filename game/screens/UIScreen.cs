@@ -48,7 +48,7 @@ public sealed class UIScreen : Behaviour
     {
         var screen = Scene.Screen;
         // This scene's context becomes the one the fronts show, as the scene whose metrics were computed last.
-        var context = GameContext.Attach(Scene, GameContext.Of(Scene));
+        var context = GameContext.MakeCurrent(Scene);
         Initialise(context, screen.Width, screen.Height, screen.Dpi);
         UI = UIManager.For(Scene) ?? CreateUI(Scene);
     }

@@ -1,16 +1,7 @@
 using System.Reflection;
 using Tovo.Engine.Scenes;
-using Tovo.Game.Model;
 
 namespace Tovo.Game.Services;
-
-/// <summary>An exit prompt the game can show and close: on the desktop an in-game dialog.</summary>
-public interface IExitPrompt
-{
-    void ShowExitGameAlert(string title, string message);
-
-    void ForceDismissExitGameAlert();
-}
 
 /// <summary>
 /// What the device supplies: the program's version, and the exit prompt that the back key opens on the main menu
@@ -56,10 +47,4 @@ public static class DeviceUtils
 
         public bool Shown { get; set; }
     }
-}
-
-/// <summary>The hook for a platform mail composer; the desktop opens a mailto link instead.</summary>
-public static class MailComposer
-{
-    public static void ComposeNewMail(string email, string subject) { }
 }

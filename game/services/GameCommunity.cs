@@ -6,12 +6,6 @@ using Tovo.Game.Rules;
 
 namespace Tovo.Game.Services;
 
-/// <summary>A screen that shows sign-in dependent buttons and wants to hear when the sign-in state changes.</summary>
-public interface ISocialButtons
-{
-    void RefreshSocialButtons();
-}
-
 /// <summary>
 /// The front for the game service: owns the 34 achievements and keeps each one's progress on the device (a float
 /// under its identifier in the preference store), reports progress and scores to the provider, and answers
@@ -28,11 +22,14 @@ public sealed class GameCommunity : Behaviour, IAchievements
 
     private const int Count = (int)AchievementId.AchievementID_Count;
 
+    // The game service the class-level operations act on: the current scene's.
+    private static GameCommunityState Current => GameCommunityState.Of(GameContext.Current);
+
     /// <summary>The current scene's front; it registers itself when it is made.</summary>
-    public static GameCommunity? gameCommunity => GameCommunityState.Current.Community;
+    public static GameCommunity? gameCommunity => Current.Community;
 
     /// <summary>The provider of the current scene's front; none until the front has started.</summary>
-    public static GameCommunityProvider? gameCommunityProvider => GameCommunityState.Current.Provider;
+    public static GameCommunityProvider? gameCommunityProvider => Current.Provider;
 
     // The names are the analytics events; made once so that awarding one in play allocates nothing.
     private static readonly string[] names = Enum.GetNames<AchievementId>();
@@ -49,10 +46,14 @@ public sealed class GameCommunity : Behaviour, IAchievements
     /// <summary>The last score handed to the leaderboard.</summary>
     public int submittedScore;
 
-    // The scene's game service; a front on no scene (tests) acts on the current one's.
+    // The scene's game service, taken when the front is made on a scene; a front on no scene acts on the one it was
+    // given, else on one of its own.
     private GameCommunityState? state;
 
-    private GameCommunityState State => state ?? GameCommunityState.Current;
+    /// <summary>A front; on no scene (tests) it acts on <paramref name="state"/>, or on a game service of its own.</summary>
+    public GameCommunity(GameCommunityState? state = null) => this.state = state;
+
+    private GameCommunityState State => state ??= new GameCommunityState();
 
     protected override void Awake()
     {
@@ -105,18 +106,18 @@ public sealed class GameCommunity : Behaviour, IAchievements
 
     public static GameCommunity? Instance() => gameCommunity;
 
-    public static bool IsAchievementComplete(AchievementId id) => GameCommunityState.Current.Records[(int)id].completed;
+    public static bool IsAchievementComplete(AchievementId id) => Current.Records[(int)id].completed;
 
-    public static double GetProgress(AchievementId id) => GameCommunityState.Current.Records[(int)id].percentCompleted;
+    public static double GetProgress(AchievementId id) => Current.Records[(int)id].percentCompleted;
 
     /// <summary>The service's identifier of <paramref name="id"/>, also its key in the preference store.</summary>
-    public static string GetAchievementIdentifier(AchievementId id) => GameCommunityState.Current.AchievementIds[(int)id];
+    public static string GetAchievementIdentifier(AchievementId id) => Current.AchievementIds[(int)id];
 
-    public static Achievement GetAchievement(AchievementId id) => GameCommunityState.Current.Records[(int)id];
+    public static Achievement GetAchievement(AchievementId id) => Current.Records[(int)id];
 
     public static Achievement? GetAchievement(string identifier)
     {
-        foreach (var record in GameCommunityState.Current.Records)
+        foreach (var record in Current.Records)
             if (record.id == identifier)
                 return record;
         return null;
@@ -126,7 +127,7 @@ public sealed class GameCommunity : Behaviour, IAchievements
     /// Makes one record per achievement, in <see cref="AchievementId"/> order, into the provider's list. An empty
     /// identifier, or one given twice, is a configuration fault and stops the service's start.
     /// </summary>
-    public static void CreateAchievements(GameCommunityProvider provider) => CreateAchievements(GameCommunityState.Current, provider);
+    public static void CreateAchievements(GameCommunityProvider provider) => CreateAchievements(Current, provider);
 
     private static void CreateAchievements(GameCommunityState community, GameCommunityProvider provider)
     {
@@ -149,7 +150,7 @@ public sealed class GameCommunity : Behaviour, IAchievements
     /// Takes the progress of every achievement from the preference store; one the store does not hold is at 0, so a
     /// game started on another store does not inherit what an earlier game in this process earned.
     /// </summary>
-    public static void LoadAchievementFromLocalStorage() => LoadAchievementFromLocalStorage(GameCommunityState.Current);
+    public static void LoadAchievementFromLocalStorage() => LoadAchievementFromLocalStorage(Current);
 
     private static void LoadAchievementFromLocalStorage(GameCommunityState community)
     {
@@ -170,7 +171,7 @@ public sealed class GameCommunity : Behaviour, IAchievements
 
     public static void SaveAchievementsToLocalStorage()
     {
-        var community = GameCommunityState.Current;
+        var community = Current;
         if (!community.StoreProgress)
             return;
         foreach (var record in community.Records)
@@ -178,10 +179,10 @@ public sealed class GameCommunity : Behaviour, IAchievements
         PlayerPrefs.Save();
     }
 
-    public static void SetAchievementComplete(AchievementId id) => SetAchievementProgress(GameCommunityState.Current, id, 100.0);
+    public static void SetAchievementComplete(AchievementId id) => SetAchievementProgress(Current, id, 100.0);
 
     public static void SetAchievementProgress(AchievementId id, double percentage) =>
-        SetAchievementProgress(GameCommunityState.Current, id, percentage);
+        SetAchievementProgress(Current, id, percentage);
 
     private static void SetAchievementProgress(GameCommunityState community, AchievementId id, double percentage)
     {
@@ -218,7 +219,7 @@ public sealed class GameCommunity : Behaviour, IAchievements
     /// <summary>Reports again every complete achievement the service has not yet accepted.</summary>
     public static void ResubmitAllAchievements()
     {
-        var community = GameCommunityState.Current;
+        var community = Current;
         if (community.Provider is not { } provider)
             return;
         foreach (var record in community.Records)
@@ -229,7 +230,7 @@ public sealed class GameCommunity : Behaviour, IAchievements
     /// <summary>Every achievement back to 0 %, in memory and in the store; the "_submitted" marks stay.</summary>
     public static void ResetAllAchievements()
     {
-        var community = GameCommunityState.Current;
+        var community = Current;
         foreach (var record in community.Records)
         {
             record.percentCompleted = 0;

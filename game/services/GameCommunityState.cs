@@ -6,7 +6,7 @@ namespace Tovo.Game.Services;
 /// <summary>
 /// A scene's game service: its live front and the provider the front made, the service identifier of each
 /// achievement, each achievement's record, and whether progress is kept at all (not after a configuration fault).
-/// The front's class-level operations act on the current scene's (<see cref="Current"/>), so two games run side by
+/// The front's class-level operations act on the current scene's (<see cref="GameContext.Current"/>), so two games run side by
 /// side keep their achievements apart.
 /// </summary>
 public sealed class GameCommunityState
@@ -36,9 +36,6 @@ public sealed class GameCommunityState
     public static GameCommunityState Of(GameContext context) => context.GetOrProvide<GameCommunityState>();
 
     public static GameCommunityState Of(Scene scene) => Of(GameContext.Of(scene));
-
-    /// <summary>The game service the class-level operations act on: the current scene's.</summary>
-    public static GameCommunityState Current => Of(GameContext.Current);
 
     internal static Achievement[] CreateDefaultRecords()
     {

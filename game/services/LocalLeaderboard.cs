@@ -5,9 +5,6 @@ using Tovo.Game.Progress;
 
 namespace Tovo.Game.Services;
 
-/// <summary>One recorded result: who, what total score, and when it was reached (local time).</summary>
-public readonly record struct LeaderboardEntry(string Name, int Score, DateTime Time);
-
 /// <summary>
 /// The leaderboard kept on this device, in the preference store as one string: every personal best each local
 /// player submitted, so that it shows both the standings (each player's best) and a player's best results over
@@ -122,6 +119,3 @@ public sealed class LocalLeaderboard
         public string time { get; set; } = "";
     }
 }
-
-[System.Text.Json.Serialization.JsonSerializable(typeof(LocalLeaderboard.Row[]))]
-internal sealed partial class RowContext : System.Text.Json.Serialization.JsonSerializerContext;

@@ -3,6 +3,7 @@ using Tovo.Engine.Platform;
 using Tovo.Engine.Resources;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Audio;
+using Tovo.Game.Context;
 using Tovo.Game.Render;
 using GameClip = Tovo.Game.Audio.AudioClip;
 
@@ -20,6 +21,8 @@ public sealed class AudioManagerTests : IDisposable
     public AudioManagerTests()
     {
         scene = new Scene { Audio = device };
+        // The manager's class-level operations act on the scene this test builds.
+        GameContext.MakeCurrent(scene);
         manager = scene.CreateObject("AppViewController").AddComponent(new AudioManager());
         scene.Step(Frame);
     }

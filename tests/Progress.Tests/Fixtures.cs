@@ -62,7 +62,7 @@ public abstract class ProgressTest : IDisposable
     {
         // A game of its own: the preference fronts of this test reach this context's store and shared copy; no
         // achievements, sound on, no analytics, whatever other tests did.
-        Context = GameContext.Of(new Scene());
+        Context = GameContext.Attach(new Scene(), new GameContext());
         PlayerPrefs.Uninstall();
         SharedPlayerPrefs.InstallSharedStorage(null);
         SharedPlayerPrefs.IntConflictDetected -= UserDataController.OnIntConflictDetected;
@@ -94,7 +94,7 @@ public abstract class ProgressTest : IDisposable
     protected void Restart() => PlayerPrefs.Install(OnDisk());
 
     protected UserDataController NewController(LevelManager? manager = null) =>
-        new() { levelManager = manager ?? Packs.Small(), localClock = LocalClock, Achievements = new GameCommunity() };
+        new() { levelManager = manager ?? Packs.Small(), localClock = LocalClock, Achievements = new GameCommunity(GameCommunityState.Of(Context)), DetachedAudio = AudioState.Of(Context) };
 
     protected UserDataController Initialised(LevelManager? manager = null)
     {

@@ -23,8 +23,8 @@ public sealed class FirstRunTests : ProgressTest
     [InlineData(false, true)]
     public void A_first_run_writes_every_key_with_its_default_and_flushes(bool soundMuted, bool musicMuted)
     {
-        AudioState.Current.MuteAudio = soundMuted;
-        AudioState.Current.MuteMusic = musicMuted;
+        AudioState.Of(Context).MuteAudio = soundMuted;
+        AudioState.Of(Context).MuteMusic = musicMuted;
         var controller = Initialised();
 
         var expected = new Dictionary<string, int>
@@ -271,11 +271,11 @@ public sealed class FlagsAndSettingsTests : ProgressTest
     public void Mute_switches_are_saved_as_they_stand_and_flushed()
     {
         var controller = Initialised();
-        AudioState.Current.MuteAudio = true;
+        AudioState.Of(Context).MuteAudio = true;
         controller.SaveAudioPreference();
         Assert.Equal((1, 0), (OnDisk().GetInt("muteAudio"), OnDisk().GetInt("muteMusic")));
-        AudioState.Current.MuteMusic = true;
-        AudioState.Current.MuteAudio = false;
+        AudioState.Of(Context).MuteMusic = true;
+        AudioState.Of(Context).MuteAudio = false;
         controller.SaveMusicPreference();
         Assert.Equal((1, 1), (OnDisk().GetInt("muteAudio"), OnDisk().GetInt("muteMusic")));
         controller.SaveAudioPreference();

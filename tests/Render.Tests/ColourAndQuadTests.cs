@@ -40,9 +40,10 @@ public class ColourAndQuadTests
         TextureManager.UseScene(scene);
         var atlas = new TestAtlas("Sheet", 100).Add("a.png", 10, 20).Add("b.png", 30, 40);
 
-        Assert.Same(TextureManager.blankUV, TextureManager.getUVForTexture(atlas, null));
-        Assert.Same(TextureManager.blankUV, TextureManager.getUVForTexture(null));
-        Assert.All(TextureManager.blankUV, uv => Assert.Equal(Vector2.Zero, uv));
+        Assert.Equal(new Vector2[4], TextureManager.getUVForTexture(atlas, null));
+        Assert.Equal(new Vector2[4], TextureManager.getUVForTexture(null));
+        Assert.NotSame(TextureManager.getUVForTexture(null), TextureManager.getUVForTexture(null));
+        Assert.Equal(new Vector2[4], TextureManager.blankUV.ToArray());
 
         var uvs = TextureManager.getUVForTexture(atlas, "b.png"); // x 0.11, y 0, w 0.3, h 0.4
         AssertNear(new Vector2(0.11f, 0f), uvs[0]);

@@ -10,7 +10,7 @@ internal static class TestScene
     public static Scene New()
     {
         var scene = new Scene();
-        GameContext.Of(scene);
+        GameContext.Attach(scene, new GameContext());
         return scene;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
+using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Render;
@@ -47,6 +48,7 @@ public class WallOutlineTests
 
     private static Scene Use(Scene scene)
     {
+        GameContext.MakeCurrent(scene);
         TextureManager.UseScene(scene);
         MeshUtils.InitWallTables(72, 12);
         return scene;
@@ -55,7 +57,7 @@ public class WallOutlineTests
     private static (Scene scene, WallRenderer walls) Build(params string[] map)
     {
         var scene = Use(new Scene());
-        var walls = new WallRenderer(new TextWallBoard(scene, map));
+        var walls = new WallRenderer(new TextWallBoard(scene, map), WallTables.Of(GameContext.Of(scene)));
         walls.RenderShadows();
         return (scene, walls);
     }

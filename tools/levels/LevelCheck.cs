@@ -4,9 +4,7 @@ using System.Globalization;
 using System.Text;
 using Tovo.Engine.Diagnostics;
 using Tovo.Game.Model;
-using Tovo.Game.Play;
 using Tovo.Game.Rules.Solving;
-using Tovo.Game.Screens;
 
 namespace Tovo.Tools.Levels;
 
@@ -179,7 +177,7 @@ public sealed class LevelCheck
             if (board[p].levelList.Count == 0)
                 gamePack--;
         if (verdict.Failure == null && verdict.Result is { } solved
-            && Replay.Completes(folder, gamePack, level.levelNumber, solved.Sequence) is { } replayProblem)
+            && SceneBoard.Completes(folder, gamePack, level.levelNumber, solved.Sequence) is { } replayProblem)
             verdict.Failure = "replaying the solution in real time: " + replayProblem;
         return verdict;
     }
@@ -266,24 +264,4 @@ public sealed class LevelCheck
 
     private static string Row(string pack, string level, string id, string name, string perfect, string complete, string optimum, string verdict) =>
         $"{pack,-4} {level,-5} {id,-22} {name,-26} {perfect,7} {complete,8} {optimum,7}  {verdict}";
-}
-
-/// <summary>Plays a tap sequence on a fresh board at the game's own 60 frames per second, as a player would.</summary>
-public static class Replay
-{
-    /// <summary>Null when the taps complete the level with exactly that many taps, else what went wrong.</summary>
-    public static string? Completes(ITextResources resources, int pack, int level, IReadOnlyList<int> cells)
-    {
-        var sim = new BoardSimulation(resources, pack, level);
-        foreach (var cell in cells)
-        {
-            var (c, r) = TapLab.ColRow(cell);
-            if (!sim.Tap(c, r).Accepted)
-                return $"the tap at {c},{r} was refused";
-        }
-        var outcome = sim.Finish();
-        if (outcome != GAME_STATE.GameState_Success)
-            return $"the level ended {outcome} after {cells.Count} taps";
-        return sim.Play.tapsCount == cells.Count ? null : $"the board counted {sim.Play.tapsCount} taps, not {cells.Count}";
-    }
 }

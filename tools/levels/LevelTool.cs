@@ -2,9 +2,7 @@ using System.Globalization;
 using System.Text;
 using Tovo.Engine.Diagnostics;
 using Tovo.Game.Model;
-using Tovo.Game.Play;
 using Tovo.Game.Rules;
-using Tovo.Game.Screens;
 
 namespace Tovo.Tools.Levels;
 
@@ -129,26 +127,8 @@ public static class LevelTool
         if (resources == null)
             return FileError;
         // The game leaves out a level it cannot read; the tool names the fault instead.
-        new LevelManager().InitPacks("playlist", resources);
-
-        var sim = new BoardSimulation(resources);
-        try
-        {
-            foreach (var (col, row) in taps)
-            {
-                var (accepted, frames) = sim.Tap(col, row);
-                output.WriteLine(SimulationJson.TapLine(sim, col, row, accepted, frames));
-            }
-            sim.Finish();
-        }
-        catch (EndlessPulseException e)
-        {
-            output.Flush();
-            error.WriteLine("tovo-levels: endless pulse: " + e.Message);
-            return EndlessPulse;
-        }
-        output.WriteLine(SimulationJson.FinalLine(sim));
-        return Ok;
+        PackIndex.Load(PackIndex.GameIndex, resources);
+        return SceneBoard.Simulate(resources, taps, output, error);
     }
 
     private static Level? ReadLevel(string file, TextWriter error)
@@ -156,9 +136,7 @@ public static class LevelTool
         var resources = LevelResources(file, error);
         if (resources == null)
             return null;
-        var manager = new LevelManager();
-        manager.InitPacks("playlist", resources);
-        return manager.levelPacks[0].levelList[0];
+        return PackIndex.Load(PackIndex.GameIndex, resources)[0].levelList[0];
     }
 
     // One pack holding the one level file, read through the game's own loader.

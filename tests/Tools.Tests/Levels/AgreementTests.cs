@@ -54,7 +54,7 @@ public sealed class AgreementTests
                 return;
             }
             var (accepted, frames) = sim.Tap(c, r);
-            Assert.Equal(expected, SimulationJson.TapLine(sim, c, r, accepted, frames));
+            Assert.Equal(expected, SceneBoard.TapLine(sim, c, r, accepted, frames));
 
             core.Settle();
             var inBounds = c is >= 0 and < Board.Width && r is >= 0 and < Board.Height;
@@ -69,6 +69,6 @@ public sealed class AgreementTests
             }
         }
         sim.Finish();
-        Assert.Equal(reference.Final(), SimulationJson.FinalLine(sim));
+        Assert.Equal(reference.Final(), SceneBoard.FinalLine(sim));
     }
 }

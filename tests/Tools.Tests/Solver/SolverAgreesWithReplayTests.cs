@@ -214,7 +214,7 @@ public sealed class SolverAgreesWithReplayTests
         var firstTaps = new HashSet<int>();
         for (var length = 1; length <= Depth && shortest == null; length++)
             foreach (var taps in Sequences(open, length))
-                if (Replay.Completes(resources, 0, 0, taps) == null)
+                if (SceneBoard.Completes(resources, 0, 0, taps) == null)
                 {
                     shortest = length;
                     firstTaps.Add(taps[0]);
@@ -223,7 +223,7 @@ public sealed class SolverAgreesWithReplayTests
         Assert.Equal(firstTaps.Count, solved.OptimalFirstTaps);
         if (shortest != null)
         {
-            Assert.Null(Replay.Completes(resources, 0, 0, solved.Sequence));
+            Assert.Null(SceneBoard.Completes(resources, 0, 0, solved.Sequence));
             Assert.Contains(solved.Sequence[0], firstTaps);
         }
     }
