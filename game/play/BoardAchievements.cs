@@ -1,4 +1,5 @@
 using Tovo.Game.Model;
+using Tovo.Game.Rules;
 
 namespace Tovo.Game.Play;
 
@@ -10,7 +11,7 @@ namespace Tovo.Game.Play;
 public sealed class BoardAchievements
 {
     /// <summary>Seconds the preview must be held.</summary>
-    public const float CalculatedMoveSeconds = 3.0f;
+    public const float CalculatedMoveSeconds = AchievementRules.CalculatedMoveSeconds;
 
     private readonly IAchievements achievements;
     // Complete cells when the previous tap's pulse settled; a new level starts from none.
@@ -27,8 +28,11 @@ public sealed class BoardAchievements
         var listener = new BoardAchievements(achievements);
         board.LevelStarted += listener.LevelStarted;
         board.PulseStarted += listener.PulseStarted;
-        board.Settled += listener.Settled;
-        board.OutOfTaps += listener.OutOfTaps;
+        if (board.inGameViewController is { } play)
+        {
+            play.LevelPlay.Settled += listener.Settled;
+            play.LevelPlay.OutOfTaps += listener.OutOfTaps;
+        }
         board.PreviewHeld += listener.PreviewHeld;
         board.TouchEnded += listener.TouchEnded;
         return listener;
@@ -50,18 +54,15 @@ public sealed class BoardAchievements
         if (lit > 0 && !completedAHighlight && !IsComplete(AchievementId.AchievementID_Wasteful))
         {
             completedAHighlight = true;
-            if (lit == numberOfPreviousLitTilesCount)
-                Award(AchievementId.AchievementID_Wasteful);
+            AchievementRules.Check(AchievementMoment.Settled,
+                new AchievementFacts { CompleteCells = lit, PreviousCompleteCells = numberOfPreviousLitTilesCount }, achievements);
             numberOfPreviousLitTilesCount = lit;
         }
     }
 
     /// <summary>The taps are spent with <paramref name="cellsLeft"/> cells still to colour: the level is lost.</summary>
-    public void OutOfTaps(int cellsLeft)
-    {
-        if (cellsLeft == 1 && !IsComplete(AchievementId.AchievementID_SoClose))
-            Award(AchievementId.AchievementID_SoClose);
-    }
+    public void OutOfTaps(int cellsLeft) =>
+        AchievementRules.Check(AchievementMoment.OutOfTaps, new AchievementFacts { CellsLeft = cellsLeft }, achievements);
 
     /// <summary>A frame of play with the finger on the board in a pack whose preview reaches across it.</summary>
     public void PreviewHeld(float seconds)
@@ -69,17 +70,12 @@ public sealed class BoardAchievements
         if (IsComplete(AchievementId.AchievementID_CalculatedMove))
             return;
         preHighlightTime += seconds;
-        if (preHighlightTime >= CalculatedMoveSeconds)
-        {
+        if (AchievementRules.Check(AchievementMoment.PreviewHeld, new AchievementFacts { PreviewSeconds = preHighlightTime }, achievements))
             preHighlightTime = 0f;
-            Award(AchievementId.AchievementID_CalculatedMove);
-        }
     }
 
     /// <summary>The finger left the board: the hold starts again with the next touch.</summary>
     public void TouchEnded() => preHighlightTime = 0f;
 
     private bool IsComplete(AchievementId id) => achievements.IsAchievementComplete(id);
-
-    private void Award(AchievementId id) => achievements.SetAchievementComplete(id);
 }

@@ -12,8 +12,8 @@ public sealed class BoardDrawing
     /// <summary>Makes each cell's renderer.</summary>
     public TileRendererFactory? TileRenderers { get; init; }
 
-    /// <summary>Makes the wall shadows of a board.</summary>
-    public Func<TileManager, IWallShadows?>? WallShadows { get; init; }
+    /// <summary>Makes the wall shadows of a board, from its walls.</summary>
+    public Func<IWallBoard, IWallShadows?>? WallShadows { get; init; }
 
     /// <summary>Material of the board's background plane.</summary>
     public Material? OutlinesMaterial { get; init; }

@@ -103,7 +103,7 @@ public sealed class BoardHints : Behaviour
         finder = used;
         if (play?.currentLevel is not { } level || play.gameState != GAME_STATE.GameState_Play)
             return;
-        play.hintUsed = true;
+        play.LevelPlay.UseHint();
         Showing = hint;
         if (hint.Kind == HintKind.Tap)
         {

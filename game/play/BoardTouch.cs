@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovo.Game.Model;
+using Tovo.Game.Rules;
 
 namespace Tovo.Game.Play;
 
@@ -12,11 +13,41 @@ public sealed class BoardTouch
 {
     private const int NoCell = -99;
 
-    private readonly TileManager board;
+    private readonly GridMapping mapping;
+    private readonly PulsePreview preview;
     private readonly Position currentPosition = new(NoCell, NoCell);
     private bool tapDown;
 
-    public BoardTouch(TileManager board) => this.board = board;
+    public BoardTouch(GridMapping mapping, PulsePreview preview)
+    {
+        this.mapping = mapping;
+        this.preview = preview;
+    }
+
+    /// <summary>The level's play: touches count only while it is played, and it takes the taps.</summary>
+    public LevelPlay? Play { get; set; }
+
+    /// <summary>The crosshair and the last tap's mark; given when the board wakes.</summary>
+    public BoardMarkers Markers { get; set; } = null!;
+
+    /// <summary>The board's cells, [row][column]; given once they are made.</summary>
+    public TileBehaviour[][] Cells { get; set; } = [];
+
+    /// <summary>A touch sound is due.</summary>
+    public event Action<BoardSound>? SoundCue;
+
+    /// <summary>A tap was spent and its pulse is about to start.</summary>
+    public event Action? PulseStarted;
+
+    /// <summary>The finger left the board: lifted for a tap, or the touch cancelled.</summary>
+    public event Action? TouchEnded;
+
+    /// <summary>An unpressable tile was tapped (it counts as a hit of its type).</summary>
+    public event Action? UnpressableTapped;
+
+    private bool InPlay => Play is { State: GAME_STATE.GameState_Play };
+
+    private bool InFlight => Play is { InFlight: true };
 
     /// <summary>True while a finger is on a cell that reacts.</summary>
     public bool TapDown => tapDown;
@@ -27,13 +58,12 @@ public sealed class BoardTouch
     /// <summary>The finger is down or moving at this point; true when it is over a cell that reacts to touch.</summary>
     public bool StartTap(Vector2 worldPosition)
     {
-        var play = board.inGameViewController;
-        if (play == null || play.gameState != GAME_STATE.GameState_Play)
+        if (!InPlay)
             return false;
-        var grid = board.Mapping.WorldToGridPosition(worldPosition);
+        var grid = mapping.WorldToGridPosition(worldPosition);
         if (!grid.WithinGameBounds())
             return false;
-        var cell = board.tiles[grid.y][grid.x];
+        var cell = Cells[grid.y][grid.x];
         var tappable = cell.IsTileTappable();
         var unpressableTouch = !tappable && cell.tileType == TILE_TYPE.Unpressable;
         if (!tappable && !unpressableTouch)
@@ -44,22 +74,21 @@ public sealed class BoardTouch
         {
             currentPosition.Set(grid.x, grid.y);
             if (!unpressableTouch)
-                board.Cue(tapDown ? BoardSound.PressDrag : BoardSound.PressDown);
+                SoundCue?.Invoke(tapDown ? BoardSound.PressDrag : BoardSound.PressDown);
             changed = true;
         }
         tapDown = true;
 
-        var preview = board.Preview;
         if (unpressableTouch)
         {
-            board.Markers.HideCrosshair();
+            Markers.HideCrosshair();
             preview.StopCycle();
             preview.Clear();
             return true;
         }
 
-        board.Markers.PointAt(cell);
-        if (!changed || board.FadingInProgress)
+        Markers.PointAt(cell);
+        if (!changed || InFlight)
             return true;
 
         preview.ShowFrom(cell);
@@ -87,44 +116,44 @@ public sealed class BoardTouch
     public void EndTapBeforeHighlight()
     {
         tapDown = false;
-        board.OnTouchEnded();
+        TouchEnded?.Invoke();
         ClearCurrentPosition();
-        board.Preview.StopCycle();
-        board.Markers.HideCrosshair();
+        preview.StopCycle();
+        Markers.HideCrosshair();
     }
 
     /// <summary>Performs the tap at this point.</summary>
     public void TapAt(Vector2 worldPosition)
     {
-        if (board.inGameViewController is not { gameState: GAME_STATE.GameState_Play })
+        if (!InPlay)
             return;
-        var grid = board.Mapping.WorldToGridPosition(worldPosition);
+        var grid = mapping.WorldToGridPosition(worldPosition);
         if (!grid.WithinGameBounds())
         {
-            board.Preview.Clear();
+            preview.Clear();
             return;
         }
-        HandleTileTap(board.tiles[grid.y][grid.x]);
+        HandleTileTap(Cells[grid.y][grid.x]);
     }
 
     /// <summary>The tap itself: spends a tap and starts a pulse, unless refused.</summary>
     public void HandleTileTap(TileBehaviour tile)
     {
-        var play = board.inGameViewController;
-        if (play == null || play.gameState != GAME_STATE.GameState_Play)
+        var play = Play;
+        if (play is not { State: GAME_STATE.GameState_Play })
             return;
         // A level that allows no taps at all (a broken file) is lost on its first frame; never spend one here.
-        if (tile.IsTileTappable() && !board.FadingInProgress && play.tapsRemaining > 0)
+        if (tile.IsTileTappable() && play.MayTap)
         {
-            board.Cue(BoardSound.PressUp);
-            board.Cue(BoardSound.Spread);
-            board.Markers.MarkTap(tile);
-            play.IncrementTapCount();
-            board.OnPulseStarted();
+            SoundCue?.Invoke(BoardSound.PressUp);
+            SoundCue?.Invoke(BoardSound.Spread);
+            Markers.MarkTap(tile);
+            play.CountTap();
+            PulseStarted?.Invoke();
             tile.Highlight(DIRECTION.All);
         }
-        if (!tile.IsTileTappable() && tile.tileType == TILE_TYPE.Unpressable && !board.FadingInProgress)
-            board.IncrementTileTypeHit(TILE_TYPE.Unpressable);
+        if (!tile.IsTileTappable() && tile.tileType == TILE_TYPE.Unpressable && !InFlight)
+            UnpressableTapped?.Invoke();
     }
 
     /// <summary>The touch ended without a tap, or the tap was refused.</summary>
@@ -132,11 +161,11 @@ public sealed class BoardTouch
     {
         tapDown = false;
         ClearCurrentPosition();
-        board.Preview.StopCycle();
-        if (!board.FadingInProgress)
-            board.Preview.Clear();
-        board.OnTouchEnded();
-        board.Markers.HideCrosshair();
+        preview.StopCycle();
+        if (!InFlight)
+            preview.Clear();
+        TouchEnded?.Invoke();
+        Markers.HideCrosshair();
     }
 
     /// <summary>Forgets the cell under the finger: a level loaded or started again has none.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovo.Engine.Scenes;
 using Tovo.Game.Model;
 
 namespace Tovo.Game.Play;
@@ -10,20 +11,23 @@ namespace Tovo.Game.Play;
 /// </summary>
 public sealed class GridMapping
 {
-    private readonly TileManager board;
     private Vector2 screenCentreOffset;
     // Bottom-left corner of cell (0, 0) in the container's coordinates.
     private Vector2 gridOrigin;
     // Reused for every conversion: a touch maps a point each frame and must not allocate.
     private readonly Position gridTapPosition = new(0, 0);
 
-    public GridMapping(TileManager board) => this.board = board;
+    /// <summary>The object that holds the cells (level play moves it below the top bar); given when the board wakes.</summary>
+    public SceneObject Container { get; set; } = null!;
+
+    /// <summary>The board's cells, [row][column]; given once they are made.</summary>
+    public TileBehaviour[][] Cells { get; set; } = [];
 
     /// <summary>Recomputes the offset of the screen's centre after the tile container has moved.</summary>
     public void UpdateScreenCentreOffset()
     {
-        var screen = board.Scene.Screen;
-        screenCentreOffset = new Vector2(-screen.Width / 2f, screen.Height / 2f - board.GetTileContainer().LocalPosition.Y);
+        var screen = Container.Scene.Screen;
+        screenCentreOffset = new Vector2(-screen.Width / 2f, screen.Height / 2f - Container.LocalPosition.Y);
     }
 
     /// <summary>The corner of cell (0, 0) in the container, fixed when the cells are laid out.</summary>
@@ -35,7 +39,7 @@ public sealed class GridMapping
     /// </summary>
     public Position WorldToGridPosition(Vector2 worldPosition)
     {
-        var screen = board.Scene.Screen;
+        var screen = Container.Scene.Screen;
         var period = Constants.TILE_WIDTH + 1;
         // screenCentreOffset.y carries the container's offset; the grid corner sits at gridOrigin inside it.
         var localX = worldPosition.X + screenCentreOffset.X + screen.Width / 2f;
@@ -49,8 +53,8 @@ public sealed class GridMapping
     /// <summary>The board point at the centre of a cell, where a tap on it lands.</summary>
     public Vector2 CellCentre(int column, int row)
     {
-        var local = board.tiles[row][column].Owner.LocalPosition;
-        var container = board.GetTileContainer().LocalPosition;
+        var local = Cells[row][column].Owner.LocalPosition;
+        var container = Container.LocalPosition;
         return new Vector2(local.X + container.X, local.Y + container.Y);
     }
 }

@@ -31,7 +31,7 @@ public interface ITileRenderer
     void StopFade();
 
     /// <summary>Shows a death tile's look for its state; only the death tile's renderer draws it.</summary>
-    void SetDeathTileImage(TileDeathAction.DeathTileState state);
+    void SetDeathTileImage(DeathTileState state);
 
     /// <summary>
     /// Puts the look back to how a new renderer of the same type starts, so that a level load can keep it instead
@@ -45,6 +45,3 @@ public interface ITileRenderer
     /// </summary>
     void RefreshScheme() { }
 }
-
-/// <summary>Makes the renderer of a tile type on a cell object (adding it to the object when it is a component).</summary>
-public delegate ITileRenderer? TileRendererFactory(SceneObject cell, TILE_TYPE type);

@@ -5,6 +5,7 @@ using Tovo.Engine.Input;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Model;
+using Tovo.Game.Rules;
 
 namespace Tovo.Game.Play;
 
@@ -13,34 +14,44 @@ namespace Tovo.Game.Play;
 /// when the board reports completion, losses, the play achievements, and — 0.8 s after the end — the hand-over
 /// of the result to the application controller. Lives on the application controller's object.
 /// </summary>
-public sealed class InGameViewController : Behaviour
+public sealed class InGameViewController : Behaviour, IPlayController
 {
     public const float ResultDelay = 0.8f;
     private const string ShowNextScreenCall = "ShowNextScreen";
 
-    public GAME_STATE gameState = GAME_STATE.GameState_None;
-    public Level? currentLevel;
-    public int tapsCount;
-    public int tapsRemaining;
-    public int maxTaps;
-    public float showNextScreenDelayTime;
-    public bool hitDeathTile;
-    public LevelRating levelRating;
+    /// <summary>The level's play: state, taps, outcome and what carries from one attempt to the next.</summary>
+    public LevelPlay LevelPlay { get; } = new();
+
+    // The names level play has always had, read from the one owner.
+    public GAME_STATE gameState => LevelPlay.State;
+    public Level? currentLevel => LevelPlay.Level;
+    public int tapsCount => LevelPlay.TapsUsed;
+    public int tapsRemaining => LevelPlay.TapsRemaining;
+    public int maxTaps => LevelPlay.TapsAllowed;
+    public bool hitDeathTile => LevelPlay.HitDeathTile;
+    public LevelRating levelRating => LevelPlay.Rating;
+    public int numberOfFails => LevelPlay.Fails;
+    public float currentPlayTime => LevelPlay.PlayTime;
+    public int numberOfSuccessInARow => LevelPlay.SuccessesInARow;
+    public int numberOfPerfectsInARow => LevelPlay.PerfectsInARow;
+
+    /// <summary>Seconds the end of the attempt stays on show before its result screen.</summary>
+    public float showNextScreenDelayTime { get; private set; }
     public TileManager? tileManager;
     public Color32 levelColour;
-    public int numberOfFails;
-    public float currentPlayTime;
-    public int numberOfSuccessInARow;
-    public int numberOfPerfectsInARow;
     public Vector3 gridCentre;
     public float tileContainerYOffset;
     public bool enablePhysicalButtons;
 
     /// <summary>A hint was shown in this attempt: the level is rated at most Complete.</summary>
-    public bool hintUsed;
+    public bool hintUsed => LevelPlay.HintUsed;
 
     /// <summary>Where the play achievements are awarded; none in a bare board.</summary>
-    public IAchievements? Achievements { get; set; }
+    public IAchievements? Achievements
+    {
+        get => LevelPlay.Achievements;
+        set => LevelPlay.Achievements = value;
+    }
 
     private Action showNextScreen = null!;
 
@@ -51,7 +62,11 @@ public sealed class InGameViewController : Behaviour
     public event Action? TapSpent;
 
     /// <summary>An attempt begins: the level set up, restarted or retried, no tap spent and no hint shown.</summary>
-    public event Action? AttemptStarted;
+    public event Action? AttemptStarted
+    {
+        add => LevelPlay.AttemptStarted += value;
+        remove => LevelPlay.AttemptStarted -= value;
+    }
 
     /// <summary>The level was lost: a death tile was reached (true) or the taps ran out (false).</summary>
     public event Action<bool>? LevelLost;
@@ -71,14 +86,17 @@ public sealed class InGameViewController : Behaviour
     /// <summary>The completed level has been on show long enough: rating, taps spent.</summary>
     public event Action<LevelRating, int>? SuccessScreenDue;
 
+    public InGameViewController()
+    {
+        LevelPlay.TapSpent += () => TapSpent?.Invoke();
+        LevelPlay.Lost += death => LevelLost?.Invoke(death);
+        LevelPlay.Completed += (level, rating, taps) => LevelCompleted?.Invoke(level, rating, taps);
+        LevelPlay.Ended += ScheduleResult;
+    }
+
     protected override void Awake() => showNextScreen = ShowNextScreen;
 
-    protected override void Start()
-    {
-        PlaceBoard();
-        numberOfSuccessInARow = 0;
-        numberOfPerfectsInARow = 0;
-    }
+    protected override void Start() => PlaceBoard();
 
     /// <summary>Moves the board down below the top bar, centred in what is left.</summary>
     public void PlaceBoard()
@@ -104,32 +122,15 @@ public sealed class InGameViewController : Behaviour
     public bool CarryingOver { get; set; }
 
     /// <summary>Takes over the play of the same level from the controller of a game laid out afresh: taps, time, streaks.</summary>
-    public void CarryOn(InGameViewController from)
-    {
-        tapsCount = from.tapsCount;
-        tapsRemaining = from.tapsRemaining;
-        maxTaps = from.maxTaps;
-        numberOfFails = from.numberOfFails;
-        currentPlayTime = from.currentPlayTime;
-        numberOfSuccessInARow = from.numberOfSuccessInARow;
-        numberOfPerfectsInARow = from.numberOfPerfectsInARow;
-        levelRating = from.levelRating;
-        hitDeathTile = from.hitDeathTile;
-        hintUsed = from.hintUsed;
-    }
+    public void CarryOn(InGameViewController from) => LevelPlay.CarryOn(from.LevelPlay);
 
     /// <summary>A level is started: counts a play and resets the taps.</summary>
     public void SetUpLevel(Level level)
     {
-        currentLevel = level;
-        tapsCount = 0;
         levelColour = TileManagerColour(level);
-        maxTaps = level.completeScore;
-        RestartLevel();
+        LevelPlay.SetUp(level);
         if (!CarryingOver)
             LevelSetUp?.Invoke(level);
-        numberOfFails = 0;
-        currentPlayTime = 0f;
     }
 
     private Color32 TileManagerColour(Level level)
@@ -139,82 +140,24 @@ public sealed class InGameViewController : Behaviour
     }
 
     /// <summary>A new attempt at the current level.</summary>
-    public void RestartLevel()
-    {
-        if (tapsCount == 1 && maxTaps > 1)
-            Award(AchievementId.AchievementID_YouDunGoofed);
-        tapsCount = 0;
-        tapsRemaining = maxTaps;
-        hintUsed = false;
-        AttemptStarted?.Invoke();
-    }
+    public void RestartLevel() => LevelPlay.Restart();
 
     /// <summary>One tap spent.</summary>
-    public void IncrementTapCount()
-    {
-        tapsCount++;
-        tapsRemaining--;
-        TapSpent?.Invoke();
-    }
+    public void IncrementTapCount() => LevelPlay.CountTap();
 
     /// <summary>The level is lost: taps used up (false) or a death tile reached (true).</summary>
-    public void SetGameOver(bool death)
-    {
-        if (gameState == GAME_STATE.GameState_GameOver)
-            return;
-        gameState = GAME_STATE.GameState_GameOver;
-        hitDeathTile = death;
-        showNextScreenDelayTime = ResultDelay;
-        numberOfFails++;
-        if (numberOfFails > 4)
-            Award(AchievementId.AchievementID_YouJustDontLearnDoYou);
-        if (death && tapsRemaining == 0)
-            Award(AchievementId.AchievementID_GoingOutWithABang);
-        LevelLost?.Invoke(death);
-        numberOfPerfectsInARow = 0;
-        ScheduleResult();
-    }
+    public void SetGameOver(bool death) => LevelPlay.Lose(death);
 
-    /// <summary>Every must-be-lit cell is complete and no pulse is in flight: rate the taps and keep the score.</summary>
-    public void SetLevelComplete()
-    {
-        var level = currentLevel ?? throw new InvalidOperationException("no level is set up");
-        levelRating = RatingOf(level, tapsCount, hintUsed);
-        LevelCompleted?.Invoke(level, levelRating, tapsCount);
-        numberOfSuccessInARow++;
-        if (numberOfSuccessInARow >= 20)
-            Award(AchievementId.AchievementID_OnARoll);
-        if (levelRating == LevelRating.Perfect)
-        {
-            numberOfPerfectsInARow++;
-            if (numberOfPerfectsInARow > 9)
-                Award(AchievementId.AchievementID_InTheZone);
-        }
-        showNextScreenDelayTime = ResultDelay;
-        gameState = GAME_STATE.GameState_Success;
-        ScheduleResult();
-    }
+    /// <summary>Every must-be-lit cell is complete and no pulse is in flight: rate the taps.</summary>
+    public void SetLevelComplete() => LevelPlay.Complete();
 
-    /// <summary>The rating of a win in <paramref name="taps"/>: a level won after a hint is at most Complete.</summary>
-    public static LevelRating RatingOf(Level level, int taps, bool hinted)
-    {
-        var rating = level.GetRatingForTaps(taps);
-        return hinted && rating == LevelRating.Perfect ? LevelRating.Complete : rating;
-    }
-
-    public bool DidPressPauseButton()
-    {
-        if (gameState != GAME_STATE.GameState_Play)
-            return false;
-        gameState = GAME_STATE.GameState_Pause;
-        return true;
-    }
+    public bool DidPressPauseButton() => LevelPlay.Pause();
 
     public void ResumeGameplay() => enablePhysicalButtons = true;
 
     public bool DidPressRestartLevelButton()
     {
-        numberOfPerfectsInARow = 0;
+        LevelPlay.EndPerfectRun();
         if (gameState != GAME_STATE.GameState_Play)
             return false;
         RestartLevel();
@@ -225,10 +168,10 @@ public sealed class InGameViewController : Behaviour
     /// <summary>A failed tutorial level goes back to its intro.</summary>
     public void RestartTutorialLevel()
     {
-        numberOfPerfectsInARow = 0;
+        LevelPlay.EndPerfectRun();
         if (gameState != GAME_STATE.GameState_None)
             return;
-        gameState = GAME_STATE.GameState_LevelIntro;
+        LevelPlay.ShowIntro();
         RestartLevel();
         tileManager?.Reset();
     }
@@ -249,7 +192,7 @@ public sealed class InGameViewController : Behaviour
     /// <summary>A retry from a result screen: straight back to play on the same level.</summary>
     public IEnumerator ScreenReturnRoutine()
     {
-        gameState = GAME_STATE.GameState_Play;
+        LevelPlay.StartPlaying();
         RestartLevel();
         PlayBegins?.Invoke(true);
         tileManager?.Reset();
@@ -281,11 +224,12 @@ public sealed class InGameViewController : Behaviour
         }
         // Time away from the window is not time played.
         if (!Scene.Application.IsPaused)
-            currentPlayTime += Clock.DeltaTime;
+            LevelPlay.AddPlayTime(Clock.DeltaTime);
     }
 
     private void ScheduleResult()
     {
+        showNextScreenDelayTime = ResultDelay;
         CancelInvoke(ShowNextScreenCall);
         Invoke(ShowNextScreenCall, showNextScreenDelayTime, showNextScreen);
     }
@@ -293,21 +237,22 @@ public sealed class InGameViewController : Behaviour
     // The end of the attempt has been visible long enough: hand the result on.
     private void ShowNextScreen()
     {
-        if (gameState == GAME_STATE.GameState_GameOver)
-        {
-            gameState = GAME_STATE.GameState_None;
+        var ended = LevelPlay.HandOver();
+        if (ended == GAME_STATE.GameState_GameOver)
             FailureScreenDue?.Invoke(hitDeathTile, tapsCount);
-        }
-        else if (gameState == GAME_STATE.GameState_Success)
-        {
-            gameState = GAME_STATE.GameState_None;
+        else if (ended == GAME_STATE.GameState_Success)
             SuccessScreenDue?.Invoke(levelRating, tapsCount);
-        }
     }
 
-    private void Award(AchievementId id)
-    {
-        if (Achievements != null && !Achievements.IsAchievementComplete(id))
-            Achievements.SetAchievementComplete(id);
-    }
+    /// <summary>Play may begin: from the level intro, a retry or a resume.</summary>
+    public void StartPlaying() => LevelPlay.StartPlaying();
+
+    /// <summary>Plays on after a pause; false unless the level was paused.</summary>
+    public bool ResumeFromPause() => LevelPlay.Resume();
+
+    /// <summary>The level is left: no level in play.</summary>
+    public void LeaveLevel() => LevelPlay.Leave();
+
+    /// <summary>The player went back to level select: the run of levels completed in a row ends.</summary>
+    public void EndSuccessRun() => LevelPlay.EndSuccessRun();
 }

@@ -47,12 +47,12 @@ public sealed class KeyboardCursor : Behaviour
         var board = Board;
         var input = Scene.Input;
         var pointerMoved = input.PointerMoved;
-        if (board == null || board.inGameViewController is not { gameState: GAME_STATE.GameState_Play })
+        if (board == null || board.inGameViewController?.LevelPlay.State != GAME_STATE.GameState_Play)
         {
             // A level just won or lost shows its result after a moment: the keys stay off the bar meanwhile, so the
             // ring does not flash on a pause button that no longer pauses.
             endedFor += Clock.DeltaTime;
-            if (board?.inGameViewController is { gameState: GAME_STATE.GameState_Success or GAME_STATE.GameState_GameOver }
+            if (board?.inGameViewController?.LevelPlay.State is GAME_STATE.GameState_Success or GAME_STATE.GameState_GameOver
                 && endedFor < InGameViewController.ResultDelay)
                 UIManager.For(Scene)?.Focus.SuspendThisFrame();
             if (Held)

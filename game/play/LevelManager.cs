@@ -1,21 +1,22 @@
 using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Model;
+using Tovo.Game.Rules;
 
 namespace Tovo.Game.Play;
 
 /// <summary>
 /// The game's content: every pack and level, read once at start-up from the pack index and the level files.
-/// Lives on "GameplayController"; puts a level's types on the board's cells when asked.
+/// Lives on "GameplayController"; hands out a level when asked (the board puts it on its cells).
 /// </summary>
 public sealed class LevelManager : Behaviour
 {
     public readonly List<LevelPack> levelPacks = new();
-    public InGameViewController? inGameViewController;
 
-    /// <summary>Reads the pack index "Levels/" + <paramref name="xmlName"/> and every level it lists.</summary>
+    /// <summary>Reads the pack index "Levels/" + <paramref name="xmlName"/> from its scene's content and every level it lists.</summary>
     public void InitPacks(string xmlName) => InitPacks(xmlName, GameContext.Of(Scene).Resources);
 
+    /// <summary>Reads the pack index "Levels/" + <paramref name="xmlName"/> from <paramref name="resources"/> and every level it lists.</summary>
     public void InitPacks(string xmlName, ITextResources resources)
     {
         if (!PackIndex.LoadInto(levelPacks, xmlName, resources))
@@ -39,57 +40,11 @@ public sealed class LevelManager : Behaviour
         }
         // A start that read the content ahead (while its window opened) hands it over here.
         var ahead = IsAttached ? GameContext.Of(Scene).Get<PlayableContentAhead>() : null;
-        AddPlayable(ahead != null && ahead.TryTake(xmlName, out var read) ? read : ReadPlayable(xmlName, resources));
-    }
-
-    /// <summary>
-    /// The reading half of <see cref="InitPlayablePacks"/>: the index and every level file, in parallel, touching no
-    /// scene, so a worker may do it before the scene exists. <see cref="AddPlayable"/> keeps what can be played.
-    /// </summary>
-    public static PlayableContent ReadPlayable(string xmlName, ITextResources resources)
-    {
-        var index = ReadIndex(xmlName, resources).ToList();
-        var all = new List<(int Pack, int Place, string File)>();
-        foreach (var (_, files, i) in index)
-            for (var f = 0; f < files.Count; f++)
-                all.Add((i, f, files[f]));
-        var outcomes = new (Level? Level, string? Problem)[all.Count];
-        Parallel.For(0, all.Count, n =>
-        {
-            var (pack, place, file) = all[n];
-            var level = new Level(file, pack, place);
-            try
-            {
-                outcomes[n] = level.Load(resources) ? (level, null) : (null, $"{resources.Describe(level.GetPath())}: the level file is missing");
-            }
-            catch (LevelFileException e)
-            {
-                outcomes[n] = (null, e.Message);
-            }
-        });
-        return new PlayableContent(resources.Describe("Levels/" + xmlName), index, outcomes);
+        AddPlayable(ahead != null && ahead.TryTake(xmlName, out var read) ? read : PlayableContent.Read(xmlName, resources));
     }
 
     /// <summary>Packs another scene of the run has read; packs and levels never change once read.</summary>
     public sealed record LoadedPacks(IReadOnlyList<LevelPack> Packs);
-
-    /// <summary>The packs and levels read, before the unplayable ones are left out.</summary>
-    public sealed class PlayableContent
-    {
-        internal PlayableContent(string indexFile, List<(LevelPack Pack, List<string> Files, int Index)> index, (Level? Level, string? Problem)[] outcomes)
-        {
-            IndexFile = indexFile;
-            Index = index;
-            Outcomes = outcomes;
-        }
-
-        /// <summary>The pack index as messages name it: the file it was read from.</summary>
-        internal string IndexFile { get; }
-
-        internal List<(LevelPack Pack, List<string> Files, int Index)> Index { get; }
-
-        internal (Level? Level, string? Problem)[] Outcomes { get; }
-    }
 
     /// <summary>Keeps what can be played of what was read, with a log line for each level or pack left out, in playlist order.</summary>
     private void AddPlayable(PlayableContent read)
@@ -120,33 +75,21 @@ public sealed class LevelManager : Behaviour
         }
     }
 
-    // The packs of the index in document order, each with its level file names and its place in the index.
-    private static IReadOnlyList<(LevelPack Pack, List<string> Files, int Index)> ReadIndex(string xmlName, ITextResources resources)
-    {
-        var index = PackIndex.Read(xmlName, resources);
-        if (index == null)
-            Log.Line("XML does not exist in path " + xmlName);
-        return index ?? [];
-    }
-
-    /// <summary>Hands the level to level play, then gives every cell its type, row 0 to 11, column 0 to 7.</summary>
-    public void LoadLevel(int pack, int level, TileBehaviour[][] tiles)
+    /// <summary>The level at (<paramref name="pack"/>, <paramref name="level"/>); none (with a log line) when there
+    /// are no packs or no such pack.</summary>
+    public Level? GetLevel(int pack, int level)
     {
         if (levelPacks.Count == 0)
         {
             Log.Line(" No Packs! ");
-            return;
+            return null;
         }
         if (pack >= levelPacks.Count)
         {
             Log.Line(" Invalid pack ");
-            return;
+            return null;
         }
-        var current = levelPacks[pack].levelList[level];
-        inGameViewController?.SetUpLevel(current);
-        for (var row = 0; row < tiles.Length; row++)
-            for (var col = 0; col < tiles[row].Length; col++)
-                tiles[row][col].SetType(current.tiles[row, col], current.initialTileStates[row, col]);
+        return levelPacks[pack].levelList[level];
     }
 
     public TovoColour GetColour(int packNumber) => levelPacks[packNumber].colour;
@@ -196,42 +139,12 @@ public sealed class LevelManager : Behaviour
         throw new InvalidOperationException("Unknown Level " + level);
     }
 
-    public static int GetScoreForRating(LevelRating rating) => rating switch
-    {
-        LevelRating.Complete => 1,
-        LevelRating.Perfect => 3,
-        _ => 0,
-    };
+    // The scores under the names the game has always used; the rules of progress are Progression's.
+    public static int GetScoreForRating(LevelRating rating) => Progression.PointsFor(rating);
 
-    public int GetTotalScore(ILevelRatings progress)
-    {
-        var total = 0;
-        for (var i = 0; i < levelPacks.Count; i++)
-            if (!levelPacks[i].MadeByPlayer)
-                total += GetCurrentScoreForPack(progress, i);
-        return total;
-    }
+    public int GetTotalScore(ILevelRatings progress) => new Progression(levelPacks, progress).TotalScore();
 
-    public int GetCurrentScoreForPack(ILevelRatings progress, int pack)
-    {
-        var total = 0;
-        foreach (var level in levelPacks[pack].levelList)
-            total += GetScoreForRating(progress.GetBestRatingForLevel(level));
-        return total;
-    }
+    public int GetCurrentScoreForPack(ILevelRatings progress, int pack) => new Progression(levelPacks, progress).PackScore(pack);
 
-    public int GetMaxScoreForAllPacks()
-    {
-        var total = 0;
-        foreach (var pack in levelPacks)
-            if (!pack.MadeByPlayer)
-                total += pack.GetMaxScore();
-        return total;
-    }
-}
-
-/// <summary>The best rating reached on each level: what the scores are counted from (the progress store keeps it).</summary>
-public interface ILevelRatings
-{
-    LevelRating GetBestRatingForLevel(Level level);
+    public int GetMaxScoreForAllPacks() => new Progression(levelPacks, null).MaxScore();
 }

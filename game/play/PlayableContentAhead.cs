@@ -8,9 +8,9 @@ namespace Tovo.Game.Play;
 /// </summary>
 public sealed class PlayableContentAhead
 {
-    private readonly Task<LevelManager.PlayableContent> reading;
+    private readonly Task<PlayableContent> reading;
 
-    public PlayableContentAhead(string xmlName, Task<LevelManager.PlayableContent> reading)
+    public PlayableContentAhead(string xmlName, Task<PlayableContent> reading)
     {
         XmlName = xmlName;
         this.reading = reading;
@@ -21,12 +21,12 @@ public sealed class PlayableContentAhead
 
     /// <summary>Starts reading the pack index <paramref name="xmlName"/> and its levels on a worker.</summary>
     public static PlayableContentAhead Start(string xmlName, Model.ITextResources resources) =>
-        new(xmlName, Task.Run(() => LevelManager.ReadPlayable(xmlName, resources)));
+        new(xmlName, Task.Run(() => PlayableContent.Read(xmlName, resources)));
 
     private bool taken;
 
     /// <summary>What was read of <paramref name="xmlName"/>, once it is read; false for another index or once taken.</summary>
-    public bool TryTake(string xmlName, out LevelManager.PlayableContent content)
+    public bool TryTake(string xmlName, out PlayableContent content)
     {
         content = null!;
         if (taken || xmlName != XmlName)

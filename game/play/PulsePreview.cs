@@ -1,4 +1,5 @@
 using Tovo.Game.Model;
+using Tovo.Game.Rules;
 
 namespace Tovo.Game.Play;
 
@@ -12,10 +13,10 @@ public sealed class PulsePreview
     public const float PreviewStrengthExtended = 0.15f;
     public const float PreviewStrengthNear = 0.3f;
 
-    private readonly TileManager board;
     private bool cycleActive;
 
-    public PulsePreview(TileManager board) => this.board = board;
+    /// <summary>The board's cells, [row][column]; given once they are made.</summary>
+    public TileBehaviour[][] Cells { get; set; } = [];
 
     /// <summary>The pulsing animation the previewed cells share; the shared sine wave on the board's object.</summary>
     public IPreviewCycle? Cycle { get; set; }
@@ -34,8 +35,8 @@ public sealed class PulsePreview
     /// <summary>Shows where a pulse leaving <paramref name="tile"/> in <paramref name="direction"/> would spread.</summary>
     public void Fill(TileBehaviour tile, DIRECTION direction, float strength)
     {
-        var tiles = board.tiles;
-        var reactions = TileManager.highlightReactions[(int)direction];
+        var tiles = Cells;
+        var reactions = TileRules.highlightReactions[(int)direction];
         for (var k = 0; k < reactions.Length; k++)
         {
             var d = reactions[k];
@@ -58,7 +59,7 @@ public sealed class PulsePreview
     /// <summary>Ends the preview on every cell.</summary>
     public void Clear()
     {
-        foreach (var row in board.tiles)
+        foreach (var row in Cells)
             foreach (var cell in row)
                 cell.ResetPreHighlight();
     }

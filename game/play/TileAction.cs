@@ -15,7 +15,7 @@ public abstract class TileAction : Behaviour
     public const int PoolSize = HighlightPool.PoolSize;
 
     public ITileRenderer? tileRenderer;
-    public TileManager tileManager = null!;
+    public ICellHost tileManager = null!;
 
     // The cell's state lives in the board's rules value; these are views of it.
     public bool isTappable { get => Rules.Tappable(Cell); set => Rules.Tappable(Cell) = value; }
@@ -29,12 +29,11 @@ public abstract class TileAction : Behaviour
     /// <summary>The board's rules value this cell is part of.</summary>
     protected Board Rules => tileManager.Board;
 
-    /// <summary>This cell's number on the board (row × 8 + column).</summary>
-    protected int Cell => tileBehaviour.Index;
-    private TileBehaviour? _tileBehaviour;
+    /// <summary>This cell's number on the board (row × 8 + column), given by the cell that makes the action.</summary>
+    public int Cell { get; init; }
 
-    /// <summary>The owning cell, looked up on first use.</summary>
-    public TileBehaviour tileBehaviour => _tileBehaviour ??= Owner.GetComponent<TileBehaviour>()!;
+    /// <summary>The cell's tile type.</summary>
+    protected TILE_TYPE Type => Rules.TypeOf(Cell);
 
     /// <summary>The pulse delay of this board, seconds.</summary>
     protected float delayTime => tileManager.PulseDelay;
@@ -56,7 +55,7 @@ public abstract class TileAction : Behaviour
     public virtual void OnArrived(DIRECTION dir) => tileRenderer?.Highlight(dir);
 
     /// <summary>Adds this type's renderer to the cell.</summary>
-    public virtual void CreateTileRenderer() => AddTileRenderer(tileBehaviour.tileType);
+    public virtual void CreateTileRenderer() => AddTileRenderer(Type);
 
     public virtual void Cleanup() => DestroyTileRenderer();
 
@@ -64,7 +63,7 @@ public abstract class TileAction : Behaviour
     public virtual void SetUp() { }
 
     /// <summary>May the preview leave this cell in <paramref name="dir"/> (None: may it enter)?</summary>
-    public bool IsPrevizDirectionValid(DIRECTION dir) => TileRules.IsPrevizDirectionValid(tileBehaviour.tileType, isTappable, dir);
+    public bool IsPrevizDirectionValid(DIRECTION dir) => TileRules.IsPrevizDirectionValid(Type, isTappable, dir);
 
     public void PreHighlightFill(float strength) => tileRenderer?.PreHighlightFill(strength);
 
@@ -96,22 +95,4 @@ public abstract class TileAction : Behaviour
             component.Owner.RemoveComponent(component);
         tileRenderer = null;
     }
-
-    // ---- pools: those of the board of the current scene, under the names the board has always used ----
-
-    private static HighlightPool Pool => GameContext.Current.GetOrProvide<HighlightPool>();
-
-    public static void InitPools() => Pool.InitPools();
-
-    public static int FreeHighlightActions => Pool.FreeHighlightActions;
-
-    public static int FreeHighlightActionLists => Pool.FreeHighlightActionLists;
-
-    public static List<HighlightAction> GetHighlightActionList() => Pool.GetHighlightActionList();
-
-    public static HighlightAction GetHighlightAction(double time, DIRECTION direction) => Pool.GetHighlightAction(time, direction);
-
-    public static void RepoolHighlightActionList(List<HighlightAction> list) => Pool.RepoolHighlightActionList(list);
-
-    public static void RepoolHighlightAction(HighlightAction action) => Pool.RepoolHighlightAction(action);
 }

@@ -15,7 +15,7 @@ public sealed class TileBehaviour : Behaviour
     public TILE_TYPE tileType;
     private TileAction? _tileAction;
     public Position position = new(0, 0);
-    public TileManager tileManager = null!;
+    public ICellHost tileManager = null!;
     public TovoColour colour;
 
     /// <summary>The cell's number on the board: row × 8 + column.</summary>
@@ -46,20 +46,21 @@ public sealed class TileBehaviour : Behaviour
         tileType = type;
         // The rules value takes the type first: it drops the pending steps and sets the starting state.
         tileManager.Board.SetType(Index, type, tileState);
+        var cell = Index;
         TileAction action = type switch
         {
-            TILE_TYPE.Tile => new TileNormalAction(),
-            TILE_TYPE.Wall => new TileWallAction(),
-            TILE_TYPE.ReflectUp or TILE_TYPE.ReflectRight or TILE_TYPE.ReflectDown or TILE_TYPE.ReflectLeft => new TileReflectAction(),
-            TILE_TYPE.Death => new TileDeathAction(),
-            TILE_TYPE.Unpressable => new TileUnpressableAction(),
-            TILE_TYPE.GateUp or TILE_TYPE.GateRight or TILE_TYPE.GateDown or TILE_TYPE.GateLeft => new TileGateAction(),
-            TILE_TYPE.SplitVertical or TILE_TYPE.SplitHorizontal => new TileSplitAction(),
-            TILE_TYPE.Toggle => new TileToggleAction { originalTileState = tileState },
-            TILE_TYPE.SingleUp => new TileSingleUpAction(),
-            TILE_TYPE.SingleDown => new TileSingleDownAction(),
-            TILE_TYPE.MultiX2 => new TileMultiX2Action(),
-            TILE_TYPE.MultiX3 => new TileMultiX3Action(),
+            TILE_TYPE.Tile => new TileNormalAction { Cell = cell },
+            TILE_TYPE.Wall => new TileWallAction { Cell = cell },
+            TILE_TYPE.ReflectUp or TILE_TYPE.ReflectRight or TILE_TYPE.ReflectDown or TILE_TYPE.ReflectLeft => new TileReflectAction { Cell = cell },
+            TILE_TYPE.Death => new TileDeathAction { Cell = cell },
+            TILE_TYPE.Unpressable => new TileUnpressableAction { Cell = cell },
+            TILE_TYPE.GateUp or TILE_TYPE.GateRight or TILE_TYPE.GateDown or TILE_TYPE.GateLeft => new TileGateAction { Cell = cell },
+            TILE_TYPE.SplitVertical or TILE_TYPE.SplitHorizontal => new TileSplitAction { Cell = cell },
+            TILE_TYPE.Toggle => new TileToggleAction { Cell = cell, originalTileState = tileState },
+            TILE_TYPE.SingleUp => new TileSingleUpAction { Cell = cell },
+            TILE_TYPE.SingleDown => new TileSingleDownAction { Cell = cell },
+            TILE_TYPE.MultiX2 => new TileMultiX2Action { Cell = cell },
+            TILE_TYPE.MultiX3 => new TileMultiX3Action { Cell = cell },
             _ => throw new ArgumentOutOfRangeException(nameof(type), type, "not a tile type"),
         };
         action.tileManager = tileManager;

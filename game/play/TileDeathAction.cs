@@ -9,14 +9,6 @@ namespace Tovo.Game.Play;
 /// </summary>
 public sealed class TileDeathAction : TileAction
 {
-    public enum DeathTileState
-    {
-        DeathState_Idle = 0,
-        DeathState_Normal = 1,
-        DeathState_Blink = 2,
-        DeathState_Awake = 3,
-    }
-
     /// <summary>The source of the blink intervals (the start-up context's uniform source).</summary>
     private Random random => GameContext.Of(Scene).Random;
 
@@ -26,14 +18,11 @@ public sealed class TileDeathAction : TileAction
 
     public DeathTileState deathTileState => _deathTileState;
 
-    /// <summary>A pulse reached the tile: it wakes, and ends the level while in play.</summary>
+    /// <summary>A pulse reached the tile: it wakes (the level's play hears of it from the board and ends the level).</summary>
     public void PulseArrived()
     {
         Log.Line("Death Tile");
         SetState(DeathTileState.DeathState_Awake);
-        var play = tileManager.inGameViewController;
-        if (play != null && play.gameState == GAME_STATE.GameState_Play)
-            play.SetGameOver(true);
     }
 
     public override void CreateTileRenderer()
@@ -46,8 +35,7 @@ public sealed class TileDeathAction : TileAction
 
     protected override void Update()
     {
-        var play = tileManager?.inGameViewController;
-        if (play == null || play.gameState != GAME_STATE.GameState_Play)
+        if (tileManager is not { InPlay: true })
             return;
         if (_deathTileState is not (DeathTileState.DeathState_Normal or DeathTileState.DeathState_Blink))
             return;

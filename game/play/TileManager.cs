@@ -16,7 +16,7 @@ namespace Tovo.Game.Play;
 /// mapping from board points to cells (<see cref="Mapping"/>); the touch operations here hand over to them. Sits
 /// on "GameplayController".
 /// </summary>
-public sealed partial class TileManager : Behaviour, IPulseListener
+public sealed partial class TileManager : Behaviour, ICellHost
 {
     /// <summary>Directions a pulse leaves a cell in, by the direction of the step being delivered.</summary>
     public static readonly ImmutableArray<ImmutableArray<DIRECTION>> highlightReactions = TileRules.highlightReactions;
@@ -48,14 +48,6 @@ public sealed partial class TileManager : Behaviour, IPulseListener
     /// <summary>A tap was spent and its pulse started.</summary>
     public event Action? PulseStarted;
 
-    /// <summary>A frame of play ended with no pulse in flight and cells left to colour: how many must-be-lit cells
-    /// are complete. Raised every such frame, before the taps left are looked at.</summary>
-    public event Action<int>? Settled;
-
-    /// <summary>The taps are spent, no pulse is in flight and cells are left to colour: how many. The level is lost
-    /// right after.</summary>
-    public event Action<int>? OutOfTaps;
-
     /// <summary>A frame of play with the finger on the board in a pack whose preview reaches across it (the first
     /// two): the frame's seconds.</summary>
     public event Action<float>? PreviewHeld;
@@ -68,12 +60,25 @@ public sealed partial class TileManager : Behaviour, IPulseListener
     /// <summary>The rules value the cells show: types, lit counts, open states and pending steps.</summary>
     public Board Board { get; } = new() { Report = Log.Line };
     private IWallShadows? wallRenderer;
-    public InGameViewController? inGameViewController;
+    /// <summary>Level play, which the board drives every frame and reads; set by the start-up wiring.</summary>
+    public IPlayController? inGameViewController
+    {
+        get => play;
+        set
+        {
+            play = value;
+            Touch.Play = value?.LevelPlay;
+        }
+    }
+
+    private IPlayController? play;
+
+    /// <summary>True while the level is being played.</summary>
+    public bool InPlay => play?.LevelPlay.State == GAME_STATE.GameState_Play;
     private LevelManager? levelManager;
     private Constants? constants;
     private int normalTileCount;
     private SceneObject tileContainer = null!;
-    private bool fadingInProgress;
     private SceneObject? outlines;
     private List<TILE_TYPE> hitTiles = null!;
     private Color32 levelColour;
@@ -92,9 +97,13 @@ public sealed partial class TileManager : Behaviour, IPulseListener
 
     public TileManager()
     {
-        Touch = new BoardTouch(this);
-        Preview = new PulsePreview(this);
-        Mapping = new GridMapping(this);
+        Preview = new PulsePreview();
+        Mapping = new GridMapping();
+        Touch = new BoardTouch(Mapping, Preview);
+        Touch.SoundCue += sound => SoundCue?.Invoke(sound);
+        Touch.PulseStarted += () => PulseStarted?.Invoke();
+        Touch.TouchEnded += () => TouchEnded?.Invoke();
+        Touch.UnpressableTapped += () => IncrementTileTypeHit(TILE_TYPE.Unpressable);
     }
 
     /// <summary>The pulsing animation the previewed cells share; the shared sine wave on the board's object.</summary>
@@ -105,7 +114,7 @@ public sealed partial class TileManager : Behaviour, IPulseListener
     }
 
     /// <summary>True while some cell had a pending step at the last scan: a pulse is in flight.</summary>
-    public bool FadingInProgress => fadingInProgress;
+    public bool FadingInProgress => play is { LevelPlay.InFlight: true };
 
     /// <summary>Cells that must be coloured to complete the loaded level.</summary>
     public int NormalTileCount => normalTileCount;
@@ -125,12 +134,12 @@ public sealed partial class TileManager : Behaviour, IPulseListener
     {
         tileContainer = Owner.FindChild("TileContainer") ?? Scene.CreateObject("TileContainer", Owner);
         tileContainer.Layer = DrawingLayer;
+        Mapping.Container = tileContainer;
         constants = Owner.GetComponent<Constants>();
         UpdateScreenCentreOffset();
-        // The board's step pool is the scene's: the pool operations of TileAction reach it through the context.
-        GameContext.Of(Scene).Provide(Board.Pool);
         Board.Pool.InitPools();
         Markers = BoardMarkers.Create(Owner, tileContainer);
+        Touch.Markers = Markers;
         hitTiles = new List<TILE_TYPE>(Enum.GetValues<TILE_TYPE>().Length);
         refreshScheme = RefreshScheme;
         AccessibilitySettings.Of(Scene).Changed += refreshScheme;
@@ -171,6 +180,7 @@ public sealed partial class TileManager : Behaviour, IPulseListener
                 }
             }
             Mapping.SetGridOrigin(new Vector2(b, a));
+            Mapping.Cells = Preview.Cells = Touch.Cells = tiles;
         }
         if (outlines == null)
         {
@@ -178,7 +188,7 @@ public sealed partial class TileManager : Behaviour, IPulseListener
             outlines.LocalPosition = new Vector3(w / 2f, -h / 2f, 90f);
             outlines.Layer = DrawingLayer;
         }
-        wallRenderer = Drawing?.WallShadows?.Invoke(this);
+        wallRenderer = Drawing?.WallShadows?.Invoke(new BoardWalls(tiles, tileContainer));
     }
 
     // Colour assist or high contrast switched (on the settings over a paused level): every cell shows itself in the
@@ -200,8 +210,7 @@ public sealed partial class TileManager : Behaviour, IPulseListener
         Preview.Extended = packNumber < 2;
         Touch.ClearCurrentPosition();
         Markers.ClearTap();
-        if (inGameViewController != null)
-            inGameViewController.gameState = GAME_STATE.GameState_LevelIntro;
+        inGameViewController?.LevelPlay.ShowIntro();
         var manager = LevelManager;
         if (manager.levelPacks.Count > 0 && packNumber < manager.levelPacks.Count)
         {
@@ -211,8 +220,12 @@ public sealed partial class TileManager : Behaviour, IPulseListener
                 foreach (var cell in row)
                     cell.SetColour(colour);
         }
-        arrivals.Clear();
-        manager.LoadLevel(packNumber, levelNumber, tiles);
+        history.Clear();
+        if (manager.GetLevel(packNumber, levelNumber) is { } level)
+        {
+            inGameViewController?.SetUpLevel(level);
+            SetCells(level);
+        }
         CountNormalTiles();
         LevelStarted?.Invoke();
         wallRenderer?.RenderShadows();
@@ -227,13 +240,11 @@ public sealed partial class TileManager : Behaviour, IPulseListener
         Touch.ClearCurrentPosition();
         Markers.ClearTap();
         levelColour = PackColours.Of(AccessibilitySettings.Of(Scene), colour);
-        arrivals.Clear();
-        for (var row = 0; row < tiles.Length; row++)
-            for (var col = 0; col < tiles[row].Length; col++)
-            {
-                tiles[row][col].SetColour(colour);
-                tiles[row][col].SetType(level.tiles[row, col], level.initialTileStates[row, col]);
-            }
+        history.Clear();
+        foreach (var row in tiles)
+            foreach (var cell in row)
+                cell.SetColour(colour);
+        SetCells(level);
         wallRenderer?.RenderShadows();
     }
 
@@ -242,7 +253,7 @@ public sealed partial class TileManager : Behaviour, IPulseListener
     {
         Touch.ClearCurrentPosition();
         Markers.ClearTap();
-        arrivals.Clear();
+        history.Clear();
         foreach (var row in tiles)
             foreach (var cell in row)
                 cell.Reset();
@@ -267,11 +278,13 @@ public sealed partial class TileManager : Behaviour, IPulseListener
     /// <summary>The renderer of a cell of <paramref name="type"/>, made by the board's factory.</summary>
     public ITileRenderer? CreateTileRenderer(SceneObject cell, TILE_TYPE type) => TileRendererFactory?.Invoke(cell, type);
 
-    internal void Cue(BoardSound sound) => SoundCue?.Invoke(sound);
-
-    internal void OnPulseStarted() => PulseStarted?.Invoke();
-
-    internal void OnTouchEnded() => TouchEnded?.Invoke();
+    // Every cell takes its type from the level, row 0 to 11, column 0 to 7.
+    private void SetCells(Level level)
+    {
+        for (var row = 0; row < tiles.Length; row++)
+            for (var col = 0; col < tiles[row].Length; col++)
+                tiles[row][col].SetType(level.tiles[row, col], level.initialTileStates[row, col]);
+    }
 
     protected override void OnDestroy()
     {
@@ -312,43 +325,27 @@ public sealed partial class TileManager : Behaviour, IPulseListener
     protected override void Update()
     {
         CountHeldFrame();
-        var play = inGameViewController;
         if (play == null || tiles.Length == 0)
             return;
-        if (play.gameState == GAME_STATE.GameState_GameOver && play.hitDeathTile)
+        var level = play.LevelPlay;
+        if (level.State == GAME_STATE.GameState_GameOver && level.HitDeathTile)
         {
             StopTilesFading();
             return;
         }
-        if (play.gameState != GAME_STATE.GameState_Play)
+        if (level.State != GAME_STATE.GameState_Play)
             return;
 
         hitTiles.Clear();
         Board.Delay = PulseDelay;
         var (lit, inFlight) = Board.Deliver(LevelTime, this);
-        fadingInProgress = inFlight;
 
         if (hitTiles.Count > 0)
             TilesHit?.Invoke(hitTiles);
 
-        if (lit == normalTileCount)
-        {
-            if (!fadingInProgress)
-            {
-                play.SetLevelComplete();
-                return;
-            }
-        }
-        else if (!fadingInProgress)
-        {
-            Settled?.Invoke(lit);
-            // Below zero only when a level allows no taps at all (a missing or broken level file).
-            if (play.tapsRemaining <= 0)
-            {
-                OutOfTaps?.Invoke(normalTileCount - lit);
-                play.SetGameOver(false);
-            }
-        }
+        level.Judge(lit, normalTileCount, inFlight);
+        if (level.State == GAME_STATE.GameState_Success)
+            return;
 
         if (Preview.Extended && Touch.TapDown)
             PreviewHeld?.Invoke(Clock.DeltaTime);
@@ -366,86 +363,43 @@ public sealed partial class TileManager : Behaviour, IPulseListener
 
     void IPulseListener.GateBlocked(int cell) => IncrementBlockedByGateTile();
 
-    void IPulseListener.DeathReached(int cell) => (CellAt(cell).tileAction as TileDeathAction)?.PulseArrived();
+    void IPulseListener.DeathReached(int cell)
+    {
+        (CellAt(cell).tileAction as TileDeathAction)?.PulseArrived();
+        inGameViewController?.LevelPlay.DeathReached();
+    }
 
     void IPulseListener.Arrived(int cell, DIRECTION dir)
     {
-        arrivals.Add(ArrivalCode(cell, dir));
+        history.Record(cell, dir);
         CellAt(cell).tileAction.OnArrived(dir);
     }
 
-    // Every arrival since the level was loaded or restarted, in order (cell × 16 + direction): the board's whole
-    // history, so that a game laid out afresh can bring the level back exactly. Cleared, never reallocated.
-    private readonly List<int> arrivals = new(256);
-
-    private static int ArrivalCode(int cell, DIRECTION dir) => cell << 4 | (int)dir;
+    private readonly ArrivalHistory history = new();
 
     /// <summary>Every pulse arrival on the board since the level was loaded or restarted, in order (cell × 16 + direction).</summary>
-    public IReadOnlyList<int> Arrivals => arrivals;
+    public IReadOnlyList<int> Arrivals => history.Codes;
 
     /// <summary>
     /// Brings a level in progress back on this board, freshly loaded with the same level: the recorded arrivals run
-    /// through the rules again in their order, so every cell takes the same states, and each cell's look hears its
-    /// arrivals as it did; nothing is counted, sounded or sent on.
+    /// through the rules again, each cell's look hearing its arrivals as it did; the last tap keeps its mark.
     /// </summary>
     public void ReplayArrivals(IReadOnlyList<int> record)
     {
-        var looks = new LooksOnly(this);
-        var now = Clock.Time;
-        foreach (var code in record)
-        {
-            var onward = Board.Arrive(code >> 4, (DIRECTION)(code & 15), now, looks);
-            foreach (var step in onward)
-                Board.Pool.RepoolHighlightAction(step);
-            Board.Pool.RepoolHighlightActionList(onward);
-        }
-        // The last tap (the one arrival in every direction at once) keeps its mark.
-        for (var i = record.Count - 1; i >= 0; i--)
-            if ((DIRECTION)(record[i] & 15) == DIRECTION.All)
-            {
-                Markers.MarkTap(CellAt(record[i] >> 4));
-                break;
-            }
-    }
-
-    /// <summary>Hears the rules only for the cells' looks.</summary>
-    private sealed class LooksOnly(IPulseListener board) : IPulseListener
-    {
-        public void Counted(int cell) { }
-
-        public void GateBlocked(int cell) { }
-
-        public void DeathReached(int cell) { }
-
-        public void Arrived(int cell, DIRECTION dir) => board.Arrived(cell, dir);
-
-        public void Hit(int cell) { }
+        var lastTap = ArrivalHistory.Replay(Board, record, Clock.Time, this);
+        if (lastTap >= 0)
+            Markers.MarkTap(CellAt(lastTap));
     }
 
     void IPulseListener.Hit(int cell)
     {
-        var family = HitFamily(cell);
+        var family = TileRules.HitFamily(Board.TypeOf(cell), Board.Open(cell));
         if (!hitTiles.Contains(family))
             hitTiles.Add(family);
     }
 
     private TileBehaviour CellAt(int cell) => tiles[cell / Board.Width][cell % Board.Width];
 
-    /// <summary>The kind of tile a hit counts as for the frame's sound, taken after the cell reacted: reflectors as
-    /// ReflectUp, gates as GateUp, splitters as SplitVertical, a toggle as SingleUp when it is now open, else SingleDown.</summary>
-    private TILE_TYPE HitFamily(int cell)
-    {
-        var type = Board.TypeOf(cell);
-        if (TileTypes.IsReflect(type))
-            return TILE_TYPE.ReflectUp;
-        if (TileTypes.IsGate(type))
-            return TILE_TYPE.GateUp;
-        if (type == TILE_TYPE.SplitHorizontal)
-            return TILE_TYPE.SplitVertical;
-        if (type == TILE_TYPE.Toggle)
-            return Board.Open(cell) ? TILE_TYPE.SingleUp : TILE_TYPE.SingleDown;
-        return type;
-    }
 
     private void CountNormalTiles() => normalTileCount = Board.MustBeLitCount();
 }

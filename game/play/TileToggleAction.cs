@@ -10,11 +10,7 @@ public class TileToggleAction : TileAction
     public bool originalTileState;
 
     /// <summary>True = open.</summary>
-    public bool currentTileState
-    {
-        get => Rules.Open(Cell);
-        set => Rules.Open(Cell) = value;
-    }
+    public bool currentTileState => Rules.Open(Cell);
 
     /// <summary>The last arrival changed the state.</summary>
     public bool stateChanged => Rules.StateChanged(Cell);

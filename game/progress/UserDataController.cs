@@ -6,6 +6,7 @@ using Tovo.Engine.UI;
 using Tovo.Game.Audio;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
+using Tovo.Game.Rules;
 
 namespace Tovo.Game.Progress;
 
@@ -244,46 +245,7 @@ public sealed partial class UserDataController : Behaviour, ILevelRatings
         var count = hits[(int)t] = Saturating.Increment(hits[(int)t]);
         // Written before the award, whose save then keeps the hit that earned it.
         SharedPlayerPrefs.SetInt(TileTypeKeys[(int)t], count);
-        if (t == TILE_TYPE.Tile)
-        {
-            if (count > 53594)
-                Award(AchievementId.AchievementID_Delightful);
-        }
-        else if (TileTypes.IsReflect(t))
-        {
-            if (Sum(TILE_TYPE.ReflectUp, TILE_TYPE.ReflectLeft) >= 300)
-                Award(AchievementId.AchievementID_ReflectionEternal);
-        }
-        else if (t == TILE_TYPE.Death)
-        {
-            if (count >= 250)
-                Award(AchievementId.AchievementID_DeathWish);
-        }
-        else if (t == TILE_TYPE.Unpressable)
-        {
-            if (count >= 10)
-                Award(AchievementId.AchievementID_StopTouchingIt);
-        }
-        else if (TileTypes.IsGate(t))
-        {
-            if (Sum(TILE_TYPE.GateUp, TILE_TYPE.GateLeft) >= 200)
-                Award(AchievementId.AchievementID_GoWithTheFlow);
-        }
-        else if (TileTypes.IsSplit(t))
-        {
-            if (Sum(TILE_TYPE.SplitVertical, TILE_TYPE.SplitHorizontal) >= 250)
-                Award(AchievementId.AchievementID_GoingTheirSeparateWays);
-        }
-        else if (t == TILE_TYPE.Toggle)
-        {
-            if (count >= 150)
-                Award(AchievementId.AchievementID_TheRiseAndFall);
-        }
-        else if (t is TILE_TYPE.MultiX2 or TILE_TYPE.MultiX3)
-        {
-            if (Sum(TILE_TYPE.MultiX2, TILE_TYPE.MultiX3) >= 250)
-                Award(AchievementId.AchievementID_MultiTap);
-        }
+        AchievementRules.Check(AchievementMoment.TileHit, new AchievementFacts { Hit = t, TileHits = hits }, Achievements);
     }
 
     public int GetTileTypeHits(TILE_TYPE t) => tilesHitArray[(int)t];
@@ -295,8 +257,7 @@ public sealed partial class UserDataController : Behaviour, ILevelRatings
             return;
         blockedByGateTile = Saturating.Increment(blockedByGateTile);
         SharedPlayerPrefs.SetInt(BlockedByGateTileKey, blockedByGateTile);
-        if (blockedByGateTile > 9)
-            Achievements?.SetAchievementComplete(AchievementId.AchievementID_YouShallNotPass);
+        AchievementRules.Check(AchievementMoment.GateBlocked, new AchievementFacts { GateBlocks = blockedByGateTile }, Achievements);
     }
 
     /// <summary>One more tap in the player's lifetime.</summary>
@@ -304,8 +265,7 @@ public sealed partial class UserDataController : Behaviour, ILevelRatings
     {
         numberOfTaps = Saturating.Increment(numberOfTaps);
         SharedPlayerPrefs.SetInt(NumberOfTapsKey, numberOfTaps);
-        if (numberOfTaps >= 300)
-            Award(AchievementId.AchievementID_TovopingItUp);
+        AchievementRules.Check(AchievementMoment.TapSpent, new AchievementFacts { LifetimeTaps = numberOfTaps }, Achievements);
     }
 
     // ---- Helpers ----
@@ -396,19 +356,5 @@ public sealed partial class UserDataController : Behaviour, ILevelRatings
             return false;
         Log.Line($"Preference \"{key}\" in {PlayerPrefs.Describe()} is not a whole number; it starts again at {fallback}.");
         return true;
-    }
-
-    private int Sum(TILE_TYPE from, TILE_TYPE to)
-    {
-        var total = 0;
-        for (var t = from; t <= to; t++)
-            total = (int)Math.Min(int.MaxValue, (long)total + tilesHitArray[(int)t]);
-        return total;
-    }
-
-    private void Award(AchievementId id)
-    {
-        if (Achievements != null && !Achievements.IsAchievementComplete(id))
-            Achievements.SetAchievementComplete(id);
     }
 }

@@ -102,7 +102,7 @@ public sealed class PlainTileRenderer : TileRenderer
             case TILE_TYPE.Wall:
                 return WallWhite;
             case TILE_TYPE.Death:
-                return action is TileDeathAction { deathTileState: TileDeathAction.DeathTileState.DeathState_Awake } ? Color32.Black : Mix(packColour, Dark, 0.5f);
+                return action is TileDeathAction { deathTileState: DeathTileState.DeathState_Awake } ? Color32.Black : Mix(packColour, Dark, 0.5f);
             case TILE_TYPE.Toggle or TILE_TYPE.SingleUp or TILE_TYPE.SingleDown:
                 return action.isTappable ? Mix(packColour, Grey, 0.45f) : ClosedGrey;
         }

@@ -25,7 +25,7 @@ public sealed class RecordingTileRenderer : TileRenderer
     public int ResetPreHighlightCount { get; private set; }
     public int StopFadeCount { get; private set; }
     public bool CleanedUp { get; private set; }
-    public TileDeathAction.DeathTileState? DeathImage { get; private set; }
+    public DeathTileState? DeathImage { get; private set; }
 
     public override void Highlight(DIRECTION dir)
     {
@@ -65,9 +65,9 @@ public sealed class RecordingTileRenderer : TileRenderer
         Previewing = false;
     }
 
-    public override void SetDeathTileImage(TileDeathAction.DeathTileState state)
+    public override void SetDeathTileImage(DeathTileState state)
     {
-        if (state != TileDeathAction.DeathTileState.DeathState_Idle)
+        if (state != DeathTileState.DeathState_Idle)
             DeathImage = state;
     }
 }

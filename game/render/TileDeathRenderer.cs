@@ -34,13 +34,13 @@ public sealed class TileDeathRenderer : TileRenderer
         ApplyColour(Owner, highlightColour);
     }
 
-    public override void SetDeathTileImage(TileDeathAction.DeathTileState state)
+    public override void SetDeathTileImage(DeathTileState state)
     {
-        if (state == TileDeathAction.DeathTileState.DeathState_Idle)
+        if (state == DeathTileState.DeathState_Idle)
             return;
-        iconBodyNormal?.SetActive(state == TileDeathAction.DeathTileState.DeathState_Normal);
-        iconBodyBlink?.SetActive(state == TileDeathAction.DeathTileState.DeathState_Blink);
-        iconBodyAwake?.SetActive(state == TileDeathAction.DeathTileState.DeathState_Awake);
+        iconBodyNormal?.SetActive(state == DeathTileState.DeathState_Normal);
+        iconBodyBlink?.SetActive(state == DeathTileState.DeathState_Blink);
+        iconBodyAwake?.SetActive(state == DeathTileState.DeathState_Awake);
     }
 
     public override void Highlight(DIRECTION dir)
@@ -61,7 +61,7 @@ public sealed class TileDeathRenderer : TileRenderer
             return;
         cycleFade.StopFade();
         // a woken tile goes back to black, whatever the preview painted over it
-        ApplyColour(Owner, _action.deathTileState == TileDeathAction.DeathTileState.DeathState_Awake ? Color32.Black : highlightColour);
+        ApplyColour(Owner, _action.deathTileState == DeathTileState.DeathState_Awake ? Color32.Black : highlightColour);
     }
 
     public override void Cleanup()

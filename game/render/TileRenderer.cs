@@ -34,7 +34,7 @@ public abstract class TileRenderer : Behaviour, ITileRenderer
     public virtual void StopFade() { }
 
     /// <summary>Shows a death tile's look for its state; only the death tile's renderer draws it.</summary>
-    public virtual void SetDeathTileImage(TileDeathAction.DeathTileState state) { }
+    public virtual void SetDeathTileImage(DeathTileState state) { }
 
     /// <summary>Back to how a new renderer of this type starts, when it can be; false: replace it.</summary>
     public virtual bool ResetLook() => false;

@@ -42,11 +42,11 @@ public static class TileRenderers
         context.Provide(new BoardDrawing
         {
             TileRenderers = Create,
-            WallShadows = board =>
+            WallShadows = walls =>
             {
                 // the board is made after start-up has fixed the tile size and the shadow band
                 var tables = WallTables.Use(context, context.Layout.TileWidth, context.Layout.WallEdgeWidth);
-                return new WallRenderer(new BoardWalls(board), tables);
+                return new WallRenderer(walls, tables);
             },
             OutlinesMaterial = textures.VertexColourMaterial,
         });
@@ -58,15 +58,5 @@ public static class TileRenderers
         var wave = board.Owner.GetOrAddComponent<SineCycle>();
         board.sineCycle ??= wave;
         return wave;
-    }
-
-    /// <summary>The board as the wall outlines see it.</summary>
-    private sealed class BoardWalls(TileManager board) : IWallBoard
-    {
-        public bool IsWall(int column, int row) => board.tiles[row][column].tileType == TILE_TYPE.Wall;
-
-        public Vector3 CellWorldPosition(int column, int row) => board.tiles[row][column].Owner.Position;
-
-        public SceneObject TileContainer => board.GetTileContainer();
     }
 }

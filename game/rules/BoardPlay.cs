@@ -2,14 +2,6 @@ using Tovo.Game.Model;
 
 namespace Tovo.Game.Rules;
 
-/// <summary>Where a level played on the rules core stands.</summary>
-public enum PlayResult
-{
-    Playing,
-    Complete,
-    Lost,
-}
-
 /// <summary>
 /// A level played on the rules core alone, frame by frame, as the board plays it in the game: taps against the
 /// allowance, the pulse delivered on the first frame strictly after each step is due, and the level judged on
@@ -30,41 +22,49 @@ public sealed class BoardPlay : IPulseListener
     public BoardPlay(Board board, int tapsAllowed, int framesPerSecond = 60, IPulseListener? listener = null)
     {
         Board = board;
-        TapsAllowed = tapsAllowed;
         frameTime = 1.0 / framesPerSecond;
         this.listener = listener;
         mustBeLit = board.MustBeLitCount();
+        Play.Start(tapsAllowed);
     }
 
     public Board Board { get; }
 
-    public int TapsAllowed { get; set; }
+    /// <summary>The level's play: taps, the outcome, what may be done next.</summary>
+    public LevelPlay Play { get; } = new();
 
-    public int Taps { get; private set; }
+    public int TapsAllowed => Play.TapsAllowed;
 
-    public int TapsRemaining => TapsAllowed - Taps;
+    public int Taps => Play.TapsUsed;
+
+    public int TapsRemaining => Play.TapsRemaining;
 
     /// <summary>Game time of the current frame, seconds.</summary>
     public double Time { get; private set; }
 
     /// <summary>Some cell had a pending step at the last frame: taps wait until the pulse has died out.</summary>
-    public bool InFlight { get; private set; }
+    public bool InFlight => Play.InFlight;
 
     /// <summary>A pulse reached a death tile.</summary>
-    public bool DeathReached { get; private set; }
+    public bool DeathReached => Play.State == GAME_STATE.GameState_GameOver && Play.HitDeathTile;
 
-    public PlayResult Result { get; private set; }
+    public PlayResult Result => Play.State switch
+    {
+        GAME_STATE.GameState_Success => PlayResult.Complete,
+        GAME_STATE.GameState_GameOver => PlayResult.Lost,
+        _ => PlayResult.Playing,
+    };
 
     /// <summary>Must-be-lit cells complete at the last frame.</summary>
-    public int CompleteCells { get; private set; }
+    public int CompleteCells => Play.CompleteCells;
 
     /// <summary>The tap: on a tappable cell while play goes on and no pulse is in flight it spends a tap and
     /// starts a pulse there; anything else is refused. Returns whether the tap was spent.</summary>
     public bool Tap(int cell)
     {
-        if (Result != PlayResult.Playing || InFlight || !Board.Tappable(cell))
+        if (!Play.MayTap || !Board.Tappable(cell))
             return false;
-        Taps++;
+        Play.CountTap();
         Board.Highlight(cell, DIRECTION.All, Time, this);
         return true;
     }
@@ -76,15 +76,7 @@ public sealed class BoardPlay : IPulseListener
             return Result;
         Time += frameTime;
         var (complete, inFlight) = Board.Deliver(Time, this);
-        CompleteCells = complete;
-        InFlight = inFlight;
-        if (Result == PlayResult.Playing && !inFlight)
-        {
-            if (complete == mustBeLit)
-                Result = PlayResult.Complete;
-            else if (TapsRemaining <= 0)
-                Result = PlayResult.Lost;
-        }
+        Play.Judge(complete, mustBeLit, inFlight);
         return Result;
     }
 
@@ -108,13 +100,7 @@ public sealed class BoardPlay : IPulseListener
     }
 
     /// <summary>Back to play on the same board: no taps spent, nothing in flight, the result open again.</summary>
-    public void Resume()
-    {
-        Taps = 0;
-        InFlight = false;
-        DeathReached = false;
-        Result = PlayResult.Playing;
-    }
+    public void Resume() => Play.Start(Play.TapsAllowed);
 
     void IPulseListener.Counted(int cell) => listener?.Counted(cell);
 
@@ -122,8 +108,7 @@ public sealed class BoardPlay : IPulseListener
 
     void IPulseListener.DeathReached(int cell)
     {
-        DeathReached = true;
-        Result = PlayResult.Lost;
+        Play.DeathReached();
         listener?.DeathReached(cell);
     }
 

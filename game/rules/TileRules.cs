@@ -3,47 +3,6 @@ using Tovo.Game.Model;
 
 namespace Tovo.Game.Rules;
 
-/// <summary>What a tile does when a pulse arrives, one kind per family of tile types.</summary>
-public enum ArrivalKind
-{
-    /// <summary>A wall: nothing lights, the pulse stops.</summary>
-    Stop,
-
-    /// <summary>A grey or multi tile: lights, counts, passes straight on (the limit is its lightings to complete).</summary>
-    PassThrough,
-
-    /// <summary>An unpressable tile: lights and passes straight on without counting.</summary>
-    Unpressable,
-
-    /// <summary>A reflector: lights, counts, sends the pulse on in its arrow's direction only.</summary>
-    Reflect,
-
-    /// <summary>A death tile: counts and ends the level; the pulse stops.</summary>
-    Death,
-
-    /// <summary>A gate: lights; passes a pulse with a component along its direction, else stops it.</summary>
-    Gate,
-
-    /// <summary>A splitter: lights, counts, sends the pulse on both ways along its axis.</summary>
-    Split,
-
-    /// <summary>A toggle: every pulse flips it; an open one passes the pulse, a closed one stops it.</summary>
-    Toggle,
-
-    /// <summary>Single-use: open at first, the first pulse passes and locks it.</summary>
-    SingleUp,
-
-    /// <summary>Breakable: closed at first, the first pulse is stopped and opens it.</summary>
-    SingleDown,
-}
-
-/// <summary>One tile type's rule: its arrival, whether a tap may start there, whether and how often it must be lit.</summary>
-public readonly record struct TileRule(ArrivalKind Kind, bool Tappable, bool MustBeLit, int MaxLitCount)
-{
-    /// <summary>Cells whose open or closed state the pulse changes.</summary>
-    public bool Opens => Kind is ArrivalKind.Toggle or ArrivalKind.SingleUp or ArrivalKind.SingleDown;
-}
-
 /// <summary>The twelve tile rules as a table by <see cref="TILE_TYPE"/>, and the directions they use.</summary>
 public static class TileRules
 {
@@ -124,5 +83,20 @@ public static class TileRules
             _ when rule.Opens => tappable,
             _ => true,
         };
+    }
+
+    /// <summary>The kind of tile a hit counts as for the frame's one sound, taken after the cell reacted: reflectors as
+    /// ReflectUp, gates as GateUp, splitters as SplitVertical, a toggle as SingleUp when it is now open, else SingleDown.</summary>
+    public static TILE_TYPE HitFamily(TILE_TYPE type, bool open)
+    {
+        if (TileTypes.IsReflect(type))
+            return TILE_TYPE.ReflectUp;
+        if (TileTypes.IsGate(type))
+            return TILE_TYPE.GateUp;
+        if (type == TILE_TYPE.SplitHorizontal)
+            return TILE_TYPE.SplitVertical;
+        if (type == TILE_TYPE.Toggle)
+            return open ? TILE_TYPE.SingleUp : TILE_TYPE.SingleDown;
+        return type;
     }
 }

@@ -7,6 +7,7 @@ using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 using Tovo.Game.Services;
 
 namespace Tovo.Game.Screens;
@@ -214,13 +215,7 @@ public sealed class AboutViewController : VeiledScreenViewController
     }
 
     /// <summary>Pack 0 always; a later pack once the last level of the one before has a rating.</summary>
-    public bool IsPackUnlocked(int pack)
-    {
-        if (pack <= 0)
-            return true;
-        var previous = levelManager!.levelPacks[pack - 1].levelList;
-        return previous.Count == 0 || userDataController == null || userDataController.GetBestRatingForLevel(previous[^1]) > LevelRating.Incomplete;
-    }
+    public bool IsPackUnlocked(int pack) => App.Progression.IsPackUnlocked(pack);
 
     protected override IEnumerator OnScreenIntro()
     {
@@ -247,9 +242,10 @@ public sealed class AboutViewController : VeiledScreenViewController
     {
         if (!built || backgroundLayer!.Hidden)
             return;
-        if (!GameCommunity.IsAchievementComplete(AchievementId.AchievementID_MeetYourMaker) &&
-            MathF.Abs(scrollView!.ScrollPosition) >= List!.staffCreditOffsetInScroll)
-            GameCommunity.SetAchievementComplete(AchievementId.AchievementID_MeetYourMaker);
+        var credits = AchievementId.AchievementID_MeetYourMaker;
+        if (!GameCommunity.IsAchievementComplete(credits)
+            && AchievementRules.Holds(credits, new AchievementFacts { CreditsInView = MathF.Abs(scrollView!.ScrollPosition) >= List!.staffCreditOffsetInScroll }))
+            GameCommunity.SetAchievementComplete(credits);
         if (BackKeyReleased() && TakePress())
             Navigator.DidPressAboutBackButton();
     }

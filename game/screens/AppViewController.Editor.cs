@@ -56,8 +56,7 @@ public sealed partial class AppViewController
         var editor = Editor!;
         if (level != null || editor.Design.Name.Length == 0)
             editor.Open(level);
-        if (inGameViewController != null)
-            inGameViewController.gameState = GAME_STATE.GameState_None;
+        inGameViewController?.LeaveLevel();
         yield return editor.ScreenIntroRoutine();
     }
 
@@ -70,8 +69,7 @@ public sealed partial class AppViewController
         if (levelIntroViewController != null)
             yield return levelIntroViewController.ScreenBackRoutine();
         inGameViewController?.HideUI();
-        if (inGameViewController != null)
-            inGameViewController.gameState = GAME_STATE.GameState_None;
+        inGameViewController?.LeaveLevel();
         if (made != null)
             Editor!.Open(made);
         yield return Editor!.ScreenIntroRoutine();
@@ -118,8 +116,7 @@ public sealed partial class AppViewController
     private void LeaveLevelFor(IEnumerator? comeBack)
     {
         inGameViewController?.HideUI();
-        if (inGameViewController != null)
-            inGameViewController.gameState = GAME_STATE.GameState_None;
+        inGameViewController?.LeaveLevel();
         Begin(comeBack);
     }
 

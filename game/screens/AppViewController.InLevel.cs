@@ -2,6 +2,7 @@ using System.Collections;
 using Tovo.Engine.Diagnostics;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
+using Tovo.Game.Rules;
 
 namespace Tovo.Game.Screens;
 
@@ -116,7 +117,7 @@ public sealed partial class AppViewController
             yield break;
         Begin(menuBarViewController?.ScreenIntroRoutine());
         RunAtOnce("intro", inGameViewController.ScreenIntroRoutine());
-        inGameViewController.gameState = GAME_STATE.GameState_Play;
+        inGameViewController.StartPlaying();
     }
 
     public void DidPressLevelIntroMenuButton() => RunTransition(nameof(IntroToMenuCoroutine), IntroToMenuCoroutine());
@@ -141,11 +142,8 @@ public sealed partial class AppViewController
         if (pause == null)
         {
             // A scene without a pause screen: pause and resume only switch the state.
-            if (!play.DidPressPauseButton() && play.gameState == GAME_STATE.GameState_Pause)
-            {
-                play.gameState = GAME_STATE.GameState_Play;
+            if (!play.DidPressPauseButton() && play.ResumeFromPause())
                 play.ResumeGameplay();
-            }
             return;
         }
         if (IsTransitionRunning)
@@ -192,8 +190,7 @@ public sealed partial class AppViewController
         Begin(levelsViewController?.ScreenReturnRoutine());
         ShowGameTiles(false);
         inGameViewController?.HideUI();
-        if (inGameViewController != null)
-            inGameViewController.gameState = GAME_STATE.GameState_None;
+        inGameViewController?.LeaveLevel();
     }
 
     /// <summary>The level is left without the in-level screens (level play has already run its outro): level select comes back.</summary>
@@ -340,15 +337,7 @@ public sealed partial class AppViewController
     /// <summary>The next level (the first of the next pack after a pack's last): its welcome or its intro.</summary>
     private IEnumerator SuccessNextLevelCoroutine()
     {
-        var packs = GetLevelManager().levelPacks;
-        var pack = currentPackSelected;
-        var level = currentLevelSelected + 1;
-        if (level >= packs[pack].levelList.Count)
-        {
-            pack++;
-            level = 0;
-        }
-        if (pack >= packs.Count)
+        if (!Progression.TryNextLevel(currentPackSelected, currentLevelSelected, out var pack, out var level))
         {
             yield return SuccessBackCoroutine();
             yield break;
@@ -390,8 +379,7 @@ public sealed partial class AppViewController
         yield return gameCompleteViewController.ScreenIntroRoutine();
         ShowGameTiles(false);
         inGameViewController?.HideUI();
-        if (inGameViewController != null)
-            inGameViewController.gameState = GAME_STATE.GameState_None;
+        inGameViewController?.LeaveLevel();
     }
 
     public void DidPressGameCompleteMenuButton() => RunTransition(nameof(GameCompleteToMenuCoroutine), GameCompleteToMenuCoroutine());

@@ -261,7 +261,7 @@ public sealed partial class AppViewController
     private void ShowResultAgain(PlayerPlace place)
     {
         var play = inGameViewController!;
-        play.gameState = GAME_STATE.GameState_None;
+        play.LeaveLevel();
         RunAtOnce("outro", play.ScreenOutroRoutine());
         Begin(menuBarViewController?.ToGameOverRoutine());
         if (place is { Kind: PlaceKind.Success, Won: { } won } && successViewController != null)

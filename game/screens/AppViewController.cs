@@ -10,6 +10,7 @@ using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 using Tovo.Game.Services;
 
 namespace Tovo.Game.Screens;
@@ -115,8 +116,6 @@ public sealed partial class AppViewController : Behaviour, IScreenNavigation
         userDataController = Owner.GetComponent<UserDataController>();
         if (tileManager != null)
             tileManager.inGameViewController = inGameViewController;
-        if (levelManager != null)
-            levelManager.inGameViewController = inGameViewController;
         if (inGameViewController != null)
             inGameViewController.tileManager = tileManager;
         if (userDataController != null)
@@ -215,6 +214,11 @@ public sealed partial class AppViewController : Behaviour, IScreenNavigation
 
     public LevelManager GetLevelManager() => levelManager ?? throw new InvalidOperationException("no LevelManager");
 
+    /// <summary>Which packs and levels are open and which level follows which, from the stored ratings.</summary>
+    public Progression Progression => progression ??= new Progression(GetLevelManager().levelPacks, userDataController);
+
+    private Progression? progression;
+
     /// <summary>The colour of the current pack.</summary>
     public Color32 CurrentPackColour() => TovoColours.Flat(GetLevelManager().ColourOf(currentPackSelected, currentLevelSelected));
 
@@ -250,7 +254,7 @@ public sealed partial class AppViewController : Behaviour, IScreenNavigation
         if (inGameViewController == null)
             return;
         StartRoutine(InGameRoutine("intro", inGameViewController.ScreenIntroRoutine()));
-        inGameViewController.gameState = GAME_STATE.GameState_Play;
+        inGameViewController.StartPlaying();
     }
 
     // ---- running transitions ----

@@ -10,6 +10,7 @@ using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 using Tovo.Game.Services;
 
 namespace Tovo.Game.Screens;
@@ -198,16 +199,9 @@ public sealed class LevelsViewController : VeiledScreenViewController
             RefreshPack(p);
     }
 
-    public bool IsPackUnlocked(int pack)
-    {
-        // The player's own levels are open from the start, each of them.
-        if (pack == 0 || levelManager!.levelPacks[pack].MadeByPlayer)
-            return true;
-        var previous = levelManager!.levelPacks[pack - 1].levelList;
-        return previous.Count == 0 || Rating(previous[^1]) > LevelRating.Incomplete;
-    }
+    public bool IsPackUnlocked(int pack) => App.Progression.IsPackUnlocked(pack);
 
-    private LevelRating Rating(Level level) => userDataController?.GetBestRatingForLevel(level) ?? LevelRating.Incomplete;
+    private LevelRating Rating(Level level) => App.Progression.RatingOf(level);
 
     public void RefreshPack(int packId)
     {
@@ -219,7 +213,6 @@ public sealed class LevelsViewController : VeiledScreenViewController
         var score = userDataController != null ? levelManager.GetCurrentScoreForPack(userDataController, packId) : 0;
         data.packProgress!.Text = score.ToString(CultureInfo.InvariantCulture);
         data.progressBar!.SetNormalisedBarPosition(pack.GetMaxScore() == 0 ? 0f : score / (float)pack.GetMaxScore());
-        var unlocked = IsPackUnlocked(packId);
         for (var i = 0; i < data.levelUIArray.Length; i++)
         {
             var info = data.levelUIArray[i];
@@ -241,8 +234,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
                         star.Colour = c;
                     break;
                 default:
-                    var open = i > 0 && !pack.MadeByPlayer ? Rating(pack.levelList[i - 1]) > LevelRating.Incomplete : unlocked;
-                    open |= DEBUG_ALL_LEVELS;
+                    var open = DEBUG_ALL_LEVELS || App.Progression.IsLevelUnlocked(packId, i);
                     Show(button, "L", info, enabled: open);
                     info.lockedFrame!.Hidden = false;
                     info.lockMark!.Hidden = open;
@@ -275,15 +267,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
     }
 
     /// <summary>The first level, in pack and level order, not yet completed; none when every level is.</summary>
-    public Level? FindFirstUnlockedLevel()
-    {
-        foreach (var pack in levelManager!.levelPacks)
-            if (!pack.MadeByPlayer)
-                foreach (var level in pack.levelList)
-                    if (Rating(level) == LevelRating.Incomplete)
-                        return level;
-        return null;
-    }
+    public Level? FindFirstUnlockedLevel() => App.Progression.FirstUnratedLevel();
 
     /// <summary>How far down the list is scrolled: 0 at the top, 1 at the bottom.</summary>
     public float ScrollFraction => levelScrollView?.ScrollFraction ?? 0f;
@@ -320,7 +304,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
         Analytics.LogEvent("Menu_LevelSelectScreen");
         var play = App.Owner.GetComponent<InGameViewController>();
         if (play != null)
-            play.numberOfSuccessInARow = 0;
+            play.EndSuccessRun();
         if (doInitialScroll && ScrollFractionOnArrival == null)
             scrollToLevel = FindFirstUnlockedLevel();
         doInitialScroll = false;
@@ -424,7 +408,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
         Analytics.LogPivotEventWithVars("SelectLevel", "Level", level.name, null);
         var play = App.Owner.GetComponent<InGameViewController>();
         if (play != null)
-            play.numberOfSuccessInARow = 0;
+            play.EndSuccessRun();
         Navigator.DidPressLevelButton(info.packId, info.levelId);
     }
 

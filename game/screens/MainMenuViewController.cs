@@ -9,6 +9,7 @@ using Tovo.Game.Audio;
 using Tovo.Game.Model;
 using Tovo.Game.Progress;
 using Tovo.Game.Render;
+using Tovo.Game.Rules;
 using Tovo.Game.Services;
 
 namespace Tovo.Game.Screens;
@@ -453,8 +454,10 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
 
     public void CheckForAchievement()
     {
-        if (!GameCommunity.IsAchievementComplete(AchievementId.AchievementID_NoDistractions) && AudioManager.muteAudio && AudioManager.muteMusic)
-            GameCommunity.SetAchievementComplete(AchievementId.AchievementID_NoDistractions);
+        var id = AchievementId.AchievementID_NoDistractions;
+        if (!GameCommunity.IsAchievementComplete(id)
+            && AchievementRules.Holds(id, new AchievementFacts { MuteAudio = AudioManager.muteAudio, MuteMusic = AudioManager.muteMusic }))
+            GameCommunity.SetAchievementComplete(id);
     }
 
     /// <summary>Each arrival counts towards the day streak until six days in a row complete the achievement.</summary>
@@ -463,8 +466,7 @@ public sealed class MainMenuViewController : VeiledScreenViewController, ISocial
         if (GameCommunity.IsAchievementComplete(AchievementId.AchievementID_AbTovotedToPrem) || Progress == null)
             return;
         Progress.CheckDailyPlays();
-        var count = Progress.GetTotalDailyPlays();
-        if (MathF.Min(MathF.Min(count, 6) / 6f * 100f, 100f) >= 100f)
+        if (AchievementRules.Holds(AchievementId.AchievementID_AbTovotedToPrem, new AchievementFacts { DaysInARow = Progress.GetTotalDailyPlays() }))
             GameCommunity.SetAchievementComplete(AchievementId.AchievementID_AbTovotedToPrem);
     }
 

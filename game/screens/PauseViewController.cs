@@ -130,10 +130,7 @@ public sealed class PauseViewController : LevelSummaryViewController
     /// <summary>Resume: true (and play again) when the level was paused.</summary>
     public bool DidPressPauseButton()
     {
-        if (inGame.gameState != GAME_STATE.GameState_Pause)
-            return false;
-        inGame.gameState = GAME_STATE.GameState_Play;
-        return true;
+        return inGame.ResumeFromPause();
     }
 
     /// <summary>Restart from the pause screen: the same test and change as resuming.</summary>

@@ -1,6 +1,7 @@
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
+using Tovo.Game.Rules;
 using Tovo.Game.Services;
 
 namespace Tovo.Game.Screens;
@@ -13,11 +14,7 @@ namespace Tovo.Game.Screens;
 /// </summary>
 public sealed class WonLevelStore(LevelManager levels, UserDataController progress)
 {
-    /// <summary>The packs whose perfecting is an achievement of its own.</summary>
-    public const int AchievementPacks = 10;
-
-    /// <summary>The achievement for perfecting pack <paramref name="pack"/> (0–9).</summary>
-    public static AchievementId PackAchievement(int pack) => (AchievementId)(24 + pack);
+    private readonly Progression progression = new(levels.levelPacks, progress);
 
     /// <summary>The figures the success screen counts from, read before the result is kept.</summary>
     public SuccessFigures FiguresBefore(int pack, int level, LevelRating rating, int taps) =>
@@ -33,13 +30,10 @@ public sealed class WonLevelStore(LevelManager levels, UserDataController progre
     public void Store(int pack, int level, int taps, bool hinted)
     {
         progress.SetResultForLevel(LevelAt(pack, level), taps, hinted);
-        var packs = levels.levelPacks;
-        for (var p = 0; p < AchievementPacks && p < packs.Count; p++)
-        {
-            var id = PackAchievement(p);
-            if (!GameCommunity.IsAchievementComplete(id) && PackScore(p) == packs[p].GetMaxScore())
-                GameCommunity.SetAchievementComplete(id);
-        }
+        var facts = new AchievementFacts { Progression = progression };
+        foreach (var rule in AchievementRules.At(AchievementMoment.ResultStored))
+            if (!GameCommunity.IsAchievementComplete(rule.Id) && rule.Holds(in facts))
+                GameCommunity.SetAchievementComplete(rule.Id);
     }
 
     /// <summary>
@@ -55,11 +49,7 @@ public sealed class WonLevelStore(LevelManager levels, UserDataController progre
     }
 
     /// <summary>False only on the last level of the last pack.</summary>
-    public bool HasNextLevel(int pack, int level)
-    {
-        var packs = levels.levelPacks;
-        return pack < packs.Count - 1 || level < packs[pack].levelList.Count - 1;
-    }
+    public bool HasNextLevel(int pack, int level) => progression.HasNextLevel(pack, level);
 
     private Level LevelAt(int pack, int level) => levels.levelPacks[pack].levelList[level];
 }

@@ -2,6 +2,7 @@ using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Model;
 using Tovo.Game.Progress;
+using Tovo.Game.Rules;
 
 namespace Tovo.Game.Services;
 
@@ -16,7 +17,7 @@ namespace Tovo.Game.Services;
 /// </summary>
 public sealed class GameCommunity : Behaviour, IAchievements
 {
-    public const float TimeWellSpentSeconds = 1200f;
+    public const float TimeWellSpentSeconds = AchievementRules.TimeWellSpentSeconds;
     public const string SubmittedSuffix = "_submitted";
 
     private const int Count = (int)AchievementId.AchievementID_Count;

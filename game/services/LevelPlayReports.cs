@@ -2,6 +2,7 @@ using System.Globalization;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
+using Tovo.Game.Rules;
 
 namespace Tovo.Game.Services;
 
@@ -71,9 +72,8 @@ public sealed class LevelPlayReports
                 Analytics.LogPivotEventWithVars("FirstPerfect", "Level", level.name, vars);
                 if (taps < level.perfectScore)
                     Analytics.LogPivotEventWithVars("BetterThanPerfect", "Level", level.name, new[] { tapText, "Taps" });
-                // Past the first level of the tutorial pack, in one tap.
-                if (level.packIdx > 0 && level.levelNumber > 0 && taps == 1)
-                    Award(AchievementId.AchievementID_OneHitWonder);
+                AchievementRules.Check(AchievementMoment.RatingImproved,
+                    new AchievementFacts { Rating = rating, BestBefore = best, Level = level, TapsUsed = taps }, achievements);
             }
         }
 
@@ -88,14 +88,7 @@ public sealed class LevelPlayReports
         var newScore = levels.GetTotalScore(progress) + gain;
         progress.SetHighScore(newScore);
         GameCommunity.Instance()?.SubmitScore(newScore);
-        if (progress.GetHighScore() >= 200)
-            Award(AchievementId.AchievementID_ConstellationPrize);
+        AchievementRules.Check(AchievementMoment.ScoreKept, new AchievementFacts { HighScore = progress.GetHighScore() }, achievements);
         GameCommunity.UpdateTooMuchTimeAchievement(play.currentPlayTime);
-    }
-
-    private void Award(AchievementId id)
-    {
-        if (achievements != null && !achievements.IsAchievementComplete(id))
-            achievements.SetAchievementComplete(id);
     }
 }

@@ -169,12 +169,12 @@ public sealed class ResultScreensTests
         foreach (var level in pack.levelList.Skip(1))
             s.Puzzle.UserData.SetBestTapsForLevel(level.id, level.perfectScore);
         s.Load(0, 0);
-        Assert.False(Tovo.Game.Services.GameCommunity.IsAchievementComplete(WonLevelStore.PackAchievement(0)));
+        Assert.False(Tovo.Game.Services.GameCommunity.IsAchievementComplete(Tovo.Game.Rules.AchievementRules.PackAchievement(0)));
         s.Success.RefreshScreen(0, 0, LevelRating.Perfect, s.Play.currentLevel!.perfectScore);
         s.Success.ScreenIntroRoutine().MoveNext();
         s.Runner.RunUntil(() => !s.Success.IsAnimating, 400);
-        Assert.True(Tovo.Game.Services.GameCommunity.IsAchievementComplete(WonLevelStore.PackAchievement(0)));
-        Assert.False(Tovo.Game.Services.GameCommunity.IsAchievementComplete(WonLevelStore.PackAchievement(1)));
+        Assert.True(Tovo.Game.Services.GameCommunity.IsAchievementComplete(Tovo.Game.Rules.AchievementRules.PackAchievement(0)));
+        Assert.False(Tovo.Game.Services.GameCommunity.IsAchievementComplete(Tovo.Game.Rules.AchievementRules.PackAchievement(1)));
     }
 
     [Fact]
@@ -194,7 +194,7 @@ public sealed class ResultScreensTests
         Assert.Equal(1f, bar.CounterScale, 3);
 
         // The level played again: a count shown before pops the counter without making garbage.
-        s.Play.tapsCount = 0;
+        s.Play.RestartLevel();
         var before = GC.GetAllocatedBytesForCurrentThread();
         s.Play.IncrementTapCount();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

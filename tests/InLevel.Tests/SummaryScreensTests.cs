@@ -69,7 +69,7 @@ public sealed class SummaryScreensTests
     {
         var s = new ScreensScene();
         s.Load(1, 2);
-        s.Play.gameState = GAME_STATE.GameState_Play;
+        s.Play.StartPlaying();
         Assert.False(s.Pause.DidPressPauseButton());
         Assert.True(s.Play.DidPressPauseButton());
         var running = s.App.StartRoutine(s.Pause.ScreenIntroRoutine());

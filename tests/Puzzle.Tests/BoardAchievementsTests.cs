@@ -79,8 +79,8 @@ public sealed class BoardAchievementsTests : PuzzleTest
                 heard.Add(e);
         }
         sim.Board.PulseStarted += () => Hear("pulse");
-        sim.Board.Settled += lit => Hear($"settled {lit} in flight {sim.Board.FadingInProgress}");
-        sim.Board.OutOfTaps += left => Hear($"out of taps, {left} left");
+        sim.Play.LevelPlay.Settled += lit => Hear($"settled {lit} in flight {sim.Board.FadingInProgress}");
+        sim.Play.LevelPlay.OutOfTaps += left => Hear($"out of taps, {left} left");
         sim.Play.LevelLost += _ => Hear("lost");
 
         sim.Tap(0, 0);

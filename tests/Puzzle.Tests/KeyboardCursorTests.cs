@@ -124,7 +124,7 @@ public sealed class KeyboardCursorTests : PuzzleTest
         var sim = Content.Play(Content.Empty, 1, 5);
         Down(sim, Key.Space);
         Assert.True(Cursor(sim).Held);
-        sim.Play.gameState = GAME_STATE.GameState_Pause;
+        Assert.True(sim.Play.DidPressPauseButton());
         sim.Step();
         Assert.False(Cursor(sim).Held);
         Assert.False(sim.Board.Touch.TapDown);
@@ -140,7 +140,7 @@ public sealed class KeyboardCursorTests : PuzzleTest
         sim.Step();
         Assert.True(ui.Focus.Suspended);
 
-        sim.Play.gameState = GAME_STATE.GameState_Pause; // the pause screen's buttons take the keys again
+        Assert.True(sim.Play.DidPressPauseButton()); // the pause screen's buttons take the keys again
         sim.Step();
         sim.Step();
         Assert.False(ui.Focus.Suspended);
@@ -154,7 +154,7 @@ public sealed class KeyboardCursorTests : PuzzleTest
         Press(sim, Key.Right);
         Assert.True(CrosshairOn(sim, 3, 6));
 
-        sim.Play.gameState = GAME_STATE.GameState_Success; // the result shows after a moment
+        sim.Play.SetLevelComplete(); // the result shows after a moment
         sim.Step();
         Assert.False(sim.Board.Markers.Crosshair.tile.ActiveSelf);
         Assert.True(ui.Focus.Suspended);
@@ -162,7 +162,7 @@ public sealed class KeyboardCursorTests : PuzzleTest
             sim.Step();
         Assert.False(ui.Focus.Suspended); // the result screen has them
 
-        sim.Play.gameState = GAME_STATE.GameState_Play; // a retry: the cursor's cell is marked again
+        sim.Play.StartPlaying(); // a retry: the cursor's cell is marked again
         sim.Step();
         Assert.True(CrosshairOn(sim, 3, 6));
     }

@@ -239,9 +239,9 @@ public sealed class PackTests : PuzzleTest
     public void Loading_with_no_packs_or_a_bad_pack_number_is_logged_and_ignored()
     {
         var none = new LevelManager();
-        none.LoadLevel(0, 0, Array.Empty<TileBehaviour[]>());
+        Assert.Null(none.GetLevel(0, 0));
         var some = Load();
-        some.LoadLevel(3, 0, Array.Empty<TileBehaviour[]>());
+        Assert.Null(some.GetLevel(3, 0));
         Assert.Equal(new[] { " No Packs! ", " Invalid pack " }, LogLines);
     }
 }

@@ -163,7 +163,7 @@ public sealed class LevelPlayTests : PuzzleTest
         Assert.Equal((0, 3), (sim.Play.tapsCount, sim.Play.tapsRemaining));
         Assert.Equal(0, sim.Cell(0, 0).tileAction.litCount);
         Assert.False(sim.Board.Markers.LastTap.tile.ActiveSelf);
-        sim.Play.gameState = GAME_STATE.GameState_Pause;
+        Assert.True(sim.Play.DidPressPauseButton());
         Assert.False(sim.Play.DidPressRestartLevelButton());
     }
 
@@ -203,7 +203,7 @@ public sealed class LevelPlayTests : PuzzleTest
 
         analytics.Events.Clear();
         sim.Board.LoadLevel(2, 0);
-        sim.Play.gameState = GAME_STATE.GameState_Play;
+        sim.Play.StartPlaying();
         for (var i = 0; i < 3; i++)
             sim.Tap(0, 0);
         sim.Tap(0, 11);
@@ -244,7 +244,7 @@ public sealed class LevelPlayTests : PuzzleTest
             sim.Tap(0, 0);
             sim.Finish();
             sim.Board.LoadLevel(1, 1);
-            sim.Play.gameState = GAME_STATE.GameState_Play;
+            sim.Play.StartPlaying();
         }
         Assert.Equal(9, sim.Play.numberOfPerfectsInARow);
         Assert.False(GameCommunity.IsAchievementComplete(AchievementId.AchievementID_InTheZone));
@@ -254,7 +254,7 @@ public sealed class LevelPlayTests : PuzzleTest
         Assert.Equal(10, sim.Play.numberOfSuccessInARow);
 
         sim.Board.LoadLevel(1, 1);
-        sim.Play.gameState = GAME_STATE.GameState_Play;
+        sim.Play.StartPlaying();
         sim.Play.SetGameOver(false);
         Assert.Equal(0, sim.Play.numberOfPerfectsInARow);
     }

@@ -43,7 +43,7 @@ public sealed class PulseEngineTests : PuzzleTest
         var sim = Content.Play(Content.Empty, 1, 5);
         sim.Step();
         var cell = sim.Cell(3, 5);
-        cell.highlights.Add(TileAction.GetHighlightAction(sim.Scene.Clock.Time, DIRECTION.Up));
+        cell.highlights.Add(sim.Board.Board.Pool.GetHighlightAction(sim.Scene.Clock.Time, DIRECTION.Up));
         // A frame of no time at all: the clock equals the due time, so the step waits.
         sim.Scene.Step(0f);
         Assert.Single(cell.highlights);
@@ -183,7 +183,7 @@ public sealed class PulseEngineTests : PuzzleTest
         Assert.True(waiting > TileAction.PoolSize);
 
         sim.Board.Reset();
-        Assert.True(TileAction.FreeHighlightActions >= waiting);
+        Assert.True(sim.Board.Board.Pool.FreeHighlightActions >= waiting);
     }
 
     [Fact]
@@ -195,7 +195,7 @@ public sealed class PulseEngineTests : PuzzleTest
         Assert.True(((TileToggleAction)sim.Cell(6, 6).tileAction).currentTileState);
         sim.Tap(0, 0);
         Assert.Equal(2, sim.Cell(4, 4).tileAction.litCount);
-        var free = TileAction.FreeHighlightActions;
+        var free = sim.Board.Board.Pool.FreeHighlightActions;
         sim.Step();
         sim.Board.HandleTileTap(sim.Cell(7, 0));
         sim.Step();
@@ -203,7 +203,7 @@ public sealed class PulseEngineTests : PuzzleTest
 
         sim.Board.Reset();
         Assert.Equal(0, sim.PendingSteps());
-        Assert.Equal(free, TileAction.FreeHighlightActions);
+        Assert.Equal(free, sim.Board.Board.Pool.FreeHighlightActions);
         Assert.Equal(0, sim.Cell(4, 4).tileAction.litCount);
         Assert.False(sim.Cell(4, 4).tileAction.HasReachedMaxTaps());
         Assert.False(((TileToggleAction)sim.Cell(6, 6).tileAction).currentTileState);
@@ -215,10 +215,10 @@ public sealed class PulseEngineTests : PuzzleTest
     public void Pools_refill_once_a_pulse_has_settled()
     {
         var sim = Content.Play(Content.Map((3, 3, '|'), (5, 5, '-'), (2, 8, 'T')), 1, 9);
-        var (steps, lists) = (TileAction.FreeHighlightActions, TileAction.FreeHighlightActionLists);
+        var (steps, lists) = (sim.Board.Board.Pool.FreeHighlightActions, sim.Board.Board.Pool.FreeHighlightActionLists);
         sim.Tap(4, 4);
-        Assert.Equal(steps, TileAction.FreeHighlightActions);
-        Assert.Equal(lists, TileAction.FreeHighlightActionLists);
+        Assert.Equal(steps, sim.Board.Board.Pool.FreeHighlightActions);
+        Assert.Equal(lists, sim.Board.Board.Pool.FreeHighlightActionLists);
     }
 
     [Fact]
@@ -234,7 +234,7 @@ public sealed class PulseEngineTests : PuzzleTest
 
         Tovo.Game.Services.GameCommunity.ResetAllAchievements();
         sim.Board.LoadLevel(2, 0);
-        sim.Play.gameState = GAME_STATE.GameState_Play;
+        sim.Play.StartPlaying();
         sim.Tap(0, 0);
         sim.Step();
         Assert.False(Tovo.Game.Services.GameCommunity.IsAchievementComplete(Tovo.Game.Model.AchievementId.AchievementID_Wasteful));

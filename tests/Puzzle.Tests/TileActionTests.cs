@@ -168,19 +168,19 @@ public sealed class TileActionTests : PuzzleTest
     {
         var (sim, cell) = CellOf('X');
         var death = (TileDeathAction)cell.tileAction;
-        Assert.Equal(TileDeathAction.DeathTileState.DeathState_Normal, death.deathTileState);
+        Assert.Equal(DeathTileState.DeathState_Normal, death.deathTileState);
         Assert.InRange(death.randomBlinkTimer, 3f, 13f);
 
-        sim.Play.gameState = GAME_STATE.GameState_Success;
+        sim.Play.SetLevelComplete();
         Arrive(cell, D.Up);
         Assert.Equal(GAME_STATE.GameState_Success, sim.Play.gameState);
-        Assert.Equal(TileDeathAction.DeathTileState.DeathState_Awake, death.deathTileState);
+        Assert.Equal(DeathTileState.DeathState_Awake, death.deathTileState);
 
         var (sim2, cell2) = CellOf('X');
         Arrive(cell2, D.Up);
         Assert.Equal(GAME_STATE.GameState_GameOver, sim2.Play.gameState);
         Assert.True(sim2.Play.hitDeathTile);
-        Assert.Equal(TileDeathAction.DeathTileState.DeathState_Awake, ((RecordingTileRenderer)cell2.tileAction.tileRenderer!).DeathImage);
+        Assert.Equal(DeathTileState.DeathState_Awake, ((RecordingTileRenderer)cell2.tileAction.tileRenderer!).DeathImage);
         Assert.Contains("Death Tile", LogLines);
         Assert.Equal(1, sim2.Puzzle.UserData.GetTileTypeHits(TILE_TYPE.Death));
     }
@@ -190,19 +190,19 @@ public sealed class TileActionTests : PuzzleTest
     {
         var (sim, cell) = CellOf('X');
         var death = (TileDeathAction)cell.tileAction;
-        var seen = new HashSet<TileDeathAction.DeathTileState>();
+        var seen = new HashSet<DeathTileState>();
         for (var i = 0; i < 60 * 30; i++)
         {
             sim.Step();
             seen.Add(death.deathTileState);
         }
-        Assert.Contains(TileDeathAction.DeathTileState.DeathState_Blink, seen);
-        Assert.Contains(TileDeathAction.DeathTileState.DeathState_Normal, seen);
+        Assert.Contains(DeathTileState.DeathState_Blink, seen);
+        Assert.Contains(DeathTileState.DeathState_Normal, seen);
         Arrive(cell, D.Up);
-        sim.Play.gameState = GAME_STATE.GameState_Play;
+        sim.Play.StartPlaying();
         for (var i = 0; i < 60 * 15; i++)
             sim.Step();
-        Assert.Equal(TileDeathAction.DeathTileState.DeathState_Awake, death.deathTileState);
+        Assert.Equal(DeathTileState.DeathState_Awake, death.deathTileState);
     }
 
     public static TheoryData<char, D[]> PreviewExits => new()

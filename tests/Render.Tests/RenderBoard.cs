@@ -71,7 +71,7 @@ public sealed class RenderBoard
         var cell = Cell(col, row);
         cell.Highlight(dir);
         foreach (var step in cell.highlights)
-            TileAction.RepoolHighlightAction(step);
+            Board.Board.Pool.RepoolHighlightAction(step);
         cell.highlights.Clear();
     }
 

@@ -98,7 +98,9 @@ public sealed class LogFile : IDisposable
                 return null;
             }
             var missed = linesMissed;
-            if (TryOpen(out var opened) is { } problem)
+            // A failure said once already comes back with nothing to say, and still no file to write to.
+            var problem = TryOpen(out var opened);
+            if (stream == null)
             {
                 linesMissed = missed + 1;
                 return problem;

@@ -38,28 +38,3 @@ public abstract class BoardMarker : Component
             tile.LocalPosition = new Vector3(p.X, p.Y, z);
     }
 }
-
-/// <summary>The plane under the finger while a cell is touched.</summary>
-public sealed class Crosshair : BoardMarker
-{
-    public void Create(SceneObject container)
-    {
-        Build(container, "crosshair", 15f, Constants.TILE_WIDTH, new Color32(255, 255, 255, 255));
-        Owner.LocalPosition = new Vector3(0, 0, -20);
-    }
-}
-
-/// <summary>The mark of the last tapped cell, hidden when a level is loaded or restarted.</summary>
-public sealed class LastTap : BoardMarker
-{
-    /// <summary>
-    /// Draw the mark one pixel taller, to cover the gap below the cell on a tablet; the board's markers set it from
-    /// the display when they are sized.
-    /// </summary>
-    public bool Tablet { get; set; }
-
-    public void Create(SceneObject container) =>
-        Build(container, "lastTap", 20f, Constants.TILE_WIDTH + (Tablet ? 1 : 0), new Color32(255, 255, 255, 128));
-
-    public override void Resize() => SetSize(Constants.TILE_WIDTH, Constants.TILE_WIDTH + (Tablet ? 1 : 0));
-}
