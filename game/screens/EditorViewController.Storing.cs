@@ -1,13 +1,10 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tovo.Engine.Diagnostics;
-using Tovo.Engine.Input;
 using Tovo.Engine.UI;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
-using Tovo.Game.Render;
 using Tovo.Game.Rules.Sharing;
 
 namespace Tovo.Game.Screens;

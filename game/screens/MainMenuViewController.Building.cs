@@ -1,15 +1,11 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Tovo.Engine.Platform;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Tweens;
 using Tovo.Engine.UI;
 using Tovo.Game.Audio;
-using Tovo.Game.Model;
 using Tovo.Game.Progress;
 using Tovo.Game.Render;
-using Tovo.Game.Rules;
 using Tovo.Game.Services;
 
 namespace Tovo.Game.Screens;
