@@ -62,4 +62,72 @@ public sealed class EditorFlowTests
         Assert.Contains("--play-code: the code is damaged or truncated", damaged.Errors);
         Assert.Empty(new MadeLevels(other).Load());
     }
+
+    /// <summary>
+    /// The editor's board is drawn smaller than in play; every line of its grid must still show, at window sizes whose
+    /// shrink once dropped some of the one-pixel gaps between cells.
+    /// </summary>
+    [Theory]
+    [InlineData(450, 800)]
+    [InlineData(768, 1024)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    public void The_editors_smaller_board_keeps_every_line_of_its_grid(int width, int height)
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        var script = folder.File("grid.txt");
+        File.WriteAllText(script, $"""
+            1.0  press MainMenuViewController.bigPlayButton
+            1.8  press LevelsViewController.editorButton
+            3.0  screenshot {folder.File("grid.png")}
+            3.1  quit
+            """);
+        var run = TovoProcess.Run(["--window", $"{width}x{height}", "--data-dir", folder.Path, "--script", script]);
+        Assert.True(run.ExitCode == 0, run.Errors);
+
+        var (across, down) = GridGaps(TovoProcess.ReadPng(folder.File("grid.png")));
+        Assert.Equal(7, across); // between the 8 cells of the top row
+        Assert.Equal(11, down);  // between the 12 cells of the rightmost column
+    }
+
+    private static readonly (byte R, byte G, byte B) CellGrey = (175, 175, 175), GapGrey = (140, 140, 140);
+
+    /// <summary>The gaps between plain cells on a new level's board: along its top row, and down its rightmost column.</summary>
+    private static (int Across, int Down) GridGaps(StbImageSharp.ImageResult image)
+    {
+        char Kind(int x, int y)
+        {
+            var p = TovoProcess.Pixel(image, x, y);
+            bool Near((byte R, byte G, byte B) c) => Math.Abs(p.R - c.R) <= 8 && Math.Abs(p.G - c.G) <= 8 && Math.Abs(p.B - c.B) <= 8;
+            return Near(CellGrey) ? 'c' : Near(GapGrey) ? 'g' : 'o';
+        }
+        // The first line of pixels with many cell-grey pixels is the top of the board's top row.
+        var top = Enumerable.Range(0, image.Height).First(y => Enumerable.Range(0, image.Width).Count(x => Kind(x, y) == 'c') > image.Width / 6);
+        var row = Runs(Enumerable.Range(0, image.Width).Select(x => Kind(x, top + 3)));
+        var lastCell = row.FindLastIndex(r => r.Kind == 'c');
+        var column = row.Take(lastCell).Sum(r => r.Length) + row[lastCell].Length / 2;
+        var down = Runs(Enumerable.Range(top, image.Height - top).Select(y => Kind(column, y)));
+        // The column ends where the board does: at the first stretch of anything but cell or gap.
+        var end = down.FindIndex(r => r.Kind == 'o' && r.Length > 3);
+        return (GapsBetweenCells(row), GapsBetweenCells(end < 0 ? down : down[..end]));
+    }
+
+    private static List<(char Kind, int Length)> Runs(IEnumerable<char> kinds)
+    {
+        var runs = new List<(char Kind, int Length)>();
+        foreach (var kind in kinds)
+            if (runs.Count > 0 && runs[^1].Kind == kind)
+                runs[^1] = (kind, runs[^1].Length + 1);
+            else
+                runs.Add((kind, 1));
+        return runs;
+    }
+
+    private static int GapsBetweenCells(List<(char Kind, int Length)> runs)
+    {
+        var first = runs.FindIndex(r => r.Kind == 'c');
+        var last = runs.FindLastIndex(r => r.Kind == 'c');
+        return first < 0 ? 0 : runs.Skip(first).Take(last - first).Count(r => r.Kind == 'g');
+    }
 }
