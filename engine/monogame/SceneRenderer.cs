@@ -405,24 +405,22 @@ public sealed class SceneRenderer : IDisposable
 
         public void ReleaseDropped()
         {
-            if (entries.Count == 0 && inProgress.Count == 0)
+            DropReleased(entries, static e => e.Gpu);
+            DropReleased(inProgress, static u => u.Gpu);
+        }
+
+        // The card's copies of engine textures released since (the pictures of a size the game left) are freed.
+        private void DropReleased<T>(Dictionary<EngineTexture, T> held, Func<T, Texture2D> gpu)
+        {
+            if (held.Count == 0)
                 return;
-            foreach (var pair in entries)
+            foreach (var pair in held)
                 if (pair.Key.IsReleased)
                     dropped.Add(pair.Key);
             foreach (var texture in dropped)
             {
-                entries[texture].Gpu.Dispose();
-                entries.Remove(texture);
-            }
-            dropped.Clear();
-            foreach (var pair in inProgress)
-                if (pair.Key.IsReleased)
-                    dropped.Add(pair.Key);
-            foreach (var texture in dropped)
-            {
-                inProgress[texture].Gpu.Dispose();
-                inProgress.Remove(texture);
+                gpu(held[texture]).Dispose();
+                held.Remove(texture);
             }
             dropped.Clear();
         }
