@@ -179,7 +179,7 @@ public sealed partial class AppViewController
     /// </summary>
     public void ResumeAt(PlayerPlace place)
     {
-        // The board and the text styles now; each screen builds as it arrives, the rest a piece a frame after.
+        // The board and the text styles first; then the screen the player is on, then the rest.
         DeferredBuilds.Need(this);
         currentPackSelected = place.Pack;
         currentLevelSelected = place.Level;
@@ -191,6 +191,9 @@ public sealed partial class AppViewController
         {
             RunTransition(nameof(ResumeAt) + " " + place.Kind, Resume(place));
             CoverAgain(place);
+            // This first frame is made off the game's thread: what a start builds a piece a frame later is built now,
+            // so that no frame after it has building left to do.
+            Owner.GetComponent<DeferredBuilds>()?.CompleteAll();
         }
         finally
         {
