@@ -27,6 +27,19 @@ public sealed partial class AppViewController
     /// <summary>True while the editor's level is played through the level's screens.</summary>
     public bool IsTryingOut => tryOutPack != null;
 
+    /// <summary>
+    /// How many packs level select shows: every pack but the day's level or a try-out, which is a pack only while it
+    /// is played (a game laid out afresh then builds its level select with that pack still in the list).
+    /// </summary>
+    public int PacksOnLevelSelect
+    {
+        get
+        {
+            var packs = GetLevelManager().levelPacks;
+            return (dailyPack ?? tryOutPack) is { } passing && packs.Count > 0 && packs[^1] == passing ? packs.Count - 1 : packs.Count;
+        }
+    }
+
     // The player's own levels have no welcome: it is the game's packs that bring new tiles.
     private bool IsMadePack(int pack) => pack < GetLevelManager().levelPacks.Count && GetLevelManager().levelPacks[pack].MadeByPlayer;
 
@@ -35,10 +48,11 @@ public sealed partial class AppViewController
     {
         if (levelManager == null || GameContext.Of(Scene).Get<MadeLevels>() is not { } store)
             return;
+        // A game laid out afresh keeps the packs it had; the day's level or a try-out may be among them.
         foreach (var pack in levelManager.levelPacks)
-            if (pack.MadeByPlayer && pack.packName == MadeLevels.PackName)
+            if (pack is { MadeByPlayer: true, packName: MadeLevels.PackName })
             {
-                MyLevels = pack; // a game laid out afresh keeps the packs it had
+                MyLevels = pack;
                 return;
             }
         var made = store.Load();

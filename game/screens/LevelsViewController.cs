@@ -153,7 +153,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
         levelScrollView.SetSize(w, h - hud);
         levelScrollView.Position = new Vector3(0f, -hud, 0f);
         levelScrollView.BeginUpdates();
-        packsData = new PackUIData[levelManager.levelPacks.Count];
+        packsData = new PackUIData[App.PacksOnLevelSelect];
         panels = new LevelPackPanelBuilder(ui, atlas, thumbs, levelScrollView, Widgets, listItems, margin, packDividerWidth, levelButtonSize,
             gapBetweenButtonsY, OnTouchUpInsideButton, OnTouchDownLevel, OnTouchUpLevel);
         gapBetweenButtons = panels.GapBetweenButtons;
