@@ -15,10 +15,13 @@ public sealed partial class EditorViewController
 {
     protected override void Update()
     {
+        TakeFinishedSaves();
         if (!IsShownNow)
             return;
+        StepShow();
         if (proofs?.TakeFinished() is { } proof)
         {
+            Proof = proof;
             Log.Line(proof.LogLine);
             if (proof.Outcome == ProofOutcome.Proven)
                 editing.SetTargets(proof.FewestTaps, Math.Clamp(Tovo.Game.Rules.Sharing.Proof.PassFor(proof.FewestTaps) + passExtra, proof.FewestTaps, LevelDesign.MaxTaps));
@@ -26,12 +29,6 @@ public sealed partial class EditorViewController
         }
         if (importing != null && importProofs?.TakeFinished() is { } imported)
             FinishImport(imported);
-        if (saving is { IsCompleted: true } done && !sawSave)
-        {
-            sawSave = true;
-            if (done.Result is { } word)
-                Say(word);
-        }
         if (messageText != null && messageText.Text.Length > 0 && Scene.Clock.Time - messageShownAt > 4f)
         {
             messageText.Text = "";

@@ -8,7 +8,7 @@ namespace Tovo.Tests.App;
 public sealed class EditorFlowTests
 {
     [Fact]
-    public void A_painted_level_is_proven_saved_and_shared_and_its_code_plays_while_a_bad_code_is_refused()
+    public void A_painted_level_is_proven_saved_shared_and_shown_and_its_code_plays_while_a_bad_code_is_refused()
     {
         TovoProcess.RequireDisplay();
         using var folder = new TempFolder();
@@ -25,9 +25,11 @@ public sealed class EditorFlowTests
             3.6  press cell:5,8
             4.6  press EditorViewController.saveButton
             4.8  press EditorViewController.shareButton
-            5.0  screenshot {folder.File("editor.png")}
-            5.2  press EditorViewController.backButton
-            6.0  quit
+            5.0  press EditorViewController.solutionButton
+            10.0 press EditorViewController.shareButton
+            10.2 screenshot {folder.File("editor.png")}
+            10.4 press EditorViewController.backButton
+            11.2 quit
             """);
         var run = TovoProcess.Run(["--window", "450x800", "--data-dir", folder.Path, "--seed", "7", "--script", script]);
         Assert.True(run.ExitCode == 0, run.Errors);
@@ -42,6 +44,14 @@ public sealed class EditorFlowTests
         var shared = ShareCode.Decode(code);
         Assert.Equal(fewest, shared.Perfect);
         Assert.Equal(Proof.PassFor(fewest), shared.Pass);
+
+        // SHOW plays the proven taps on the board, every cell lit at the end, and leaves the design as it was: the
+        // code shared after it is the code shared before.
+        var shown = Regex.Matches(run.Errors, @"editor show (\d+),(\d+)\n").Count;
+        Assert.Equal(fewest, shown);
+        Assert.Matches(@"editor show done, (\d+) of \1 cells lit", run.Errors);
+        var codes = Regex.Matches(run.Errors, @"editor code (TOVO1-[0-9A-Z]+)").Select(m => m.Groups[1].Value).ToList();
+        Assert.Equal([code, code], codes);
 
         var saved = Assert.Single(new MadeLevels(folder.Path).Load());
         Assert.Equal(shared, saved.Design);
@@ -61,6 +71,55 @@ public sealed class EditorFlowTests
         Assert.Equal(2, damaged.ExitCode);
         Assert.Contains("--play-code: the code is damaged or truncated", damaged.Errors);
         Assert.Empty(new MadeLevels(other).Load());
+    }
+
+    /// <summary>
+    /// A level saved in the editor is on level select's My levels in the same run, after the one already there: saved
+    /// again under a new name, then played from its button there, its best taps kept under its id.
+    /// </summary>
+    [Fact]
+    public void A_level_saved_in_the_editor_is_played_from_level_select_in_the_same_run()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        new MadeLevels(folder.Path).Save(new LevelDesign { Name = "EARLIER", Perfect = 1, Pass = 2 }, "my-0"); // before every id a save makes
+        var backspaces = string.Join('\n', Enumerable.Range(0, 8).Select(i => $"{3.6 + i * 0.1:0.0} key Backspace"));
+        var script = folder.File("mine.txt");
+        File.WriteAllText(script, $"""
+            1.0  press MainMenuViewController.bigPlayButton
+            1.8  press LevelsViewController.editorButton
+            2.6  press palette:Solid
+            2.70 press cell:5,11
+            2.75 press cell:6,11
+            2.80 press cell:7,11
+            3.3  press EditorViewController.saveButton
+            3.5  press EditorViewController.nameButton
+            {backspaces}
+            4.40 key B
+            4.45 key O
+            4.50 key X
+            4.60 key Enter
+            4.8  press cell:4,11
+            5.4  press EditorViewController.saveButton
+            5.8  press EditorViewController.backButton
+            6.7  press level:11-2
+            8.0  press LevelIntroViewController.playButton
+            8.6  press cell:0,0
+            13.0 press SuccessViewController.menuButton
+            14.3 quit
+            """);
+        var run = TovoProcess.Run(["--window", "450x800", "--data-dir", folder.Path, "--seed", "7", "--script", script]);
+        Assert.True(run.ExitCode == 0, run.Errors);
+
+        var saves = Regex.Matches(run.Errors, @"editor saved (my-[0-9a-f]+) to").Select(m => m.Groups[1].Value).ToList();
+        Assert.Equal(2, saves.Count);
+        Assert.Equal(saves[0], saves[1]); // saved again over itself
+        var analytics = File.ReadAllText(folder.File("analytics.log"));
+        Assert.Contains("SelectLevel,11-2 box,Level", analytics); // its button, under its new name
+        Assert.Contains("transition ShowSuccessViewController", run.Errors);
+        var prefs = File.ReadAllText(folder.File("prefs.json"));
+        Assert.Matches($@"""levelBestTaps{saves[0]}"":\s*\{{\s*""int"":\s*1\b", prefs);
+        Assert.Equal(["my-0", saves[0]], new MadeLevels(folder.Path).Load().Select(m => m.Id));
     }
 
     /// <summary>
