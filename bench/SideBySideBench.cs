@@ -191,7 +191,7 @@ public static partial class SideBySideBench
         """;
 
     [GeneratedRegex(@"Laid out again for .*? over (?<frames>\d+) frames in (?<wall>[0-9.]+) ms: updates median (?<medianUpdate>[0-9.]+) ms, longest (?<longestUpdate>[0-9.]+) ms; " +
-                    @"whole frames median (?<median>[0-9.]+) ms, longest (?<longest>[0-9.]+) ms; work (?<work>[0-9.]+) ms, (?<worker>[0-9.]+) ms of it on a worker")]
+                    @"whole frames median (?<median>[0-9.]+) ms, longest (?<longest>[0-9.]+) ms; work (?<work>[0-9.]+) ms, (?<worker>[0-9.]+) ms of it on workers")]
     private static partial Regex LaidOutAgain();
 
     // The middle of the board is tapped again and again until the level ends, won or lost; it then starts
