@@ -750,32 +750,43 @@ public sealed class GameHost : Game
         private readonly List<double> updates = new();
         private readonly List<double> wholes = new();
         private double update;
+        private double after = double.NaN;
         private FreshSceneBuild? build;
-        private int framesAfter = -1;
 
         public void Updated(long ticks) => update += Ms(ticks);
 
         public void TookOver(FreshSceneBuild done) => build = done;
 
-        /// <summary>The frame's drawing (or its skipping) is over; true once the last frame of the laying out is counted.</summary>
+        /// <summary>
+        /// The frame's drawing (or its skipping) is over. The frames up to the one the fresh scene took over in are
+        /// the laying out's; the one after it, which presents the fresh scene's first picture (the software
+        /// renderer paints it meanwhile), is said apart. True once that one is counted.
+        /// </summary>
         public bool Ended(long drawTicks)
         {
+            var whole = update + Ms(drawTicks);
+            if (tookOverCounted)
+            {
+                after = whole;
+                return true;
+            }
             updates.Add(update);
-            wholes.Add(update + Ms(drawTicks));
+            wholes.Add(whole);
             update = 0;
-            if (build != null)
-                framesAfter++;
-            return framesAfter >= 1;
+            tookOverCounted = build != null;
+            return false;
         }
+
+        private bool tookOverCounted;
 
         public string Report(ScreenInfo picture, int windowWidth, int windowHeight)
         {
             var c = System.Globalization.CultureInfo.InvariantCulture;
-            var total = wholes.Sum();
+            var total = wholes.Sum() + after;
             var wall = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             return string.Create(c, $"Laid out again for {windowWidth} x {windowHeight} pixels (a picture of {picture.Width} x {picture.Height}) over {wholes.Count} frames in {wall:0.0} ms: " +
                                     $"updates median {Median(updates):0.00} ms, longest {updates.Max():0.00} ms; whole frames median {Median(wholes):0.00} ms, longest {wholes.Max():0.00} ms; " +
-                                    $"work {total + build!.WorkerMs:0.0} ms, {build.WorkerMs:0.0} ms of it on workers.");
+                                    $"the frame after, presenting its first picture, {after:0.00} ms; work {total + build!.WorkerMs:0.0} ms, {build.WorkerMs:0.0} ms of it on workers.");
         }
 
         private static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
