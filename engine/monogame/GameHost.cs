@@ -575,6 +575,8 @@ public sealed class GameHost : Game
         }
         if (!exact)
             GraphicsDevice.Viewport = new Viewport(x, y, w, h);
+        // What is meant to fill the window (Camera.DrawsBeside) draws over the space beside the picture too.
+        renderer!.Window = exact ? null : new Rectangle(0, 0, box.WindowWidth, box.WindowHeight);
         renderer.DrawPrepared();
         GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
     }

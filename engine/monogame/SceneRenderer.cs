@@ -50,6 +50,12 @@ public sealed class SceneRenderer : IDisposable
         set => DrawList.CutsHiddenParts = value;
     }
 
+    /// <summary>
+    /// The whole window's rectangle, when the picture is drawn into a part of it (the viewport): cameras that draw
+    /// beside the picture (<see cref="Camera.DrawsBeside"/>) draw across it. None: every camera keeps to the viewport.
+    /// </summary>
+    public Rectangle? Window { get; set; }
+
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -113,45 +119,75 @@ public sealed class SceneRenderer : IDisposable
         device.ScissorRectangle = device.Viewport.Bounds;
 
         var calls = 0;
+        var picture = device.Viewport;
         foreach (var pass in DrawList.Passes)
         {
             var camera = pass.Camera;
+            var beside = camera.DrawsBeside && Window is { } window && window != picture.Bounds;
+            if (beside)
+            {
+                device.Viewport = new Viewport(Window!.Value);
+                device.ScissorRectangle = Window.Value;
+            }
             if (camera.ClearColor is { } clear)
                 device.Clear(ClearOptions.Target, new Color(clear.R, clear.G, clear.B, clear.A), 0f, 0);
-            if (pass.BatchCount == 0)
-                continue;
-
-            var at = camera.Owner.Position;
-            var halfHeight = camera.OrthographicSize;
-            var halfWidth = camera.HalfWidth;
-            // Z is only a sorting key here: everything in a wide slab is kept.
-            effect.Projection = Matrix.CreateOrthographicOffCenter(
-                at.X - halfWidth, at.X + halfWidth, at.Y - halfHeight, at.Y + halfHeight, -1e6f, 1e6f);
-
-            foreach (var batch in DrawList.BatchesOf(pass))
+            if (pass.BatchCount > 0)
+                calls += DrawPass(pass, beside ? Window : null, picture.Bounds);
+            if (beside)
             {
-                device.BlendState = batch.Opaque && TakesShortcuts ? opaque : blend;
-                var texture = batch.Material.Texture;
-                if (texture != null && !texture.IsReleased)
-                {
-                    effect.TextureEnabled = true;
-                    effect.Texture = textures.Get(texture);
-                }
-                else
-                {
-                    effect.TextureEnabled = false;
-                    effect.Texture = null;
-                }
-                effect.CurrentTechnique.Passes[0].Apply();
-                if (effect.TextureEnabled)
-                    device.SamplerStates[0] = texture!.Filter == FilterMode.Point ? SamplerState.PointClamp : SamplerState.LinearClamp;
-                device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, batch.FirstIndex, batch.TriangleCount);
-                calls++;
+                device.Viewport = picture;
+                device.ScissorRectangle = picture.Bounds;
             }
         }
         LastDrawCalls = calls;
         textures.ReleaseDropped();
         lastDrawn.Remember(DrawList);
+    }
+
+    /// <summary>
+    /// One camera's batches. Its view covers the picture's rectangle; drawn across <paramref name="window"/>, it
+    /// reaches on past the picture's edges at the same scale, as far as the window does.
+    /// </summary>
+    private int DrawPass(in CameraPass pass, Rectangle? window, Rectangle picture)
+    {
+        var camera = pass.Camera;
+        var at = camera.Owner.Position;
+        var halfHeight = camera.OrthographicSize;
+        var halfWidth = camera.HalfWidth;
+        float left = at.X - halfWidth, right = at.X + halfWidth, bottom = at.Y - halfHeight, top = at.Y + halfHeight;
+        if (window is { } w)
+        {
+            var perPixelX = 2 * halfWidth / picture.Width;
+            var perPixelY = 2 * halfHeight / picture.Height;
+            left -= (picture.X - w.X) * perPixelX;
+            right += (w.Right - picture.Right) * perPixelX;
+            top += (picture.Y - w.Y) * perPixelY;
+            bottom -= (w.Bottom - picture.Bottom) * perPixelY;
+        }
+        // Z is only a sorting key here: everything in a wide slab is kept.
+        effect.Projection = Matrix.CreateOrthographicOffCenter(left, right, bottom, top, -1e6f, 1e6f);
+        var calls = 0;
+        foreach (var batch in DrawList.BatchesOf(pass))
+        {
+            device.BlendState = batch.Opaque && TakesShortcuts ? opaque : blend;
+            var texture = batch.Material.Texture;
+            if (texture != null && !texture.IsReleased)
+            {
+                effect.TextureEnabled = true;
+                effect.Texture = textures.Get(texture);
+            }
+            else
+            {
+                effect.TextureEnabled = false;
+                effect.Texture = null;
+            }
+            effect.CurrentTechnique.Passes[0].Apply();
+            if (effect.TextureEnabled)
+                device.SamplerStates[0] = texture!.Filter == FilterMode.Point ? SamplerState.PointClamp : SamplerState.LinearClamp;
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, batch.FirstIndex, batch.TriangleCount);
+            calls++;
+        }
+        return calls;
     }
 
     /// <summary>Forgets what was drawn, so that the next <see cref="Prepare"/> reports a change (the window's picture was lost).</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
+using Tovo.Game.Render;
 using Tovo.Game.Rules.Sharing;
 
 namespace Tovo.Game.Screens;
@@ -59,6 +60,37 @@ public sealed partial class AppViewController
             MyLevels = levelManager.AddMadePack(MadeLevels.PackName, TovoColour.TovoColour1, made.Select(m => m.Level));
     }
 
+    /// <summary>
+    /// A level saved in the editor (or imported) joins My levels at once: in place of the level it was saved over,
+    /// else where a later start would read it; the pack is made with its first level. Level select shows it, its
+    /// thumbnail and its progress from then on.
+    /// </summary>
+    public void AddToMyLevels(MadeLevel made)
+    {
+        var levels = GetLevelManager();
+        Level level;
+        if (MyLevels == null)
+        {
+            MyLevels = levels.AddMadePack(MadeLevels.PackName, TovoColour.TovoColour1, [made.Level]);
+            level = MyLevels.levelList[0];
+        }
+        else
+            level = levels.PutMadeLevel(MyLevels, made.Level, MadeLevels.Order);
+        userDataController?.Track(level);
+        (levelThumbToolkit as LevelThumbToolkit)?.RepaintPack(MyLevels);
+        levelsViewController?.ShowPack(levels.levelPacks.IndexOf(MyLevels));
+        lastSavedId = made.Id;
+    }
+
+    /// <summary>
+    /// False while a pack of the moment (a level tried out, today's level) follows the others: My levels, made or
+    /// grown then, would stand after it. A save waits for it to go.
+    /// </summary>
+    public bool MayChangeMyLevels => GetLevelManager().levelPacks is not [.., { MadeByPlayer: true } last] || last == MyLevels;
+
+    // The level last saved in the editor: level select comes back scrolled to it.
+    private string? lastSavedId;
+
     public void DidPressEditorButton() => RunTransition(nameof(LevelsToEditorCoroutine), LevelsToEditorCoroutine(null));
 
     /// <summary>A level of My levels opened in the editor.</summary>
@@ -95,6 +127,9 @@ public sealed partial class AppViewController
     {
         yield return Editor!.ScreenBackRoutine();
         ShowGameTiles(false);
+        if (lastSavedId != null && MyLevels?.levelList.Find(l => l.id == lastSavedId) is { } saved)
+            levelsViewController!.scrollToLevel = saved;
+        lastSavedId = null;
         yield return levelsViewController!.ScreenReturnRoutine();
     }
 

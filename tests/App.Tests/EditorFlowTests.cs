@@ -64,6 +64,55 @@ public sealed class EditorFlowTests
     }
 
     /// <summary>
+    /// A level saved in the editor is on level select's My levels in the same run, after the one already there: saved
+    /// again under a new name, then played from its button there, its best taps kept under its id.
+    /// </summary>
+    [Fact]
+    public void A_level_saved_in_the_editor_is_played_from_level_select_in_the_same_run()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        new MadeLevels(folder.Path).Save(new LevelDesign { Name = "EARLIER", Perfect = 1, Pass = 2 }, "my-0"); // before every id a save makes
+        var backspaces = string.Join('\n', Enumerable.Range(0, 8).Select(i => $"{3.6 + i * 0.1:0.0} key Backspace"));
+        var script = folder.File("mine.txt");
+        File.WriteAllText(script, $"""
+            1.0  press MainMenuViewController.bigPlayButton
+            1.8  press LevelsViewController.editorButton
+            2.6  press palette:Solid
+            2.70 press cell:5,11
+            2.75 press cell:6,11
+            2.80 press cell:7,11
+            3.3  press EditorViewController.saveButton
+            3.5  press EditorViewController.nameButton
+            {backspaces}
+            4.40 key B
+            4.45 key O
+            4.50 key X
+            4.60 key Enter
+            4.8  press cell:4,11
+            5.4  press EditorViewController.saveButton
+            5.8  press EditorViewController.backButton
+            6.7  press level:11-2
+            8.0  press LevelIntroViewController.playButton
+            8.6  press cell:0,0
+            13.0 press SuccessViewController.menuButton
+            14.3 quit
+            """);
+        var run = TovoProcess.Run(["--window", "450x800", "--data-dir", folder.Path, "--seed", "7", "--script", script]);
+        Assert.True(run.ExitCode == 0, run.Errors);
+
+        var saves = Regex.Matches(run.Errors, @"editor saved (my-[0-9a-f]+) to").Select(m => m.Groups[1].Value).ToList();
+        Assert.Equal(2, saves.Count);
+        Assert.Equal(saves[0], saves[1]); // saved again over itself
+        var analytics = File.ReadAllText(folder.File("analytics.log"));
+        Assert.Contains("SelectLevel,11-2 box,Level", analytics); // its button, under its new name
+        Assert.Contains("transition ShowSuccessViewController", run.Errors);
+        var prefs = File.ReadAllText(folder.File("prefs.json"));
+        Assert.Matches($@"""levelBestTaps{saves[0]}"":\s*\{{\s*""int"":\s*1\b", prefs);
+        Assert.Equal(["my-0", saves[0]], new MadeLevels(folder.Path).Load().Select(m => m.Id));
+    }
+
+    /// <summary>
     /// The editor's board is drawn smaller than in play; every line of its grid must still show, at window sizes whose
     /// shrink once dropped some of the one-pixel gaps between cells.
     /// </summary>
