@@ -372,4 +372,63 @@ public sealed class RelayoutTests
                 Assert.True(TovoProcess.Pixel(a, col, row) == TovoProcess.Pixel(b, col, row),
                     $"{what} laid out again differs at ({col}, {row}) from the same screen in a game started at that size");
     }
+
+    [Fact]
+    public void Resizes_in_a_row_end_in_one_picture_of_the_last_size_as_a_game_started_at_it_shows()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        string Shot(string name) => folder.File(name + ".png");
+        // Two sizes a few frames apart settle as one; a third comes in the frame after that layout took over, while
+        // what it built may still be arriving: each run must end on the picture of the last size.
+        string Script(string name, params string[] resizes) => $"""
+            {ToLevelSelect}
+            {string.Join("\n", resizes)}
+            9.0 screenshot {Shot(name)}
+            9.1 quit
+            """;
+        var runs = RunAll(folder, "5",
+            // Three frames apart.
+            ("twice", "450x800", Script("twice", "4.6 resize 1280 720", "4.65 resize 768 1024")),
+            // Laid out at 15 frames after the first; the second comes two frames after that.
+            ("after", "450x800", Script("after", "4.6 resize 1280 720", "4.8833 resize 768 1024")),
+            ("fresh", "768x1024", Script("fresh")));
+        var twice = runs["twice"].Errors;
+        Assert.DoesNotContain("Laid out again for 1280 x 720", twice);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(twice, "Laid out again for 768 x 1024"));
+        Assert.Contains("Laid out again for 1280 x 720", runs["after"].Errors);
+        Assert.Contains("Laid out again for 768 x 1024", runs["after"].Errors);
+        AssertSamePicture(folder, "twice", "fresh", "level select resized twice in a row");
+        AssertSamePicture(folder, "after", "fresh", "level select resized again as the first layout took over");
+    }
+
+    [Fact]
+    public void A_click_or_key_in_the_frames_around_a_re_layout_leaves_the_game_answering()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        // The size settles 15 frames after the resize: the frames before it, the one that lays the game out again,
+        // the one the fresh scene takes over in and those after. Whatever the press did, a back key made later is
+        // answered (a transition starts after the re-layout).
+        var games = new[] { 13, 14, 15, 16, 17, 20 }.SelectMany(frame => new[] { ("click", frame), ("key", frame) }).Select(c =>
+        {
+            var at = (4.6 + c.frame / 60.0).ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture);
+            var press = c.Item1 == "click" ? $"{at} press level:1-1" : $"{at} key Escape";
+            return ($"{c.Item1}-{c.frame}", "450x800", $"""
+                {ToLevelSelect}
+                4.6 resize 1280 720
+                {press}
+                11.0 key Escape
+                12.5 quit
+                """);
+        }).ToArray();
+        var runs = RunAll(folder, "5", games);
+        foreach (var (name, run) in runs)
+        {
+            var log = run.Errors;
+            var laidOut = log.LastIndexOf("Laid out again for 1280 x 720", StringComparison.Ordinal);
+            Assert.True(laidOut >= 0, $"{name}: not laid out again\n{log}");
+            Assert.True(log.IndexOf("transition ", laidOut, StringComparison.Ordinal) >= 0, $"{name}: nothing answered after the re-layout\n{log}");
+        }
+    }
 }
