@@ -378,6 +378,10 @@ public sealed class SceneRenderer : IDisposable
                     done = false;
                     continue;
                 }
+                // Making a picture's place on the card is the slowest step of all (a large sheet's, several
+                // milliseconds under a software renderer): it has a frame of its own.
+                if (strips > 0 && NeedsNewCopy(texture))
+                    return false;
                 var upload = Begin(texture);
                 while (true)
                 {
@@ -401,6 +405,13 @@ public sealed class SceneRenderer : IDisposable
         }
 
         private readonly Dictionary<EngineTexture, Upload> inProgress = new();
+
+        private bool NeedsNewCopy(EngineTexture texture)
+        {
+            if (inProgress.ContainsKey(texture))
+                return false;
+            return !entries.TryGetValue(texture, out var entry) || entry.Gpu.Width != texture.Width || entry.Gpu.Height != texture.Height;
+        }
 
         // The upload of a picture begun, or carried on where an earlier one stopped (unless its pixels changed since).
         private Upload Begin(EngineTexture texture)
