@@ -183,6 +183,65 @@ public sealed class RelayoutTests
     }
 
     [Fact]
+    public void A_resize_while_a_screen_is_on_its_way_lands_where_the_way_led()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        string Shot(string name) => folder.File(name + ".png");
+        // Resized as the main menu gives way to level select, and as level select gives way to the level's intro (run
+        // to its end, the intro then arrives again in the game laid out afresh).
+        string Script(string name, string first, string second) => $"""
+            3.0 press MainMenuViewController.bigPlayButton
+            {first}
+            6.5 screenshot {Shot(name + "-levels")}
+            6.6 press level:1-1
+            {second}
+            11.5 screenshot {Shot(name + "-intro")}
+            11.6 press LevelIntroViewController.playButton
+            12.5 quit
+            """;
+        var runs = RunAll(folder, "5",
+            ("resized", "450x800", Script("resized", "3.1 resize 1280 720", "6.7 resize 768 1024")),
+            ("wide", "1280x720", Script("wide", "", "")),
+            ("tall", "768x1024", Script("tall", "", "")));
+
+        var log = runs["resized"].Errors;
+        Assert.Contains("at LevelSelect.", log);
+        Assert.Contains("at LevelIntro.", log);
+        Assert.Contains("transition ResumeAt LevelSelect", log);
+        Assert.Contains("transition ResumeAt LevelIntro", log);
+        // The level's play button is answered after.
+        Assert.Contains("transition StartLevelCoroutine", log[log.IndexOf("transition ResumeAt LevelIntro", StringComparison.Ordinal)..]);
+        AssertSamePicture(folder, "resized-levels", "wide-levels", "level select reached during a resize");
+        AssertSamePicture(folder, "resized-intro", "tall-intro", "the level's intro reached during a resize");
+        // Each arrival reported once.
+        Assert.Equal(Events(folder.File("tall")), Events(folder.File("resized")));
+    }
+
+    [Fact]
+    public void The_success_screen_resized_while_it_counts_goes_on_counting_and_ends_as_a_fresh_one_does()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        string Script(string name, string resize) => $"""
+            {WinTheFirst}
+            {resize}
+            21.0 screenshot {folder.File(name + ".png")}
+            21.1 press SuccessViewController.menuButton
+            23.0 quit
+            """;
+        var runs = RunAll(folder, "5", ("resized", "450x800", Script("resized", "12.4 resize 1280 720")), ("fresh", "1280x720", Script("fresh", "")));
+        var log = runs["resized"].Errors;
+        // The screen arrives again with its count where it was (its first stars in silence) and goes on from there.
+        Assert.Contains("The success screen's count carried on at 0.40 s.", log);
+        Assert.Contains("transition ResumeAt Success", log);
+        Assert.Contains("screen LevelsViewController return", log);
+        AssertSamePicture(folder, "resized", "fresh", "the success screen counted on after the resize");
+        Assert.Equal(Events(folder.File("fresh")), Events(folder.File("resized")));
+        Assert.Equal(StoredValues(folder.File("fresh")), StoredValues(folder.File("resized")));
+    }
+
+    [Fact]
     public void The_game_complete_screen_laid_out_again_shows_the_same_rating_and_leads_back_to_level_select()
     {
         TovoProcess.RequireDisplay();
