@@ -160,6 +160,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The bytes of the textures uploaded and still held on the graphics card.</summary>
     public long TextureBytes => textures.Bytes;
 
+    /// <summary>Lets go of the buffer pictures go up through (a megabyte); the next upload makes it again.</summary>
+    public void ReleaseScratch() => textures.ReleaseScratch();
+
     private void Upload()
     {
         var list = DrawList;
@@ -334,6 +337,8 @@ public sealed class SceneRenderer : IDisposable
 
         // A megabyte of pixels: a whole 512 × 512 picture, or 64 rows of the widest sheet.
         private const int StripPixels = 256 * 1024;
+
+        public void ReleaseScratch() => flipped = Array.Empty<Color32>();
 
         public void ReleaseDropped()
         {

@@ -25,6 +25,13 @@ public sealed class Texture
     }
 
     /// <summary>
+    /// A texture whose pixels are made already (a picture decoded at once) and can be made again by
+    /// <paramref name="remake"/>: once on the graphics card it lets go of them like one whose pixels are made later.
+    /// </summary>
+    public Texture(string name, int width, int height, Color32[] pixels, Func<Color32[]> remake)
+        : this(name, width, height, pixels) => this.remake = remake;
+
+    /// <summary>
     /// A texture whose size is known now and whose pixels are made later (an image decoded in the background): by
     /// <see cref="PreparePixels"/> on a worker, or at their first read, whichever comes first; a read while a worker
     /// is making them waits, and a failure to make them is thrown at the read.
@@ -64,7 +71,7 @@ public sealed class Texture
     /// </summary>
     public void PrepareInBackground()
     {
-        if (pixels != null || remake == null)
+        if (pixels != null || remake == null || OnCard)
             return;
         var making = pending ??= new Lazy<Color32[]>(remake, LazyThreadSafetyMode.ExecutionAndPublication);
         if (making.IsValueCreated || ReferenceEquals(making, preparing))
@@ -114,9 +121,32 @@ public sealed class Texture
     /// </summary>
     public void ReleasePixelsOnceUploaded()
     {
-        if (remake == null || Version != 0 || pixels == null)
+        if (remake == null || Version != 0)
             return;
+        OnCard = true;
         pixels = null;
+    }
+
+    /// <summary>
+    /// True once the graphics card holds the pixels as they were made (see <see cref="ReleasePixelsOnceUploaded"/>):
+    /// nothing needs them on this side again, so <see cref="PrepareInBackground"/> makes none.
+    /// </summary>
+    public bool OnCard { get; private set; }
+
+    /// <summary>
+    /// A texture whose pixels are made from a file, never rewritten and not yet drawn lets go of them (or of their
+    /// making, if a worker is still at it): for a sheet decoded ahead that the screen on show does not draw. They are
+    /// made again when first drawn, or on a worker by <see cref="PrepareInBackground"/>. Answers whether it let go.
+    /// Called from the game's thread.
+    /// </summary>
+    public bool LetPixelsGoUntilDrawn()
+    {
+        if (remake == null || Version != 0 || OnCard || (pixels == null && pending == null))
+            return false;
+        pixels = null;
+        pending = null; // a worker still making them finishes into a value nobody reads
+        preparing = null;
+        return true;
     }
 
     private Color32[] AwaitPixels()
