@@ -150,6 +150,8 @@ public static class TovoProgram
             // A window wider than the layout is made for shows the game as a portrait column of its height.
             PictureSize = Tovo.Game.Model.DisplayMetrics.Column,
             LayOutAgain = mode.LayOutAgain == null ? null : LayOutAgain,
+            // The fresh scene was made on a worker: the game's thread makes it the current one of its own flow.
+            Adopted = scene => Tovo.Game.Context.GameContext.MakeCurrent(scene),
             // The mode names its widgets once it is built (and again each time it is laid out afresh).
             PressTargets = name => context.PressTargets is { } find ? find(name) : ScriptTarget.Refused("the program has no named widgets to press"),
             RememberedWindow = () => rememberedWindow.GetAwaiter().GetResult(),

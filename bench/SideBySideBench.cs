@@ -128,6 +128,7 @@ public static partial class SideBySideBench
             3);
         Row("the main menu at 60 fps, cores", menu.ToString("0.00", CultureInfo.InvariantCulture), menuEmpty.ToString("0.00", CultureInfo.InvariantCulture), menuRatio, "≤ 1.2×");
 
+        var changeFrames = new List<double>();
         foreach (var (which, script) in LevelChanges())
         {
             var path = Path.Combine(data, "change.txt");
@@ -145,27 +146,31 @@ public static partial class SideBySideBench
             }
             if (longest.Count > 0)
                 Row($"level change frame ({which}): time, KB", $"{Ms(Median(longest))}", $"{Median(most):0.#} KB", double.NaN, "≤ 8 ms, 64 KB");
+            changeFrames.AddRange(longest);
         }
 
-        // Beside it, the frame in which the game lays itself out again for a new window size.
-        var updates = new List<double>();
-        var wholeFrames = new List<double>();
+        // Beside it, the frames in which the game lays itself out again for a new window size: the longest and the
+        // median frame of each re-layout (its update, and the whole frame with drawing and presenting), and all the
+        // work it took, on the game's thread and on the worker that builds the fresh scene.
+        var layouts = new List<Match>();
         for (var i = 0; i < 2; i++)
         {
             var path = Path.Combine(data, "resize.txt");
             File.WriteAllText(path, ResizeScript);
             var run = Timed(programs.Game, ["--window", "450x800", "--data-dir", Path.Combine(data, "resize-" + i.ToString(CultureInfo.InvariantCulture)), "--script", path]);
             // The first is the first of its kind in the process: its code is compiled then.
-            foreach (var m in LaidOutAgain().Matches(run.Errors).Skip(1))
-            {
-                updates.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
-                wholeFrames.Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
-            }
+            layouts.AddRange(LaidOutAgain().Matches(run.Errors).Skip(1));
         }
-        if (updates.Count > 0)
+        if (layouts.Count > 0)
         {
-            Row("re-layout, its update (menus, a level): median, max", Ms(Median(updates)), "max " + Ms(updates.Max()), double.NaN, "≤ level change");
-            Row("re-layout, its whole frame: median, max", Ms(Median(wholeFrames)), "max " + Ms(wholeFrames.Max()), double.NaN, "≤ level change");
+            List<double> Of(string group) => layouts.Select(m => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture)).ToList();
+            var target = changeFrames.Count > 0 ? "≤ " + Ms(Median(changeFrames)) : "≤ level change";
+            var (longest, longestUpdate, median, medianUpdate) = (Of("longest"), Of("longestUpdate"), Of("median"), Of("medianUpdate"));
+            Row("re-layout, longest frame: whole (update)", $"{Ms(Median(longest))}", $"max {Ms(longest.Max())}", double.NaN, target, $"update {Ms(Median(longestUpdate))}, max {Ms(longestUpdate.Max())}");
+            Row("re-layout, median frame: whole (update)", $"{Ms(Median(median))}", $"max {Ms(median.Max())}", double.NaN, target, $"update {Ms(Median(medianUpdate))}");
+            var (work, worker, spans, wall) = (Of("work"), Of("worker"), Of("frames"), Of("wall"));
+            Row("re-layout, all its work (on a worker)", $"{Ms(Median(work))}", $"{Ms(Median(worker))}", double.NaN, "",
+                string.Create(CultureInfo.InvariantCulture, $"over {Median(spans):0} frames, {Ms(Median(wall))} from start to swap; max {Ms(work.Max())}"));
         }
     }
 
@@ -185,7 +190,8 @@ public static partial class SideBySideBench
         17.5 quit
         """;
 
-    [GeneratedRegex(@"Laid out again for .*? in ([0-9.]+) ms; with its frame drawn ([0-9.]+) ms")]
+    [GeneratedRegex(@"Laid out again for .*? over (?<frames>\d+) frames in (?<wall>[0-9.]+) ms: updates median (?<medianUpdate>[0-9.]+) ms, longest (?<longestUpdate>[0-9.]+) ms; " +
+                    @"whole frames median (?<median>[0-9.]+) ms, longest (?<longest>[0-9.]+) ms; work (?<work>[0-9.]+) ms, (?<worker>[0-9.]+) ms of it on a worker")]
     private static partial Regex LaidOutAgain();
 
     // The middle of the board is tapped again and again until the level ends, won or lost; it then starts

@@ -72,6 +72,12 @@ public sealed class HostOptions
     /// </summary>
     public Func<Scene, Action<Scene>?>? LayOutAgain { get; init; }
 
+    /// <summary>
+    /// Called on the game's thread when a scene laid out afresh takes over from the running one (it was filled and
+    /// stepped through its first frame on a worker): for what the game keeps per thread about its current scene.
+    /// </summary>
+    public Action<Scene>? Adopted { get; init; }
+
     /// <summary>A PNG for the window's icon; none or unreadable = the system's default icon.</summary>
     public string? IconPath { get; init; }
 
@@ -168,6 +174,8 @@ public sealed class GameHost : Game
         Scene.FaultHandler = faults.Report;
         Exiting += (_, _) =>
         {
+            // A scene still being laid out afresh is finished first: nothing it writes is left half done.
+            building?.WaitForWorker();
             faults.Flush();
             LastWindow = CurrentWindow();
             presenter?.PresentWaiting();
@@ -212,6 +220,12 @@ public sealed class GameHost : Game
 
     private void SetPaused(bool paused)
     {
+        // While a worker lays the game out afresh, the scenes are its own: the fresh one hears of it when it takes over.
+        if (building != null)
+        {
+            building.PausedSince = paused;
+            return;
+        }
         if (paused == Scene.Application.IsPaused)
             return;
         Log.Line(paused ? "Application paused (window in the background)." : "Application resumed.");
@@ -275,6 +289,11 @@ public sealed class GameHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (building != null)
+        {
+            CarryOnBuilding();
+            return;
+        }
         if (options.Frames is { } limit && framesRun >= limit)
             return; // the last frame is drawn, saved, then the program ends
         if (Scene.Application.QuitRequested || script is { QuitRequested: true } || options.ExitRequested?.Invoke() == true)
@@ -311,25 +330,84 @@ public sealed class GameHost : Game
             if (script.Resize is { } size)
                 ResizeWindow(size.Width, size.Height);
         }
-        var laidOutAgain = FollowSettledSize();
-        ReadInput();
-        Scene.Step(dt);
-        if (laidOutAgain is { } started)
-            (layoutStarted, layoutUpdateMs) = (started, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-        ApplyWindowRequests();
+        // A fresh scene laid out for a new size has this frame stepped on a worker; the rest waits for it to take over.
+        var laying = StartLayingOutAgain(dt);
+        if (!laying)
+        {
+            ReadInput(Scene);
+            Scene.Step(dt);
+            ApplyWindowRequests();
+        }
         framesRun++;
         if (framesRun == WarmFrame)
             bytesAtWarmFrame = GC.GetAllocatedBytesForCurrentThread();
         base.Update(gameTime);
-        FrameEnded?.Invoke();
+        if (!laying)
+            FrameEnded?.Invoke();
         if (framesRun == 1)
             StartupTimeline.Mark("first update");
         stats?.FrameUpdated(framesRun, FrameStats.Now() - updateStart);
+        layoutFrames?.Updated(FrameStats.Now() - updateStart);
+    }
+
+    // A frame of the game's thread while a worker lays the game out afresh: the input is held for the fresh scene,
+    // the pictures it draws go on the card a little at a time once the worker is done, and then it takes over.
+    private void CarryOnBuilding()
+    {
+        // Frames run back to back would only spin while the worker builds: the game's thread waits a moment for it.
+        if (options.Unthrottled)
+            building!.WaitForWorker(1);
+        updateStart = FrameStats.Now();
+        stats?.BeginFrame(framesRun);
+        HoldInput();
+        if (building!.TryFinish(renderer!, updateStart + UploadBudgetTicks))
+            TakeOver();
+        stats?.FrameUpdated(framesRun, FrameStats.Now() - updateStart);
+        layoutFrames?.Updated(FrameStats.Now() - updateStart);
+    }
+
+    // What of a frame goes to putting the fresh scene's pictures on the card: well inside a frame of the game's own.
+    private static readonly long UploadBudgetTicks = System.Diagnostics.Stopwatch.Frequency / 1000;
+
+    private void TakeOver()
+    {
+        var build = building!;
+        building = null;
+        Scene = build.Fresh;
+        options.Adopted?.Invoke(Scene);
+        if (build.PausedSince is { } paused)
+            SetPaused(paused);
+        layoutFrames?.TookOver(build);
+        letGoOfOldScene = true;
+        renderer!.Invalidate();
+        // The end of the fresh scene's first frame, which the worker stepped.
+        ApplyWindowRequests();
+        FrameEnded?.Invoke();
     }
 
     private Vector2? lastWindowPoint;
 
-    private void ReadInput()
+    // Keys and buttons that were down in frames that held the input (a fresh scene being built): the game sees
+    // them in its next frame, so that a press made meanwhile is not lost.
+    private readonly bool[] keysHeld = new bool[KeyNames.Count];
+    private readonly bool[] padHeld = new bool[Enum.GetValues<PadButton>().Length];
+    private bool anyHeld;
+
+    private void HoldInput()
+    {
+        if (script != null || !IsActive)
+            return;
+        Array.Clear(keysDown);
+        Array.Clear(padDown);
+        keyboard.AddHeld(Keyboard.GetState(), keysDown);
+        gamepad.AddHeld(GamePad.GetState(PlayerIndex.One), padDown);
+        for (var k = 0; k < keysDown.Length; k++)
+            anyHeld |= keysHeld[k] |= keysDown[k];
+        for (var b = 0; b < padDown.Length; b++)
+            anyHeld |= padHeld[b] |= padDown[b];
+    }
+
+    private void ReadInput(Scene into)
     {
         bool down;
         Vector2 point;
@@ -343,7 +421,7 @@ public sealed class GameHost : Game
             wheel = script.Wheel;
             down = script.MouseDown;
             windowPoint = script.MousePoint;
-            point = CurrentLetterbox().WindowToPicture(windowPoint);
+            point = CurrentLetterbox(into).WindowToPicture(windowPoint);
             for (var k = 0; k < keysDown.Length; k++)
                 keysDown[k] = script.IsKeyDown((EngineKey)k);
         }
@@ -356,27 +434,37 @@ public sealed class GameHost : Game
             wheel = (mouse.ScrollWheelValue - lastWheelValue) / 120f;
             lastWheelValue = mouse.ScrollWheelValue;
             windowPoint = new Vector2(mouse.X, mouse.Y);
-            point = CurrentLetterbox().WindowToPicture(windowPoint);
+            point = CurrentLetterbox(into).WindowToPicture(windowPoint);
             // Keys held while the window is in the background belong to another program.
             if (IsActive)
             {
                 keyboard.AddHeld(Keyboard.GetState(), keysDown);
                 gamepad.AddHeld(GamePad.GetState(PlayerIndex.One), padDown);
             }
+            if (anyHeld)
+            {
+                for (var k = 0; k < keysDown.Length; k++)
+                    keysDown[k] |= keysHeld[k];
+                for (var b = 0; b < padDown.Length; b++)
+                    padDown[b] |= padHeld[b];
+                Array.Clear(keysHeld);
+                Array.Clear(padHeld);
+                anyHeld = false;
+            }
         }
-        Scene.Input.SetTouch(touch!.Next(down, point));
-        Scene.Input.SetSecondary(secondary);
+        into.Input.SetTouch(touch!.Next(down, point));
+        into.Input.SetSecondary(secondary);
         // A resize moves the picture under a pointer that stays put: that is no move of the mouse.
-        var inPicture = new Vector2(point.X, Scene.Screen.Height - point.Y);
+        var inPicture = new Vector2(point.X, into.Screen.Height - point.Y);
         if (windowPoint == lastWindowPoint)
-            Scene.Input.FollowPointer(inPicture);
+            into.Input.FollowPointer(inPicture);
         else
-            Scene.Input.SetPointer(inPicture);
+            into.Input.SetPointer(inPicture);
         lastWindowPoint = windowPoint;
         if (wheel != 0)
-            Scene.Input.AddWheel(wheel);
+            into.Input.AddWheel(wheel);
         // The keys and buttons held become the game's keys through the player's bindings.
-        Scene.Input.SetDevices(keysDown, padDown);
+        into.Input.SetDevices(keysDown, padDown);
         var f11 = keysDown[(int)EngineKey.F11];
         if (f11 && !f11WasDown)
             ToggleFullScreen();
@@ -387,8 +475,20 @@ public sealed class GameHost : Game
     protected override bool BeginDraw()
     {
         drawThisFrame = false;
-        if (framesRun == 0 || renderer == null || !base.BeginDraw())
+        drawStart = FrameStats.Now();
+        // The scenes are the worker's while it lays the game out afresh: the window keeps the last picture drawn.
+        if (building != null)
+        {
+            presenter?.PresentWaiting();
+            framesSinceDrawn++;
+            EndLayoutFrame();
             return false;
+        }
+        if (framesRun == 0 || renderer == null || !base.BeginDraw())
+        {
+            EndLayoutFrame();
+            return false;
+        }
         var started = FrameStats.Now();
         var pp = GraphicsDevice.PresentationParameters;
         var backBuffer = (pp.BackBufferWidth, pp.BackBufferHeight);
@@ -401,7 +501,10 @@ public sealed class GameHost : Game
         // The last frame drawn goes to the screen now, its pixels rasterised while this one was stepped and built.
         presenter!.PresentWaiting();
         if (!drawThisFrame)
+        {
             framesSinceDrawn++;
+            EndLayoutFrame();
+        }
         return drawThisFrame;
     }
 
@@ -435,10 +538,16 @@ public sealed class GameHost : Game
     {
         presenter!.FrameDrawn(); // instead of the base class's present
         stats?.FrameDrawn(drawTicks, presenter.TakePresentTicks());
-        ReportLayout();
         // After the draw: the pictures it uploaded have let go of their pixels by now.
         if (Scene.Application.TakeMemorySettleRequest())
             SettleMemory();
+        // What the scene laid out afresh replaced is let go once the fresh one has drawn its first frame.
+        if (letGoOfOldScene)
+        {
+            letGoOfOldScene = false;
+            LetGoInBackground();
+        }
+        EndLayoutFrame();
         if (!firstFrameShown)
         {
             firstFrameShown = true;
@@ -460,6 +569,8 @@ public sealed class GameHost : Game
         }
         if (!exact)
             GraphicsDevice.Viewport = new Viewport(x, y, w, h);
+        // What is meant to fill the window (Camera.DrawsBeside) draws over the space beside the picture too.
+        renderer!.Window = exact ? null : new Rectangle(0, 0, box.WindowWidth, box.WindowHeight);
         renderer.DrawPrepared();
         GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
     }
@@ -467,6 +578,16 @@ public sealed class GameHost : Game
     private bool firstFrameShown;
     private Tovo.Engine.Rendering.Color32 lastSurround = Tovo.Engine.Rendering.Color32.Clear;
     private Task<WindowIcon.Picture?>? icon;
+
+    private bool letGoOfOldScene;
+
+    // The scene a re-layout replaced, collected without a pause: a background collection, and the C heap (where the
+    // driver held its pictures) trimmed on a worker. Unlike the full settling, no frame waits for it.
+    private static void LetGoInBackground()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
+        Task.Run(NativeHeap.Trim);
+    }
 
     // A full, compacting collection that hands the freed pages back to the system, said in the log with what it gave back.
     private void SettleMemory()
@@ -480,10 +601,11 @@ public sealed class GameHost : Game
         Log.Line($"Memory settled in {ms:0.0} ms: resident {before / 1048576.0:0.0} MB -> {Environment.WorkingSet / 1048576.0:0.0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB.");
     }
 
-    private Letterbox CurrentLetterbox()
+    private Letterbox CurrentLetterbox(Scene? of = null)
     {
         var pp = GraphicsDevice.PresentationParameters;
-        return new Letterbox(Scene.Screen.Width, Scene.Screen.Height, Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
+        var screen = (of ?? Scene).Screen;
+        return new Letterbox(screen.Width, screen.Height, Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
     }
 
     // Full screen covers the whole display with a back buffer of the display's size; leaving it gives the window
@@ -571,24 +693,29 @@ public sealed class GameHost : Game
 
     /// <summary>
     /// Once the window's size has settled at one the scene is not laid out for, a fresh scene of the new size takes
-    /// the running one's place, filled by the game with the player where they were. Until then, and without a way
-    /// to lay the game out again, the picture is scaled into the window.
+    /// the running one's place, filled by the game with the player where they were: this frame's input is set for it
+    /// and a worker takes the running scene down, fills the fresh one and steps it through this frame (see
+    /// <see cref="FreshSceneBuild"/>). Until then, and without a way to lay the game out again, the picture is
+    /// scaled into the window. True when the worker has started.
     /// </summary>
-    private long? FollowSettledSize()
+    private bool StartLayingOutAgain(float dt)
     {
         if (!sizeUnsettled || !SizeSettled || renderer == null)
-            return null;
+            return false;
         var pp = GraphicsDevice.PresentationParameters;
         var picture = PictureFor(pp.BackBufferWidth, pp.BackBufferHeight);
         if (picture == (Scene.Screen.Width, Scene.Screen.Height) || options.LayOutAgain == null || picture.Width <= 0 || picture.Height <= 0)
         {
             sizeUnsettled = false;
-            return null;
+            return false;
         }
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        layoutFrames = new LayoutFrames(updateStart);
         var fill = options.LayOutAgain(Scene);
         if (fill == null)
-            return null; // the player is between two places: next frame
+        {
+            layoutFrames = null;
+            return false; // the player is between two places: next frame
+        }
         sizeUnsettled = false;
         var old = Scene;
         var fresh = new Scene(old.Name) { FaultHandler = faults.Report, Screen = new ScreenInfo(picture.Width, picture.Height, dpi) };
@@ -597,29 +724,69 @@ public sealed class GameHost : Game
         if (old.Application.IsPaused)
             fresh.Application.SetPaused(true);
         fresh.Application.Clipboard = old.Application.Clipboard;
-        old.DestroyAll();
-        Scene = fresh;
-        fill(fresh);
-        // What the old scene held is let go once the fresh one has drawn its first frame.
-        fresh.Application.SettleMemory();
         touch = new TouchTracker(picture.Height);
-        renderer.Invalidate();
-        return started;
+        ReadInput(fresh);
+        building = FreshSceneBuild.Start(old, fresh, fill, dt);
+        return true;
     }
 
-    // The fresh scene's first frame (its screens start, the player is put back) belongs to the layout's time; so
-    // does that frame's drawing, where the pictures of another size are uploaded (and waited for, if still decoding).
-    private long? layoutStarted;
-    private double layoutUpdateMs;
+    // The fresh scene being made on a worker, while the window shows the last picture of the one it replaces.
+    private FreshSceneBuild? building;
 
-    private void ReportLayout()
+    // A frame of a laying out again is over (drawn, or not drawn); after the last one, its figures go to the log.
+    private void EndLayoutFrame()
     {
-        if (layoutStarted is not { } started)
+        if (layoutFrames == null || !layoutFrames.Ended(FrameStats.Now() - drawStart))
             return;
-        layoutStarted = null;
-        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var pp = GraphicsDevice.PresentationParameters;
-        Log.Line($"Laid out again for {pp.BackBufferWidth} x {pp.BackBufferHeight} pixels (a picture of {Scene.Screen.Width} x {Scene.Screen.Height}) in {layoutUpdateMs:0.0} ms; with its frame drawn {ms:0.0} ms.");
+        Log.Line(layoutFrames.Report(Scene.Screen, pp.BackBufferWidth, pp.BackBufferHeight));
+        layoutFrames = null;
+    }
+
+    // The frames of a laying out again, from the one that started it to the one after the fresh scene took over.
+    private LayoutFrames? layoutFrames;
+    private long drawStart;
+
+    private sealed class LayoutFrames(long started)
+    {
+        private readonly List<double> updates = new();
+        private readonly List<double> wholes = new();
+        private double update;
+        private FreshSceneBuild? build;
+        private int framesAfter = -1;
+
+        public void Updated(long ticks) => update += Ms(ticks);
+
+        public void TookOver(FreshSceneBuild done) => build = done;
+
+        /// <summary>The frame's drawing (or its skipping) is over; true once the last frame of the laying out is counted.</summary>
+        public bool Ended(long drawTicks)
+        {
+            updates.Add(update);
+            wholes.Add(update + Ms(drawTicks));
+            update = 0;
+            if (build != null)
+                framesAfter++;
+            return framesAfter >= 1;
+        }
+
+        public string Report(ScreenInfo picture, int windowWidth, int windowHeight)
+        {
+            var c = System.Globalization.CultureInfo.InvariantCulture;
+            var total = wholes.Sum();
+            var wall = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            return string.Create(c, $"Laid out again for {windowWidth} x {windowHeight} pixels (a picture of {picture.Width} x {picture.Height}) over {wholes.Count} frames in {wall:0.0} ms: " +
+                                    $"updates median {Median(updates):0.00} ms, longest {updates.Max():0.00} ms; whole frames median {Median(wholes):0.00} ms, longest {wholes.Max():0.00} ms; " +
+                                    $"work {total + build!.BuildMs:0.0} ms, {build.BuildMs:0.0} ms of it on a worker.");
+        }
+
+        private static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
+        private static double Median(List<double> values)
+        {
+            var sorted = values.Order().ToList();
+            return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+        }
     }
 
     // The window's size and place are the windowing library's own record of them (no call to the display).

@@ -50,6 +50,12 @@ public sealed class SceneRenderer : IDisposable
         set => DrawList.CutsHiddenParts = value;
     }
 
+    /// <summary>
+    /// The whole window's rectangle, when the picture is drawn into a part of it (the viewport): cameras that draw
+    /// beside the picture (<see cref="Camera.DrawsBeside"/>) draw across it. None: every camera keeps to the viewport.
+    /// </summary>
+    public Rectangle? Window { get; set; }
+
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -113,45 +119,75 @@ public sealed class SceneRenderer : IDisposable
         device.ScissorRectangle = device.Viewport.Bounds;
 
         var calls = 0;
+        var picture = device.Viewport;
         foreach (var pass in DrawList.Passes)
         {
             var camera = pass.Camera;
+            var beside = camera.DrawsBeside && Window is { } window && window != picture.Bounds;
+            if (beside)
+            {
+                device.Viewport = new Viewport(Window!.Value);
+                device.ScissorRectangle = Window.Value;
+            }
             if (camera.ClearColor is { } clear)
                 device.Clear(ClearOptions.Target, new Color(clear.R, clear.G, clear.B, clear.A), 0f, 0);
-            if (pass.BatchCount == 0)
-                continue;
-
-            var at = camera.Owner.Position;
-            var halfHeight = camera.OrthographicSize;
-            var halfWidth = camera.HalfWidth;
-            // Z is only a sorting key here: everything in a wide slab is kept.
-            effect.Projection = Matrix.CreateOrthographicOffCenter(
-                at.X - halfWidth, at.X + halfWidth, at.Y - halfHeight, at.Y + halfHeight, -1e6f, 1e6f);
-
-            foreach (var batch in DrawList.BatchesOf(pass))
+            if (pass.BatchCount > 0)
+                calls += DrawPass(pass, beside ? Window : null, picture.Bounds);
+            if (beside)
             {
-                device.BlendState = batch.Opaque && TakesShortcuts ? opaque : blend;
-                var texture = batch.Material.Texture;
-                if (texture != null && !texture.IsReleased)
-                {
-                    effect.TextureEnabled = true;
-                    effect.Texture = textures.Get(texture);
-                }
-                else
-                {
-                    effect.TextureEnabled = false;
-                    effect.Texture = null;
-                }
-                effect.CurrentTechnique.Passes[0].Apply();
-                if (effect.TextureEnabled)
-                    device.SamplerStates[0] = texture!.Filter == FilterMode.Point ? SamplerState.PointClamp : SamplerState.LinearClamp;
-                device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, batch.FirstIndex, batch.TriangleCount);
-                calls++;
+                device.Viewport = picture;
+                device.ScissorRectangle = picture.Bounds;
             }
         }
         LastDrawCalls = calls;
         textures.ReleaseDropped();
         lastDrawn.Remember(DrawList);
+    }
+
+    /// <summary>
+    /// One camera's batches. Its view covers the picture's rectangle; drawn across <paramref name="window"/>, it
+    /// reaches on past the picture's edges at the same scale, as far as the window does.
+    /// </summary>
+    private int DrawPass(in CameraPass pass, Rectangle? window, Rectangle picture)
+    {
+        var camera = pass.Camera;
+        var at = camera.Owner.Position;
+        var halfHeight = camera.OrthographicSize;
+        var halfWidth = camera.HalfWidth;
+        float left = at.X - halfWidth, right = at.X + halfWidth, bottom = at.Y - halfHeight, top = at.Y + halfHeight;
+        if (window is { } w)
+        {
+            var perPixelX = 2 * halfWidth / picture.Width;
+            var perPixelY = 2 * halfHeight / picture.Height;
+            left -= (picture.X - w.X) * perPixelX;
+            right += (w.Right - picture.Right) * perPixelX;
+            top += (picture.Y - w.Y) * perPixelY;
+            bottom -= (w.Bottom - picture.Bottom) * perPixelY;
+        }
+        // Z is only a sorting key here: everything in a wide slab is kept.
+        effect.Projection = Matrix.CreateOrthographicOffCenter(left, right, bottom, top, -1e6f, 1e6f);
+        var calls = 0;
+        foreach (var batch in DrawList.BatchesOf(pass))
+        {
+            device.BlendState = batch.Opaque && TakesShortcuts ? opaque : blend;
+            var texture = batch.Material.Texture;
+            if (texture != null && !texture.IsReleased)
+            {
+                effect.TextureEnabled = true;
+                effect.Texture = textures.Get(texture);
+            }
+            else
+            {
+                effect.TextureEnabled = false;
+                effect.Texture = null;
+            }
+            effect.CurrentTechnique.Passes[0].Apply();
+            if (effect.TextureEnabled)
+                device.SamplerStates[0] = texture!.Filter == FilterMode.Point ? SamplerState.PointClamp : SamplerState.LinearClamp;
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, batch.FirstIndex, batch.TriangleCount);
+            calls++;
+        }
+        return calls;
     }
 
     /// <summary>Forgets what was drawn, so that the next <see cref="Prepare"/> reports a change (the window's picture was lost).</summary>
@@ -162,6 +198,13 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Lets go of the buffer pictures go up through (a megabyte); the next upload makes it again.</summary>
     public void ReleaseScratch() => textures.ReleaseScratch();
+
+    /// <summary>
+    /// Puts on the card what of <paramref name="pictures"/> is not there yet, strip by strip, until the stopwatch
+    /// passes <paramref name="until"/> (one strip at least); a picture whose pixels are still being decoded is left
+    /// for a later call. True when every one of them is on the card: a frame that then draws them uploads nothing.
+    /// </summary>
+    public bool UploadAhead(IReadOnlyList<EngineTexture> pictures, long until) => textures.UploadAhead(pictures, until);
 
     private void Upload()
     {
@@ -302,37 +345,95 @@ public sealed class SceneRenderer : IDisposable
         {
             if (entries.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
                 return entry.Gpu;
-            var gpu = entry?.Gpu;
+            var upload = Begin(texture);
+            while (!UploadStrip(upload, StripPixels))
+            {
+            }
+            return upload.Gpu;
+        }
+
+        public bool UploadAhead(IReadOnlyList<EngineTexture> pictures, long until)
+        {
+            var done = true;
+            var strips = 0;
+            foreach (var texture in pictures)
+            {
+                if (texture.IsReleased || entries.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
+                    continue;
+                // A picture still decoding is not waited for here; the next call looks again.
+                if (!texture.PixelsReady && !inProgress.ContainsKey(texture))
+                {
+                    done = false;
+                    continue;
+                }
+                var upload = Begin(texture);
+                while (true)
+                {
+                    if (strips > 0 && System.Diagnostics.Stopwatch.GetTimestamp() >= until)
+                        return false;
+                    strips++;
+                    if (UploadStrip(upload, AheadStripPixels))
+                        break;
+                }
+            }
+            return done;
+        }
+
+        // A picture part way onto the card: its card copy and the next row to go up.
+        private sealed class Upload(EngineTexture texture, Texture2D gpu, int version)
+        {
+            public EngineTexture Texture { get; } = texture;
+            public Texture2D Gpu { get; } = gpu;
+            public int Version { get; } = version;
+            public int NextRow { get; set; }
+        }
+
+        private readonly Dictionary<EngineTexture, Upload> inProgress = new();
+
+        // The upload of a picture begun, or carried on where an earlier one stopped (unless its pixels changed since).
+        private Upload Begin(EngineTexture texture)
+        {
+            if (inProgress.TryGetValue(texture, out var going) && going.Version == texture.Version)
+                return going;
+            entries.TryGetValue(texture, out var entry);
+            var gpu = going?.Gpu ?? entry?.Gpu;
             if (gpu == null || gpu.Width != texture.Width || gpu.Height != texture.Height)
             {
                 gpu?.Dispose();
+                entries.Remove(texture);
                 gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
             }
-            Upload(texture, gpu);
-            entries[texture] = new Entry(gpu, texture.Version);
-            return gpu;
+            var upload = new Upload(texture, gpu, texture.Version);
+            inProgress[texture] = upload;
+            return upload;
         }
 
         // Engine textures keep row 0 at the top and put UV (0, 0) at the bottom-left; the card samples
         // (0, 0) from the first row it was given, so the rows go up bottom row first. They go in strips through
         // one buffer of a fixed size: a buffer as large as the largest sheet (43 MB for the biggest) would be
-        // allocated in the frame that first draws it and then held for the rest of the run.
-        private void Upload(EngineTexture texture, Texture2D gpu)
+        // allocated in the frame that first draws it and then held for the rest of the run. True once the last
+        // strip is up: the picture is then the card's.
+        private bool UploadStrip(Upload upload, int stripPixels)
         {
+            var texture = upload.Texture;
             var w = texture.Width;
             var h = texture.Height;
             var pixels = texture.Pixels;
-            var stripRows = Math.Max(1, Math.Min(h, StripPixels / w));
+            var stripRows = Math.Max(1, Math.Min(h, stripPixels / w));
             if (flipped.Length < stripRows * w)
                 flipped = new Color32[Math.Max(StripPixels, w)];
-            for (var top = 0; top < h; top += stripRows)
-            {
-                var rows = Math.Min(stripRows, h - top);
-                for (var row = 0; row < rows; row++)
-                    Array.Copy(pixels, (h - 1 - top - row) * w, flipped, row * w, w);
-                gpu.SetData(0, new Rectangle(0, top, w, rows), flipped, 0, rows * w);
-            }
+            var top = upload.NextRow;
+            var rows = Math.Min(stripRows, h - top);
+            for (var row = 0; row < rows; row++)
+                Array.Copy(pixels, (h - 1 - top - row) * w, flipped, row * w, w);
+            upload.Gpu.SetData(0, new Rectangle(0, top, w, rows), flipped, 0, rows * w);
+            upload.NextRow = top + rows;
+            if (upload.NextRow < h)
+                return false;
+            inProgress.Remove(texture);
+            entries[texture] = new Entry(upload.Gpu, upload.Version);
             texture.ReleasePixelsOnceUploaded();
+            return true;
         }
 
         // A megabyte of pixels: a whole 512 × 512 picture, or 64 rows of the widest sheet.
@@ -340,17 +441,27 @@ public sealed class SceneRenderer : IDisposable
 
         public void ReleaseScratch() => flipped = Array.Empty<Color32>();
 
+        // Ahead of the frame that draws them, a quarter of that at a time: a step that fits many times in a frame.
+        private const int AheadStripPixels = StripPixels / 4;
+
         public void ReleaseDropped()
         {
-            if (entries.Count == 0)
+            DropReleased(entries, static e => e.Gpu);
+            DropReleased(inProgress, static u => u.Gpu);
+        }
+
+        // The card's copies of engine textures released since (the pictures of a size the game left) are freed.
+        private void DropReleased<T>(Dictionary<EngineTexture, T> held, Func<T, Texture2D> gpu)
+        {
+            if (held.Count == 0)
                 return;
-            foreach (var pair in entries)
+            foreach (var pair in held)
                 if (pair.Key.IsReleased)
                     dropped.Add(pair.Key);
             foreach (var texture in dropped)
             {
-                entries[texture].Gpu.Dispose();
-                entries.Remove(texture);
+                gpu(held[texture]).Dispose();
+                held.Remove(texture);
             }
             dropped.Clear();
         }
@@ -360,6 +471,9 @@ public sealed class SceneRenderer : IDisposable
             foreach (var entry in entries.Values)
                 entry.Gpu.Dispose();
             entries.Clear();
+            foreach (var upload in inProgress.Values)
+                upload.Gpu.Dispose();
+            inProgress.Clear();
         }
 
         private sealed record Entry(Texture2D Gpu, int Version);

@@ -95,6 +95,12 @@ public class UIAtlas
             ? frame
             : throw new KeyNotFoundException($"atlas '{Name}' has no frame '{name}'");
 
+    /// <summary>True once the atlas has its sheet (loaded, or painted by the atlas itself).</summary>
+    public bool HasTexture => texture != null;
+
+    /// <summary>Takes a frame off the atlas (a picture painted at run time that is gone); true when there was one.</summary>
+    public bool RemoveFrame(string name) => frames.Remove(name);
+
     /// <summary>Loads the sheet when the atlas is first used; an atlas that makes its texture itself overrides it.</summary>
     public virtual void PrepareAtlasTexture() { }
 

@@ -40,6 +40,16 @@ public sealed class LevelPack
         return Include(level);
     }
 
+    /// <summary>The pack's levels are these now (the player's own pack, changed during the run); its icons follow them.</summary>
+    public void ReplaceLevels(IEnumerable<Level> levels)
+    {
+        var kept = levels.ToList();
+        levelList.Clear();
+        specialTiles.Clear();
+        foreach (var level in kept)
+            AddLoadedLevel(level);
+    }
+
     // Adds the level's special tiles to the pack's icons.
     private Level Include(Level level)
     {

@@ -118,6 +118,29 @@ public sealed class LevelManager : Behaviour
         return pack;
     }
 
+    /// <summary>
+    /// Puts a level of the player's own into their pack during the run, as reading the pack afresh would: in place of
+    /// the level with the same id, else among the others in the order of their ids; the levels after it are numbered
+    /// again. Returns the level as the pack now holds it.
+    /// </summary>
+    public Level PutMadeLevel(LevelPack pack, Level level, IComparer<string> order)
+    {
+        var packNumber = levelPacks.IndexOf(pack);
+        if (packNumber < 0 || !pack.MadeByPlayer)
+            throw new ArgumentException($"\"{pack.packName}\" is not a pack of the player's own levels in the game", nameof(pack));
+        var levels = pack.levelList.ToList();
+        var same = levels.FindIndex(l => l.id == level.id);
+        if (same >= 0)
+            levels[same] = level;
+        else
+        {
+            var at = levels.FindIndex(l => order.Compare(l.id, level.id) > 0);
+            levels.Insert(at < 0 ? levels.Count : at, level);
+        }
+        pack.ReplaceLevels(levels.Select((l, i) => l.Renumbered(packNumber, i)));
+        return pack.levelList.First(l => l.id == level.id);
+    }
+
     /// <summary>Takes a pack of the player's own off again (a level tried out in the editor, once the try is over).</summary>
     public void RemoveMadePack(LevelPack pack)
     {

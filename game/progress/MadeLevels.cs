@@ -43,7 +43,7 @@ public sealed class MadeLevels
             Log.Line($"My levels: cannot list '{Folder}': {e.Message}");
             return found;
         }
-        Array.Sort(files, StringComparer.Ordinal);
+        Array.Sort(files, (a, b) => Order.Compare(Path.GetFileNameWithoutExtension(a), Path.GetFileNameWithoutExtension(b)));
         foreach (var file in files)
         {
             var (made, problem) = Read(file);
@@ -55,14 +55,26 @@ public sealed class MadeLevels
         return found;
     }
 
-    /// <summary>Writes the level as the file of <paramref name="id"/>, replacing it whole; throws what the disk says when it cannot.</summary>
-    public string Save(LevelDesign design, string id)
+    /// <summary>The order of My levels: by their ids (their files' names), the same in every run.</summary>
+    public static readonly IComparer<string> Order = StringComparer.Ordinal;
+
+    /// <summary>
+    /// Writes the level as the file of <paramref name="id"/>, replacing it whole, and returns it as a later start will
+    /// read it. Throws what the disk says when it cannot write, and an <see cref="ArgumentException"/> (writing
+    /// nothing) for an id or a level that cannot be kept.
+    /// </summary>
+    public MadeLevel Save(LevelDesign design, string id)
     {
         if (!IsId(id))
             throw new ArgumentException($"\"{id}\" is not an id of My levels", nameof(id));
+        // What a later start would refuse is not written at all.
+        if (ShareCode.Unencodable(design) is { } unfit)
+            throw new ArgumentException("not a level My levels can keep: " + unfit, nameof(design));
         var path = PathOf(id);
-        AtomicFile.Write(path, Encoding.UTF8.GetBytes(LevelFileText.Write(design, id)), "My levels");
-        return path;
+        var text = LevelFileText.Write(design, id);
+        AtomicFile.Write(path, Encoding.UTF8.GetBytes(text), "My levels");
+        var (made, problem) = Parse(path, text);
+        return made ?? throw new InvalidOperationException($"My levels: the level written to '{path}' does not read back: {problem}");
     }
 
     public string PathOf(string id) => Path.Combine(Folder, id + ".xml");
@@ -90,6 +102,11 @@ public sealed class MadeLevels
         {
             return (null, "cannot be read: " + e.Message);
         }
+        return Parse(file, text);
+    }
+
+    private static (MadeLevel?, string) Parse(string file, string text)
+    {
         var fileName = Path.GetFileNameWithoutExtension(file);
         var level = new Level(fileName, 0, 0);
         try

@@ -51,7 +51,8 @@ public sealed class LevelThumbToolkit : UIAtlas
         var pixels = new Color32[TextureSize * TextureSize];
         var texture = new Texture(AtlasName, TextureSize, TextureSize, pixels) { Filter = FilterMode.Point };
         SetOwnTexture(texture, 1f);
-        PaintAll(pixels, TovoColours.flatColours, register: true);
+        colours = TovoColours.flatColours;
+        PaintAll(pixels, colours, register: true);
         texture.Apply();
     }
 
@@ -61,9 +62,63 @@ public sealed class LevelThumbToolkit : UIAtlas
     /// </summary>
     public void Repaint(IReadOnlyList<Color32> packColours)
     {
+        colours = packColours;
         var texture = Texture;
         PaintAll(texture.Pixels, packColours, register: false);
         texture.Apply();
+    }
+
+    // The pack colours the sheet was last painted in.
+    private IReadOnlyList<Color32> colours = TovoColours.flatColours;
+
+    // The sprites registered for each of the player's own packs, so that a level renamed or moved leaves none behind.
+    private readonly Dictionary<LevelPack, List<string>> madeFrames = new();
+
+    /// <summary>
+    /// The player's own pack changed during the run (a level saved or imported): its thumbnails are painted again and
+    /// registered under the levels' names as they now are, in the slots after the packs before it (the last pack
+    /// kept, so those slots are its own). Returns false, with a log line, for the levels that no longer fit on the
+    /// sheet; nothing happens before the sheet is first made (it then paints the pack with the rest).
+    /// </summary>
+    public bool RepaintPack(LevelPack pack)
+    {
+        var index = levelManager?.levelPacks.IndexOf(pack) ?? -1;
+        if (!HasTexture || index < 0)
+            return true;
+        var m = 0;
+        for (var p = 0; p < index; p++)
+            m += levelManager!.levelPacks[p].levelList.Count * varPrefix.Length;
+        var frames = FramesOf(pack);
+        foreach (var name in frames)
+            RemoveFrame(name);
+        frames.Clear();
+        var palette = new Color32[4, 2];
+        FillPalette(palette, colours[(int)pack.colour]);
+        var pixels = Texture.Pixels;
+        var allFit = true;
+        foreach (var level in pack.levelList)
+            for (var v = 0; v < varPrefix.Length; v++, m++)
+            {
+                if (m >= MaxThumbnails)
+                {
+                    if (allFit)
+                        Log.Line($"Level thumbnails: only {MaxThumbnails / 4} levels fit on the {TextureSize} × {TextureSize} sheet; '{level.name}' and later levels get none");
+                    allFit = false;
+                    break;
+                }
+                frames.Add(varPrefix[v] + level.name);
+                AddFrame(varPrefix[v] + level.name, SlotX(m), SlotTop(m), ThumbWidth, ThumbHeight);
+                Paint(pixels, m, level.tiles, palette, v);
+            }
+        Texture.Apply();
+        return allFit;
+    }
+
+    private List<string> FramesOf(LevelPack pack)
+    {
+        if (!madeFrames.TryGetValue(pack, out var frames))
+            madeFrames[pack] = frames = new List<string>();
+        return frames;
     }
 
     private void PaintAll(Color32[] pixels, IReadOnlyList<Color32> packColours, bool register)
@@ -84,7 +139,11 @@ public sealed class LevelThumbToolkit : UIAtlas
                         return;
                     }
                     if (register)
+                    {
                         AddFrame(varPrefix[v] + level.name, SlotX(m), SlotTop(m), ThumbWidth, ThumbHeight);
+                        if (pack.MadeByPlayer)
+                            FramesOf(pack).Add(varPrefix[v] + level.name);
+                    }
                     Paint(pixels, m, level.tiles, palette, v);
                     m++;
                 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
+using Tovo.Game.Render;
 using Tovo.Game.Rules.Sharing;
 
 namespace Tovo.Game.Screens;
@@ -26,6 +27,19 @@ public sealed partial class AppViewController
     /// <summary>True while the editor's level is played through the level's screens.</summary>
     public bool IsTryingOut => tryOutPack != null;
 
+    /// <summary>
+    /// How many packs level select shows: every pack but the day's level or a try-out, which is a pack only while it
+    /// is played (a game laid out afresh then builds its level select with that pack still in the list).
+    /// </summary>
+    public int PacksOnLevelSelect
+    {
+        get
+        {
+            var packs = GetLevelManager().levelPacks;
+            return (dailyPack ?? tryOutPack) is { } passing && packs.Count > 0 && packs[^1] == passing ? packs.Count - 1 : packs.Count;
+        }
+    }
+
     // The player's own levels have no welcome: it is the game's packs that bring new tiles.
     private bool IsMadePack(int pack) => pack < GetLevelManager().levelPacks.Count && GetLevelManager().levelPacks[pack].MadeByPlayer;
 
@@ -34,16 +48,48 @@ public sealed partial class AppViewController
     {
         if (levelManager == null || GameContext.Of(Scene).Get<MadeLevels>() is not { } store)
             return;
+        // A game laid out afresh keeps the packs it had; the day's level or a try-out may be among them.
         foreach (var pack in levelManager.levelPacks)
-            if (pack.MadeByPlayer)
+            if (pack is { MadeByPlayer: true, packName: MadeLevels.PackName })
             {
-                MyLevels = pack; // a game laid out afresh keeps the packs it had
+                MyLevels = pack;
                 return;
             }
         var made = store.Load();
         if (made.Count > 0)
             MyLevels = levelManager.AddMadePack(MadeLevels.PackName, TovoColour.TovoColour1, made.Select(m => m.Level));
     }
+
+    /// <summary>
+    /// A level saved in the editor (or imported) joins My levels at once: in place of the level it was saved over,
+    /// else where a later start would read it; the pack is made with its first level. Level select shows it, its
+    /// thumbnail and its progress from then on.
+    /// </summary>
+    public void AddToMyLevels(MadeLevel made)
+    {
+        var levels = GetLevelManager();
+        Level level;
+        if (MyLevels == null)
+        {
+            MyLevels = levels.AddMadePack(MadeLevels.PackName, TovoColour.TovoColour1, [made.Level]);
+            level = MyLevels.levelList[0];
+        }
+        else
+            level = levels.PutMadeLevel(MyLevels, made.Level, MadeLevels.Order);
+        userDataController?.Track(level);
+        (levelThumbToolkit as LevelThumbToolkit)?.RepaintPack(MyLevels);
+        levelsViewController?.ShowPack(levels.levelPacks.IndexOf(MyLevels));
+        lastSavedId = made.Id;
+    }
+
+    /// <summary>
+    /// False while a pack of the moment (a level tried out, today's level) follows the others: My levels, made or
+    /// grown then, would stand after it. A save waits for it to go.
+    /// </summary>
+    public bool MayChangeMyLevels => GetLevelManager().levelPacks is not [.., { MadeByPlayer: true } last] || last == MyLevels;
+
+    // The level last saved in the editor: level select comes back scrolled to it.
+    private string? lastSavedId;
 
     public void DidPressEditorButton() => RunTransition(nameof(LevelsToEditorCoroutine), LevelsToEditorCoroutine(null));
 
@@ -81,6 +127,9 @@ public sealed partial class AppViewController
     {
         yield return Editor!.ScreenBackRoutine();
         ShowGameTiles(false);
+        if (lastSavedId != null && MyLevels?.levelList.Find(l => l.id == lastSavedId) is { } saved)
+            levelsViewController!.scrollToLevel = saved;
+        lastSavedId = null;
         yield return levelsViewController!.ScreenReturnRoutine();
     }
 

@@ -22,6 +22,10 @@ public sealed partial class AppViewController
             return null;
         if (PlaceBeneath() is not { } place)
             return null;
+        // The editor keeps its level between visits, and a try-out goes back to it.
+        EditorViewController.Held? editing = null;
+        if (Editor is { } editor && (editing = editor.Hold()) == null)
+            return null;
         var (cover, scroll) = CoverNow();
         return place with
         {
@@ -29,6 +33,8 @@ public sealed partial class AppViewController
             CoverScroll = scroll,
             Notices = Owner.GetComponent<AchievementNotice>()?.Now(),
             Focus = FocusedName(),
+            Origin = IsPlayingDaily ? LevelOrigin.Daily : IsTryingOut ? LevelOrigin.TryOut : LevelOrigin.LevelSelect,
+            Editing = editing,
         };
     }
 
@@ -56,6 +62,8 @@ public sealed partial class AppViewController
             return At(PlaceKind.About);
         if (aboutViewController is { AcceptsInput: true } help && help.enterControllerFrom == FailureScreen)
             return At(PlaceKind.AboutOverFailure);
+        if (Editor is { AcceptsInput: true })
+            return At(PlaceKind.Editor);
         // A size chosen on the settings screen lays the game out again: the player stays on the settings.
         if (settingsViewController is { AcceptsInput: true, IsWaitingForInput: false } settings && settings.enterControllerFrom == mainMenuViewController)
             return At(PlaceKind.Settings);
@@ -171,22 +179,43 @@ public sealed partial class AppViewController
     /// </summary>
     public void ResumeAt(PlayerPlace place)
     {
-        // The board and the text styles now; each screen builds as it arrives, the rest a piece a frame after.
+        // The board and the text styles first; then the screen the player is on, then the rest.
         DeferredBuilds.Need(this);
         currentPackSelected = place.Pack;
         currentLevelSelected = place.Level;
         inGameViewController?.CarryOn(place.Play);
+        CarryOrigin(place);
         var analytics = Analytics.analyticsProvider;
         Analytics.Use(Scene, null);
         try
         {
             RunTransition(nameof(ResumeAt) + " " + place.Kind, Resume(place));
             CoverAgain(place);
+            // This first frame is made off the game's thread: what a start builds a piece a frame later is built now,
+            // so that no frame after it has building left to do.
+            Owner.GetComponent<DeferredBuilds>()?.CompleteAll();
         }
         finally
         {
             Analytics.Use(Scene, analytics);
         }
+    }
+
+    /// <summary>
+    /// The level's made pack (the day's, a try-out's), which the packs handed over still hold, is known again for
+    /// what it is, so that leaving the level goes where it would have; the editor goes on with what it held.
+    /// </summary>
+    private void CarryOrigin(PlayerPlace place)
+    {
+        if (place.Editing is { } held)
+            Editor?.CarryOn(held);
+        var packs = GetLevelManager().levelPacks;
+        if (place.Origin == LevelOrigin.LevelSelect || place.Pack >= packs.Count || !packs[place.Pack].MadeByPlayer)
+            return;
+        if (place.Origin == LevelOrigin.Daily)
+            dailyPack = packs[place.Pack];
+        else
+            tryOutPack = packs[place.Pack];
     }
 
     private IEnumerator Resume(PlayerPlace place)
@@ -204,6 +233,8 @@ public sealed partial class AppViewController
             case PlaceKind.Settings:
                 settingsViewController!.enterControllerFrom = mainMenuViewController;
                 return settingsViewController.ScreenIntroRoutine();
+            case PlaceKind.Editor:
+                return Editor!.ScreenIntroRoutine();
             case PlaceKind.GameComplete:
                 // The level is off the board there; the screen's menu leads back to level select. The panel fades
                 // in again, the celebration's waves go on where they were.

@@ -15,6 +15,7 @@ public sealed partial class EditorViewController
 {
     protected override void Update()
     {
+        TakeFinishedSaves();
         if (!IsShownNow)
             return;
         if (proofs?.TakeFinished() is { } proof)
@@ -26,12 +27,6 @@ public sealed partial class EditorViewController
         }
         if (importing != null && importProofs?.TakeFinished() is { } imported)
             FinishImport(imported);
-        if (saving is { IsCompleted: true } done && !sawSave)
-        {
-            sawSave = true;
-            if (done.Result is { } word)
-                Say(word);
-        }
         if (messageText != null && messageText.Text.Length > 0 && Scene.Clock.Time - messageShownAt > 4f)
         {
             messageText.Text = "";

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using Tovo.Engine.Diagnostics;
@@ -28,30 +29,53 @@ public sealed partial class EditorViewController
             return;
         }
         savedId ??= ShareCode.IdOf(editing.Design);
-        // The write syncs the disk: a worker does it, one save after another, and the word follows when it is done.
-        var design = editing.Design.Clone();
-        var id = savedId;
-        var previous = saving ?? Task.FromResult<string?>(null);
+        SaveInBackground(store, editing.Design.Clone(), savedId, "SAVED TO MY LEVELS");
+        Say("SAVING…");
+    }
+
+    // The saves in hand, one after another on a worker (a write syncs the disk): the last one's word to show, and every
+    // level saved, as it was saved, for Update to hand to level select.
+    private Task<string>? saving;
+    private bool sawSave;
+    private readonly ConcurrentQueue<MadeLevel> saved = new();
+
+    private void SaveInBackground(MadeLevels store, LevelDesign design, string id, string done)
+    {
+        var previous = saving ?? Task.FromResult("");
         sawSave = false;
         saving = previous.ContinueWith(_ =>
         {
             try
             {
-                var path = store.Save(design, id);
-                Log.Line($"editor saved {id} to '{path}'");
-                return (string?)"SAVED TO MY LEVELS";
+                var level = store.Save(design, id);
+                Log.Line($"editor saved {id} to '{level.File}'");
+                saved.Enqueue(level);
+                return done;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Line($"editor: the level could not be saved: {e.Message}");
                 return "NOT SAVED: THE DISK REFUSED IT";
             }
+            catch (ArgumentException e)
+            {
+                Log.Line($"editor: the level could not be saved: {e.Message}");
+                return "NOT SAVED: " + e.Message.ToUpperInvariant();
+            }
         }, TaskScheduler.Default);
-        Say("SAVING…");
     }
 
-    private Task<string?>? saving;
-    private bool sawSave;
+    // The levels saved join level select's My levels at once (the editor shown or not); the last save's word shows.
+    private void TakeFinishedSaves()
+    {
+        while (app is { MayChangeMyLevels: true } && saved.TryDequeue(out var level))
+            app.AddToMyLevels(level);
+        if (saving is not { IsCompleted: true } done || sawSave)
+            return;
+        sawSave = true;
+        if (IsShownNow && done.Result.Length > 0)
+            Say(done.Result);
+    }
 
     /// <summary>Waits for the saves in hand (a scripted run that quits right after a save, the tests).</summary>
     public bool WaitForSaves(TimeSpan timeout) => saving?.Wait(timeout) ?? true;
@@ -100,19 +124,13 @@ public sealed partial class EditorViewController
             return;
         }
         var id = ShareCode.IdOf(design);
-        try
-        {
-            Store?.Save(design, id);
-            Log.Line($"editor imported {id}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Line($"editor: the imported level could not be saved: {e.Message}");
-        }
+        if (Store is { } store)
+            SaveInBackground(store, design, id, "IMPORTED TO MY LEVELS");
+        Log.Line($"editor imported {id}");
         savedId = id;
         editing.Replace(design);
         passExtra = design.Pass - Tovo.Game.Rules.Sharing.Proof.PassFor(design.Perfect);
-        Say("IMPORTED TO MY LEVELS");
+        Say(Store == null ? "IMPORTED (NOWHERE TO SAVE IT)" : "IMPORTING…");
     }
 
     private void Say(string message)

@@ -5,6 +5,7 @@ using Tovo.Engine.UI;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
 using Tovo.Game.Progress;
+using Tovo.Game.Render;
 using Tovo.Game.Rules.Sharing;
 
 namespace Tovo.Game.Screens;
@@ -161,7 +162,12 @@ public sealed partial class EditorViewController : ScreenViewController
         yield break;
     }
 
-    /// <summary>The board, smaller and moved up into the editor's space, showing the level being drawn.</summary>
+    /// <summary>
+    /// The board, smaller and moved up into the editor's space, showing the level being drawn. Its scale makes the
+    /// distance from one cell to the next a whole number of pixels and its cells start on pixel edges, so that the
+    /// one-pixel gap between two cells, shrunk with the board, still covers a pixel's centre and every line of the
+    /// grid shows.
+    /// </summary>
     private void ShowBoard()
     {
         var board = Board;
@@ -171,22 +177,23 @@ public sealed partial class EditorViewController : ScreenViewController
         var container = board.GetTileContainer();
         boardPlayPosition = container.LocalPosition;
         container.LocalScale = Vector3.One;
-        // Pixels per UI unit; the board's own size in pixels at full scale.
-        var toPixels = Scene.Screen.Height / (float)UIScreen.height;
-        var top = board.tiles[LevelDesign.Rows - 1][0].Owner.Position;
-        var bottom = board.tiles[0][0].Owner.Position;
+        var playOrigin = container.Position;
+        var first = board.tiles[0][0].Owner.LocalPosition;
+        var lastInRow = board.tiles[0][LevelDesign.Columns - 1].Owner.LocalPosition;
+        var top = board.tiles[LevelDesign.Rows - 1][0].Owner.LocalPosition;
         var tile = Constants.TILE_WIDTH;
-        var fullHeight = top.Y - bottom.Y + tile;
+        var pitch = lastInRow.X - first.X == 0f ? tile + 1f : (lastInRow.X - first.X) / (LevelDesign.Columns - 1);
+        // Pixels per UI unit; the board's own height in pixels at full scale.
+        var toPixels = Scene.Screen.Height / (float)UIScreen.height;
+        var fullHeight = top.Y - first.Y + tile;
         var room = (BoardBottom - BoardTop) * toPixels;
-        boardScale = Math.Min(MaxBoardScale, room / fullHeight);
-        // Scaled about the container's origin; then moved so that the board's top lies just under the bar.
-        var centreX = (board.tiles[0][0].Owner.Position.X + board.tiles[0][LevelDesign.Columns - 1].Owner.Position.X) / 2f;
-        var origin = container.Position;
+        boardScale = BoardGrid.Scale(Math.Min(MaxBoardScale, room / fullHeight), pitch);
         container.LocalScale = new Vector3(boardScale, boardScale, 1f);
-        var topNow = origin.Y + (top.Y + tile / 2f - origin.Y) * boardScale;
-        var centreNow = origin.X + (centreX - origin.X) * boardScale;
-        var wantedTop = -BoardTop * toPixels;
-        container.LocalPosition += new Vector3(centreX - centreNow, wantedTop - topNow, 0f);
+        // Centred where the board is in play, its top just under the bar, its cells' edges on whole pixels.
+        var centre = playOrigin.X + (first.X + lastInRow.X) / 2f;
+        var x = BoardGrid.OnPixel(centre - boardScale * (first.X + lastInRow.X) / 2f, boardScale, first.X - tile / 2f);
+        var y = BoardGrid.OnPixel(-BoardTop * toPixels - boardScale * (top.Y + tile / 2f), boardScale, first.Y - tile / 2f);
+        container.Position = new Vector3(x, y, playOrigin.Z);
         board.UpdateScreenCentreOffset();
         Refresh(boardChanged: true);
     }

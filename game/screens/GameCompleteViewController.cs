@@ -1,4 +1,5 @@
 using System.Collections;
+using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.Tweens;
 using Tovo.Engine.UI;
@@ -66,8 +67,10 @@ public sealed class GameCompleteViewController : PanelScreenViewController
         ScreenWidgets.FocusGroup(menuButton.Manager, "game complete keys", menuButton);
         divider = UIGradientLayer.Create(back, "whiteBox.png", new UIRect(m, hui - (2f * inset + m + menuButton.Height), panelWidth, 2f), AppViewController.depthBackground - 2, bg);
         faded = new UIWidget[] { contentPanel, heading, menuButton, subHeading, divider, completeMessage, completeMessageHeader };
-        // The board's cells across the screen, in front of the panel and behind everything on it.
-        sweep = new ColourSweep(back, wui, hui, panelWidth / ColourSweep.Columns, UIScreen.dptouiX(1), AppViewController.depthBackground - 3);
+        // The board's cells across the screen, in front of the panel and behind everything on it; beside the column,
+        // in a wide window, across the rest of the window.
+        sweep = new ColourSweep(back, wui, hui, panelWidth / ColourSweep.Columns, UIScreen.dptouiX(1), AppViewController.depthBackground - 3, Layers.UI_BESIDE);
+        AddBesideCamera(back.Manager!);
         Widgets.AddRange([menuButton, heading, subHeading, divider, completeMessage, completeMessageHeader]);
         // The sweep is started by the arrival; the group only puts it away.
         Widgets.AddPart(visible =>
@@ -78,10 +81,28 @@ public sealed class GameCompleteViewController : PanelScreenViewController
         SetUIVisible(false);
     }
 
-    /// <summary>Fills the screen for <paramref name="rating"/> (Complete or Perfect) and records it as shown.</summary>
+    // Draws the waves' cells beside the column as the UI camera would if its view ran on across the window; before
+    // the UI, whose column those cells never reach.
+    private void AddBesideCamera(UIManager ui)
+    {
+        var camera = ui.Camera!;
+        var beside = Scene.CreateObject("UIBesideCamera", camera.Owner.Parent);
+        beside.LocalPosition = camera.Owner.LocalPosition;
+        beside.AddComponent(new Camera
+        {
+            OrthographicSize = camera.OrthographicSize,
+            CullingMask = Camera.LayerBit(Layers.UI_BESIDE),
+            Depth = camera.Depth - 0.5f,
+            NearClipPlane = camera.NearClipPlane,
+            FarClipPlane = camera.FarClipPlane,
+            DrawsBeside = true,
+        });
+    }
+
     /// <summary>The rating the screen was last filled for (Complete or Perfect).</summary>
     public LevelRating Rating { get; private set; }
 
+    /// <summary>Fills the screen for <paramref name="rating"/> (Complete or Perfect) and records it as shown.</summary>
     public void RefreshScreen(UIColor colour, LevelRating rating)
     {
         Build();

@@ -86,6 +86,7 @@ public sealed class LevelsViewController : VeiledScreenViewController
     private LevelManager? levelManager;
     private UserDataController? userDataController;
     private bool built;
+    private LevelPackPanelBuilder? panels;
 
     // The highlight of each pack's next level: x = |sin(2π × 0.25 × game time)| while the screen is shown (the
     // square below makes the sign of the sine no matter), in step with the game clock.
@@ -152,19 +153,14 @@ public sealed class LevelsViewController : VeiledScreenViewController
         levelScrollView.SetSize(w, h - hud);
         levelScrollView.Position = new Vector3(0f, -hud, 0f);
         levelScrollView.BeginUpdates();
-        packsData = new PackUIData[levelManager.levelPacks.Count];
-        var panels = new LevelPackPanelBuilder(ui, atlas, thumbs, levelScrollView, Widgets, listItems, margin, packDividerWidth, levelButtonSize,
+        packsData = new PackUIData[App.PacksOnLevelSelect];
+        panels = new LevelPackPanelBuilder(ui, atlas, thumbs, levelScrollView, Widgets, listItems, margin, packDividerWidth, levelButtonSize,
             gapBetweenButtonsY, OnTouchUpInsideButton, OnTouchDownLevel, OnTouchUpLevel);
         gapBetweenButtons = panels.GapBetweenButtons;
         for (var p = 0; p < packsData.Length; p++)
             packsData[p] = panels.Build(levelManager.levelPacks[p], p);
         levelScrollView.EndUpdates();
-        var y = 0f;
-        foreach (var pack in packsData)
-        {
-            pack.scrollHeight = y;
-            y += pack.panel!.Height;
-        }
+        MeasurePanels();
 
         // The veil is the fades' own: the group leaves it alone.
         fadeLayer = UIGradientLayer.Create(background, "whiteBox.png", -4, new UIRect(0, 0, w, h), bg, bg);
@@ -174,6 +170,44 @@ public sealed class LevelsViewController : VeiledScreenViewController
         BuiltBehindVeil(screenGroup, fadeLayer);
         built = true;
         SetUIVisible(false);
+    }
+
+    // Where each pack's panel starts in the list.
+    private void MeasurePanels()
+    {
+        var y = 0f;
+        foreach (var pack in packsData)
+        {
+            pack.scrollHeight = y;
+            y += pack.panel!.Height;
+        }
+    }
+
+    /// <summary>
+    /// A pack changed during the run (the player's own: a level saved or imported in the editor): its panel grows by
+    /// the new level's button and shows every level as it now is, or is made when the pack is new (the next after
+    /// the panels there are). Only the new widgets are made; the rest of the screen stays as built.
+    /// </summary>
+    public void ShowPack(int packIndex)
+    {
+        if (!built || panels == null || packIndex < 0 || packIndex > packsData.Length || packIndex >= levelManager!.levelPacks.Count)
+            return;
+        var pack = levelManager.levelPacks[packIndex];
+        levelScrollView!.BeginUpdates();
+        if (packIndex < packsData.Length)
+            panels.Grow(packsData[packIndex], pack, packIndex);
+        else
+        {
+            Array.Resize(ref packsData, packIndex + 1);
+            packsData[packIndex] = panels.Build(pack, packIndex);
+        }
+        levelScrollView.EndUpdates();
+        MeasurePanels();
+        if (Widgets.Visible)
+        {
+            SetUIVisible(true);
+            RefreshAllPacks();
+        }
     }
 
     /// <summary>A widget of the screen: in its layout, and shown and hidden with it.</summary>

@@ -1,4 +1,5 @@
 using Tovo.Engine.UI;
+using Tovo.Game.Model;
 
 namespace Tovo.Game.Screens;
 
@@ -16,4 +17,10 @@ public sealed class PackUIData
     public ProgressBar? progressBar;
     public UIAbsoluteLayout? panel;
     public GuiButton? highlightedButton;
+
+    /// <summary>The line under the panel, at its bottom edge.</summary>
+    public UIGradientLayer? divider;
+
+    /// <summary>The icons of the special tiles the pack may show, by the tile that stands for each family.</summary>
+    public readonly List<(TILE_TYPE Representative, UISprite Sprite)> specialTileIcons = new();
 }

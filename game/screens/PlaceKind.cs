@@ -16,4 +16,5 @@ public enum PlaceKind
     Failure,
     GameComplete,
     AboutOverFailure,
+    Editor,
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Tovo.App.Modes;
 using Tovo.Engine.Input;
 using Tovo.Engine.Scenes;
+using Tovo.Engine.Storage;
+using Tovo.Game.Progress;
 using Tovo.Game.Screens;
 
 namespace Tovo.Tests.InLevel;
@@ -24,15 +26,40 @@ internal sealed class GameDriver : IDisposable
         // A data folder of its own: the game keeps its analytics log there, and drivers run side by side.
         Directory.CreateDirectory(dataFolder);
         context = new ModeContext(dataFolder, seed, null);
+        PlayerPrefs.Install(Scene, preferences);
         ProgramModes.Default!.SetUp(Scene, context);
         Runner = new HeadlessRunner(Scene);
         Runner.Run(1);
         App = Scene.Find("AppViewController")!.GetComponent<AppViewController>()!;
     }
 
-    public Scene Scene { get; }
-    public HeadlessRunner Runner { get; }
-    public AppViewController App { get; }
+    // One store for the run, as the program's file is: a game laid out afresh reads what the one before it wrote.
+    private readonly PreferenceStore preferences = PreferenceStore.InMemory();
+
+    public Scene Scene { get; private set; }
+    public HeadlessRunner Runner { get; private set; }
+    public AppViewController App { get; private set; }
+
+    /// <summary>
+    /// The window's size settled at <paramref name="width"/> × <paramref name="height"/>, as the program follows it:
+    /// the game built afresh in a scene of that size with the player where they are, once they are somewhere it
+    /// can put them back (a frame at a time until then, at most <paramref name="maxFrames"/>).
+    /// </summary>
+    public void LayOutAgain(int width, int height, int maxFrames = 600)
+    {
+        Action<Scene>? fill = null;
+        Runner.RunUntil(() => (fill = ProgramModes.Default!.LayOutAgain!(Scene, context)) != null, maxFrames);
+        var old = Scene;
+        var fresh = new Scene(old.Name) { Screen = new ScreenInfo(width, height, 96f) };
+        fresh.Clock.ContinueFrom(old.Clock);
+        old.DestroyAll();
+        Scene = fresh;
+        PlayerPrefs.Install(fresh, preferences);
+        fill!(fresh);
+        Runner = new HeadlessRunner(fresh);
+        Runner.Run(1);
+        App = fresh.Find("AppViewController")!.GetComponent<AppViewController>()!;
+    }
 
     /// <summary>The "screen …" and "transition …" lines so far.</summary>
     public List<string> ScreenLines

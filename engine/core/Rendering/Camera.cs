@@ -22,6 +22,14 @@ public sealed class Camera : Component
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Draws across the whole window at the picture's scale, the space beside a picture narrower (or shorter) than
+    /// the window too: its view runs on past the screen's edges as far as the window reaches. For what is meant to
+    /// fill any window (a celebration); the screens stay on cameras that keep to the picture, where what waits off
+    /// screen stays unseen.
+    /// </summary>
+    public bool DrawsBeside { get; set; }
+
     /// <summary>Nearest distance in front of the camera that is drawn.</summary>
     public float NearClipPlane { get; set; } = 0.3f;
 

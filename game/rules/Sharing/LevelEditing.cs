@@ -36,6 +36,22 @@ public sealed class LevelEditing
 
     public LevelEditing(LevelDesign design) => Design = design;
 
+    /// <summary>
+    /// The same level, chosen kind and undo and redo steps, with no one listening: what an editor built afresh (the
+    /// window laid out again) carries on from. A drag in progress ends first.
+    /// </summary>
+    public LevelEditing Copy()
+    {
+        EndStroke();
+        var copy = new LevelEditing(Design.Clone()) { Chosen = Chosen };
+        // Copies too: a step undone becomes the level, which is changed in place.
+        foreach (var step in undo)
+            copy.undo.Add(step.Clone());
+        foreach (var step in redo)
+            copy.redo.Add(step.Clone());
+        return copy;
+    }
+
     /// <summary>The level as it now stands; change it only through this class, so that undo sees every change.</summary>
     public LevelDesign Design { get; private set; }
 
