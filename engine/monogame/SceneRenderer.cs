@@ -360,9 +360,11 @@ public sealed class SceneRenderer : IDisposable
             {
                 if (texture.IsReleased || entries.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
                     continue;
-                // A picture still decoding is not waited for here; the next call looks again.
+                // A picture still decoding is not waited for here; the next call looks again. One whose pixels are
+                // made when first read (or were let go) is made on a worker meanwhile.
                 if (!texture.PixelsReady && !inProgress.ContainsKey(texture))
                 {
+                    texture.PrepareInBackground();
                     done = false;
                     continue;
                 }

@@ -105,23 +105,51 @@ public sealed class Texture
 
     public bool IsReleased { get; private set; }
 
-    public void SetPixel(int x, int y, Color32 colour) => Pixels[y * Width + x] = colour;
+    public void SetPixel(int x, int y, Color32 colour)
+    {
+        Pixels[y * Width + x] = colour;
+        rewritten = true;
+    }
 
     public Color32 GetPixel(int x, int y) => Pixels[y * Width + x];
 
     /// <summary>Marks the pixels as changed.</summary>
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        Version++;
+        rewritten = true;
+    }
+
+    // True once pixels were written by hand: they are then the only copy, and are never let go.
+    private bool rewritten;
+
+    /// <summary>
+    /// What the pixels show has changed and their maker makes them anew (a sheet painted in other colours): the
+    /// ones held go, the next read makes them again, and the backend uploads them as it does after <see cref="Apply"/>.
+    /// For a texture made from a maker only.
+    /// </summary>
+    public void Remake()
+    {
+        if (remake == null)
+            throw new InvalidOperationException($"texture '{Name}' has no maker to make its pixels again");
+        pixels = null;
+        pending = null;
+        preparing = null;
+        OnCard = false;
+        Version++;
+    }
 
     public void Release() => IsReleased = true;
 
     /// <summary>
-    /// Called once the pixels are on the graphics card: a texture whose pixels are made from a file (a decoded
-    /// image) and were never rewritten lets go of them, so that the atlases are not held twice for the whole run.
-    /// A later read makes them again from the file's bytes; a texture made from a buffer keeps its pixels.
+    /// Called once the pixels are on the graphics card: a texture whose pixels have a maker (an image decoded from a
+    /// file, a sheet painted from the game's data) and were never rewritten by hand lets go of them, so that the
+    /// sheets are not held twice for the whole run. A later read makes them again; a texture made from a buffer
+    /// keeps its pixels.
     /// </summary>
     public void ReleasePixelsOnceUploaded()
     {
-        if (remake == null || Version != 0)
+        if (remake == null || rewritten)
             return;
         OnCard = true;
         pixels = null;
@@ -134,17 +162,17 @@ public sealed class Texture
     public bool OnCard { get; private set; }
 
     /// <summary>
-    /// A texture whose pixels are made from a file, never rewritten and not yet drawn lets go of them (or of their
-    /// making, if a worker is still at it): for a sheet decoded ahead that the screen on show does not draw. They are
-    /// made again when first drawn, or on a worker by <see cref="PrepareInBackground"/>. Answers whether it let go.
-    /// Called from the game's thread.
+    /// A texture whose pixels have a maker, were made, never rewritten and not yet drawn lets go of them: for a sheet
+    /// decoded ahead that the screen on show does not draw. They are made again when first drawn, or on a worker by
+    /// <see cref="PrepareInBackground"/>. Pixels not made yet (or still being made) stay as they are. Answers whether
+    /// it let go. Called from the game's thread.
     /// </summary>
     public bool LetPixelsGoUntilDrawn()
     {
-        if (remake == null || Version != 0 || OnCard || (pixels == null && pending == null))
+        if (remake == null || rewritten || OnCard || !PixelsReady)
             return false;
         pixels = null;
-        pending = null; // a worker still making them finishes into a value nobody reads
+        pending = null;
         preparing = null;
         return true;
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using StbImageSharp;
@@ -208,6 +209,14 @@ public sealed class ResourceStore
     {
         if (PngRgbaDecoder.TryDecode(png) is { } pixels)
             return (PngStructure.Size(png).Width, PngStructure.Size(png).Height, pixels);
+        return DecodeAnyPng(png, source);
+    }
+
+    // Every other kind of PNG, through the general decoder: a method of its own, so that its library is loaded only
+    // by a program that meets such a picture (the shipped sheets are all 8-bit RGBA).
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (int Width, int Height, Color32[] Pixels) DecodeAnyPng(byte[] png, string source)
+    {
         ImageResult image;
         try
         {
