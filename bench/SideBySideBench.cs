@@ -167,10 +167,12 @@ public static partial class SideBySideBench
             var target = changeFrames.Count > 0 ? "≤ " + Ms(Median(changeFrames)) : "≤ level change";
             var (longest, longestUpdate, median, medianUpdate) = (Of("longest"), Of("longestUpdate"), Of("median"), Of("medianUpdate"));
             Row("re-layout, longest frame: whole (update)", $"{Ms(Median(longest))}", $"max {Ms(longest.Max())}", double.NaN, target, $"update {Ms(Median(longestUpdate))}, max {Ms(longestUpdate.Max())}");
+            var after = Of("after");
+            Row("  the frame after it, presenting its picture", $"{Ms(Median(after))}", $"max {Ms(after.Max())}", double.NaN, "");
             Row("re-layout, median frame: whole (update)", $"{Ms(Median(median))}", $"max {Ms(median.Max())}", double.NaN, target, $"update {Ms(Median(medianUpdate))}");
             var (work, worker, spans, wall) = (Of("work"), Of("worker"), Of("frames"), Of("wall"));
-            Row("re-layout, all its work (on a worker)", $"{Ms(Median(work))}", $"{Ms(Median(worker))}", double.NaN, "",
-                string.Create(CultureInfo.InvariantCulture, $"over {Median(spans):0} frames, {Ms(Median(wall))} from start to swap; max {Ms(work.Max())}"));
+            Row("re-layout, all its work: total (on workers)", $"{Ms(Median(work))}", $"({Ms(Median(worker))})", double.NaN, "",
+                string.Create(CultureInfo.InvariantCulture, $"over {Median(spans):0} frames, {Ms(Median(wall))} from its first to its last; max {Ms(work.Max())}"));
         }
     }
 
@@ -191,7 +193,8 @@ public static partial class SideBySideBench
         """;
 
     [GeneratedRegex(@"Laid out again for .*? over (?<frames>\d+) frames in (?<wall>[0-9.]+) ms: updates median (?<medianUpdate>[0-9.]+) ms, longest (?<longestUpdate>[0-9.]+) ms; " +
-                    @"whole frames median (?<median>[0-9.]+) ms, longest (?<longest>[0-9.]+) ms; work (?<work>[0-9.]+) ms, (?<worker>[0-9.]+) ms of it on a worker")]
+                    @"whole frames median (?<median>[0-9.]+) ms, longest (?<longest>[0-9.]+) ms; the frame after, presenting its first picture, (?<after>[0-9.]+) ms; " +
+                    @"work (?<work>[0-9.]+) ms, (?<worker>[0-9.]+) ms of it on workers")]
     private static partial Regex LaidOutAgain();
 
     // The middle of the board is tapped again and again until the level ends, won or lost; it then starts

@@ -30,7 +30,7 @@ internal static class GameMode
     private static Action<Scene>? LayOutAgain(Scene running, ModeContext context)
     {
         var app = running.Find("AppViewController")?.GetComponent<AppViewController>();
-        var place = app?.TakePlace();
+        var place = app is { IsOnTheWay: true } ? ToTheEndOfTheWay(running, app) : app?.TakePlace();
         if (place == null)
             return null;
         var packs = new LevelManager.LoadedPacks(app!.GetLevelManager().levelPacks.ToArray());
@@ -46,6 +46,35 @@ internal static class GameMode
             if (released > 0)
                 Tovo.Engine.Diagnostics.Log.Line($"Let go of {released} pictures the game laid out afresh does not draw.");
         };
+    }
+
+    // Frames at most a way between screens is run on for (five seconds); one still not at its end is waited for.
+    private const int MostFramesToTheEnd = 300;
+
+    /// <summary>
+    /// A screen is on its way: the way is run to its end at once, in silence, so that the game laid out afresh opens
+    /// where it led. What the arrival shows, stores and reports happens once, here; its sounds are skipped with it.
+    /// </summary>
+    private static PlayerPlace? ToTheEndOfTheWay(Scene running, AppViewController app)
+    {
+        var frame = 1f / Math.Max(1, running.Clock.TargetFrameRate);
+        var audio = Tovo.Game.Audio.AudioState.Of(running);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var frames = 0;
+        audio.Hushed = true;
+        try
+        {
+            for (; frames < MostFramesToTheEnd && app.IsOnTheWay; frames++)
+                running.Step(frame);
+        }
+        finally
+        {
+            audio.Hushed = false;
+        }
+        var place = app.TakePlace();
+        Tovo.Engine.Diagnostics.Log.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Ran the way between screens to its end before laying out again: {frames} frames in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms, at {place?.Kind.ToString() ?? "no place yet"}."));
+        return place;
     }
 
     // The first frame shows the splash picture: it decodes while the window opens, and the levels are read meanwhile.

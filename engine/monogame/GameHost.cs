@@ -174,8 +174,17 @@ public sealed class GameHost : Game
         Scene.FaultHandler = faults.Report;
         Exiting += (_, _) =>
         {
-            // A scene still being laid out afresh is finished first: nothing it writes is left half done.
-            building?.WaitForWorker();
+            // A scene still being laid out afresh is finished first (nothing it writes is left half done), and is
+            // the last picture if it was built.
+            if (building is { } build)
+            {
+                build.WaitForWorker();
+                if (build.Built)
+                {
+                    building = null;
+                    renderer?.Prepare(Scene);
+                }
+            }
             faults.Flush();
             LastWindow = CurrentWindow();
             presenter?.PresentWaiting();
@@ -356,7 +365,11 @@ public sealed class GameHost : Game
     {
         // Frames run back to back would only spin while the worker builds: the game's thread waits a moment for it.
         if (options.Unthrottled)
+        {
             building!.WaitForWorker(1);
+            if (building.WaitingForDecoding)
+                Thread.Sleep(1);
+        }
         updateStart = FrameStats.Now();
         stats?.BeginFrame(framesRun);
         HoldInput();
@@ -373,12 +386,10 @@ public sealed class GameHost : Game
     {
         var build = building!;
         building = null;
-        Scene = build.Fresh;
         options.Adopted?.Invoke(Scene);
         if (build.PausedSince is { } paused)
             SetPaused(paused);
         layoutFrames?.TookOver(build);
-        letGoOfOldScene = true;
         renderer!.Invalidate();
         // The end of the fresh scene's first frame, which the worker stepped.
         ApplyWindowRequests();
@@ -542,11 +553,6 @@ public sealed class GameHost : Game
         if (Scene.Application.TakeMemorySettleRequest())
             SettleMemory();
         // What the scene laid out afresh replaced is let go once the fresh one has drawn its first frame.
-        if (letGoOfOldScene)
-        {
-            letGoOfOldScene = false;
-            LetGoInBackground();
-        }
         EndLayoutFrame();
         if (!firstFrameShown)
         {
@@ -578,16 +584,6 @@ public sealed class GameHost : Game
     private bool firstFrameShown;
     private Tovo.Engine.Rendering.Color32 lastSurround = Tovo.Engine.Rendering.Color32.Clear;
     private Task<WindowIcon.Picture?>? icon;
-
-    private bool letGoOfOldScene;
-
-    // The scene a re-layout replaced, collected without a pause: a background collection, and the C heap (where the
-    // driver held its pictures) trimmed on a worker. Unlike the full settling, no frame waits for it.
-    private static void LetGoInBackground()
-    {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
-        Task.Run(NativeHeap.Trim);
-    }
 
     // A full, compacting collection that hands the freed pages back to the system, said in the log with what it gave back.
     private void SettleMemory()
@@ -726,7 +722,12 @@ public sealed class GameHost : Game
         fresh.Application.Clipboard = old.Application.Clipboard;
         touch = new TouchTracker(picture.Height);
         ReadInput(fresh);
-        building = FreshSceneBuild.Start(old, fresh, fill, dt);
+        // From here nothing of the game's thread holds the old scene (the last draw list pointed into it), so that the
+        // full collection after the build gives back what it held; what was drawn stays in the window meanwhile.
+        Scene = fresh;
+        renderer.ForgetScene();
+        options.Adopted?.Invoke(fresh);
+        building = FreshSceneBuild.Start(old, fresh, fill, dt, SettleMemory);
         return true;
     }
 
@@ -752,32 +753,43 @@ public sealed class GameHost : Game
         private readonly List<double> updates = new();
         private readonly List<double> wholes = new();
         private double update;
+        private double after = double.NaN;
         private FreshSceneBuild? build;
-        private int framesAfter = -1;
 
         public void Updated(long ticks) => update += Ms(ticks);
 
         public void TookOver(FreshSceneBuild done) => build = done;
 
-        /// <summary>The frame's drawing (or its skipping) is over; true once the last frame of the laying out is counted.</summary>
+        /// <summary>
+        /// The frame's drawing (or its skipping) is over. The frames up to the one the fresh scene took over in are
+        /// the laying out's; the one after it, which presents the fresh scene's first picture (the software
+        /// renderer paints it meanwhile), is said apart. True once that one is counted.
+        /// </summary>
         public bool Ended(long drawTicks)
         {
+            var whole = update + Ms(drawTicks);
+            if (tookOverCounted)
+            {
+                after = whole;
+                return true;
+            }
             updates.Add(update);
-            wholes.Add(update + Ms(drawTicks));
+            wholes.Add(whole);
             update = 0;
-            if (build != null)
-                framesAfter++;
-            return framesAfter >= 1;
+            tookOverCounted = build != null;
+            return false;
         }
+
+        private bool tookOverCounted;
 
         public string Report(ScreenInfo picture, int windowWidth, int windowHeight)
         {
             var c = System.Globalization.CultureInfo.InvariantCulture;
-            var total = wholes.Sum();
+            var total = wholes.Sum() + after;
             var wall = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             return string.Create(c, $"Laid out again for {windowWidth} x {windowHeight} pixels (a picture of {picture.Width} x {picture.Height}) over {wholes.Count} frames in {wall:0.0} ms: " +
                                     $"updates median {Median(updates):0.00} ms, longest {updates.Max():0.00} ms; whole frames median {Median(wholes):0.00} ms, longest {wholes.Max():0.00} ms; " +
-                                    $"work {total + build!.BuildMs:0.0} ms, {build.BuildMs:0.0} ms of it on a worker.");
+                                    $"the frame after, presenting its first picture, {after:0.00} ms; work {total + build!.WorkerMs:0.0} ms, {build.WorkerMs:0.0} ms of it on workers.");
         }
 
         private static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;

@@ -193,6 +193,16 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Forgets what was drawn, so that the next <see cref="Prepare"/> reports a change (the window's picture was lost).</summary>
     public void Invalidate() => lastDrawn.Forget();
 
+    /// <summary>
+    /// Lets go of the scene last prepared (another takes its place): nothing of it is held until the next
+    /// <see cref="Prepare"/>, which reports a change. The pictures on the card stay.
+    /// </summary>
+    public void ForgetScene()
+    {
+        DrawList.Clear();
+        lastDrawn.Forget();
+    }
+
     /// <summary>The bytes of the textures uploaded and still held on the graphics card.</summary>
     public long TextureBytes => textures.Bytes;
 
@@ -203,8 +213,9 @@ public sealed class SceneRenderer : IDisposable
     /// Puts on the card what of <paramref name="pictures"/> is not there yet, strip by strip, until the stopwatch
     /// passes <paramref name="until"/> (one strip at least); a picture whose pixels are still being decoded is left
     /// for a later call. True when every one of them is on the card: a frame that then draws them uploads nothing.
+    /// <paramref name="strips"/> says how many strips went up (none: all there, or waiting for decoding).
     /// </summary>
-    public bool UploadAhead(IReadOnlyList<EngineTexture> pictures, long until) => textures.UploadAhead(pictures, until);
+    public bool UploadAhead(IReadOnlyList<EngineTexture> pictures, long until, out int strips) => textures.UploadAhead(pictures, until, out strips);
 
     private void Upload()
     {
@@ -252,7 +263,11 @@ public sealed class SceneRenderer : IDisposable
         private int indexCount;
         private int keyCount;
 
-        public void Forget() => vertexCount = -1;
+        public void Forget()
+        {
+            vertexCount = -1;
+            Array.Clear(keys);
+        }
 
         public bool Matches(DrawList list)
         {
@@ -352,10 +367,10 @@ public sealed class SceneRenderer : IDisposable
             return upload.Gpu;
         }
 
-        public bool UploadAhead(IReadOnlyList<EngineTexture> pictures, long until)
+        public bool UploadAhead(IReadOnlyList<EngineTexture> pictures, long until, out int strips)
         {
             var done = true;
-            var strips = 0;
+            strips = 0;
             foreach (var texture in pictures)
             {
                 if (texture.IsReleased || entries.TryGetValue(texture, out var entry) && entry.Version == texture.Version)

@@ -149,7 +149,7 @@ public sealed class AudioManager : Behaviour
     public static void PlaySound(AudioClip? clip)
     {
         var audio = Current;
-        if (clip == null || audio.MuteAudio)
+        if (clip == null || audio.MuteAudio || audio.Hushed)
             return;
         audio.Played.Add(clip);
         audio.OneShotPlayer?.Invoke(clip);

@@ -52,6 +52,12 @@ public sealed class AudioState
     /// <summary>Plays a one-shot on the device; set by the sound bank. Without one, effects are only recorded.</summary>
     public Action<AudioClip>? OneShotPlayer { get; set; }
 
+    /// <summary>
+    /// While set, one-shots are neither played nor recorded: a screen shown again after the game was laid out afresh
+    /// catches up on what it already sounded.
+    /// </summary>
+    public bool Hushed { get; set; }
+
     /// <summary>The effects played so far (oldest dropped past the log's capacity).</summary>
     public SoundLog Played { get; } = new(256);
 

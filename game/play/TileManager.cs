@@ -325,6 +325,11 @@ public sealed partial class TileManager : Behaviour, ICellHost
     protected override void Update()
     {
         CountHeldFrame();
+        if (Showing && tiles.Length > 0)
+        {
+            DeliverShown();
+            return;
+        }
         if (play == null || tiles.Length == 0)
             return;
         var level = play.LevelPlay;
@@ -359,19 +364,30 @@ public sealed partial class TileManager : Behaviour, ICellHost
     }
 
     // What the rules report, turned into looks, counters, the frame's sound and the end of the level.
-    void IPulseListener.Counted(int cell) => IncrementTileTypeHit(Board.TypeOf(cell));
+    // A show counts nothing toward the player's hits and ends no level: only the looks follow.
+    void IPulseListener.Counted(int cell)
+    {
+        if (!Showing)
+            IncrementTileTypeHit(Board.TypeOf(cell));
+    }
 
-    void IPulseListener.GateBlocked(int cell) => IncrementBlockedByGateTile();
+    void IPulseListener.GateBlocked(int cell)
+    {
+        if (!Showing)
+            IncrementBlockedByGateTile();
+    }
 
     void IPulseListener.DeathReached(int cell)
     {
         (CellAt(cell).tileAction as TileDeathAction)?.PulseArrived();
-        inGameViewController?.LevelPlay.DeathReached();
+        if (!Showing)
+            inGameViewController?.LevelPlay.DeathReached();
     }
 
     void IPulseListener.Arrived(int cell, DIRECTION dir)
     {
-        history.Record(cell, dir);
+        if (!Showing)
+            history.Record(cell, dir);
         CellAt(cell).tileAction.OnArrived(dir);
     }
 

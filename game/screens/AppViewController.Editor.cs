@@ -78,8 +78,9 @@ public sealed partial class AppViewController
             level = levels.PutMadeLevel(MyLevels, made.Level, MadeLevels.Order);
         userDataController?.Track(level);
         (levelThumbToolkit as LevelThumbToolkit)?.RepaintPack(MyLevels);
-        levelsViewController?.ShowPack(levels.levelPacks.IndexOf(MyLevels));
-        lastSavedId = made.Id;
+        // Level select comes back scrolled to it, or scrolls there now when the save lands as it arrives.
+        var shownNow = levelsViewController?.ShowPack(levels.levelPacks.IndexOf(MyLevels), level) == true;
+        lastSavedId = shownNow ? null : made.Id;
     }
 
     /// <summary>

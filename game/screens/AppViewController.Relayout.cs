@@ -14,7 +14,8 @@ public sealed partial class AppViewController
     /// <summary>
     /// Where the player is now, when that is a screen at rest a game built afresh can show again, with the exit
     /// prompt or a game service overlay open over it; null while a screen is on its way in or out, a pulse is in
-    /// flight, the finger is on the board, the success screen still counts its stars, or on the splash.
+    /// flight, the finger is on the board, a press made during the success screen's count waits for its end, or on the
+    /// splash.
     /// </summary>
     public PlayerPlace? TakePlace()
     {
@@ -37,6 +38,9 @@ public sealed partial class AppViewController
             Editing = editing,
         };
     }
+
+    /// <summary>True while a screen is on its way in or out (or the splash hands over to the main menu).</summary>
+    public bool IsOnTheWay => IsTransitionRunning || AnyScreenMoving();
 
     private PlayerPlace? PlaceBeneath()
     {
@@ -72,9 +76,10 @@ public sealed partial class AppViewController
             return At(PlaceKind.PackWelcome);
         if (levelIntroViewController is { IsTransitioning: false, playButton: { Hidden: false, Disabled: false } })
             return At(PlaceKind.LevelIntro);
-        // A result screen shows what its arrival stored and reported; the place keeps what it shows, not the result.
-        if (successViewController is { IsShowing: true, IsTransitioning: false, IsAnimating: false, enablePhysicalButtons: true, Shown: { } won })
-            return At(PlaceKind.Success) with { Won = won };
+        // A result screen shows what its arrival stored and reported; the place keeps what it shows, not the result,
+        // and where the success screen's count stands.
+        if (successViewController is { IsShowing: true, IsTransitioning: false, enablePhysicalButtons: true, Shown: { } won } success)
+            return success.CountNow() is { } count ? At(PlaceKind.Success) with { Won = won, CountAt = count } : null;
         if (failureViewController is { IsShowing: true, IsTransitioning: false, bigPlayButton.Disabled: false })
             return At(PlaceKind.Failure);
         if (gameCompleteViewController is { IsShowing: true, IsTransitioning: false, enablePhysicalButtons: true } complete)
@@ -264,10 +269,20 @@ public sealed partial class AppViewController
             return ShowPackWelcome();
         if (place.Kind == PlaceKind.LevelIntro)
             return ShowLevelIntro();
-        tileManager?.ReplayArrivals(place.Arrivals);
-        var steps = StartPlay();
-        while (steps.MoveNext())
+        // The level began before: its start is not heard again.
+        var audio = Audio.AudioState.Of(Scene);
+        audio.Hushed = true;
+        try
         {
+            tileManager?.ReplayArrivals(place.Arrivals);
+            var steps = StartPlay();
+            while (steps.MoveNext())
+            {
+            }
+        }
+        finally
+        {
+            audio.Hushed = false;
         }
         if (place.Kind is PlaceKind.Paused or PlaceKind.PausedSettings && play.DidPressPauseButton())
         {
@@ -298,6 +313,7 @@ public sealed partial class AppViewController
         if (place is { Kind: PlaceKind.Success, Won: { } won } && successViewController != null)
         {
             successViewController.RefreshScreen(won);
+            successViewController.CarryCountFrom = place.CountAt;
             Begin(successViewController.ScreenIntroRoutine());
         }
         else if (place.Kind == PlaceKind.Failure && failureViewController != null)

@@ -89,7 +89,7 @@ public sealed partial class EditorViewController
         var cursor = new UIColor(1f, 1f, 1f, 0.35f);
         cursorMark = Add(UIGradientLayer.Create(atlas, "whiteBox.png", Depth + 3, new UIRect(0, 0, cell, cell), cursor, cursor));
         for (var i = 0; i < solutionMarks.Length; i++)
-            solutionMarks[i] = Add(TextManager.CreateBodyTextBold("", Depth - 1, UIColor.White, UITextAlignMode.Center, UITextVerticalAlignMode.Middle));
+            solutionMarks[i] = Add(TextManager.CreateBodyTextBold("", Depth - 1, TovoColours.backgroundColour, UITextAlignMode.Center, UITextVerticalAlignMode.Middle));
 
         group.InitialFocus = backButton;
         Widgets.AddHiddenWith(neverLitMark);

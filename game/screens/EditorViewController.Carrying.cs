@@ -15,7 +15,7 @@ public sealed partial class EditorViewController
     /// What the editor holds now; null while it is in the middle of something it could not carry on (a drag on the
     /// board, a code being proved for import, a save not yet written).
     /// </summary>
-    public Held? Hold() => painting || importing != null || saving is { IsCompleted: false }
+    public Held? Hold() => painting || importing != null || saving is { IsCompleted: false } || !saved.IsEmpty
         ? null
         : new Held(editing.Copy(), savedId, passExtra, cursorColumn, cursorRow, typing);
 

@@ -18,8 +18,10 @@ public sealed partial class EditorViewController
         TakeFinishedSaves();
         if (!IsShownNow)
             return;
+        StepShow();
         if (proofs?.TakeFinished() is { } proof)
         {
+            Proof = proof;
             Log.Line(proof.LogLine);
             if (proof.Outcome == ProofOutcome.Proven)
                 editing.SetTargets(proof.FewestTaps, Math.Clamp(Tovo.Game.Rules.Sharing.Proof.PassFor(proof.FewestTaps) + passExtra, proof.FewestTaps, LevelDesign.MaxTaps));

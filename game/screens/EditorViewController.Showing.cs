@@ -17,7 +17,8 @@ public sealed partial class EditorViewController
         if (group == null)
             return;
         var design = editing.Design;
-        if (Board is { tiles.Length: > 0 } board && (boardChanged || shown != null))
+        // While the solution is shown the board is the show's; the design comes back when it ends.
+        if (Board is { tiles.Length: > 0 } board && (boardChanged || shown != null) && !IsShowingSolution)
         {
             shown ??= Level.Made("editor", "", design.Colour);
             if (boardChanged)
@@ -82,7 +83,7 @@ public sealed partial class EditorViewController
             }
     }
 
-    // The cell no tap lights, and the numbered taps of one optimal play when they are asked for.
+    // The cell no tap lights, and while the solution is shown the number of each tap made so far on its cell.
     private void RefreshMarks(Proof? proof)
     {
         if (neverLitMark == null)
@@ -93,9 +94,9 @@ public sealed partial class EditorViewController
             PlaceOnCell(neverLitMark, proof!.Cell!.Value, size);
         for (var i = 0; i < solutionMarks.Length; i++)
             solutionMarks[i]!.Hidden = true;
-        if (!solutionShown || proof is not { Outcome: ProofOutcome.Proven } || !IsShownNow)
+        if (!IsShowingSolution || proof is not { Outcome: ProofOutcome.Proven } || !IsShownNow)
             return;
-        for (var i = 0; i < proof.Solution.Count; i++)
+        for (var i = 0; i < tapsShown && i < proof.Solution.Count; i++)
         {
             var mark = solutionMarks[proof.Solution[i]]!;
             mark.Text = mark.Hidden ? (i + 1).ToString(CultureInfo.InvariantCulture) : mark.Text + "," + (i + 1).ToString(CultureInfo.InvariantCulture);

@@ -148,10 +148,12 @@ public sealed partial class EditorViewController
 
     private void OnChanged(bool boardChanged)
     {
+        // An edit ends the show: the board is the design again, as it now is.
+        StopShow("stopped");
         if (boardChanged)
         {
+            Proof = null;
             proofs?.Start(editing.Design);
-            solutionShown = false;
         }
         Refresh(boardChanged);
     }

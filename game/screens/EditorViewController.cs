@@ -73,7 +73,6 @@ public sealed partial class EditorViewController : ScreenViewController
     private int passExtra;
     private bool painting;
     private string? typing;
-    private bool solutionShown;
     private int cursorColumn = 3, cursorRow = 5;
     private float boardScale = 1f;
     private Vector3 boardPlayPosition;
@@ -81,8 +80,11 @@ public sealed partial class EditorViewController : ScreenViewController
     /// <summary>The level as the editor holds it now.</summary>
     public LevelDesign Design => editing.Design;
 
-    /// <summary>The proof of the board as it stands; null while it is being proved.</summary>
-    public Proof? Proof => proofs?.Latest;
+    /// <summary>
+    /// The proof of the board as it stands, from the frame its targets are the design's; null while it is being
+    /// proved (so that nothing shares or shows a proof the design does not carry yet).
+    /// </summary>
+    public Proof? Proof { get; private set; }
 
     /// <summary>The palette's button of a kind of cell, by its level-file name (<c>Solid</c>, <c>UpReflect</c>).</summary>
     public GuiButton? PaletteButton(string name)
@@ -153,6 +155,7 @@ public sealed partial class EditorViewController : ScreenViewController
 
     protected override IEnumerator OnScreenOutro()
     {
+        StopShow("stopped");
         BeginLeaving();
         typing = null;
         editing.EndStroke();
@@ -249,7 +252,7 @@ public sealed partial class EditorViewController : ScreenViewController
         else if (sender == fillButton)
             editing.Fill();
         else if (sender == solutionButton)
-            solutionShown = !solutionShown;
+            ToggleShow();
         else if (sender == playButton)
             PlayTest();
         else if (sender == saveButton)

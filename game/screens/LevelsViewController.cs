@@ -186,12 +186,14 @@ public sealed class LevelsViewController : VeiledScreenViewController
     /// <summary>
     /// A pack changed during the run (the player's own: a level saved or imported in the editor): its panel grows by
     /// the new level's button and shows every level as it now is, or is made when the pack is new (the next after
-    /// the panels there are). Only the new widgets are made; the rest of the screen stays as built.
+    /// the panels there are). Only the new widgets are made; the rest of the screen stays as built. When the screen
+    /// is on show (the save landed as it came back) it is refreshed and scrolled to <paramref name="level"/> at once,
+    /// and true is returned.
     /// </summary>
-    public void ShowPack(int packIndex)
+    public bool ShowPack(int packIndex, Level? level = null)
     {
         if (!built || panels == null || packIndex < 0 || packIndex > packsData.Length || packIndex >= levelManager!.levelPacks.Count)
-            return;
+            return false;
         var pack = levelManager.levelPacks[packIndex];
         levelScrollView!.BeginUpdates();
         if (packIndex < packsData.Length)
@@ -203,11 +205,13 @@ public sealed class LevelsViewController : VeiledScreenViewController
         }
         levelScrollView.EndUpdates();
         MeasurePanels();
-        if (Widgets.Visible)
-        {
-            SetUIVisible(true);
-            RefreshAllPacks();
-        }
+        if (!Widgets.Visible)
+            return false;
+        SetUIVisible(true);
+        RefreshAllPacks();
+        if (level != null)
+            ScrollToNextLevel(level);
+        return true;
     }
 
     /// <summary>A widget of the screen: in its layout, and shown and hidden with it.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tovo.Engine.Animation;
+using Tovo.Engine.Diagnostics;
 using Tovo.Engine.Input;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Tweens;
@@ -185,6 +186,23 @@ public sealed class SuccessViewController : ScreenViewController
         look.emColour = emColour;
     }
 
+    /// <summary>
+    /// Where the count stands: the seconds into the screen's clip, the clip's length once it has run; none while a
+    /// press made during it waits for its end (a game laid out afresh could not act on it).
+    /// </summary>
+    public float? CountNow()
+    {
+        if (_fastForwardButton != null || backPending)
+            return null;
+        return IsAnimating ? clips.Player.Time : float.MaxValue;
+    }
+
+    /// <summary>
+    /// Set before an arrival in a game laid out afresh: the count goes on from there (its end, for one that had
+    /// finished), what it already sounded and showed caught up on in silence.
+    /// </summary>
+    public float? CarryCountFrom { get; set; }
+
     /// <summary>Arrives over the board; returns at once (the clip runs on its own).</summary>
     protected override IEnumerator OnScreenIntro()
     {
@@ -193,7 +211,8 @@ public sealed class SuccessViewController : ScreenViewController
         var view = View;
         view._skipIntroButton.Disabled = false;
         view._skipIntroButton.Hidden = false;
-        AudioManager.PlaySound(isPerfect ? AudioManager.GetLevelPerfect() : AudioManager.GetLevelComplete());
+        if (CarryCountFrom == null)
+            AudioManager.PlaySound(isPerfect ? AudioManager.GetLevelPerfect() : AudioManager.GetLevelComplete());
         // A perfect level flashes the screen in the pack's colour, unless the player asked for no flashes.
         var flash = isPerfect && !AccessibilitySettings.Of(Scene).ReducedMotion;
         view.background.SetColours(flash ? levelColour : TovoColours.backgroundColour, flash ? levelColour : TovoColours.backgroundColour);
@@ -226,7 +245,24 @@ public sealed class SuccessViewController : ScreenViewController
         view.nextLevelButton.Disabled = false;
         enablePhysicalButtons = true;
         look.Refresh();
-        yield return clips.Play(name, bindings, 1f);
+        var player = clips.Play(name, bindings, 1f);
+        if (CarryCountFrom is { } from)
+        {
+            CarryCountFrom = null;
+            var audio = AudioState.Of(Scene);
+            audio.Hushed = true;
+            try
+            {
+                player.RunTo(from);
+            }
+            finally
+            {
+                audio.Hushed = false;
+            }
+            if (player.IsPlaying)
+                Log.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The success screen's count carried on at {from:0.00} s."));
+        }
+        yield return player;
         look.Refresh();
         view._skipIntroButton.Disabled = true;
         if (_fastForwardButton == view._skipIntroButton)

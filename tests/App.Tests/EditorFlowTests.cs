@@ -8,7 +8,7 @@ namespace Tovo.Tests.App;
 public sealed class EditorFlowTests
 {
     [Fact]
-    public void A_painted_level_is_proven_saved_and_shared_and_its_code_plays_while_a_bad_code_is_refused()
+    public void A_painted_level_is_proven_saved_shared_and_shown_and_its_code_plays_while_a_bad_code_is_refused()
     {
         TovoProcess.RequireDisplay();
         using var folder = new TempFolder();
@@ -25,9 +25,11 @@ public sealed class EditorFlowTests
             3.6  press cell:5,8
             4.6  press EditorViewController.saveButton
             4.8  press EditorViewController.shareButton
-            5.0  screenshot {folder.File("editor.png")}
-            5.2  press EditorViewController.backButton
-            6.0  quit
+            5.0  press EditorViewController.solutionButton
+            10.0 press EditorViewController.shareButton
+            10.2 screenshot {folder.File("editor.png")}
+            10.4 press EditorViewController.backButton
+            11.2 quit
             """);
         var run = TovoProcess.Run(["--window", "450x800", "--data-dir", folder.Path, "--seed", "7", "--script", script]);
         Assert.True(run.ExitCode == 0, run.Errors);
@@ -42,6 +44,14 @@ public sealed class EditorFlowTests
         var shared = ShareCode.Decode(code);
         Assert.Equal(fewest, shared.Perfect);
         Assert.Equal(Proof.PassFor(fewest), shared.Pass);
+
+        // SHOW plays the proven taps on the board, every cell lit at the end, and leaves the design as it was: the
+        // code shared after it is the code shared before.
+        var shown = Regex.Matches(run.Errors, @"editor show (\d+),(\d+)\n").Count;
+        Assert.Equal(fewest, shown);
+        Assert.Matches(@"editor show done, (\d+) of \1 cells lit", run.Errors);
+        var codes = Regex.Matches(run.Errors, @"editor code (TOVO1-[0-9A-Z]+)").Select(m => m.Groups[1].Value).ToList();
+        Assert.Equal([code, code], codes);
 
         var saved = Assert.Single(new MadeLevels(folder.Path).Load());
         Assert.Equal(shared, saved.Design);

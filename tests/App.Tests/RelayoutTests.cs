@@ -183,6 +183,65 @@ public sealed class RelayoutTests
     }
 
     [Fact]
+    public void A_resize_while_a_screen_is_on_its_way_lands_where_the_way_led()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        string Shot(string name) => folder.File(name + ".png");
+        // Resized as the main menu gives way to level select, and as level select gives way to the level's intro (run
+        // to its end, the intro then arrives again in the game laid out afresh).
+        string Script(string name, string first, string second) => $"""
+            3.0 press MainMenuViewController.bigPlayButton
+            {first}
+            6.5 screenshot {Shot(name + "-levels")}
+            6.6 press level:1-1
+            {second}
+            11.5 screenshot {Shot(name + "-intro")}
+            11.6 press LevelIntroViewController.playButton
+            12.5 quit
+            """;
+        var runs = RunAll(folder, "5",
+            ("resized", "450x800", Script("resized", "3.1 resize 1280 720", "6.7 resize 768 1024")),
+            ("wide", "1280x720", Script("wide", "", "")),
+            ("tall", "768x1024", Script("tall", "", "")));
+
+        var log = runs["resized"].Errors;
+        Assert.Contains("at LevelSelect.", log);
+        Assert.Contains("at LevelIntro.", log);
+        Assert.Contains("transition ResumeAt LevelSelect", log);
+        Assert.Contains("transition ResumeAt LevelIntro", log);
+        // The level's play button is answered after.
+        Assert.Contains("transition StartLevelCoroutine", log[log.IndexOf("transition ResumeAt LevelIntro", StringComparison.Ordinal)..]);
+        AssertSamePicture(folder, "resized-levels", "wide-levels", "level select reached during a resize");
+        AssertSamePicture(folder, "resized-intro", "tall-intro", "the level's intro reached during a resize");
+        // Each arrival reported once.
+        Assert.Equal(Events(folder.File("tall")), Events(folder.File("resized")));
+    }
+
+    [Fact]
+    public void The_success_screen_resized_while_it_counts_goes_on_counting_and_ends_as_a_fresh_one_does()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        string Script(string name, string resize) => $"""
+            {WinTheFirst}
+            {resize}
+            21.0 screenshot {folder.File(name + ".png")}
+            21.1 press SuccessViewController.menuButton
+            23.0 quit
+            """;
+        var runs = RunAll(folder, "5", ("resized", "450x800", Script("resized", "12.4 resize 1280 720")), ("fresh", "1280x720", Script("fresh", "")));
+        var log = runs["resized"].Errors;
+        // The screen arrives again with its count where it was (its first stars in silence) and goes on from there.
+        Assert.Contains("The success screen's count carried on at 0.40 s.", log);
+        Assert.Contains("transition ResumeAt Success", log);
+        Assert.Contains("screen LevelsViewController return", log);
+        AssertSamePicture(folder, "resized", "fresh", "the success screen counted on after the resize");
+        Assert.Equal(Events(folder.File("fresh")), Events(folder.File("resized")));
+        Assert.Equal(StoredValues(folder.File("fresh")), StoredValues(folder.File("resized")));
+    }
+
+    [Fact]
     public void The_game_complete_screen_laid_out_again_shows_the_same_rating_and_leads_back_to_level_select()
     {
         TovoProcess.RequireDisplay();
@@ -312,5 +371,64 @@ public sealed class RelayoutTests
             for (var col = x; col < x + w; col++)
                 Assert.True(TovoProcess.Pixel(a, col, row) == TovoProcess.Pixel(b, col, row),
                     $"{what} laid out again differs at ({col}, {row}) from the same screen in a game started at that size");
+    }
+
+    [Fact]
+    public void Resizes_in_a_row_end_in_one_picture_of_the_last_size_as_a_game_started_at_it_shows()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        string Shot(string name) => folder.File(name + ".png");
+        // Two sizes a few frames apart settle as one; a third comes in the frame after that layout took over, while
+        // what it built may still be arriving: each run must end on the picture of the last size.
+        string Script(string name, params string[] resizes) => $"""
+            {ToLevelSelect}
+            {string.Join("\n", resizes)}
+            9.0 screenshot {Shot(name)}
+            9.1 quit
+            """;
+        var runs = RunAll(folder, "5",
+            // Three frames apart.
+            ("twice", "450x800", Script("twice", "4.6 resize 1280 720", "4.65 resize 768 1024")),
+            // Laid out at 15 frames after the first; the second comes two frames after that.
+            ("after", "450x800", Script("after", "4.6 resize 1280 720", "4.8833 resize 768 1024")),
+            ("fresh", "768x1024", Script("fresh")));
+        var twice = runs["twice"].Errors;
+        Assert.DoesNotContain("Laid out again for 1280 x 720", twice);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(twice, "Laid out again for 768 x 1024"));
+        Assert.Contains("Laid out again for 1280 x 720", runs["after"].Errors);
+        Assert.Contains("Laid out again for 768 x 1024", runs["after"].Errors);
+        AssertSamePicture(folder, "twice", "fresh", "level select resized twice in a row");
+        AssertSamePicture(folder, "after", "fresh", "level select resized again as the first layout took over");
+    }
+
+    [Fact]
+    public void A_click_or_key_in_the_frames_around_a_re_layout_leaves_the_game_answering()
+    {
+        TovoProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        // The size settles 15 frames after the resize: the frames before it, the one that lays the game out again,
+        // the one the fresh scene takes over in and those after. Whatever the press did, a back key made later is
+        // answered (a transition starts after the re-layout).
+        var games = new[] { 13, 14, 15, 16, 17, 20 }.SelectMany(frame => new[] { ("click", frame), ("key", frame) }).Select(c =>
+        {
+            var at = (4.6 + c.frame / 60.0).ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture);
+            var press = c.Item1 == "click" ? $"{at} press level:1-1" : $"{at} key Escape";
+            return ($"{c.Item1}-{c.frame}", "450x800", $"""
+                {ToLevelSelect}
+                4.6 resize 1280 720
+                {press}
+                11.0 key Escape
+                12.5 quit
+                """);
+        }).ToArray();
+        var runs = RunAll(folder, "5", games);
+        foreach (var (name, run) in runs)
+        {
+            var log = run.Errors;
+            var laidOut = log.LastIndexOf("Laid out again for 1280 x 720", StringComparison.Ordinal);
+            Assert.True(laidOut >= 0, $"{name}: not laid out again\n{log}");
+            Assert.True(log.IndexOf("transition ", laidOut, StringComparison.Ordinal) >= 0, $"{name}: nothing answered after the re-layout\n{log}");
+        }
     }
 }

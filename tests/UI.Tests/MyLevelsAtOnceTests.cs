@@ -147,5 +147,12 @@ public sealed class MyLevelsAtOnceTests : IDisposable
             app.DidPressPlayButton();
         });
         Assert.Equal(made, widgetsMade);
+
+        // A save that lands once level select is back on show (the editor left before the disk was done) shows there
+        // at once, scrolled into view.
+        Levels.levelScrollView!.ScrollTo(0f);
+        Save(Design("Late"), "my-h");
+        Assert.Null(ScreenTargets.Find(app, "level:11-8").Problem);
+        Assert.False(Levels.LevelButton(MyPack, 7)!.Hidden);
     }
 }

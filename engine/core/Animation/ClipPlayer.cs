@@ -80,6 +80,19 @@ public sealed class ClipPlayer : Behaviour, IWaitable
         return this;
     }
 
+    /// <summary>
+    /// Moves the playhead on to <paramref name="time"/> at once (to the end at most), writing the curves there and
+    /// firing every event up to it, as the frames between would have: a clip carried on from where another left off.
+    /// </summary>
+    public void RunTo(float time)
+    {
+        if (!IsPlaying || time <= playhead)
+            return;
+        playhead = time;
+        lastAdvancedFrame = Clock.FrameCount;
+        Advance(lastAdvancedFrame, 0f);
+    }
+
     /// <summary>Stops where it is: no more values, no more events. A waiting routine resumes next frame.</summary>
     public void Stop()
     {

@@ -81,6 +81,20 @@ public sealed class DrawList
     /// <summary>Draw calls of the frame: one per batch.</summary>
     public int DrawCalls => batchCount;
 
+    /// <summary>
+    /// Empties the list and lets go of every object it pointed to: for a scene another takes the place of, so that
+    /// the list does not keep the old one alive.
+    /// </summary>
+    public void Clear()
+    {
+        Array.Clear(items);
+        Array.Clear(sorted);
+        Array.Clear(cameras);
+        Array.Clear(passes);
+        Array.Clear(batches);
+        itemCount = cameraCount = passCount = batchCount = vertexCount = indexCount = 0;
+    }
+
     /// <summary>Rebuilds the list from the scene's current state.</summary>
     public void Build(Scene scene)
     {
