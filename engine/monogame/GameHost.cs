@@ -591,10 +591,11 @@ public sealed class GameHost : Game
     private Task<WindowIcon.Picture?>? icon;
 
     // A full, compacting collection that hands the freed pages back to the system, said in the log with what it gave back.
-    private static void SettleMemory()
+    private void SettleMemory()
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var before = Environment.WorkingSet;
+        renderer?.ReleaseScratch();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
         var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;

@@ -206,6 +206,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The bytes of the textures uploaded and still held on the graphics card.</summary>
     public long TextureBytes => textures.Bytes;
 
+    /// <summary>Lets go of the buffer pictures go up through (a megabyte); the next upload makes it again.</summary>
+    public void ReleaseScratch() => textures.ReleaseScratch();
+
     /// <summary>
     /// Puts on the card what of <paramref name="pictures"/> is not there yet, strip by strip, until the stopwatch
     /// passes <paramref name="until"/> (one strip at least); a picture whose pixels are still being decoded is left
@@ -372,9 +375,11 @@ public sealed class SceneRenderer : IDisposable
             {
                 if (texture.IsReleased || entries.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
                     continue;
-                // A picture still decoding is not waited for here; the next call looks again.
+                // A picture still decoding is not waited for here; the next call looks again. One whose pixels are
+                // made when first read (or were let go) is made on a worker meanwhile.
                 if (!texture.PixelsReady && !inProgress.ContainsKey(texture))
                 {
+                    texture.PrepareInBackground();
                     done = false;
                     continue;
                 }
@@ -461,6 +466,8 @@ public sealed class SceneRenderer : IDisposable
 
         // A megabyte of pixels: a whole 512 × 512 picture, or 64 rows of the widest sheet.
         private const int StripPixels = 256 * 1024;
+
+        public void ReleaseScratch() => flipped = Array.Empty<Color32>();
 
         // Ahead of the frame that draws them, a quarter of that at a time: a step that fits many times in a frame.
         private const int AheadStripPixels = StripPixels / 4;
