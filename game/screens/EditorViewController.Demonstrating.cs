@@ -31,6 +31,7 @@ public sealed partial class EditorViewController
             show.Tapped += OnShownTap;
         }
         tapsShown = 0;
+        messageText!.Text = ""; // the line under the board counts the taps instead
         // The board shows the design as it is, from its starting state.
         Refresh(boardChanged: true);
         show.Start(proof.Solution);
@@ -42,7 +43,7 @@ public sealed partial class EditorViewController
     {
         tapsShown = number;
         Log.Line(string.Create(CultureInfo.InvariantCulture, $"editor show {col},{row}"));
-        RefreshMarks(Proof);
+        Refresh(boardChanged: false);
     }
 
     // Every frame the editor is shown: the show's next tap, and its end.

@@ -35,14 +35,16 @@ public sealed partial class EditorViewController
         Enable(undoButton!, editing.CanUndo);
         Enable(redoButton!, editing.CanRedo);
         var proof = Proof;
-        proofText!.Text = proof == null ? "PROVING…" : proof.Outcome switch
-        {
-            ProofOutcome.Proven => string.Format(CultureInfo.InvariantCulture, "PERFECT {0} • PASS {1}", design.Perfect, design.Pass),
-            ProofOutcome.Unsolvable => proof.Cell != null ? "NO SOLUTION: SEE THE MARK" : "NO PLAY COLOURS IT ALL",
-            ProofOutcome.Empty => "NOTHING TO COLOUR",
-            ProofOutcome.Endless => "A PULSE NEVER STOPS",
-            _ => "TOO BIG TO PROVE",
-        };
+        proofText!.Text = IsShowingSolution && proof != null
+            ? string.Format(CultureInfo.InvariantCulture, "SHOWING TAP {0} OF {1}", Math.Max(1, tapsShown), proof.Solution.Count)
+            : proof == null ? "PROVING…" : proof.Outcome switch
+            {
+                ProofOutcome.Proven => string.Format(CultureInfo.InvariantCulture, "PERFECT {0} • PASS {1}", design.Perfect, design.Pass),
+                ProofOutcome.Unsolvable => proof.Cell != null ? "NO SOLUTION: SEE THE MARK" : "NO PLAY COLOURS IT ALL",
+                ProofOutcome.Empty => "NOTHING TO COLOUR",
+                ProofOutcome.Endless => "A PULSE NEVER STOPS",
+                _ => "TOO BIG TO PROVE",
+            };
         var proven = proof is { Outcome: ProofOutcome.Proven };
         var saying = messageText!.Text.Length > 0;
         proofText.Hidden = saying || !IsShownNow;
