@@ -71,7 +71,7 @@ internal static class LevelMode
 
         var camera = BoardLook.CreateCamera(scene);
 
-        drawn = InstallTileRenderers(scene, sheetsInBackground);
+        drawn = InstallTileRenderers(scene, context, sheetsInBackground);
         StartupTimeline.Mark("tile atlases");
         if (context.ContentAhead is { } ahead)
             GameContext.Of(scene).Provide(ahead);
@@ -135,11 +135,12 @@ internal static class LevelMode
     /// The board's own renderers with the tile atlases from the resources; when those cannot be read, plain
     /// coloured quads. Returns true for the real renderers.
     /// </summary>
-    private static bool InstallTileRenderers(Scene scene, bool sheetsInBackground)
+    private static bool InstallTileRenderers(Scene scene, ModeContext context, bool sheetsInBackground)
     {
         try
         {
-            BoardLook.Prepare(scene, ResourceStore.Locate(), sheetsInBackground); // tile atlases, renderers, wall shadows
+            // From the run's one store, which holds every sheet: the memory it keeps is decided in one place.
+            BoardLook.Prepare(scene, context.Resources, sheetsInBackground); // tile atlases, renderers, wall shadows
             return true;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or FormatException or ArgumentException)

@@ -270,7 +270,12 @@ public sealed class GameHost : Game
         presenter = new FramePresenter(GraphicsDevice, behind: options.Unthrottled);
         touch = new TouchTracker(picture.Height);
         if (options.DisplayLost is { } lost)
-            DisplayLoss.Watch(() => lost(SafeCurrentWindow()), options.DisplayLostExitCode);
+            DisplayLoss.Watch(() =>
+            {
+                // What the program writes then is not to be read or changed by a worker still laying the game out.
+                building?.WaitForWorker();
+                lost(SafeCurrentWindow());
+            }, options.DisplayLostExitCode);
         if (script == null && !SdlButtonWatch.TryWatch(clicks))
             Log.Line("Mouse: button events cannot be watched; clicks shorter than a frame may be missed.");
         AudioSystem.Device = OpenAlAudioDevice.OpenOrSilent();
@@ -586,10 +591,11 @@ public sealed class GameHost : Game
     private Task<WindowIcon.Picture?>? icon;
 
     // A full, compacting collection that hands the freed pages back to the system, said in the log with what it gave back.
-    private static void SettleMemory()
+    private void SettleMemory()
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var before = Environment.WorkingSet;
+        renderer?.ReleaseScratch();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
         var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;

@@ -206,6 +206,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The bytes of the textures uploaded and still held on the graphics card.</summary>
     public long TextureBytes => textures.Bytes;
 
+    /// <summary>Lets go of the buffer pictures go up through (a megabyte); the next upload makes it again.</summary>
+    public void ReleaseScratch() => textures.ReleaseScratch();
+
     /// <summary>
     /// Puts on the card what of <paramref name="pictures"/> is not there yet, strip by strip, until the stopwatch
     /// passes <paramref name="until"/> (one strip at least); a picture whose pixels are still being decoded is left
@@ -372,12 +375,18 @@ public sealed class SceneRenderer : IDisposable
             {
                 if (texture.IsReleased || entries.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
                     continue;
-                // A picture still decoding is not waited for here; the next call looks again.
+                // A picture still decoding is not waited for here; the next call looks again. One whose pixels are
+                // made when first read (or were let go) is made on a worker meanwhile.
                 if (!texture.PixelsReady && !inProgress.ContainsKey(texture))
                 {
+                    texture.PrepareInBackground();
                     done = false;
                     continue;
                 }
+                // Making a picture's place on the card is the slowest step of all (a large sheet's, several
+                // milliseconds under a software renderer): it has a frame of its own.
+                if (strips > 0 && NeedsNewCopy(texture))
+                    return false;
                 var upload = Begin(texture);
                 while (true)
                 {
@@ -401,6 +410,13 @@ public sealed class SceneRenderer : IDisposable
         }
 
         private readonly Dictionary<EngineTexture, Upload> inProgress = new();
+
+        private bool NeedsNewCopy(EngineTexture texture)
+        {
+            if (inProgress.ContainsKey(texture))
+                return false;
+            return !entries.TryGetValue(texture, out var entry) || entry.Gpu.Width != texture.Width || entry.Gpu.Height != texture.Height;
+        }
 
         // The upload of a picture begun, or carried on where an earlier one stopped (unless its pixels changed since).
         private Upload Begin(EngineTexture texture)
@@ -450,6 +466,8 @@ public sealed class SceneRenderer : IDisposable
 
         // A megabyte of pixels: a whole 512 × 512 picture, or 64 rows of the widest sheet.
         private const int StripPixels = 256 * 1024;
+
+        public void ReleaseScratch() => flipped = Array.Empty<Color32>();
 
         // Ahead of the frame that draws them, a quarter of that at a time: a step that fits many times in a frame.
         private const int AheadStripPixels = StripPixels / 4;

@@ -32,19 +32,32 @@ public sealed class PlayableContent
             for (var f = 0; f < files.Count; f++)
                 all.Add((i, f, files[f]));
         var outcomes = new (Level? Level, string? Problem)[all.Count];
-        Parallel.For(0, all.Count, n =>
+        void ReadSlice(int first, int step)
         {
-            var (pack, place, file) = all[n];
-            var level = new Level(file, pack, place);
-            try
+            for (var n = first; n < all.Count; n += step)
             {
-                outcomes[n] = level.Load(resources) ? (level, null) : (null, $"{resources.Describe(level.GetPath())}: the level file is missing");
+                var (pack, place, file) = all[n];
+                var level = new Level(file, pack, place);
+                try
+                {
+                    outcomes[n] = level.Load(resources) ? (level, null) : (null, $"{resources.Describe(level.GetPath())}: the level file is missing");
+                }
+                catch (LevelFileException e)
+                {
+                    outcomes[n] = (null, e.Message);
+                }
             }
-            catch (LevelFileException e)
-            {
-                outcomes[n] = (null, e.Message);
-            }
-        });
+        }
+        // One slice a core: what Parallel.For does here (a fault comes out as an AggregateException alike), without
+        // the two assemblies it would keep in memory for the rest of the run.
+        var slices = Math.Max(1, Math.Min(Environment.ProcessorCount, all.Count));
+        var work = new Task[slices];
+        for (var s = 0; s < slices; s++)
+        {
+            var first = s;
+            work[s] = Task.Run(() => ReadSlice(first, slices));
+        }
+        Task.WaitAll(work);
         return new PlayableContent(resources.Describe("Levels/" + xmlName), index, outcomes);
     }
 

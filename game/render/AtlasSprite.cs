@@ -1,4 +1,4 @@
-using System.Drawing;
+using Tovo.Engine.Rendering;
 
 namespace Tovo.Game.Render;
 
@@ -6,4 +6,4 @@ namespace Tovo.Game.Render;
 /// <param name="Uv">The frame as a normalised rectangle (x, y, width, height) with (0, 0) at the sheet's bottom-left.</param>
 /// <param name="PixelWidth">Width of the frame in sheet pixels.</param>
 /// <param name="PixelHeight">Height of the frame in sheet pixels.</param>
-public readonly record struct AtlasSprite(RectangleF Uv, int PixelWidth, int PixelHeight);
+public readonly record struct AtlasSprite(UvRect Uv, int PixelWidth, int PixelHeight);

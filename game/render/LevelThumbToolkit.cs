@@ -8,9 +8,11 @@ using Tovo.Game.Play;
 namespace Tovo.Game.Render;
 
 /// <summary>
-/// The level thumbnails: an atlas whose sheet is painted at start-up, one pixel per cell of every level's board,
-/// four times per level (plain, completed, perfect, locked), each picture registered as a sprite named by its
-/// colouring's prefix and the level's name. Drawn with point filtering so every cell stays a sharp square.
+/// The level thumbnails: an atlas whose sheet holds one pixel per cell of every level's board, four times per level
+/// (plain, completed, perfect, locked), each picture registered at start-up as a sprite named by its colouring's
+/// prefix and the level's name. The sheet is painted when first drawn and let go of once on the graphics card (it is
+/// painted again from the levels if ever read), so it takes no memory on screens that do not show it. Drawn with
+/// point filtering so every cell stays a sharp square.
 /// </summary>
 public sealed class LevelThumbToolkit : UIAtlas
 {
@@ -45,15 +47,21 @@ public sealed class LevelThumbToolkit : UIAtlas
 
     public override void PrepareAtlasTexture() => prepareAtlasTexture();
 
-    /// <summary>Paints every level's four thumbnails into a new sheet and registers their sprites.</summary>
+    /// <summary>Registers every level's four thumbnails; the sheet they are on is painted when first read.</summary>
     public void prepareAtlasTexture()
     {
-        var pixels = new Color32[TextureSize * TextureSize];
-        var texture = new Texture(AtlasName, TextureSize, TextureSize, pixels) { Filter = FilterMode.Point };
+        var texture = new Texture(AtlasName, TextureSize, TextureSize, PaintedSheet) { Filter = FilterMode.Point };
         SetOwnTexture(texture, 1f);
         colours = TovoColours.flatColours;
-        PaintAll(pixels, colours, register: true);
-        texture.Apply();
+        PaintAll(null, colours, register: true);
+    }
+
+    // The whole sheet in the colours last asked for.
+    private Color32[] PaintedSheet()
+    {
+        var pixels = new Color32[TextureSize * TextureSize];
+        PaintAll(pixels, colours, register: false);
+        return pixels;
     }
 
     /// <summary>
@@ -63,9 +71,7 @@ public sealed class LevelThumbToolkit : UIAtlas
     public void Repaint(IReadOnlyList<Color32> packColours)
     {
         colours = packColours;
-        var texture = Texture;
-        PaintAll(texture.Pixels, packColours, register: false);
-        texture.Apply();
+        Texture.Remake();
     }
 
     // The pack colours the sheet was last painted in.
@@ -92,9 +98,6 @@ public sealed class LevelThumbToolkit : UIAtlas
         foreach (var name in frames)
             RemoveFrame(name);
         frames.Clear();
-        var palette = new Color32[4, 2];
-        FillPalette(palette, colours[(int)pack.colour]);
-        var pixels = Texture.Pixels;
         var allFit = true;
         foreach (var level in pack.levelList)
             for (var v = 0; v < varPrefix.Length; v++, m++)
@@ -108,9 +111,9 @@ public sealed class LevelThumbToolkit : UIAtlas
                 }
                 frames.Add(varPrefix[v] + level.name);
                 AddFrame(varPrefix[v] + level.name, SlotX(m), SlotTop(m), ThumbWidth, ThumbHeight);
-                Paint(pixels, m, level.tiles, palette, v);
             }
-        Texture.Apply();
+        // The sheet is painted again whole, this pack in its slots as registered here.
+        Texture.Remake();
         return allFit;
     }
 
@@ -121,7 +124,8 @@ public sealed class LevelThumbToolkit : UIAtlas
         return frames;
     }
 
-    private void PaintAll(Color32[] pixels, IReadOnlyList<Color32> packColours, bool register)
+    // Paints the thumbnails into pixels (none: only registers them), registering their sprites if asked.
+    private void PaintAll(Color32[]? pixels, IReadOnlyList<Color32> packColours, bool register)
     {
         var palette = new Color32[4, 2];
         var m = 0;
@@ -144,7 +148,8 @@ public sealed class LevelThumbToolkit : UIAtlas
                         if (pack.MadeByPlayer)
                             FramesOf(pack).Add(varPrefix[v] + level.name);
                     }
-                    Paint(pixels, m, level.tiles, palette, v);
+                    if (pixels != null)
+                        Paint(pixels, m, level.tiles, palette, v);
                     m++;
                 }
             }

@@ -1,4 +1,3 @@
-using System.Drawing;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
 using Tovo.Engine.UI;
@@ -27,7 +26,7 @@ public sealed class TileAtlas : Component, ITileAtlas
             return false;
         }
         var uv = frame.Uv;
-        sprite = new AtlasSprite(new RectangleF(uv.U0, uv.V0, uv.Width, uv.Height), frame.Width, frame.Height);
+        sprite = new AtlasSprite(new Tovo.Engine.Rendering.UvRect(uv.U0, uv.V0, uv.Width, uv.Height), frame.Width, frame.Height);
         return true;
     }
 

@@ -17,7 +17,9 @@ public sealed partial class AppViewController
     {
         if (mainMenuViewController != null)
             yield return mainMenuViewController.ScreenIntroRoutine();
-        // The start-up's pictures are on the graphics card and the splash is gone: what they held goes back.
+        // The start-up's pictures are on the graphics card and the splash is gone: what they held goes back, and
+        // so do the sheets decoded ahead for screens the player has not gone to yet.
+        sheetStore?.LetUndrawnPixelsGo();
         Scene.Application.SettleMemory();
     }
 

@@ -49,6 +49,12 @@ public sealed partial class AppViewController : Behaviour, IScreenNavigation
     public UIAtlas? levelThumbToolkit;
     public UIAtlas? backgroundToolkit;
     public UIAtlas? tutorialToolkit;
+
+    /// <summary>
+    /// The store the sheets come from: once the main menu has arrived, the sheets it does not draw let go of their
+    /// pixels, and the next transition has them decoded again on workers while the menu leaves.
+    /// </summary>
+    public Tovo.Engine.Resources.ResourceStore? sheetStore;
     public UIAtlas? bodyTextPlainToolkit;
     public UIAtlas? bodyTextBoldToolkit;
     public UIAtlas? headerTextH1Toolkit;
@@ -278,6 +284,7 @@ public sealed partial class AppViewController : Behaviour, IScreenNavigation
             CompleteDeferredBuilds();
         Log.Line("transition " + name);
         PrepareLessonPictures(name);
+        sheetStore?.PrepareLetGo();
         transitionName = name;
         transition = StartRoutine(InlineSteps.Of(steps));
         return true;

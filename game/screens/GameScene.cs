@@ -62,6 +62,7 @@ public sealed class GameScene
         // The lesson pictures, the largest sheet, show only on the about screen and the tutorial's intros: decoded
         // when the player heads for one of those (AppViewController.PrepareLessonPictures), not ahead.
         app.tutorialToolkit = TryLoad(ui, set, scale, "Tutorial");
+        app.sheetStore = store;
         app.bodyTextPlainToolkit = ui.LoadAtlas(set, scale, "BodyTextPlain", inBackground: true);
         app.bodyTextBoldToolkit = ui.LoadAtlas(set, scale, "BodyTextBold", inBackground: true);
         app.headerTextH1Toolkit = ui.LoadAtlas(set, scale, "HeaderTextH1", inBackground: true);

@@ -47,4 +47,11 @@ public sealed class SplashTextureToolkit : UIAtlas
         SetTexture(texture, 1f);
         AddFrame(FrameName, 0, 0, texture.Width, texture.Height);
     }
+
+    /// <summary>The splash has gone for good: its picture leaves the store and the graphics card.</summary>
+    public void ReleasePicture()
+    {
+        if (HasPicture)
+            store?.Release(ResourceName);
+    }
 }

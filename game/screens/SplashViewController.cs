@@ -52,6 +52,7 @@ public sealed class SplashViewController : Behaviour
         {
             yield return new WaitForSeconds(duration);
         }
+        splashToolkit?.ReleasePicture();
         splashToolkit = null;
         Navigation?.DidShowSplash();
     }

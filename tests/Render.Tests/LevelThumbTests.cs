@@ -137,7 +137,25 @@ public class LevelThumbTests
         Assert.Equal(FilterMode.Point, t.Texture.Filter);
         Assert.Same(t.Texture, t.Material.Texture);
         Assert.Equal(4 * 14, t.Frames.Count);
-        Assert.True(t.Texture.Version > 0, "uploaded once painted");
+        Assert.False(t.Texture.PixelsReady, "painted when first drawn, not at start-up");
+    }
+
+    [Fact]
+    public void Once_on_the_card_the_sheet_lets_go_of_its_pixels_and_paints_them_alike_when_read_again()
+    {
+        var t = Build();
+        var painted = (Color32[])t.Texture.Pixels.Clone();
+        t.Texture.ReleasePixelsOnceUploaded();
+        Assert.False(t.Texture.PixelsReady);
+        Assert.Equal(painted, t.Texture.Pixels);
+
+        // Painted anew in other colours: the card gets the new sheet, which goes in its turn once there.
+        var version = t.Texture.Version;
+        t.Repaint(PackColours.Assist);
+        Assert.True(t.Texture.Version > version, "uploaded again");
+        Assert.NotEqual(painted, t.Texture.Pixels);
+        t.Texture.ReleasePixelsOnceUploaded();
+        Assert.False(t.Texture.PixelsReady);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Drawing;
 using Tovo.Engine.Rendering;
 using Tovo.Engine.Scenes;
 using Tovo.Game.Render;
@@ -28,7 +27,7 @@ public sealed class TestAtlas : Component, ITileAtlas
     /// <summary>Adds a frame of width × height pixels at the next free place of the bottom strip.</summary>
     public TestAtlas Add(string frame, int width, int height)
     {
-        var uv = new RectangleF((float)nextX / SheetSize, 0f, (float)width / SheetSize, (float)height / SheetSize);
+        var uv = new UvRect((float)nextX / SheetSize, 0f, (float)width / SheetSize, (float)height / SheetSize);
         sprites[frame] = new AtlasSprite(uv, width, height);
         nextX += width + 1;
         return this;

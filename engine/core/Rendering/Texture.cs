@@ -25,6 +25,13 @@ public sealed class Texture
     }
 
     /// <summary>
+    /// A texture whose pixels are made already (a picture decoded at once) and can be made again by
+    /// <paramref name="remake"/>: once on the graphics card it lets go of them like one whose pixels are made later.
+    /// </summary>
+    public Texture(string name, int width, int height, Color32[] pixels, Func<Color32[]> remake)
+        : this(name, width, height, pixels) => this.remake = remake;
+
+    /// <summary>
     /// A texture whose size is known now and whose pixels are made later (an image decoded in the background): by
     /// <see cref="PreparePixels"/> on a worker, or at their first read, whichever comes first; a read while a worker
     /// is making them waits, and a failure to make them is thrown at the read.
@@ -64,7 +71,7 @@ public sealed class Texture
     /// </summary>
     public void PrepareInBackground()
     {
-        if (pixels != null || remake == null)
+        if (pixels != null || remake == null || OnCard)
             return;
         var making = pending ??= new Lazy<Color32[]>(remake, LazyThreadSafetyMode.ExecutionAndPublication);
         if (making.IsValueCreated || ReferenceEquals(making, preparing))
@@ -98,25 +105,76 @@ public sealed class Texture
 
     public bool IsReleased { get; private set; }
 
-    public void SetPixel(int x, int y, Color32 colour) => Pixels[y * Width + x] = colour;
+    public void SetPixel(int x, int y, Color32 colour)
+    {
+        Pixels[y * Width + x] = colour;
+        rewritten = true;
+    }
 
     public Color32 GetPixel(int x, int y) => Pixels[y * Width + x];
 
     /// <summary>Marks the pixels as changed.</summary>
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        Version++;
+        rewritten = true;
+    }
+
+    // True once pixels were written by hand: they are then the only copy, and are never let go.
+    private bool rewritten;
+
+    /// <summary>
+    /// What the pixels show has changed and their maker makes them anew (a sheet painted in other colours): the
+    /// ones held go, the next read makes them again, and the backend uploads them as it does after <see cref="Apply"/>.
+    /// For a texture made from a maker only.
+    /// </summary>
+    public void Remake()
+    {
+        if (remake == null)
+            throw new InvalidOperationException($"texture '{Name}' has no maker to make its pixels again");
+        pixels = null;
+        pending = null;
+        preparing = null;
+        OnCard = false;
+        Version++;
+    }
 
     public void Release() => IsReleased = true;
 
     /// <summary>
-    /// Called once the pixels are on the graphics card: a texture whose pixels are made from a file (a decoded
-    /// image) and were never rewritten lets go of them, so that the atlases are not held twice for the whole run.
-    /// A later read makes them again from the file's bytes; a texture made from a buffer keeps its pixels.
+    /// Called once the pixels are on the graphics card: a texture whose pixels have a maker (an image decoded from a
+    /// file, a sheet painted from the game's data) and were never rewritten by hand lets go of them, so that the
+    /// sheets are not held twice for the whole run. A later read makes them again; a texture made from a buffer
+    /// keeps its pixels.
     /// </summary>
     public void ReleasePixelsOnceUploaded()
     {
-        if (remake == null || Version != 0 || pixels == null)
+        if (remake == null || rewritten)
             return;
+        OnCard = true;
         pixels = null;
+    }
+
+    /// <summary>
+    /// True once the graphics card holds the pixels as they were made (see <see cref="ReleasePixelsOnceUploaded"/>):
+    /// nothing needs them on this side again, so <see cref="PrepareInBackground"/> makes none.
+    /// </summary>
+    public bool OnCard { get; private set; }
+
+    /// <summary>
+    /// A texture whose pixels have a maker, were made, never rewritten and not yet drawn lets go of them: for a sheet
+    /// decoded ahead that the screen on show does not draw. They are made again when first drawn, or on a worker by
+    /// <see cref="PrepareInBackground"/>. Pixels not made yet (or still being made) stay as they are. Answers whether
+    /// it let go. Called from the game's thread.
+    /// </summary>
+    public bool LetPixelsGoUntilDrawn()
+    {
+        if (remake == null || rewritten || OnCard || !PixelsReady)
+            return false;
+        pixels = null;
+        pending = null;
+        preparing = null;
+        return true;
     }
 
     private Color32[] AwaitPixels()

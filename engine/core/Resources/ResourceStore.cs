@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using StbImageSharp;
@@ -173,12 +174,15 @@ public sealed class ResourceStore
     public bool TryLoadTextureWhenNeeded(string name, out Texture texture) =>
         TryLoadShared("texture", name, ".png", path => DecodePngLater(name, Storage.CheckedFile.ReadAllBytes(path, MaxBinaryBytes), path), out texture);
 
-    /// <summary>Decodes PNG bytes into a texture; <paramref name="source"/> names the file in errors.</summary>
+    /// <summary>
+    /// Decodes PNG bytes into a texture; <paramref name="source"/> names the file in errors. The file's bytes are
+    /// kept, so that the pixels can go once they are on the graphics card and be decoded again if read later.
+    /// </summary>
     public static Texture DecodePng(string name, byte[] png, string source)
     {
         CheckPng(png, source);
         var (width, height, pixels) = DecodePixels(png, source);
-        return new Texture(name, width, height, pixels);
+        return new Texture(name, width, height, pixels, () => DecodePixels(png, source).Pixels);
     }
 
     /// <summary>Checks the PNG's outline now; its pixels are decoded when the texture's pixels are first made.</summary>
@@ -205,6 +209,14 @@ public sealed class ResourceStore
     {
         if (PngRgbaDecoder.TryDecode(png) is { } pixels)
             return (PngStructure.Size(png).Width, PngStructure.Size(png).Height, pixels);
+        return DecodeAnyPng(png, source);
+    }
+
+    // Every other kind of PNG, through the general decoder: a method of its own, so that its library is loaded only
+    // by a program that meets such a picture (the shipped sheets are all 8-bit RGBA).
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (int Width, int Height, Color32[] Pixels) DecodeAnyPng(byte[] png, string source)
+    {
         ImageResult image;
         try
         {
@@ -302,6 +314,40 @@ public sealed class ResourceStore
         }
         return stale.Count;
     }
+
+    /// <summary>
+    /// Every held picture decoded from its file and not yet drawn lets go of its pixels (see
+    /// <see cref="Texture.LetPixelsGoUntilDrawn"/>): for a moment when the screen on show has drawn all it draws, and
+    /// the sheets decoded ahead for other screens would otherwise sit in memory until the player goes to one. Each is
+    /// decoded again when first drawn, or ahead of that by <see cref="PrepareLetGo"/>. Answers how many let go.
+    /// </summary>
+    public int LetUndrawnPixelsGo()
+    {
+        var count = 0;
+        foreach (var held in cache.Values)
+            if (held is Texture texture && texture.LetPixelsGoUntilDrawn())
+            {
+                letGo.Add(texture);
+                count++;
+            }
+        return count;
+    }
+
+    /// <summary>
+    /// Starts decoding again, on workers, the pictures <see cref="LetUndrawnPixelsGo"/> let go of that are still
+    /// held and not yet drawn: when the player heads for another screen, whose first frame then need not wait.
+    /// </summary>
+    public void PrepareLetGo()
+    {
+        if (letGo.Count == 0)
+            return;
+        foreach (var texture in letGo)
+            if (!texture.IsReleased)
+                texture.PrepareInBackground();
+        letGo.Clear();
+    }
+
+    private readonly List<Texture> letGo = new();
 
     public void ReleaseAll()
     {

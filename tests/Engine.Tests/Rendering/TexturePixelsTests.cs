@@ -26,6 +26,29 @@ public class TexturePixelsTests
         Assert.Equal(2, made);
     }
 
+    public static TheoryData<string, Func<Texture>, bool> Kinds => new()
+    {
+        { "made later", () => new Texture("sheet", 2, 1, () => (Color32[])Picture.Clone()), true },
+        { "made at once with a maker", () => new Texture("sheet", 2, 1, (Color32[])Picture.Clone(), () => (Color32[])Picture.Clone()), true },
+        { "from a buffer", () => new Texture("thumbs", 2, 1, (Color32[])Picture.Clone()), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Pixels_with_a_maker_go_until_drawn_and_once_on_the_card_are_not_made_ahead_again(string kind, Func<Texture> make, bool remade)
+    {
+        var texture = make();
+        _ = texture.Pixels;
+        Assert.Equal(remade, texture.LetPixelsGoUntilDrawn());
+        Assert.Equal(!remade, texture.PixelsReady);
+        Assert.Equal(Picture, texture.Pixels); // the frame that draws it makes them again
+        texture.ReleasePixelsOnceUploaded();
+        Assert.Equal(remade, texture.OnCard);
+        Assert.False(texture.LetPixelsGoUntilDrawn(), kind);
+        texture.PrepareInBackground(); // nothing to make for a picture the card holds
+        Assert.Equal(!remade, texture.PixelsReady);
+    }
+
     [Fact]
     public void Pixels_made_in_code_or_rewritten_are_kept()
     {

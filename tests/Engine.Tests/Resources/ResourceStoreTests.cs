@@ -144,6 +144,32 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Equal(0, store.ReleaseTexturesNotAskedSince(round));
     }
 
+    [Fact]
+    public async Task Sheets_not_yet_drawn_let_go_of_their_pixels_and_are_decoded_again_when_the_player_heads_elsewhere()
+    {
+        foreach (var name in new[] { "drawn", "ahead", "later" })
+            Put($"Atlases/{name}.png", TestFiles.Png(2, 1, [1, 2, 3, 4, 5, 6, 7, 8]));
+        var drawn = store.LoadTexture("Atlases/drawn");
+        Assert.True(store.TryLoadTextureInBackground("Atlases/ahead", out var ahead));
+        Assert.True(store.TryLoadTextureWhenNeeded("Atlases/later", out var later));
+        var pixels = (Color32[])drawn.Pixels.Clone();
+        _ = ahead.Pixels;
+        drawn.ReleasePixelsOnceUploaded(); // on the card: its pixels went already, none is made again
+
+        // The one decoded ahead lets go; the one never decoded and the one on the card have nothing to let go.
+        Assert.Equal(1, store.LetUndrawnPixelsGo());
+        Assert.False(ahead.PixelsReady || later.PixelsReady || drawn.PixelsReady);
+        Assert.Equal(0, store.LetUndrawnPixelsGo());
+
+        store.PrepareLetGo(); // a transition begins: a worker decodes what was let go, and only that
+        for (var wait = 0; !ahead.PixelsReady && wait < 500; wait++)
+            await Task.Delay(10);
+        Assert.True(ahead.PixelsReady);
+        Assert.False(later.PixelsReady || drawn.PixelsReady);
+        Assert.Equal(pixels, ahead.Pixels);
+        Assert.Equal(pixels, drawn.Pixels); // read after the upload: decoded again from the file
+    }
+
     public static TheoryData<string, byte[], int, int, short[]> GoodSounds => new()
     {
         { "mono", TestFiles.Wav(1, 22050, [0, 1000, -1000, short.MaxValue, short.MinValue]), 1, 22050, [0, 1000, -1000, short.MaxValue, short.MinValue] },

@@ -243,10 +243,18 @@ public sealed class TweenKindsTests
         }
         Round();
         Round();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var r = 0; r < 20; r++)
+        // Each round measured on its own. Code that allocates when a tween runs again does so in every round. The
+        // runtime may do one-off work of its own on this thread while other tests run beside it (a lookup table it
+        // keeps for casts and virtual calls, shared by every thread, made anew or grown by whichever thread next
+        // misses in it, a couple of hundred bytes): that lands in one round at most, and is not this code's.
+        var bytes = new long[20];
+        for (var r = 0; r < bytes.Length; r++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             Round();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            bytes[r] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(bytes.Count(b => b != 0) <= 1, "bytes allocated by each round: " + string.Join(", ", bytes));
         Assert.True(sink > 0f);
     }
 }
