@@ -71,7 +71,7 @@ internal static class LevelMode
 
         var camera = BoardLook.CreateCamera(scene);
 
-        drawn = InstallTileRenderers(scene, context, sheetsInBackground);
+        drawn = InstallTileRenderers(scene, sheetsInBackground);
         StartupTimeline.Mark("tile atlases");
         if (context.ContentAhead is { } ahead)
             GameContext.Of(scene).Provide(ahead);
@@ -135,12 +135,13 @@ internal static class LevelMode
     /// The board's own renderers with the tile atlases from the resources; when those cannot be read, plain
     /// coloured quads. Returns true for the real renderers.
     /// </summary>
-    private static bool InstallTileRenderers(Scene scene, ModeContext context, bool sheetsInBackground)
+    private static bool InstallTileRenderers(Scene scene, bool sheetsInBackground)
     {
         try
         {
-            // From the run's one store, which holds every sheet: the memory it keeps is decided in one place.
-            BoardLook.Prepare(scene, context.Resources, sheetsInBackground); // tile atlases, renderers, wall shadows
+            // A store of the scene's own: the run's would let go of an old size's tile sheets at a re-layout, and
+            // freeing them on the graphics card makes that re-layout's longest frame 4 ms longer under the software driver.
+            BoardLook.Prepare(scene, ResourceStore.Locate(), sheetsInBackground); // tile atlases, renderers, wall shadows
             return true;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or FormatException or ArgumentException)
