@@ -9,8 +9,9 @@ namespace Tovo.Bench;
 /// The long monkey: the built program (Release) under many minutes of seeded random input through every screen
 /// (as the tests' short one), then the fixed way out to the exit prompt. Printed before the scene's own row: the
 /// frames run, the failure lines logged (none expected), whether the way out reached the exit prompt, and the
-/// process's resident memory sampled as it runs (the first sample after the warm-up, the highest, the last:
-/// flat means the last is near the first). TOVO_MONKEY_SECONDS sets the game time of random input (600 by default),
+/// process's resident memory sampled as it runs (the first sample after the warm-up, the highest, the last, a short
+/// series along the run, and the highest of its second half against its first: a plateau is no higher). TOVO_MONKEY_SECONDS sets the game time of random input (1800 by default, long enough to see the memory level
+/// off),
 /// TOVO_MONKEY_SEED the seed (1).
 /// </summary>
 internal sealed class MonkeyBench : ReportOnceBench
@@ -30,7 +31,7 @@ internal sealed class MonkeyBench : ReportOnceBench
             return;
         }
         var repo = PublishedStartupBench.RepoRoot() ?? throw new IOException("run from the repository: Tovo.slnx is not above this folder");
-        var seconds = Setting("TOVO_MONKEY_SECONDS", 600);
+        var seconds = Setting("TOVO_MONKEY_SECONDS", 1800);
         var seed = (int)Setting("TOVO_MONKEY_SEED", 1);
         var data = Directory.CreateTempSubdirectory("tovo-bench-monkey-").FullName;
         try
@@ -72,8 +73,12 @@ internal sealed class MonkeyBench : ReportOnceBench
                 (done < 0 ? "the monkey confirmed the exit itself before its time was up" : wayOut ? "the way out reached the exit prompt" : "THE WAY OUT DID NOT REACH THE EXIT PROMPT"));
             var warm = samples.Where(s => s.Seconds >= 10).ToList();
             if (warm.Count >= 2)
+            {
                 Console.WriteLine($"monkey: resident memory {warm[0].Kilobytes / 1024.0:0.0} MB at {warm[0].Seconds:0} s, highest {warm.Max(s => s.Kilobytes) / 1024.0:0.0} MB, " +
                     $"last {warm[^1].Kilobytes / 1024.0:0.0} MB at {warm[^1].Seconds:0} s ({(warm[^1].Kilobytes - warm[0].Kilobytes) / 1024.0:+0.0;-0.0} MB)");
+                Console.WriteLine("monkey: resident memory along the run (MB at s): " + Series(warm, Points));
+                Console.WriteLine($"monkey: {Plateau(warm)}");
+            }
             foreach (var line in lines.Where(l => l.StartsWith("Managed memory allocated per frame", StringComparison.Ordinal)))
                 Console.WriteLine("monkey: " + line);
         }
@@ -81,6 +86,34 @@ internal sealed class MonkeyBench : ReportOnceBench
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    // Samples printed along the run: enough to see a climb level off, few enough to read on one line.
+    private const int Points = 12;
+
+    /// <summary>Every so many samples, evenly spread from the first to the last, as "MB@s".</summary>
+    internal static string Series(IReadOnlyList<(double Seconds, long Kilobytes)> samples, int points)
+    {
+        var picked = new List<string>();
+        for (var i = 0; i < points; i++)
+        {
+            var at = samples[(int)Math.Round(i * (samples.Count - 1) / (double)(points - 1))];
+            picked.Add(string.Create(CultureInfo.InvariantCulture, $"{at.Kilobytes / 1024.0:0}@{at.Seconds:0}"));
+        }
+        return string.Join(" ", picked.Distinct());
+    }
+
+    /// <summary>
+    /// Whether the memory levels off: the highest of the run's second half against the highest of its first. Resizes
+    /// come at random, so the resident size steps up and down with the sizes on show; a leak climbs on regardless.
+    /// </summary>
+    internal static string Plateau(IReadOnlyList<(double Seconds, long Kilobytes)> samples)
+    {
+        var half = samples.Count / 2;
+        var first = samples.Take(half).Max(s => s.Kilobytes) / 1024.0;
+        var second = samples.Skip(half).Max(s => s.Kilobytes) / 1024.0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"highest in the first half {first:0.0} MB, in the second {second:0.0} MB ({second - first:+0.0;-0.0} MB): {(second - first <= first * 0.05 ? "levels off" : "STILL CLIMBING")}");
     }
 
     private static double Setting(string name, double fallback) =>
