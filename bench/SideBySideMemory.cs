@@ -5,7 +5,8 @@ namespace Tovo.Bench;
 
 /// <summary>
 /// The <c>memory</c> scene: the game's resident memory at the main menu and in a level, left to run at 60 frames
-/// per second until it has settled, against the empty window's; and the size of each packed archive in dist/.
+/// per second until it has settled, against the empty window's; beside them, for comparison only, the same window
+/// drawing one quad; and the size of each packed archive in dist/.
 /// </summary>
 public static partial class SideBySideBench
 {
@@ -22,6 +23,12 @@ public static partial class SideBySideBench
         var (level, levelEmpty, levelRatio, levelRange) = InTurns(
             () => ResidentMegabytes(programs.Game, ["--level", "2-3", "--window", Window, "--data-dir", data]), empty, 3);
         Row("resident memory, in a level", Megabytes(level), Megabytes(levelEmpty), levelRatio, "≤ 1.3×", levelRange);
+        // Not a target: the same window drawing one textured quad through the game's effect, to tell how much of the
+        // game's excess is the graphics driver's price for drawing anything (Mesa's software driver compiles shaders
+        // with LLVM, which takes tens of megabytes).
+        var (oneQuad, quadEmpty, quadRatio, quadRange) = InTurns(
+            () => ResidentMegabytes(programs.Empty, ["--throttled", "--quad", "--window", Window]), empty, 3);
+        Row("  for comparison: the window drawing one quad", Megabytes(oneQuad), Megabytes(quadEmpty), quadRatio, "", quadRange);
 
         var dist = Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(programs.AppProject)!)!, "dist");
         var archives = Directory.Exists(dist)

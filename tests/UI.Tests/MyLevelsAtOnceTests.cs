@@ -155,4 +155,22 @@ public sealed class MyLevelsAtOnceTests : IDisposable
         Assert.Null(ScreenTargets.Find(app, "level:11-8").Problem);
         Assert.False(Levels.LevelButton(MyPack, 7)!.Hidden);
     }
+
+    [Fact]
+    public void A_code_imported_in_the_editor_joins_my_levels_at_once()
+    {
+        ToLevelSelect(app.DidPressPlayButton);
+        ToEditor();
+        var design = Design("Imported", (0, 0), (7, 11));
+        design.Perfect = 1;
+        design.Pass = 2;
+        app.Editor!.Import(ShareCode.Encode(design));
+        runner.RunUntil(() => app.MyLevels != null, 600);
+        Assert.True(app.Editor.WaitForSaves(TimeSpan.FromSeconds(10)));
+        var level = Assert.Single(app.MyLevels!.levelList);
+        Assert.Equal(ShareCode.IdOf(design), level.id);
+        ToLevelSelect(app.DidPressEditorBackButton);
+        Assert.Null(ScreenTargets.Find(app, "level:11-1").Problem);
+        Assert.Equal("L11-1 Imported", Levels.LevelButton(MyPack, 0)!.NormalFrame.Name);
+    }
 }
