@@ -13,8 +13,9 @@ namespace Tovo.Bench;
 /// <item><c>startup</c>: the whole process from start to its first frame and exit (the built program, and
 /// <c>dotnet run</c> of each).</item>
 /// <item><c>frame</c>: a level's frame (wall time and process CPU, every frame drawn), an idle level and the main
-/// menu at 60 frames per second (the cores used), and the level change frame (longest frame and the most bytes one frame allocated while
-/// a level ends and the next starts).</item>
+/// menu at 60 frames per second (the cores used), the level change frame (the frame that allocated most while a
+/// level ends and the next starts: its time and bytes) and the re-layout's longest frame side by side, each with the
+/// frame after it, which presents the new picture.</item>
 /// <item><c>memory</c>: the resident memory at the main menu and in a level, and the packed archives' sizes.</item>
 /// </list>
 /// Both programs are built in this configuration first. Linux only (the CPU figures come from the kernel).
@@ -128,12 +129,17 @@ public static partial class SideBySideBench
             3);
         Row("the main menu at 60 fps, cores", menu.ToString("0.00", CultureInfo.InvariantCulture), menuEmpty.ToString("0.00", CultureInfo.InvariantCulture), menuRatio, "≤ 1.2×");
 
+        // The level change and the re-layout, each measured alike: its frame (for a re-layout, the longest of its
+        // frames) and the frame after it, which presents the new picture (the software renderer paints it meanwhile).
+        var sideBySide = new List<(string Measure, List<double> Frame, List<double> After, string Note)>();
         var changeFrames = new List<double>();
+        var changeAfter = new List<double>();
         foreach (var (which, script) in LevelChanges())
         {
             var path = Path.Combine(data, "change.txt");
             File.WriteAllText(path, script);
             var longest = new List<double>();
+            var after = new List<double>();
             var most = new List<double>();
             for (var i = 0; i < 3; i++)
             {
@@ -141,17 +147,19 @@ public static partial class SideBySideBench
                 var m = LongestFrame().Match(run.Errors);
                 if (!m.Success)
                     continue;
-                most.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
-                longest.Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+                most.Add(double.Parse(m.Groups["kb"].Value, CultureInfo.InvariantCulture));
+                longest.Add(double.Parse(m.Groups["ms"].Value, CultureInfo.InvariantCulture));
+                after.Add(double.Parse(m.Groups["after"].Value, CultureInfo.InvariantCulture));
             }
             if (longest.Count > 0)
-                Row($"level change frame ({which}): time, KB", $"{Ms(Median(longest))}", $"{Median(most):0.#} KB", double.NaN, "≤ 8 ms, 64 KB");
+                sideBySide.Add(($"level change ({which})", longest, after, $"{Median(most):0.#} KB allocated; target ≤ 8 ms, 64 KB"));
             changeFrames.AddRange(longest);
+            changeAfter.AddRange(after);
         }
 
-        // Beside it, the frames in which the game lays itself out again for a new window size: the longest and the
-        // median frame of each re-layout (its update, and the whole frame with drawing and presenting), and all the
-        // work it took, on the game's thread and on the worker that builds the fresh scene.
+        // The frames in which the game lays itself out again for a new window size: the longest and the median frame
+        // of each re-layout (its update, and the whole frame with drawing and presenting), the frame after it, and
+        // all the work it took, on the game's thread and on the worker that builds the fresh scene.
         var layouts = new List<Match>();
         for (var i = 0; i < 2; i++)
         {
@@ -161,14 +169,21 @@ public static partial class SideBySideBench
             // The first is the first of its kind in the process: its code is compiled then.
             layouts.AddRange(LaidOutAgain().Matches(run.Errors).Skip(1));
         }
+        List<double> Of(string group) => layouts.Select(m => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture)).ToList();
         if (layouts.Count > 0)
         {
-            List<double> Of(string group) => layouts.Select(m => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture)).ToList();
+            var longestUpdate = Of("longestUpdate");
+            var target = changeFrames.Count > 0 ? $"target ≤ {Ms(Median(changeFrames))} ({Ms(Median(changeAfter))})" : "target ≤ level change";
+            sideBySide.Add(("re-layout (its longest frame)", Of("longest"), Of("after"),
+                $"{target}; update {Ms(Median(longestUpdate))}, max {Ms(longestUpdate.Max())}"));
+        }
+        Console.WriteLine($"{"the frame and the frame after it (medians)",-46} {"frame",12} {"after",14} {"max",21}  note");
+        foreach (var (measure, frame, after, note) in sideBySide)
+            Console.WriteLine($"{measure,-46} {Ms(Median(frame)),12} {Ms(Median(after)),14} {Ms(frame.Max()) + " (" + Ms(after.Max()) + ")",21}  {note}");
+        if (layouts.Count > 0)
+        {
             var target = changeFrames.Count > 0 ? "≤ " + Ms(Median(changeFrames)) : "≤ level change";
-            var (longest, longestUpdate, median, medianUpdate) = (Of("longest"), Of("longestUpdate"), Of("median"), Of("medianUpdate"));
-            Row("re-layout, longest frame: whole (update)", $"{Ms(Median(longest))}", $"max {Ms(longest.Max())}", double.NaN, target, $"update {Ms(Median(longestUpdate))}, max {Ms(longestUpdate.Max())}");
-            var after = Of("after");
-            Row("  the frame after it, presenting its picture", $"{Ms(Median(after))}", $"max {Ms(after.Max())}", double.NaN, "");
+            var (median, medianUpdate) = (Of("median"), Of("medianUpdate"));
             Row("re-layout, median frame: whole (update)", $"{Ms(Median(median))}", $"max {Ms(median.Max())}", double.NaN, target, $"update {Ms(Median(medianUpdate))}");
             var (work, worker, spans, wall) = (Of("work"), Of("worker"), Of("frames"), Of("wall"));
             Row("re-layout, all its work: total (on workers)", $"{Ms(Median(work))}", $"({Ms(Median(worker))})", double.NaN, "",
@@ -259,8 +274,8 @@ public static partial class SideBySideBench
     [GeneratedRegex(@"empty-window: .*? ([0-9.]+) ms CPU per frame")]
     private static partial Regex EmptyCpu();
 
-    // The frame that allocated most is the level change: its own time and bytes.
-    [GeneratedRegex(@"Stats: longest frame .*?most allocated in one frame ([0-9.]+) KB, frame \d+ \(([0-9.]+) ms\)")]
+    // The frame that allocated most is the level change: its bytes, its own time and the next frame's.
+    [GeneratedRegex(@"Stats: longest frame .*?most allocated in one frame (?<kb>[0-9.]+) KB, frame \d+ \((?<ms>[0-9.]+) ms; the frame after it (?<after>[0-9.]+|NaN) ms\)")]
     private static partial Regex LongestFrame();
 
     private static string Scratch()

@@ -32,6 +32,10 @@ public sealed class FrameStats
     private long mostBytes;
     private int mostBytesFrame;
     private double mostBytesMs;
+    // The frame after the one that allocated most: it presents that frame's picture (the software renderer paints
+    // it meanwhile), so the two together are what a change of scene costs.
+    private double mostBytesNextMs = double.NaN;
+    private bool mostBytesNextPending;
 
     public FrameStats(int warmFrames) => this.warmFrames = warmFrames;
 
@@ -52,8 +56,16 @@ public sealed class FrameStats
             var bytes = frameEndBytes - frameBeginBytes;
             if (ms > longest.Ms)
                 longest = (ms, frameUpdateMs, frameDrawMs, framePresentMs, bytes, frameNumber);
+            if (mostBytesNextPending)
+            {
+                mostBytesNextMs = ms;
+                mostBytesNextPending = false;
+            }
             if (bytes > mostBytes)
+            {
                 (mostBytes, mostBytesFrame, mostBytesMs) = (bytes, frameNumber, ms);
+                mostBytesNextPending = true;
+            }
         }
         if (!started)
             return;
@@ -138,7 +150,7 @@ public sealed class FrameStats
         yield return string.Create(c, $"Stats: memory at exit: resident {resident / 1048576.0:0.0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB " +
                                       $"({heap.TotalCommittedBytes / 1048576.0:0.0} MB committed), textures on the graphics card {textureBytes / 1048576.0:0.0} MB.");
         yield return string.Create(c, $"Stats: longest frame {longest.Ms:0.00} ms (update {longest.UpdateMs:0.00}, draw {longest.DrawMs:0.00}, present {longest.PresentMs:0.00}), " +
-                                      $"{longest.Bytes / 1024.0:0.#} KB allocated, frame {longest.Frame}; most allocated in one frame {mostBytes / 1024.0:0.#} KB, frame {mostBytesFrame} ({mostBytesMs:0.00} ms).");
+                                      $"{longest.Bytes / 1024.0:0.#} KB allocated, frame {longest.Frame}; most allocated in one frame {mostBytes / 1024.0:0.#} KB, frame {mostBytesFrame} ({mostBytesMs:0.00} ms; the frame after it {mostBytesNextMs:0.00} ms).");
     }
 
     /// <summary>Frame times in 10 µs steps up to 250 ms, and the longest seen.</summary>

@@ -371,8 +371,10 @@ public sealed class SceneRenderer : IDisposable
         {
             var done = true;
             strips = 0;
-            foreach (var texture in pictures)
+            // By index: a foreach over the list's interface would make an enumerator each call.
+            for (var i = 0; i < pictures.Count; i++)
             {
+                var texture = pictures[i];
                 if (texture.IsReleased || entries.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
                     continue;
                 // A picture still decoding is not waited for here; the next call looks again. One whose pixels are

@@ -51,6 +51,9 @@ public sealed class UIFocus
     /// <summary>The ring itself (made on first use).</summary>
     public UIFocusMark Mark => mark ??= new UIFocusMark(manager);
 
+    /// <summary>The layer is going: the mark's texture goes with it (a mark never made has none).</summary>
+    internal void LetGo() => mark?.ReleaseTexture();
+
     /// <summary>The scope whose buttons take the keys now: the widget, or null for the buttons in no scope.</summary>
     public UIWidget? ActiveScope => topIsBase ? null : top;
 

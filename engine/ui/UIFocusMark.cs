@@ -39,6 +39,12 @@ public sealed class UIFocusMark : UIRenderedWidget
         Hidden = true;
     }
 
+    /// <summary>
+    /// Lets go of the mark's own texture (and the graphics card's copy of it): the UI layer it belongs to is gone, as
+    /// when the game is laid out afresh.
+    /// </summary>
+    public void ReleaseTexture() => Renderer.Material?.Texture?.Release();
+
     /// <summary>Width of the white line in UI units; the dark line outside it is as wide.</summary>
     public float LineWidth { get; set; } = 3f;
 

@@ -342,6 +342,7 @@ public sealed class UIManager : Behaviour
         foreach (var atlas in ownSheets)
             atlas.Texture.Release();
         ownSheets.Clear();
+        Focus.LetGo();
         if (IsAttached)
             managers.Remove(Scene);
         base.OnDestroy();

@@ -22,7 +22,15 @@ public sealed class LevelThumbToolkit : UIAtlas
     public const int ThumbHeight = 12;
     public const int SlotsPerRow = 51;
     public const int SlotRows = 36;
-    public const int MaxThumbnails = SlotsPerRow * SlotRows;
+
+    /// <summary>
+    /// The slots for levels' own pictures; the last four slots of the sheet are kept for a plain card without walls
+    /// (in the four looks), which the levels that do not fit show instead of their boards.
+    /// </summary>
+    public const int MaxThumbnails = SlotsPerRow * SlotRows - 4;
+
+    // A board with no walls, painted in the kept slots.
+    private static readonly TILE_TYPE[,] OpenBoard = new TILE_TYPE[ThumbHeight, ThumbWidth];
 
     /// <summary>Name prefixes of the four colourings: plain, completed, perfect, locked.</summary>
     public static readonly ImmutableArray<string> varPrefix = ["", "C", "P", "L"];
@@ -83,8 +91,8 @@ public sealed class LevelThumbToolkit : UIAtlas
     /// <summary>
     /// The player's own pack changed during the run (a level saved or imported): its thumbnails are painted again and
     /// registered under the levels' names as they now are, in the slots after the packs before it (the last pack
-    /// kept, so those slots are its own). Returns false, with a log line, for the levels that no longer fit on the
-    /// sheet; nothing happens before the sheet is first made (it then paints the pack with the rest).
+    /// kept, so those slots are its own). Returns false, with a log line, when some levels no longer fit on the
+    /// sheet (they show the plain card); nothing happens before the sheet is first made (it then paints the pack with the rest).
     /// </summary>
     public bool RepaintPack(LevelPack pack)
     {
@@ -102,19 +110,27 @@ public sealed class LevelThumbToolkit : UIAtlas
         foreach (var level in pack.levelList)
             for (var v = 0; v < varPrefix.Length; v++, m++)
             {
-                if (m >= MaxThumbnails)
+                if (m >= MaxThumbnails && allFit)
                 {
-                    if (allFit)
-                        Log.Line($"Level thumbnails: only {MaxThumbnails / 4} levels fit on the {TextureSize} × {TextureSize} sheet; '{level.name}' and later levels get none");
+                    Log.Line(TooManyLine(level));
                     allFit = false;
-                    break;
                 }
                 frames.Add(varPrefix[v] + level.name);
-                AddFrame(varPrefix[v] + level.name, SlotX(m), SlotTop(m), ThumbWidth, ThumbHeight);
+                AddSlotFrame(varPrefix[v] + level.name, m, v);
             }
         // The sheet is painted again whole, this pack in its slots as registered here.
         Texture.Remake();
         return allFit;
+    }
+
+    private static string TooManyLine(Level level) =>
+        $"Level thumbnails: only {MaxThumbnails / 4} levels fit on the {TextureSize} × {TextureSize} sheet; '{level.name}' and later levels show a plain card";
+
+    // Slot m's picture, or for a level beyond the sheet's slots the plain card in look v.
+    private void AddSlotFrame(string name, int m, int v)
+    {
+        var slot = m < MaxThumbnails ? m : MaxThumbnails + v;
+        AddFrame(name, SlotX(slot), SlotTop(slot), ThumbWidth, ThumbHeight);
     }
 
     private List<string> FramesOf(LevelPack pack)
@@ -129,28 +145,36 @@ public sealed class LevelThumbToolkit : UIAtlas
     {
         var palette = new Color32[4, 2];
         var m = 0;
+        var cardPainted = false;
         foreach (var pack in levelManager?.levelPacks ?? Enumerable.Empty<LevelPack>())
         {
             FillPalette(palette, packColours[(int)pack.colour]);
             foreach (var level in pack.levelList)
             {
+                if (m == MaxThumbnails && !cardPainted)
+                {
+                    cardPainted = true;
+                    // The first level beyond the slots: the plain card is painted in its pack's colours.
+                    if (register)
+                        Log.Line(TooManyLine(level));
+                    if (pixels != null)
+                        for (var v = 0; v < varPrefix.Length; v++)
+                            Paint(pixels, MaxThumbnails + v, OpenBoard, palette, v);
+                }
                 for (var v = 0; v < varPrefix.Length; v++)
                 {
-                    if (m >= MaxThumbnails)
-                    {
-                        if (register)
-                            Log.Line($"Level thumbnails: only {MaxThumbnails / 4} levels fit on the {TextureSize} × {TextureSize} sheet; '{level.name}' and later levels get none");
-                        return;
-                    }
                     if (register)
                     {
-                        AddFrame(varPrefix[v] + level.name, SlotX(m), SlotTop(m), ThumbWidth, ThumbHeight);
+                        AddSlotFrame(varPrefix[v] + level.name, m, v);
                         if (pack.MadeByPlayer)
                             FramesOf(pack).Add(varPrefix[v] + level.name);
                     }
-                    if (pixels != null)
-                        Paint(pixels, m, level.tiles, palette, v);
-                    m++;
+                    if (m < MaxThumbnails)
+                    {
+                        if (pixels != null)
+                            Paint(pixels, m, level.tiles, palette, v);
+                        m++;
+                    }
                 }
             }
         }

@@ -159,17 +159,26 @@ public class LevelThumbTests
     }
 
     [Fact]
-    public void Levels_beyond_the_459th_get_no_thumbnails_and_one_log_line()
+    public void Levels_beyond_the_sheet_show_a_plain_card_in_their_packs_looks_and_one_log_line()
     {
         var lines = new List<string>();
         using var sink = new FlowLog(lines);
-        var t = Build(firstPackLevels: 459); // with the second pack's level: 460 levels
-        Assert.Equal(LevelThumbToolkit.MaxThumbnails, t.Frames.Count);
-        Assert.Single(lines, l => l.Contains("thumbnails", StringComparison.Ordinal) && l.Contains("'2-1 Only'", StringComparison.Ordinal));
-        Assert.False(t.TryGetFrame(t.levelManager!.levelPacks[1].levelList[0].name, out _));
-        // the last slot (1835, an "L" look) is the bottom-right one on the sheet
-        var last = t.GetFrame("L" + t.levelManager.levelPacks[0].levelList[458].name);
-        Assert.Equal((502, 491), (last.X, last.Y));
+        var t = Build(firstPackLevels: 458); // with the second pack's level: 459 levels, one too many
+        var beyond = t.levelManager!.levelPacks[1].levelList[0].name;
+        Assert.Single(lines, l => l.Contains("thumbnails", StringComparison.Ordinal) && l.Contains($"'{beyond}'", StringComparison.Ordinal));
+
+        // The last level that fits has its own slot; the one beyond shows the kept card in each of its four looks.
+        var lastOwn = t.GetFrame("L" + t.levelManager.levelPacks[0].levelList[457].name);
+        Assert.Equal((462, 491), (lastOwn.X, lastOwn.Y));
+        for (var v = 0; v < LevelThumbToolkit.varPrefix.Length; v++)
+        {
+            Assert.True(t.TryGetFrame(LevelThumbToolkit.varPrefix[v] + beyond, out var card), "every level has a picture to show");
+            Assert.Equal((LevelThumbToolkit.SlotX(LevelThumbToolkit.MaxThumbnails + v), LevelThumbToolkit.SlotTop(LevelThumbToolkit.MaxThumbnails + v)), (card.X, card.Y));
+        }
+        // The card is a board without walls in the overflowing level's pack colour (its perfect look) and locked grey.
+        var perfectCard = LevelThumbToolkit.SlotX(LevelThumbToolkit.MaxThumbnails + 2);
+        Assert.Equal(PackColours.Normal[(int)TovoColour.TovoColour5], At(t, perfectCard + 1, LevelThumbToolkit.SlotTop(LevelThumbToolkit.MaxThumbnails + 2) + 11));
+        Assert.Equal(PackColours.Normal[(int)TovoColour.TovoColour5], At(t, perfectCard + 7, LevelThumbToolkit.SlotTop(LevelThumbToolkit.MaxThumbnails + 2)));
         Assert.Equal(LevelThumbToolkit.LockedTile, At(t, 509, 502));
     }
 }

@@ -471,4 +471,15 @@ public class FocusTests
             Frame(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void The_rings_texture_goes_with_its_ui_layer_so_a_game_laid_out_afresh_does_not_keep_one_a_time()
+    {
+        var f = new UIFixture();
+        var texture = f.UI.Focus.Mark.Renderer.Material!.Texture!;
+        f.Step();
+        Assert.False(texture.IsReleased);
+        f.Scene.DestroyAll();
+        Assert.True(texture.IsReleased, "the focus ring's texture outlived its UI layer (the window keeps a card copy of each)");
+    }
 }
