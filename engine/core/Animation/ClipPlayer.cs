@@ -81,14 +81,16 @@ public sealed class ClipPlayer : Behaviour, IWaitable
     }
 
     /// <summary>
-    /// Moves the playhead on to <paramref name="time"/> at once (to the end at most), writing the curves there and
-    /// firing every event up to it, as the frames between would have: a clip carried on from where another left off.
+    /// Moves the playhead on to <paramref name="time"/> at once (to the end at most; a looping clip one cycle on at
+    /// most), writing the curves there and firing every event up to it, as the frames between would have: a clip
+    /// carried on from where another left off.
     /// </summary>
     public void RunTo(float time)
     {
         if (!IsPlaying || time <= playhead)
             return;
-        playhead = time;
+        var clip = current!.Clip;
+        playhead = clip.Loops ? Math.Min(time, playhead + clip.Length) : time;
         lastAdvancedFrame = Clock.FrameCount;
         Advance(lastAdvancedFrame, 0f);
     }

@@ -112,6 +112,22 @@ public sealed class ClipPlayerTests
         Assert.Equal(frames, target.Applied);
     }
 
+    [Theory]
+    [InlineData(0.3f, new[] { "Begin", "Quarter" }, 0.3f, new[] { "Half", "End" })]
+    [InlineData(5f, new[] { "Begin", "Quarter", "Half", "End" }, 1f, new string[0])]
+    public void Running_on_to_a_moment_fires_what_lies_before_it_at_once_and_the_rest_in_its_frames(float to, string[] atOnce, float alpha, string[] later)
+    {
+        PlayInFrameOne(Clip(), 1f);
+        runner.Run(1);
+        target.Player.RunTo(to);
+        Assert.Equal(atOnce, target.Calls.Select(c => c.Call));
+        Assert.All(target.Calls, c => Assert.Equal(1L, c.Frame));
+        Assert.Equal(alpha, target.Alpha, 4);
+        runner.Run(100);
+        Assert.Equal(atOnce.Concat(later), target.Calls.Select(c => c.Call));
+        Assert.False(target.Player.IsPlaying);
+    }
+
     [Fact]
     public void Changing_the_speed_while_playing_takes_effect_from_the_next_frame()
     {
