@@ -1,3 +1,5 @@
+using Tovo.Game.Rules;
+
 namespace Tovo.Game.Play;
 
 /// <summary>
@@ -61,7 +63,7 @@ public sealed class SolutionShow
         if (now - settledAt < Beat)
             return false;
         var cell = cells[next++];
-        var (col, row) = (cell % Constants.GRID_WIDTH, cell / Constants.GRID_WIDTH);
+        var (col, row) = Board.ColumnRow(cell);
         board.ShowTap(col, row);
         settledAt = now;
         Tapped?.Invoke(col, row, next);
