@@ -213,13 +213,7 @@ public sealed partial class TileManager : Behaviour, ICellHost
         inGameViewController?.LevelPlay.ShowIntro();
         var manager = LevelManager;
         if (manager.levelPacks.Count > 0 && packNumber < manager.levelPacks.Count)
-        {
-            var colour = manager.ColourOf(packNumber, levelNumber);
-            levelColour = PackColours.Of(AccessibilitySettings.Of(Scene), colour);
-            foreach (var row in tiles)
-                foreach (var cell in row)
-                    cell.SetColour(colour);
-        }
+            ColourCells(manager.ColourOf(packNumber, levelNumber));
         history.Clear();
         if (manager.GetLevel(packNumber, levelNumber) is { } level)
         {
@@ -239,11 +233,8 @@ public sealed partial class TileManager : Behaviour, ICellHost
     {
         Touch.ClearCurrentPosition();
         Markers.ClearTap();
-        levelColour = PackColours.Of(AccessibilitySettings.Of(Scene), colour);
         history.Clear();
-        foreach (var row in tiles)
-            foreach (var cell in row)
-                cell.SetColour(colour);
+        ColourCells(colour);
         SetCells(level);
         wallRenderer?.RenderShadows();
     }
@@ -277,6 +268,15 @@ public sealed partial class TileManager : Behaviour, ICellHost
 
     /// <summary>The renderer of a cell of <paramref name="type"/>, made by the board's factory.</summary>
     public ITileRenderer? CreateTileRenderer(SceneObject cell, TILE_TYPE type) => TileRendererFactory?.Invoke(cell, type);
+
+    // The board and every cell in the level's colour.
+    private void ColourCells(TovoColour colour)
+    {
+        levelColour = PackColours.Of(AccessibilitySettings.Of(Scene), colour);
+        foreach (var row in tiles)
+            foreach (var cell in row)
+                cell.SetColour(colour);
+    }
 
     // Every cell takes its type from the level, row 0 to 11, column 0 to 7.
     private void SetCells(Level level)
