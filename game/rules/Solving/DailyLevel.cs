@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tovo.Game.Model;
-using Tovo.Game.Rules.Solving;
 
 namespace Tovo.Game.Rules.Solving;
 
