@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using Tovo.Engine.Scenes;
 using Tovo.Game.Context;
 using Tovo.Game.Model;
 using Tovo.Game.Play;
@@ -17,22 +16,17 @@ namespace Tovo.Bench;
 /// level (the first made in this process, with its code still cold, then the mean and worst over sixty days).
 /// The scene itself draws nothing.
 /// </summary>
-internal sealed class HintsBench : IBenchScene
+internal sealed class HintsBench : ReportOnceBench
 {
-    private static bool reported;
-
     [ModuleInitializer]
     internal static void Register() => BenchScenes.Add(new HintsBench());
 
-    public string Name => "hints";
+    public override string Name => "hints";
 
-    public string Description => "hints and the daily level: worst first hint over the shipped levels, a day's level made";
+    public override string Description => "hints and the daily level: worst first hint over the shipped levels, a day's level made";
 
-    public void Build(Scene scene)
+    protected override void Report()
     {
-        if (reported)
-            return;
-        reported = true;
         var manager = new LevelManager();
         manager.InitPacks("playlist", StoreTextResources.Locate());
         ReportDays(manager.levelPacks);
@@ -72,6 +66,4 @@ internal sealed class HintsBench : IBenchScene
             "hints: the day's level made in {0:F2} s (the first in this process); the next 60 days: mean {1:F2} s, worst {2:F2} s (target: under 1 s)",
             first, seconds.Average(), seconds.Max()));
     }
-
-    public int ExpectedDrawCalls(Scene scene) => BenchFigures.RunsOfMaterials(scene);
 }
