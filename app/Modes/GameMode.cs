@@ -61,15 +61,10 @@ internal static class GameMode
         var audio = Tovo.Game.Audio.AudioState.Of(running);
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var frames = 0;
-        audio.Hushed = true;
-        try
+        using (audio.Hush())
         {
             for (; frames < MostFramesToTheEnd && app.IsOnTheWay; frames++)
                 running.Step(frame);
-        }
-        finally
-        {
-            audio.Hushed = false;
         }
         var place = app.TakePlace();
         Tovo.Engine.Diagnostics.Log.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,

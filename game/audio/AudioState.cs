@@ -58,6 +58,20 @@ public sealed class AudioState
     /// </summary>
     public bool Hushed { get; set; }
 
+    /// <summary>Hushes the one-shots until the returned scope is disposed, which puts back what was set before.</summary>
+    public HushScope Hush()
+    {
+        var scope = new HushScope(this, Hushed);
+        Hushed = true;
+        return scope;
+    }
+
+    /// <summary>A stretch of silence opened by <see cref="Hush"/>; a struct, so that hushing allocates nothing.</summary>
+    public readonly struct HushScope(AudioState audio, bool before) : IDisposable
+    {
+        public void Dispose() => audio.Hushed = before;
+    }
+
     /// <summary>The effects played so far (oldest dropped past the log's capacity).</summary>
     public SoundLog Played { get; } = new(256);
 

@@ -59,12 +59,7 @@ public sealed partial class AppViewController
         EndDaily();
         var colour = levels.levelPacks[day.Theme.Pack].colour;
         dailyPack = levels.AddMadePack("TODAY", colour, [day.ToLevel(DailyTitle(today), colour)]);
-        userDataController?.Track(dailyPack.levelList[0]);
-        currentPackSelected = levels.levelPacks.Count - 1;
-        currentLevelSelected = 0;
-        ShowGameTiles();
-        tileManager?.LoadLevel(currentPackSelected, currentLevelSelected);
-        yield return ShowLevelIntro();
+        yield return PlayPackOfTheMoment(dailyPack);
     }
 
     private static string DailyCommandText(DailyPuzzle day) =>

@@ -144,12 +144,19 @@ public sealed partial class AppViewController
         design.CopyTo(level);
         EndTryOut();
         tryOutPack = GetLevelManager().AddMadePack("TRYING OUT", design.Colour, [level]);
-        userDataController?.Track(tryOutPack.levelList[0]);
+        yield return PlayPackOfTheMoment(tryOutPack);
+    }
+
+    // A pack of the moment (a try-out, the day's level), just added after the others: its one level on the board,
+    // its intro arriving.
+    private IEnumerator PlayPackOfTheMoment(LevelPack pack)
+    {
+        userDataController?.Track(pack.levelList[0]);
         currentPackSelected = GetLevelManager().levelPacks.Count - 1;
         currentLevelSelected = 0;
         ShowGameTiles();
         tileManager?.LoadLevel(currentPackSelected, currentLevelSelected);
-        yield return ShowLevelIntro();
+        return ShowLevelIntro();
     }
 
     /// <summary>The try-out is over: its pack goes, and the editor comes back in place of level select.</summary>

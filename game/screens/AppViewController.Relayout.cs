@@ -270,19 +270,13 @@ public sealed partial class AppViewController
         if (place.Kind == PlaceKind.LevelIntro)
             return ShowLevelIntro();
         // The level began before: its start is not heard again.
-        var audio = Audio.AudioState.Of(Scene);
-        audio.Hushed = true;
-        try
+        using (Audio.AudioState.Of(Scene).Hush())
         {
             tileManager?.ReplayArrivals(place.Arrivals);
             var steps = StartPlay();
             while (steps.MoveNext())
             {
             }
-        }
-        finally
-        {
-            audio.Hushed = false;
         }
         if (place.Kind is PlaceKind.Paused or PlaceKind.PausedSettings && play.DidPressPauseButton())
         {

@@ -178,26 +178,31 @@ public sealed partial class EditorViewController
         if (input.GetKeyDown(Key.Backspace) && typing!.Length > 0)
             (typing, changed) = (typing[..^1], true);
         if (typing!.Length < ShareCode.MaxLength)
-            foreach (var c in TypedCharacters(input))
-                (typing, changed) = (typing + c, true);
+        {
+            var typed = WithTypedCharacters(input, typing);
+            (typing, changed) = (typed, changed || !ReferenceEquals(typed, typing));
+        }
         if (changed)
             Refresh(false);
     }
 
-    private static IEnumerable<char> TypedCharacters(InputState input)
+    // The text with this frame's typed characters after it; the same string when none was typed, so that a frame
+    // without a key makes nothing.
+    private static string WithTypedCharacters(InputState input, string text)
     {
         var shift = input.ShiftHeld;
         for (var key = Key.A; key <= Key.Z; key++)
             if (input.GetKeyDown(key))
-                yield return (char)((shift ? 'A' : 'a') + (key - Key.A));
+                text += (char)((shift ? 'A' : 'a') + (key - Key.A));
         for (var digit = 0; digit <= 9; digit++)
             if (input.GetKeyDown(Key.D0 + digit))
-                yield return (char)('0' + digit);
+                text += (char)('0' + digit);
         if (input.GetKeyDown(Key.Space))
-            yield return ' ';
+            text += ' ';
         if (input.GetKeyDown(Key.Minus))
-            yield return '-';
+            text += '-';
         if (input.GetKeyDown(Key.Period))
-            yield return '.';
+            text += '.';
+        return text;
     }
 }

@@ -249,16 +249,8 @@ public sealed class SuccessViewController : ScreenViewController
         if (CarryCountFrom is { } from)
         {
             CarryCountFrom = null;
-            var audio = AudioState.Of(Scene);
-            audio.Hushed = true;
-            try
-            {
+            using (AudioState.Of(Scene).Hush())
                 player.RunTo(from);
-            }
-            finally
-            {
-                audio.Hushed = false;
-            }
             if (player.IsPlaying)
                 Log.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The success screen's count carried on at {from:0.00} s."));
         }
