@@ -47,7 +47,14 @@ public sealed class EditorShowTests : IDisposable
         app.DidPressPlayButton();
         runner.RunUntil(() => app.Levels!.AcceptsInput, 240);
         app.DidPressEditLevelButton(made);
-        runner.RunUntil(() => Editor.AcceptsInput && Editor.Proof != null, 600);
+        // The proof runs on a worker, which a busy machine may hold up for many quick headless frames: wait for it
+        // by the clock, not by a count of frames.
+        var giveUp = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!(Editor.AcceptsInput && Editor.Proof != null) && DateTime.UtcNow < giveUp)
+        {
+            runner.Run(1);
+            Thread.Sleep(1);
+        }
         Assert.Equal(ProofOutcome.Proven, Editor.Proof?.Outcome);
         Assert.True(Editor.Proof!.Solution.Count >= 2, "the level needs more than one tap to show a show");
         runner.Run(2); // the proof's targets taken into the design
